@@ -1,0 +1,73 @@
+using Engine;
+
+namespace Desktop;
+
+public static class Program
+{
+    private const string Usage = """
+        usage: Velmora [options]
+          --headless          run without a window
+          --frames N          stop after N frames
+          --screenshot FILE   save what the window showed at the end (PNG)
+          --seed N            seed of the game's random source
+          --data-dir DIR      folder of the player's saved data
+          --help              show this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        var opts = new Dictionary<string, string>();
+        bool headless = false;
+        int frames = -1;
+        string? screenshot = null;
+        int? seed = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless": headless = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out frames) || frames < 0) return Fail("--frames needs a whole number of frames");
+                    break;
+                case "--screenshot":
+                    screenshot = Next();
+                    if (string.IsNullOrEmpty(screenshot)) return Fail("--screenshot needs a file name");
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), out var s)) return Fail("--seed needs a whole number");
+                    seed = s;
+                    break;
+                case "--data-dir":
+                    var d = Next();
+                    if (string.IsNullOrEmpty(d)) return Fail("--data-dir needs a folder");
+                    opts["data-dir"] = d;
+                    break;
+                case "--help": case "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                default:
+                    return Fail($"unknown option '{a}'");
+            }
+        }
+
+        IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();
+        using var host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts });
+        Game.GameBoot.Start(host);
+        host.Run(frames >= 0 ? frames : int.MaxValue);
+        if (screenshot != null && !backend.SaveScreenshot(screenshot))
+        {
+            Console.Error.WriteLine(headless ? "--screenshot needs the window (it is ignored with --headless)" : $"could not save the screenshot to {screenshot}");
+            return headless ? 0 : 1;
+        }
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+
+namespace Engine;
+
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+    internal bool awoken;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform transform => gameObject.transform;
+    public override string name { get => _gameObject?.name ?? GetType().Name; set { if (_gameObject != null) _gameObject.name = value; } }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public bool CompareTag(string t) => gameObject.tag == t;
+
+    internal virtual void AttachTo(GameObject go) => _gameObject = go;
+
+    internal virtual void EnsureAwake(EngineHost host) { awoken = true; }
+
+    internal virtual void OnDestroyInternal(EngineHost host) { }
+
+    /// <summary>Used by the cloner: a field-for-field copy, detached from any object.</summary>
+    internal Component CloneRaw()
+    {
+        var c = (Component)MemberwiseClone();
+        c._gameObject = null;
+        c.awoken = false;
+        c.destroyed = false;
+        c.destroyQueued = false;
+        c.ResetCloneState();
+        return c;
+    }
+
+    internal virtual void ResetCloneState() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public Component? GetComponent(Type t) => gameObject.GetComponent(t);
+    public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+}
+
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool enabledCallbacksOn;   // OnEnable ran without a matching OnDisable
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (gameObjectOrNull is { } go && go.activeInHierarchy && !go.isPrototype && awoken)
+            {
+                var host = EngineHost.Require();
+                if (value) EnableNow(host); else DisableNow(host);
+            }
+        }
+    }
+
+    internal GameObject? gameObjectOrNull { get; private set; }
+    internal override void AttachTo(GameObject go) { base.AttachTo(go); gameObjectOrNull = go; }
+
+    public bool isActiveAndEnabled => _enabled && !destroyed && gameObjectOrNull is { } go && go.activeInHierarchy;
+
+    internal void OnHierarchyActivated(EngineHost host)
+    {
+        EnsureAwake(host);
+        if (_enabled && !destroyed) EnableNow(host);
+    }
+
+    internal void OnHierarchyDeactivated(EngineHost host)
+    {
+        if (enabledCallbacksOn) DisableNow(host);
+    }
+
+    internal virtual void EnableNow(EngineHost host) { enabledCallbacksOn = true; }
+    internal virtual void DisableNow(EngineHost host) { enabledCallbacksOn = false; }
+
+    internal override void ResetCloneState() { enabledCallbacksOn = false; gameObjectOrNull = null; }
+}
+
+/// <summary>
+/// Base of the game's components. Override the lifecycle methods you need; the host calls
+/// Awake when the object is first active, OnEnable/OnDisable as it turns on and off, Start just
+/// before its first frame, then Update and LateUpdate once per frame.
+/// </summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    internal bool started;
+    internal bool startQueued;
+    internal int updateSlot = -1;
+    internal int lateSlot = -1;
+    internal TypeInfoCache.Info? info;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallStart() => Start();
+    internal void CallPause(bool p) => OnApplicationPause(p);
+    internal void CallFocus(bool f) => OnApplicationFocus(f);
+    internal void CallQuit() => OnApplicationQuit();
+
+    internal override void EnsureAwake(EngineHost host)
+    {
+        if (awoken || destroyed) return;
+        awoken = true;
+        info = TypeInfoCache.Get(GetType());
+        host.RegisterBehaviour(this);
+        host.Guard(this, "Awake", static b => b.Awake());
+    }
+
+    internal override void EnableNow(EngineHost host)
+    {
+        if (enabledCallbacksOn) return;
+        base.EnableNow(host);
+        host.Guard(this, "OnEnable", static b => b.OnEnable());
+        if (!started && !startQueued && !destroyed) { startQueued = true; host.QueueStart(this); }
+    }
+
+    internal override void DisableNow(EngineHost host)
+    {
+        if (!enabledCallbacksOn) return;
+        base.DisableNow(host);
+        host.Guard(this, "OnDisable", static b => b.OnDisable());
+    }
+
+    internal override void OnDestroyInternal(EngineHost host)
+    {
+        if (awoken) host.Guard(this, "OnDestroy", static b => b.OnDestroy());
+        host.Routines.StopAll(this);
+        host.Invokes.CancelAll(this);
+        host.UnregisterBehaviour(this);
+    }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        started = false; startQueued = false; updateSlot = -1; lateSlot = -1; info = null;
+    }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine owned by this component. It runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = EngineHost.Require();
+        if (destroyed || !(gameObjectOrNull?.activeInHierarchy ?? false))
+        {
+            Debug.LogWarning($"StartCoroutine on inactive object '{name}' ignored");
+            return Coroutine.Finished(routine);
+        }
+        return host.Routines.Start(routine, this);
+    }
+
+    /// <summary>Starts a routine by method name (an IEnumerator method without parameters).</summary>
+    public Coroutine StartCoroutine(string methodName)
+    {
+        var m = TypeInfoCache.FindMethod(GetType(), methodName) ?? throw new MissingMethodException(GetType().Name, methodName);
+        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
+    }
+
+    public void StopCoroutine(Coroutine? routine) { if (routine != null) EngineHost.Current?.Routines.Stop(routine); }
+    public void StopCoroutine(IEnumerator? routine) { if (routine != null) EngineHost.Current?.Routines.Stop(this, routine); }
+    public void StopAllCoroutines() => EngineHost.Current?.Routines.StopAll(this);
+
+    /// <summary>Calls a parameterless method by name after <paramref name="time"/> seconds (scaled time).</summary>
+    public void Invoke(string methodName, float time) => EngineHost.Require().Invokes.Add(this, methodName, time, -1);
+    public void InvokeRepeating(string methodName, float time, float repeatRate) => EngineHost.Require().Invokes.Add(this, methodName, time, repeatRate);
+    public void CancelInvoke() => EngineHost.Current?.Invokes.CancelAll(this);
+    public void CancelInvoke(string methodName) => EngineHost.Current?.Invokes.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => EngineHost.Current?.Invokes.IsInvoking(this, methodName) ?? false;
+    public bool IsInvoking() => EngineHost.Current?.Invokes.IsInvoking(this, null) ?? false;
+
+    public static void print(object? message) => Debug.Log(message);
+}
+
+/// <summary>Per-type facts looked up once: which lifecycle methods a component really overrides.</summary>
+internal static class TypeInfoCache
+{
+    internal sealed class Info
+    {
+        public bool HasUpdate, HasLateUpdate, HasPause, HasFocus, HasQuit;
+    }
+
+    private static readonly Dictionary<Type, Info> cache = new();
+    private static readonly Dictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
+    private static readonly object gate = new();
+
+    public static Info Get(Type t)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(t, out var i)) return i;
+            i = new Info
+            {
+                HasUpdate = Overrides(t, "Update"),
+                HasLateUpdate = Overrides(t, "LateUpdate"),
+                HasPause = Overrides(t, "OnApplicationPause"),
+                HasFocus = Overrides(t, "OnApplicationFocus"),
+                HasQuit = Overrides(t, "OnApplicationQuit"),
+            };
+            cache[t] = i;
+            return i;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
+        {
+            foreach (var m in c.GetMethods(F | System.Reflection.BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return true;
+        }
+        return false;
+    }
+
+    public static System.Reflection.MethodInfo? FindMethod(Type t, string name)
+    {
+        lock (gate)
+        {
+            if (methods.TryGetValue((t, name), out var m)) return m;
+            const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            for (var c = t; c != null && m == null; c = c.BaseType)
+                m = c.GetMethod(name, F | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            methods[(t, name)] = m;
+            return m;
+        }
+    }
+}

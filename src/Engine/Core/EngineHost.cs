@@ -1,0 +1,477 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Marks a static method with no parameters that clears static state; a new host calls it.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ResetOnNewHostAttribute : Attribute { }
+
+public sealed class HostOptions
+{
+    public int? Seed { get; init; }
+    /// <summary>Arguments and settings by name (for example "data-dir"), read by the engine areas that need them.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+    /// <summary>Echo log lines to the console.</summary>
+    public bool ConsoleLog { get; init; } = true;
+}
+
+/// <summary>
+/// An engine service stepped by the host at fixed points of every frame. Get one with
+/// <see cref="EngineHost.GetSystem{T}"/>; it lives as long as its host.
+/// </summary>
+public abstract class EngineSystem
+{
+    public EngineHost Host { get; internal set; } = null!;
+    /// <summary>Lower runs (and draws) first.</summary>
+    public virtual int Order => 0;
+    protected internal virtual void OnRegistered() { }
+    /// <summary>After input is read and pending scene work is done, before Start and Update.</summary>
+    protected internal virtual void EarlyUpdate() { }
+    /// <summary>After components' Update and the routines.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>After components' LateUpdate.</summary>
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void Draw(DrawList list) { }
+    /// <summary>After end-of-frame routines and destruction: the last thing of a frame.</summary>
+    protected internal virtual void EndOfFrame() { }
+    protected internal virtual void OnPause(bool paused) { }
+    protected internal virtual void Shutdown() { }
+}
+
+/// <summary>
+/// Owns one run of the engine: objects and scenes, the clock, routines, systems and the backend.
+/// Making a new host resets static game state, so tests do not leak into each other.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    [ThreadStatic] private static EngineHost? threadCurrent;
+    private static EngineHost? globalCurrent;
+
+    /// <summary>The host of this thread (the main thread's host; tests on other threads get their own).</summary>
+    public static EngineHost? Current => threadCurrent ?? globalCurrent;
+
+    public static EngineHost Require() => Current ?? throw new InvalidOperationException("no engine host is running");
+
+    private static readonly List<Action> staticResets = new();
+    private static readonly object resetGate = new();
+    private static readonly Dictionary<Assembly, MethodInfo[]> resetMethods = new();
+
+    /// <summary>Registers a reset of static state, run whenever a new host is made.</summary>
+    public static void RegisterStaticReset(Action reset) { lock (resetGate) staticResets.Add(reset); }
+
+    public IBackend Backend { get; }
+    public HostOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public System.Random Rng { get; set; }
+    public int Seed { get; }
+    public InputState InputState { get; } = new();
+    public DrawList DrawList { get; } = new();
+    public int TargetFrameRate { get; set; } = 60;
+    public int CanvasWidth { get; private set; } = 720;
+    public int CanvasHeight { get; private set; } = 1280;
+    public bool Focused { get; private set; } = true;
+    public bool Paused { get; private set; }
+    public bool QuitRequested { get; set; }
+    public bool IsRunning => !QuitRequested && !Backend.CloseRequested && !disposed;
+    public int MainThreadId { get; }
+
+    internal readonly SceneSystem Scenes;
+    public RoutineScheduler Routines { get; }
+    public RoutineScheduler SecondScheduler { get; }
+    internal readonly InvokeSystem Invokes;
+    internal readonly Dictionary<string, GameObject> Prototypes = new();
+    internal bool SuspendAwake;
+
+    private readonly List<MonoBehaviour?> updaters = new();
+    private readonly List<MonoBehaviour?> lateUpdaters = new();
+    private readonly List<MonoBehaviour> lifecycle = new();
+    private readonly List<MonoBehaviour> startQueue = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly ConcurrentQueue<Action> posted = new();
+    private int updaterHoles, lateHoles;
+    private bool disposed;
+    private bool inFrame;
+
+    /// <summary>Log lines of this host, newest last (bounded), for tests and diagnostics.</summary>
+    public List<(LogType type, string message)> Logs { get; } = new();
+    public event Action<LogType, string>? LogWritten;
+
+    public EngineHost(IBackend backend, HostOptions? options = null)
+    {
+        Backend = backend;
+        Options = options ?? new HostOptions();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Seed = Options.Seed ?? Environment.TickCount;
+        Rng = new System.Random(Seed);
+        threadCurrent = this;
+        globalCurrent = this;
+        Scenes = new SceneSystem(this);
+        Routines = new RoutineScheduler(this, "routines");
+        SecondScheduler = new RoutineScheduler(this, "second scheduler");
+        Invokes = new InvokeSystem(this);
+        ResetStatics();
+        var (w, h) = backend.WindowSize;
+        UpdateCanvasSize(w, h);
+        backend.Initialize(this);
+    }
+
+    private static void ResetStatics()
+    {
+        Action[] resets;
+        lock (resetGate) resets = staticResets.ToArray();
+        foreach (var r in resets)
+        {
+            try { r(); } catch (Exception e) { Console.Error.WriteLine($"static reset failed: {e.Message}"); }
+        }
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            MethodInfo[] methods;
+            lock (resetGate)
+            {
+                if (!resetMethods.TryGetValue(asm, out methods!))
+                {
+                    methods = FindResetMethods(asm);
+                    resetMethods[asm] = methods;
+                }
+            }
+            foreach (var m in methods)
+            {
+                try { m.Invoke(null, null); } catch (Exception e) { Console.Error.WriteLine($"static reset {m.DeclaringType?.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
+            }
+        }
+    }
+
+    private static MethodInfo[] FindResetMethods(Assembly asm)
+    {
+        if (asm.IsDynamic) return Array.Empty<MethodInfo>();
+        var engineName = typeof(EngineHost).Assembly.GetName().Name;
+        if (asm != typeof(EngineHost).Assembly && !asm.GetReferencedAssemblies().Any(a => a.Name == engineName)) return Array.Empty<MethodInfo>();
+        var list = new List<MethodInfo>();
+        Type[] types;
+        try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.GetParameters().Length == 0 && !m.ContainsGenericParameters && m.IsDefined(typeof(ResetOnNewHostAttribute), false)) list.Add(m);
+        return list.ToArray();
+    }
+
+    /// <summary>Makes this host the current one of the calling thread.</summary>
+    public void MakeCurrent() { threadCurrent = this; globalCurrent = this; }
+
+    // ---------------- systems ----------------
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Host = this };
+        systemsByType[typeof(T)] = sys;
+        int i = 0;
+        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
+        systems.Insert(i, sys);
+        sys.OnRegistered();
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------------- main-thread posting ----------------
+
+    /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    // ---------------- logging ----------------
+
+    internal void LogSink(LogType type, string message)
+    {
+        lock (Logs)
+        {
+            if (Logs.Count >= 5000) Logs.RemoveRange(0, 1000);
+            Logs.Add((type, message));
+        }
+        if (Options.ConsoleLog)
+        {
+            var line = type == LogType.Log ? message : $"[{type}] {message}";
+            if (type == LogType.Log) Console.Out.WriteLine(line); else Console.Error.WriteLine(line);
+        }
+        try { LogWritten?.Invoke(type, message); } catch { }
+    }
+
+    // ---------------- behaviours ----------------
+
+    internal void RegisterBehaviour(MonoBehaviour b)
+    {
+        var info = b.info!;
+        if (info.HasUpdate) { b.updateSlot = updaters.Count; updaters.Add(b); }
+        if (info.HasLateUpdate) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
+        if (info.HasPause || info.HasFocus || info.HasQuit) lifecycle.Add(b);
+    }
+
+    internal void UnregisterBehaviour(MonoBehaviour b)
+    {
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { updaters[b.updateSlot] = null; updaterHoles++; }
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateHoles++; }
+        b.updateSlot = b.lateSlot = -1;
+        if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
+    }
+
+    internal void QueueStart(MonoBehaviour b) => startQueue.Add(b);
+
+    /// <summary>Calls a lifecycle method, logging (not throwing) what it throws.</summary>
+    internal void Guard(MonoBehaviour b, string what, Action<MonoBehaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Debug.LogError($"{what} of '{b.name}' ({b.GetType().Name}) failed: {e}"); }
+    }
+
+    // ---------------- destruction ----------------
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void QueueDelayedDestroy(EngineObject obj, float delay) => delayedDestroys.Add((obj, Clock.Time + delay));
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyGameObject(go); break;
+            case Transform t: DestroyGameObject(t.gameObject); break;
+            case Component c:
+                if (c is Behaviour b && b.enabledCallbacksOn) b.DisableNow(this);
+                c.OnDestroyInternal(this);
+                c.destroyed = true;
+                c.gameObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Turn the tree off first (OnDisable), then destroy children before their parent (OnDestroy).
+        if (go.activeInHierarchyField)
+        {
+            go.activeSelfField = false;
+            go.transform.RefreshActiveInHierarchy();
+        }
+        DestroyTree(go);
+        var t = go.transform;
+        if (t.parentField != null) { t.parentField.children.Remove(t); t.parentField = null; }
+        go.scene?.RemoveRoot(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            c.OnDestroyInternal(this);
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(EngineHost));
+        MakeCurrent();
+        inFrame = true;
+        try { StepInner(); }
+        finally { inFrame = false; }
+    }
+
+    private void StepInner()
+    {
+        InputState.BeginFrame();
+        var dt = Backend.BeginFrame(InputState);
+        var (w, h) = Backend.WindowSize;
+        UpdateCanvasSize(w, h);
+        CheckFocus();
+        Clock.Advance(dt);
+
+        while (posted.TryDequeue(out var a))
+        {
+            try { a(); } catch (Exception e) { Debug.LogError($"posted action failed: {e}"); }
+        }
+        Scenes.ProcessPending();
+        foreach (var s in systems) Safe(s, static x => x.EarlyUpdate());
+
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+                if (Clock.Time >= delayedDestroys[i].at - 1e-9) { QueueDestroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
+        }
+
+        RunStarts();
+
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = updaters[i];
+            if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
+            try { b.CallUpdate(); }
+            catch (Exception e) { Debug.LogError($"Update of '{b.name}' ({b.GetType().Name}) failed: {e.Message}\n{e.StackTrace}"); }
+        }
+
+        Routines.Step();
+        Invokes.Step();
+        SecondScheduler.Step();
+        foreach (var s in systems) Safe(s, static x => x.Update());
+
+        n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = lateUpdaters[i];
+            if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
+            try { b.CallLateUpdate(); }
+            catch (Exception e) { Debug.LogError($"LateUpdate of '{b.name}' ({b.GetType().Name}) failed: {e.Message}\n{e.StackTrace}"); }
+        }
+        foreach (var s in systems) Safe(s, static x => x.LateUpdate());
+
+        DrawList.Clear();
+        foreach (var s in systems)
+        {
+            try { s.Draw(DrawList); }
+            catch (Exception e) { Debug.LogError($"drawing of {s.GetType().Name} failed: {e}"); }
+        }
+        Backend.Render(DrawList, CanvasWidth, CanvasHeight);
+
+        Routines.StepEndOfFrame();
+        SecondScheduler.StepEndOfFrame();
+        ProcessDestroys();
+        CompactUpdaters();
+        foreach (var s in systems) Safe(s, static x => x.EndOfFrame());
+        Backend.EndFrame(TargetFrameRate);
+    }
+
+    private void RunStarts()
+    {
+        // Objects made by a Start are started in the same pass.
+        for (int guard = 0; startQueue.Count > 0 && guard < 16; guard++)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (var b in batch)
+            {
+                b.startQueued = false;
+                if (b.started || b.destroyed) continue;
+                if (!b.isActiveAndEnabled) continue; // starts when it is next enabled
+                b.started = true;
+                Guard(b, "Start", static x => ((MonoBehaviour)x).CallStart());
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int guard = 0; destroyQueue.Count > 0 && guard < 8; guard++)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    private void CompactUpdaters()
+    {
+        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count) { Compact(updaters, true); updaterHoles = 0; }
+        if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count) { Compact(lateUpdaters, false); lateHoles = 0; }
+    }
+
+    private static void Compact(List<MonoBehaviour?> list, bool update)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b == null) continue;
+            if (update) b.updateSlot = w; else b.lateSlot = w;
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void Safe(EngineSystem s, Action<EngineSystem> call)
+    {
+        try { call(s); }
+        catch (Exception e) { Debug.LogError($"{s.GetType().Name} failed: {e}"); }
+    }
+
+    private void UpdateCanvasSize(int w, int h)
+    {
+        if (w > h) { CanvasWidth = 1280; CanvasHeight = 720; }
+        else { CanvasWidth = 720; CanvasHeight = 1280; }
+    }
+
+    private void CheckFocus()
+    {
+        bool focused = InputState.Focused && !InputState.Minimized;
+        if (focused == Focused) return;
+        Focused = focused;
+        Paused = !focused;
+        foreach (var b in lifecycle.ToArray())
+        {
+            if (b.destroyed || !b.awoken) continue;
+            try
+            {
+                if (b.info!.HasFocus) b.CallFocus(focused);
+                if (b.info.HasPause) b.CallPause(!focused);
+            }
+            catch (Exception e) { Debug.LogError($"pause handler of '{b.name}' failed: {e}"); }
+        }
+        foreach (var s in systems) Safe(s, x => x.OnPause(!focused));
+    }
+
+    /// <summary>Runs frames until <paramref name="until"/> holds (checked after each frame) or the host stops; returns frames run.</summary>
+    public int RunUntil(Func<bool> until, int maxFrames = 100_000)
+    {
+        int i = 0;
+        while (i < maxFrames && IsRunning)
+        {
+            Step();
+            i++;
+            if (until()) break;
+        }
+        return i;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && IsRunning; i++) Step();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> is reached.</summary>
+    public void Run(int maxFrames = int.MaxValue)
+    {
+        for (int i = 0; i < maxFrames && IsRunning; i++) Step();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        MakeCurrent();
+        foreach (var b in lifecycle.ToArray())
+            if (!b.destroyed && b.awoken && b.info!.HasQuit) { try { b.CallQuit(); } catch (Exception e) { Debug.LogError($"quit handler of '{b.name}' failed: {e.Message}"); } }
+        foreach (var s in systems.ToArray().Reverse()) Safe(s, static x => x.Shutdown());
+        disposed = true;
+        try { Backend.Dispose(); } catch { }
+        if (threadCurrent == this) threadCurrent = null;
+        if (globalCurrent == this) globalCurrent = null;
+    }
+
+    /// <summary>True while the frame loop is inside <see cref="Step"/>.</summary>
+    public bool InFrame => inFrame;
+}

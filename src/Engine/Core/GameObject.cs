@@ -1,0 +1,239 @@
+namespace Engine;
+
+public sealed class GameObject : EngineObject
+{
+    private string _name;
+    internal readonly List<Component> components = new(4);
+    internal Scene? scene;
+    internal bool activeSelfField = true;
+    internal bool activeInHierarchyField;
+    internal bool isPrototype;
+
+    /// <summary>Name of the template this object was built from, when it was.</summary>
+    public string? TemplateName { get; internal set; }
+
+    public string tag = "Untagged";
+    public int layer;
+    public HideFlags hideFlags;
+
+    public Transform transform { get; private set; }
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name, params Type[] componentTypes)
+    {
+        _name = name;
+        var host = EngineHost.Require();
+        bool rect = false;
+        foreach (var t in componentTypes) if (typeof(Transform).IsAssignableFrom(t)) rect = true;
+        transform = rect ? (Transform)Activator.CreateInstance(componentTypes.First(t => typeof(Transform).IsAssignableFrom(t)))! : new Transform();
+        transform.AttachTo(this);
+        components.Add(transform);
+        var target = host.Scenes.CreationTarget;
+        scene = target;
+        target.AddRoot(this);
+        activeInHierarchyField = !host.SuspendAwake && target.isActiveRoot;
+        isPrototype = host.SuspendAwake;
+        foreach (var t in componentTypes)
+            if (!typeof(Transform).IsAssignableFrom(t)) AddComponent(t);
+    }
+
+    public override string name { get => _name; set => _name = value ?? ""; }
+    public bool activeSelf => activeSelfField;
+    public bool activeInHierarchy => activeInHierarchyField && !destroyed;
+    public Scene? Scene => scene;
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (destroyed || activeSelfField == value) return;
+        activeSelfField = value;
+        transform.RefreshActiveInHierarchy();
+    }
+
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (activeInHierarchyField == value) return;
+        activeInHierarchyField = value;
+        var host = EngineHost.Require();
+        // Snapshot: a callback may add or remove components.
+        var count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                if (value) b.OnHierarchyActivated(host);
+                else b.OnHierarchyDeactivated(host);
+            }
+            else if (value) components[i].EnsureAwake(host);
+        }
+    }
+
+    internal void MoveToScene(Scene target)
+    {
+        if (scene == target) return;
+        if (transform.parent == null) { scene?.RemoveRoot(this); target.AddRoot(this); }
+        SetSceneRecursive(target);
+        transform.RefreshActiveInHierarchy();
+    }
+
+    internal void SetSceneRecursive(Scene target)
+    {
+        scene = target;
+        foreach (var c in transform.children) c.gameObject.SetSceneRecursive(target);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
+        return AddComponent(type, c);
+    }
+
+    private Component AddComponent(Type type, Component c)
+    {
+        if (destroyed) throw new InvalidOperationException($"cannot add {type.Name} to destroyed object {name}");
+        if (c is Transform t)
+        {
+            // A rectangle transform (or another kind) replaces the plain one, keeping the hierarchy.
+            if (transform.GetType() == type) return transform;
+            t.AttachTo(this);
+            t.TakeOver(transform);
+            components[0] = t;
+            transform = t;
+            return t;
+        }
+        c.AttachTo(this);
+        components.Add(c);
+        var host = EngineHost.Require();
+        if (activeInHierarchy && !isPrototype)
+        {
+            c.EnsureAwake(host);
+            if (c is Behaviour b) b.OnHierarchyActivated(host);
+        }
+        return c;
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components) if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) results.Add(t);
+    }
+
+    /// <summary>Depth first, in hierarchy order, this object first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isPrototype) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            var r = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(includeInactive, list);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isPrototype) return;
+        GetComponents(results);
+        foreach (var child in transform.children)
+            child.gameObject.GetComponentsInChildren(includeInactive, results);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>An active object by name ("a/b/c" walks a path from a root).</summary>
+    public static GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var first = name.Split('/', 2);
+            foreach (var root in SceneManager.AllRootObjects())
+                if (root.name == first[0] && root.activeInHierarchy)
+                {
+                    var t = root.transform.Find(first[1]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var root in SceneManager.AllRootObjects())
+        {
+            var r = FindIn(root, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform.children)
+        {
+            var r = FindIn(c.gameObject, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var root in SceneManager.AllRootObjects()) Collect(root, tag, list);
+        return list.ToArray();
+        static void Collect(GameObject g, string tag, List<GameObject> l)
+        {
+            if (!g.activeInHierarchy) return;
+            if (g.tag == tag) l.Add(g);
+            foreach (var c in g.transform.children) Collect(c.gameObject, tag, l);
+        }
+    }
+
+    public GameObject gameObject => this;
+}

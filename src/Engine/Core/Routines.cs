@@ -1,0 +1,337 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Anything a routine can wait on: it resumes once <see cref="KeepWaiting"/> turns false.</summary>
+public interface IYieldInstruction
+{
+    bool KeepWaiting { get; }
+}
+
+public abstract class CustomYieldInstruction : IYieldInstruction, IEnumerator
+{
+    public abstract bool keepWaiting { get; }
+    public bool KeepWaiting => keepWaiting;
+    public object? Current => null;
+    public bool MoveNext() => keepWaiting;
+    public void Reset() { }
+}
+
+/// <summary>Waits the given seconds of scaled time. An instance may be cached and yielded again.</summary>
+public sealed class WaitForSeconds
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Waits the given seconds of unscaled time (runs on while the game is paused).</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public readonly float seconds;
+    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resumes after the frame has been drawn, before objects queued for destruction go.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+public sealed class WaitUntil : IYieldInstruction
+{
+    private readonly Func<bool> predicate;
+    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
+    public bool KeepWaiting => !predicate();
+}
+
+public sealed class WaitWhile : IYieldInstruction
+{
+    private readonly Func<bool> predicate;
+    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
+    public bool KeepWaiting => predicate();
+}
+
+/// <summary>Handle of a running routine; yield it to wait until the routine ends.</summary>
+public sealed class Coroutine : IYieldInstruction
+{
+    internal readonly IEnumerator root;
+    internal readonly MonoBehaviour? owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal object? wait;
+    internal double resumeAt;
+    internal bool running;
+    internal bool stopped;
+    internal int slot = -1;
+
+    internal Coroutine(IEnumerator root, MonoBehaviour? owner)
+    {
+        this.root = root;
+        this.owner = owner;
+    }
+
+    internal static Coroutine Finished(IEnumerator r) => new(r, null) { stopped = true };
+
+    public bool IsRunning => running && !stopped;
+    public bool KeepWaiting => IsRunning;
+}
+
+/// <summary>
+/// Steps routines once per frame. A routine of a component stops at its next wait once the
+/// component is destroyed or its object is inactive (deactivated or despawned).
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly EngineHost host;
+    private readonly List<Coroutine?> list = new();
+    private readonly List<Coroutine> endOfFrame = new();
+    private int holes;
+    private int depthGuard;
+    public string Name { get; }
+
+    internal RoutineScheduler(EngineHost host, string name)
+    {
+        this.host = host;
+        Name = name;
+    }
+
+    public int Count => list.Count - holes;
+
+    internal Coroutine Start(IEnumerator routine, MonoBehaviour? owner)
+    {
+        var co = new Coroutine(routine, owner) { running = true };
+        co.stack.Push(routine);
+        co.slot = list.Count;
+        list.Add(co);
+        // Runs at once up to its first wait, as callers expect.
+        Advance(co);
+        return co;
+    }
+
+    private static bool OwnerGone(Coroutine co) =>
+        co.owner != null && (co.owner.destroyed || co.owner.gameObjectOrNull is not { } go || !go.activeInHierarchy);
+
+    /// <summary>Resumes the routine until it waits again or ends.</summary>
+    private void Advance(Coroutine co)
+    {
+        if (++depthGuard > 64) { depthGuard--; Debug.LogError($"routine nesting too deep in {Name}"); Finish(co); return; }
+        try
+        {
+            while (true)
+            {
+                if (co.stopped) { Finish(co); return; }
+                if (OwnerGone(co)) { Finish(co); return; }
+                var top = co.stack.Peek();
+                bool more;
+                try { more = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    var who = co.owner != null ? $"'{co.owner.name}' ({co.owner.GetType().Name})" : Name;
+                    Debug.LogError($"routine of {who} failed: {e}");
+                    Finish(co);
+                    return;
+                }
+                if (co.stopped) { Finish(co); return; }
+                if (!more)
+                {
+                    co.stack.Pop();
+                    if (co.stack.Count == 0) { Finish(co); return; }
+                    continue; // the parent resumes in the same step
+                }
+                var y = top.Current;
+                switch (y)
+                {
+                    case null:
+                        co.wait = null; return;
+                    case WaitForSeconds w:
+                        co.wait = w; co.resumeAt = host.Clock.Time + w.seconds; return;
+                    case WaitForSecondsRealtime r:
+                        co.wait = r; co.resumeAt = host.Clock.UnscaledTime + r.seconds; return;
+                    case WaitForEndOfFrame:
+                        co.wait = y; endOfFrame.Add(co); return;
+                    case Coroutine other:
+                        if (!other.IsRunning) continue;
+                        co.wait = other; return;
+                    case IYieldInstruction yi:
+                        if (!yi.KeepWaiting) { co.wait = null; continue; }
+                        co.wait = yi; return;
+                    case IEnumerator nested:
+                        co.stack.Push(nested); continue;
+                    default:
+                        co.wait = null; return; // any other value waits one frame
+                }
+            }
+        }
+        finally { depthGuard--; }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        co.running = false;
+        co.stopped = true;
+        co.wait = null;
+        co.stack.Clear();
+        if (co.slot >= 0 && co.slot < list.Count && ReferenceEquals(list[co.slot], co)) { list[co.slot] = null; holes++; }
+        co.slot = -1;
+    }
+
+    /// <summary>One frame: resumes every routine whose wait is over.</summary>
+    internal void Step()
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = list[i];
+            if (co == null) continue;
+            if (co.stopped || OwnerGone(co)) { Finish(co); continue; }
+            if (!Ready(co)) continue;
+            Advance(co);
+        }
+        Compact();
+    }
+
+    private bool Ready(Coroutine co)
+    {
+        switch (co.wait)
+        {
+            case null: return true;
+            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - 1e-9;
+            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - 1e-9;
+            case WaitForEndOfFrame: return false;
+            case IYieldInstruction yi: return !yi.KeepWaiting;
+            default: return true;
+        }
+    }
+
+    internal void StepEndOfFrame()
+    {
+        if (endOfFrame.Count == 0) return;
+        var batch = endOfFrame.ToArray();
+        endOfFrame.Clear();
+        foreach (var co in batch)
+        {
+            if (co.stopped || co.wait is not WaitForEndOfFrame) continue;
+            co.wait = null;
+            Advance(co);
+        }
+    }
+
+    private void Compact()
+    {
+        if (holes < 32 || holes * 4 < list.Count) return;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var co = list[r];
+            if (co == null) continue;
+            co.slot = w;
+            list[w++] = co;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = 0;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        if (co.stopped) return;
+        co.stopped = true;
+        // Leave the slot for Step to clear unless the routine is idle; either way it never runs again.
+        Finish(co);
+    }
+
+    internal void Stop(MonoBehaviour owner, IEnumerator routine)
+    {
+        foreach (var co in list)
+            if (co != null && co.owner == owner && ReferenceEquals(co.root, routine)) Stop(co);
+    }
+
+    internal void StopAll(MonoBehaviour owner)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } co && co.owner == owner) Stop(co);
+    }
+
+    /// <summary>Stops every routine of this scheduler.</summary>
+    public void StopAll()
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } co) Stop(co);
+        endOfFrame.Clear();
+    }
+}
+
+/// <summary>
+/// The second routine scheduler: routines with no owner, stepped once per frame, that outlive the pooled
+/// pieces which start them. Stopped as a whole with <see cref="KillCoroutines"/>.
+/// </summary>
+public static class Timing
+{
+    private static RoutineScheduler S => EngineHost.Require().SecondScheduler;
+
+    public static Coroutine RunCoroutine(IEnumerator routine) => S.Start(routine, null);
+    public static void KillCoroutine(Coroutine? handle) { if (handle != null) S.Stop(handle); }
+    public static void KillCoroutines() => EngineHost.Current?.SecondScheduler.StopAll();
+    public static bool IsRunning(Coroutine? handle) => handle != null && handle.IsRunning;
+    public static int RunningCount => EngineHost.Current?.SecondScheduler.Count ?? 0;
+}
+
+/// <summary>Delayed calls of a component's methods by name.</summary>
+internal sealed class InvokeSystem
+{
+    private sealed class Entry
+    {
+        public MonoBehaviour owner = null!;
+        public string method = "";
+        public double at;
+        public float repeat;
+        public bool cancelled;
+    }
+
+    private readonly EngineHost host;
+    private readonly List<Entry> entries = new();
+
+    public InvokeSystem(EngineHost host) { this.host = host; }
+
+    public void Add(MonoBehaviour owner, string method, float delay, float repeat)
+    {
+        if (TypeInfoCache.FindMethod(owner.GetType(), method) == null)
+        {
+            Debug.LogWarning($"Invoke: {owner.GetType().Name} has no method '{method}'");
+            return;
+        }
+        entries.Add(new Entry { owner = owner, method = method, at = host.Clock.Time + Math.Max(0, delay), repeat = repeat });
+    }
+
+    public void Cancel(MonoBehaviour owner, string method)
+    {
+        foreach (var e in entries) if (e.owner == owner && e.method == method) e.cancelled = true;
+    }
+
+    public void CancelAll(MonoBehaviour owner)
+    {
+        foreach (var e in entries) if (e.owner == owner) e.cancelled = true;
+    }
+
+    public bool IsInvoking(MonoBehaviour owner, string? method)
+    {
+        foreach (var e in entries) if (!e.cancelled && e.owner == owner && (method == null || e.method == method)) return true;
+        return false;
+    }
+
+    public void Step()
+    {
+        if (entries.Count == 0) return;
+        var now = host.Clock.Time;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.cancelled || e.owner.destroyed) { e.cancelled = true; continue; }
+            if (now < e.at - 1e-9) continue;
+            if (!e.owner.gameObject.activeInHierarchy) { e.cancelled = true; continue; }
+            if (e.repeat > 0) e.at += e.repeat; else e.cancelled = true;
+            var m = TypeInfoCache.FindMethod(e.owner.GetType(), e.method)!;
+            try { m.Invoke(e.owner, null); }
+            catch (System.Reflection.TargetInvocationException ex) { Debug.LogError($"Invoke '{e.method}' on '{e.owner.name}' failed: {ex.InnerException}"); }
+        }
+        entries.RemoveAll(static e => e.cancelled);
+    }
+}

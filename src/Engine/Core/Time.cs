@@ -1,0 +1,108 @@
+namespace Engine;
+
+/// <summary>The host's clock. Scaled time stops at time scale 0; unscaled time always runs.</summary>
+public sealed class Clock
+{
+    public double Time;
+    public double UnscaledTime;
+    public float DeltaTime;
+    public float UnscaledDeltaTime;
+    public float TimeScale = 1f;
+    public float MaximumDeltaTime = 0.1f;
+    public long FrameCount;
+    public double RealtimeSinceStartup;
+
+    internal void Advance(float unscaledDt)
+    {
+        if (unscaledDt < 0 || float.IsNaN(unscaledDt)) unscaledDt = 0;
+        var dt = MathF.Min(unscaledDt, MaximumDeltaTime);
+        UnscaledDeltaTime = dt;
+        UnscaledTime += dt;
+        RealtimeSinceStartup += unscaledDt;
+        DeltaTime = dt * TimeScale;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}
+
+public static class Time
+{
+    private static Clock C => EngineHost.Require().Clock;
+    public static float deltaTime => C.DeltaTime;
+    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float smoothDeltaTime => C.DeltaTime;
+    public static float time => (float)C.Time;
+    public static double timeAsDouble => C.Time;
+    public static float unscaledTime => (float)C.UnscaledTime;
+    public static float realtimeSinceStartup => (float)C.RealtimeSinceStartup;
+    public static int frameCount => (int)C.FrameCount;
+    public static float timeScale { get => C.TimeScale; set => C.TimeScale = Math.Max(0f, value); }
+    public static float maximumDeltaTime { get => C.MaximumDeltaTime; set => C.MaximumDeltaTime = value; }
+    public static float fixedDeltaTime { get; set; } = 0.02f;
+}
+
+/// <summary>The one seedable random source of the game (per host).</summary>
+public static class Random
+{
+    private static System.Random R => EngineHost.Require().Rng;
+
+    public static void InitState(int seed) => EngineHost.Require().Rng = new System.Random(seed);
+
+    /// <summary>An integer in [min, max); max itself when min >= max.</summary>
+    public static int Range(int minInclusive, int maxExclusive) => minInclusive >= maxExclusive ? minInclusive : R.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (float)R.NextDouble() * (maxInclusive - minInclusive);
+
+    public static float value => (float)R.NextDouble();
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            var a = value * MathF.PI * 2; var r = MathF.Sqrt(value);
+            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+    }
+
+    public static Vector2 onUnitCircle { get { var a = value * MathF.PI * 2; return new Vector2(MathF.Cos(a), MathF.Sin(a)); } }
+
+    /// <summary>The underlying generator, for code that needs a System.Random.</summary>
+    public static System.Random Source => R;
+}
+
+public enum LogType { Log, Warning, Error, Exception, Assert }
+
+public static class Debug
+{
+    /// <summary>Development builds log game messages; release builds drop them (engine warnings and errors stay).</summary>
+    public static bool isDebugBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public static event Action<string, string, LogType>? logMessageReceived;
+
+    static Debug() { EngineHost.RegisterStaticReset(() => logMessageReceived = null); }
+
+    public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
+    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
+    public static void LogException(Exception e) => Write(LogType.Exception, e.ToString());
+    public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void Assert(bool condition, string? message = null) { if (!condition) Write(LogType.Assert, message ?? "assertion failed"); }
+
+    internal static void Write(LogType type, string message)
+    {
+        var host = EngineHost.Current;
+        host?.LogSink(type, message);
+        if (host == null)
+        {
+            if (type != LogType.Log) Console.Error.WriteLine($"[{type}] {message}");
+        }
+        try { logMessageReceived?.Invoke(message, type == LogType.Log ? "" : Environment.StackTrace, type); }
+        catch { /* a listener must never break logging */ }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, and its place in the hierarchy. The world is 2D:
+/// rotation about z composes down the hierarchy, scale multiplies per axis.
+/// </summary>
+public class Transform : Component, IEnumerable<Transform>
+{
+    internal Transform? parentField;
+    internal readonly List<Transform> children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.one;
+
+    /// <summary>Raised (as a counter) on every change of this transform or its place, for caches that follow it.</summary>
+    public int version { get; private set; }
+
+    internal void Touch() { version++; OnTransformChanged(); }
+    protected virtual void OnTransformChanged() { }
+
+    public Transform? parent
+    {
+        get => parentField;
+        set => SetParent(value, true);
+    }
+
+    public Transform root { get { var t = this; while (t.parentField != null) t = t.parentField; return t; } }
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 localEulerAngles { get => _localEuler; set { _localEuler = value; Touch(); } }
+    public Quaternion localRotation { get => new(_localEuler); set { _localEuler = value.eulerAngles; Touch(); } }
+
+    public Vector3 eulerAngles
+    {
+        get => parentField == null ? _localEuler : parentField.eulerAngles + _localEuler;
+        set => localEulerAngles = parentField == null ? value : value - parentField.eulerAngles;
+    }
+
+    public Quaternion rotation { get => new(eulerAngles); set => eulerAngles = value.eulerAngles; }
+
+    public Vector3 lossyScale => parentField == null ? _localScale : Vector3.Scale(parentField.lossyScale, _localScale);
+
+    public Vector3 position
+    {
+        get => parentField == null ? _localPosition : parentField.TransformPoint(_localPosition);
+        set => localPosition = parentField == null ? value : parentField.InverseTransformPoint(value);
+    }
+
+    public Vector3 right => rotation * Vector3.right;
+    public Vector3 up => rotation * Vector3.up;
+
+    /// <summary>Local point of this transform to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = lossyScale;
+        var p = new Vector3(local.x * s.x, local.y * s.y, local.z * s.z);
+        return rotation * p + position;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = world - position;
+        d = Quaternion.Euler(0, 0, -eulerAngles.z) * d;
+        var s = lossyScale;
+        return new Vector3(s.x != 0 ? d.x / s.x : 0, s.y != 0 ? d.y / s.y : 0, s.z != 0 ? d.z / s.z : 0);
+    }
+
+    public Vector3 TransformDirection(Vector3 dir) => rotation * dir;
+    public Vector3 InverseTransformDirection(Vector3 dir) => Quaternion.Euler(0, 0, -eulerAngles.z) * dir;
+
+    public void Translate(Vector3 delta) => position += delta;
+    public void Translate(float x, float y, float z = 0) => position += new Vector3(x, y, z);
+    public void Rotate(Vector3 euler) => localEulerAngles += euler;
+    public void Rotate(float x, float y, float z) => localEulerAngles += new Vector3(x, y, z);
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+    public void LookAt(Vector3 worldTarget)
+    {
+        var d = worldTarget - position;
+        eulerAngles = new Vector3(0, 0, MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg - 90f);
+    }
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == parentField) return;
+        if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform under its own child");
+        Vector3 wp = default, we = default, ws = default;
+        if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
+        var go = gameObject;
+        if (parentField != null) parentField.children.Remove(this);
+        else go.scene?.RemoveRoot(go);
+        parentField = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            if (newParent.gameObject.scene != go.scene) go.SetSceneRecursive(newParent.gameObject.scene!);
+            newParent.Touch();
+        }
+        else
+        {
+            var target = go.scene ?? EngineHost.Require().Scenes.CreationTarget;
+            target.AddRoot(go);
+        }
+        if (worldPositionStays)
+        {
+            var ps = newParent?.lossyScale ?? Vector3.one;
+            _localScale = new Vector3(ps.x != 0 ? ws.x / ps.x : ws.x, ps.y != 0 ? ws.y / ps.y : ws.y, ps.z != 0 ? ws.z / ps.z : ws.z);
+            _localEuler = newParent == null ? we : we - newParent.eulerAngles;
+            _localPosition = newParent == null ? wp : newParent.InverseTransformPoint(wp);
+        }
+        Touch();
+        RefreshActiveInHierarchy();
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentField) if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => parentField != null ? parentField.children.IndexOf(this) : gameObject.scene?.RootIndex(gameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentField == null) { gameObject.scene?.SetRootIndex(gameObject, index); Touch(); return; }
+        var list = parentField.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Touch();
+        parentField.Touch();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A descendant by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var c in t.children) if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public void DetachChildren()
+    {
+        foreach (var c in children.ToArray()) c.SetParent(null, true);
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var go = gameObject;
+        bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
+        var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
+        if (value == go.activeInHierarchyField && !forcePropagate) return;
+        go.SetActiveInHierarchy(value);
+        // Children may be re-parented by callbacks; walk a snapshot.
+        var snapshot = children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
+        foreach (var c in snapshot) if (c.parentField == this) c.RefreshActiveInHierarchy();
+    }
+
+    private bool forcePropagate => false;
+
+    /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>
+    internal virtual void TakeOver(Transform old)
+    {
+        _localPosition = old._localPosition; _localEuler = old._localEuler; _localScale = old._localScale;
+        parentField = old.parentField;
+        if (parentField != null)
+        {
+            var i = parentField.children.IndexOf(old);
+            if (i >= 0) parentField.children[i] = this;
+        }
+        children.AddRange(old.children);
+        foreach (var c in children) c.parentField = this;
+        old.children.Clear();
+        old.parentField = null;
+        old.destroyed = true;
+    }
+
+    /// <summary>Kinds of transform with more state (rectangles) copy it here when cloned.</summary>
+    internal virtual void CopyExtraFrom(Transform src) { }
+
+    internal void CopyValuesFrom(Transform src)
+    {
+        _localPosition = src._localPosition; _localEuler = src._localEuler; _localScale = src._localScale;
+    }
+
+    public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)children.ToArray()).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    internal override void ResetCloneState() { }
+}
