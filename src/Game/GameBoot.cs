@@ -5,9 +5,13 @@ public static class GameBoot
 {
     public const string FirstScene = "Boot";
 
+    /// <summary>Makes the game's built-in resources readable by path.</summary>
+    public static void RegisterResources() => Resources.AddAssembly(typeof(GameBoot).Assembly);
+
     /// <summary>Called once by the executable (or a test) after the host is made.</summary>
     public static void Start(EngineHost host)
     {
+        RegisterResources();
         Game.App.FirstBootScene.Register();
         SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
     }

@@ -159,3 +159,15 @@ public interface IDrawSource
     int DrawOrder { get; }
     void Draw(DrawList list);
 }
+
+/// <summary>Something with a tint colour (sprites, images, texts) that tweens can fade.</summary>
+public interface IHasColor
+{
+    Color color { get; set; }
+}
+
+/// <summary>Something with a group alpha (canvas groups) that tweens can fade.</summary>
+public interface IHasAlpha
+{
+    float alpha { get; set; }
+}

@@ -1,0 +1,203 @@
+namespace Engine.Drawing;
+
+/// <summary>
+/// Paints shapes into an RGBA texture on the CPU, anti-aliased from signed distances. Chips, tiles,
+/// panels and icons are made this way once and cached as sprites.
+/// Coordinates are texture pixels with y up from the bottom (like the world); the texture's rows are stored top first.
+/// </summary>
+public sealed class Painter
+{
+    public Texture2D Texture { get; }
+    public int Width => Texture.width;
+    public int Height => Texture.height;
+
+    public Painter(int width, int height) { Texture = new Texture2D(width, height); }
+
+    /// <summary>Signed distance of a point to a shape: negative inside, positive outside, in pixels.</summary>
+    public delegate float Sdf(float x, float y);
+    /// <summary>Colour of the fill at a point (for gradients).</summary>
+    public delegate Color Shader(float x, float y);
+
+    public Painter Fill(Sdf shape, Color color) => Fill(shape, (_, _) => color);
+
+    public Painter Fill(Sdf shape, Shader shader)
+    {
+        var px = Texture.pixels;
+        int w = Width, h = Height;
+        for (int row = 0; row < h; row++)
+        {
+            float y = h - row - 0.5f;
+            for (int x = 0; x < w; x++)
+            {
+                float fx = x + 0.5f;
+                float d = shape(fx, y);
+                float cover = Mathf.Clamp01(0.5f - d);
+                if (cover <= 0) continue;
+                var c = shader(fx, y);
+                Blend(px, (row * w + x) * 4, c, cover);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>Outline of a shape, <paramref name="width"/> pixels wide, centred on its edge.</summary>
+    public Painter Stroke(Sdf shape, float width, Color color) => Fill((x, y) => MathF.Abs(shape(x, y)) - width / 2f, color);
+
+    /// <summary>Outline of a shape drawn just inside its edge.</summary>
+    public Painter StrokeInside(Sdf shape, float width, Color color) => Fill((x, y) => { var d = shape(x, y); return MathF.Max(d, -d - width); }, color);
+
+    private static void Blend(byte[] px, int i, Color c, float cover)
+    {
+        float sa = Mathf.Clamp01(c.a * cover);
+        float da = px[i + 3] / 255f;
+        float oa = sa + da * (1 - sa);
+        if (oa <= 0) return;
+        for (int k = 0; k < 3; k++)
+        {
+            float sc = k == 0 ? c.r : k == 1 ? c.g : c.b;
+            float dc = px[i + k] / 255f;
+            float oc = (sc * sa + dc * da * (1 - sa)) / oa;
+            px[i + k] = (byte)Math.Clamp((int)(oc * 255f + 0.5f), 0, 255);
+        }
+        px[i + 3] = (byte)Math.Clamp((int)(oa * 255f + 0.5f), 0, 255);
+    }
+
+    /// <summary>Finishes painting: a sprite of the whole texture with a centre pivot.</summary>
+    public Sprite ToSprite(float pixelsPerUnit = 1f, string name = "", Vector4Border border = default)
+    {
+        Texture.Apply();
+        return new Sprite(Texture, new Rect(0, 0, Width, Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name) { border = border };
+    }
+
+    // ---------------- shapes ----------------
+
+    public static Sdf Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    public static Sdf Ellipse(float cx, float cy, float rx, float ry) => (x, y) =>
+    {
+        // Good-enough distance for anti-aliasing: scale by the smaller radius.
+        float nx = (x - cx) / rx, ny = (y - cy) / ry;
+        return (MathF.Sqrt(nx * nx + ny * ny) - 1f) * MathF.Min(rx, ry);
+    };
+
+    public static Sdf RoundedRect(float x0, float y0, float w, float h, float radius) => (x, y) =>
+    {
+        float cx = x0 + w / 2, cy = y0 + h / 2;
+        float r = MathF.Min(radius, MathF.Min(w, h) / 2);
+        float qx = MathF.Abs(x - cx) - (w / 2 - r), qy = MathF.Abs(y - cy) - (h / 2 - r);
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    };
+
+    public static Sdf Rect(float x0, float y0, float w, float h) => RoundedRect(x0, y0, w, h, 0);
+
+    /// <summary>A convex or concave polygon (points in order).</summary>
+    public static Sdf Polygon(params Vector2[] pts) => (x, y) =>
+    {
+        float d = float.MaxValue; bool inside = false;
+        var p = new Vector2(x, y);
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            var a = pts[j]; var b = pts[i];
+            var e = b - a; var wv = p - a;
+            float t = Mathf.Clamp01(Vector2.Dot(wv, e) / MathF.Max(e.sqrMagnitude, 1e-6f));
+            var q = wv - e * t;
+            d = MathF.Min(d, q.sqrMagnitude);
+            if ((a.y > y) != (b.y > y) && x < (b.x - a.x) * (y - a.y) / (b.y - a.y) + a.x) inside = !inside;
+        }
+        d = MathF.Sqrt(d);
+        return inside ? -d : d;
+    };
+
+    /// <summary>A regular polygon with <paramref name="sides"/> corners, the first at <paramref name="rotationDeg"/> from straight up.</summary>
+    public static Sdf RegularPolygon(float cx, float cy, float r, int sides, float rotationDeg = 0)
+    {
+        var pts = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = (90f + rotationDeg + i * 360f / sides) * Mathf.Deg2Rad;
+            pts[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+        return Polygon(pts);
+    }
+
+    /// <summary>A star with <paramref name="points"/> tips, outer and inner radius.</summary>
+    public static Sdf Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = 0)
+    {
+        var pts = new Vector2[points * 2];
+        for (int i = 0; i < points * 2; i++)
+        {
+            float a = (90f + rotationDeg + i * 180f / points) * Mathf.Deg2Rad;
+            float r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+        return Polygon(pts);
+    }
+
+    /// <summary>A heart centred on (cx, cy) about <paramref name="size"/> pixels across.</summary>
+    public static Sdf Heart(float cx, float cy, float size)
+    {
+        float r = size * 0.27f;
+        var left = Circle(cx - r * 0.85f, cy + r * 0.55f, r);
+        var right = Circle(cx + r * 0.85f, cy + r * 0.55f, r);
+        var tip = Polygon(new Vector2(cx - r * 1.75f, cy + r * 0.35f), new Vector2(cx + r * 1.75f, cy + r * 0.35f), new Vector2(cx, cy - size * 0.48f));
+        return Union(left, right, tip);
+    }
+
+    public static Sdf Line(Vector2 a, Vector2 b, float thickness) => (x, y) =>
+    {
+        var p = new Vector2(x, y); var e = b - a;
+        float t = Mathf.Clamp01(Vector2.Dot(p - a, e) / MathF.Max(e.sqrMagnitude, 1e-6f));
+        return (p - (a + e * t)).magnitude - thickness / 2;
+    };
+
+    public static Sdf Union(params Sdf[] shapes) => (x, y) => { float d = float.MaxValue; foreach (var s in shapes) d = MathF.Min(d, s(x, y)); return d; };
+    public static Sdf Subtract(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    public static Sdf Intersect(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), b(x, y));
+    public static Sdf Offset(Sdf a, float by) => (x, y) => a(x, y) - by;
+
+    // ---------------- shaders ----------------
+
+    /// <summary>Vertical gradient from <paramref name="bottom"/> at y0 to <paramref name="top"/> at y1.</summary>
+    public static Shader VerticalGradient(Color bottom, Color top, float y0, float y1) => (_, y) => Color.Lerp(bottom, top, (y - y0) / MathF.Max(1e-3f, y1 - y0));
+
+    /// <summary>Radial gradient from <paramref name="inner"/> at the centre to <paramref name="outer"/> at radius r.</summary>
+    public static Shader RadialGradient(Color inner, Color outer, float cx, float cy, float r) =>
+        (x, y) => Color.Lerp(inner, outer, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / MathF.Max(1e-3f, r));
+}
+
+/// <summary>Painted sprites by key, made once per process.</summary>
+public static class SpriteCache
+{
+    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly object gate = new();
+
+    public static Sprite Get(string key, Func<Sprite> paint)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var s)) return s;
+            s = paint();
+            if (string.IsNullOrEmpty(s.name)) s.name = key;
+            cache[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>A white rounded rectangle that slices (for panels and buttons tinted by colour).</summary>
+    public static Sprite RoundedPanel(int radius = 16)
+    {
+        return Get($"panel:{radius}", () =>
+        {
+            int size = radius * 2 + 4;
+            var p = new Painter(size, size).Fill(Painter.RoundedRect(0, 0, size, size, radius), Color.white);
+            return p.ToSprite(1f, $"panel:{radius}", new Vector4Border(radius + 1, radius + 1, radius + 1, radius + 1));
+        });
+    }
+
+    /// <summary>A 4 × 4 white square: solid fills and tinted quads.</summary>
+    public static Sprite White => Get("white", () => new Painter(4, 4).Fill(Painter.Rect(0, 0, 4, 4), Color.white).ToSprite(4f, "white"));
+
+    /// <summary>A white soft dot for particles and glows.</summary>
+    public static Sprite SoftDot => Get("softdot", () => new Painter(64, 64).Fill(Painter.Circle(32, 32, 30), Painter.RadialGradient(Color.white, new Color(1, 1, 1, 0), 32, 32, 30)).ToSprite(64f, "softdot"));
+}

@@ -1,0 +1,49 @@
+namespace Engine.Drawing;
+
+/// <summary>
+/// Named sorting layers, drawn in the order listed (back to front). Layers the game names that are not
+/// listed are added behind "UI", in the order first asked for.
+/// </summary>
+public static class SortingLayer
+{
+    private static readonly List<string> names = new() { "Background", "Default", "Board", "Block", "Chip", "GameEffect", "Effect", "Top", "UI" };
+    private static readonly object gate = new();
+
+    /// <summary>Position of the layer in drawing order; unknown names are registered.</summary>
+    public static int GetLayerValueFromName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) name = "Default";
+        lock (gate)
+        {
+            var i = names.IndexOf(name);
+            if (i >= 0) return i;
+            names.Insert(names.Count - 1, name);
+            return names.Count - 2;
+        }
+    }
+
+    public static IReadOnlyList<string> Layers { get { lock (gate) return names.ToArray(); } }
+}
+
+/// <summary>Base of everything drawn in the world: sorting layer and order, visibility.</summary>
+public abstract class Renderer : Behaviour
+{
+    private string _sortingLayerName = "Default";
+    private int _layerValue = SortingLayer.GetLayerValueFromName("Default");
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value; _layerValue = SortingLayer.GetLayerValueFromName(_sortingLayerName); }
+    }
+
+    public int sortingOrder { get; set; }
+
+    /// <summary>Position of the sorting layer in drawing order.</summary>
+    public int sortingLayerValue => _layerValue;
+
+    /// <summary>Key that orders renderers back to front: layer, then order.</summary>
+    public long SortKey => ((long)_layerValue << 32) + (long)sortingOrder + int.MaxValue / 2;
+
+    public bool isVisible => isActiveAndEnabled;
+}
