@@ -178,6 +178,16 @@ public sealed class EngineHost : IDisposable
 
     public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    // ---------------- services ----------------
+
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>Registers a platform service (an audio output, a clipboard...) under its interface type.</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : Backend as T;
+
     // ---------------- main-thread posting ----------------
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
