@@ -3,14 +3,16 @@ namespace Game.Core;
 /// <summary>
 /// Base of the app-wide manager components. <see cref="Instance"/> returns the registered component,
 /// else one found in the loaded scenes, else a new one on a hidden object. A component registers
-/// itself when it wakes; the one created last wins.
+/// itself when it wakes; the one created last wins (there is no duplicate check and no keeping
+/// across scene changes: a manager that must survive a scene change asks for that itself).
 /// </summary>
 public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
 {
     private static T? _instance;
 
-    [ResetOnNewHost]
-    private static void ResetInstance() => _instance = null;
+    // Each closed type has its own instance, so each registers its own reset: a new host must not
+    // see the last host's component (a reset method of an open generic type is not found by attribute).
+    static MonoSingleton() => EngineHost.RegisterStaticReset(static () => _instance = null);
 
     public static T Instance
     {
@@ -20,7 +22,7 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
             if (!_instance.IsAlive())
             {
                 var go = new GameObject("") { hideFlags = HideFlags.HideAndDontSave };
-                _instance = go.AddComponent(typeof(T)) as T;
+                _instance = (T)go.AddComponent(typeof(T));
             }
             return _instance!;
         }
@@ -29,12 +31,40 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
     /// <summary>True when an instance is registered and alive, without creating one.</summary>
     public static bool HasInstance => _instance.IsAlive();
 
+    /// <summary>Registers this component as the instance. Deriving managers call the base first.</summary>
     protected override void Awake() => _instance = (T)this;
 }
 
-/// <summary>A lazily created plain object.</summary>
+/// <summary>A lazily created plain object, made on first use and kept for the whole run.</summary>
 public abstract class Singleton<T> where T : class, new()
 {
     private static T? s_Instance;
     public static T Instance => s_Instance ??= new T();
+}
+
+/// <summary>Equality of 32-bit integers; the hash of a value is the value itself.</summary>
+public sealed class IntKeyComparer : Singleton<IntKeyComparer>, IEqualityComparer<int>
+{
+    public bool Equals(int x, int y) => x == y;
+    public int GetHashCode(int obj) => obj;
+}
+
+/// <summary>Equality of bytes; the hash of a value is the byte value (0 to 255).</summary>
+public sealed class ByteKeyComparer : Singleton<ByteKeyComparer>, IEqualityComparer<byte>
+{
+    public bool Equals(byte x, byte y) => x == y;
+    public int GetHashCode(byte obj) => obj;
+}
+
+/// <summary>
+/// A table keyed by an enumeration value taken as an integer, so a table of any enumeration needs
+/// no boxing and no enumeration-aware comparer. Reading a missing key fails with the dictionary's
+/// key-not-found error; callers that may miss test with ContainsKey first.
+/// </summary>
+public class DictEnumKeyGenericVal<ValueType> : Dictionary<int, ValueType>
+{
+    public DictEnumKeyGenericVal() : base(IntKeyComparer.Instance) { }
+
+    /// <summary>The value stored under <paramref name="keyValue"/>.</summary>
+    public ValueType Get(int keyValue) => this[keyValue];
 }
