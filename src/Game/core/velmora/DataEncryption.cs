@@ -1,0 +1,68 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace velmora;
+
+/// <summary>
+/// The stored-data cipher: AES-256 in ECB mode with PKCS#7 padding, Base64 outside. The downloaded
+/// game tables are cached on the device in this form and the tables shipped with the game use it too.
+/// The key is the "data-cipher-key" setting (32 ASCII characters, taken as UTF-8 bytes).
+/// </summary>
+public static class DataEncryption
+{
+    /// <summary>The key text in use.</summary>
+    public static string key => GameSettings.Get(GameSettingDefaults.DataCipherKeyName, GameSettingDefaults.DataCipherKey);
+
+    private static Aes CreateCipher()
+    {
+        var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(key);
+        return aes;
+    }
+
+    /// <summary>Base64 of the enciphered UTF-8 bytes of the text. A failure reaches the caller.</summary>
+    public static string EncryptString(string toEncrypt)
+    {
+        return Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(toEncrypt)));
+    }
+
+    /// <summary>
+    /// The deciphered text: "" for an absent or empty input; null when the length is not a multiple of 4,
+    /// the text is not Base64, or it does not decipher with this key. Never throws.
+    /// </summary>
+    public static string? DecryptString(string? toDecrypt)
+    {
+        if (string.IsNullOrEmpty(toDecrypt)) return "";
+        if (toDecrypt.Length % 4 != 0) return null;
+        try
+        {
+            var plain = DecryptBytesOrThrow(Convert.FromBase64String(toDecrypt));
+            return Encoding.UTF8.GetString(plain);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The cipher on raw bytes. A failure reaches the caller.</summary>
+    public static byte[] EncryptBytes(byte[] toEncryptArray)
+    {
+        using var aes = CreateCipher();
+        return aes.EncryptEcb(toEncryptArray, PaddingMode.PKCS7);
+    }
+
+    /// <summary>The inverse of <see cref="EncryptBytes"/>; null on any failure.</summary>
+    public static byte[]? DecryptBytes(byte[]? toEncryptArray)
+    {
+        if (toEncryptArray == null) return null;
+        try { return DecryptBytesOrThrow(toEncryptArray); }
+        catch (Exception e) when (e is CryptographicException or ArgumentException) { return null; }
+    }
+
+    private static byte[] DecryptBytesOrThrow(byte[] data)
+    {
+        using var aes = CreateCipher();
+        return aes.DecryptEcb(data, PaddingMode.PKCS7);
+    }
+}
