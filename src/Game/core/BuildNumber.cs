@@ -32,11 +32,13 @@ public static class BuildNumber
         if (svnVersion.Length == 0)
         {
             var text = Resources.LoadText("revision");
-            if (!string.IsNullOrEmpty(text) && RestOfLine(text, RevisionMarker) is { } rev)
-                svnVersion = rev.Replace("\r", "");
+            if (!string.IsNullOrEmpty(text)) svnVersion = ParseRevision(text);
         }
         return svnVersion;
     }
+
+    internal static string ParseRevision(string text) =>
+        RestOfLine(text, RevisionMarker) is { } rev ? rev.Replace("\r", "") : "";
 
     /// <summary>
     /// The date of the revision in the current culture's default form: the text after "Last Changed Date: "
@@ -48,22 +50,22 @@ public static class BuildNumber
         if (svnBuildDate.Length == 0)
         {
             var text = Resources.LoadText("revision");
-            if (!string.IsNullOrEmpty(text))
-            {
-                int start = text.IndexOf(DateMarker, StringComparison.Ordinal);
-                if (start >= 0)
-                {
-                    start += DateMarker.Length;
-                    int end = text.IndexOf(" +", start, StringComparison.Ordinal);
-                    if (end < 0) end = LineEnd(text, start);
-                    var dateText = text.Substring(start, end - start).Replace("\r", "");
-                    if (!DateTime.TryParse(dateText, CultureInfo.CurrentCulture, DateTimeStyles.None, out var date))
-                        date = DateTime.Now;
-                    svnBuildDate = date.ToString(CultureInfo.CurrentCulture);
-                }
-            }
+            if (!string.IsNullOrEmpty(text)) svnBuildDate = ParseRevisionDate(text);
         }
         return svnBuildDate;
+    }
+
+    internal static string ParseRevisionDate(string text)
+    {
+        int start = text.IndexOf(DateMarker, StringComparison.Ordinal);
+        if (start < 0) return "";
+        start += DateMarker.Length;
+        int end = text.IndexOf(" +", start, StringComparison.Ordinal);
+        if (end < 0) end = LineEnd(text, start);
+        var dateText = text.Substring(start, end - start).Replace("\r", "");
+        if (!DateTime.TryParse(dateText, CultureInfo.CurrentCulture, DateTimeStyles.None, out var date))
+            date = DateTime.Now;
+        return date.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>The build number: the text of "buildversion" without carriage returns and line feeds.</summary>
