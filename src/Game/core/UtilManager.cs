@@ -226,7 +226,7 @@ public static partial class UtilManager
         JsonValueKind.Object => ReadObject(e),
         JsonValueKind.Array => e.EnumerateArray().Select(ReadValue).ToList(),
         JsonValueKind.String => e.GetString(),
-        JsonValueKind.Number => e.TryGetInt64(out var l) ? l : e.GetDouble(),
+        JsonValueKind.Number => e.TryGetInt64(out var l) ? (object)l : e.GetDouble(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => null,
