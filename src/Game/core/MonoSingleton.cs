@@ -9,8 +9,9 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 {
     private static T? _instance;
 
-    [ResetOnNewHost]
-    private static void ResetInstance() => _instance = null;
+    // A reset method on an open generic type is not found by the host's reset scan, so each closed type
+    // registers its own reset when first used.
+    static MonoSingleton() => EngineHost.RegisterStaticReset(() => _instance = null);
 
     public static T Instance
     {
