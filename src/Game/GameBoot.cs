@@ -12,6 +12,9 @@ public static class GameBoot
     public static void Start(EngineHost host)
     {
         RegisterResources();
+        // The player's saved state and the configuration are read before anything else can look at them.
+        Game.Data.PlayerDataManager.Instance.LoadAll();
+        Game.Data.GlobalSetting.LoadConfigData();
         Game.App.FirstBootScene.Register();
         SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
     }

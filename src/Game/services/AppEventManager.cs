@@ -1,0 +1,55 @@
+namespace Game.Services;
+
+/// <summary>The analytics component. Declares the vocabularies that other parts hold and pass to its events.</summary>
+public class AppEventManager : MonoSingleton<AppEventManager>
+{
+    /// <summary>How a coin, life or item was earned.</summary>
+    public enum ItemEarnedBy
+    {
+        Initial_Coin_for_New_Player = 0,
+        Timed_Replenish__x__While_Gone = 1,
+        Timed_Replenish__x__While_Playing = 2,
+        Free_Replenish__x__First_Time_No_More_Lives = 3,
+        Free_Lives_for_New_Player = 4,
+        Free_Replenish = 5,
+        Initial_Water_for_New_Player = 6,
+        Initial_Items_When_Unlocked = 7,
+        Initial_Star_Candy_for_New_Player = 8,
+        Level_Clear_Reward = 9,
+        Viral_Alien = 10,
+        Daily_Bonus_Level_Reward = 11,
+        Purchased_with_Real_Money = 12,
+        Purchased_with_Coins = 13,
+        Bonus_Level_Reward = 14,
+        Daily_Bonus = 15,
+        Daily_Bonus_Double_Watch_AD = 16,
+        Event_Reward = 17,
+        CS_Reward = 18,
+        Fanpange_Reward = 19,
+        Welcome_Back_Bonus = 20,
+        Become_a_Hero_Reward = 21,
+        Facebook_Login_Reward = 22,
+        Daily_Spin_Bonus = 23,
+        AD_Watching_Reward = 24,
+        Package_Product = 25,
+        Fast_Level_Achievement_Reward = 26,
+        Friends_Help = 27,
+        Hard_Level_Reward = 28,
+        Metagame__x__Tree_Reward = 29,
+        Rating_Reward = 30,
+        OneCoin = 31,
+        Step_Spin_Bonus = 32,
+        Reward_Life_Message = 33,
+        Guest_Bonus = 34,
+        Random_Box = 35,
+        League = 36,
+        Second_Level_Clear_Reward = 37,
+        Quest_Reward = 38,
+        Quest_All_Clear_Reward = 39,
+        Step_Spin_Tutorial = 40,
+        BonusBox = 41,
+        Free_Coin = 42,
+        CommonEventPack = 43,
+        Other_Reward = 44,
+    }
+}
