@@ -322,7 +322,7 @@ public sealed class EngineHost : IDisposable
         if (delayedDestroys.Count > 0)
         {
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-                if (Clock.Time >= delayedDestroys[i].at - 1e-9) { QueueDestroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
+                if (Clock.Time >= delayedDestroys[i].at - Clock.DueTolerance) { QueueDestroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
         }
 
         RunStarts();

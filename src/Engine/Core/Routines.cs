@@ -194,8 +194,8 @@ public sealed class RoutineScheduler
         switch (co.wait)
         {
             case null: return true;
-            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - 1e-9;
-            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - 1e-9;
+            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - Clock.DueTolerance;
+            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - Clock.DueTolerance;
             case WaitForEndOfFrame: return false;
             case IYieldInstruction yi: return !yi.KeepWaiting;
             default: return true;
@@ -325,7 +325,7 @@ internal sealed class InvokeSystem
         {
             var e = entries[i];
             if (e.cancelled || e.owner.destroyed) { e.cancelled = true; continue; }
-            if (now < e.at - 1e-9) continue;
+            if (now < e.at - Clock.DueTolerance) continue;
             if (!e.owner.gameObject.activeInHierarchy) { e.cancelled = true; continue; }
             if (e.repeat > 0) e.at += e.repeat; else e.cancelled = true;
             var m = TypeInfoCache.FindMethod(e.owner.GetType(), e.method)!;

@@ -44,8 +44,8 @@ public sealed class FirstBootDrawer : EngineSystem
         float titleCx, titleCy;
         if (landscape)
         {
-            bx = w * 0.63f - boardPx / 2f; by = (h - boardPx) / 2f;
-            titleCx = w * 0.25f; titleCy = h * 0.5f;
+            bx = w - boardPx - 70f; by = (h - boardPx) / 2f;
+            titleCx = (bx - 20f) / 2f; titleCy = h * 0.5f;
         }
         else
         {
@@ -53,7 +53,7 @@ public sealed class FirstBootDrawer : EngineSystem
             titleCx = w * 0.5f; titleCy = h * 0.19f;
         }
 
-        DrawTitle(list, titleCx, titleCy, landscape ? 110f : 120f);
+        DrawTitle(list, titleCx, titleCy, 120f, landscape ? bx - 90f : w - 80f);
 
         var frame = BoardFrame((int)MathF.Round(boardPx + pitch * 0.5f));
         float fs = frame.rect.width;
@@ -83,11 +83,16 @@ public sealed class FirstBootDrawer : EngineSystem
             }
     }
 
-    private void DrawTitle(DrawList list, float cx, float cy, float size)
+    private void DrawTitle(DrawList list, float cx, float cy, float size, float maxWidth)
     {
         titleFont ??= LoadTitleFont();
         const float spacing = 3f;
         var measured = Host.Backend.MeasureText(titleFont, Title, size, spacing);
+        if (measured.x > maxWidth && maxWidth > 0)
+        {
+            size *= maxWidth / measured.x;
+            measured = Host.Backend.MeasureText(titleFont, Title, size, spacing);
+        }
         float x = cx - measured.x / 2f, y = cy - measured.y / 2f;
         list.Text(Title, titleFont, size, x + 3f, y + 7f, new Color(0.05f, 0.02f, 0.12f, 0.55f), spacing);
         list.Text(Title, titleFont, size, x, y, new Color(1f, 0.93f, 0.78f, 1f), spacing);
