@@ -172,6 +172,23 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
     }
 
+    private sealed class Order : MonoBehaviour
+    {
+        public readonly List<string> Log = new();
+        protected override void Update() => Log.Add("update");
+        public IEnumerator EndOfFrames() { while (true) { yield return WaitForEndOfFrame.Instance; Log.Add("end"); } }
+    }
+
+    [Fact]
+    public void EndOfFrameWaitResumesAfterTheFrameEveryTimeItIsYielded()
+    {
+        using var t = new TestHost();
+        var o = new GameObject("o").AddComponent<Order>();
+        o.StartCoroutine(o.EndOfFrames());
+        t.Frames(3);
+        Assert.Equal(new[] { "update", "end", "update", "end", "update", "end" }, o.Log);
+    }
+
     [Fact]
     public void StopCoroutineAndStopAll()
     {

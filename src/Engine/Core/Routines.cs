@@ -83,7 +83,7 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost host;
     private readonly List<Coroutine?> list = new();
-    private readonly List<Coroutine> endOfFrame = new();
+    private List<Coroutine> endOfFrame = new(), endOfFrameBatch = new();
     private int holes;
     private int depthGuard;
     public string Name { get; }
@@ -205,14 +205,15 @@ public sealed class RoutineScheduler
     internal void StepEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var batch = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var co in batch)
+        // Swap in the spare list: routines that wait for the end of frame again go to the next frame's batch.
+        (endOfFrameBatch, endOfFrame) = (endOfFrame, endOfFrameBatch);
+        foreach (var co in endOfFrameBatch)
         {
             if (co.stopped || co.wait is not WaitForEndOfFrame) continue;
             co.wait = null;
             Advance(co);
         }
+        endOfFrameBatch.Clear();
     }
 
     private void Compact()
