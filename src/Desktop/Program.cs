@@ -11,6 +11,8 @@ public static class Program
           --screenshot FILE   save what the window showed at the end (PNG)
           --seed N            seed of the game's random source
           --data-dir DIR      folder of the player's saved data
+          --lang CODE         language of the system (for example en, ko)
+          --server URL        address of the game server (empty: built-in tables)
           --help              show this text
         """;
 
@@ -44,6 +46,18 @@ public static class Program
                     if (string.IsNullOrEmpty(d)) return Fail("--data-dir needs a folder");
                     opts["data-dir"] = d;
                     break;
+                case "--lang":
+                    var lang = Next();
+                    if (lang == null || !System.Text.RegularExpressions.Regex.IsMatch(lang, "^[A-Za-z]{2,3}([-_][A-Za-z0-9]{1,8})*$"))
+                        return Fail("--lang needs a language code such as en or ko");
+                    opts["lang"] = lang;
+                    break;
+                case "--server":
+                    var server = Next();
+                    if (server == null) return Fail("--server needs an address");
+                    if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
+                    opts["server"] = server;
+                    break;
                 case "--help": case "-h":
                     Console.WriteLine(Usage);
                     return 0;
@@ -53,7 +67,15 @@ public static class Program
         }
 
         IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();
-        using var host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts });
+        EngineHost host;
+        try { host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts }); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("run with --headless to play without a window");
+            return 1;
+        }
+        using var hostScope = host;
         Game.GameBoot.Start(host);
         host.Run(frames >= 0 ? frames : int.MaxValue);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))
@@ -63,6 +85,9 @@ public static class Program
         }
         return 0;
     }
+
+    private static bool IsHttpUrl(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     private static int Fail(string message)
     {

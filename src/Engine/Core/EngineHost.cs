@@ -86,8 +86,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<MonoBehaviour?> updaters = new();
     private readonly List<MonoBehaviour?> lateUpdaters = new();
     private readonly List<MonoBehaviour> lifecycle = new();
-    private readonly List<MonoBehaviour> startQueue = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    // Each queue has a spare list to swap with, so that working through a batch allocates nothing.
+    private List<MonoBehaviour> startQueue = new(), startBatch = new();
+    private List<EngineObject> destroyQueue = new(), destroyBatch = new();
     private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -322,7 +323,7 @@ public sealed class EngineHost : IDisposable
         if (delayedDestroys.Count > 0)
         {
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-                if (Clock.Time >= delayedDestroys[i].at - 1e-9) { QueueDestroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
+                if (Clock.Time >= delayedDestroys[i].at - Clock.DueTolerance) { QueueDestroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
         }
 
         RunStarts();
@@ -372,9 +373,8 @@ public sealed class EngineHost : IDisposable
         // Objects made by a Start are started in the same pass.
         for (int guard = 0; startQueue.Count > 0 && guard < 16; guard++)
         {
-            var batch = startQueue.ToArray();
-            startQueue.Clear();
-            foreach (var b in batch)
+            (startBatch, startQueue) = (startQueue, startBatch);
+            foreach (var b in startBatch)
             {
                 b.startQueued = false;
                 if (b.started || b.destroyed) continue;
@@ -382,6 +382,7 @@ public sealed class EngineHost : IDisposable
                 b.started = true;
                 Guard(b, "Start", static x => ((MonoBehaviour)x).CallStart());
             }
+            startBatch.Clear();
         }
     }
 
@@ -389,9 +390,9 @@ public sealed class EngineHost : IDisposable
     {
         for (int guard = 0; destroyQueue.Count > 0 && guard < 8; guard++)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            (destroyBatch, destroyQueue) = (destroyQueue, destroyBatch);
+            foreach (var o in destroyBatch) DestroyNow(o);
+            destroyBatch.Clear();
         }
     }
 
@@ -429,7 +430,12 @@ public sealed class EngineHost : IDisposable
     private void CheckFocus()
     {
         bool focused = InputState.Focused && !InputState.Minimized;
-        if (focused == Focused) return;
+        if (focused != Focused) OnFocusChanged(focused);
+    }
+
+    // Kept apart from CheckFocus: the closure below would otherwise be allocated on every frame.
+    private void OnFocusChanged(bool focused)
+    {
         Focused = focused;
         Paused = !focused;
         foreach (var b in lifecycle.ToArray())

@@ -83,7 +83,7 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost host;
     private readonly List<Coroutine?> list = new();
-    private readonly List<Coroutine> endOfFrame = new();
+    private List<Coroutine> endOfFrame = new(), endOfFrameBatch = new();
     private int holes;
     private int depthGuard;
     public string Name { get; }
@@ -194,8 +194,8 @@ public sealed class RoutineScheduler
         switch (co.wait)
         {
             case null: return true;
-            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - 1e-9;
-            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - 1e-9;
+            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - Clock.DueTolerance;
+            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - Clock.DueTolerance;
             case WaitForEndOfFrame: return false;
             case IYieldInstruction yi: return !yi.KeepWaiting;
             default: return true;
@@ -205,14 +205,15 @@ public sealed class RoutineScheduler
     internal void StepEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var batch = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var co in batch)
+        // Swap in the spare list: routines that wait for the end of frame again go to the next frame's batch.
+        (endOfFrameBatch, endOfFrame) = (endOfFrame, endOfFrameBatch);
+        foreach (var co in endOfFrameBatch)
         {
             if (co.stopped || co.wait is not WaitForEndOfFrame) continue;
             co.wait = null;
             Advance(co);
         }
+        endOfFrameBatch.Clear();
     }
 
     private void Compact()
@@ -325,7 +326,7 @@ internal sealed class InvokeSystem
         {
             var e = entries[i];
             if (e.cancelled || e.owner.destroyed) { e.cancelled = true; continue; }
-            if (now < e.at - 1e-9) continue;
+            if (now < e.at - Clock.DueTolerance) continue;
             if (!e.owner.gameObject.activeInHierarchy) { e.cancelled = true; continue; }
             if (e.repeat > 0) e.at += e.repeat; else e.cancelled = true;
             var m = TypeInfoCache.FindMethod(e.owner.GetType(), e.method)!;

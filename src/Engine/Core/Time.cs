@@ -10,6 +10,12 @@ public sealed class Clock
     public float TimeScale = 1f;
     public float MaximumDeltaTime = 0.1f;
     public long FrameCount;
+
+    /// <summary>
+    /// A wait is due when the clock is this close to its end: seconds are floats, so 3 × 0.1 s of frames can
+    /// fall a hair short of a 0.3 s wait, which must not cost a whole frame.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
     public double RealtimeSinceStartup;
 
     internal void Advance(float unscaledDt)

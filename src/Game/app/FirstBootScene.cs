@@ -13,6 +13,9 @@ public static class FirstBootScene
     }
 }
 
+/// <summary>Shows the boot view while it is enabled.</summary>
 public sealed class FirstBootView : MonoBehaviour
 {
+    protected override void OnEnable() => EngineHost.Require().GetSystem<FirstBootDrawer>().Show(this);
+    protected override void OnDisable() => EngineHost.Current?.FindSystem<FirstBootDrawer>()?.Hide(this);
 }
