@@ -2,7 +2,7 @@ using TableTool;
 
 const string usage = "usage: TableTool [--check] [--source DIR] [--out DIR] [--key KEY]\n" +
     "  writes the enciphered built-in tables (Resources/Table/*.txt) from their sources (Resources/TableSource/*.json);\n" +
-    "  --check only compares them and exits 1 when they disagree. The key defaults to " + TableCipher.KeyVariable + ", else the game's key.";
+    "  --check only compares them and exits 1 when they disagree. The key defaults to VELMORA_DATA_CIPHER_KEY, else the game's key.";
 
 bool check = false;
 string? source = null, output = null, key = null;

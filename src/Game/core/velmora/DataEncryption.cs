@@ -13,30 +13,37 @@ public static class DataEncryption
     /// <summary>The key text in use.</summary>
     public static string key => GameSettings.Get(GameSettingDefaults.DataCipherKeyName, GameSettingDefaults.DataCipherKey);
 
-    private static Aes CreateCipher()
+    private static Aes CreateCipher(string? keyText = null)
     {
         var aes = Aes.Create();
-        aes.Key = Encoding.UTF8.GetBytes(key);
+        aes.Key = Encoding.UTF8.GetBytes(keyText ?? key);
         return aes;
     }
 
     /// <summary>Base64 of the enciphered UTF-8 bytes of the text. A failure reaches the caller.</summary>
-    public static string EncryptString(string toEncrypt)
+    public static string EncryptString(string toEncrypt) => EncryptString(toEncrypt, key);
+
+    /// <summary>As <see cref="EncryptString(string)"/> with an explicit key text (the table tool's).</summary>
+    public static string EncryptString(string toEncrypt, string keyText)
     {
-        return Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(toEncrypt)));
+        using var aes = CreateCipher(keyText);
+        return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(toEncrypt), PaddingMode.PKCS7));
     }
 
     /// <summary>
     /// The deciphered text: "" for an absent or empty input; null when the length is not a multiple of 4,
     /// the text is not Base64, or it does not decipher with this key. Never throws.
     /// </summary>
-    public static string? DecryptString(string? toDecrypt)
+    public static string? DecryptString(string? toDecrypt) => DecryptString(toDecrypt, key);
+
+    /// <summary>As <see cref="DecryptString(string?)"/> with an explicit key text.</summary>
+    public static string? DecryptString(string? toDecrypt, string keyText)
     {
         if (string.IsNullOrEmpty(toDecrypt)) return "";
         if (toDecrypt.Length % 4 != 0) return null;
         try
         {
-            var plain = DecryptBytesOrThrow(Convert.FromBase64String(toDecrypt));
+            var plain = DecryptBytesOrThrow(Convert.FromBase64String(toDecrypt), keyText);
             return Encoding.UTF8.GetString(plain);
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
@@ -60,9 +67,9 @@ public static class DataEncryption
         catch (Exception e) when (e is CryptographicException or ArgumentException) { return null; }
     }
 
-    private static byte[] DecryptBytesOrThrow(byte[] data)
+    private static byte[] DecryptBytesOrThrow(byte[] data, string? keyText = null)
     {
-        using var aes = CreateCipher();
+        using var aes = CreateCipher(keyText);
         return aes.DecryptEcb(data, PaddingMode.PKCS7);
     }
 }
