@@ -222,7 +222,7 @@ public abstract class Tween : IYieldInstruction
             if (!active) return;
         }
         float full = FullDuration;
-        bool done = loops >= 0 && t >= full;
+        bool done = loops >= 0 && t >= full - 1e-5f;
         if (done) t = full;
         elapsed = t;
 
@@ -240,8 +240,8 @@ public abstract class Tween : IYieldInstruction
         }
         else
         {
-            loopIndex = (int)(t / duration);
-            pos = t - loopIndex * duration;
+            loopIndex = (int)((t + 1e-6f) / duration);
+            pos = MathF.Max(0f, t - loopIndex * duration);
         }
 
         int nowCompleted = done ? Math.Max(1, loops) : loopIndex;
@@ -250,7 +250,8 @@ public abstract class Tween : IYieldInstruction
             // Finish the loop that was left, then report every loop passed.
             while (completedLoops < nowCompleted)
             {
-                OnLoopBoundary(completedLoops);
+                // The last loop's end is drawn below; only loops followed by another are finished here.
+                if (!(done && completedLoops == nowCompleted - 1)) OnLoopBoundary(completedLoops);
                 if (!active) return;
                 completedLoops++;
                 Fire(onStepComplete);
