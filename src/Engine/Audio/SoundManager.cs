@@ -283,14 +283,14 @@ public sealed class SoundManager : EngineSystem
         for (int i = 0; i < live.Count; i++)
         {
             var h = live[i];
-            if (h.isPending && now >= h.startAt - 1e-9)
+            if (h.isPending && now >= h.startAt - 1e-4)
             {
                 if (h.group == SoundGroup.Effects && (muteEffects || effectsPaused)) { h.isPending = false; continue; }
                 Begin(h);
                 continue;
             }
             if (!h.isPlaying || h.loop) continue;
-            bool ended = h.voice >= 0 && o != null ? !o.IsPlaying(h.voice) : now >= h.endAt - 1e-9;
+            bool ended = h.voice >= 0 && o != null ? !o.IsPlaying(h.voice) : now >= h.endAt - 1e-4;
             if (ended) StopHandle(h, true);
         }
         int w = 0;

@@ -88,7 +88,7 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] parts = Array.Empty<Particle>();
     private int count;
-    private bool playing, emitting;
+    private bool playing, emitting, awakePending;
     private float time, emitCarry;
     private int[] burstFired = Array.Empty<int>();
     internal int simSlot = -1;
@@ -107,7 +107,8 @@ public sealed class ParticleSystem : Renderer
         base.EnableNow(host);
         sim = host.GetSystem<WorldRenderSystem>();
         sim.RegisterParticles(this);
-        if (playOnAwake) PlaySelf();
+        // Decided at the first step, so that a builder can still set the flag after adding the component.
+        awakePending = true;
     }
 
     internal override void DisableNow(EngineHost host)
@@ -167,6 +168,7 @@ public sealed class ParticleSystem : Renderer
 
     private void PlaySelf()
     {
+        awakePending = false;
         if (playing && emitting) return;
         if (!playing) { time = -startDelay; emitCarry = 0; ResetBursts(); }
         playing = true;
@@ -175,6 +177,7 @@ public sealed class ParticleSystem : Renderer
 
     private void StopSelf(ParticleSystemStopBehavior behavior)
     {
+        awakePending = false;
         emitting = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { count = 0; playing = false; }
         else if (count == 0) playing = false;
@@ -195,6 +198,7 @@ public sealed class ParticleSystem : Renderer
 
     internal void Simulate(float dt)
     {
+        if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); }
         if (!playing) return;
         if (emitting)
         {
