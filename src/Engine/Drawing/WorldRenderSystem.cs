@@ -10,7 +10,8 @@ public sealed class WorldRenderSystem : EngineSystem
     private readonly List<ParticleSystem?> particles = new(64);
     private Renderer[] scratch = new Renderer[512];
     private int holes, particleHoles;
-    private static readonly RendererOrder order = new();
+    // A cached comparison: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Renderer> order = RendererOrder.Compare;
     internal int maskCount;
 
     public override int Order => 0;
@@ -82,7 +83,7 @@ public sealed class WorldRenderSystem : EngineSystem
             if (count == scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
             scratch[count++] = r;
         }
-        Array.Sort(scratch, 0, count, order);
+        scratch.AsSpan(0, count).Sort(order);
         var view = CurrentView();
         SpriteMask? currentMask = null;
         for (int i = 0; i < count; i++)
@@ -120,11 +121,11 @@ public sealed class WorldRenderSystem : EngineSystem
         holes = 0;
     }
 
-    private sealed class RendererOrder : IComparer<Renderer>
+    private static class RendererOrder
     {
-        public int Compare(Renderer? a, Renderer? b)
+        public static int Compare(Renderer a, Renderer b)
         {
-            int c = a!.SortKey.CompareTo(b!.SortKey);
+            int c = a.SortKey.CompareTo(b.SortKey);
             return c != 0 ? c : a.serial.CompareTo(b.serial);
         }
     }
