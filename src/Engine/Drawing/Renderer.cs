@@ -39,6 +39,9 @@ public abstract class Renderer : Behaviour
 
     public int sortingOrder { get; set; }
 
+    /// <summary>Whether a <see cref="SpriteMask"/> above this renderer clips it.</summary>
+    public SpriteMaskInteraction maskInteraction { get; set; } = SpriteMaskInteraction.VisibleInsideMask;
+
     /// <summary>Position of the sorting layer in drawing order.</summary>
     public int sortingLayerValue => _layerValue;
 
@@ -46,4 +49,42 @@ public abstract class Renderer : Behaviour
     public long SortKey => ((long)_layerValue << 32) + (long)sortingOrder + int.MaxValue / 2;
 
     public bool isVisible => isActiveAndEnabled;
+
+    private static long nextSerial;
+    /// <summary>Creation order: renderers of one layer and order draw in the order they were made.</summary>
+    internal long serial = Interlocked.Increment(ref nextSerial);
+    internal int drawSlot = -1;
+    internal WorldRenderSystem? drawSystem;
+
+    internal override void EnableNow(EngineHost host)
+    {
+        if (enabledCallbacksOn) return;
+        base.EnableNow(host);
+        drawSystem = host.GetSystem<WorldRenderSystem>();
+        drawSystem.Register(this);
+    }
+
+    internal override void DisableNow(EngineHost host)
+    {
+        if (!enabledCallbacksOn) return;
+        base.DisableNow(host);
+        drawSystem?.Unregister(this);
+    }
+
+    internal override void OnDestroyInternal(EngineHost host)
+    {
+        base.OnDestroyInternal(host);
+        drawSystem?.Unregister(this);
+    }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        serial = Interlocked.Increment(ref nextSerial);
+        drawSlot = -1;
+        drawSystem = null;
+    }
+
+    /// <summary>Adds this renderer's commands to the frame's list.</summary>
+    internal abstract void Render(DrawList list, in WorldView view);
 }

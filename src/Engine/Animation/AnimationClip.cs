@@ -1,0 +1,301 @@
+using System.Reflection;
+using Engine.Drawing;
+
+namespace Engine.Animation;
+
+/// <summary>What a curve of a clip drives on the object at its path.</summary>
+public enum AnimProperty
+{
+    LocalPositionX, LocalPositionY, LocalPositionZ,
+    LocalScaleX, LocalScaleY, LocalScaleZ,
+    LocalEulerZ,
+    ColorR, ColorG, ColorB, ColorA,
+    /// <summary>Index into the binding's sprite list, shown by the object's sprite renderer.</summary>
+    SpriteIndex,
+    /// <summary>Object shown when the value is 0.5 or more.</summary>
+    Active,
+}
+
+public enum WrapMode { Default, Once, Loop, PingPong, ClampForever }
+
+/// <summary>A call to a method by name on the animated object's components at a time of a clip.</summary>
+public sealed class AnimationEvent
+{
+    public float time;
+    public string functionName = "";
+    public string? stringParameter;
+    public float floatParameter;
+    public int intParameter;
+}
+
+public sealed class AnimationBinding
+{
+    /// <summary>Path of the child below the animated object ("" for the object itself, "a/b" for a grandchild).</summary>
+    public string path = "";
+    public AnimProperty property;
+    public AnimationCurve curve = new();
+    public Sprite[]? sprites;
+}
+
+/// <summary>
+/// Property curves defined in code: positions, scales, rotation, colour and sprite frames of an object and its children,
+/// with optional events. <see cref="length"/> is the end of the longest curve unless set.
+/// </summary>
+public sealed class AnimationClip
+{
+    public string name;
+    public WrapMode wrapMode = WrapMode.Once;
+    public float frameRate = 60f;
+    private float _length = -1f;
+    public readonly List<AnimationBinding> bindings = new();
+    public readonly List<AnimationEvent> events = new();
+
+    public AnimationClip(string name, WrapMode wrapMode = WrapMode.Once) { this.name = name; this.wrapMode = wrapMode; }
+
+    public float length
+    {
+        get
+        {
+            if (_length >= 0) return _length;
+            float l = 0;
+            foreach (var b in bindings) l = MathF.Max(l, b.curve.Duration);
+            foreach (var e in events) l = MathF.Max(l, e.time);
+            return l;
+        }
+        set => _length = value;
+    }
+
+    public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
+
+    public AnimationClip SetCurve(string path, AnimProperty property, AnimationCurve curve, Sprite[]? sprites = null)
+    {
+        bindings.RemoveAll(b => b.path == path && b.property == property);
+        bindings.Add(new AnimationBinding { path = path ?? "", property = property, curve = curve, sprites = sprites });
+        return this;
+    }
+
+    public AnimationClip LocalPosition(string path, KeyInterpolation interp, params (float time, Vector3 value)[] keys)
+    {
+        SetCurve(path, AnimProperty.LocalPositionX, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.x)).ToArray()));
+        SetCurve(path, AnimProperty.LocalPositionY, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.y)).ToArray()));
+        return this;
+    }
+
+    public AnimationClip LocalScale(string path, KeyInterpolation interp, params (float time, Vector3 value)[] keys)
+    {
+        SetCurve(path, AnimProperty.LocalScaleX, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.x)).ToArray()));
+        SetCurve(path, AnimProperty.LocalScaleY, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.y)).ToArray()));
+        return this;
+    }
+
+    /// <summary>Uniform scale in x and y.</summary>
+    public AnimationClip UniformScale(string path, KeyInterpolation interp, params (float time, float value)[] keys)
+    {
+        SetCurve(path, AnimProperty.LocalScaleX, AnimationCurve.FromPoints(interp, keys));
+        SetCurve(path, AnimProperty.LocalScaleY, AnimationCurve.FromPoints(interp, keys));
+        return this;
+    }
+
+    public AnimationClip RotationZ(string path, KeyInterpolation interp, params (float time, float degrees)[] keys)
+        => SetCurve(path, AnimProperty.LocalEulerZ, AnimationCurve.FromPoints(interp, keys));
+
+    public AnimationClip Colour(string path, KeyInterpolation interp, params (float time, Color value)[] keys)
+    {
+        SetCurve(path, AnimProperty.ColorR, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.r)).ToArray()));
+        SetCurve(path, AnimProperty.ColorG, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.g)).ToArray()));
+        SetCurve(path, AnimProperty.ColorB, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.b)).ToArray()));
+        SetCurve(path, AnimProperty.ColorA, AnimationCurve.FromPoints(interp, keys.Select(k => (k.time, k.value.a)).ToArray()));
+        return this;
+    }
+
+    public AnimationClip Alpha(string path, KeyInterpolation interp, params (float time, float alpha)[] keys)
+        => SetCurve(path, AnimProperty.ColorA, AnimationCurve.FromPoints(interp, keys));
+
+    /// <summary>Shows the sprites one after another, <paramref name="framesPerSecond"/> of them a second.</summary>
+    public AnimationClip SpriteFrames(string path, Sprite[] sprites, float framesPerSecond)
+    {
+        var keys = new Keyframe[sprites.Length + 1];
+        for (int i = 0; i < sprites.Length; i++) keys[i] = new Keyframe(i / framesPerSecond, i) { interpolation = KeyInterpolation.Constant };
+        keys[^1] = new Keyframe(sprites.Length / framesPerSecond, sprites.Length - 1) { interpolation = KeyInterpolation.Constant };
+        return SetCurve(path, AnimProperty.SpriteIndex, new AnimationCurve(keys), sprites);
+    }
+
+    public AnimationClip Active(string path, params (float time, bool active)[] keys)
+        => SetCurve(path, AnimProperty.Active, AnimationCurve.FromPoints(KeyInterpolation.Constant, keys.Select(k => (k.time, k.active ? 1f : 0f)).ToArray()));
+
+    public AnimationClip AddEvent(float time, string functionName, string? stringParameter = null)
+    {
+        events.Add(new AnimationEvent { time = time, functionName = functionName, stringParameter = stringParameter });
+        events.Sort((a, b) => a.time.CompareTo(b.time));
+        return this;
+    }
+
+    /// <summary>Clip-local time for a play time, by the wrap mode.</summary>
+    public float WrapTime(float t, WrapMode mode)
+    {
+        float len = length;
+        if (len <= 0) return 0;
+        switch (mode == WrapMode.Default ? wrapMode : mode)
+        {
+            case WrapMode.Loop: return Mathf.Repeat(t, len);
+            case WrapMode.PingPong: return Mathf.PingPong(t, len);
+            default: return Mathf.Clamp(t, 0, len);
+        }
+    }
+}
+
+/// <summary>A clip's curves resolved against one object: the transforms and renderers each binding drives.</summary>
+internal sealed class BoundClip
+{
+    private readonly AnimationClip clip;
+    private readonly Transform?[] targets;
+    private readonly IHasColor?[] colors;
+    private readonly SpriteRenderer?[] sprites;
+
+    public BoundClip(AnimationClip clip, Transform root)
+    {
+        this.clip = clip;
+        int n = clip.bindings.Count;
+        targets = new Transform?[n];
+        colors = new IHasColor?[n];
+        sprites = new SpriteRenderer?[n];
+        for (int i = 0; i < n; i++)
+        {
+            var b = clip.bindings[i];
+            var t = string.IsNullOrEmpty(b.path) ? root : root.Find(b.path);
+            targets[i] = t;
+            if (t == null) continue;
+            colors[i] = t.gameObject.GetComponent<IHasColor>();
+            sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
+        }
+    }
+
+    public AnimationClip Clip => clip;
+
+    /// <summary>Values of the clip at clip-local time, each written to its target; <paramref name="weight"/> below 1 blends from <paramref name="from"/>.</summary>
+    public void Apply(float time)
+    {
+        var bs = clip.bindings;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.destroyed) continue;
+            var b = bs[i];
+            Write(i, t, b, b.curve.Evaluate(time));
+        }
+    }
+
+    /// <summary>Blends from the values captured in <paramref name="from"/> toward the clip's values.</summary>
+    public void ApplyBlended(float time, float[] from, float weight)
+    {
+        var bs = clip.bindings;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.destroyed) continue;
+            var b = bs[i];
+            float v = b.curve.Evaluate(time);
+            if (b.property is not (AnimProperty.SpriteIndex or AnimProperty.Active)) v = from[i] + (v - from[i]) * weight;
+            Write(i, t, b, v);
+        }
+    }
+
+    public float[] Capture()
+    {
+        var bs = clip.bindings;
+        var v = new float[bs.Count];
+        for (int i = 0; i < bs.Count; i++) v[i] = targets[i] is { } t && !t.destroyed ? Read(i, t, bs[i]) : 0f;
+        return v;
+    }
+
+    private float Read(int i, Transform t, AnimationBinding b)
+    {
+        switch (b.property)
+        {
+            case AnimProperty.LocalPositionX: return t.localPosition.x;
+            case AnimProperty.LocalPositionY: return t.localPosition.y;
+            case AnimProperty.LocalPositionZ: return t.localPosition.z;
+            case AnimProperty.LocalScaleX: return t.localScale.x;
+            case AnimProperty.LocalScaleY: return t.localScale.y;
+            case AnimProperty.LocalScaleZ: return t.localScale.z;
+            case AnimProperty.LocalEulerZ: return t.localEulerAngles.z;
+            case AnimProperty.ColorR: return colors[i]?.color.r ?? 1f;
+            case AnimProperty.ColorG: return colors[i]?.color.g ?? 1f;
+            case AnimProperty.ColorB: return colors[i]?.color.b ?? 1f;
+            case AnimProperty.ColorA: return colors[i]?.color.a ?? 1f;
+            case AnimProperty.Active: return t.gameObject.activeSelf ? 1f : 0f;
+            default: return 0f;
+        }
+    }
+
+    private void Write(int i, Transform t, AnimationBinding b, float v)
+    {
+        switch (b.property)
+        {
+            case AnimProperty.LocalPositionX: { var p = t.localPosition; if (p.x != v) { p.x = v; t.localPosition = p; } break; }
+            case AnimProperty.LocalPositionY: { var p = t.localPosition; if (p.y != v) { p.y = v; t.localPosition = p; } break; }
+            case AnimProperty.LocalPositionZ: { var p = t.localPosition; if (p.z != v) { p.z = v; t.localPosition = p; } break; }
+            case AnimProperty.LocalScaleX: { var p = t.localScale; if (p.x != v) { p.x = v; t.localScale = p; } break; }
+            case AnimProperty.LocalScaleY: { var p = t.localScale; if (p.y != v) { p.y = v; t.localScale = p; } break; }
+            case AnimProperty.LocalScaleZ: { var p = t.localScale; if (p.z != v) { p.z = v; t.localScale = p; } break; }
+            case AnimProperty.LocalEulerZ: { var p = t.localEulerAngles; if (p.z != v) { p.z = v; t.localEulerAngles = p; } break; }
+            case AnimProperty.ColorR: if (colors[i] is { } c0) { var c = c0.color; c.r = v; c0.color = c; } break;
+            case AnimProperty.ColorG: if (colors[i] is { } c1) { var c = c1.color; c.g = v; c1.color = c; } break;
+            case AnimProperty.ColorB: if (colors[i] is { } c2) { var c = c2.color; c.b = v; c2.color = c; } break;
+            case AnimProperty.ColorA: if (colors[i] is { } c3) { var c = c3.color; c.a = v; c3.color = c; } break;
+            case AnimProperty.SpriteIndex:
+                if (sprites[i] is { } sr && b.sprites is { Length: > 0 } list) sr.sprite = list[Math.Clamp((int)v, 0, list.Length - 1)];
+                break;
+            case AnimProperty.Active:
+                if (t != null && i >= 0) { bool on = v >= 0.5f; if (t.gameObject.activeSelf != on) t.gameObject.SetActive(on); }
+                break;
+        }
+    }
+}
+
+/// <summary>Fires a clip's events between two clip times on the animated object's components.</summary>
+internal static class AnimationEvents
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+
+    /// <summary>Events with <paramref name="from"/> &lt; time &lt;= <paramref name="to"/> (from below 0 includes time 0).</summary>
+    public static void Fire(AnimationClip clip, GameObject go, float from, float to)
+    {
+        if (clip.events.Count == 0 || to <= from) return;
+        foreach (var e in clip.events)
+            if (e.time > from && e.time <= to || from < 0 && e.time == 0 && to >= 0) Send(go, e);
+    }
+
+    private static void Send(GameObject go, AnimationEvent e)
+    {
+        foreach (var c in go.GetComponents<MonoBehaviour>())
+        {
+            var m = Find(c.GetType(), e.functionName);
+            if (m == null) continue;
+            var ps = m.GetParameters();
+            object?[]? args = ps.Length == 0 ? null : ps[0].ParameterType == typeof(string) ? new object?[] { e.stringParameter }
+                : ps[0].ParameterType == typeof(float) ? new object?[] { e.floatParameter }
+                : ps[0].ParameterType == typeof(int) ? new object?[] { e.intParameter } : new object?[] { e };
+            try { m.Invoke(c, args); }
+            catch (TargetInvocationException ex) { Debug.LogError($"animation event '{e.functionName}' on '{go.name}' failed: {ex.InnerException}"); }
+        }
+    }
+
+    private static MethodInfo? Find(Type t, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((t, name), out var m)) return m;
+            const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var x = t; x != null && m == null; x = x.BaseType)
+                foreach (var c in x.GetMethods(F | BindingFlags.DeclaredOnly))
+                {
+                    if (c.Name != name) continue;
+                    var ps = c.GetParameters();
+                    if (ps.Length == 0 || ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(AnimationEvent))) { m = c; break; }
+                }
+            cache[(t, name)] = m;
+            return m;
+        }
+    }
+}

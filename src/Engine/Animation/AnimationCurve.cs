@@ -1,0 +1,96 @@
+namespace Engine.Animation;
+
+public enum KeyInterpolation { Smooth, Linear, Constant }
+
+/// <summary>One key of a curve: a value at a time, with tangents for smooth interpolation.</summary>
+public struct Keyframe
+{
+    public float time, value, inTangent, outTangent;
+    public KeyInterpolation interpolation;
+    public Keyframe(float time, float value) { this.time = time; this.value = value; inTangent = outTangent = float.NaN; interpolation = KeyInterpolation.Smooth; }
+    public Keyframe(float time, float value, float inTangent, float outTangent) { this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent; interpolation = KeyInterpolation.Smooth; }
+}
+
+/// <summary>
+/// A value over time through keys. Between a key and the next the value follows the key's interpolation: smooth (cubic,
+/// with tangents computed from the neighbours when not given), linear or constant. Outside the keys it holds the end values.
+/// </summary>
+public sealed class AnimationCurve
+{
+    private Keyframe[] keys;
+
+    public AnimationCurve(params Keyframe[] keys)
+    {
+        this.keys = keys.OrderBy(k => k.time).ToArray();
+        AutoTangents();
+    }
+
+    public Keyframe[] Keys => keys;
+    public int length => keys.Length;
+    public Keyframe this[int i] => keys[i];
+    public float Duration => keys.Length == 0 ? 0 : keys[^1].time;
+
+    public void AddKey(float time, float value)
+    {
+        keys = keys.Append(new Keyframe(time, value)).OrderBy(k => k.time).ToArray();
+        AutoTangents();
+    }
+
+    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
+    {
+        float slope = timeEnd != timeStart ? (valueEnd - valueStart) / (timeEnd - timeStart) : 0;
+        return new AnimationCurve(new Keyframe(timeStart, valueStart, 0, slope) { interpolation = KeyInterpolation.Linear }, new Keyframe(timeEnd, valueEnd, slope, 0) { interpolation = KeyInterpolation.Linear });
+    }
+
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd)
+        => new(new Keyframe(timeStart, valueStart, 0, 0), new Keyframe(timeEnd, valueEnd, 0, 0));
+
+    public static AnimationCurve Constant(float timeStart, float timeEnd, float value)
+        => new(new Keyframe(timeStart, value) { interpolation = KeyInterpolation.Constant }, new Keyframe(timeEnd, value) { interpolation = KeyInterpolation.Constant });
+
+    /// <summary>Keys at the given (time, value) pairs with one interpolation.</summary>
+    public static AnimationCurve FromPoints(KeyInterpolation interpolation, params (float time, float value)[] points)
+        => new(points.Select(p => new Keyframe(p.time, p.value) { interpolation = interpolation }).ToArray());
+
+    private void AutoTangents()
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            ref var k = ref keys[i];
+            float slope;
+            if (keys.Length < 2) slope = 0;
+            else if (i == 0) slope = Slope(keys[0], keys[1]);
+            else if (i == keys.Length - 1) slope = Slope(keys[i - 1], keys[i]);
+            else slope = (Slope(keys[i - 1], keys[i]) + Slope(keys[i], keys[i + 1])) / 2f;
+            if (float.IsNaN(k.inTangent)) k.inTangent = slope;
+            if (float.IsNaN(k.outTangent)) k.outTangent = slope;
+        }
+    }
+
+    private static float Slope(Keyframe a, Keyframe b) => b.time != a.time ? (b.value - a.value) / (b.time - a.time) : 0;
+
+    public float Evaluate(float time)
+    {
+        var k = keys;
+        if (k.Length == 0) return 0;
+        if (time <= k[0].time) return k[0].value;
+        if (time >= k[^1].time) return k[^1].value;
+        int lo = 0, hi = k.Length - 1;
+        while (hi - lo > 1) { int mid = (lo + hi) >> 1; if (k[mid].time <= time) lo = mid; else hi = mid; }
+        var a = k[lo]; var b = k[hi];
+        float dt = b.time - a.time;
+        if (dt <= 0) return b.value;
+        float u = (time - a.time) / dt;
+        switch (a.interpolation)
+        {
+            case KeyInterpolation.Constant: return a.value;
+            case KeyInterpolation.Linear: return a.value + (b.value - a.value) * u;
+            default:
+            {
+                float u2 = u * u, u3 = u2 * u;
+                float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+                return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
+            }
+        }
+    }
+}

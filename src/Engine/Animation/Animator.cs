@@ -1,0 +1,394 @@
+namespace Engine.Animation;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
+public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
+
+public sealed class AnimatorControllerParameter
+{
+    public string name = "";
+    public AnimatorControllerParameterType type;
+    public float defaultValue;
+}
+
+public readonly struct AnimatorCondition
+{
+    public readonly AnimatorConditionMode mode;
+    public readonly string parameter;
+    public readonly float threshold;
+    public AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold) { this.mode = mode; this.parameter = parameter; this.threshold = threshold; }
+}
+
+/// <summary>A move from one state to another when all conditions hold (and, with an exit time, once the state has played that far).</summary>
+public sealed class AnimatorStateTransition
+{
+    public AnimatorState destinationState;
+    public readonly List<AnimatorCondition> conditions = new();
+    public bool hasExitTime;
+    /// <summary>Normalized time of the source state from which the transition may fire.</summary>
+    public float exitTime = 1f;
+    public bool canTransitionToSelf = true;
+
+    internal AnimatorStateTransition(AnimatorState destination) { destinationState = destination; }
+
+    public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
+    {
+        conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        return this;
+    }
+
+    /// <summary>Fires on a trigger (or a bool that is true).</summary>
+    public AnimatorStateTransition When(string triggerOrBool) => AddCondition(AnimatorConditionMode.If, 0, triggerOrBool);
+    public AnimatorStateTransition WhenBool(string name, bool value) => AddCondition(value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0, name);
+    public AnimatorStateTransition AtExitTime(float normalizedTime = 1f) { hasExitTime = true; exitTime = normalizedTime; return this; }
+}
+
+public sealed class AnimatorState
+{
+    public string name;
+    public AnimationClip? motion;
+    public float speed = 1f;
+    public readonly List<AnimatorStateTransition> transitions = new();
+    internal int index;
+    internal AnimatorControllerLayer layer = null!;
+
+    internal AnimatorState(string name, AnimationClip? motion) { this.name = name; this.motion = motion; }
+
+    public AnimatorStateTransition AddTransition(AnimatorState destination)
+    {
+        var t = new AnimatorStateTransition(destination);
+        transitions.Add(t);
+        return t;
+    }
+
+    /// <summary>Length of one play in seconds (a state without a clip lasts 1 s).</summary>
+    public float length => motion is { length: > 0 } m ? m.length : 1f;
+    public bool loop => motion?.isLooping ?? false;
+}
+
+public sealed class AnimatorControllerLayer
+{
+    public string name;
+    public readonly List<AnimatorState> states = new();
+    public readonly List<AnimatorStateTransition> anyStateTransitions = new();
+    public AnimatorState? defaultState;
+
+    internal AnimatorControllerLayer(string name) { this.name = name; }
+
+    /// <summary>Adds a state; the first one added is the default.</summary>
+    public AnimatorState AddState(string name, AnimationClip? motion = null)
+    {
+        var s = new AnimatorState(name, motion) { index = states.Count, layer = this };
+        states.Add(s);
+        defaultState ??= s;
+        return s;
+    }
+
+    public AnimatorState? FindState(string name)
+    {
+        foreach (var s in states) if (s.name == name) return s;
+        return null;
+    }
+
+    /// <summary>A transition taken from whatever state the layer is in.</summary>
+    public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
+    {
+        var t = new AnimatorStateTransition(destination) { canTransitionToSelf = false };
+        anyStateTransitions.Add(t);
+        return t;
+    }
+}
+
+/// <summary>States, layers and parameters, built in code once and shared by every animator that uses it.</summary>
+public sealed class AnimatorController
+{
+    public string name;
+    public readonly List<AnimatorControllerParameter> parameters = new();
+    public readonly List<AnimatorControllerLayer> layers = new();
+    private readonly Dictionary<string, int> paramIndex = new();
+
+    public AnimatorController(string name = "") { this.name = name; }
+
+    public AnimatorControllerLayer AddLayer(string name)
+    {
+        var l = new AnimatorControllerLayer(name);
+        layers.Add(l);
+        return l;
+    }
+
+    public AnimatorController AddParameter(string name, AnimatorControllerParameterType type, float defaultValue = 0)
+    {
+        if (paramIndex.ContainsKey(name)) return this;
+        paramIndex[name] = parameters.Count;
+        parameters.Add(new AnimatorControllerParameter { name = name, type = type, defaultValue = defaultValue });
+        return this;
+    }
+
+    public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorControllerParameterType.Trigger);
+    public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorControllerParameterType.Bool, defaultValue ? 1 : 0);
+    public AnimatorController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorControllerParameterType.Int, defaultValue);
+    public AnimatorController AddFloat(string name, float defaultValue = 0) => AddParameter(name, AnimatorControllerParameterType.Float, defaultValue);
+
+    internal int IndexOf(string name) => paramIndex.TryGetValue(name, out var i) ? i : -1;
+}
+
+/// <summary>Facts about the state a layer plays.</summary>
+public readonly struct AnimatorStateInfo
+{
+    private readonly string? stateName, layerName;
+    public readonly float normalizedTime;
+    public readonly float length;
+    public readonly float speed;
+    public readonly bool loop;
+
+    internal AnimatorStateInfo(string? state, string? layer, float normalizedTime, float length, float speed, bool loop)
+    {
+        stateName = state; layerName = layer; this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.loop = loop;
+    }
+
+    /// <summary>True for the state's name, or "Layer.State".</summary>
+    public bool IsName(string name)
+    {
+        if (stateName == null) return false;
+        if (name == stateName) return true;
+        return layerName != null && name.Length == layerName.Length + 1 + stateName.Length && name.StartsWith(layerName, StringComparison.Ordinal)
+            && name[layerName.Length] == '.' && name.EndsWith(stateName, StringComparison.Ordinal);
+    }
+
+    public string? name => stateName;
+    public int shortNameHash => stateName == null ? 0 : Animator.StringToHash(stateName);
+}
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: per layer one state whose clip it samples every frame, moving
+/// on by transitions on triggers, bools, numbers and exit times. Later layers write over earlier ones. Each time the
+/// object is enabled the animator starts again from the default states with default parameters.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private sealed class LayerRun
+    {
+        public AnimatorState? state;
+        public float time;
+        public BoundClip? bound;
+    }
+
+    private AnimatorController? _controller;
+    private float[] values = Array.Empty<float>();
+    private LayerRun[] runs = Array.Empty<LayerRun>();
+    private Dictionary<AnimationClip, BoundClip> boundCache = new();
+    internal int animSlot = -1;
+    private AnimationSystem? system;
+
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set { _controller = value; Rebind(); }
+    }
+
+    public int layerCount => _controller?.layers.Count ?? 0;
+    public string GetLayerName(int layer) => _controller != null && (uint)layer < (uint)_controller.layers.Count ? _controller.layers[layer].name : "";
+    public int GetLayerIndex(string layerName)
+    {
+        if (_controller == null) return -1;
+        for (int i = 0; i < _controller.layers.Count; i++) if (_controller.layers[i].name == layerName) return i;
+        return -1;
+    }
+
+    public bool HasState(int layer, string stateName) => _controller != null && (uint)layer < (uint)_controller.layers.Count && _controller.layers[layer].FindState(stateName) != null;
+
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            int h = (int)2166136261;
+            foreach (var ch in name) h = (h ^ ch) * 16777619;
+            return h;
+        }
+    }
+
+    /// <summary>Back to the default states and parameter values.</summary>
+    public void Rebind()
+    {
+        boundCache.Clear();
+        var c = _controller;
+        if (c == null) { values = Array.Empty<float>(); runs = Array.Empty<LayerRun>(); return; }
+        if (values.Length != c.parameters.Count) values = new float[c.parameters.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = c.parameters[i].defaultValue;
+        if (runs.Length != c.layers.Count) { runs = new LayerRun[c.layers.Count]; for (int i = 0; i < runs.Length; i++) runs[i] = new LayerRun(); }
+        for (int i = 0; i < runs.Length; i++) Enter(i, c.layers[i].defaultState, 0);
+    }
+
+    private void Enter(int layer, AnimatorState? state, float normalizedTime)
+    {
+        var r = runs[layer];
+        r.state = state;
+        r.time = state == null ? 0 : normalizedTime * state.length;
+        r.bound = state?.motion is { } clip ? Bind(clip) : null;
+    }
+
+    private BoundClip? Bind(AnimationClip clip)
+    {
+        if (gameObjectOrNull == null) return null;
+        if (!boundCache.TryGetValue(clip, out var b)) { b = new BoundClip(clip, transform); boundCache[clip] = b; }
+        return b;
+    }
+
+    // ---------------- parameters ----------------
+
+    private int Param(string name) => _controller?.IndexOf(name) ?? -1;
+
+    public void SetTrigger(string name) { int i = Param(name); if (i >= 0) values[i] = 1; }
+    public void ResetTrigger(string name) { int i = Param(name); if (i >= 0) values[i] = 0; }
+    public void SetBool(string name, bool value) { int i = Param(name); if (i >= 0) values[i] = value ? 1 : 0; }
+    public bool GetBool(string name) { int i = Param(name); return i >= 0 && values[i] != 0; }
+    public void SetInteger(string name, int value) { int i = Param(name); if (i >= 0) values[i] = value; }
+    public int GetInteger(string name) { int i = Param(name); return i >= 0 ? (int)values[i] : 0; }
+    public void SetFloat(string name, float value) { int i = Param(name); if (i >= 0) values[i] = value; }
+    public float GetFloat(string name) { int i = Param(name); return i >= 0 ? values[i] : 0; }
+    public bool HasParameter(string name) => Param(name) >= 0;
+
+    // ---------------- states ----------------
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        if ((uint)layerIndex >= (uint)runs.Length || runs[layerIndex].state is not { } s) return default;
+        var r = runs[layerIndex];
+        return new AnimatorStateInfo(s.name, s.layer.name, r.time / s.length, s.length, s.speed, s.loop);
+    }
+
+    /// <summary>Plays a state from a normalized time (0: its start). Layer -1 finds the first layer that has the state.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        var c = _controller;
+        if (c == null) return;
+        if (runs.Length != c.layers.Count) Rebind();
+        for (int i = 0; i < c.layers.Count; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            var s = c.layers[i].FindState(stateName);
+            if (s == null) continue;
+            Enter(i, s, normalizedTime);
+            Sample(i);
+            return;
+        }
+        Debug.LogWarning($"animator of '{name}': no state '{stateName}'{(layer >= 0 ? $" on layer {layer}" : "")}");
+    }
+
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1) => Play(stateName, layer, 0f);
+
+    internal override void EnableNow(EngineHost host)
+    {
+        if (enabledCallbacksOn) return;
+        base.EnableNow(host);
+        Rebind();
+        system = host.GetSystem<AnimationSystem>();
+        system.Register(this);
+        for (int i = 0; i < runs.Length; i++) Sample(i);
+    }
+
+    internal override void DisableNow(EngineHost host)
+    {
+        if (!enabledCallbacksOn) return;
+        base.DisableNow(host);
+        system?.Unregister(this);
+    }
+
+    internal override void OnDestroyInternal(EngineHost host) { system?.Unregister(this); }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        values = Array.Empty<float>();
+        runs = Array.Empty<LayerRun>();
+        boundCache = new Dictionary<AnimationClip, BoundClip>();
+        animSlot = -1;
+        system = null;
+    }
+
+    /// <summary>Steps the animator by <paramref name="deltaTime"/> seconds (the animation system does this every frame).</summary>
+    public void Update(float deltaTime)
+    {
+        var c = _controller;
+        if (c == null) return;
+        if (runs.Length != c.layers.Count) Rebind();
+        for (int li = 0; li < runs.Length; li++)
+        {
+            var r = runs[li];
+            var s = r.state;
+            if (s == null) continue;
+            float before = r.time;
+            r.time += deltaTime * speed * s.speed;
+            if (r.bound != null && s.motion != null)
+            {
+                var clip = s.motion;
+                float len = clip.length;
+                if (len > 0 && clip.events.Count > 0)
+                {
+                    if (clip.isLooping)
+                    {
+                        float a = before % len, b = a + (r.time - before);
+                        AnimationEvents.Fire(clip, gameObject, before == 0 ? -1 : a, MathF.Min(b, len));
+                        if (b > len) AnimationEvents.Fire(clip, gameObject, -1, b - len);
+                    }
+                    else AnimationEvents.Fire(clip, gameObject, before == 0 ? -1 : before, MathF.Min(r.time, len));
+                }
+            }
+            var next = PickTransition(c.layers[li], s, r);
+            if (next != null) Enter(li, next, 0);
+            Sample(li);
+        }
+    }
+
+    private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r)
+    {
+        foreach (var t in layer.anyStateTransitions)
+            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r)) { Consume(t); return t.destinationState; }
+        foreach (var t in s.transitions)
+            if (Holds(t, s, r)) { Consume(t); return t.destinationState; }
+        return null;
+    }
+
+    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r)
+    {
+        if (t.hasExitTime && r.time / s.length < t.exitTime) return false;
+        if (!t.hasExitTime && t.conditions.Count == 0) return false;
+        foreach (var c in t.conditions)
+        {
+            int i = Param(c.parameter);
+            if (i < 0) return false;
+            float v = values[i];
+            bool ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0,
+                AnimatorConditionMode.IfNot => v == 0,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                _ => v != c.threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Consume(AnimatorStateTransition t)
+    {
+        foreach (var c in t.conditions)
+        {
+            int i = Param(c.parameter);
+            if (i >= 0 && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger) values[i] = 0;
+        }
+    }
+
+    private void Sample(int layer)
+    {
+        var r = runs[layer];
+        if (r.bound == null || r.state?.motion == null) return;
+        r.bound.Apply(r.state.motion.WrapTime(r.time, WrapMode.Default));
+    }
+}

@@ -1,0 +1,335 @@
+using Engine.Animation;
+
+namespace Engine.Drawing;
+
+public enum ParticleSystemSimulationSpace { Local, World }
+public enum ParticleSystemStopBehavior { StopEmittingAndClear, StopEmitting }
+
+/// <summary>
+/// A small emitter of tinted sprites: bursts and a rate over time, lifetime, speed within a spread of directions,
+/// gravity, start size and colour, colour and size over each particle's life. Plays on enable when
+/// <see cref="playOnAwake"/> is set. Particles are kept in a reused array: a running system allocates nothing per frame.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    /// <summary>A constant or a random value between two constants.</summary>
+    public struct MinMaxCurve
+    {
+        public float constantMin, constantMax;
+        public MinMaxCurve(float constant) { constantMin = constantMax = constant; }
+        public MinMaxCurve(float min, float max) { constantMin = min; constantMax = max; }
+        public float constant { readonly get => constantMax; set => constantMin = constantMax = value; }
+        public static implicit operator MinMaxCurve(float v) => new(v);
+        internal readonly float Sample(System.Random r) => constantMin == constantMax ? constantMin : constantMin + (float)r.NextDouble() * (constantMax - constantMin);
+    }
+
+    /// <summary>A colour or a random colour between two.</summary>
+    public struct MinMaxGradient
+    {
+        public Color colorMin, colorMax;
+        public MinMaxGradient(Color c) { colorMin = colorMax = c; }
+        public MinMaxGradient(Color min, Color max) { colorMin = min; colorMax = max; }
+        public Color color { readonly get => colorMax; set => colorMin = colorMax = value; }
+        public static implicit operator MinMaxGradient(Color c) => new(c);
+        internal readonly Color Sample(System.Random r) => colorMin == colorMax ? colorMax : Color.Lerp(colorMin, colorMax, (float)r.NextDouble());
+    }
+
+    public struct Burst
+    {
+        public float time;
+        public int count;
+        /// <summary>How many times the burst fires per cycle of the system (at least 1).</summary>
+        public int cycleCount;
+        public float repeatInterval;
+        public Burst(float time, int count, int cycleCount = 1, float repeatInterval = 0.01f) { this.time = time; this.count = count; this.cycleCount = cycleCount; this.repeatInterval = repeatInterval; }
+    }
+
+    private struct Particle
+    {
+        public float x, y, vx, vy, age, life, size, rotation;
+        public Color color;
+    }
+
+    // main
+    public float duration = 5f;
+    public bool loop = true;
+    public bool playOnAwake = true;
+    public float startDelay;
+    public MinMaxCurve startLifetime = 1f;
+    public MinMaxCurve startSpeed = 100f;
+    public MinMaxCurve startSize = 16f;
+    public MinMaxCurve startRotation = 0f;
+    public MinMaxGradient startColor = Color.white;
+    /// <summary>Downward acceleration in world units per second squared.</summary>
+    public float gravity;
+    public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
+    /// <summary>Sizes, speeds and local positions follow the transform's scale.</summary>
+    public bool scaleWithTransform = true;
+    public bool useUnscaledTime;
+    public int maxParticles = 1000;
+    // emission
+    public float rateOverTime = 10f;
+    public List<Burst> bursts = new();
+    // shape
+    /// <summary>Middle direction of emission in degrees (90 is up), turned with the transform.</summary>
+    public float direction = 90f;
+    /// <summary>Width of the fan of directions in degrees; 360 emits all round.</summary>
+    public float spreadAngle = 360f;
+    /// <summary>Particles start at a random point within this radius.</summary>
+    public float shapeRadius;
+    // over lifetime
+    public Gradient? colorOverLifetime;
+    /// <summary>Size factor over the particle's life (time 0..1).</summary>
+    public AnimationCurve? sizeOverLifetime;
+    public Sprite? sprite;
+
+    /// <summary>The system itself, so that <c>ps.main.loop = false</c> reads as usual.</summary>
+    public ParticleSystem main => this;
+
+    private Particle[] parts = Array.Empty<Particle>();
+    private int count;
+    private bool playing, emitting, awakePending;
+    private float time, emitCarry;
+    private int[] burstFired = Array.Empty<int>();
+    internal int simSlot = -1;
+    private WorldRenderSystem? sim;
+
+    public bool isPlaying => playing;
+    public bool isEmitting => playing && emitting;
+    public bool isStopped => !playing;
+    public int particleCount => count;
+
+    public void AddBurst(float time, int count) => bursts.Add(new Burst(time, count));
+
+    internal override void EnableNow(EngineHost host)
+    {
+        if (enabledCallbacksOn) return;
+        base.EnableNow(host);
+        sim = host.GetSystem<WorldRenderSystem>();
+        sim.RegisterParticles(this);
+        // Decided at the first step, so that a builder can still set the flag after adding the component.
+        awakePending = true;
+    }
+
+    internal override void DisableNow(EngineHost host)
+    {
+        if (!enabledCallbacksOn) return;
+        base.DisableNow(host);
+        StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear);
+        sim?.UnregisterParticles(this);
+    }
+
+    internal override void OnDestroyInternal(EngineHost host)
+    {
+        base.OnDestroyInternal(host);
+        sim?.UnregisterParticles(this);
+    }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        parts = Array.Empty<Particle>();
+        burstFired = Array.Empty<int>();
+        count = 0; playing = emitting = false; time = emitCarry = 0; simSlot = -1; sim = null;
+    }
+
+    [ThreadStatic] private static List<ParticleSystem>? tree;
+
+    /// <summary>Starts (or restarts after a stop) emitting; with children, every system below too.</summary>
+    public void Play(bool withChildren = true)
+    {
+        if (!withChildren) { PlaySelf(); return; }
+        var list = tree ??= new List<ParticleSystem>();
+        int start = list.Count;
+        gameObject.GetComponentsInChildren(true, list);
+        for (int i = start; i < list.Count; i++) list[i].PlaySelf();
+        list.RemoveRange(start, list.Count - start);
+    }
+
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
+    {
+        if (!withChildren) { StopSelf(stopBehavior); return; }
+        var list = tree ??= new List<ParticleSystem>();
+        int start = list.Count;
+        gameObject.GetComponentsInChildren(true, list);
+        for (int i = start; i < list.Count; i++) list[i].StopSelf(stopBehavior);
+        list.RemoveRange(start, list.Count - start);
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        if (!withChildren) { count = 0; return; }
+        var list = tree ??= new List<ParticleSystem>();
+        int start = list.Count;
+        gameObject.GetComponentsInChildren(true, list);
+        for (int i = start; i < list.Count; i++) list[i].count = 0;
+        list.RemoveRange(start, list.Count - start);
+    }
+
+    private void PlaySelf()
+    {
+        awakePending = false;
+        if (playing && emitting) return;
+        if (!playing) { time = -startDelay; emitCarry = 0; ResetBursts(); }
+        playing = true;
+        emitting = true;
+    }
+
+    private void StopSelf(ParticleSystemStopBehavior behavior)
+    {
+        awakePending = false;
+        emitting = false;
+        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { count = 0; playing = false; }
+        else if (count == 0) playing = false;
+    }
+
+    private void ResetBursts()
+    {
+        if (burstFired.Length < bursts.Count) burstFired = new int[bursts.Count];
+        Array.Clear(burstFired);
+    }
+
+    /// <summary>Emits particles at once, whether or not the system plays.</summary>
+    public void Emit(int n)
+    {
+        for (int i = 0; i < n; i++) EmitOne();
+        if (n > 0) playing = true;
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); }
+        if (!playing) return;
+        if (emitting)
+        {
+            float before = time;
+            time += dt;
+            if (time >= 0f)
+            {
+                float from = MathF.Max(0f, before);
+                if (rateOverTime > 0f)
+                {
+                    emitCarry += (time - from) * rateOverTime;
+                    int n = (int)emitCarry;
+                    emitCarry -= n;
+                    for (int i = 0; i < n; i++) EmitOne();
+                }
+                FireBursts(before);
+                if (time >= duration)
+                {
+                    if (loop && duration > 0f)
+                    {
+                        time -= duration;
+                        ResetBursts();
+                        FireBursts(-1f);
+                    }
+                    else emitting = false;
+                }
+            }
+        }
+        var g = gravity * dt;
+        for (int i = 0; i < count;)
+        {
+            ref var p = ref parts[i];
+            p.age += dt;
+            if (p.age >= p.life) { parts[i] = parts[--count]; continue; }
+            p.vy -= g;
+            p.x += p.vx * dt;
+            p.y += p.vy * dt;
+            i++;
+        }
+        if (!emitting && count == 0) playing = false;
+    }
+
+    private void FireBursts(float before)
+    {
+        if (bursts.Count == 0) return;
+        if (burstFired.Length < bursts.Count) { var old = burstFired; burstFired = new int[bursts.Count]; Array.Copy(old, burstFired, old.Length); }
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            int cycles = Math.Max(1, burst.cycleCount);
+            while (burstFired[b] < cycles)
+            {
+                float at = burst.time + burstFired[b] * burst.repeatInterval;
+                if (at > time || at > duration && burstFired[b] > 0) break;
+                burstFired[b]++;
+                for (int i = 0; i < burst.count; i++) EmitOne();
+            }
+        }
+    }
+
+    private void EmitOne()
+    {
+        if (count >= maxParticles) return;
+        if (count == parts.Length)
+        {
+            int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
+            Array.Resize(ref parts, n);
+        }
+        var rng = EngineHost.Current?.Rng ?? new System.Random();
+        var t = transform;
+        float scale = 1f;
+        float rot = 0f;
+        if (scaleWithTransform) { var s = t.lossyScale; scale = (MathF.Abs(s.x) + MathF.Abs(s.y)) / 2f; }
+        bool world = simulationSpace == ParticleSystemSimulationSpace.World;
+        if (world) rot = t.eulerAngles.z;
+        float ang = (direction + rot + ((float)rng.NextDouble() - 0.5f) * spreadAngle) * Mathf.Deg2Rad;
+        float speed = startSpeed.Sample(rng);
+        float ox = 0, oy = 0;
+        if (shapeRadius > 0)
+        {
+            float a = (float)rng.NextDouble() * MathF.PI * 2f, r = shapeRadius * MathF.Sqrt((float)rng.NextDouble());
+            ox = MathF.Cos(a) * r; oy = MathF.Sin(a) * r;
+        }
+        ref var p = ref parts[count++];
+        if (world)
+        {
+            var wp = t.position;
+            var rad = rot * Mathf.Deg2Rad;
+            p.x = wp.x + (ox * MathF.Cos(rad) - oy * MathF.Sin(rad)) * scale;
+            p.y = wp.y + (ox * MathF.Sin(rad) + oy * MathF.Cos(rad)) * scale;
+            p.vx = MathF.Cos(ang) * speed * scale;
+            p.vy = MathF.Sin(ang) * speed * scale;
+        }
+        else
+        {
+            p.x = ox; p.y = oy;
+            p.vx = MathF.Cos(ang) * speed;
+            p.vy = MathF.Sin(ang) * speed;
+        }
+        p.age = 0;
+        p.life = MathF.Max(0.001f, startLifetime.Sample(rng));
+        p.size = startSize.Sample(rng);
+        p.rotation = startRotation.Sample(rng);
+        p.color = startColor.Sample(rng);
+    }
+
+    internal override void Render(DrawList list, in WorldView view)
+    {
+        if (count == 0) return;
+        var sp = sprite ?? SpriteCache.SoftDot;
+        var t = transform;
+        bool world = simulationSpace == ParticleSystemSimulationSpace.World;
+        float scale = 1f;
+        if (scaleWithTransform) { var s = t.lossyScale; scale = (MathF.Abs(s.x) + MathF.Abs(s.y)) / 2f; }
+        var origin = t.position;
+        float rad = t.eulerAngles.z * Mathf.Deg2Rad, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var src = sp.rect;
+        float aspect = sp.rect.height > 0 ? sp.rect.height / sp.rect.width : 1f;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref parts[i];
+            float f = p.age / p.life;
+            float wx, wy;
+            if (world) { wx = p.x; wy = p.y; }
+            else { wx = origin.x + (p.x * cos - p.y * sin) * scale; wy = origin.y + (p.x * sin + p.y * cos) * scale; }
+            float size = p.size * scale * view.scale;
+            if (sizeOverLifetime != null) size *= sizeOverLifetime.Evaluate(f);
+            var c = p.color;
+            if (colorOverLifetime != null) c *= colorOverLifetime.Evaluate(f);
+            if (size <= 0f || c.a <= 0f) continue;
+            list.Sprite(sp.texture, src, view.X(wx), view.Y(wy), size, size * aspect, 0.5f, 0.5f, -p.rotation, c);
+        }
+    }
+}

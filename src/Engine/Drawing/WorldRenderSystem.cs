@@ -1,0 +1,132 @@
+namespace Engine.Drawing;
+
+/// <summary>
+/// Draws the world: every enabled renderer, back to front by sorting layer, order and creation, placed through the
+/// main camera. It also steps the particle systems. Draws at order 0, before the interface canvas.
+/// </summary>
+public sealed class WorldRenderSystem : EngineSystem
+{
+    private readonly List<Renderer?> renderers = new(512);
+    private readonly List<ParticleSystem?> particles = new(64);
+    private Renderer[] scratch = new Renderer[512];
+    private int holes, particleHoles;
+    // A cached comparison: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Renderer> order = RendererOrder.Compare;
+    internal int maskCount;
+
+    public override int Order => 0;
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int LastDrawnCount { get; private set; }
+
+    internal void Register(Renderer r)
+    {
+        if (r.drawSlot >= 0 && r.drawSlot < renderers.Count && renderers[r.drawSlot] == r) return;
+        r.drawSlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        if (r.drawSlot >= 0 && r.drawSlot < renderers.Count && renderers[r.drawSlot] == r) { renderers[r.drawSlot] = null; holes++; }
+        r.drawSlot = -1;
+    }
+
+    internal void RegisterParticles(ParticleSystem p)
+    {
+        if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) return;
+        p.simSlot = particles.Count;
+        particles.Add(p);
+    }
+
+    internal void UnregisterParticles(ParticleSystem p)
+    {
+        if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) { particles[p.simSlot] = null; particleHoles++; }
+        p.simSlot = -1;
+    }
+
+    protected internal override void Update()
+    {
+        var clock = Host.Clock;
+        int n = particles.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = particles[i];
+            if (p == null) continue;
+            try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+            catch (Exception e) { Debug.LogError($"particles of '{p.name}' failed: {e.Message}"); }
+        }
+        if (particleHoles > 16 && particleHoles * 4 > particles.Count)
+        {
+            int w = 0;
+            for (int r = 0; r < particles.Count; r++) { var p = particles[r]; if (p == null) continue; p.simSlot = w; particles[w++] = p; }
+            particles.RemoveRange(w, particles.Count - w);
+            particleHoles = 0;
+        }
+    }
+
+    /// <summary>The view of this frame: the main camera's, or a camera at the origin showing one unit per pixel.</summary>
+    public WorldView CurrentView()
+    {
+        var cam = Camera.main;
+        return cam != null ? cam.View(Host.CanvasWidth, Host.CanvasHeight) : new WorldView(0, 0, 1, Host.CanvasWidth, Host.CanvasHeight);
+    }
+
+    protected internal override void Draw(DrawList list)
+    {
+        if (holes > 32 && holes * 4 > renderers.Count) Compact();
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null || !r.isActiveAndEnabled) continue;
+            if (count == scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
+            scratch[count++] = r;
+        }
+        scratch.AsSpan(0, count).Sort(order);
+        var view = CurrentView();
+        SpriteMask? currentMask = null;
+        for (int i = 0; i < count; i++)
+        {
+            var r = scratch[i];
+            if (maskCount > 0)
+            {
+                var mask = r.maskInteraction == SpriteMaskInteraction.None ? null : SpriteMask.Find(r.transform);
+                if (mask != currentMask)
+                {
+                    if (currentMask != null) list.PopClip();
+                    if (mask != null) { var c = mask.ScreenRect(view); list.PushClip(c.x, c.y, c.width, c.height); }
+                    currentMask = mask;
+                }
+            }
+            try { r.Render(list, view); }
+            catch (Exception e) { Debug.LogError($"drawing '{r.name}' failed: {e.Message}"); }
+        }
+        if (currentMask != null) list.PopClip();
+        Array.Clear(scratch, 0, count);
+        LastDrawnCount = count;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var x = renderers[r];
+            if (x == null) continue;
+            x.drawSlot = w;
+            renderers[w++] = x;
+        }
+        renderers.RemoveRange(w, renderers.Count - w);
+        holes = 0;
+    }
+
+    private static class RendererOrder
+    {
+        public static int Compare(Renderer a, Renderer b)
+        {
+            int c = a.SortKey.CompareTo(b.SortKey);
+            return c != 0 ? c : a.serial.CompareTo(b.serial);
+        }
+    }
+}

@@ -1,0 +1,306 @@
+using System.Collections;
+
+namespace Engine.Pools;
+
+/// <summary>Pool hooks, called on every component of an instance (and its children) that implements them.</summary>
+public interface IPoolable
+{
+    /// <summary>After the instance is placed and activated.</summary>
+    void OnSpawned(SpawnPool pool);
+    /// <summary>Before the instance is deactivated and put back.</summary>
+    void OnDespawned(SpawnPool pool);
+}
+
+/// <summary>The registry of named pools.</summary>
+public static class PoolManager
+{
+    private static readonly Dictionary<string, SpawnPool> pools = new();
+
+    /// <summary>Pools by name; the indexer throws <see cref="KeyNotFoundException"/> for an unknown name.</summary>
+    public static readonly PoolRegistry Pools = new(pools);
+
+    [ResetOnNewHost]
+    public static void ResetPools() => pools.Clear();
+
+    public static SpawnPool GetPool(string poolName) => Pools[poolName];
+
+    /// <summary>The pool of this name, made (with its root object kept across scenes) when there is none.</summary>
+    public static SpawnPool CreatePool(string poolName)
+    {
+        if (string.IsNullOrEmpty(poolName)) throw new ArgumentException("a pool needs a name", nameof(poolName));
+        if (pools.TryGetValue(poolName, out var p) && p.IsAlive()) return p;
+        var go = new GameObject($"Pool {poolName}");
+        EngineObject.DontDestroyOnLoad(go);
+        p = go.AddComponent<SpawnPool>();
+        p.poolName = poolName;
+        pools[poolName] = p;
+        return p;
+    }
+
+    /// <summary>Destroys a pool's root and every instance it made, handed out or not.</summary>
+    public static bool DestroyPool(string poolName)
+    {
+        if (!pools.TryGetValue(poolName, out var p)) return false;
+        pools.Remove(poolName);
+        p.DestroyAllInstances();
+        EngineObject.Destroy(p.gameObject);
+        return true;
+    }
+
+    internal static void Forget(SpawnPool p)
+    {
+        if (p.poolName != null && pools.TryGetValue(p.poolName, out var q) && q == p) pools.Remove(p.poolName);
+    }
+}
+
+public sealed class PoolRegistry
+{
+    private readonly Dictionary<string, SpawnPool> map;
+    internal PoolRegistry(Dictionary<string, SpawnPool> map) { this.map = map; }
+
+    public SpawnPool this[string poolName] =>
+        map.TryGetValue(poolName, out var p) && p.IsAlive() ? p : throw new KeyNotFoundException($"no pool is named '{poolName}'");
+
+    public bool ContainsKey(string poolName) => map.TryGetValue(poolName, out var p) && p.IsAlive();
+    public bool TryGetValue(string poolName, out SpawnPool pool)
+    {
+        if (map.TryGetValue(poolName, out var p) && p.IsAlive()) { pool = p; return true; }
+        pool = null!;
+        return false;
+    }
+    public int Count => map.Count;
+    public IEnumerable<string> Names => map.Keys;
+    public SpawnPool Create(string poolName) => PoolManager.CreatePool(poolName);
+    public bool Destroy(string poolName) => PoolManager.DestroyPool(poolName);
+}
+
+/// <summary>
+/// A named pool: keeps inactive copies of templates under its root and hands them out again. Instances come from a
+/// registered template (<see cref="Templates"/>) or from a prefab object given to <see cref="Spawn(GameObject, Vector3, Quaternion, Transform?)"/>.
+/// Spawn and despawn of warmed-up instances allocate nothing.
+/// </summary>
+public sealed class SpawnPool : MonoBehaviour
+{
+    private sealed class Entry
+    {
+        public string templateName = "";
+        public GameObject? prefab;
+        public readonly Stack<GameObject> idle = new();
+    }
+
+    private sealed class Instance
+    {
+        public Entry entry = null!;
+        public bool spawned;
+        public int serial;
+    }
+
+    public string poolName = "";
+    private readonly Dictionary<string, Entry> byName = new();
+    private readonly Dictionary<GameObject, Entry> byPrefab = new();
+    private readonly Dictionary<GameObject, Instance> instances = new();
+    private readonly List<GameObject> spawnedList = new();
+    private readonly List<List<IPoolable>> hookLists = new();
+    private int hookDepth;
+
+    public event Action<GameObject>? Spawned;
+    public event Action<GameObject>? Despawned;
+
+    public Transform group => transform;
+
+    /// <summary>Instances handed out now.</summary>
+    public int Count => spawnedList.Count;
+    public IReadOnlyList<GameObject> SpawnedObjects => spawnedList;
+
+    protected override void OnDestroy() => PoolManager.Forget(this);
+
+    private Entry EntryFor(string templateName)
+    {
+        if (!byName.TryGetValue(templateName, out var e))
+        {
+            if (!Templates.Has(templateName)) throw new KeyNotFoundException($"pool '{poolName}': no template is registered under '{templateName}'");
+            e = new Entry { templateName = templateName };
+            byName[templateName] = e;
+        }
+        return e;
+    }
+
+    private Entry EntryFor(GameObject prefab)
+    {
+        if (!byPrefab.TryGetValue(prefab, out var e))
+        {
+            e = new Entry { templateName = prefab.TemplateName ?? prefab.name, prefab = prefab };
+            byPrefab[prefab] = e;
+        }
+        return e;
+    }
+
+    public Transform Spawn(string templateName) => Spawn(EntryFor(templateName), null, false, default, default);
+    public Transform Spawn(string templateName, Transform? parent) => Spawn(EntryFor(templateName), parent, false, default, default);
+    public Transform Spawn(string templateName, Vector3 position, Quaternion rotation) => Spawn(EntryFor(templateName), null, true, position, rotation);
+    public Transform Spawn(string templateName, Vector3 position, Quaternion rotation, Transform? parent) => Spawn(EntryFor(templateName), parent, true, position, rotation);
+    public Transform Spawn(GameObject prefab) => Spawn(EntryFor(prefab), null, false, default, default);
+    public Transform Spawn(GameObject prefab, Transform? parent) => Spawn(EntryFor(prefab), parent, false, default, default);
+    public Transform Spawn(GameObject prefab, Vector3 position, Quaternion rotation, Transform? parent = null) => Spawn(EntryFor(prefab), parent, true, position, rotation);
+
+    /// <summary>Builds <paramref name="count"/> idle instances ahead of use.</summary>
+    public void Preload(string templateName, int count)
+    {
+        var e = EntryFor(templateName);
+        for (int i = 0; i < count; i++)
+        {
+            var go = Build(e);
+            go.SetActive(false);
+            e.idle.Push(go);
+        }
+    }
+
+    private GameObject Build(Entry e)
+    {
+        GameObject go;
+        if (e.prefab != null)
+        {
+            go = Instantiate(e.prefab, transform);
+        }
+        else
+        {
+            go = Templates.Instantiate(e.templateName, transform);
+        }
+        instances[go] = new Instance { entry = e };
+        return go;
+    }
+
+    private Transform Spawn(Entry e, Transform? parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        GameObject? go = null;
+        while (e.idle.Count > 0)
+        {
+            var g = e.idle.Pop();
+            if (g.IsAlive()) { go = g; break; }
+            instances.Remove(g);
+        }
+        // A new instance wakes as it is built, like any template copy; a reused one wakes again on activation.
+        go ??= Build(e);
+        var t = go.transform;
+        var target = parent ?? transform;
+        if (t.parent != target) t.SetParent(target, false);
+        if (place) { t.position = position; t.rotation = rotation; }
+        var inst = instances[go];
+        inst.spawned = true;
+        inst.serial++;
+        spawnedList.Add(go);
+        go.SetActive(true);
+        CallHooks(go, true);
+        if (Spawned != null) { try { Spawned(go); } catch (Exception ex) { Debug.LogError($"pool '{poolName}' spawn handler failed: {ex}"); } }
+        return t;
+    }
+
+    /// <summary>True when the object is an instance of this pool that is handed out now.</summary>
+    public bool IsSpawned(GameObject? obj) => obj != null && instances.TryGetValue(obj, out var i) && i.spawned && obj.IsAlive();
+    public bool IsSpawned(Transform? obj) => obj != null && IsSpawned(obj.gameObject);
+
+    /// <summary>Takes the instance back: despawn hooks, then it is deactivated and kept under the pool's root.</summary>
+    public bool Despawn(GameObject obj)
+    {
+        if (obj == null || !instances.TryGetValue(obj, out var inst) || !inst.spawned)
+        {
+            Debug.LogWarning($"pool '{poolName}': '{obj?.name}' is not one of its spawned instances");
+            return false;
+        }
+        inst.spawned = false;
+        inst.serial++;
+        RemoveSpawned(obj);
+        if (!obj.IsAlive()) { instances.Remove(obj); return true; }
+        CallHooks(obj, false);
+        if (Despawned != null) { try { Despawned(obj); } catch (Exception ex) { Debug.LogError($"pool '{poolName}' despawn handler failed: {ex}"); } }
+        obj.SetActive(false);
+        if (obj.transform.parent != transform) obj.transform.SetParent(transform, false);
+        inst.entry.idle.Push(obj);
+        return true;
+    }
+
+    public bool Despawn(Transform obj) => Despawn(obj.gameObject);
+
+    /// <summary>Despawns after <paramref name="seconds"/> of game time, unless the instance came back and went out again meanwhile.</summary>
+    public void Despawn(GameObject obj, float seconds)
+    {
+        if (obj == null || !instances.TryGetValue(obj, out var inst) || !inst.spawned)
+        {
+            Debug.LogWarning($"pool '{poolName}': '{obj?.name}' is not one of its spawned instances");
+            return;
+        }
+        if (seconds <= 0f) { Despawn(obj); return; }
+        StartCoroutine(DespawnLater(obj, inst, inst.serial, seconds));
+    }
+
+    public void Despawn(Transform obj, float seconds) => Despawn(obj.gameObject, seconds);
+
+    private IEnumerator DespawnLater(GameObject obj, Instance inst, int serial, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (inst.spawned && inst.serial == serial) Despawn(obj);
+    }
+
+    /// <summary>Despawns every instance handed out now.</summary>
+    public void DespawnAll()
+    {
+        for (int i = spawnedList.Count - 1; i >= 0; i--)
+        {
+            if (i >= spawnedList.Count) continue;
+            Despawn(spawnedList[i]);
+        }
+    }
+
+    /// <summary>Takes an existing object as a handed-out instance of the named template; it returns to this pool when despawned.</summary>
+    public void Adopt(GameObject existing, string templateName)
+    {
+        ArgumentNullException.ThrowIfNull(existing);
+        if (instances.ContainsKey(existing)) return;
+        if (!byName.TryGetValue(templateName, out var e))
+        {
+            e = new Entry { templateName = templateName };
+            byName[templateName] = e;
+        }
+        instances[existing] = new Instance { entry = e, spawned = true, serial = 1 };
+        spawnedList.Add(existing);
+    }
+
+    private void RemoveSpawned(GameObject obj)
+    {
+        int i = spawnedList.LastIndexOf(obj);
+        if (i < 0) return;
+        int last = spawnedList.Count - 1;
+        spawnedList[i] = spawnedList[last];
+        spawnedList.RemoveAt(last);
+    }
+
+    private void CallHooks(GameObject go, bool spawned)
+    {
+        if (hookDepth == hookLists.Count) hookLists.Add(new List<IPoolable>());
+        var list = hookLists[hookDepth++];
+        try
+        {
+            list.Clear();
+            go.GetComponentsInChildren(true, list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                try
+                {
+                    if (spawned) list[i].OnSpawned(this); else list[i].OnDespawned(this);
+                }
+                catch (Exception ex) { Debug.LogError($"pool '{poolName}': {(spawned ? "OnSpawned" : "OnDespawned")} of '{go.name}' failed: {ex}"); }
+            }
+            list.Clear();
+        }
+        finally { hookDepth--; }
+    }
+
+    internal void DestroyAllInstances()
+    {
+        foreach (var go in instances.Keys) if (go.IsAlive()) Destroy(go);
+        instances.Clear();
+        spawnedList.Clear();
+        foreach (var e in byName.Values) e.idle.Clear();
+        foreach (var e in byPrefab.Values) e.idle.Clear();
+    }
+}
