@@ -76,6 +76,9 @@ public static class Program
             return 1;
         }
         using var hostScope = host;
+        // Sound plays through the window's audio device; without one the game is silent.
+        using var audio = headless ? null : Engine.RaylibBackend.RaylibAudioOutput.TryCreate();
+        if (audio != null) host.SetService<Engine.Audio.IAudioOutput>(audio);
         Game.GameBoot.Start(host);
         host.Run(frames >= 0 ? frames : int.MaxValue);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))
