@@ -15,7 +15,7 @@ public static class Gzip
     public static byte[] Decompress(byte[] data, long maxBytes = WebRequest.DefaultMaxResponseBytesValue)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!IsGzip(data)) throw new InvalidDataException("the data is not a gzip stream");
+        if (!IsGzip(data) || data.Length < 18) throw new InvalidDataException("the data is not a gzip stream");
         using var input = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
         using var output = new MemoryStream(Math.Min(data.Length * 4, 1 << 20));
         var buf = new byte[16384];
@@ -25,7 +25,14 @@ public static class Gzip
             if (output.Length + n > maxBytes) throw new InvalidDataException($"the unpacked data exceeds {maxBytes} bytes");
             output.Write(buf, 0, n);
         }
-        return output.ToArray();
+        var result = output.ToArray();
+        // The decoder stops quietly at a cut-off end: check the trailer (CRC-32 and size of the last member).
+        var trailer = data.AsSpan(data.Length - 8);
+        uint crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        uint size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
+        if (size > result.Length || Engine.Storage.Crc32.Compute(result.AsSpan(result.Length - (int)size)) != crc)
+            throw new InvalidDataException("the gzip stream is cut short or damaged");
+        return result;
     }
 
     /// <summary>Unpacks a gzip stream holding UTF-8 text.</summary>
