@@ -170,3 +170,34 @@ public class PlayerPrefsTests
         Assert.Equal(1, h.Logs.Count(l => l.type == LogType.Warning && l.message.Contains("cannot save")));
     }
 }
+
+public class ApplicationPathTests
+{
+    [Fact]
+    public void FoldersFollowHostSettingsAndAreMadeOnFirstUse()
+    {
+        using var dir = new TempFolder();
+        var data = System.IO.Path.Combine(dir.Path, "data");
+        var cache = System.IO.Path.Combine(dir.Path, "cache");
+        using (new EngineHost(new HeadlessBackend(), new HostOptions
+        {
+            ConsoleLog = false,
+            Settings = new Dictionary<string, string> { ["data-dir"] = data, ["cache-dir"] = cache },
+        }))
+        {
+            Assert.False(Directory.Exists(data));
+            Assert.Equal(data, Application.persistentDataPath);
+            Assert.Equal(cache, Application.temporaryCachePath);
+            Assert.True(Directory.Exists(data));
+            Assert.True(Directory.Exists(cache));
+        }
+        var saved = Environment.GetEnvironmentVariable("VELMORA_DATA_DIR");
+        try
+        {
+            Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", System.IO.Path.Combine(dir.Path, "env"));
+            using var t = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false });
+            Assert.Equal(System.IO.Path.Combine(dir.Path, "env"), Application.persistentDataPath);
+        }
+        finally { Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", saved); }
+    }
+}

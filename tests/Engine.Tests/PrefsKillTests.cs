@@ -80,11 +80,19 @@ public class PrefsKillTests
             p.WaitForExit();
             reader.Join();
 
-            var loaded = PrefsStore.Load(folder, out _).Values;
-            model.Check(loaded, lastAck, kill);
+            var loaded = PrefsStore.Load(folder, out var warning).Values;
+            try { model.Check(loaded, lastAck, kill); }
+            catch (Exception e) { throw new Xunit.Sdk.XunitException($"{e.Message}\nload warning: {warning}\n{Describe(folder)}"); }
         }
         return (KillsPerLane, acks);
     }
+
+    private static string Describe(string folder) => string.Join("\n", Directory.GetFiles(folder).Select(f =>
+    {
+        var st = PrefsFile.TryRead(f, out var v, out var reason);
+        var n = v != null && v.TryGetValue(KillScript.CounterKey, out var c) ? c.Int.ToString() : "-";
+        return $"{Path.GetFileName(f)}: {new FileInfo(f).Length} bytes, {st} {reason}, group {n}, written {File.GetLastWriteTimeUtc(f):HH:mm:ss.fff}";
+    }));
 
     private static string DotnetHost()
     {
@@ -104,15 +112,7 @@ public class PrefsKillTests
 
         public void Check(Dictionary<string, PrefValue> loaded, int lastAck, int kill)
         {
-            int n;
-            if (loaded.TryGetValue(KillScript.CounterKey, out var c) && c.Type == PrefValue.IntType) n = c.Int;
-            else if (at == 0 && lastAck <= 0) n = 0; // the first group was cut short
-            else
-            {
-                // Cut short inside a group that begins with "delete all": the first such group after the last one known.
-                n = Math.Max(at, lastAck);
-                while (!StartsWithDeleteAll(n + 1)) n++;
-            }
+            int n = loaded.TryGetValue(KillScript.CounterKey, out var c) && c.Type == PrefValue.IntType ? c.Int : 0;
             Assert.True(n >= lastAck, $"kill {kill}: the store holds group {n} but group {lastAck} was acknowledged");
             Assert.True(n >= at, $"kill {kill}: the store went back from group {at} to {n}");
             while (at < n) { at++; Apply(state, KillScript.Ops(at)); }
@@ -132,8 +132,6 @@ public class PrefsKillTests
 
         private static bool SameState(Dictionary<string, PrefValue> a, Dictionary<string, PrefValue> b) =>
             a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v.Equals(kv.Value));
-
-        private static bool StartsWithDeleteAll(int group) => KillScript.Ops(group)[0].Kind == OpKind.DeleteAll;
 
         private static void Apply(Dictionary<string, PrefValue> d, IEnumerable<Op> ops)
         {

@@ -33,7 +33,10 @@ static void Apply(List<Op> ops)
 while (true)
 {
     group++;
-    switch (group % 3)
+    // A group that begins with "delete all" runs inside a frame, so the store never shows it cut short
+    // without its group number (the child finds its place by that number).
+    int mode = group % 3 == 0 && KillScript.Ops(group)[0].Kind == OpKind.DeleteAll ? 2 : group % 3;
+    switch (mode)
     {
         case 0:
             // Outside a frame: every change is written at once.
