@@ -8,12 +8,26 @@ public sealed class TestHost : IDisposable
     public EngineHost Host { get; }
     public HeadlessBackend Backend { get; }
 
+    /// <summary>A fresh data folder of this host (preferences and saved files), removed on dispose.</summary>
+    public string DataDir { get; }
+
     public TestHost(int seed = 1)
     {
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, new HostOptions { Seed = seed, ConsoleLog = false });
+        DataDir = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        Host = new EngineHost(Backend, new HostOptions
+        {
+            Seed = seed,
+            ConsoleLog = false,
+            Settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache") },
+        });
     }
 
     public void Frames(int n) => Host.RunFrames(n);
-    public void Dispose() => Host.Dispose();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true); } catch { }
+    }
 }

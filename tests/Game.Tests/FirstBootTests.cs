@@ -10,7 +10,7 @@ public class FirstBootTests
     public void BootShowsTheNameAndAFullBoardOfChips()
     {
         var backend = new HeadlessBackend();
-        using var host = new EngineHost(backend, new HostOptions { Seed = 1, ConsoleLog = false });
+        using var host = new EngineHost(backend, new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.Start(host);
         host.RunFrames(3);
         var drawer = host.FindSystem<FirstBootDrawer>();

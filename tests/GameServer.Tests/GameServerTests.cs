@@ -197,8 +197,14 @@ public class EditorEndpointTests
 
         var before = await s.Snapshot();
         var huge = With(BoardSave(2, 1), ("board_data", new string('R', 2 * 1024 * 1024)));
-        using (var r = await s.PostForm("save_map?is_mobile=m", huge, multipart: true))
+        // The server answers 413 as soon as it sees the size; it may close the connection while the client is
+        // still sending the rest, which the client reports as a failed send. Either way the save is refused.
+        try
+        {
+            using var r = await s.PostForm("save_map?is_mobile=m", huge, multipart: true);
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, r.StatusCode);
+        }
+        catch (HttpRequestException) { }
         Assert.Equal(before, await s.Snapshot());
     }
 

@@ -2,24 +2,108 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The preference store: int, float and string values by key, kept in one file in the user's data
-/// folder. Every change is written before the frame ends.
+/// folder (<see cref="Application.persistentDataPath"/>). Every change is on the disk before the frame
+/// ends: changes made during a frame are written together at its end, changes made outside a frame at
+/// once, and <see cref="Save"/> writes at once. A value keeps its type: asking for an int under a key
+/// that holds a float gives the default. Keys and values may hold any text. Main thread only.
 /// </summary>
 public static class PlayerPrefs
 {
-    // Placeholder store in memory until the durable file store lands; the API is final.
-    private static readonly Dictionary<string, object> values = new();
+    private static PrefsStore? store;
+    private static bool loading;
+    private static bool exitHooked;
 
     [ResetOnNewHost]
-    private static void ResetForNewHost() => values.Clear();
+    private static void ResetForNewHost()
+    {
+        // Nothing of the old folder's changes is dropped; the new host reads its own folder on first use.
+        try { store?.FlushIfDirty(); } catch { }
+        store = null;
+        EngineHost.Current?.GetSystem<PrefsFrameSystem>();
+    }
 
-    public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static void SetInt(string key, int value) => values[key] = value;
-    public static void SetFloat(string key, float value) => values[key] = value;
-    public static void SetString(string key, string value) => values[key] = value ?? "";
-    public static bool HasKey(string key) => values.ContainsKey(key);
-    public static void DeleteKey(string key) => values.Remove(key);
-    public static void DeleteAll() => values.Clear();
-    public static void Save() { }
+    private static PrefsStore Store
+    {
+        get
+        {
+            var s = store;
+            var folder = Application.persistentDataPath;
+            if (s != null && string.Equals(s.Folder, folder, StringComparison.Ordinal)) return s;
+            if (loading) throw new InvalidOperationException("the preference store is being loaded");
+            s?.FlushIfDirty();
+            loading = true;
+            string? warning;
+            try { s = PrefsStore.Load(folder, out warning); }
+            finally { loading = false; }
+            store = s;
+            HookExit();
+            // Logged once the store is in place, so a log listener may use the store.
+            if (warning != null) Debug.LogWarning(warning);
+            return s;
+        }
+    }
+
+    private static void HookExit()
+    {
+        if (exitHooked) return;
+        exitHooked = true;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { store?.FlushIfDirty(); } catch { } };
+    }
+
+    /// <summary>Writes anything still pending (the end of a frame, the host shutting down).</summary>
+    internal static void FlushPending() => store?.FlushIfDirty();
+
+    /// <summary>The store's file, for diagnostics and tests.</summary>
+    internal static string FilePath => Store.FilePath;
+
+    /// <summary>A copy of every value, for tests.</summary>
+    internal static Dictionary<string, PrefValue> Snapshot() => new(Store.Values, StringComparer.Ordinal);
+
+    private static bool TryGet(string key, out PrefValue v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.Values.TryGetValue(key, out v);
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, out var v) && v.Type == PrefValue.IntType ? v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, out var v) && v.Type == PrefValue.FloatType ? v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, out var v) && v.Type == PrefValue.StringType ? v.Text! : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public static void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
+
+    private static void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var s = Store;
+        if (s.Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        s.Values[key] = value;
+        s.Changed();
+    }
+
+    public static bool HasKey(string key) => TryGet(key, out _);
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var s = Store;
+        if (s.Values.Remove(key)) s.Changed();
+    }
+
+    public static void DeleteAll()
+    {
+        var s = Store;
+        if (s.Values.Count == 0) return;
+        s.Values.Clear();
+        s.Changed();
+    }
+
+    /// <summary>Writes the store now if anything is not yet on the disk.</summary>
+    public static void Save() => Store.FlushIfDirty();
 }

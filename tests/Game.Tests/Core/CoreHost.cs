@@ -15,7 +15,7 @@ internal sealed class CoreHost : IDisposable
         {
             Seed = seed,
             ConsoleLog = false,
-            Settings = settings ?? new Dictionary<string, string>(),
+            Settings = Game.Tests.TestFolders.Settings(settings),
         });
     }
 

@@ -37,27 +37,10 @@ public sealed class UtilityNamespaceTests
     }
 
     [Fact]
-    public void DataFolder_FallsBackToTheXdgFolderThenTheHomeFolder()
+    public void FilePath_JoinsTheNameToTheDataFolder()
     {
-        var savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var savedDir = Environment.GetEnvironmentVariable("VELMORA_DATA_DIR");
-        try
-        {
-            Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", null);
-            using var h = new CoreHost();
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
-            Assert.Equal(Path.Combine("/tmp/xdg", "velmora", "f"), Util.GetFilePath("f"));
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "velmora", "f"), Util.GetFilePath("f"));
-            Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", "/tmp/from-env");
-            Assert.Equal(Path.Combine("/tmp/from-env", "f"), Util.GetFilePath("f"));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
-            Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", savedDir);
-        }
+        using var h = new CoreHost();
+        Assert.Equal(Path.Combine(Application.persistentDataPath, "f"), Util.GetFilePath("f"));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class DataTestHost : IDisposable
 
     private EngineHost Make(IDictionary<string, string>? extra)
     {
-        var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["lang"] = lang };
+        var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache"), ["lang"] = lang };
         if (extra != null) foreach (var kv in extra) settings[kv.Key] = kv.Value;
         var host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();

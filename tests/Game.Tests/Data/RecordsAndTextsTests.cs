@@ -12,7 +12,7 @@ namespace Game.Tests.Data;
 
 public class PlayerDataRestartTests
 {
-    [Fact(Skip = "Needs the durable preference store: the in-memory placeholder is cleared by every new host. Remove this skip once the file store lands.")]
+    [Fact]
     public void ARestartOfTheHostKeepsEveryChange()
     {
         using var t = new DataTestHost();

@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>The user's folders: where the game keeps its saved state and its disposable caches.</summary>
+public static partial class Application
+{
+    private static string? persistentPath, cachePath;
+    private static EngineHost? pathsHost;
+
+    [ResetOnNewHost]
+    private static void ResetPaths() { persistentPath = cachePath = null; pathsHost = null; }
+
+    /// <summary>
+    /// The data folder: the host setting "data-dir" (--data-dir), else the environment variable
+    /// VELMORA_DATA_DIR, else $XDG_DATA_HOME/velmora, else ~/.local/share/velmora. Made on first use.
+    /// </summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            CheckHost();
+            return persistentPath ??= EnsureFolder(ResolveDataFolder());
+        }
+    }
+
+    /// <summary>
+    /// The cache folder: the host setting "cache-dir", else $XDG_CACHE_HOME/velmora, else ~/.cache/velmora.
+    /// Made on first use.
+    /// </summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            CheckHost();
+            return cachePath ??= EnsureFolder(ResolveCacheFolder());
+        }
+    }
+
+    private static void CheckHost()
+    {
+        var h = EngineHost.Current;
+        if (ReferenceEquals(h, pathsHost)) return;
+        pathsHost = h;
+        persistentPath = cachePath = null;
+    }
+
+    /// <summary>The data folder without creating it.</summary>
+    internal static string ResolveDataFolder() =>
+        Resolve("data-dir", "VELMORA_DATA_DIR", "XDG_DATA_HOME", "velmora", Path.Combine(".local", "share"));
+
+    internal static string ResolveCacheFolder() =>
+        Resolve("cache-dir", null, "XDG_CACHE_HOME", Path.Combine("velmora", "cache"), ".cache");
+
+    private static string Resolve(string setting, string? envVar, string xdgVar, string windowsRelative, string homeRelative)
+    {
+        var settings = EngineHost.Current?.Options.Settings;
+        if (settings != null && settings.TryGetValue(setting, out var s) && !string.IsNullOrWhiteSpace(s)) return Path.GetFullPath(s);
+        if (envVar != null && Environment.GetEnvironmentVariable(envVar) is { Length: > 0 } e) return Path.GetFullPath(e);
+        // The XDG rules ignore relative values.
+        if (Environment.GetEnvironmentVariable(xdgVar) is { Length: > 0 } x && Path.IsPathRooted(x)) return Path.Combine(x, "velmora");
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), windowsRelative);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, homeRelative, "velmora");
+    }
+
+    private static string EnsureFolder(string path)
+    {
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"cannot create folder '{path}': {e.Message}");
+        }
+        return path;
+    }
+}

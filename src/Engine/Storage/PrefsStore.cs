@@ -1,0 +1,141 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The preference values of one data folder and their file. Changes made inside a frame are written
+/// together at the end of that frame; changes made outside any frame are written at once.
+/// A write goes to a temporary file that is flushed to the disk and then renamed over the store file;
+/// the previous good file becomes the backup. Loading falls back to the backup, then to an empty store.
+/// </summary>
+internal sealed class PrefsStore
+{
+    public const string FileName = "playerprefs.dat";
+
+    public readonly string Folder;
+    public readonly string FilePath, BackupPath, TempPath, DamagedPath;
+    public readonly Dictionary<string, PrefValue> Values;
+
+    private bool dirty;
+    private bool writing;
+    // The store file on disk is a good copy (read fine or written by us), so it may become the backup.
+    private bool mainIsGood;
+    private bool writeFailureReported;
+
+    private PrefsStore(string folder, Dictionary<string, PrefValue> values, bool mainIsGood)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        DamagedPath = FilePath + ".damaged";
+        Values = values;
+        this.mainIsGood = mainIsGood;
+    }
+
+    public bool Dirty => dirty;
+
+    /// <summary>Loads the store of a folder. Returns the warning to log (null when all is well).</summary>
+    public static PrefsStore Load(string folder, out string? warning)
+    {
+        warning = null;
+        var main = Path.Combine(folder, FileName);
+        var status = PrefsFile.TryRead(main, out var values, out var reason);
+        if (status == PrefsFile.ReadStatus.Ok) return new PrefsStore(folder, values!, mainIsGood: true);
+
+        var bstatus = PrefsFile.TryRead(main + ".bak", out var backup, out var breason);
+        if (status == PrefsFile.ReadStatus.Missing && bstatus == PrefsFile.ReadStatus.Missing)
+            return new PrefsStore(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false);
+
+        var what = status == PrefsFile.ReadStatus.Missing ? "is missing" : $"is damaged: {reason}";
+        if (bstatus == PrefsFile.ReadStatus.Ok)
+        {
+            warning = $"preference file '{main}' {what}; restored the backup copy";
+            return new PrefsStore(folder, backup!, mainIsGood: false);
+        }
+        var bwhat = bstatus == PrefsFile.ReadStatus.Missing ? "there is no backup" : $"the backup is damaged too: {breason}";
+        warning = $"preference file '{main}' {what}, and {bwhat}; starting with empty preferences (the damaged files are kept)";
+        return new PrefsStore(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false);
+    }
+
+    /// <summary>Records that the values changed; writes now or at the end of the frame.</summary>
+    public void Changed()
+    {
+        dirty = true;
+        if (writing) return; // the running write picks the change up
+        var host = EngineHost.Current;
+        if (host != null && host.InFrame && host.FindSystem<PrefsFrameSystem>() is { } frames && frames.Defer()) return;
+        Write();
+    }
+
+    public void FlushIfDirty()
+    {
+        if (dirty && !writing) Write();
+    }
+
+    /// <summary>Writes the values now. Failures are logged once per run of failures, never thrown.</summary>
+    public void Write()
+    {
+        if (writing) { dirty = true; return; }
+        writing = true;
+        try
+        {
+            // A change made while writing (by a log listener, say) gets one more pass.
+            for (int pass = 0; pass < 3; pass++)
+            {
+                dirty = false;
+                if (!TryWriteOnce()) { dirty = true; return; }
+                if (!dirty) return;
+            }
+        }
+        finally { writing = false; }
+    }
+
+    private bool TryWriteOnce()
+    {
+        string? failure = null;
+        try
+        {
+            var data = PrefsFile.Serialize(Values);
+            Directory.CreateDirectory(Folder);
+            PrefsFile.WriteDurable(TempPath, data);
+            if (File.Exists(FilePath))
+            {
+                // Keep the last good copy as the backup; a damaged store file is set aside rather than
+                // replacing a good backup.
+                File.Move(FilePath, mainIsGood ? BackupPath : DamagedPath, overwrite: true);
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+            mainIsGood = true;
+            writeFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+        }
+        if (!writeFailureReported)
+        {
+            writeFailureReported = true;
+            Debug.LogWarning($"cannot save preferences to '{FilePath}': {failure}; will try again on the next change");
+        }
+        return false;
+    }
+}
+
+/// <summary>Writes the frame's preference changes at the very end of the frame.</summary>
+internal sealed class PrefsFrameSystem : EngineSystem
+{
+    private long flushedFrame = -1;
+
+    public override int Order => int.MaxValue;
+
+    /// <summary>True when the change can wait for this frame's end; false once that point has passed.</summary>
+    public bool Defer() => Host.Clock.FrameCount != flushedFrame;
+
+    protected internal override void EndOfFrame()
+    {
+        flushedFrame = Host.Clock.FrameCount;
+        PlayerPrefs.FlushPending();
+    }
+
+    protected internal override void Shutdown() => PlayerPrefs.FlushPending();
+}

@@ -1,0 +1,20 @@
+namespace Game.Tests;
+
+/// <summary>
+/// Host settings that point the player's data and the cache at fresh temporary folders, so no test
+/// touches the user's real data and tests do not see each other's files.
+/// </summary>
+internal static class TestFolders
+{
+    public static Dictionary<string, string> Settings(IReadOnlyDictionary<string, string>? extra = null)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        var d = new Dictionary<string, string>
+        {
+            ["data-dir"] = Path.Combine(root, "data"),
+            ["cache-dir"] = Path.Combine(root, "cache"),
+        };
+        if (extra != null) foreach (var kv in extra) d[kv.Key] = kv.Value;
+        return d;
+    }
+}
