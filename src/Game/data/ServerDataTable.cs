@@ -56,4 +56,10 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         21 => Booster.BoosterType.PreSimpleBomb,
         _ => Booster.BoosterType.NONE,
     };
+
+    /// <summary>
+    /// Hands the cached level rows to the level tables. False when the cache holds no level rows
+    /// (the table cache itself is not wired in yet, so there are none).
+    /// </summary>
+    public bool LoadGameLevelDataFromLocalFile() => false;
 }

@@ -1,0 +1,8 @@
+namespace Game.Editor;
+
+/// <summary>The level editor's top menu: the level being edited.</summary>
+public class MapToolTopMenu : MonoBehaviour
+{
+    /// <summary>Makes the given level the one being edited.</summary>
+    public void ChangeLevel(int gid) => MapData.main = new MapData(gid);
+}
