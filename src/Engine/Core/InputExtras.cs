@@ -55,14 +55,18 @@ public static class InputSwitch
 internal sealed class InputTracker : EngineSystem
 {
     public override int Order => -10_000;
+    /// <summary>The pointer at the end of the previous frame.</summary>
     internal Vector2 previous;
-    internal bool hasPrevious;
+    private Vector2 lastEnd;
+    private bool hasLast;
     internal bool pendingEnd;
     internal Vector2 endPosition;
 
+    protected internal override void OnRegistered() { lastEnd = previous = Host.InputState.MousePosition; hasLast = true; }
+
     protected internal override void EarlyUpdate()
     {
-        if (!hasPrevious) { previous = Host.InputState.MousePosition; hasPrevious = true; }
+        previous = hasLast ? lastEnd : Host.InputState.MousePosition;
     }
 
     protected internal override void EndOfFrame()
@@ -71,8 +75,8 @@ internal sealed class InputTracker : EngineSystem
         // A press and release inside one frame still shows an Ended touch on the next frame.
         pendingEnd = s.MouseDown[0] && s.MouseUp[0] && !s.MouseHeld[0];
         endPosition = s.MousePosition;
-        previous = s.MousePosition;
-        hasPrevious = true;
+        lastEnd = s.MousePosition;
+        hasLast = true;
     }
 }
 
