@@ -1,0 +1,138 @@
+namespace Engine.UI;
+
+/// <summary>Base of interface components: they live on objects with a rectangle transform.</summary>
+public abstract class UIBehaviour : MonoBehaviour
+{
+    public RectTransform rectTransform => transform as RectTransform ?? gameObject.AddComponent<RectTransform>();
+    public virtual bool IsActive() => isActiveAndEnabled;
+}
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of an interface tree, drawn in screen space over the world. Canvases draw by
+/// <see cref="sortingOrder"/> (then by when they were enabled); within one canvas, children draw
+/// after their parent and later siblings over earlier ones. A canvas inside another draws with its
+/// parent unless it overrides the sorting.
+/// </summary>
+public sealed class Canvas : UIBehaviour
+{
+    private int _sortingOrder;
+    internal int enableSerial;
+    internal int appliedW = -1, appliedH = -1;
+    internal float appliedScale = -1;
+
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+    public bool overrideSorting { get; set; }
+    public string sortingLayerName { get; set; } = "UI";
+    public object? worldCamera { get; set; }
+    public float planeDistance { get; set; } = 100;
+    public bool pixelPerfect { get; set; }
+
+    /// <summary>Canvas units per screen pixel applied by the scaler (1 without one).</summary>
+    public float scaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Draws and raycasts as a canvas of its own: a root canvas or one that overrides sorting.</summary>
+    public bool isRootCanvas => FindParentCanvas() == null;
+    internal bool DrawsSeparately => isRootCanvas || overrideSorting;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = c.FindParentCanvas(); p != null; p = p.FindParentCanvas()) c = p;
+            return c;
+        }
+    }
+
+    internal Canvas? FindParentCanvas()
+    {
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && c.enabled) return c;
+        }
+        return null;
+    }
+
+    public Rect pixelRect => new(0, 0, Screen.width, Screen.height);
+
+    protected override void Awake() { _ = rectTransform; }
+    protected override void OnEnable() { UISystem.Get().RegisterCanvas(this); appliedW = -1; }
+    protected override void OnDisable() { EngineHost.Current?.FindSystem<UISystem>()?.UnregisterCanvas(this); }
+
+    /// <summary>Runs the pending layout of every canvas now.</summary>
+    public static void ForceUpdateCanvases() => UISystem.Get().UpdateLayout();
+}
+
+/// <summary>
+/// Sizes a root canvas for the screen: the reference resolution is scaled to the screen by matching
+/// its width, its height or a mix (0 = width, 1 = height). Disabling and enabling it applies it anew;
+/// it is also applied again whenever the screen size or orientation changes.
+/// </summary>
+public sealed class CanvasScaler : UIBehaviour
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+    private Vector2 _referenceResolution = new(720, 1280);
+    private float _match;
+
+    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = new Vector2(MathF.Max(1, value.x), MathF.Max(1, value.y)); Invalidate(); } }
+    public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); Invalidate(); } }
+    /// <summary>The scale used in constant pixel size mode.</summary>
+    public float scaleFactor { get; set; } = 1f;
+    public float referencePixelsPerUnit { get; set; } = 100f;
+
+    private void Invalidate() { if (gameObjectOrNull != null && GetComponent<Canvas>() is { } c) c.appliedW = -1; }
+
+    protected override void OnEnable() { Invalidate(); Apply(); }
+    protected override void OnDisable() { Invalidate(); }
+
+    /// <summary>The scale for a screen of the given size.</summary>
+    public float ScaleFor(float screenW, float screenH)
+    {
+        switch (uiScaleMode)
+        {
+            case ScaleMode.ConstantPixelSize: return scaleFactor > 0 ? scaleFactor : 1f;
+            case ScaleMode.ConstantPhysicalSize: return 1f;
+        }
+        float lw = MathF.Log2(screenW / _referenceResolution.x), lh = MathF.Log2(screenH / _referenceResolution.y);
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(screenW / _referenceResolution.x, screenH / _referenceResolution.y),
+            ScreenMatchMode.Shrink => MathF.Max(screenW / _referenceResolution.x, screenH / _referenceResolution.y),
+            _ => MathF.Pow(2, lw + (lh - lw) * _match),
+        };
+    }
+
+    /// <summary>Applies the scale to the canvas now.</summary>
+    public void Apply()
+    {
+        var c = GetComponent<Canvas>();
+        if (c != null) UISystem.Get().ApplyCanvasSize(c, true);
+    }
+}
+
+/// <summary>
+/// Fades and switches a subtree: its alpha multiplies every graphic below, and it can make the subtree
+/// non-interactable or transparent to raycasts. Groups nest unless <see cref="ignoreParentGroups"/>.
+/// </summary>
+public sealed class CanvasGroup : UIBehaviour, IHasAlpha
+{
+    private float _alpha = 1f;
+    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+    public bool ignoreParentGroups { get; set; }
+}
+
+/// <summary>Clips the graphics below it to its rectangle (drawing and raycasts).</summary>
+public sealed class RectMask2D : UIBehaviour
+{
+    public Vector4Border padding { get; set; }
+}

@@ -1,0 +1,409 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Runs the interface: sizes the root canvases for the screen, delivers pointer events (before the
+/// components' Update), lays out groups (after LateUpdate) and draws the canvases over the world.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    public override int Order => 100;
+
+    private readonly List<Canvas> canvases = new();
+    private readonly List<LayoutController> layoutControllers = new();
+    private readonly List<Selectable> selectables = new();
+    private int serial;
+    private Vector2 lastPointer;
+    private bool hadPointer;
+    private readonly PointerEventData[] pointers = { new() { button = PointerEventData.InputButton.Left, pointerId = -1 }, new() { button = PointerEventData.InputButton.Right, pointerId = -2 }, new() { button = PointerEventData.InputButton.Middle, pointerId = -3 } };
+    private readonly PointerEventData hoverData = new();
+    private List<GameObject> hovered = new(), hoverNext = new();
+    private GameObject? hoverObject;
+
+    public EventSystem Events { get; } = new();
+    internal RaycastResult LastHit;
+
+    public static UISystem Get() => EngineHost.Require().GetSystem<UISystem>();
+
+    protected internal override void OnRegistered() { Events.owner = this; }
+
+    internal void RegisterCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+        c.enableSerial = ++serial;
+        ApplyCanvasSize(c, true);
+    }
+
+    internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
+    internal void RegisterLayout(LayoutController l) { if (!layoutControllers.Contains(l)) layoutControllers.Add(l); }
+    internal void UnregisterLayout(LayoutController l) => layoutControllers.Remove(l);
+    internal void RegisterSelectable(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
+    internal void UnregisterSelectable(Selectable s) => selectables.Remove(s);
+
+    /// <summary>Canvases as drawn, back to front (read-only view for diagnostics).</summary>
+    public IReadOnlyList<Canvas> Canvases { get { SortCanvases(); return canvases; } }
+
+    // ---------------- canvas size ----------------
+
+    internal void ApplyCanvasSize(Canvas c, bool force)
+    {
+        if (!c.isRootCanvas) return;
+        int w = Host.CanvasWidth, h = Host.CanvasHeight;
+        var scaler = c.GetComponent<CanvasScaler>();
+        float s = scaler != null && scaler.enabled ? scaler.ScaleFor(w, h) : 1f;
+        if (s <= 0 || float.IsNaN(s)) s = 1;
+        if (!force && c.appliedW == w && c.appliedH == h && c.appliedScale == s) return;
+        c.appliedW = w; c.appliedH = h; c.appliedScale = s;
+        c.scaleFactor = s;
+        var rt = c.rectTransform;
+        rt.localEulerAngles = Vector3.zero;
+        rt.localScale = new Vector3(s, s, 1);
+        rt.anchorMin = rt.anchorMax = Vector2.zero;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(w / s, h / s);
+        rt.anchoredPosition = new Vector2(w / 2f, h / 2f);
+    }
+
+    private void ApplyCanvasSizes()
+    {
+        for (int i = 0; i < canvases.Count; i++) ApplyCanvasSize(canvases[i], false);
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation free, nearly sorted from frame to frame.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i]; int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.enableSerial < b.enableSerial;
+
+    private static UIXform XformOf(Transform t)
+    {
+        if (t.parent == null) return UIXform.Identity.Child(t);
+        return XformOf(t.parent).Child(t);
+    }
+
+    private static float GroupAlphaAbove(Transform t)
+    {
+        float a = 1;
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var g = p.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.enabled) { a *= g.alpha; if (g.ignoreParentGroups) break; }
+        }
+        return a;
+    }
+
+    private static bool GroupBlocksAbove(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var g = p.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.enabled) { if (!g.blocksRaycasts) return false; if (g.ignoreParentGroups) break; }
+        }
+        return true;
+    }
+
+    // ---------------- frame phases ----------------
+
+    protected internal override void EarlyUpdate()
+    {
+        ApplyCanvasSizes();
+        ProcessPointer();
+    }
+
+    protected internal override void LateUpdate() => UpdateLayout();
+
+    /// <summary>Lays out groups and fitters (parents first) and refreshes the selectables' looks.</summary>
+    public void UpdateLayout()
+    {
+        ApplyCanvasSizes();
+        if (layoutControllers.Count > 0)
+        {
+            for (int i = 0; i < layoutControllers.Count; i++) layoutControllers[i].depth = Depth(layoutControllers[i].transform);
+            layoutControllers.Sort(LayoutController.DepthOrder.Instance);
+            for (int i = 0; i < layoutControllers.Count; i++)
+            {
+                var l = layoutControllers[i];
+                if (l.isActiveAndEnabled) l.ApplyLayout();
+            }
+        }
+        for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState();
+    }
+
+    private static int Depth(Transform t) { int d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }
+
+    protected internal override void Draw(DrawList list)
+    {
+        ApplyCanvasSizes();
+        SortCanvases();
+        float screenH = Host.CanvasHeight;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.DrawsSeparately) continue;
+            var t = c.transform;
+            var ctx = new UIDrawContext { List = list, ScreenHeight = screenH, Alpha = GroupAlphaAbove(t) };
+            var parentX = t.parent == null ? UIXform.Identity : XformOf(t.parent);
+            DrawNode(t, parentX, ref ctx, c);
+        }
+    }
+
+    private static void DrawNode(Transform t, UIXform parentX, ref UIDrawContext ctx, Canvas? self)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var x = parentX.Child(t);
+        Graphic? graphic = null; RectMask2D? mask = null;
+        float alpha = ctx.Alpha;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic g when graphic == null && g.enabled: graphic = g; break;
+                case CanvasGroup cg when cg.enabled: alpha = cg.ignoreParentGroups ? cg.alpha : alpha * cg.alpha; break;
+                case RectMask2D m when m.enabled: mask = m; break;
+                case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return; // drawn on its own
+            }
+        }
+        if (alpha <= 0) return;
+        var saved = ctx.Alpha; var savedX = ctx.X;
+        ctx.Alpha = alpha; ctx.X = x;
+        graphic?.Draw(ref ctx);
+        if (mask != null && t is RectTransform mrt)
+        {
+            var r = mrt.rect; var p = mask.padding;
+            var a = x.Point(r.xMin + p.left, r.yMin + p.bottom); var b = x.Point(r.xMax - p.right, r.yMax - p.top);
+            var c1 = x.Point(r.xMin + p.left, r.yMax - p.top); var c2 = x.Point(r.xMax - p.right, r.yMin + p.bottom);
+            float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c1.x, c2.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c1.x, c2.x));
+            float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c1.y, c2.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c1.y, c2.y));
+            ctx.List.PushClip(minX, ctx.ScreenHeight - maxY, maxX - minX, maxY - minY);
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], x, ref ctx, null);
+        if (mask != null && t is RectTransform) ctx.List.PopClip();
+        ctx.Alpha = saved; ctx.X = savedX;
+    }
+
+    // ---------------- raycast ----------------
+
+    /// <summary>The top-most element taking raycasts at a screen point (canvas pixels, y up).</summary>
+    public RaycastResult Raycast(Vector2 point)
+    {
+        SortCanvases();
+        var result = default(RaycastResult);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.DrawsSeparately) continue;
+            var t = c.transform;
+            var parentX = t.parent == null ? UIXform.Identity : XformOf(t.parent);
+            if (RaycastNode(t, parentX, point, GroupBlocksAbove(t), c, null, ref result)) return result;
+        }
+        return default;
+    }
+
+    public void RaycastAll(Vector2 point, List<RaycastResult> results)
+    {
+        results.Clear();
+        SortCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.DrawsSeparately) continue;
+            var t = c.transform;
+            var parentX = t.parent == null ? UIXform.Identity : XformOf(t.parent);
+            var dummy = default(RaycastResult);
+            RaycastNode(t, parentX, point, GroupBlocksAbove(t), c, results, ref dummy);
+        }
+    }
+
+    private static bool RaycastNode(Transform t, UIXform parentX, Vector2 p, bool blocks, Canvas? self, List<RaycastResult>? all, ref RaycastResult result)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return false;
+        var x = parentX.Child(t);
+        Graphic? graphic = null; RectMask2D? mask = null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic g when graphic == null && g.enabled: graphic = g; break;
+                case CanvasGroup cg when cg.enabled: blocks = cg.ignoreParentGroups ? cg.blocksRaycasts : blocks && cg.blocksRaycasts; break;
+                case RectMask2D m when m.enabled: mask = m; break;
+                case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
+            }
+        }
+        if (mask != null && t is RectTransform mrt)
+        {
+            var l = x.Inverse(p); var r = mrt.rect;
+            if (l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax) return false;
+        }
+        var children = t.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (RaycastNode(children[i], x, p, blocks, null, all, ref result)) return true;
+        if (blocks && graphic != null && graphic.raycastTarget && graphic.Raycast(x.Inverse(p)))
+        {
+            var hit = new RaycastResult { gameObject = go, graphic = graphic, screenPosition = p };
+            if (all != null) { all.Add(hit); return false; }
+            result = hit;
+            return true;
+        }
+        return false;
+    }
+
+    // ---------------- pointer ----------------
+
+    private bool PointerAllowed => Events.enabled && InputSwitch.IsEnabled;
+
+    private void ProcessPointer()
+    {
+        var s = Host.InputState;
+        var pos = s.MousePosition;
+        if (!hadPointer) { lastPointer = pos; hadPointer = true; }
+        if (!PointerAllowed)
+        {
+            CancelPointers();
+            SetHover(null);
+            LastHit = default;
+            lastPointer = pos;
+            return;
+        }
+        var hit = s.MouseInWindow || AnyHeld(s) ? Raycast(pos) : default;
+        LastHit = hit;
+        hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit;
+        SetHover(hit.gameObject);
+
+        for (int b = 0; b < 3; b++)
+        {
+            var pd = pointers[b];
+            pd.position = pos;
+            pd.delta = pos - lastPointer;
+            pd.pointerCurrentRaycast = hit;
+            pd.pointerEnter = hoverObject;
+            if (s.MouseDown[b]) Press(pd, hit);
+            if (pd.pointerDrag != null && (s.MouseHeld[b] || s.MouseUp[b])) MoveDrag(pd);
+            if (s.MouseUp[b] && (pd.pointerPress != null || pd.pointerDrag != null || pd.rawPointerPress != null)) Release(pd, hit);
+        }
+
+        if (s.Wheel != 0 && hit.gameObject != null)
+        {
+            var pd = pointers[0];
+            pd.scrollDelta = new Vector2(0, s.Wheel);
+            ExecuteEvents.ExecuteHierarchy(hit.gameObject, pd, ExecuteEvents.scrollHandler);
+            pd.scrollDelta = default;
+        }
+        lastPointer = pos;
+
+        var sel = Events.currentSelectedGameObject;
+        if (sel != null)
+        {
+            if (!sel.IsAlive() || !sel.activeInHierarchy) Events.SetSelectedGameObject(null);
+            else ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
+        }
+    }
+
+    private static bool AnyHeld(InputState s) => s.MouseHeld[0] || s.MouseHeld[1] || s.MouseHeld[2] || s.MouseUp[0] || s.MouseUp[1] || s.MouseUp[2];
+
+    private void Press(PointerEventData pd, RaycastResult hit)
+    {
+        var go = hit.gameObject;
+        pd.Reset();
+        pd.eligibleForClick = true;
+        pd.delta = Vector2.zero;
+        pd.dragging = false;
+        pd.useDragThreshold = true;
+        pd.pressPosition = pd.position;
+        pd.pointerPressRaycast = hit;
+        pd.clickTime = (float)Host.Clock.UnscaledTime;
+
+        // Pressing anything but the selected element (or its children) drops the selection.
+        var selectTarget = ExecuteEvents.GetEventHandler<ISelectHandler>(go);
+        if (selectTarget != Events.currentSelectedGameObject) Events.SetSelectedGameObject(null, pd);
+
+        var down = ExecuteEvents.ExecuteHierarchy(go, pd, ExecuteEvents.pointerDownHandler);
+        pd.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
+        pd.rawPointerPress = go;
+        pd.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(go);
+        if (pd.pointerDrag != null) ExecuteEvents.Execute(pd.pointerDrag, pd, ExecuteEvents.initializePotentialDrag);
+    }
+
+    private void MoveDrag(PointerEventData pd)
+    {
+        var drag = pd.pointerDrag;
+        if (drag == null) return;
+        if (!drag.IsAlive() || !drag.activeInHierarchy) { pd.pointerDrag = null; pd.dragging = false; return; }
+        if (!pd.dragging)
+        {
+            bool far = !pd.useDragThreshold || (pd.position - pd.pressPosition).sqrMagnitude >= Events.pixelDragThreshold * (float)Events.pixelDragThreshold;
+            if (!far) return;
+            ExecuteEvents.Execute(drag, pd, ExecuteEvents.beginDragHandler);
+            pd.dragging = true;
+            // A drag taken by another element (a scroll view under a button) cancels the press.
+            if (pd.pointerPress != null && pd.pointerPress != drag)
+            {
+                ExecuteEvents.Execute(pd.pointerPress, pd, ExecuteEvents.pointerUpHandler);
+                pd.eligibleForClick = false;
+                pd.pointerPress = null;
+                pd.rawPointerPress = null;
+            }
+        }
+        if (pd.dragging && pd.delta.sqrMagnitude > 0) ExecuteEvents.Execute(drag, pd, ExecuteEvents.dragHandler);
+    }
+
+    private void Release(PointerEventData pd, RaycastResult hit)
+    {
+        var go = hit.gameObject;
+        var press = pd.pointerPress;
+        if (press != null) ExecuteEvents.Execute(press, pd, ExecuteEvents.pointerUpHandler);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
+        if (press != null && press == clickHandler && pd.eligibleForClick)
+        {
+            pd.clickCount++;
+            ExecuteEvents.Execute(press, pd, ExecuteEvents.pointerClickHandler);
+        }
+        else if (pd.pointerDrag != null && pd.dragging && go != null)
+            ExecuteEvents.ExecuteHierarchy(go, pd, ExecuteEvents.dropHandler);
+        if (pd.pointerDrag != null && pd.dragging) ExecuteEvents.Execute(pd.pointerDrag, pd, ExecuteEvents.endDragHandler);
+        pd.eligibleForClick = false;
+        pd.pointerPress = null;
+        pd.rawPointerPress = null;
+        pd.pointerDrag = null;
+        pd.dragging = false;
+    }
+
+    private void CancelPointers()
+    {
+        foreach (var pd in pointers)
+        {
+            if (pd.pointerPress != null) ExecuteEvents.Execute(pd.pointerPress, pd, ExecuteEvents.pointerUpHandler);
+            if (pd.pointerDrag != null && pd.dragging) ExecuteEvents.Execute(pd.pointerDrag, pd, ExecuteEvents.endDragHandler);
+            pd.pointerPress = null; pd.rawPointerPress = null; pd.pointerDrag = null; pd.dragging = false; pd.eligibleForClick = false;
+        }
+    }
+
+    private void SetHover(GameObject? go)
+    {
+        if (go == hoverObject && (go == null || go.IsAlive())) return;
+        hoverObject = go;
+        hoverNext.Clear();
+        for (var t = go?.transform; t != null; t = t.parent) hoverNext.Add(t.gameObject);
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            var h = hovered[i];
+            if (!hoverNext.Contains(h) && h.IsAlive()) { hoverData.pointerEnter = go; ExecuteEvents.Execute(h, hoverData, ExecuteEvents.pointerExitHandler); }
+        }
+        for (int i = hoverNext.Count - 1; i >= 0; i--)
+        {
+            var h = hoverNext[i];
+            if (!hovered.Contains(h)) { hoverData.pointerEnter = go; ExecuteEvents.Execute(h, hoverData, ExecuteEvents.pointerEnterHandler); }
+        }
+        (hovered, hoverNext) = (hoverNext, hovered);
+    }
+}
