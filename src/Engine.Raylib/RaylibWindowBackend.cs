@@ -49,6 +49,7 @@ public sealed class RaylibWindowBackend : IBackend
         RL.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key: it must never close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        host.SetService<Engine.Platform.IClipboard>(new RaylibClipboard());
         ApplyFps(host.TargetFrameRate);
         fonts = new FontCache();
     }

@@ -104,8 +104,11 @@ public static partial class Input
         set => worldToScreen = value;
     }
 
-    private static Vector2 DefaultScreenToWorld(Vector2 p) => new(p.x - Screen.width / 2f, p.y - Screen.height / 2f);
-    private static Vector2 DefaultWorldToScreen(Vector2 w) => new(w.x + Screen.width / 2f, w.y + Screen.height / 2f);
+    // Through the main camera when there is one; else the world origin is the canvas centre, one unit per pixel.
+    private static Vector2 DefaultScreenToWorld(Vector2 p) =>
+        Engine.Drawing.Camera.main is { } cam ? (Vector2)cam.ScreenToWorldPoint(p) : new(p.x - Screen.width / 2f, p.y - Screen.height / 2f);
+    private static Vector2 DefaultWorldToScreen(Vector2 w) =>
+        Engine.Drawing.Camera.main is { } cam ? (Vector2)cam.WorldToScreenPoint(w) : new(w.x + Screen.width / 2f, w.y + Screen.height / 2f);
 
     /// <summary>The mouse in world coordinates.</summary>
     public static Vector2 mouseWorldPosition => ScreenToWorld(S.MousePosition);

@@ -7,14 +7,10 @@ public static class ToastHelper
     public static void ShowToast(string toastMsg, bool isLong) => ToastOverlay.Show(toastMsg ?? "", isLong);
 }
 
-/// <summary>
-/// Where the game's toasts go: the engine's toast overlay. Until that overlay is part of the engine the
-/// notice is written to the log, so nothing is lost and nothing fails.
-/// </summary>
+/// <summary>Where the game's toasts go: the engine's toast overlay.</summary>
 internal static class ToastOverlay
 {
-    public static void Show(string text, bool longDuration) =>
-        Debug.Log($"[toast{(longDuration ? ", long" : "")}] {text}");
+    public static void Show(string text, bool longDuration) => Toast.Show(text, longDuration);
 }
 
 /// <summary>The device's auto-rotate setting, asked of a platform plugin.</summary>

@@ -95,34 +95,8 @@ public static class GlobalSetting
     private static bool TryPart(string s, out int v) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
-    /// <summary>
-    /// The device's system language as a two-letter ISO code ("ko", "en", ...): the host setting "lang"
-    /// when given, else the environment's LC_ALL, LC_MESSAGES or LANG; "en" when none names a language.
-    /// </summary>
-    public static string GetSystemLanguage()
-    {
-        var setting = DataSettings.Get(DataSettings.Language);
-        if (!string.IsNullOrWhiteSpace(setting)) return LanguageCode(setting);
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var v = Environment.GetEnvironmentVariable(name);
-            if (!string.IsNullOrWhiteSpace(v) && v != "C" && v != "POSIX") return LanguageCode(v);
-        }
-        return "en";
-    }
-
-    public static bool IsSystemLanguageKorean() => GetSystemLanguage() == "ko";
-
-    // "ko_KR.UTF-8", "ko-KR", "Korean" and "kr" all name Korean.
-    private static string LanguageCode(string value)
-    {
-        var v = value.Trim().ToLowerInvariant();
-        if (v.StartsWith("korean", StringComparison.Ordinal)) return "ko";
-        int cut = v.IndexOfAny(new[] { '_', '-', '.', '@' });
-        var code = cut >= 0 ? v[..cut] : v;
-        if (code == "kr") return "ko";
-        return code.Length == 0 ? "en" : code;
-    }
+    /// <summary>Whether the player's language (the "lang" setting, else the system locale) is Korean.</summary>
+    public static bool IsSystemLanguageKorean() => Application.systemLanguage == SystemLanguage.Korean;
 }
 
 /// <summary>Fixed identifiers of the app and the game-server address, all settings.</summary>

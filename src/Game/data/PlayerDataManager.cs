@@ -505,7 +505,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
         if (string.IsNullOrEmpty(deviceID)) deviceID = PlayerPrefs.GetString(KEY_DEVICE_ID, "");
         if (string.IsNullOrEmpty(deviceID))
         {
-            deviceID = Guid.NewGuid().ToString("N");
+            deviceID = Application.deviceUniqueIdentifier;
             PlayerPrefs.SetString(KEY_DEVICE_ID, deviceID);
             PlayerPrefs.Save();
         }

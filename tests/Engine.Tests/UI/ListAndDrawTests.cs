@@ -106,7 +106,6 @@ public class RecyclingListTests
 
 public class PointPickTests
 {
-    private sealed class Sprite2D : Renderer { }
 
     private static GameObject Box(string name, Vector2 pos, Vector2 size, int? order = null, Transform? parent = null)
     {
@@ -114,7 +113,7 @@ public class PointPickTests
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.position = pos;
         go.AddComponent<BoxCollider2D>().size = size;
-        if (order is int o) go.AddComponent<Sprite2D>().sortingOrder = o;
+        if (order is int o) go.AddComponent<SpriteRenderer>().sortingOrder = o;
         return go;
     }
 
@@ -129,7 +128,7 @@ public class PointPickTests
         Assert.Equal(new[] { "high", "low", "bare" }, Physics2D.OverlapPointAll(new(10, 0)).Select(c => c.name));
         Assert.Same(low, Physics2D.OverlapPoint(new(-40, 0))!.gameObject);  // outside high
 
-        high.GetComponent<Sprite2D>()!.sortingLayerName = "Background";
+        high.GetComponent<SpriteRenderer>()!.sortingLayerName = "Background";
         Assert.Same(low, Physics2D.OverlapPoint(new(10, 0))!.gameObject);    // a lower layer loses to any order
 
         // Equal keys: the later object in hierarchy order is on top.

@@ -96,7 +96,8 @@ public sealed class TablesAndServicesTests
         using var h = new CoreHost();
         ToastHelper.ShowToast("No video available", true);
         ToastHelper.ShowToast(null!, false);
-        Assert.Contains(h.Host.Logs, l => l.message.Contains("No video available"));
+        h.Frames(1);
+        Assert.Equal("No video available", Engine.Platform.Toast.Current);
         Assert.False(AndroidRotationLockUtil.AllowAutorotation());
     }
 

@@ -111,17 +111,17 @@ public class KeyTableAndConfigurationTests
     }
 
     [Theory]
-    [InlineData("ko", "ko")]
-    [InlineData("ko_KR.UTF-8", "ko")]
-    [InlineData("ko-KR", "ko")]
-    [InlineData("Korean", "ko")]
-    [InlineData("en_US.UTF-8", "en")]
-    [InlineData("ja_JP", "ja")]
-    [InlineData("fr", "fr")]
-    public void TheSystemLanguageSettingIsReadAsALanguageCode(string setting, string code)
+    [InlineData("ko", true)]
+    [InlineData("ko_KR.UTF-8", true)]
+    [InlineData("ko-KR", true)]
+    [InlineData("Korean", true)]
+    [InlineData("en_US.UTF-8", false)]
+    [InlineData("ja_JP", false)]
+    [InlineData("fr", false)]
+    public void TheLanguageSettingChoosesKoreanOnlyForKorean(string setting, bool korean)
     {
         using var t = new DataTestHost(lang: setting);
-        Assert.Equal(code, GlobalSetting.GetSystemLanguage());
+        Assert.Equal(korean, GlobalSetting.IsSystemLanguageKorean());
     }
 }
 
