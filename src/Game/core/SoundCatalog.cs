@@ -75,7 +75,7 @@ public static class SoundCatalog
         Add("TQ_ingame_sfx_combo_03", GroupBlock, () => Finish(Arpeggio(new[] { N.C6, N.E6, N.G6 }, 0.045f, 0.22f), PeakChime));
         Add("TQ_ingame_sfx_block_clear", GroupBlock, () => Finish(Pop(N.A5, 0.09f), PeakPop));
         Add("TQ_ingame_sfx_block_move", GroupBlock, () => Finish(Thud(150f, 0.11f), PeakPop));
-        Add("TQ_ingame_sfx_block_missmatch", GroupBlock, () => Finish(Seq((0f, Blip(N.E4, 0.08f, Waveform.Square, 0.5f)), (0.09f, Blip(N.C4, 0.11f, Waveform.Square, 0.5f))), PeakClick));
+        Add("TQ_ingame_sfx_block_missmatch", GroupBlock, () => Finish(Seq((0f, Blip(N.E4, 0.08f, Waveform.Triangle, 0.6f)), (0.09f, Blip(N.C4, 0.11f, Waveform.Triangle, 0.6f))), PeakClick));
         Add("TQ_ingame_sfx_click", GroupBlock, () => Finish(Click(2400f, 0.035f), PeakClick));
         Add("TQ_ingame_sfx_move", GroupBlock, () => Finish(Whoosh(0.14f, 0.2f, 0.75f), PeakPop));
         Add("TQ_ingame_sfx_shuffle", GroupBlock, () => Finish(Shuffle(), PeakPop));
@@ -311,7 +311,7 @@ public static class SoundCatalog
         Seq(notes.Select((hz, i) => (i * step, Bell(hz, ring))).ToArray());
 
     /// <summary>Notes sounding together as softly ringing bells.</summary>
-    private static float[] Chord(float[] notes, float length) => Mix(notes.Select(hz => Bell(hz, length)).ToArray());
+    private static float[] Chord(float[] notes, float length) => Scale(Mix(notes.Select(hz => Bell(hz, length)).ToArray()), 1.6f / notes.Length);
 
     /// <summary>Glittering: short high bells at scattered pitches and times.</summary>
     private static float[] Sparkle(float spread, int count, int seed, float level)
@@ -395,7 +395,7 @@ public static class SoundCatalog
     private static float[] Fanfare(float[] lead, float step, float[] chord, float hold)
     {
         var notes = Seq(lead.Select((hz, i) => (i * step, Mix(Blip(hz, step * 1.2f, Waveform.Square, 0.7f), Blip(hz, step * 1.2f, Waveform.Triangle, 0.6f)))).ToArray());
-        var end = Mix(Chord(chord, hold), Scale(Mix(chord.Select(hz => Osc(hold, _ => hz, Waveform.Triangle, Strike(0.01f, 3f / hold, hold))).ToArray()), 0.5f));
+        var end = Mix(Chord(chord, hold), Scale(Mix(chord.Select(hz => Osc(hold, _ => hz, Waveform.Triangle, Strike(0.01f, 3f / hold, hold))).ToArray()), 0.8f / chord.Length));
         return Seq((0f, notes), (lead.Length * step, end));
     }
 
