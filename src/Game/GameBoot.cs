@@ -22,6 +22,7 @@ public static class GameBoot
     {
         RegisterResources();
         LoadDefaultFont();
+        Game.Core.SoundCatalog.RegisterAll();
         // The player's saved state and the configuration are read before anything else can look at them.
         Game.Data.PlayerDataManager.Instance.LoadAll();
         Game.Data.GlobalSetting.LoadConfigData();

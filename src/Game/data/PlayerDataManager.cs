@@ -170,6 +170,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
         IsOnSoundBGM = PlayerPrefs.GetInt(KEY_OPTION_SOUND_BGM, 1) == 1;
         IsOnSoundEffect = PlayerPrefs.GetInt(KEY_OPTION_SOUND_EFFECT, 1) == 1;
+        ApplySoundSwitches(stopPlayingEffects: true);
 
         markPreBooster = new bool[enablePreBoosterIndexes.Length];
         runPreBooster = new bool[enablePreBoosterIndexes.Length];
@@ -517,6 +518,19 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
         PlayerPrefs.SetInt(KEY_OPTION_SOUND_BGM, IsOnSoundBGM ? 1 : 0);
         PlayerPrefs.SetInt(KEY_OPTION_SOUND_EFFECT, IsOnSoundEffect ? 1 : 0);
         PlayerPrefs.Save();
+        ApplySoundSwitches(stopPlayingEffects: false);
+    }
+
+    /// <summary>
+    /// Hands the sound switches to the sound manager: music at full volume or silent, effects on or off. At
+    /// start-up, effects switched off also silence every effect already playing.
+    /// </summary>
+    private void ApplySoundSwitches(bool stopPlayingEffects)
+    {
+        var sound = SoundManager.Instance;
+        sound.MusicVolume = IsOnSoundBGM ? 1f : 0f;
+        if (!IsOnSoundEffect && stopPlayingEffects) sound.StopAllEffects();
+        sound.MuteEffects = !IsOnSoundEffect;
     }
 
     public string GetJsonSaveDataForBackup()
