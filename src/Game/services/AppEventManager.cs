@@ -56,6 +56,9 @@ public partial class AppEventManager : MonoSingleton<AppEventManager>
         // The session clock runs from creation, so an event built before the first frame does not report
         // the whole time since 1970; Start sets it again as the component starts.
         startTimeAfterLogin = UtilManager.ConvertToTimestamp(AnalyticsClock.UtcNow);
+        // When the player's state is already loaded (boot), the first-install mark is taken now, while it
+        // still describes this start.
+        if (PlayerDataManager.HasInstance && PlayerDataManager.Instance.IsLoaded) RecordAccountCreationOnFirstInstall();
     }
 
     protected override void Start()

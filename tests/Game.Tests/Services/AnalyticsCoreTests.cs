@@ -323,3 +323,31 @@ internal static class RoadTestExtensions
         m.SendEventInterstitalADCompleted(AdPlacement.GameClear);
     }
 }
+
+public class AnalyticsBootTests
+{
+    [Fact]
+    public void AfterBootTheSdkInitialisesAndEventsReachTheLog()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Engine.EngineHost(new Engine.HeadlessBackend(), new Engine.HostOptions
+            {
+                Seed = 1, ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dir },
+            });
+            GameBoot.Start(host);
+            AppEventManager.Instance.SendAppEventMISCTryToQuitByBackButton();
+            Assert.Empty(SocialAppEventLog.Events);
+            host.RunFrames(SocialAppEventLog.InitFrames + 1);
+            Assert.True(FacebookManager.Instance.IsInitialized);
+            AppEventManager.Instance.SendAppEventMISCTryToQuitByBackButton();
+            Assert.Single(SocialAppEventLog.Events);
+            Assert.True(PlayerPrefs.GetInt("WDate") > 0);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
