@@ -26,6 +26,9 @@ public static class GameBoot
         // The player's saved state and the configuration are read before anything else can look at them.
         Game.Data.PlayerDataManager.Instance.LoadAll();
         Game.Data.GlobalSetting.LoadConfigData();
+        // The social network's SDK starts initialising now; analytics events are delivered once it has.
+        _ = Game.Services.FacebookManager.Instance;
+        _ = Game.Services.AppEventManager.Instance;
         Game.App.FirstBootScene.Register();
         SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
     }

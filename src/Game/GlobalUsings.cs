@@ -19,6 +19,7 @@ global using Game.Shop;
 global using Game.Services;
 global using Game.Editor;
 global using velmora;
+global using velmora.tq.maptool;
 global using Random = Engine.Random;
 global using Debug = Engine.Debug;
 global using Time = Engine.Time;

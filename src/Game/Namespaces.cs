@@ -9,3 +9,4 @@ namespace Game.Shop { internal static class FolderMarker { } }
 namespace Game.Services { internal static class FolderMarker { } }
 namespace Game.Editor { internal static class FolderMarker { } }
 namespace velmora { internal static class FolderMarker { } }
+namespace velmora.tq.maptool { internal static class FolderMarker { } }

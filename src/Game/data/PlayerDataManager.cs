@@ -231,6 +231,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
             return;
         }
         int before = BoosterCount[(int)boosterType];
+        AppEventManager.Instance.SendAppEventInGameItemEarned(boosterType, earnedBy, incValue, 0, before);
         UpdateBoosterData(boosterType, (int)Math.Clamp((long)before + incValue, 0, int.MaxValue));
     }
 
@@ -307,7 +308,11 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
                 IncreaseBoosterData(itemIndex, count, earnedBy);
                 break;
             case ServerItemIndex.Coin:
-                if (IncreaseCoin(count)) UIManager.holdOnUpdateCoin = holdOnUpdateCoin;
+                if (IncreaseCoin(count))
+                {
+                    UIManager.holdOnUpdateCoin = holdOnUpdateCoin;
+                    AppEventManager.Instance.SendAppEventCoinEarned(gid, Coin - count, count, Coin, earnedBy);
+                }
                 break;
         }
     }

@@ -1,9 +1,9 @@
-namespace Game.Editor;
+namespace velmora.tq.maptool;
 
 /// <summary>The level editor's central component.</summary>
 public class MapToolManager : MonoSingleton<MapToolManager>
 {
-    /// <summary>True while the level editor runs.</summary>
+    /// <summary>True while the level editor runs; analytics events are dropped meanwhile.</summary>
     public static bool IsMapTool;
 
     [ResetOnNewHost]

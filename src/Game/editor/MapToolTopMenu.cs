@@ -1,4 +1,4 @@
-namespace Game.Editor;
+namespace velmora.tq.maptool;
 
 /// <summary>The level editor's top menu: the level being edited.</summary>
 public class MapToolTopMenu : MonoBehaviour
