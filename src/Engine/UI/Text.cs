@@ -49,6 +49,17 @@ public static class UIFonts
 }
 
 /// <summary>
+/// Recolours a text's glyphs from top to bottom. An enabled component on the text's object that implements it
+/// replaces the colour of every glyph (the text's colour and its colour tags, alpha included) with a blend from
+/// <c>upper</c> at the top of the glyph's line to <c>lower</c> at its bottom; the state tint and the groups' alpha
+/// still apply, and shadows keep their own colour. Returning false draws the text as it is.
+/// </summary>
+public interface IGlyphGradient
+{
+    bool GetGlyphColors(out Color upper, out Color lower);
+}
+
+/// <summary>
 /// A text in the rectangle: font, size, colour, 9-way alignment, wrapping or overflow, line spacing and
 /// inline colour tags (&lt;color=#RRGGBB&gt;...&lt;/color&gt;; &lt;b&gt;, &lt;i&gt; and &lt;size&gt; are accepted and ignored).
 /// Its layout is measured once per change and kept.
@@ -380,7 +391,53 @@ public class Text : Graphic
                 EmitRuns(ref ctx, r, f, size, sc, true, off);
             }
         }
-        EmitRuns(ref ctx, r, f, size, baseColor, false, default);
+        var gradient = FindGradient();
+        if (gradient != null && gradient.GetGlyphColors(out var upper, out var lower))
+            EmitGradientRuns(ref ctx, r, f, size, upper, lower);
+        else
+            EmitRuns(ref ctx, r, f, size, baseColor, false, default);
+    }
+
+    /// <summary>Horizontal bands each line is drawn in when a gradient recolours it.</summary>
+    internal const int GradientBands = 8;
+
+    private IGlyphGradient? FindGradient()
+    {
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IGlyphGradient g && comps[i] is Behaviour { enabled: true }) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// Draws each run in <see cref="GradientBands"/> horizontal strips of its line, each clipped to its strip and
+    /// tinted with the blend at the strip's middle: the gradient colours replace the text's colour and its tags;
+    /// the state tint and the groups' alpha still apply. Strips follow the screen axes.
+    /// </summary>
+    private void EmitGradientRuns(ref UIDrawContext ctx, Rect r, Font f, float size, Color upper, Color lower)
+    {
+        var tint = CurrentTint();
+        float glyphH = Measure(f, "A", size).y;
+        if (glyphH <= 0) return;
+        float band = glyphH / GradientBands;
+        float sx = MathF.Abs(ctx.X.sx);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var p = ctx.X.Point(r.xMin + run.X, r.yMax - run.Y);
+            float x = p.x, y = ctx.ScreenHeight - p.y;
+            float w = run.Width * sx;
+            for (int b = 0; b < GradientBands; b++)
+            {
+                var c = Color.Lerp(upper, lower, (b + 0.5f) / GradientBands) * tint;
+                c.a *= ctx.Alpha;
+                if (c.a <= 0) continue;
+                // The strip runs a glyph's size past each end of the run so no overhang is cut off sideways.
+                ctx.List.PushClip(x - size, y + b * band, w + 2 * size, band);
+                ctx.List.Text(run.Text, f, size, x, y, c);
+                ctx.List.PopClip();
+            }
+        }
     }
 
     private void EmitRuns(ref UIDrawContext ctx, Rect r, Font f, float size, Color baseColor, bool fixedColor, Vector2 off)

@@ -311,6 +311,55 @@ public class TextTests
     }
 }
 
+public class TextGradientTests
+{
+    private sealed class TwoTone : UIBehaviour, IGlyphGradient
+    {
+        public Color upper = Color.red, lower = Color.blue;
+        public bool GetGlyphColors(out Color u, out Color l) { u = upper; l = lower; return true; }
+    }
+
+    [Fact]
+    public void GradientDrawsEachLineInClippedStripsFromUpperToLowerColour()
+    {
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var text = Ui.Rect(canvas.transform, "t", 360, 640, 400, 100).gameObject.AddComponent<Text>();
+        text.fontSize = 20;
+        text.color = Color.green;
+        text.text = "one <color=#FFFF00>two</color>\nthree";
+        var g = text.gameObject.AddComponent<TwoTone>();
+        t.Frames(1);
+        var items = t.Host.DrawList.Items.ToArray();
+        var texts = items.Where(i => i.Kind == DrawKind.Text).ToArray();
+        Assert.Equal(3 * Text.GradientBands, texts.Length);           // three runs, each in strips
+        Assert.Equal(texts.Length, items.Count(i => i.Kind == DrawKind.ClipPush));
+        Assert.Equal(texts.Length, items.Count(i => i.Kind == DrawKind.ClipPop));
+
+        // Strips of one run: top one nearly upper, bottom one nearly lower, stacked without gaps down the glyphs.
+        var clips = items.Where(i => i.Kind == DrawKind.ClipPush).Take(Text.GradientBands).ToArray();
+        for (int b = 1; b < clips.Length; b++) Assert.Equal(clips[b - 1].Y + clips[b - 1].Height, clips[b].Y, 3);
+        Assert.Equal(texts[0].Y, clips[0].Y, 3);
+        Assert.True(texts[0].Color.r > 0.9f && texts[0].Color.b < 0.1f);
+        Assert.True(texts[Text.GradientBands - 1].Color.b > 0.9f && texts[Text.GradientBands - 1].Color.r < 0.1f);
+        // The colour tag and the text colour give way to the gradient.
+        Assert.DoesNotContain(texts, c => c.Color == Color.yellow || c.Color == Color.green);
+
+        // A group's alpha still applies.
+        canvas.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        g.upper = g.lower = new Color(1, 1, 1, 0.8f);
+        t.Frames(1);
+        Assert.All(t.Host.DrawList.Items.ToArray().Where(i => i.Kind == DrawKind.Text), c => Assert.Equal(0.4f, c.Color.a, 3));
+
+        // Switched off, the text draws as before: one command per run, no clips.
+        g.enabled = false;
+        t.Frames(1);
+        items = t.Host.DrawList.Items.ToArray();
+        Assert.Equal(3, items.Length);
+        Assert.Equal(Color.yellow.r, items.Single(i => i.Text == "two").Color.r);
+    }
+}
+
 public class LayoutTests
 {
     [Fact]
