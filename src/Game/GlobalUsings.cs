@@ -26,3 +26,5 @@ global using Time = Engine.Time;
 global using Color = Engine.Color;
 global using Vector2 = Engine.Vector2;
 global using Vector3 = Engine.Vector3;
+// The text gradient component; the drawing library's colour ramp is named Engine.Drawing.Gradient in game code.
+global using Gradient = Game.Core.Gradient;

@@ -63,18 +63,28 @@ public sealed class CheckMissingAudio : MonoBehaviour
 }
 
 /// <summary>
-/// Ticks while a scroll view moves: each drag start restarts a routine that plays <see cref="SFXIndex.Scroll"/> at a
-/// spacing of <see cref="speed"/> / |vertical velocity| seconds, and polls again next frame while the view rests.
+/// Ticks while the scroll view on its object moves: each drag start restarts a routine that plays
+/// <see cref="SFXIndex.Scroll"/> at a spacing of <see cref="speed"/> / |vertical velocity| seconds, and polls again next
+/// frame while the view rests.
 /// </summary>
-public sealed class PlayScrollSound : MonoBehaviour
+public sealed class PlayScrollSound : MonoBehaviour, IBeginDragHandler
 {
     public Coroutine? curCoroutine;
+    /// <summary>The scroll view on the same object, looked up when the component starts.</summary>
+    public ScrollRect? scrollRect;
     /// <summary>Tick spacing factor: at 100, a scroll of 1000 units per second ticks every 0.1 s.</summary>
     public int speed = 100;
-    /// <summary>The scroll view's vertical velocity, in units per second (the scroll view sets it up).</summary>
-    public Func<float>? scrollVelocity;
+
+    protected override void Start()
+    {
+        scrollRect = GetComponent<ScrollRect>();
+        if (scrollRect == null) Debug.LogWarning($"scroll sound '{name}' has no scroll view");
+    }
 
     /// <summary>A drag on the scroll view began: the tick routine starts again.</summary>
+    public void OnBeginDrag(PointerEventData eventData) => OnBeginDrag();
+
+    /// <summary>Restarts the tick routine.</summary>
     public void OnBeginDrag()
     {
         if (curCoroutine != null) StopCoroutine(curCoroutine);
@@ -85,7 +95,7 @@ public sealed class PlayScrollSound : MonoBehaviour
     {
         while (true)
         {
-            float velocity = scrollVelocity?.Invoke() ?? 0f;
+            float velocity = scrollRect.IsAlive() ? scrollRect!.velocity.y : 0f;
             int whole = (int)velocity;
             if (whole > -1 && whole < 1 || !float.IsFinite(velocity))
             {

@@ -28,6 +28,9 @@ public static partial class UtilManager
 
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>Reusable result list of the interface hit tests (empty between calls).</summary>
+    public static readonly List<RaycastResult> hitRayCastResult = new();
+
     // Per side value 0..8: x step, y step, mirror, horizontal part, vertical part.
     private static readonly int[] offsetX = { 0, 0, 0, 1, -1, 1, -1, 1, -1 };
     private static readonly int[] offsetY = { 0, 1, -1, 0, 0, 1, 1, -1, -1 };
@@ -232,6 +235,39 @@ public static partial class UtilManager
         _ => null,
     };
 
+    /// <summary>
+    /// A form with a field for every member of the JSON object whose value is not null: texts as they are, other
+    /// values (numbers, booleans, nested objects and arrays) as their JSON text. A form without any field gets the
+    /// single field "this post is null" = 0. An empty text counts as no data; text that is not a JSON object throws
+    /// <see cref="FormatException"/>.
+    /// </summary>
+    public static WWWForm JsonToWWWForm(string? json)
+    {
+        var form = new WWWForm();
+        if (!string.IsNullOrWhiteSpace(json))
+        {
+            JsonDocument doc;
+            try { doc = JsonDocument.Parse(json); }
+            catch (JsonException e) { throw new FormatException("the JSON text cannot be read: " + e.Message, e); }
+            using (doc)
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                    throw new FormatException("the JSON text is not an object");
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    switch (p.Value.ValueKind)
+                    {
+                        case JsonValueKind.Null: break;
+                        case JsonValueKind.String: form.AddField(p.Name, p.Value.GetString()!); break;
+                        default: form.AddField(p.Name, p.Value.GetRawText()); break;
+                    }
+                }
+            }
+        }
+        if (form.Count == 0) form.AddField("this post is null", 0);
+        return form;
+    }
+
     // ---------------- scene operations ----------------
 
     /// <summary>Puts <paramref name="obj"/> and every active child on the given render layer; a missing object is ignored.</summary>
@@ -241,6 +277,21 @@ public static partial class UtilManager
         obj!.layer = layer;
         foreach (var child in obj.transform)
             if (child.gameObject.activeSelf) SetLayers(child.gameObject, layer);
+    }
+
+    /// <summary>
+    /// Whether more than one interface element takes a pointer ray at the screen position (canvas pixels, y up);
+    /// a single element is not enough. False without an event system.
+    /// </summary>
+    public static bool IsUGUIHit(Vector3 _scrPos)
+    {
+        var events = EventSystem.current;
+        if (events == null) return false;
+        hitRayCastResult.Clear();
+        events.RaycastAll(new PointerEventData { position = new Vector2(_scrPos.x, _scrPos.y) }, hitRayCastResult);
+        bool hit = hitRayCastResult.Count > 1;
+        hitRayCastResult.Clear();
+        return hit;
     }
 
     /// <summary>One short vibration of the device; a desktop has none.</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 using Game.Core;
 using Game.Data;
 using Game.Tests.Data;
@@ -189,9 +190,10 @@ public sealed class SoundEffectTests
         SoundSFX.dicString[(int)SFXIndex.Scroll] = "TQ_ingame_sfx_click";
         try
         {
-            var go = new GameObject("scroll");
+            // A view without content keeps the velocity it is given.
+            var go = new GameObject("scroll", typeof(RectTransform));
+            go.AddComponent<ScrollRect>().velocity = new Vector2(5000, velocity);
             var s = go.AddComponent<PlayScrollSound>();
-            s.scrollVelocity = () => velocity;
             h.Frames(1);
             s.OnBeginDrag();
             h.Frames(50); // one second: at 1000 units per second a tick every 0.1 s
@@ -202,6 +204,44 @@ public sealed class SoundEffectTests
             h.Frames(50);
             n = SoundManager.Instance.RecentPlays.Count(p => p.clipName == "TQ_ingame_sfx_click");
             if (ticks) Assert.InRange(n, 9, 11); else Assert.Equal(0, n);
+        }
+        finally { SoundSFX.dicString.Remove((int)SFXIndex.Scroll); }
+    }
+
+    [Fact]
+    public void ScrollTicks_StartWhenADragOnTheViewBegins()
+    {
+        using var h = new CoreHost(fixedStep: 0.02f);
+        SoundCatalog.RegisterAll();
+        SoundSFX.dicString[(int)SFXIndex.Scroll] = "TQ_ingame_sfx_click";
+        try
+        {
+            var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+            canvasObject.AddComponent<Canvas>();
+            canvasObject.AddComponent<CanvasScaler>();
+            var view = new GameObject("view", typeof(RectTransform));
+            view.transform.SetParent(canvasObject.transform, false);
+            var vrt = (RectTransform)view.transform;
+            vrt.anchorMin = vrt.anchorMax = Vector2.zero;
+            vrt.sizeDelta = new Vector2(400, 400);
+            vrt.anchoredPosition = new Vector2(360, 640);
+            view.AddComponent<Image>();
+            var content = new GameObject("content", typeof(RectTransform));
+            content.transform.SetParent(view.transform, false);
+            var crt = (RectTransform)content.transform;
+            crt.sizeDelta = new Vector2(400, 4000);
+            var scroll = view.AddComponent<ScrollRect>();
+            scroll.content = crt;
+            scroll.horizontal = false;
+            var sound = view.AddComponent<PlayScrollSound>();
+            h.Frames(1);
+            Assert.Same(scroll, sound.scrollRect);
+            Assert.Null(sound.curCoroutine);
+
+            h.Backend.Drag(new Vector2(360, 500), new Vector2(360, 800), steps: 10);
+            h.Frames(40);
+            Assert.NotNull(sound.curCoroutine);
+            Assert.Contains(SoundManager.Instance.RecentPlays, p => p.clipName == "TQ_ingame_sfx_click");
         }
         finally { SoundSFX.dicString.Remove((int)SFXIndex.Scroll); }
     }
