@@ -40,6 +40,7 @@ public class PopupLiteTutorial : Popup
             }
             PopupArt.Image(group.transform, "Spark", (count - 1) / 2f * 78f + 30, 50, 52, 52, PopupArt.Sparkle, PopupArt.Gold);
             group.SetActive(false);
+            popup.ObjTutorailGroups[page] = group;
         }
         popup.tmpTextTutorialDesc = PopupArt.Label(frame.Panel, "TextDesc", 0, -110, 540, 170, "", 30, PopupArt.Ink);
         var ok = PopupArt.CandyButton(frame.Panel, "ButtonOK", 0, -262, 300, 100, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("POPUP_COMMON_OK"), out _);
