@@ -42,7 +42,8 @@ public class PopupAppQuit : Popup
             for (int i = 0; i < 3; i++)
                 PopupArt.Image(strip.transform, "Chip" + i, -200 + i * 56, 22, 56, 56, ChipArt.ChipSprite((i * 2 + 1) % ChipArt.ColorCount, 64), Color.white);
             PopupArt.Label(strip.transform, "TextMoreGames", -120, -40, 240, 44, PopupFrame.Text("POPUP_QUIT_MORE_GAMES"), 26, PopupArt.Cream);
-            var download = PopupArt.CandyButton(strip.transform, "ButtonDownload", 130, 0, 200, 84, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("POPUP_QUIT_DOWNLOAD"), out _, 28);
+            var download = PopupArt.CandyButton(strip.transform, "ButtonDownload", 130, 0, 200, 84, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("POPUP_QUIT_DOWNLOAD"), out var getIt, 28);
+            getIt.color = PopupArt.Ink;
             if (popup is PopupAppQuitCrossPromotion cp) download.onClick.AddListener(cp.OnPressDownload);
         }
         var quit = PopupArt.CandyButton(frame.Panel, "ButtonQuit", -138, -h / 2f + 86, 248, 100, PopupArt.Coral, PopupArt.CoralDark, PopupFrame.Text("POPUP_QUIT_OK"), out _);

@@ -179,15 +179,14 @@ public static class PopupArt
         string caption, out Text label, int fontSize = 34)
     {
         var rt = Rect(parent, name, x, y, w, h);
-        var lipImg = Image(rt, "Lip", 0, -6, w, h, Panel(26), lip, true);
-        lipImg.raycastTarget = false;
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Panel(26);
-        img.type = Engine.UI.Image.Type.Sliced;
-        img.color = face;
+        // The root only catches the pointer; the lip, the face and the caption are drawn by its children in order.
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.color = new Color(1, 1, 1, 0);
+        Image(rt, "Lip", 0, -6, w, h, Panel(26), lip, true);
+        var img = Image(rt, "Face", 0, 0, w, h, Panel(26), face, true);
         // A light band on the upper half reads as a glossy candy surface.
-        Image(rt, "Gloss", 0, h * 0.2f, w - 24, h * 0.34f, Panel(14), new Color(1, 1, 1, 0.22f), true);
-        label = Label(rt, "Caption", 0, 2, w - 24, h - 12, caption, fontSize, Cream, TextAnchor.MiddleCenter, true);
+        Image(rt, "Gloss", 0, h * 0.3f, w - 30, h * 0.16f, Panel(8), new Color(1, 1, 1, 0.22f), true);
+        label = Label(rt, "Caption", 0, 0, w - 24, h - 12, caption, fontSize, Cream, TextAnchor.MiddleCenter, true);
         var btn = rt.gameObject.AddComponent<Button>();
         btn.targetGraphic = img;
         btn.colors = PressColors;
@@ -199,11 +198,12 @@ public static class PopupArt
     public static Button CloseButton(Transform parent, float x, float y, float size = 76)
     {
         var rt = Rect(parent, "ButtonClose", x, y, size, size);
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.sprite = Disc;
+        hit.color = new Color(1, 1, 1, 0);
         Image(rt, "Lip", 0, -5, size, size, Disc, CoralDark);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Disc;
-        img.color = Coral;
-        Image(rt, "Ring", 0, 0, size - 10, size - 10, Disc, new Color(1, 1, 1, 0.18f));
+        var img = Image(rt, "Face", 0, 0, size, size, Disc, Coral);
+        Image(rt, "Ring", 0, 2, size - 14, size - 14, Disc, new Color(1, 1, 1, 0.16f));
         Image(rt, "Cross", 0, 0, size * 0.5f, size * 0.5f, Cross, Cream);
         var btn = rt.gameObject.AddComponent<Button>();
         btn.targetGraphic = img;

@@ -106,7 +106,9 @@ public static class PopupFrame
         // The card swallows taps, so a tap on it never reaches the back blocker.
         var card = PopupArt.RoundedPanel(panel, "Card", 0, 0, width, height, PopupArt.Cream, 36, 12);
         card.raycastTarget = true;
-        PopupArt.Image(card.transform, "Inner", 0, -10, width - 36, height - 120, PopupArt.Panel(26), PopupArt.CreamDark.WithAlpha(0.55f), true);
+        // The content well: from under the ribbon down to just above the button row.
+        float wellTop = height / 2f - 64f, wellBottom = -height / 2f + 150f;
+        PopupArt.Image(card.transform, "Inner", 0, (wellTop + wellBottom) / 2f, width - 44, wellTop - wellBottom, PopupArt.Panel(26), PopupArt.CreamDark.WithAlpha(0.55f), true);
 
         float ry = height / 2f - 6f;
         PopupArt.Image(panel, "RibbonLip", 0, ry - 7, width - 70, 92, PopupArt.Panel(30), ribbonLip, true);

@@ -312,14 +312,15 @@ public partial class UIManager : MonoSingleton<UIManager>
         PopupArt.Image(pill, "Shadow", 0, -6, 330, 84, PopupArt.Panel(40), PopupArt.Shadow, true);
         PopupArt.Image(pill, "Body", 0, 0, 330, 84, PopupArt.Panel(40), PopupArt.PlumDeep.WithAlpha(0.92f), true);
         PopupArt.Image(pill, "Rim", 0, 0, 318, 72, PopupArt.Panel(34), new Color(1, 1, 1, 0.08f), true);
-        var count = PopupArt.Label(pill, "TextCoin", -72, 0, 150, 60, "0", 34, PopupArt.Cream, TextAnchor.MiddleRight, true);
+        var count = PopupArt.Label(pill, "TextCoin", -84, 0, 140, 60, "0", 34, PopupArt.Cream, TextAnchor.MiddleRight, true);
         count.gameObject.AddComponent<UpdateCoin>();
 
         var button = PopupArt.Rect(pill, "ButtonAddCoin", 116, 0, 68, 68);
+        var hit = button.gameObject.AddComponent<Image>();
+        hit.sprite = PopupArt.Disc;
+        hit.color = new Color(1, 1, 1, 0);
         PopupArt.Image(button, "Lip", 0, -4, 68, 68, PopupArt.Disc, PopupArt.TealDark);
-        var face = button.gameObject.AddComponent<Image>();
-        face.sprite = PopupArt.Disc;
-        face.color = PopupArt.Teal;
+        var face = PopupArt.Image(button, "Face", 0, 0, 68, 68, PopupArt.Disc, PopupArt.Teal);
         PopupArt.Image(button, "Plus", 0, 0, 38, 38, PopupArt.Plus, PopupArt.Cream);
         var btn = button.gameObject.AddComponent<Button>();
         btn.targetGraphic = face;
