@@ -47,9 +47,6 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     private DateTime? pausedAt;
     private Coroutine? lobbyWait;
 
-    /// <summary>Refreshes running (a version check or a table download waiting for its reply).</summary>
-    public int RefreshesInFlight { get; private set; }
-
     /// <summary>The entry of a start: the table version check, in the background. Returns at once.</summary>
     public void StartCheck() => StartLoadData();
 
@@ -59,14 +56,12 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     private void NetworkCheckTableVersion()
     {
         if (string.IsNullOrEmpty(NetworkManager.Instance.URL)) return;
-        RefreshesInFlight++;
         NetRequestLoadGameTable.RequestCheckTableVersion(WaitNetworkCheckTableVersion);
     }
 
     /// <summary>The version reply: downloads every table the server holds newer than the cache, or whose cache file is not usable.</summary>
     public void WaitNetworkCheckTableVersion(ResPacketCheckTableVersion? res)
     {
-        RefreshesInFlight = Math.Max(0, RefreshesInFlight - 1);
         var cached = LocalDataManager.GetTableVersion() ?? new ResPacketCheckTableVersion();
         ServerDataTable.Instance.InitTable();
         PlayerPrefs.GetInt(KeyLastVer, 0);
@@ -86,7 +81,6 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
 
         // The versions are stored only once the tables they name have arrived and been cached.
         pendingVersions = res;
-        RefreshesInFlight++;
         NetRequestLoadGameTable.Request(WaitNetworkLoadSpecCommonTable, TableListText(names));
     }
 
@@ -96,7 +90,6 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     /// <summary>The table reply: takes and caches what arrived, reloads the rest, moves the player on when new levels appeared.</summary>
     public void WaitNetworkLoadSpecCommonTable(ResPacketLoadGameTable? res)
     {
-        RefreshesInFlight = Math.Max(0, RefreshesInFlight - 1);
         int oldMax = ServerDataTable.MAX_LEVEL;
         var table = ServerDataTable.Instance;
         table.SetTable(res);
