@@ -24,6 +24,7 @@ public static class GameBoot
         LoadDefaultFont();
         Game.Core.SoundCatalog.RegisterAll();
         // The player's saved state and the configuration are read before anything else can look at them.
+        Game.Data.PlayerDataManager.UseWebGeoLocation();
         Game.Data.PlayerDataManager.Instance.LoadAll();
         Game.Data.GlobalSetting.LoadConfigData();
         // The social network's SDK starts initialising now; analytics events are delivered once it has.

@@ -13,6 +13,8 @@ internal static class TestFolders
         {
             ["data-dir"] = Path.Combine(root, "data"),
             ["cache-dir"] = Path.Combine(root, "cache"),
+            // No outside lookups from a test: the country-code service stays off.
+            ["geolocation-url"] = "",
         };
         if (extra != null) foreach (var kv in extra) d[kv.Key] = kv.Value;
         return d;

@@ -12,6 +12,8 @@ internal static class DataSettings
     public const string BundleName = "bundle-name";
     public const string IosAppId = "ios-app-id";
     public const string Language = "lang";
+    public const string FaqUrl = "faq-url";
+    public const string EditorKey = "editor-key";
 
     private static readonly Dictionary<string, string> defaults = new()
     {
@@ -20,6 +22,8 @@ internal static class DataSettings
         [GameServerUrl] = "",
         [BundleName] = "com.velmora.match",
         [IosAppId] = "0",
+        [FaqUrl] = "",
+        [EditorKey] = "velmora-editor",
     };
 
     public static string Get(string name, string defaultValue = "") =>

@@ -177,6 +177,10 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
         PlayerPrefs.Save();
 
+        // The game tables (levels, boards, coin products, options) from the cache or the built-in copies,
+        // so the lobby always has its levels, online or not. The level editor loads its own from the server.
+        if (SceneControlManager.CurrentTypeOrNone != SceneType.MapTool) ServerDataTable.Instance.LoadTableFromLocalFile();
+
         countryCode = PlayerPrefs.GetString(KeyCountryCode, "");
         if (string.IsNullOrEmpty(countryCode)) CountryCodeLookup = StartCoroutine(LookUpCountryCode());
     }
@@ -564,10 +568,13 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
         DataSettings.Get(DataSettings.GeoLocationUrl).TrimEnd('/')
         + "/json/?fields=49155&key=" + Uri.EscapeDataString(DataSettings.Get(DataSettings.GeoLocationKey));
 
+    /// <summary>Makes the country-code lookup use the engine's web requests (unless a client is already set).</summary>
+    public static void UseWebGeoLocation() => GeoLocationClient ??= new WebGeoLocationClient();
+
     private IEnumerator LookUpCountryCode()
     {
         var client = GeoLocationClient;
-        if (client == null) yield break;
+        if (client == null || string.IsNullOrWhiteSpace(DataSettings.Get(DataSettings.GeoLocationUrl))) yield break;
         IGeoLocationRequest request;
         try { request = client.Get(GetCountryCodeLookupUrl()); }
         catch (Exception e)

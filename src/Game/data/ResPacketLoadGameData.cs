@@ -2,14 +2,14 @@ using System.Text.Json.Serialization;
 
 namespace Game.Data;
 
-/// <summary>Reply of the editor's load of one level's row.</summary>
-public class ResPacketLoadGameData
+/// <summary>Reply of the editor's load of the level rows (all of them, or one level's).</summary>
+public class ResPacketLoadGameData : ResPacketBase
 {
     [JsonInclude, JsonPropertyName("game")] public PacketGameLevelData[]? game;
 }
 
-/// <summary>Reply of the editor's load of one level's board rows.</summary>
-public class ResPacketLoadMapData
+/// <summary>Reply of the editor's load of the board rows (all of them, or one level's).</summary>
+public class ResPacketLoadMapData : ResPacketBase
 {
     [JsonInclude, JsonPropertyName("map")] public PacketGameMapData[]? map;
 }

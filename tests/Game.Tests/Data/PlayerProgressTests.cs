@@ -14,8 +14,8 @@ public class PlayerProgressTests
 {
     private static PlayerDataManager StartAt(int currentLevel, int maxLevel = 30, bool allCleared = false)
     {
-        ServerDataTable.MAX_LEVEL = maxLevel;
         var p = DataTestHost.StartPlayerData();
+        ServerDataTable.MAX_LEVEL = maxLevel; // after the start, which reads the built-in tables' maximum
         p.CurrentLevelNo = currentLevel;
         p.AllLevelCleared = allCleared;
         return p;

@@ -306,7 +306,8 @@ public class SendRoadTests
     {
         using var t = new AnalyticsHost();
         AppEventManager.GameOverPopupOnTopSource = () => throw new InvalidOperationException("no popups");
-        t.Events.SendAppEventLevelStart(3, 0, 0, 0, 0, 0);
+        // A level outside the shipped tables has the default goal.
+        t.Events.SendAppEventLevelStart(900, 0, 0, 0, 0, 0);
         Assert.Equal("Score", AnalyticsHost.Last("LEVEL_STARTED_M").Parameters!["LEVEL_GAME_MODE"]);
         t.Events.SendAppEventMovePackPurchased(Game.Play.Booster.BoosterType.Move5, 3, 90, 0, 100, 10, new[] { 1 });
         Assert.Equal(0, AnalyticsHost.Count("MOVE_PACK_PURCHASED_M"));

@@ -1,0 +1,224 @@
+using SessionStartedAs = Game.Services.AppEventManager.SessionStartedAs;
+
+namespace Game.Data;
+
+/// <summary>
+/// Keeps the game tables current: asks the server for its table versions, downloads the tables that are
+/// newer than the cached ones (or whose cache file is missing or damaged), caches them, and when new
+/// levels appear near the player's progress moves the player on and raises the updated-levels notice for
+/// the lobby (<see cref="ServerDataTable.PendingUpdatedLevelsNotice"/>). The game never waits for it: it
+/// starts on the tables the player data store loaded from the cache or the built-in copies.
+/// </summary>
+public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
+{
+    public const string KeyLastLoginTime = "LastLoginTime";
+    public const string KeyLastVer = "LastVer";
+    /// <summary>Time away after which a resume checks the tables again.</summary>
+    public static readonly TimeSpan ResumeRefreshAfter = TimeSpan.FromDays(1);
+
+    public bool waitOpenPopupNewLevel;
+    public int LobbyLoadedLevelBallCount;
+    public bool allTableReload;
+
+    /// <summary>
+    /// Whether a level is being played (then a resume does not refresh). Level play may replace it; by
+    /// default the game scene counts as play.
+    /// </summary>
+    public static Func<bool> IsLevelInPlay = DefaultIsLevelInPlay;
+
+    /// <summary>Whether a scene change is running; the scene switcher may replace it. The lobby is told only after it ends.</summary>
+    public static Func<bool> IsLoadingScene = () => false;
+
+    /// <summary>Set by a resume that started a refresh: the lobby should rebuild itself before the notice opens.</summary>
+    public static bool refreshLobby;
+
+    [ResetOnNewHost]
+    private static void ResetStatics()
+    {
+        IsLevelInPlay = DefaultIsLevelInPlay;
+        IsLoadingScene = () => false;
+        refreshLobby = false;
+    }
+
+    private static bool DefaultIsLevelInPlay() => SceneControlManager.CurrentTypeOrNone == SceneType.Game;
+
+    /// <summary>The server versions of the refresh in flight, written once the tables they name are cached.</summary>
+    private ResPacketCheckTableVersion? pendingVersions;
+    private DateTime? pausedAt;
+    private Coroutine? lobbyWait;
+
+    /// <summary>The entry of a start: the table version check, in the background. Returns at once.</summary>
+    public void StartCheck() => StartLoadData();
+
+    /// <summary>Starts a refresh: sends the version check. Returns at once; nothing happens without a server address.</summary>
+    public void StartLoadData() => NetworkCheckTableVersion();
+
+    private void NetworkCheckTableVersion()
+    {
+        if (string.IsNullOrEmpty(NetworkManager.Instance.URL)) return;
+        NetRequestLoadGameTable.RequestCheckTableVersion(WaitNetworkCheckTableVersion);
+    }
+
+    /// <summary>The version reply: downloads every table the server holds newer than the cache, or whose cache file is not usable.</summary>
+    public void WaitNetworkCheckTableVersion(ResPacketCheckTableVersion? res)
+    {
+        var cached = LocalDataManager.GetTableVersion() ?? new ResPacketCheckTableVersion();
+        ServerDataTable.Instance.InitTable();
+        PlayerPrefs.GetInt(KeyLastVer, 0);
+        PlayerPrefs.SetInt(KeyLastVer, GlobalSetting.ConfigData.AppVersionNumber);
+        PlayerPrefs.Save();
+        if (res?.m_DATA_VERSION == null) return;
+
+        var names = new List<string>();
+        foreach (var s in res.m_DATA_VERSION)
+        {
+            if (s?.table_name == null) continue;
+            var c = cached.m_DATA_VERSION?.FirstOrDefault(v => v?.table_name == s.table_name);
+            bool skip = !allTableReload && c != null && c.table_version >= s.table_version && LocalDataManager.ExistLocalTableFile(c.table_name);
+            if (!skip && !names.Contains(s.table_name)) names.Add(s.table_name);
+        }
+        if (names.Count == 0) return;
+
+        // The versions are stored only once the tables they name have arrived and been cached.
+        pendingVersions = res;
+        NetRequestLoadGameTable.Request(WaitNetworkLoadSpecCommonTable, TableListText(names));
+    }
+
+    /// <summary>The table list of a download: the names joined by "," between double quotes.</summary>
+    public static string TableListText(IEnumerable<string> names) => "\"" + string.Join(",", names) + "\"";
+
+    /// <summary>The table reply: takes and caches what arrived, reloads the rest, moves the player on when new levels appeared.</summary>
+    public void WaitNetworkLoadSpecCommonTable(ResPacketLoadGameTable? res)
+    {
+        int oldMax = ServerDataTable.MAX_LEVEL;
+        var table = ServerDataTable.Instance;
+        table.SetTable(res);
+        table.LoadTableFromLocalFile();
+        SaveArrivedVersions(table);
+
+        waitOpenPopupNewLevel = false;
+        var player = PlayerDataManager.Instance;
+        if (player.AllLevelCleared && player.CurrentLevelNo < ServerDataTable.MAX_LEVEL)
+        {
+            player.AllLevelCleared = false;
+            player.CurrentLevelNo += 1;
+            player.SaveCurrentLevel();
+            waitOpenPopupNewLevel = true;
+        }
+        else if (ServerDataTable.MAX_LEVEL > oldMax && player.CurrentLevelNo >= oldMax - 20)
+        {
+            waitOpenPopupNewLevel = true;
+        }
+        if (waitOpenPopupNewLevel) ServerDataTable.PendingUpdatedLevelsNotice = true;
+
+        if (lobbyWait != null) StopCoroutine(lobbyWait);
+        lobbyWait = StartCoroutine(waitLobbyScene());
+    }
+
+    /// <summary>
+    /// Writes the version list: the server's version for each table whose cache file was written by this
+    /// download, the cached version for every other table. Nothing is written when nothing arrived.
+    /// </summary>
+    private void SaveArrivedVersions(ServerDataTable table)
+    {
+        var server = pendingVersions;
+        pendingVersions = null;
+        if (server?.m_DATA_VERSION == null) return;
+        var cached = LocalDataManager.GetTableVersion()?.m_DATA_VERSION ?? Array.Empty<PacketDataTableVersion>();
+        var merged = cached.Where(v => v != null).Select(v => new PacketDataTableVersion { seq = v.seq, table_name = v.table_name, table_version = v.table_version }).ToList();
+        bool any = false;
+        foreach (var s in server.m_DATA_VERSION)
+        {
+            var file = LocalDataManager.TableFileName(s?.table_name);
+            if (s == null || file == null || !table.savedTables.Contains(file)) continue;
+            any = true;
+            var m = merged.FirstOrDefault(v => v.table_name == s.table_name);
+            if (m == null) merged.Add(new PacketDataTableVersion { seq = s.seq, table_name = s.table_name, table_version = s.table_version });
+            else { m.table_version = s.table_version; m.seq = s.seq; }
+        }
+        if (any) LocalDataManager.SaveTableVersion(new ResPacketCheckTableVersion { m_DATA_VERSION = merged.ToArray() });
+    }
+
+    /// <summary>Waits for the lobby (and for any scene change to end), then tells it the tables arrived.</summary>
+    private IEnumerator waitLobbyScene()
+    {
+        while (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby || IsLoadingScene()) yield return null;
+        yield return null;
+        while (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby || IsLoadingScene()) yield return null;
+        lobbyWait = null;
+        waitOpenPopupNewLevel = false;
+        ServerDataTable.RaiseLevelDataArrived();
+    }
+
+    // ---------------- moving to the lobby ----------------
+
+    /// <summary>
+    /// The bookkeeping of the move from boot to the lobby: the daily player-status event on a new day,
+    /// "LastLoginTime", the session-start event when coming from the title scene, and the session start
+    /// time. The caller then loads the lobby.
+    /// </summary>
+    public void MoveToLobbyScene()
+    {
+        var now = DateTime.Now;
+        int last = PlayerPrefs.GetInt(KeyLastLoginTime, 0);
+        if (last > 0 && AppEventCommonParameters.IsDifferentDay(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Local).AddSeconds(last)))
+            AppEventManager.Instance.SendAppEventDailyPlayerStatus();
+        PlayerPrefs.SetInt(KeyLastLoginTime, UtilManager.ConvertToTimestamp(now));
+
+        if (SceneControlManager.CurrentTypeOrNone == SceneType.Title) SendSessionStart(now);
+
+        PlayerDataManager.SetSessionStartDateTimeString();
+    }
+
+    private static void SendSessionStart(DateTime now)
+    {
+        var events = AppEventManager.Instance;
+        var player = PlayerDataManager.Instance;
+        int? hours = null;
+        var started = SessionStartedAs.Relaunched;
+        if (player.IsFirstAppInstall)
+        {
+            hours = -1;
+            started = SessionStartedAs.First_Launch;
+        }
+        else if (PlayerDataManager.TryReadTimeText(PlayerDataManager.GetSessionEndDateTimeString(), out var end))
+        {
+            var minutes = (int)(now - end).TotalMinutes;
+            if (minutes < 0) hours = -101;
+            else if (minutes >= ServerDataTable.Instance.SessionTimeMinute) hours = (int)(now - end).TotalHours;
+        }
+        else if (PlayerDataManager.TryReadTimeText(PlayerDataManager.GetSessionStartDateTimeString(), out var start))
+        {
+            if ((int)(now - start).TotalMinutes >= ServerDataTable.Instance.SessionTimeMinute) hours = (int)(now - start).TotalHours;
+        }
+        else hours = -100;
+
+        if (hours.HasValue) events.SendAppEventPlayerSessionStart(hours.Value, started);
+        events.SendAppEventPlayerADSource();
+    }
+
+    // ---------------- resume ----------------
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            pausedAt = DateTime.UtcNow;
+            return;
+        }
+        var away = pausedAt.HasValue ? DateTime.UtcNow - pausedAt.Value : TimeSpan.Zero;
+        pausedAt = null;
+        OnResume(away);
+    }
+
+    /// <summary>The resume rule: after at least a day away, outside level play, the tables are checked again.</summary>
+    public bool OnResume(TimeSpan away)
+    {
+        if (!ShouldRefreshOnResume(away, IsLevelInPlay())) return false;
+        refreshLobby = true;
+        StartLoadData();
+        return true;
+    }
+
+    public static bool ShouldRefreshOnResume(TimeSpan away, bool levelInPlay) => away >= ResumeRefreshAfter && !levelInPlay;
+}

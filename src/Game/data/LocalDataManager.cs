@@ -1,0 +1,155 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Game.Data;
+
+/// <summary>
+/// The enciphered table cache in the persistent data folder, with the built-in copies among the
+/// resources ("Table/" + file name without ".txt") as fallback. A file is one line: the table cipher's
+/// text of the table's JSON. A cache file that cannot be read is deleted; one that does not decipher or
+/// is not JSON counts as absent (it stays until the next download replaces it). Files are written
+/// atomically (temporary file, flush, rename), so a crash never leaves half a table.
+/// </summary>
+public static class LocalDataManager
+{
+    public static readonly string FILE_NAME_TABLE_VERSION = "TableVersion.txt";
+    public static readonly string FILE_NAME_TABLE_SPEC_COIN = "SpecCoin.txt";
+    public static readonly string FILE_NAME_TABLE_SPEC_ITEM = "SpecItem.txt";
+    public static readonly string FILE_NAME_TABLE_OPTION = "Option.txt";
+    public static readonly string FILE_NAME_TABLE_LEVEL_DATA = "LevelData.txt";
+    public static readonly string FILE_NAME_TABLE_MAP_DATA = "MapData.txt";
+
+    /// <summary>The cache file of a table name of the server's version list; null for an unknown name.</summary>
+    public static string? TableFileName(string? tableName) => tableName switch
+    {
+        "coin" => FILE_NAME_TABLE_SPEC_COIN,
+        "item" => FILE_NAME_TABLE_SPEC_ITEM,
+        "option" => FILE_NAME_TABLE_OPTION,
+        "game" => FILE_NAME_TABLE_LEVEL_DATA,
+        "map" => FILE_NAME_TABLE_MAP_DATA,
+        _ => null,
+    };
+
+    public static string GetPersistentPath(string fileName) => Path.Combine(Application.persistentDataPath, fileName);
+
+    /// <summary>
+    /// The deciphered JSON text of a table: the persistent file when it reads, deciphers and is JSON, else
+    /// (unless <paramref name="onlyPersistentPath"/>) the built-in copy; "" when there is neither.
+    /// </summary>
+    public static string GetFileContents(string fileName, bool onlyPersistentPath = false)
+    {
+        try
+        {
+            var text = ReadPersistent(fileName);
+            if (!string.IsNullOrEmpty(text)) return text;
+            if (onlyPersistentPath) return "";
+            return ReadBuiltIn(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning($"table {fileName} does not read: {e.Message}");
+            return "";
+        }
+    }
+
+    /// <summary>The persistent file's JSON text, or null when it is missing, unreadable (then deleted), not enciphered with our key or not JSON.</summary>
+    private static string? ReadPersistent(string fileName)
+    {
+        var path = GetPersistentPath(fileName);
+        if (!File.Exists(path)) return null;
+        string raw;
+        try { raw = File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"cache file {fileName} cannot be read ({e.Message}); deleting it");
+            try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
+        var text = DataEncryption.DecryptString(raw.Trim());
+        if (text == null)
+        {
+            Debug.LogWarning($"cache file {fileName} does not decipher; using the built-in copy");
+            return null;
+        }
+        if (text.Length > 0 && !IsJson(text))
+        {
+            Debug.LogWarning($"cache file {fileName} is not a table; using the built-in copy");
+            return null;
+        }
+        return text;
+    }
+
+    private static string ReadBuiltIn(string fileName)
+    {
+        var name = RemoveFileNameExtension(fileName);
+        if (name.Length == 0) return "";
+        var raw = UtilManager.GetResourcesStringFile("Table/" + name);
+        if (string.IsNullOrEmpty(raw)) return "";
+        return DataEncryption.DecryptString(raw.Trim()) ?? "";
+    }
+
+    private static bool IsJson(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind is JsonValueKind.Array or JsonValueKind.Object;
+        }
+        catch (JsonException) { return false; }
+    }
+
+    /// <summary>
+    /// Enciphers and writes one cache file, atomically. Empty text or name writes nothing. Returns whether
+    /// the file was written; a failure (disk full, no right to write) leaves the old file and is logged.
+    /// </summary>
+    public static bool SaveFile(bool isResourcesFolder, string fileName, string jsonData)
+    {
+        if (string.IsNullOrEmpty(jsonData) || string.IsNullOrEmpty(fileName)) return false;
+        // Built-in copies are written by the table tool, never by the game.
+        var path = GetPersistentPath(fileName);
+        var tmp = path + ".tmp";
+        try
+        {
+            var bytes = new UTF8Encoding(false).GetBytes(DataEncryption.EncryptString(jsonData));
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        {
+            Debug.LogWarning($"cache file {fileName} not written: {e.Message}");
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>The cached version list (persistent, else built-in); null when there is none or it does not read.</summary>
+    public static ResPacketCheckTableVersion? GetTableVersion() =>
+        NetJson.TryDeserialize<ResPacketCheckTableVersion>(GetFileContents(FILE_NAME_TABLE_VERSION));
+
+    /// <summary>Writes the version list when it holds at least one entry; returns whether it was written.</summary>
+    public static bool SaveTableVersion(ResPacketCheckTableVersion? res)
+    {
+        if (res?.m_DATA_VERSION == null || res.m_DATA_VERSION.Length == 0) return false;
+        res.originalJson = "";
+        return SaveFile(false, FILE_NAME_TABLE_VERSION, NetJson.Serialize(res));
+    }
+
+    /// <summary>Whether the table's cache file is in the persistent folder and usable (it deciphers and is JSON).</summary>
+    public static bool ExistLocalTableFile(string? tableName)
+    {
+        var file = TableFileName(tableName);
+        if (file == null) return false;
+        try { return !string.IsNullOrEmpty(ReadPersistent(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    public static string GetLangFileName(SystemLanguage langCode) => "Lang" + ServerDataTable.GetLangCode(langCode) + ".txt";
+
+    public static string RemoveFileNameExtension(string? fileName) =>
+        fileName == null || fileName.Length < 5 ? "" : fileName[..^4];
+}
