@@ -185,8 +185,8 @@ public static class ShellArt
         lipImg.raycastTarget = false;
         var faceImg = Panel("Face", root, face, 28);
         faceImg.rectTransform.Stretch();
-        var gloss = Panel("Gloss", faceImg.rectTransform, new Color(1, 1, 1, 0.18f), 20);
-        gloss.rectTransform.anchorMin = new Vector2(0, 0.5f); gloss.rectTransform.anchorMax = new Vector2(1, 1);
+        var gloss = Panel("Gloss", faceImg.rectTransform, new Color(1, 1, 1, 0.10f), 20);
+        gloss.rectTransform.anchorMin = new Vector2(0, 0.62f); gloss.rectTransform.anchorMax = new Vector2(1, 1);
         gloss.rectTransform.offsetMin = new Vector2(10, 0); gloss.rectTransform.offsetMax = new Vector2(-10, -6);
         gloss.raycastTarget = false;
         var text = Label("Label", faceImg.rectTransform, label, fontSize, Color.white);
