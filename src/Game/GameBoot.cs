@@ -1,9 +1,12 @@
 namespace Game;
 
-/// <summary>Entry of the game: registers scenes and templates and loads the first scene.</summary>
+/// <summary>
+/// Entry of the game: registers scenes and templates and loads the boot scene, which holds the
+/// managers of the whole run and is never unloaded; every other scene is loaded next to it.
+/// </summary>
 public static class GameBoot
 {
-    public const string FirstScene = "Boot";
+    public const string FirstScene = Game.App.SceneFirstLoad.SceneName;
 
     /// <summary>Makes the game's built-in resources readable by path.</summary>
     public static void RegisterResources() => Resources.AddAssembly(typeof(GameBoot).Assembly);
@@ -17,20 +20,27 @@ public static class GameBoot
         Font.Default = new Font("NanumGothic", Resources.LoadBytes(DefaultFontPath));
     }
 
+    /// <summary>Registers every scene of the game under its scene type's name, and their templates.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(FirstScene, _ => Game.App.SceneFirstLoad.BuildScene());
+        Game.App.SceneLobby.Register();
+        Game.App.SceneGame.Register();
+        Game.Play.PopupGameStart.RegisterTemplate();
+    }
+
     /// <summary>Called once by the executable (or a test) after the host is made.</summary>
     public static void Start(EngineHost host)
     {
         RegisterResources();
         LoadDefaultFont();
         Game.Core.SoundCatalog.RegisterAll();
-        // The player's saved state and the configuration are read before anything else can look at them.
         Game.Data.PlayerDataManager.UseWebGeoLocation();
-        Game.Data.PlayerDataManager.Instance.LoadAll();
-        Game.Data.GlobalSetting.LoadConfigData();
-        // The social network's SDK starts initialising now; analytics events are delivered once it has.
-        _ = Game.Services.FacebookManager.Instance;
-        _ = Game.Services.AppEventManager.Instance;
-        Game.App.FirstBootScene.Register();
-        SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
+        PopupTemplates.RegisterAll();
+        RegisterScenes();
+        // The boot scene is built now: its first object is the player data store, loaded before
+        // anything else can look at it. It stays the active scene, so managers made later live in it too.
+        var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
+        SceneManager.SetActiveScene(boot);
     }
 }

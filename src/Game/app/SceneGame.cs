@@ -1,0 +1,97 @@
+namespace Game.App;
+
+/// <summary>
+/// Root of the game scene: when shown it hands the current level record to level play; when left it
+/// clears the board and the pools.
+/// </summary>
+public class SceneGame : SceneClass
+{
+    public const string SceneName = nameof(SceneType.Game);
+    public const string GamePlayingPoolTemplate = "GamePlayingPool";
+
+    public GameObject? ObjPoolGameCharacterEffectGretel;
+    public GameObject? ObjPoolGameCharacterEffectWitch;
+    public GameObject? ObjPoolGamePlaying;
+    public string PrefabGamePlayingPool = GamePlayingPoolTemplate;
+
+    public GameMain? gameMain;
+    public Text? TextLevel;
+
+    /// <summary>Registers the game scene, the pool scene and the in-level pool template.</summary>
+    public static void Register()
+    {
+        Templates.Register(GamePlayingPoolTemplate, () => new GameObject(GamePlayingPoolTemplate));
+        SceneManager.Register(SceneControlManager.GamePoolSceneName, _ =>
+        {
+            new GameObject("GamePool");
+            if (!PoolManager.Pools.ContainsKey(GamePools.BlocksPoolName)) PoolManager.CreatePool(GamePools.BlocksPoolName);
+            if (!PoolManager.Pools.ContainsKey(GamePools.GameEffectPoolName)) PoolManager.CreatePool(GamePools.GameEffectPoolName);
+            if (!PoolManager.Pools.ContainsKey(GamePools.GamePlayingPoolName)) PoolManager.CreatePool(GamePools.GamePlayingPoolName);
+        });
+        SceneManager.Register(SceneName, _ => SceneGameTemplate.BuildScene());
+    }
+
+    public override IEnumerator OnSceneShow()
+    {
+        Application.targetFrameRate = GlobalSetting.LOW_FPS;
+        ObjPoolGamePlaying = Templates.Instantiate(PrefabGamePlayingPool, transform);
+        var map = MapData.main ?? new MapData(Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo));
+        if (TextLevel != null)
+            TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        gameMain?.StartProto(map);
+        // The ad banner is hidden here once the ad manager exists.
+        yield return null;
+    }
+
+    public override void OnSceneHideStart()
+    {
+        // The live board removes itself here (BoardManager.main.RemoveBoard()).
+        if (PoolManager.Pools.Count > 0)
+        {
+            if (GamePools.IsEnablePoolGameEffect) GamePools.PoolGameEffect.DespawnAll();
+            if (GamePools.IsEnablePoolGameBlocks) GamePools.PoolGameBlocks.DespawnAll();
+        }
+    }
+
+    public override void OnSceneHideEnd()
+    {
+        if (ObjPoolGamePlaying.IsAlive()) Destroy(ObjPoolGamePlaying);
+        if (ObjPoolGameCharacterEffectGretel.IsAlive()) Destroy(ObjPoolGameCharacterEffectGretel);
+        if (ObjPoolGameCharacterEffectWitch.IsAlive()) Destroy(ObjPoolGameCharacterEffectWitch);
+    }
+
+    /// <summary>The exit button of the level's top bar: the level's own quit request.</summary>
+    public void OnPressExit()
+    {
+        if (SceneControlManager.Instance.IsLoadingScene) return;
+        if (GameMain.main.IsAlive()) GameMain.main!.OnPressButtonExit();
+        else SceneControlManager.Instance.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+    }
+
+    /// <summary>The retry button: opens the level-start popup, whose play button restarts the level.</summary>
+    public void OnPressRetry()
+    {
+        if (SceneControlManager.Instance.IsLoadingScene) return;
+        SoundSFX.Play(SFXIndex.ButtonClick);
+        int level = MapData.main?.gid ?? PlayerDataManager.Instance.CurrentLevelNo;
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, true, null, null, null, false, false, false, false, false, true) as PopupGameStart;
+        popup?.SetPopupLevelStart(level);
+    }
+}
+
+/// <summary>Root of the level editor's scene; it stays cached while a test play runs.</summary>
+public class SceneMapTool : SceneClass
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        DontDestroyAtSceneChange = true;
+    }
+
+    protected override void Start()
+    {
+        SceneControlManager.Instance.SetFirstMapToolSet(this);
+        // The editor's top menu refreshes its save and play buttons here, and the debug console starts.
+        UIManager.Instance.HideLoading();
+    }
+}

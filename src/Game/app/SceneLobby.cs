@@ -1,0 +1,232 @@
+namespace Game.App;
+
+/// <summary>
+/// The lobby: the level map as a recycling list of episode rows with the player's current row opened
+/// on arrival. On each show it decides which offer opens and fetches the customer-service reward
+/// notices the game server holds for the player.
+/// </summary>
+public partial class SceneLobby : SceneClass, IRecyclingListDataSource
+{
+    public const string SceneName = nameof(SceneType.Lobby);
+    /// <summary>Stored list of the notice ids whose reward was granted (kept when the receipt is lost).</summary>
+    public const string KeyGrantedCSRewardNotices = "GrantedCSRewardNotices";
+
+    public Canvas? canvas;
+    public RawImage? ImageVelmoraCrossPromotionButtonIcon;
+    public RecyclingListView? LevelBallScrollRect;
+    public GameObject? BaseEpisodeListItem;
+    public GameObject? FFCPBannerListItem;
+    public GameObject? ObjNoAdsButton;
+    public RectTransform? RTLevelBallScrollPanel;
+    public RectTransform? BGImage;
+    public List<UIEpisodeCellData> data = new();
+    public RecyclingListView? myScroller;
+    public UIEpisodeItemList? BaseEpisodeListItemCellView;
+    public static bool firstLobby = true;
+    public List<GameObject> listObj = new();
+
+    public Text? TextCurrentLevel;
+    public Text? TextStartLevel;
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => firstLobby = true;
+
+    protected override void Awake() => base.Awake();
+
+    protected override void Start()
+    {
+        ObjNoAdsButton?.SetActive(false);
+        if (BGImage != null && canvas != null)
+        {
+            float m = MathF.Max(canvas.rectTransform.rect.width, canvas.rectTransform.rect.height);
+            BGImage.sizeDelta = new Vector2(m, m);
+        }
+        // This is a desktop build: the wheel scrolls a useful distance per notch.
+        if (LevelBallScrollRect != null) LevelBallScrollRect.scrollSensitivity = 30;
+    }
+
+    protected override void OnEnable() => RefreshCrossPromotionIcon();
+
+    public override IEnumerator OnSceneShow()
+    {
+        Application.targetFrameRate = GlobalSetting.FPS;
+        UIManager.Instance.SetCoinCurrencyMenuLayer(false);
+        SoundManager.Instance.PlayMusic("Lobby");
+        LoadLevelBallList();
+        RefreshHeader();
+        yield return null;
+
+        JumpToCurrentRow();
+        RefreshCrossPromotionIcon();
+        var player = PlayerDataManager.Instance;
+        player.LoadLastDailyBonusDate();
+        var last = player.lastRecvDailyBonusDateTime;
+        if (last < DateTime.Now && AppEventCommonParameters.IsDifferentDay(last) && firstLobby)
+            PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
+        else if (CheckPeriodOffer()) { }
+        else if (player.PayCount == 0 && player.CurrentLevelNo >= 50 && CanSellStarterPack())
+            PopupManager.Instance.Open(PopupType.PopupStarterPack, true, null, null, null, false, false, false, false, false, true);
+        NetRequestUserCSReward.Request(WaitNetworkUserCSReward);
+        firstLobby = false;
+    }
+
+    /// <summary>The period-offer check; no period offer runs yet, so it opens nothing.</summary>
+    private static bool CheckPeriodOffer() => false;
+
+    /// <summary>Whether the store can sell the starter pack; the store is not there yet, so it cannot.</summary>
+    private static bool CanSellStarterPack() => false;
+
+    public override void OnSceneHideStart() { }
+
+    public override void OnSceneHideEnd() => UIManager.Instance.HideCoinCurrentMenuLayer();
+
+    /// <summary>One closed row per twenty levels up to the highest playable level.</summary>
+    public void LoadLevelBallList()
+    {
+        data = new List<UIEpisodeCellData>();
+        int rows = ServerDataTable.MAX_LEVEL / UIEpisodeItemList.LevelsPerEpisode;
+        for (int i = 1; i <= rows; i++) data.Add(new UIEpisodeCellData { episodeNo = i });
+        myScroller ??= LevelBallScrollRect;
+        if (myScroller != null) myScroller.dataSource = this;
+    }
+
+    /// <summary>Row index of the player's current level.</summary>
+    public static int CurrentRowIndex(int currentLevelNo) => (currentLevelNo - 1) / UIEpisodeItemList.LevelsPerEpisode;
+
+    private void JumpToCurrentRow()
+    {
+        if (myScroller == null) return;
+        int row = CurrentRowIndex(PlayerDataManager.Instance.CurrentLevelNo);
+        myScroller.JumpToDataIndex(row, 0, 0, true, () =>
+        {
+            if (myScroller.GetCellViewAtDataIndex(row) is UIEpisodeItemList view) view.OnPressButton(true);
+        });
+    }
+
+    private void RefreshHeader()
+    {
+        var loc = LocalizingStringManager.Instance;
+        string level = loc.GetLangValue("LOBBY_LEVEL") + " " + PlayerDataManager.Instance.CurrentLevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TextCurrentLevel != null) TextCurrentLevel.text = level;
+        if (TextStartLevel != null) TextStartLevel.text = loc.GetLangValue("LOBBY_PLAY") + "  " + level;
+    }
+
+    // ---------------- recycling list ----------------
+
+    public int GetNumberOfCells(RecyclingListView scroller) => data.Count;
+
+    public float GetCellViewSize(RecyclingListView scroller, int dataIndex) =>
+        scroller.GetCellViewAtDataIndex(dataIndex) is UIEpisodeItemList view && view.RectPanel != null
+            ? view.RectPanel.sizeDelta.y
+            : UIEpisodeItemList.ClosedHeight;
+
+    public RecyclingCell GetCellView(RecyclingListView scroller, int dataIndex, int cellIndex)
+    {
+        BaseEpisodeListItemCellView ??= Templates.Get(UIEpisodeItemList.TemplateName).GetComponent<UIEpisodeItemList>();
+        var view = (UIEpisodeItemList)scroller.GetCellView(BaseEpisodeListItemCellView!);
+        view.SetData(data[dataIndex]);
+        return view;
+    }
+
+    // ---------------- customer-service rewards ----------------
+
+    /// <summary>Reply handler of the notice request: grants the notices one after another.</summary>
+    public void WaitNetworkUserCSReward(ResPacketUserCSReward? reply)
+    {
+        if (!this.IsAlive() || reply?.m_USER_NOTICE == null || reply.m_USER_NOTICE.IsError()) return;
+        var notices = reply.m_USER_NOTICE.user_notice;
+        if (notices == null || notices.Length == 0) return;
+        StartCoroutine(waitRecvUserCSRewardItems(reply));
+    }
+
+    /// <summary>
+    /// Grants each notice once: a notice whose item or count is not a real reward is skipped; a notice
+    /// already granted (its receipt was lost) only has its receipt sent again; otherwise the reward popup
+    /// opens, the item is granted, the notice is stored as granted, and only then reported as read.
+    /// </summary>
+    public IEnumerator waitRecvUserCSRewardItems(ResPacketUserCSReward reply)
+    {
+        foreach (var notice in reply.m_USER_NOTICE!.user_notice)
+        {
+            if (notice == null) continue;
+            if (IsGrantedNotice(notice.nid))
+            {
+                NetRequestUserCSReward.RequestRewarded(notice.nid);
+                continue;
+            }
+            if (!IsValidReward(notice.item_idx, notice.item_count))
+            {
+                Debug.LogWarning($"reward notice {notice.nid} names no valid reward (item {notice.item_idx}, count {notice.item_count}); skipped");
+                continue;
+            }
+            while (PopupManager.Instance.CurrentPopupType != PopupType.PopupNone) yield return null;
+            // The reward popup shows the notice's item, count and message (SetDataUserCSReward).
+            PopupManager.Instance.Open(PopupType.PopupRewardItems, true, null, null, null, false, false, false, false, false, true);
+            PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
+                AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
+            MarkGrantedNotice(notice.nid);
+            NetRequestUserCSReward.RequestRewarded(notice.nid);
+        }
+    }
+
+    /// <summary>True when an item index and count name a reward the game can grant.</summary>
+    public static bool IsValidReward(int itemIdx, int count) =>
+        count > 0 && Enum.IsDefined(typeof(ServerItemIndex), itemIdx)
+        && (ServerItemIndex)itemIdx is not (ServerItemIndex.None or ServerItemIndex.Max);
+
+    public static bool IsGrantedNotice(int nid) => GrantedNotices().Contains(nid);
+
+    private static HashSet<int> GrantedNotices()
+    {
+        var set = new HashSet<int>();
+        foreach (var part in PlayerPrefs.GetString(KeyGrantedCSRewardNotices, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)) set.Add(n);
+        return set;
+    }
+
+    private static void MarkGrantedNotice(int nid)
+    {
+        var set = GrantedNotices();
+        if (!set.Add(nid)) return;
+        PlayerPrefs.SetString(KeyGrantedCSRewardNotices, string.Join(",", set.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        PlayerPrefs.Save();
+    }
+
+    // ---------------- buttons ----------------
+
+    /// <summary>The cross-promotion button shows only when its client has an icon; none exists yet.</summary>
+    public void RefreshCrossPromotionIcon()
+    {
+        if (ImageVelmoraCrossPromotionButtonIcon != null)
+            ImageVelmoraCrossPromotionButtonIcon.transform.parent?.gameObject.SetActive(false);
+    }
+
+    public void OnPressDailySpin() =>
+        PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
+
+    public void OnPressVelmoraPromotion() =>
+        PopupManager.Instance.Open(PopupType.PopupVelmoraCrossPromotion, true, null, null, null, false, false, false, false, false, true);
+
+    public void OnPressEpisodeListItem(GameObject obj) => int.TryParse(obj.name, out _);
+
+    public void OnPressFFCP() { }
+
+    public void CompletedFFCrossProtmotion()
+    {
+        if (FFCPBannerListItem == null || FFCPBannerListItem.transform.parent == null) return;
+        int c = PlayerDataManager.Instance.CurrentLevelNo;
+        if (c > ServerDataTable.MAX_LEVEL - 20) FFCPBannerListItem.transform.SetSiblingIndex(FFCPBannerListItem.transform.parent.childCount - 2);
+        else if (c > 20) FFCPBannerListItem.transform.SetSiblingIndex((c - 1) / 20);
+    }
+
+    public void SetLevelBallScrollView(bool fullScreen)
+    {
+        if (RTLevelBallScrollPanel != null) RTLevelBallScrollPanel.offsetMin = new Vector2(RTLevelBallScrollPanel.offsetMin.x, fullScreen ? 0 : 96);
+    }
+
+    public void RemoveLevelBall()
+    {
+        foreach (var o in listObj) if (o.IsAlive()) Destroy(o);
+        listObj.Clear();
+    }
+}

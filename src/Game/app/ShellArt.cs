@@ -1,0 +1,242 @@
+namespace Game.App;
+
+/// <summary>
+/// Colours, painted sprites and small builders shared by the shell's screens: a warm candy palette
+/// of deep plum backgrounds, cream panels and coral and teal buttons.
+/// </summary>
+public static class ShellArt
+{
+    public static readonly Color PlumDeep = new(0.20f, 0.09f, 0.22f, 1f);
+    public static readonly Color PlumLight = new(0.40f, 0.17f, 0.36f, 1f);
+    public static readonly Color Cream = new(1.00f, 0.95f, 0.86f, 1f);
+    public static readonly Color CreamShade = new(0.93f, 0.84f, 0.74f, 1f);
+    public static readonly Color Coral = new(0.97f, 0.44f, 0.40f, 1f);
+    public static readonly Color CoralDark = new(0.80f, 0.29f, 0.30f, 1f);
+    public static readonly Color Teal = new(0.16f, 0.70f, 0.66f, 1f);
+    public static readonly Color TealDark = new(0.09f, 0.50f, 0.49f, 1f);
+    public static readonly Color Gold = new(1.00f, 0.80f, 0.24f, 1f);
+    public static readonly Color StarOff = new(0.80f, 0.72f, 0.70f, 1f);
+    public static readonly Color Ink = new(0.33f, 0.15f, 0.26f, 1f);
+    public static readonly Color InkSoft = new(0.55f, 0.36f, 0.44f, 1f);
+    public static readonly Color Locked = new(0.62f, 0.55f, 0.64f, 1f);
+    public static readonly Color Shadow = new(0.08f, 0.02f, 0.08f, 0.35f);
+
+    /// <summary>The plum gradient of a screen background.</summary>
+    public static Sprite Background => SpriteCache.Get("shell:background", () =>
+        new Painter(8, 256).Fill(Painter.Rect(0, 0, 8, 256),
+            Painter.VerticalGradient(PlumDeep, PlumLight, 0, 256)).ToSprite(1f, "shell:background"));
+
+    /// <summary>A painted five-pointed star with a darker rim and a soft highlight (white: tint by colour).</summary>
+    public static Sprite Star => SpriteCache.Get("shell:star", () =>
+    {
+        const int s = 64;
+        var body = Painter.Star(32, 31, 30, 14, 5);
+        var inner = Painter.Star(32, 32, 22, 10, 5);
+        return new Painter(s, s)
+            .Fill(body, new Color(0.78f, 0.74f, 0.74f, 1f))
+            .Fill(inner, Painter.VerticalGradient(new Color(0.90f, 0.88f, 0.88f, 1f), Color.white, 10, 54))
+            .Fill(Painter.Ellipse(26, 40, 6, 3.5f), new Color(1f, 1f, 1f, 0.9f))
+            .ToSprite(1f, "shell:star");
+    });
+
+    /// <summary>A glossy ball (white: tint by colour) for level buttons.</summary>
+    public static Sprite Ball => SpriteCache.Get("shell:ball", () =>
+    {
+        const int s = 96;
+        return new Painter(s, s)
+            .Fill(Painter.Circle(48, 46, 44), new Color(0.72f, 0.72f, 0.72f, 1f))
+            .Fill(Painter.Circle(48, 50, 40), Painter.RadialGradient(Color.white, new Color(0.86f, 0.86f, 0.86f, 1f), 40, 62, 46))
+            .Fill(Painter.Ellipse(36, 70, 14, 7), new Color(1f, 1f, 1f, 0.75f))
+            .ToSprite(1f, "shell:ball");
+    });
+
+    /// <summary>A ring that marks the player's current level.</summary>
+    public static Sprite Ring => SpriteCache.Get("shell:ring", () =>
+        new Painter(128, 128).Stroke(Painter.Circle(64, 64, 56), 8f, Color.white).ToSprite(1f, "shell:ring"));
+
+    /// <summary>A padlock.</summary>
+    public static Sprite Lock => SpriteCache.Get("shell:lock", () =>
+    {
+        var p = new Painter(48, 56);
+        p.Stroke(Painter.RoundedRect(13, 24, 22, 28, 11), 6f, Color.white);
+        p.Fill(Painter.RoundedRect(6, 2, 36, 28, 6), Color.white);
+        p.Fill(Painter.Circle(24, 17, 4), new Color(0.5f, 0.5f, 0.5f, 1f));
+        return p.ToSprite(1f, "shell:lock");
+    });
+
+    /// <summary>A wrapped gift box (reward levels).</summary>
+    public static Sprite Gift => SpriteCache.Get("shell:gift", () =>
+    {
+        var p = new Painter(48, 48);
+        p.Fill(Painter.RoundedRect(6, 2, 36, 28, 4), Coral);
+        p.Fill(Painter.RoundedRect(3, 28, 42, 10, 3), CoralDark);
+        p.Fill(Painter.Rect(21, 2, 6, 36), Gold);
+        p.Fill(Painter.Circle(17, 42, 5), Gold);
+        p.Fill(Painter.Circle(31, 42, 5), Gold);
+        return p.ToSprite(1f, "shell:gift");
+    });
+
+    /// <summary>The badge of a season event, painted in that season's colours.</summary>
+    public static Sprite SeasonBadge(string eventName) => SpriteCache.Get("shell:season:" + eventName, () =>
+    {
+        var (a, b) = eventName switch
+        {
+            "Christmas" => (new Color(0.85f, 0.16f, 0.20f, 1f), new Color(0.15f, 0.55f, 0.30f, 1f)),
+            "Valentine" => (new Color(0.96f, 0.36f, 0.55f, 1f), new Color(1f, 0.78f, 0.84f, 1f)),
+            "HalloWeen" => (new Color(0.98f, 0.55f, 0.12f, 1f), new Color(0.30f, 0.12f, 0.36f, 1f)),
+            "Picnic" => (new Color(0.45f, 0.78f, 0.30f, 1f), new Color(1f, 0.90f, 0.45f, 1f)),
+            _ => (new Color(0.15f, 0.15f, 0.18f, 1f), Gold),
+        };
+        var p = new Painter(40, 40);
+        p.Fill(Painter.Circle(20, 20, 18), a);
+        p.Fill(Painter.Star(20, 20, 12, 5.5f, 5), b);
+        return p.ToSprite(1f, "shell:season:" + eventName);
+    });
+
+    /// <summary>A chevron pointing right (rotates to point down when a row opens).</summary>
+    public static Sprite Arrow => SpriteCache.Get("shell:arrow", () =>
+    {
+        var p = new Painter(40, 40);
+        p.Fill(Painter.Polygon(new[] { new Vector2(12, 6), new Vector2(32, 20), new Vector2(12, 34), new Vector2(12, 26), new Vector2(21, 20), new Vector2(12, 14) }), Color.white);
+        return p.ToSprite(1f, "shell:arrow");
+    });
+
+    /// <summary>A cross for close buttons.</summary>
+    public static Sprite Cross => SpriteCache.Get("shell:cross", () =>
+    {
+        var p = new Painter(40, 40);
+        p.Fill(Painter.Line(new Vector2(10, 10), new Vector2(30, 30), 5f), Color.white);
+        p.Fill(Painter.Line(new Vector2(30, 10), new Vector2(10, 30), 5f), Color.white);
+        return p.ToSprite(1f, "shell:cross");
+    });
+
+    // ---------------- builders ----------------
+
+    public static RectTransform Rect(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent, false);
+        return (RectTransform)go.transform;
+    }
+
+    /// <summary>A rect anchored at one point of its parent, with a size and an offset from that point.</summary>
+    public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
+    {
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = offset;
+        return rt;
+    }
+
+    public static Image Panel(string name, Transform parent, Color color, int radius = 24)
+    {
+        var rt = Rect(name, parent);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteCache.RoundedPanel(radius);
+        img.type = Image.Type.Sliced;
+        img.color = color;
+        return img;
+    }
+
+    public static Image Picture(string name, Transform parent, Sprite sprite, Color color, Vector2 size)
+    {
+        var rt = Rect(name, parent);
+        rt.sizeDelta = size;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = Rect(name, parent);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.raycastTarget = false;
+        t.font = LocalizingStringManager.Instance.CurrentFont;
+        return t;
+    }
+
+    /// <summary>Adds a soft drop shadow under a panel (a darker copy a few pixels below).</summary>
+    public static Image DropShadow(RectTransform of, int radius, float drop = 8f)
+    {
+        var sh = Panel(of.gameObject.name + "Shadow", of.parent!, Shadow, radius);
+        var rt = sh.rectTransform;
+        rt.anchorMin = of.anchorMin; rt.anchorMax = of.anchorMax; rt.pivot = of.pivot;
+        rt.sizeDelta = of.sizeDelta; rt.anchoredPosition = of.anchoredPosition + new Vector2(0, -drop);
+        sh.raycastTarget = false;
+        rt.SetSiblingIndex(of.GetSiblingIndex());
+        return sh;
+    }
+
+    /// <summary>A rounded button with a label, a darker lip below and a visible pressed state.</summary>
+    public static Button TextButton(string name, Transform parent, string label, Color face, Color lip, Vector2 size, int fontSize = 40)
+    {
+        var root = Rect(name, parent);
+        root.sizeDelta = size;
+        var lipImg = Panel("Lip", root, lip, 28);
+        lipImg.rectTransform.Stretch(0, -8, 0, 8);
+        lipImg.raycastTarget = false;
+        var faceImg = Panel("Face", root, face, 28);
+        faceImg.rectTransform.Stretch();
+        var gloss = Panel("Gloss", faceImg.rectTransform, new Color(1, 1, 1, 0.10f), 20);
+        gloss.rectTransform.anchorMin = new Vector2(0, 0.62f); gloss.rectTransform.anchorMax = new Vector2(1, 1);
+        gloss.rectTransform.offsetMin = new Vector2(10, 0); gloss.rectTransform.offsetMax = new Vector2(-10, -6);
+        gloss.raycastTarget = false;
+        var text = Label("Label", faceImg.rectTransform, label, fontSize, Color.white);
+        text.rectTransform.Stretch();
+        var outline = text.gameObject.AddComponent<Shadow>();
+        outline.effectColor = new Color(0, 0, 0, 0.25f);
+        outline.effectDistance = new Vector2(0, -3);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImg;
+        button.colors = PressColors;
+        root.gameObject.AddComponent<PressedLook>();
+        return button;
+    }
+
+    /// <summary>Tint of a button face: a little darker while pressed, greyed when not interactable.</summary>
+    public static ColorBlock PressColors => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1.04f, 1.04f, 1.04f, 1f),
+        pressedColor = new Color(0.80f, 0.78f, 0.80f, 1f),
+        selectedColor = Color.white,
+        disabledColor = new Color(0.7f, 0.7f, 0.7f, 0.6f),
+        colorMultiplier = 1f,
+        fadeDuration = 0.06f,
+    };
+}
+
+/// <summary>Shrinks a button a little while it is held down, so a press is always visible.</summary>
+public sealed class PressedLook : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+{
+    public float pressedScale = 0.93f;
+    private bool pressed;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        var s = GetComponent<Selectable>();
+        if (s != null && !s.IsInteractable()) return;
+        pressed = true;
+        transform.localScale = new Vector3(pressedScale, pressedScale, 1f);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+    public void OnPointerExit(PointerEventData eventData) => Release();
+
+    private void Release()
+    {
+        if (!pressed) return;
+        pressed = false;
+        transform.localScale = Vector3.one;
+    }
+
+    protected override void OnDisable() => Release();
+}

@@ -1,0 +1,100 @@
+namespace Game.App;
+
+/// <summary>
+/// The application's own events: the back key (Escape), pause and resume (a new analytics session
+/// after a long absence, a table refresh after a day away) and quit (the preferences are saved).
+/// </summary>
+public partial class UIManager
+{
+    /// <summary>Times the table refresh was started by a resume (for diagnostics and tests).</summary>
+    public int ResumeTableRefreshCount { get; private set; }
+
+    /// <summary>Clock of the pause hooks; tests move it to simulate a long absence.</summary>
+    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+
+    [ResetOnNewHost]
+    private static void ResetLifecycleStatics()
+    {
+        UtcNow = () => DateTime.UtcNow;
+    }
+
+    /// <summary>Minutes away after which a resume counts as a new session (the server option "SESSION_TIME_MINUTE").</summary>
+    private static int SessionTimeMinute => ServerDataTable.Instance.SessionTimeMinute;
+
+    protected override void Start() => StartCoroutine(StartRoutine());
+
+    private IEnumerator StartRoutine()
+    {
+        IsInit = true;
+        ShowDoubleShopCoinAlarm(PlayerDataManager.Instance.EnabledDoubleShopCoin);
+        yield return new WaitForSecondsRealtime(1f);
+        UpdateStoreVersionCheck();
+    }
+
+    /// <summary>Starts the store-version check; the checker is not part of this build yet.</summary>
+    public void UpdateStoreVersionCheck() { }
+
+    /// <summary>
+    /// The back key with no popup open: offers to quit from the lobby, or leaves a running level.
+    /// Ignored while a scene is loading.
+    /// </summary>
+    partial void OnBackKeyWithoutPopup()
+    {
+        var scenes = SceneControlManager.Instance;
+        if (scenes.IsLoadingScene) return;
+        switch (scenes.CurrentSceneType)
+        {
+            case SceneType.Lobby:
+                PopupManager.Instance.Open(PopupType.PopupAppQuitCrossPromotion);
+                break;
+            case SceneType.Game:
+                var game = GameMain.main;
+                if (game.IsAlive() && !game!.isBonusTime && !game.outOfGame) game.OnPressButtonExit();
+                break;
+        }
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!IsInit) return;
+        if (pause)
+        {
+            AppEventManager.m_TempBox.remotePushAs = AppEventManager.SessionStartedAs.Resumed;
+            appPauseLastTime = UtcNow();
+            IsAppPause = true;
+            return;
+        }
+        if (!IsAppPause) return;
+        PlayerDataManager.SetSessionStartDateTimeString();
+        var away = UtcNow() - appPauseLastTime;
+        if (away.TotalMinutes >= SessionTimeMinute)
+        {
+            PlayerDataManager.Instance.IsFirstSession = false;
+            AppEventManager.Instance.SendAppEventPlayerSessionStart((int)away.TotalHours, AppEventManager.SessionStartedAs.Resumed);
+            AppEventManager.Instance.SendAppEventPlayerADSource();
+            PlayerDataManager.SetSessionEndDateTimeString();
+        }
+        IsAppPause = false;
+        if (remoteNotificationOpened || away.TotalHours >= 24)
+        {
+            remoteNotificationOpened = false;
+            var type = SceneControlManager.Instance.CurrentSceneType;
+            var game = GameMain.main;
+            if (type is not (SceneType.Game or SceneType.Title) || type == SceneType.Game && game.IsAlive() && game!.isGameResult)
+            {
+                // The table loader runs its own check on such a resume; the lobby rebuilds when it is next shown.
+                refreshLobby = true;
+                ResumeTableRefreshCount++;
+            }
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        PlayerDataManager.SetSessionEndDateTimeString();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Local notifications are not registered in this build.</summary>
+    public void RegisterLocalNotification() { }
+}
