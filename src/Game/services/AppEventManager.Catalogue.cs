@@ -546,11 +546,9 @@ public partial class AppEventManager
         catch (Exception e) { LogBuilderFailure(nameof(SendAppEventMovePackPurchased), e); }
     }
 
-    private static bool IsGameOverPopupOnTop()
-    {
-        var source = GameOverPopupOnTopSource;
-        return source != null && source();
-    }
+    // Where a move pack was bought: on the game-over popup when it is the top popup.
+    private static bool IsGameOverPopupOnTop() =>
+        PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType == PopupType.PopupGameOver;
 
     private static readonly P_[] FreeMovePackKeys =
     {

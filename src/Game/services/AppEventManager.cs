@@ -16,12 +16,6 @@ public partial class AppEventManager : MonoSingleton<AppEventManager>
     public static AppEventTempBox m_TempBox = new();
     public static string appName = "TQ_M";
 
-    /// <summary>
-    /// Tells whether the game-over popup is the top popup (the move-pack event reports where the pack was
-    /// bought). The popup manager sets it; until then no popup counts as the game-over popup.
-    /// </summary>
-    public static Func<bool>? GameOverPopupOnTopSource;
-
     /// <summary>Start of the session clock, a time stamp (UTC seconds since 1970).</summary>
     public int startTimeAfterLogin;
     public Dictionary<int, string> IntialLaunchFunnel_Steps_Dic = BuildFunnelSteps();
@@ -40,7 +34,6 @@ public partial class AppEventManager : MonoSingleton<AppEventManager>
     private static void ResetStatics()
     {
         m_TempBox = new AppEventTempBox();
-        GameOverPopupOnTopSource = null;
     }
 
     private static Dictionary<int, string> BuildFunnelSteps()

@@ -305,11 +305,14 @@ public class SendRoadTests
     public void ABuilderThatMeetsAFaultLogsItAndReturns()
     {
         using var t = new AnalyticsHost();
-        AppEventManager.GameOverPopupOnTopSource = () => throw new InvalidOperationException("no popups");
         // A level outside the shipped tables has the default goal.
         t.Events.SendAppEventLevelStart(900, 0, 0, 0, 0, 0);
         Assert.Equal("Score", AnalyticsHost.Last("LEVEL_STARTED_M").Parameters!["LEVEL_GAME_MODE"]);
-        t.Events.SendAppEventMovePackPurchased(Game.Play.Booster.BoosterType.Move5, 3, 90, 0, 100, 10, new[] { 1 });
+        // A damaged scratch record makes the builder fail part-way.
+        var kept = AppEventManager.m_TempBox.listUsedBoosterOrder;
+        AppEventManager.m_TempBox.listUsedBoosterOrder = null!;
+        try { t.Events.SendAppEventMovePackPurchased(Game.Play.Booster.BoosterType.Move5, 3, 90, 0, 100, 10, new[] { 1 }); }
+        finally { AppEventManager.m_TempBox.listUsedBoosterOrder = kept; }
         Assert.Equal(0, AnalyticsHost.Count("MOVE_PACK_PURCHASED_M"));
         Assert.Contains(t.Host.Logs, l => l.message.Contains("MOVE_PACK") || l.message.Contains(nameof(AppEventManager.SendAppEventMovePackPurchased)));
     }
