@@ -77,6 +77,8 @@ public partial class SceneLobby
         ShellArt.Place(pillStar.rectTransform, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(14, 1), new Vector2(0, 0.5f));
         var levelText = ShellArt.Label("TextCurrentLevel", pill.rectTransform, "", 34, ShellArt.Ink);
         levelText.rectTransform.Stretch(60, 0, 10, 0);
+        // The coin bar holds the top right of the lobby and the play button names the level, so the pill stays hidden.
+        pill.gameObject.SetActive(false);
 
         // Play button of the current level.
         var footer = ShellArt.Rect("Footer", ct);

@@ -54,11 +54,42 @@ public static class SoundCatalog
                 return clip;
             });
         }
+        if (!AudioClipCatalog.Has(LobbyMusic))
+            AudioClipCatalog.RegisterLazy(LobbyMusic, () => Synth.ToClip(LobbyMusic, Finish(LobbyTune(), PeakLoop)));
         if (EngineHost.Current != null)
         {
             var manager = SoundManager.Instance;
             foreach (var (group, cap) in groupCaps) manager.SetCapAmount(group, cap);
         }
+    }
+
+    /// <summary>The lobby's music: a soft looping tune.</summary>
+    public const string LobbyMusic = "Lobby";
+
+    /// <summary>
+    /// Eight bars of a gentle waltz-like arpeggio over C, A minor, F and G, with a soft bell melody on top;
+    /// it starts and ends on the same chord, so it loops without a seam.
+    /// </summary>
+    private static float[] LobbyTune()
+    {
+        const float beat = 0.3f;
+        float S(int fromA4) => Synth.Semitone(fromA4);
+        int[][] chords = { new[] { -9, -5, -2 }, new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -14, -10, -7 } };
+        int[] melody = { 7, 10, 12, 10, 7, 5, 3, 5, 7, 3, 0, 3, 5, 7, 10, 7 };
+        var bass = new List<Note>();
+        var arp = new List<Note>();
+        for (int bar = 0; bar < 8; bar++)
+        {
+            var c = chords[bar % 4];
+            bass.Add(new Note(S(c[0] - 12), beat * 4));
+            foreach (var step in new[] { 0, 1, 2, 1 }) arp.Add(new Note(S(c[step]), beat));
+        }
+        var top = melody.Select(m => new Note(S(m), beat * 2)).ToList();
+        var env = new Envelope(0.01f, 0.12f, 0.35f, 0.12f);
+        return Mix(
+            Synth.Melody(bass, Waveform.Sine, new Envelope(0.02f, 0.3f, 0.6f, 0.3f), 0.5f),
+            Synth.Melody(arp, Waveform.Triangle, env, 0.35f),
+            Synth.Melody(top, Waveform.Sine, new Envelope(0.01f, 0.25f, 0.3f, 0.3f), 0.3f));
     }
 
     /// <summary>The samples of a clip of the catalogue, made now (null for a name it does not serve).</summary>
