@@ -1,8 +1,9 @@
 namespace Game.App;
 
 /// <summary>
-/// Draws the first boot view straight into the display list: a soft background, the game's name and a
-/// 9 × 9 board of the six chips on cell tiles, breathing gently. It fits portrait and landscape canvases.
+/// Draws the first boot view straight into the display list: the game's name over the live board of the
+/// boot level. While no live board exists (no built-in level could be read) it paints a soft background
+/// and a 9 × 9 board of the six chips on cell tiles, breathing gently. It fits portrait and landscape canvases.
 /// </summary>
 public sealed class FirstBootDrawer : EngineSystem
 {
@@ -34,6 +35,11 @@ public sealed class FirstBootDrawer : EngineSystem
         bool landscape = w > h;
 
         list.ClearColor = new Color(0.10f, 0.08f, 0.18f, 1f);
+        if (view!.Session.IsAlive())
+        {
+            DrawLiveTitle(list, w, h, landscape);
+            return;
+        }
         list.Sprite(Background.texture, Background.rect, 0, 0, w, h, 0, 0, 0, Color.white);
         DrawBokeh(list, w, h, t);
 
@@ -82,6 +88,29 @@ public sealed class FirstBootDrawer : EngineSystem
                 list.Sprite(chip.texture, chip.rect, cx, cy - 1.5f * wave, size, size, 0.5f, 0.5f, 0, Color.white);
             }
     }
+
+    /// <summary>Canvas position (x right, y down) of the board's centre in the boot layout.</summary>
+    public static (float x, float y) BoardCentre(int w, int h)
+    {
+        bool landscape = w > h;
+        float pitch = landscape ? MathF.Min(CellPitch, (h - 80f) / BoardSize) : MathF.Min(CellPitch, (w - 60f) / BoardSize);
+        float boardPx = pitch * BoardSize;
+        return landscape ? (w - boardPx - 70f + boardPx / 2f, h / 2f) : (w / 2f, h * 0.585f);
+    }
+
+    private void DrawLiveTitle(DrawList list, int w, int h, bool landscape)
+    {
+        var (bcx, _) = BoardCentre(w, h);
+        float boardPx = CellPitch * BoardSize;
+        if (landscape) DrawTitle(list, (bcx - boardPx / 2f - 20f) / 2f, h * 0.5f, 120f, bcx - boardPx / 2f - 90f);
+        else DrawTitle(list, w * 0.5f, h * 0.19f, 120f, w - 80f);
+    }
+
+    /// <summary>The boot background gradient (8 × 256 pixels, one world unit each).</summary>
+    public static Sprite BackgroundSprite => Background;
+
+    /// <summary>The board frame of the boot view at a size in pixels.</summary>
+    public static Sprite FrameSprite(int size) => BoardFrame(size);
 
     private void DrawTitle(DrawList list, float cx, float cy, float size, float maxWidth)
     {
