@@ -64,6 +64,9 @@ public class Slot : MonoBehaviour
         slotForChip = GetComponent<SlotForChip>();
         slotGravity = GetComponent<SlotGravity>();
         SlotSpriteRenderer = GetComponent<SpriteRenderer>();
+        // The holder and the gravity may wake before the cell on a template; they learn their cell here.
+        if (slotForChip != null) slotForChip.slot = this;
+        if (slotGravity != null) { slotGravity.slot = this; slotGravity.slotForChip = slotForChip; }
     }
 
     protected override void OnDestroy()
