@@ -7,7 +7,7 @@ namespace Game.Tests;
 public class FirstBootTests
 {
     [Fact]
-    public void BootShowsTheNameAndAFullBoardOfChips()
+    public void BootShowsTheNameOverALiveBoardThatFillsAndSettles()
     {
         var backend = new HeadlessBackend();
         using var host = new EngineHost(backend, new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
@@ -19,8 +19,17 @@ public class FirstBootTests
         Assert.NotNull(Font.Default.Data); // the shipped font, not the built-in one
         var items = host.DrawList.Items.ToArray();
         Assert.Contains(items, c => c.Kind == DrawKind.Text && c.Text == "Velmora");
+        // The boot level's board starts empty and its generators fill every cell; matches resolve.
+        var board = Game.Board.BoardManager.main;
+        Assert.NotNull(board);
+        Assert.Equal(1, Game.Board.MapData.main!.gid);
+        host.RunFrames(400);
+        Assert.All(board!.slots.Values, s => Assert.NotNull(s.GetChip()));
+        Assert.Equal(0, Game.Play.GameMain.main!.gravity);
+        Assert.All(board.slots.Values, s => Assert.Null(s.slotForChip!.MatchAnaliz(false)));
         var chipTextures = Enumerable.Range(0, ChipArt.ColorCount).Select(i => ChipArt.ChipSprite(i).texture).ToHashSet();
-        Assert.Equal(81, items.Count(c => c.Kind == DrawKind.Sprite && chipTextures.Contains(c.Texture!)));
+        // Plain chips, plus any specials the first cascades made.
+        Assert.InRange(host.DrawList.Items.ToArray().Count(c => c.Kind == DrawKind.Sprite && chipTextures.Contains(c.Texture!)), board.slots.Count / 2, board.slots.Count);
         Assert.DoesNotContain(host.Logs, l => l.type is LogType.Error or LogType.Exception);
     }
 
