@@ -86,6 +86,13 @@ public partial class BoardManager
         for (var x = 0; x < data.width; x++)
             for (var y = 0; y < data.height; y++)
             {
+                var size = data.rescueGinerManSize[x, y];
+                if (size != RescueGingerManSize.Null && data.rescueGingerManSubPosX[x, y] == 0 && data.rescueGingerManSubPosY[x, y] == 0)
+                {
+                    int w = UtilManager.GetRescueGingerManSizeWidth(size), h = UtilManager.GetRescueGingerManSizeHeight(size);
+                    if (x + w - 1 >= data.width || y - (h - 1) < 0)
+                        throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rescue figure at ({x}, {y}) reaches past the edge of the board");
+                }
                 if (!data.GetSlot(x, y)) continue;
                 var tp = data.teleport[x, y];
                 if (tp > 0)
@@ -98,13 +105,6 @@ public partial class BoardManager
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the yarn at ({x}, {y}) runs through another obstacle");
                 if (data.rail[x, y] && (data.railImage[x, y] < 0 || data.railImage[x, y] > 16))
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rail picture {data.railImage[x, y]} of ({x}, {y}) is not one of 0 to 16");
-                var size = data.rescueGinerManSize[x, y];
-                if (size != RescueGingerManSize.Null && data.rescueGingerManSubPosX[x, y] == 0 && data.rescueGingerManSubPosY[x, y] == 0)
-                {
-                    int w = UtilManager.GetRescueGingerManSizeWidth(size), h = UtilManager.GetRescueGingerManSizeHeight(size);
-                    if (x + w - 1 >= data.width || y - (h - 1) < 0)
-                        throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rescue figure at ({x}, {y}) reaches past the edge of the board");
-                }
             }
 
         // Every rail walk must come back to where it started.
