@@ -5,7 +5,7 @@ namespace Game.Pieces;
 /// the board also reads without colour: red heart, orange rounded square, yellow star, green leaf,
 /// blue drop, purple triangle. Sprites are painted once per colour and size and cached.
 /// </summary>
-public static class ChipArt
+public static partial class ChipArt
 {
     public const int ColorCount = 6;
 

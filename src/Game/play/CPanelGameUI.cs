@@ -25,4 +25,20 @@ public class CPanelGameUI : MonoBehaviour
 
     /// <summary>Refreshes the booster count badges from the player's booster counts.</summary>
     public virtual void UpdateTextBoosterCount() => BoosterBadgeRefreshCount++;
+
+    /// <summary>Score the display counts toward.</summary>
+    public int TargetScore { get; private set; }
+
+    /// <summary>Moves the display shows.</summary>
+    public int ShownMoveCount { get; private set; }
+
+    public virtual void SetTargetScore(int score) => TargetScore = score;
+
+    public virtual void SetMoveCount(int n) => ShownMoveCount = n;
+
+    /// <summary>Anchor of the board: the world origin while no display sets one.</summary>
+    public Vector3 BoardAnchor = Vector3.zero;
+
+    /// <summary>World position at which the board's cell group is centred.</summary>
+    public static Vector3 GetBoardPosition() => Instance?.BoardAnchor ?? Vector3.zero;
 }

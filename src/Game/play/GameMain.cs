@@ -1,86 +1,276 @@
 namespace Game.Play;
 
-/// <summary>
-/// The level controller of the game scene.
-/// </summary>
-/// <remarks>
-/// Minimal stand-in until the live board arrives: it remembers the level record it was asked to start
-/// and shows that level's chips on a still board, so the game scene can be entered and left.
-/// </remarks>
-public class GameMain : MonoBehaviour
+/// <summary>How a level is limited; every level is limited by moves.</summary>
+public enum Limitation
 {
-    /// <summary>The running level controller; absent outside level play.</summary>
+    Moves = 0,
+    Time = 1,
+    TestInfinity = 2,
+}
+
+/// <summary>Whose turn it is on a versus level.</summary>
+public enum VSTurn
+{
+    Player = 0,
+    CPU = 1,
+}
+
+/// <summary>
+/// The controller of the level being played, reached through <see cref="main"/>. It owns the state every
+/// cell, chip and obstacle consults during play: the busy counters that keep animations, matching and
+/// falling apart, the may-I predicates built on them, the event counter and the movement ids, the move
+/// count and the score.
+/// </summary>
+public partial class GameMain : MonoBehaviour
+{
     public static GameMain? main;
 
-    public bool isBonusTime;
-    public bool outOfGame;
-    public bool isGameResult;
+    public static float BounceTweenTime = 0.3f;
+    public static float BlockDropDelayTime = 0.15f;
+    public static int DefaultSortingLayerID;
+    public static int GameEffectSortingLayerID;
+    public static bool rewardMove3ByADStart;
+    public static int retryCount;
+    public static bool showForceAD = true;
+    public static float throwFlyingTime = 0.5f;
+    public static float CrowMovingTime = 0.583f;
+    public static float waitingTimeMovingBoardByOne = 0.4f;
 
     [ResetOnNewHost]
-    private static void ResetStatics() => main = null;
-
-    /// <summary>Makes the level controller of a game scene under <paramref name="sceneRoot"/>.</summary>
-    public static GameMain CreateSessionObjects(Transform sceneRoot)
+    private static void ResetStatics()
     {
-        var go = new GameObject("GameMain");
-        go.transform.SetParent(sceneRoot, false);
-        main = go.AddComponent<GameMain>();
-        return main;
+        main = null;
+        rewardMove3ByADStart = false;
+        retryCount = 0;
+        showForceAD = true;
+    }
+
+    public Camera? UIGameCamera;
+    public Camera? GameEffectCamera;
+    public Sprite? SpriteFilledMilk;
+    public bool doingStartCameraTween;
+    public int animate;
+    public int matching;
+    public int rolling;
+    public int gravity;
+    public int lastMovementId;
+    public int eventCount;
+    public bool IsMovingNextMap;
+    public bool isPlaying;
+    public bool isBonusTime;
+    public bool isGameResult;
+    private int lockDropHolders;
+    public bool reachedTheTarget;
+    public bool firstChipGeneration;
+    public bool isTurnResultEnd = true;
+    public bool isJustGenerateChip;
+    public int fillingMilkEffectCount;
+    public int throwingMoveEffectCount;
+    public bool isFirstBoardSetting;
+    public int targetBringDownCount;
+    public int createdBringDownCount;
+    public int targetBringDownRemainCount;
+    public bool isCollectMode;
+    public bool waitContinue;
+    public int[] countOfEachTargetCount = new int[(int)CollectBlockType.Max];
+    public int[] countOfEachTargetCountPreValue = new int[(int)CollectBlockType.Max];
+    public int[] UsedBoosterCountForSync = new int[(int)Booster.BoosterType.Max];
+    public int[] UsedBoosterCount = new int[(int)Booster.BoosterType.Max];
+    public int remainMoveCount;
+    public GameFailResultReason failReason = GameFailResultReason.None;
+    public int shuffleOccurredCount;
+    public int targetOreoMilkHeight;
+    public int curOreoMilkHeight = -1;
+    public bool canMakeOreoCracker;
+    public bool IsGettingItem;
+    public bool outOfGame;
+    private int score;
+    public int StarPoint;
+    public VSTurn currentTurn = VSTurn.Player;
+    private int moveCount;
+    public bool alredyGetMoveByAD;
+    public bool isRecvLevelFailBonus;
+    public bool soundBlockCrushCap;
+    public bool soundBlockDropCap;
+    public float movingSlotTime = BoardManager.MOVING_SLOT_TIME;
+    public Ease movingSlotEase = Ease.Linear;
+    public int throwingCollectItemCount;
+    public int throwingIntervalCount;
+    public float throwingIntervalTime = 0.2f;
+    public int magicalCrowHitCount;
+    public float MoveRailAnimationDuration = 0.4f;
+    public float waitingTimeOfMoveBoard = 0.2f;
+    public Dictionary<BoardPosition, BoardPosition> moveGeneratorPosition = new();
+    public float RoationBoardAnimationDuration = 0.5f;
+    public bool canMakeChocolateJail;
+    public int shuffleOrder;
+    public bool[] isChecked = new bool[MapData.MaxWidth * MapData.MaxHeight];
+    public bool isConnectedPlumtide;
+    public bool isConnectedOnlyPlumtide;
+    public float showTextEffectBaseDelayTime = 0.9f;
+
+    /// <summary>
+    /// Falling and refilling are suspended while anyone holds the lock. Several owners (board motions,
+    /// combinations, hint nudges, obstacle actions) take it independently, so setting it true adds a
+    /// holder and setting it false releases one; the lock opens when the last holder lets go.
+    /// </summary>
+    public bool isLockDrop
+    {
+        get => lockDropHolders > 0;
+        set
+        {
+            if (value) lockDropHolders++;
+            else if (lockDropHolders > 0) lockDropHolders--;
+        }
+    }
+
+    /// <summary>Number of owners holding the drop lock.</summary>
+    public int LockDropHolderCount => lockDropHolders;
+
+    protected override void Awake()
+    {
+        main = this;
+        UsedBoosterCountForSync = new int[(int)Booster.BoosterType.Max];
+        UsedBoosterCount = new int[(int)Booster.BoosterType.Max];
+        DefaultSortingLayerID = SortingLayer.GetLayerValueFromName("Default");
+        GameEffectSortingLayerID = SortingLayer.GetLayerValueFromName("GameEffect");
     }
 
     protected override void OnDestroy()
     {
+        StopSessionResolver();
         if (main == this) main = null;
     }
 
-    /// <summary>Starts a level with the given record.</summary>
-    public void StartProto(MapData mapData)
+    protected override void Update()
     {
-        MapData.main = mapData;
-        Debug.Log($"level {mapData.gid} started");
-        BuildStillBoard(mapData.gid);
+        soundBlockCrushCap = false;
+        soundBlockDropCap = false;
     }
 
-    /// <summary>Level-start bookkeeping for the level of <see cref="MapData.main"/>.</summary>
-    public static void CompleteGameStart()
+    // ---- predicates ----
+
+    public bool CanIAnimate() => gravity == 0 && matching == 0 && rolling == 0;
+    public bool CanIMatch() => animate == 0 && gravity == 0 && rolling == 0;
+    public bool CanINextTurn() => isTurnResultEnd && animate == 0 && matching == 0 && gravity == 0 && rolling == 0;
+    public bool CanIShuffle() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
+                                 && isTurnResultEnd && !isLockDrop && !isJustGenerateChip;
+    public bool CanIGravity() => (animate == 0 || gravity > 0) && !isLockDrop;
+    public bool CanIWait() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
+                              && throwingMoveEffectCount == 0;
+    public bool IsCompletedThrowCollectItem() => throwingCollectItemCount == 0;
+
+    // ---- counters and properties ----
+
+    public void EventCounter() => eventCount++;
+
+    public int GetMovementID() => ++lastMovementId;
+
+    public int Score
     {
-        Debug.Log($"level {MapData.main?.gid} start recorded");
+        get => score;
+        set
+        {
+            score = value;
+            CPanelGameUI.Instance?.SetTargetScore(value);
+        }
     }
 
-    /// <summary>The level's quit request; here it goes straight back to the lobby.</summary>
-    public void OnPressButtonExit()
+    public int MoveCount
     {
-        SoundSFX.Play(SFXIndex.ButtonClick);
-        outOfGame = true;
-        LobbyManager.afterFailed = true;
-        SceneControlManager.Instance.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+        get => moveCount;
+        set
+        {
+            moveCount = Math.Max(0, value);
+            CPanelGameUI.Instance?.SetMoveCount(moveCount);
+        }
     }
 
-    private void BuildStillBoard(int seed)
+    public void IncreaseMoveCount(int count) => MoveCount = moveCount + count;
+
+    public int ComboCount { get; set; }
+
+    public VSTurn CurrentTurn => currentTurn;
+
+    public void StartCombo() => ComboCount = 0;
+
+    /// <summary>Lowers a busy counter by one, never below 0.</summary>
+    public static void Lower(ref int counter)
     {
-        const int n = 9;
-        const float pitch = 68f;
-        var rng = new System.Random(seed);
-        var board = new GameObject("StillBoard");
-        board.transform.SetParent(transform, false);
-        board.transform.localPosition = new Vector3(0, -40, 0);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                var pos = new Vector3((x - (n - 1) / 2f) * pitch, (y - (n - 1) / 2f) * pitch, 0);
-                var tile = new GameObject("Tile");
-                tile.transform.SetParent(board.transform, false);
-                tile.transform.localPosition = pos;
-                var tr = tile.AddComponent<SpriteRenderer>();
-                tr.sprite = ChipArt.CellTile(68);
-                tr.color = ((x + y) & 1) == 0 ? new Color(0.98f, 0.92f, 0.84f, 0.95f) : new Color(0.93f, 0.84f, 0.76f, 0.95f);
-                tr.sortingLayerName = "Board";
-                var chip = new GameObject("Chip");
-                chip.transform.SetParent(board.transform, false);
-                chip.transform.localPosition = pos;
-                var cr = chip.AddComponent<SpriteRenderer>();
-                cr.sprite = ChipArt.ChipSprite(rng.Next(ChipArt.ColorCount));
-                cr.sortingLayerName = "Chip";
-            }
+        if (counter > 0) counter--;
     }
+
+    public void PlaySoundBlockRemove()
+    {
+        if (soundBlockCrushCap) return;
+        SoundSFX.PlayCap(SFXIndex.BlockRemove);
+        soundBlockCrushCap = true;
+    }
+
+    public void PlaySoundBlockDrop()
+    {
+        if (soundBlockDropCap) return;
+        SoundSFX.PlayCap(SFXIndex.BlockDrop);
+        soundBlockDropCap = true;
+    }
+
+    /// <summary>
+    /// Fresh state for a level's first board: empties the effect and block pools, removes the previous
+    /// board, and resets counters, flags, moves and goal arrays.
+    /// </summary>
+    public static void Reset()
+    {
+        if (GamePools.IsEnablePoolGameEffect) GamePools.PoolGameEffect.DespawnAll();
+        if (GamePools.IsEnablePoolGameBlocks) GamePools.PoolGameBlocks.DespawnAll();
+        var m = main;
+        if (m == null) return;
+        m.animate = m.gravity = m.matching = m.rolling = 0;
+        m.lockDropHolders = 0;
+        m.isTurnResultEnd = true;
+        m.eventCount = m.lastMovementId = m.score = 0;
+        m.firstChipGeneration = true;
+        m.outOfGame = false;
+        ResetBoard();
+        m.isPlaying = true;
+        m.isGameResult = false;
+        m.MoveCount = MapData.main?.moveCount ?? 0;
+        m.isBonusTime = false;
+        m.currentTurn = VSTurn.Player;
+        m.shuffleOccurredCount = 0;
+        Array.Clear(m.countOfEachTargetCount);
+        Array.Clear(m.countOfEachTargetCountPreValue);
+        Array.Clear(m.UsedBoosterCountForSync);
+        Array.Clear(m.UsedBoosterCount);
+        m.reachedTheTarget = false;
+        // The idle rotation of the last level must not wake pieces of this one.
+        if (AnimationController.HasInstance) AnimationController.Instance.ClearQueues();
+    }
+
+    public static void ResetBoard()
+    {
+        if (main != null) main.fillingMilkEffectCount = 0;
+    }
+
+    // ---- goal hooks used by the board (goal counting proper comes with the goal panel) ----
+
+    /// <summary>A plain chip of colour <paramref name="id"/> was crushed at <paramref name="startPos"/>.</summary>
+    public void DecreaseCollectCandy(Vector3 startPos, int id)
+    {
+        var k = (int)CollectBlockType.NormalRed + id;
+        if (id < 0 || k >= countOfEachTargetCountPreValue.Length) return;
+        if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
+        if (countOfEachTargetCount[k] > 0) countOfEachTargetCount[k]--;
+    }
+
+    /// <summary>One piece of a collect goal was reached.</summary>
+    public void DecreaseCollect(CollectBlockType type, bool fly)
+    {
+        var k = (int)type;
+        if (k < 0 || k >= countOfEachTargetCount.Length) return;
+        if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
+        if (countOfEachTargetCount[k] > 0) countOfEachTargetCount[k]--;
+    }
+
+    /// <summary>A back tile at (x, y) was hit; a rescue figure whose area is free is freed by the goal panel.</summary>
+    public void CheckRescueGingerMan(int x, int y) { }
 }

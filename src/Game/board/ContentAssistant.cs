@@ -1,0 +1,72 @@
+namespace Game.Board;
+
+/// <summary>An object template registered with the scene's registry.</summary>
+public class ContentAssistantItem
+{
+    public string item = "";
+    public string category = "";
+}
+
+/// <summary>
+/// The game scene's registry of board objects made by name rather than taken from a pool: cells, walls,
+/// obstacles, gates, markers and layers. A name that is not registered is an error.
+/// </summary>
+public class ContentAssistant : MonoBehaviour
+{
+    public static ContentAssistant? main;
+    public List<ContentAssistantItem> cItems = new();
+    public readonly Dictionary<string, string> content = new();
+    public GameObject? zObj;
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => main = null;
+
+    protected override void Awake()
+    {
+        main = this;
+        content.Clear();
+        foreach (var i in cItems)
+        {
+            if (!content.TryAdd(i.item, i.item))
+                throw new InvalidOperationException($"the board template '{i.item}' is registered twice");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    /// <summary>Registers a template name, as the scene set does when the registry is made.</summary>
+    public void Add(string name, string category = "")
+    {
+        if (!content.TryAdd(name, name)) throw new InvalidOperationException($"the board template '{name}' is registered twice");
+        cItems.Add(new ContentAssistantItem { item = name, category = category });
+    }
+
+    public bool Has(string key) => content.ContainsKey(key) && Templates.Has(key);
+
+    public GameObject GetItem(string key)
+    {
+        if (!content.ContainsKey(key)) throw new KeyNotFoundException($"no board template is registered under '{key}'");
+        return Templates.Instantiate(key);
+    }
+
+    public GameObject GetItem(string key, Vector3 position)
+    {
+        var go = GetItem(key);
+        go.transform.position = position;
+        zObj = go;
+        return go;
+    }
+
+    public GameObject GetItem(string key, Vector3 position, Quaternion rotation)
+    {
+        var go = GetItem(key, position);
+        go.transform.rotation = rotation;
+        return go;
+    }
+
+    public T? GetItem<T>(string key) where T : class => GetItem(key).GetComponent<T>();
+    public T? GetItem<T>(string key, Vector3 position) where T : class => GetItem(key, position).GetComponent<T>();
+}

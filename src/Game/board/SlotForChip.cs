@@ -1,0 +1,99 @@
+namespace Game.Board;
+
+/// <summary>
+/// The chip holder beside every cell: binds the chip resting in or falling into the cell, keeps the board
+/// data's chip grid in step, and answers whether the chip here completes a line.
+/// </summary>
+public class SlotForChip : MonoBehaviour
+{
+    public Chip? chip;
+    public Slot? slot;
+
+    /// <summary>Value of the chip grid for a cell whose piece has no colour a move could line up.</summary>
+    public const int NoColor = -1;
+
+    protected override void Awake() => slot = GetComponent<Slot>();
+
+    public Chip? GetChip() => chip;
+
+    public Slot? this[Side side] => slot?[side];
+
+    /// <summary>Binds a chip to this cell; the chip's old cell, if any, is emptied.</summary>
+    public void SetChip(Chip? c)
+    {
+        if (c == null) return;
+        if (chip != null && chip != c && chip.parentSlot == this) chip.parentSlot = null;
+        chip = c;
+        var data = BoardManager.main?.boardData;
+        if (c.IsAlive())
+        {
+            if (c.transform.parent != null && c.transform.parent != transform) c.transform.SetParent(transform, true);
+            var old = c.parentSlot;
+            if (old != null && old != this && old.chip == c)
+            {
+                old.chip = null;
+                if (data != null && old.slot != null && old.slot.InGrid) data.chips[old.slot.x, old.slot.y] = NoColor;
+            }
+        }
+        c.parentSlot = this;
+        // A bring-down object has no colour: recording it under a colour id would let the move
+        // finder line it up with chips of that colour.
+        if (data != null && slot != null && slot.InGrid)
+            data.chips[slot.x, slot.y] = c.chipType == ChipType.BringDown ? NoColor : c.id;
+    }
+
+    /// <summary>The match through this cell, or null when its chip completes no line of three.</summary>
+    public GameMain.Solution? MatchAnaliz(bool cpuAI)
+    {
+        var c = chip;
+        var s = slot;
+        var bm = BoardManager.main;
+        if (c == null || s == null || bm == null || !c.IsMatchable() || c.isMuteki) return null;
+        var data = bm.boardData;
+        if (data == null) return null;
+        int w = data.width, hgt = data.height, x = s.x, y = s.y, id = c.id;
+
+        int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
+        for (var k = x + 1; k < w && Counts(bm, k, y, id, ref potH); k++) posH++;
+        for (var k = x - 1; k >= 0 && Counts(bm, k, y, id, ref potH); k--) negH++;
+        for (var k = y + 1; k < hgt && Counts(bm, x, k, id, ref potV); k++) posV++;
+        for (var k = y - 1; k >= 0 && Counts(bm, x, k, id, ref potV); k--) negV++;
+
+        int hCount = negH + posH, vCount = negV + posV;
+        if (hCount < 2 && vCount < 2) return null;
+        var r = new GameMain.Solution
+        {
+            h = hCount >= 2, v = vCount >= 2, color = id, x = x, y = y,
+            negH = negH, posH = posH, negV = negV, posV = posV,
+        };
+        r.count = 1 + (r.h ? hCount : 0) + (r.v ? vCount : 0);
+        r.potential = (r.v ? potV : 0) + (r.h ? potH : 0) + c.GetPotential();
+        if (r.h) { if (hCount >= 4) r.itemBlock51Count++; else if (hCount == 3) r.itemBlock41Count++; }
+        if (r.v) { if (vCount >= 4) r.itemBlock51Count++; else if (vCount == 3) r.itemBlock41Count++; }
+        if (r.h && r.v) r.itemBlock33Count = 1;
+        if (cpuAI)
+        {
+            if (r.h) for (var k = x - negH; k <= x + posH; k++) ClassifyForAI(bm, data, k, y, r);
+            if (r.v) for (var k = y - negV; k <= y + posV; k++) ClassifyForAI(bm, data, x, k, r);
+        }
+        return r;
+    }
+
+    private static bool Counts(BoardManager bm, int x, int y, int id, ref int potential)
+    {
+        var s = bm.GetSlot(x, y);
+        if (s == null || !s.canBeCrush) return false;
+        var c = s.slotForChip?.chip;
+        if (c == null || c.id != id || !c.IsMatchable()) return false;
+        potential += c.GetPotential();
+        return true;
+    }
+
+    private static void ClassifyForAI(BoardManager bm, MapBoardData data, int x, int y, GameMain.Solution r)
+    {
+        var s = bm.GetSlot(x, y);
+        if (s != null && s.IsExistRockCandy()) { r.aiBackStoneCount++; return; }
+        r.aiBackStoneNullCount++;
+        if (data.rescueGinerManSize[x, y] != RescueGingerManSize.Null) r.aiBackStoneIncludeRescueGingerManCount++;
+    }
+}

@@ -1,0 +1,224 @@
+namespace Game.Board;
+
+/// <summary>
+/// Moves a resting chip one cell along its cell's fall direction, or diagonally past an obstacle, every
+/// frame. Falling chips come to rest and later frames find the new lines; there is no cascade loop.
+/// </summary>
+public class SlotGravity : MonoBehaviour
+{
+    public Chip? chip;
+    public bool shadow;
+    public Slot? slot;
+    public SlotForChip? slotForChip;
+
+    protected override void Awake()
+    {
+        slot = GetComponent<Slot>();
+        slotForChip = GetComponent<SlotForChip>();
+    }
+
+    protected override void Start() => Shading();
+
+    protected override void Update() => GravityReaction();
+
+    /// <summary>One fall attempt; true when the chip moved straight on.</summary>
+    public bool GravityReaction()
+    {
+        var moved = false;
+        var gm = GameMain.main;
+        while (true)
+        {
+            if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return moved;
+            var c = slotForChip.chip;
+            if (c == null || !c.canMove || !c.IsOnCell()) return moved;
+            chip = c;
+            var below = slot.GetNearSlotDropDown();
+            if (below != null && below.gravity && below.GetChip() == null && !below.isPausingGravity)
+            {
+                below.SetChip(c);
+                moved = true;
+                continue;
+            }
+            if (!slot.DropLock)
+            {
+                if (Random.value > 0.5f) { SlideLeft(); SlideRight(); }
+                else { SlideRight(); SlideLeft(); }
+            }
+            return moved;
+        }
+    }
+
+    public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
+    public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight());
+
+    private void Slide(Slot? target)
+    {
+        if (target == null || chip == null || chip.parentSlot?.slot == null) return;
+        if (!target.gravity || target.isPausingGravity || target.GetChip() != null) return;
+        if (!target.GetShadow() || target.GetChipShadow()) return;
+        target.SetChip(chip);
+    }
+
+    /// <summary>
+    /// Whether diagonal slides may fill this board's cells: false only when every column, walked up from
+    /// its bottom row, reaches an obstacle-free teleport target before anything that stops the walk.
+    /// </summary>
+    public void Shading() => shadow = ComputeShadow(BoardManager.main);
+
+    internal static bool ComputeShadow(BoardManager? bm)
+    {
+        if (bm == null) return true;
+        for (var x = 0; x < MapData.MaxWidth; x++)
+        {
+            for (var y = 0; y < MapData.MaxHeight; y++)
+            {
+                var s = bm.GetSlot(x, y);
+                if (s == null) return true;
+                if (s.GetBlock() == null && s.teleportTarget) goto nextColumn;
+                if (!s.gravity || s.GetNearSlotDropUp() == null || s.isPausingGravity) return true;
+            }
+            nextColumn: ;
+        }
+        return false;
+    }
+
+    public static void Reshading()
+    {
+        var bm = BoardManager.main;
+        if (bm == null || !bm.slotGroup.IsAlive()) return;
+        var value = ComputeShadow(bm);
+        foreach (var s in bm.slots.Values)
+            if (s.IsAlive() && s.slotGravity != null) s.slotGravity.shadow = value;
+    }
+}
+
+/// <summary>Creates a new chip whenever its cell is empty: from the cell's drop lists, else a random colour.</summary>
+public class SlotGenerator : MonoBehaviour
+{
+    public int generatorDropIndex;
+    public Slot? slot;
+    public SlotForChip? slotForChip;
+    public Vector3 vCreateOffset;
+
+    protected override void Awake()
+    {
+        slot = GetComponent<Slot>();
+        slotForChip = GetComponent<SlotForChip>();
+        if (slot != null) slot.generator = true;
+        SetCreateOffset();
+    }
+
+    /// <summary>Places new chips one cell upstream of the generator, by its fall direction.</summary>
+    public void SetCreateOffset()
+    {
+        var off = BoardManager.slotoffset;
+        vCreateOffset = (slot?.dropDirection ?? DropDirection.Down) switch
+        {
+            DropDirection.Right => new Vector3(-off, 0, 0),
+            DropDirection.Left => new Vector3(off, 0, 0),
+            DropDirection.Up => new Vector3(0, -off, 0),
+            _ => new Vector3(0, off, 0),
+        };
+    }
+
+    protected override void Update() => Refill();
+
+    /// <summary>One refill attempt.</summary>
+    public void Refill()
+    {
+        var gm = GameMain.main;
+        var bm = BoardManager.main;
+        var level = MapData.main;
+        if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
+        gm.isJustGenerateChip = false;
+        if (!gm.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
+
+        int x = slot.x, y = slot.y;
+        var pos = transform.position + vCreateOffset;
+        var created = gm.createdBringDownCount;
+        if (created - gm.targetBringDownCount + gm.targetBringDownRemainCount < level.keepShowBringDownObjectCount
+            && created < gm.targetBringDownCount && bm.bringDownGenerator != null && bm.bringDownGenerator[x, y])
+        {
+            if (level.target == GoalTarget.BringDown) { bm.GetBringDownChip(x, y, pos); return; }
+            if (level.target == GoalTarget.CollectCracker && gm.canMakeOreoCracker) { bm.GetOreoCrackerChip(x, y, pos); return; }
+        }
+
+        var key = new BoardPosition(x, y);
+        var data = bm.boardData!;
+        if (bm.dicGeneratorSpecialDrop.TryGetValue(key, out var weighted))
+        {
+            if (weighted.totalProb <= 0 || gm.isGameResult) bm.GetNewSimpleChip(x, y, pos);
+            else
+            {
+                var r = Random.Range(0, weighted.totalProb);
+                var sum = 0;
+                MapDataDropProbBlock? chosen = null;
+                foreach (var e in weighted.dropBlocks)
+                {
+                    sum += e.prob;
+                    if (r < sum && e.prob > 0) { chosen = e; break; }
+                }
+                if (chosen == null) return;
+                var color = Math.Max(0, chosen.chipColor - 1);
+                Make(bm, data, x, y, pos, MapData.ChipTypeToPowerup(chosen.chipType), color, true);
+            }
+        }
+        else if (generatorDropIndex >= MapData.MaxDropList) bm.GetNewSimpleChip(x, y, pos);
+        else if (bm.dicGeneratorDrop.TryGetValue(key, out var fixedList))
+        {
+            var e = fixedList.dropBlocks[generatorDropIndex];
+            var color = e.chipColor == 0 ? data.GetRandomChip() : e.chipColor - 1;
+            Make(bm, data, x, y, pos, MapData.ChipTypeToPowerup(e.chipType), color, false);
+            generatorDropIndex++;
+        }
+        else bm.GetNewSimpleChip(x, y, pos);
+
+        bm.SetChipPositionNextDownChip(x, y);
+        gm.isJustGenerateChip = true;
+    }
+
+    private static void Make(BoardManager bm, MapBoardData data, int x, int y, Vector3 pos, Powerup kind, int color, bool chameleonPlain)
+    {
+        if (kind == Powerup.None) { bm.GetNewSimpleChip(x, y, pos, color); return; }
+        if (kind == Powerup.Chameleon && chameleonPlain) { bm.GetNewSimpleChip(x, y, pos, data.GetRandomChip()); return; }
+        var c = bm.AddPowerup(x, y, kind, color);
+        if (c != null) c.transform.position = pos;
+    }
+}
+
+/// <summary>Sends a resting chip from its entrance cell to a distant target cell.</summary>
+public class SlotTeleport : MonoBehaviour
+{
+    public float delay = 0.15f;
+    public float lastTime = -10f;
+    public Slot? slot;
+    public Slot? target;
+    public int targetID;
+
+    protected override void Awake() => slot = GetComponent<Slot>();
+
+    protected override void Start() => Initialize();
+
+    public void Initialize()
+    {
+        var (tx, ty) = ConvertIDtoPosition(targetID);
+        target = BoardManager.main?.GetSlot(tx, ty);
+        if (target != null) target.teleportTarget = true;
+    }
+
+    /// <summary>Cell number n (1-based, 12 per row) as (x, y).</summary>
+    public static (int x, int y) ConvertIDtoPosition(int id) => ((id - 1) % 12, (id - 1) / 12);
+
+    protected override void Update() => Send();
+
+    public void Send()
+    {
+        var gm = GameMain.main;
+        if (target == null || slot == null || gm == null || !gm.CanIGravity()) return;
+        var c = slot.GetChip();
+        if (c == null || !c.canMove || !c.IsOnCell() || target.GetChip() != null || slot.block != null) return;
+        if (Time.time - lastTime < delay) return;
+        lastTime = Time.time;
+        AnimationAssistant.TeleportChip(c, target);
+    }
+}

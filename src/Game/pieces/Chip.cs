@@ -1,0 +1,484 @@
+namespace Game.Pieces;
+
+/// <summary>How a chip was swapped diagonally.</summary>
+public enum SwapDiagonalType { None = 0, Right = 1, Left = 2 }
+
+/// <summary>
+/// The piece resting in a cell. It glides toward its cell every frame, accelerating to a speed limit,
+/// asks the cell's gravity to move it on when it arrives, and bounces when it lands; it answers whether
+/// it may join a match now and runs its class's destruction when crushed. Chips come from the pool
+/// "Blocks" and go back there.
+/// </summary>
+public class Chip : AnimationObject, IPoolable
+{
+    public static float velocityLimit = 1000f;
+    public static readonly Color[] colors =
+    {
+        new(0.75f, 0.3f, 0.3f), new(0.3f, 0.75f, 0.3f), new(0.3f, 0.5f, 0.75f),
+        new(0.75f, 0.75f, 0.3f), new(0.75f, 0.3f, 0.75f), new(0.75f, 0.6f, 0.3f),
+    };
+    public static readonly Vector3 dropScale = new(1.05f, 1.2f, 1);
+    public static readonly Vector3 baseScale = new(1.1f, 1.1f, 1);
+    public const string EndOfClickAnimationMethodName = "EndOfClickAnimation";
+
+    public float acceleration = 2000f;
+    public Animator? aniController;
+    public GameObject? baseBlockAnimatedObject;
+    public bool canMove = true;
+    public ChipType chipType;
+    public bool destroing;
+    public bool destroyable = true;
+    public int id;
+    public Vector3 impulse;
+    public Vector3 impulsParent = new(0, 0, -1);
+    public bool isBouncePlaying;
+    public bool isCandyMix;
+    public bool isCombineBomb;
+    public bool isLockOnCrowMove;
+    private bool isMatching;
+    public bool isMuteki;
+    public bool isPlayingClickAnimation;
+    public bool isWaitCreateEffect;
+    public Vector3 lastPosition;
+    public bool move;
+    public int movementID;
+    public Vector3 moveVector;
+    public float mutekiDurationTime;
+    public float mutekiSetTime;
+    public SlotForChip? parentSlot;
+    public int powerId;
+    public Vector3 startPosition;
+    public SwapDiagonalType swapDirection;
+    public float velocity;
+    public Vector3 zVector;
+
+    /// <summary>
+    /// Raised every time the pool hands this chip out. Routines that act on the chip after a wait take
+    /// the stamp when they start and leave the chip alone once it has been recycled.
+    /// </summary>
+    public int spawnStamp;
+
+    public bool IsSameSpawn(int stamp) => spawnStamp == stamp && this.IsAlive() && !destroing;
+
+    /// <summary>Whether this chip is in its matched or destroy animation (counted in the session's <c>matching</c>).</summary>
+    public bool IsMatching
+    {
+        get => isMatching;
+        set
+        {
+            if (value == isMatching) return;
+            var gm = GameMain.main;
+            if (gm != null)
+            {
+                if (value) gm.matching++;
+                else if (gm.matching > 0) gm.matching--;
+            }
+            isMatching = value;
+        }
+    }
+
+    public bool IsMuteki { get => isMuteki; set => isMuteki = value; }
+
+    // ---- creation and pool hooks ----
+
+    protected override void Awake()
+    {
+        velocity = 1;
+        move = true;
+        aniController = GetComponent<Animator>();
+    }
+
+    void IPoolable.OnSpawned(SpawnPool pool) => OnSpawned();
+    void IPoolable.OnDespawned(SpawnPool pool) => OnDespawned();
+
+    public virtual void OnSpawned()
+    {
+        spawnStamp++;
+        movementID = 0;
+        isMatching = false;
+        velocity = 1;
+        move = false;
+        SetMove(true);
+        canMove = true;
+        transform.localScale = Vector3.one;
+        destroing = isBouncePlaying = isCandyMix = isCombineBomb = isPlayingClickAnimation = isLockOnCrowMove = false;
+        isMuteki = false;
+        impulse = Vector3.zero;
+        if (baseBlockAnimatedObject != null) baseBlockAnimatedObject.transform.localPosition = Vector3.zero;
+        UtilManager.EnableAllSpriteRenderer(gameObject);
+    }
+
+    public virtual void OnDespawned()
+    {
+        StopBounceEffect();
+        IsMatching = false;
+        SetMove(false);
+        ParentRemove();
+        transform.localScale = baseScale;
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null) sr.color = Color.white;
+        if (baseBlockAnimatedObject != null) baseBlockAnimatedObject.transform.localPosition = Vector3.zero;
+        DOTween.Kill(transform);
+    }
+
+    /// <summary>Marks the chip moving or resting; the session's gravity counter follows real changes only.</summary>
+    protected void SetMove(bool value)
+    {
+        if (move == value) return;
+        move = value;
+        var gm = GameMain.main;
+        if (gm == null) return;
+        if (value) gm.gravity++;
+        else if (gm.gravity > 0) gm.gravity--;
+    }
+
+    public virtual void ShowCreateEffect()
+    {
+        transform.localScale = baseScale;
+        UtilManager.DisableAllSpriteRenderer(gameObject);
+    }
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        FallStep(Time.deltaTime);
+        if (isMuteki)
+        {
+            var gm = GameMain.main;
+            if (mutekiDurationTime >= mutekiSetTime || (gm != null && gm.CanIMatch())) isMuteki = false;
+            else mutekiDurationTime += Time.deltaTime;
+        }
+    }
+
+    /// <summary>True when the chip stands exactly on the cell that holds it.</summary>
+    public bool IsOnCell()
+    {
+        var p = parentSlot;
+        if (p == null) return false;
+        var t = transform;
+        if (t.parent == p.transform) { var l = t.localPosition; return l.x == 0f && l.y == 0f; }
+        return t.position == p.transform.position;
+    }
+
+    /// <summary>One step of the chip's own motion toward its cell.</summary>
+    public void FallStep(float dt)
+    {
+        if (destroing || isCombineBomb) return;
+        var gm = GameMain.main;
+        if (gm == null || !(gm.isPlaying || gm.isGameResult) || gm.doingStartCameraTween) return;
+        if (!gm.CanIGravity() || !canMove) return;
+        moveVector = Vector3.zero;
+        var t = transform;
+        var p = parentSlot;
+        if (p != null && t.parent == p.transform && !IsOnCell())
+        {
+            var local = t.localPosition;
+            if (!move && (local.x * local.x + local.y * local.y) > 0.01f)
+            {
+                SetMove(true);
+                velocity = 2;
+                t.localScale = dropScale;
+            }
+            velocity = Math.Min(velocity + acceleration * dt, velocityLimit);
+            lastPosition = t.position;
+            var step = velocity * dt;
+            if (MathF.Abs(local.x) < step) local.x = 0;
+            if (MathF.Abs(local.y) < step) local.y = 0;
+            t.localPosition = local;
+            if (local.x == 0 && local.y == 0)
+            {
+                p.slot?.slotGravity?.GravityReaction();
+                if (parentSlot != p && parentSlot != null)
+                {
+                    // Handed on to the next cell in the same frame: keep flowing without a stop.
+                    t.position = lastPosition;
+                    p = parentSlot;
+                }
+                local = t.parent == p.transform ? t.localPosition : Vector3.zero;
+            }
+            float dx = local.x < 0 ? 10 : local.x > 0 ? -10 : 0;
+            float dy = local.y < 0 ? 10 : local.y > 0 ? -10 : 0;
+            if (dx != 0 || dy != 0)
+            {
+                var inv = velocity / MathF.Sqrt(dx * dx + dy * dy);
+                moveVector = new Vector3(dx * inv, dy * inv, 0);
+                t.localPosition = new Vector3(local.x + moveVector.x * dt, local.y + moveVector.y * dt, local.z);
+            }
+        }
+        else if (move)
+        {
+            SetMove(false);
+            t.localScale = baseScale;
+            velocity = 0;
+            SetBoundEffect();
+        }
+    }
+
+    /// <summary>The landing: bounce (unless a combination effect) and the drop sound, once per frame.</summary>
+    public void SetBoundEffect()
+    {
+        if (aniController != null && !isBouncePlaying && gameObject.activeInHierarchy)
+        {
+            if (this is not BombMixEffect) aniController.SetTrigger("setBounce");
+            var stamp = spawnStamp;
+            Timing.RunCoroutine(BounceEnd(stamp));
+            isBouncePlaying = true;
+        }
+        GameMain.main?.PlaySoundBlockDrop();
+    }
+
+    private IEnumerator BounceEnd(int stamp)
+    {
+        yield return new WaitForSeconds(GameMain.BounceTweenTime);
+        if (spawnStamp == stamp) isBouncePlaying = false;
+    }
+
+    public bool StopBounceEffect()
+    {
+        if (aniController == null || !isBouncePlaying) return false;
+        isBouncePlaying = false;
+        return true;
+    }
+
+    // ---- questions ----
+
+    public virtual bool IsMatchable()
+    {
+        if (id < 0 || destroing || isCombineBomb || !canMove) return false;
+        var gm = GameMain.main;
+        if (gm == null) return false;
+        if (gm.gravity == 0) return true;
+        if (parentSlot == null || move || !IsOnCell() || velocity != 0) return false;
+        var s = parentSlot.slot;
+        if (s == null) return true;
+        foreach (var side in UtilManager.straightSides)
+        {
+            var n = s.nearSlot[(int)side];
+            if (n != null && n.gravity && !n.GetShadow() && n.GetChip() == null) return false;
+        }
+        return true;
+    }
+
+    public int GetPotential() => GetPotential(powerId);
+
+    public static int GetPotential(int powerId) => powerId switch { 0 => 1, 1 => 7, 2 => 12, 3 => 5, _ => 0 };
+
+    // ---- leaving the board ----
+
+    public void ParentRemove()
+    {
+        var p = parentSlot;
+        if (p == null) return;
+        if (p.chip == this)
+        {
+            p.chip = null;
+            var data = BoardManager.main?.boardData;
+            if (data != null && p.slot != null && p.slot.InGrid) data.chips[p.slot.x, p.slot.y] = SlotForChip.NoColor;
+        }
+        parentSlot = null;
+    }
+
+    public void SetMutekiTime(float sec)
+    {
+        isMuteki = true;
+        mutekiDurationTime = 0;
+        mutekiSetTime = sec;
+    }
+
+    public void Swap(Side side) { }
+
+    /// <summary>The destruction entry: an obstacle on the cell takes the hit, specials turn into their effects, others run their destruction.</summary>
+    public void DestroyChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush)
+    {
+        if (!destroyable || destroing || parentSlot == null || parentSlot.slot == null) return;
+        StopBounceEffect();
+        var slot = parentSlot.slot;
+        if (!ignoreBlockCrush && slot.block != null && !slot.block.destroying)
+        {
+            slot.block.BlockCrush(fromCrushId, -1);
+            return;
+        }
+        switch (chipType)
+        {
+            case ChipType.BringDown:
+                return;
+            case ChipType.RainbowBomb:
+            {
+                var pos = transform.position;
+                HideChip(true);
+                if (!Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.RainbowChipMixEffect))) return;
+                var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowChipMixEffect).GetComponent<BombMixEffect>();
+                if (eff == null) return;
+                slot.SetChip(eff);
+                eff.canMove = false;
+                eff.transform.position = pos;
+                eff.targetId = fromCrushId;
+                eff.StartMixEffect();
+                return;
+            }
+            case ChipType.CandyChip:
+            {
+                var pos = transform.position;
+                HideChip(true);
+                if (!Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyMixEffect))) return;
+                var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.SmallCandyMixEffect).GetComponent<BombMixEffect>();
+                if (eff == null) return;
+                slot.SetChip(eff);
+                eff.canMove = false;
+                eff.transform.position = pos + new Vector3(0, 0, -1);
+                eff.rollSide = RollSide(crushDir);
+                eff.StartMixEffect();
+                return;
+            }
+        }
+        destroing = true;
+        CommonCrush(true);
+        swapDirection = SwapDiagonalType.None;
+        StartCoroutine(DestroyChipFunction());
+        GameMain.main?.PlaySoundBlockRemove();
+    }
+
+    private static Side RollSide(Side crushDir) => crushDir switch
+    {
+        Side.Top or Side.Bottom => Random.value < 0.5f ? Side.Right : Side.Left,
+        Side.Right or Side.Left => Random.value < 0.5f ? Side.Top : Side.Bottom,
+        Side.Null => UtilManager.straightSides[Random.Range(0, 4)],
+        _ => crushDir,
+    };
+
+    /// <summary>Waits on the second scheduler, then scores (when asked) and destroys this same chip.</summary>
+    public void DestroyChip(float delayTime, bool showScoreEffect)
+    {
+        var stamp = spawnStamp;
+        Timing.RunCoroutine(DelayedDestroy(stamp, delayTime, showScoreEffect));
+    }
+
+    private IEnumerator DelayedDestroy(int stamp, float delayTime, bool showScoreEffect)
+    {
+        yield return new WaitForSeconds(delayTime);
+        if (!IsSameSpawn(stamp)) yield break;
+        var s = parentSlot?.slot;
+        if (showScoreEffect && s != null) BoardManager.main?.SetScore(s.x, s.y, ScoreType.ChipCrushByItemBlock, id, 0);
+        DestroyChip(-1, Side.Null, false);
+    }
+
+    /// <summary>The class's destruction sequence; the base ends at once.</summary>
+    protected virtual IEnumerator DestroyChipFunction() { yield break; }
+
+    public void HideChip(bool enableCollect)
+    {
+        if (destroing) return;
+        destroing = true;
+        CommonCrush(enableCollect);
+        ParentRemove();
+        ReturnToPool();
+    }
+
+    /// <summary>Back to the pool "Blocks" when it came from there, else destroyed.</summary>
+    protected void ReturnToPool()
+    {
+        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject);
+        else if (this.IsAlive()) Destroy(gameObject);
+    }
+
+    public void CommonCrush(bool enableCollect)
+    {
+        if (enableCollect && id >= 0) GameMain.main?.DecreaseCollectCandy(transform.position, id);
+    }
+
+    /// <summary>Pulls the chip into a new special at (toX, toY), then hides it.</summary>
+    public void CombineBomb(int toX, int toY)
+    {
+        var bm = BoardManager.main;
+        if (bm == null) return;
+        var target = bm.GetSlotPosition(toX, toY);
+        isCombineBomb = true;
+        CommonCrush(true);
+        transform.DOMove(target, GameMain.BlockDropDelayTime);
+        var stamp = spawnStamp;
+        Timing.RunCoroutine(CombineEnd(stamp));
+    }
+
+    private IEnumerator CombineEnd(int stamp)
+    {
+        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
+        if (spawnStamp != stamp || !this.IsAlive()) yield break;
+        ParentRemove();
+        HideChip(false);
+    }
+
+    public virtual void OnClick()
+    {
+        if (aniController == null || isPlayingClickAnimation) return;
+        aniController.SetTrigger("setClick");
+        isPlayingClickAnimation = true;
+        var gm = GameMain.main;
+        if (gm != null) { gm.EventCounter(); gm.shuffleOrder++; }
+        Invoke(EndOfClickAnimationMethodName, 0.5f);
+        SoundSFX.Play(SFXIndex.ClickBlock);
+    }
+
+    public void EndOfClickAnimation() => isPlayingClickAnimation = false;
+
+    // ---- hints ----
+
+    public void Flashing(int eventCount)
+    {
+        if (aniController == null) return;
+        Timing.RunCoroutine(FlashingRoutine(eventCount, spawnStamp));
+    }
+
+    private IEnumerator FlashingRoutine(int eventCount, int stamp)
+    {
+        aniController!.SetBool("isHint", true);
+        while (IsSameSpawn(stamp) && GameMain.main != null && GameMain.main.eventCount == eventCount) yield return null;
+        if (spawnStamp == stamp && this.IsAlive()) aniController.SetBool("isHint", false);
+    }
+
+    public void LookAtMe(int eventCount) => Timing.RunCoroutine(LookAtMeRoutine(eventCount, spawnStamp));
+
+    private IEnumerator LookAtMeRoutine(int eventCount, int stamp)
+    {
+        var t = transform;
+        var scale = t.localScale;
+        var rot = t.localEulerAngles;
+        var seq = DOTween.Sequence();
+        seq.Append(t.DOScale(1.3f, 0.3f));
+        seq.Append(t.DOLocalRotate(new Vector3(0, 0, -15), 0.1f));
+        seq.Append(t.DOLocalRotate(new Vector3(0, 0, 15), 0.2f).SetLoops(8, LoopType.Yoyo));
+        seq.Append(t.DOLocalRotate(Vector3.zero, 0.1f));
+        seq.Append(t.DOScale(scale, 0.3f));
+        while (IsSameSpawn(stamp) && GameMain.main != null && GameMain.main.eventCount == eventCount && seq.IsActive()) yield return null;
+        seq.Kill();
+        if (spawnStamp == stamp && this.IsAlive()) { t.localScale = scale; t.localEulerAngles = rot; }
+    }
+
+    public void CloseToYou(int eventCount, Vector3 dir) => StartCoroutine(CloseToYouRoutine(eventCount, dir));
+
+    private IEnumerator CloseToYouRoutine(int eventCount, Vector3 dir)
+    {
+        var gm = GameMain.main;
+        if (gm == null) yield break;
+        var t = transform;
+        var scale = t.localScale;
+        var rot = t.localEulerAngles;
+        var target = t.localPosition + dir * 14f;
+        gm.isLockDrop = true;
+        try
+        {
+            var seq = DOTween.Sequence();
+            seq.Append(t.DOScale(1.3f, 0.3f));
+            seq.Append(t.DOLocalMove(target, 0.5f).SetLoops(6, LoopType.Yoyo));
+            seq.Append(t.DOScale(scale, 0.3f));
+            while (gm.eventCount == eventCount && seq.IsActive()) yield return null;
+            seq.Kill();
+        }
+        finally
+        {
+            gm.isLockDrop = false;
+            t.localScale = scale;
+            t.localEulerAngles = rot;
+        }
+    }
+}

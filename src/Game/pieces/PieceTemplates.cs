@@ -1,0 +1,205 @@
+namespace Game.Pieces;
+
+/// <summary>
+/// Builders of the pooled board pieces and effects, registered under the names of the spawn tables, and
+/// of the board objects the registry makes by name (cells, walls, layers, markers).
+/// </summary>
+public static class PieceTemplates
+{
+    public const string ChipLayer = "Default";
+    public const string EffectLayer = "GameEffect";
+
+    /// <summary>Sorting orders inside the board's layer, back to front.</summary>
+    public const int CellOrder = -100, BackTileOrder = -90, JellyOrder = -80, MilkOrder = -75, ChipOrder = 0, WallOrder = 20, MarkerOrder = 25;
+
+    /// <summary>Registers every template; safe to call again.</summary>
+    public static void RegisterAll()
+    {
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+        {
+            var id = c;
+            Reg(SpawnStringBlockType.SimpleBlockRed + c, () => ChipObject<SimpleChip>(ChipArt.ChipSprite(id), id, 0));
+            Reg(SpawnStringBlockType.BombRed + c, () => ChipObject<SimpleBomb>(ChipArt.AreaBombSprite(id), id, 2));
+            Reg(SpawnStringBlockType.HBombRed + c, () => ChipObject<ColorHBomb>(ChipArt.LineBombSprite(id, true), id, 1));
+            Reg(SpawnStringBlockType.VBombRed + c, () => ChipObject<ColorVBomb>(ChipArt.LineBombSprite(id, false), id, 1));
+            Reg(SpawnStringBlockType.PlusMoveChipRed + c, () => ChipObject<PlusMoveChip>(ChipArt.PlusMoveSprite(id), id, 0));
+            var tint = ChipArt.BaseColors[c];
+            Eff(SpawnStringEffectType.SimpleChipCrushRed + c, () => Burst("crush", tint, 10, 150f, 0.35f, 14f));
+            Eff(SpawnStringEffectType.BombCrushRed + c, () => Burst("bomb", tint, 28, 320f, 0.5f, 22f));
+            Eff(SpawnStringEffectType.HBombCrushRed + c, () => LineFlash(tint, true));
+            Eff(SpawnStringEffectType.VBombCrushRed + c, () => LineFlash(tint, false));
+        }
+        Reg(SpawnStringBlockType.RainbowBomb, () => ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3));
+        Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
+        Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
+        Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
+        Reg(SpawnStringBlockType.RainbowChipMixEffect, () => ChipObject<RainbowChipMixEffect>(ChipArt.RainbowSprite(), -1, -1));
+        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<BombMixEffect>(ChipArt.CandySprite(), -1, -1));
+        Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
+
+        Board("SlotEmpty", () => CellObject(false));
+        Board("SlotEmptyRail", () => CellObject(true));
+        Board("Wall", WallObject);
+        Board("RockCandy", () => Layer<RockCandy>("RockCandy", ChipArt.BackTile(1), BackTileOrder));
+        Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
+        Board("MilkLayer", MilkObject);
+        Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+    }
+
+    /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
+    public static readonly List<string> BoardTemplateNames = new();
+
+    private static void Reg(SpawnStringBlockType kind, Func<GameObject> build) => Templates.Register(SpawnStringBlock.Get(kind), build);
+    private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Templates.Register(SpawnStringEffect.Get(kind), build);
+
+    private static void Board(string name, Func<GameObject> build)
+    {
+        Templates.Register(name, build);
+        if (!BoardTemplateNames.Contains(name)) BoardTemplateNames.Add(name);
+    }
+
+    private static AnimatorController? chipController;
+
+    /// <summary>Bounce on landing, a squeeze on tap, a pulse while hinted.</summary>
+    private static AnimatorController ChipController()
+    {
+        if (chipController != null) return chipController;
+        var ctl = new AnimatorController("Chip");
+        ctl.AddTrigger("setBounce").AddTrigger("setClick").AddBool("isHint");
+        var layer = ctl.AddLayer("Base");
+        var idle = layer.AddState("Idle");
+        var bounce = layer.AddState("Bounce", new AnimationClip("Bounce").LocalScale("Body", KeyInterpolation.Smooth,
+            (0f, Vector3.one), (0.08f, new Vector3(1.12f, 0.86f, 1)), (0.18f, new Vector3(0.95f, 1.06f, 1)), (0.3f, Vector3.one)));
+        var click = layer.AddState("Click", new AnimationClip("Click").UniformScale("Body", KeyInterpolation.Smooth, (0f, 1f), (0.12f, 0.85f), (0.3f, 1f)));
+        var hint = layer.AddState("Hint", new AnimationClip("Hint", WrapMode.Loop).UniformScale("Body", KeyInterpolation.Smooth, (0f, 1f), (0.4f, 1.12f), (0.8f, 1f)));
+        layer.AddAnyStateTransition(bounce).When("setBounce");
+        layer.AddAnyStateTransition(click).When("setClick");
+        idle.AddTransition(hint).WhenBool("isHint", true);
+        hint.AddTransition(idle).WhenBool("isHint", false);
+        bounce.AddTransition(idle).AtExitTime();
+        click.AddTransition(idle).AtExitTime();
+        return chipController = ctl;
+    }
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => chipController = null;
+
+    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId) where T : Chip, new()
+    {
+        var go = new GameObject("Chip");
+        var body = new GameObject("Body");
+        body.transform.SetParent(go.transform, false);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingLayerName = ChipLayer;
+        sr.sortingOrder = ChipOrder;
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = ChipController();
+        var chip = go.AddComponent<T>();
+        chip.id = id;
+        chip.powerId = powerId;
+        chip.baseBlockAnimatedObject = body;
+        return go;
+    }
+
+    private static GameObject Burst(string name, Color tint, int count, float speed, float life, float size)
+    {
+        var go = new GameObject(name);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.playOnAwake = false;
+        ps.duration = 0.1f;
+        ps.rateOverTime = 0;
+        ps.bursts.Add(new ParticleSystem.Burst(0f, count));
+        ps.startSpeed = new ParticleSystem.MinMaxCurve(speed * 0.4f, speed);
+        ps.startLifetime = new ParticleSystem.MinMaxCurve(life * 0.6f, life);
+        ps.startSize = new ParticleSystem.MinMaxCurve(size * 0.5f, size);
+        ps.startColor = new ParticleSystem.MinMaxGradient(tint, Color.Lerp(tint, Color.white, 0.6f));
+        ps.sprite = ChipArt.SparkSprite();
+        ps.sortingLayerName = EffectLayer;
+        go.AddComponent<PooledEffect>().lifetime = life + 0.15f;
+        return go;
+    }
+
+    private static GameObject LineFlash(Color tint, bool horizontal)
+    {
+        var go = new GameObject(horizontal ? "hflash" : "vflash");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = SpriteCache.White;
+        sr.color = Color.Lerp(tint, Color.white, 0.5f).WithAlpha(0.75f);
+        sr.sortingLayerName = EffectLayer;
+        go.transform.localScale = horizontal ? new Vector3(68 * 9, 14, 1) : new Vector3(14, 68 * 9, 1);
+        var fx = go.AddComponent<PooledEffect>();
+        fx.lifetime = 0.3f;
+        fx.fade = sr;
+        return go;
+    }
+
+    private static GameObject CellObject(bool rail)
+    {
+        var go = new GameObject("SlotEmpty");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = ChipArt.CellTile(68);
+        sr.color = rail ? new Color(0.5f, 0.42f, 0.3f, 0.92f) : ChipArt.TileLight;
+        sr.sortingLayerName = ChipLayer;
+        sr.sortingOrder = CellOrder;
+        go.AddComponent<SlotForChip>();
+        go.AddComponent<SlotGravity>();
+        go.AddComponent<Slot>();
+        return go;
+    }
+
+    private static GameObject WallObject()
+    {
+        var go = new GameObject("Wall");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = ChipArt.WallSprite();
+        sr.sortingLayerName = ChipLayer;
+        sr.sortingOrder = WallOrder;
+        go.AddComponent<Wall>();
+        return go;
+    }
+
+    private static GameObject MilkObject()
+    {
+        var go = Layer<CheckPoolData>("MilkLayer", ChipArt.MilkSprite(), MilkOrder);
+        var bubbles = new GameObject("Bubbles");
+        bubbles.transform.SetParent(go.transform, false);
+        return go;
+    }
+
+    private static GameObject Layer<T>(string name, Sprite sprite, int order) where T : MonoBehaviour, new()
+    {
+        var go = new GameObject(name);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingLayerName = ChipLayer;
+        sr.sortingOrder = order;
+        go.AddComponent<T>();
+        return go;
+    }
+}
+
+/// <summary>A pooled effect: plays its particles when handed out and goes back to its pool after its lifetime.</summary>
+public class PooledEffect : MonoBehaviour, IPoolable
+{
+    public float lifetime = 0.5f;
+    public SpriteRenderer? fade;
+
+    public void OnSpawned(SpawnPool pool)
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) { ps.Clear(); ps.Play(); }
+        if (fade != null)
+        {
+            var c = fade.color;
+            fade.color = c.WithAlpha(0.75f);
+            fade.DOFade(0f, lifetime);
+        }
+        pool.Despawn(gameObject, lifetime);
+    }
+
+    public void OnDespawned(SpawnPool pool)
+    {
+        if (fade != null) DOTween.Kill(fade);
+    }
+}
