@@ -45,7 +45,7 @@ public class SceneGame : SceneClass
 
     public override void OnSceneHideStart()
     {
-        // The live board removes itself here (BoardManager.main.RemoveBoard()).
+        if (BoardManager.main.IsAlive()) BoardManager.main!.RemoveBoard();
         if (PoolManager.Pools.Count > 0)
         {
             if (GamePools.IsEnablePoolGameEffect) GamePools.PoolGameEffect.DespawnAll();
