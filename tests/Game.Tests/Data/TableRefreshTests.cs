@@ -11,7 +11,7 @@ namespace Game.Tests.Data;
 /// <summary>The table version check and refresh against the stand-in server: real HTTP, real database.</summary>
 public class TableRefreshTests
 {
-    private const int ShippedLevels = 24;
+    private const int ShippedLevels = 40;
 
     private static readonly string[] TableFiles = { "SpecCoin.txt", "Option.txt", "LevelData.txt", "MapData.txt" };
 
@@ -206,10 +206,10 @@ public class TableRefreshTests
 
     [Theory]
     // all cleared, current level, new MAX_LEVEL → current after, notice
-    [InlineData(true, 24, 30, 25, true)]
-    [InlineData(false, 4, 30, 4, true)]
-    [InlineData(false, 3, 30, 3, false)]
-    [InlineData(true, 24, 24, 24, false)]
+    [InlineData(true, 40, 60, 41, true)]
+    [InlineData(false, 20, 60, 20, true)]
+    [InlineData(false, 19, 60, 19, false)]
+    [InlineData(true, 40, 40, 40, false)]
     public void NewLevelsMoveAPlayerAtTheEndOnAndRaiseTheLobbyNoticeOnceTheLobbyIsThere(bool allCleared, int current, int newMax, int expected, bool notice)
     {
         using var server = new TestGameServer();
