@@ -146,7 +146,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     /// </summary>
     public IEnumerator waitRecvUserCSRewardItems(ResPacketUserCSReward reply)
     {
-        foreach (var notice in reply.m_USER_NOTICE!.user_notice)
+        foreach (var notice in reply.m_USER_NOTICE?.user_notice ?? Array.Empty<PackageDataUserCSRewardData>())
         {
             if (notice == null) continue;
             if (IsGrantedNotice(notice.nid))
