@@ -6,20 +6,20 @@ namespace Game.App;
 /// </summary>
 public static class ShellArt
 {
-    public static readonly Color PlumDeep = new(0.20f, 0.09f, 0.22f, 1f);
+    public static readonly Color PlumDeep = PopupArt.PlumDeep;
     public static readonly Color PlumLight = new(0.40f, 0.17f, 0.36f, 1f);
-    public static readonly Color Cream = new(1.00f, 0.95f, 0.86f, 1f);
-    public static readonly Color CreamShade = new(0.93f, 0.84f, 0.74f, 1f);
-    public static readonly Color Coral = new(0.97f, 0.44f, 0.40f, 1f);
-    public static readonly Color CoralDark = new(0.80f, 0.29f, 0.30f, 1f);
-    public static readonly Color Teal = new(0.16f, 0.70f, 0.66f, 1f);
-    public static readonly Color TealDark = new(0.09f, 0.50f, 0.49f, 1f);
-    public static readonly Color Gold = new(1.00f, 0.80f, 0.24f, 1f);
+    public static readonly Color Cream = PopupArt.Cream;
+    public static readonly Color CreamShade = PopupArt.CreamDark;
+    public static readonly Color Coral = PopupArt.Coral;
+    public static readonly Color CoralDark = PopupArt.CoralDark;
+    public static readonly Color Teal = PopupArt.Teal;
+    public static readonly Color TealDark = PopupArt.TealDark;
+    public static readonly Color Gold = PopupArt.Gold;
     public static readonly Color StarOff = new(0.80f, 0.72f, 0.70f, 1f);
-    public static readonly Color Ink = new(0.33f, 0.15f, 0.26f, 1f);
-    public static readonly Color InkSoft = new(0.55f, 0.36f, 0.44f, 1f);
+    public static readonly Color Ink = PopupArt.Ink;
+    public static readonly Color InkSoft = PopupArt.InkSoft;
     public static readonly Color Locked = new(0.62f, 0.55f, 0.64f, 1f);
-    public static readonly Color Shadow = new(0.08f, 0.02f, 0.08f, 0.35f);
+    public static readonly Color Shadow = PopupArt.Shadow;
 
     /// <summary>The plum gradient of a screen background.</summary>
     public static Sprite Background => SpriteCache.Get("shell:background", () =>
@@ -197,46 +197,9 @@ public static class ShellArt
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = faceImg;
         button.colors = PressColors;
-        root.gameObject.AddComponent<PressedLook>();
+        root.gameObject.AddComponent<PressSquash>();
         return button;
     }
 
-    /// <summary>Tint of a button face: a little darker while pressed, greyed when not interactable.</summary>
-    public static ColorBlock PressColors => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(1.04f, 1.04f, 1.04f, 1f),
-        pressedColor = new Color(0.80f, 0.78f, 0.80f, 1f),
-        selectedColor = Color.white,
-        disabledColor = new Color(0.7f, 0.7f, 0.7f, 0.6f),
-        colorMultiplier = 1f,
-        fadeDuration = 0.06f,
-    };
-}
-
-/// <summary>Shrinks a button a little while it is held down, so a press is always visible.</summary>
-public sealed class PressedLook : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
-{
-    public float pressedScale = 0.93f;
-    private bool pressed;
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        var s = GetComponent<Selectable>();
-        if (s != null && !s.IsInteractable()) return;
-        pressed = true;
-        transform.localScale = new Vector3(pressedScale, pressedScale, 1f);
-    }
-
-    public void OnPointerUp(PointerEventData eventData) => Release();
-    public void OnPointerExit(PointerEventData eventData) => Release();
-
-    private void Release()
-    {
-        if (!pressed) return;
-        pressed = false;
-        transform.localScale = Vector3.one;
-    }
-
-    protected override void OnDisable() => Release();
+    public static ColorBlock PressColors => PopupArt.PressColors;
 }

@@ -98,7 +98,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
         button.targetGraphic = ball;
         button.transition = Selectable.Transition.None;
         button.onClick.AddListener(ev.OnPressLevelBallButton);
-        root.gameObject.AddComponent<PressedLook>();
+        root.gameObject.AddComponent<PressSquash>();
         return root.gameObject;
     }
 }

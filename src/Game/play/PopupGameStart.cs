@@ -146,7 +146,7 @@ public class PopupGameStart : Popup
         var closeButton = close.gameObject.AddComponent<Button>();
         closeButton.targetGraphic = closeBall;
         closeButton.colors = ShellArt.PressColors;
-        close.gameObject.AddComponent<PressedLook>();
+        close.gameObject.AddComponent<PressSquash>();
         closeButton.onClick.AddListener(popup.OnEventClose);
         return root;
     }
