@@ -113,12 +113,7 @@ public abstract class Tween : IYieldInstruction
     public void Restart(bool includeDelay = true)
     {
         if (!active) return;
-        if (includeDelay) delayElapsed = 0;
-        isComplete = false;
-        completedLoops = 0;
-        elapsed = 0;
-        if (started) Render(0, false);
-        OnRewound();
+        BackToStart(includeDelay);
         isPlaying = true;
         Fire(onPlay);
     }
@@ -127,13 +122,18 @@ public abstract class Tween : IYieldInstruction
     public void Rewind(bool includeDelay = true)
     {
         if (!active) return;
+        BackToStart(includeDelay);
+        isPlaying = false;
+    }
+
+    private void BackToStart(bool includeDelay)
+    {
         if (includeDelay) delayElapsed = 0;
         isComplete = false;
         completedLoops = 0;
         elapsed = 0;
         if (started) Render(0, false);
         OnRewound();
-        isPlaying = false;
     }
 
     /// <summary>Jumps to a time (loops included, delay excluded).</summary>
