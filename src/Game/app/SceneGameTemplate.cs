@@ -38,6 +38,7 @@ public static class SceneGameTemplate
         canvasGo.transform.SetParent(root.transform, false);
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasScaler>();
+        canvasGo.AddComponent<OrientationCanvasFit>();
         var ct = (RectTransform)canvasGo.transform;
         var loc = LocalizingStringManager.Instance;
 

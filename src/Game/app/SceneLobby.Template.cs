@@ -22,6 +22,7 @@ public partial class SceneLobby
         canvasGo.transform.SetParent(root.transform, false);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasScaler>();
+        canvasGo.AddComponent<OrientationCanvasFit>();
         var ct = (RectTransform)canvasGo.transform;
         var loc = LocalizingStringManager.Instance;
 

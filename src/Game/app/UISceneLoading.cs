@@ -108,6 +108,7 @@ public class UISceneLoading : MonoBehaviour
         canvas.sortingOrder = 900;
         canvas.overrideSorting = true;
         go.AddComponent<CanvasScaler>();
+        go.AddComponent<OrientationCanvasFit>();
 
         var panel = new GameObject("PanelColor", typeof(RectTransform));
         panel.transform.SetParent(go.transform, false);
