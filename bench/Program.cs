@@ -4,6 +4,15 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'; or a window check:
+    /// <c>window-sprites [N]</c>, <c>window-game</c>.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "window-sprites" or "window-game")
+            return WindowBench.Run(args[0], args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -172,12 +172,16 @@ public static class SpriteCache
     private static readonly Dictionary<string, Sprite> cache = new();
     private static readonly object gate = new();
 
+    /// <summary>
+    /// The sprite painted under <paramref name="key"/>, painting it on first use. Small painted sprites are
+    /// copied into shared atlas pages, so the window draws runs of different sprites without switching textures.
+    /// </summary>
     public static Sprite Get(string key, Func<Sprite> paint)
     {
         lock (gate)
         {
             if (cache.TryGetValue(key, out var s)) return s;
-            s = paint();
+            s = SpriteAtlas.Pack(paint());
             if (string.IsNullOrEmpty(s.name)) s.name = key;
             cache[key] = s;
             return s;
@@ -200,4 +204,60 @@ public static class SpriteCache
 
     /// <summary>A white soft dot for particles and glows.</summary>
     public static Sprite SoftDot => Get("softdot", () => new Painter(64, 64).Fill(Painter.Circle(32, 32, 30), Painter.RadialGradient(Color.white, new Color(1, 1, 1, 0), 32, 32, 30)).ToSprite(64f, "softdot"));
+}
+
+/// <summary>
+/// Shelf-packed atlas pages for painted sprites. Each sprite keeps a border of its own edge pixels around
+/// it, so filtering at the edge of its region never picks up a neighbour.
+/// </summary>
+internal static class SpriteAtlas
+{
+    public const int PageSize = 2048;
+    public const int MaxSide = 512;
+    private const int Pad = 2;
+
+    private sealed class Page
+    {
+        public readonly Texture2D texture = new(PageSize, PageSize) { name = "atlas" };
+        public int x, y, shelf;
+    }
+
+    private static readonly List<Page> pages = new();
+
+    /// <summary>The sprite moved into an atlas page, or the sprite itself when it does not belong there.</summary>
+    public static Sprite Pack(Sprite s)
+    {
+        var src = s.texture;
+        var r = s.rect;
+        bool whole = r.x == 0 && r.y == 0 && (int)r.width == src.width && (int)r.height == src.height;
+        if (!whole || src.filterMode != FilterMode.Bilinear || src.width > MaxSide || src.height > MaxSide) return s;
+        int w = src.width, h = src.height, pw = w + 2 * Pad, ph = h + 2 * Pad;
+        var page = pages.Count > 0 ? pages[^1] : null;
+        if (page != null && page.x + pw > PageSize) { page.y += page.shelf; page.x = 0; page.shelf = 0; }
+        if (page == null || page.y + ph > PageSize) { page = new Page(); pages.Add(page); }
+        int ox = page.x + Pad, oy = page.y + Pad;
+        Copy(src, page.texture, ox, oy);
+        page.x += pw;
+        page.shelf = Math.Max(page.shelf, ph);
+        page.texture.Apply();
+        return new Sprite(page.texture, new Rect(ox, oy, w, h), s.pivot, s.pixelsPerUnit, s.name) { border = s.border };
+    }
+
+    private static void Copy(Texture2D src, Texture2D dst, int ox, int oy)
+    {
+        int w = src.width, h = src.height;
+        for (int row = -Pad; row < h + Pad; row++)
+        {
+            int sy = Math.Clamp(row, 0, h - 1);
+            for (int col = -Pad; col < w + Pad; col++)
+            {
+                int sx = Math.Clamp(col, 0, w - 1);
+                int si = (sy * w + sx) * 4, di = ((oy + row) * PageSize + ox + col) * 4;
+                dst.pixels[di] = src.pixels[si];
+                dst.pixels[di + 1] = src.pixels[si + 1];
+                dst.pixels[di + 2] = src.pixels[si + 2];
+                dst.pixels[di + 3] = src.pixels[si + 3];
+            }
+        }
+    }
 }
