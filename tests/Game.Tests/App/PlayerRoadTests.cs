@@ -1,0 +1,46 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Board;
+using Game.Play;
+
+namespace Game.Tests.App;
+
+/// <summary>The road a player takes, driven by scripted clicks and keys only.</summary>
+public class PlayerRoadTests
+{
+    [Fact]
+    public void ClicksLeadFromTheLobbyIntoALevelWhoseBoardFillsAndTheBackKeyLeadsBack()
+    {
+        var backend = new HeadlessBackend();
+        using var host = new EngineHost(backend, new HostOptions { Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        GameBoot.Start(host);
+        host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
+        host.RunFrames(40);
+
+        // The current level's button in the open episode row.
+        var ball = EngineObject.FindObjectsOfType<UILevelBallButtonEvent>().First(b => b.name == "1");
+        backend.Click(PopupHost.Centre(ball.GetComponentInChildren<Button>()!));
+        host.RunFrames(30);
+        var popup = Assert.IsType<PopupGameStart>(PopupManager.Instance.CurrentPopup);
+        Assert.Equal(1, popup.level);
+
+        backend.Click(PopupHost.Centre(PopupHost.ButtonOf(popup, "ButtonPlay")));
+        host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Game && !SceneControlManager.Instance.IsLoadingScene, 600);
+        Assert.Equal(SceneType.Game, SceneControlManager.Instance.CurrentSceneType);
+        Assert.Equal(1, MapData.main!.gid);
+
+        // The generators fill the board and it comes to rest with a chip in every open cell.
+        host.RunFrames(600);
+        var board = BoardManager.main;
+        Assert.True(board.IsAlive());
+        var cells = board!.slots.Values.ToList();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.NotNull(c.GetChip()));
+
+        backend.PressKey(KeyCode.Escape);
+        host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
+        Assert.Equal(SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);
+    }
+
+}
