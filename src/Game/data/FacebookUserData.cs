@@ -77,7 +77,8 @@ public class FacebookUserData
         all_clear_level = p.AllLevelCleared ? 1 : 0,
         first_play = 0,
         pay_count = p.PayCount,
-        pay_total = (int)(p.PayTotalDollar * 100),
+        // The total is held in dollars as a float; the nearest cent, so a record read and sent back keeps its total.
+        pay_total = (int)Math.Round(p.PayTotalDollar * 100.0),
         pay_double_shop = p.EnabledDoubleShopCoin ? 1 : 0,
         step_package_index = p.StepPackageIndex,
         count_fail_streak = p.lastLevelStreakFailCount,

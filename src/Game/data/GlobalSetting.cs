@@ -95,6 +95,9 @@ public static class GlobalSetting
     private static bool TryPart(string s, out int v) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
+    /// <summary>The device's language (the "lang" setting, else the system locale).</summary>
+    public static SystemLanguage GetSystemLanguage() => Application.systemLanguage;
+
     /// <summary>Whether the player's language (the "lang" setting, else the system locale) is Korean.</summary>
     public static bool IsSystemLanguageKorean() => Application.systemLanguage == SystemLanguage.Korean;
 }

@@ -130,6 +130,24 @@ public class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
     public string GetLangValue(string key) =>
         key != null && dicStringByKey.TryGetValue(key, out var v) ? v : "";
 
+    /// <summary>Gives a text component the language's font, then the text of a key ("" for a key the table lacks).</summary>
+    public void SetLangValue(Text? component, string key)
+    {
+        if (component == null) return;
+        SetFont(component);
+        component.text = GetLangValue(key);
+    }
+
+    /// <summary>
+    /// Swaps a text component's font to the chosen language's font. A component without a font of its own
+    /// draws with the default font, which is already the language's, and is left as it is.
+    /// </summary>
+    public void SetFont(Text? component)
+    {
+        if (component?.font == null) return;
+        component.font = ChooseFont(component.font);
+    }
+
     /// <summary>
     /// The font a text should use in the chosen language: the Korean font under Korean (the given font when
     /// there is none), the default font otherwise (the given font when there is none).
@@ -145,5 +163,91 @@ public class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
             return null;
         }
         return new Font(resource[(resource.LastIndexOf('/') + 1)..], bytes);
+    }
+}
+
+/// <summary>
+/// Gives the text component on its object the interface text of <see cref="StringKey"/> each time it is
+/// enabled and once more before its first frame. An empty key only swaps the font; a key without a text
+/// leaves the text the scene placed.
+/// </summary>
+public class LocalizingText : MonoBehaviour
+{
+    public string StringKey = "";
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Start() => Refresh();
+
+    public void Refresh()
+    {
+        var component = GetComponent<Text>();
+        if (component == null) return;
+        var texts = LocalizingStringManager.Instance;
+        texts.SetFont(component);
+        if (string.IsNullOrEmpty(StringKey)) return;
+        var value = texts.GetLangValue(StringKey);
+        if (!string.IsNullOrEmpty(value)) component.text = value;
+    }
+}
+
+/// <summary>Languages of the XML string table; the value names are the element names of the file.</summary>
+public enum LanguageCode
+{
+    en = 0,
+    kr = 1,
+    jp = 2,
+    ch = 3,
+    de = 4,
+    fr = 5,
+    ru = 6,
+}
+
+/// <summary>One entry of the XML string table: its key and the text of the chosen language.</summary>
+public class StringData
+{
+    public string? m_strData;
+    public string? m_strIndex;
+}
+
+/// <summary>
+/// A string table by language read from an XML text: a root element "table" holding "StrIndex" elements,
+/// each with an "Index" element for the key and one element per language (en, kr, jp, ch, de, fr, ru).
+/// </summary>
+public class StringDataTable
+{
+    public Dictionary<string, StringData> m_Table = new();
+
+    /// <summary>Reads the built-in text resource of that name; false when it is missing or empty.</summary>
+    public bool Load(string strFileName, LanguageCode lang) => LoadXML(UtilManager.GetResourcesStringFile(strFileName), lang);
+
+    /// <summary>Fills the table from an XML text; false for an empty text, which leaves the table as it was.</summary>
+    public bool LoadXML(string? text, LanguageCode lang)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var nodes = new XMLParser().Parse(text).GetNodeList("table>0>StrIndex");
+        if (nodes == null) return true;
+        foreach (var node in nodes)
+        {
+            var data = new StringData
+            {
+                m_strIndex = node.GetValue("Index>0>_text"),
+                m_strData = node.GetValue(lang + ">0>_text"),
+            };
+            // An entry without a key has nowhere to go; a key met twice keeps its last text.
+            if (data.m_strIndex != null) m_Table[data.m_strIndex] = data;
+        }
+        return true;
+    }
+
+    public bool LookupData(string strIndex, out StringData? rData)
+    {
+        if (strIndex != null && m_Table.TryGetValue(strIndex, out var d))
+        {
+            rData = d;
+            return true;
+        }
+        rData = null;
+        return false;
     }
 }

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Storage;
+using Engine.UI;
+using Engine.Platform;
 using Game.App;
 using Game.Data;
 using Game.Play;
@@ -268,5 +270,122 @@ public class InterfaceTextTests
             });
             Assert.Equal(rows.Length, rows.Select(r => r.Key).Distinct().Count());
         }
+    }
+}
+
+public class InterfaceTextComponentTests
+{
+    private static Text NewText(string name)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        return go.AddComponent<Text>();
+    }
+
+    [Theory]
+    [InlineData("en", "NanumGothicBold", "Level")]
+    [InlineData("ko_KR.UTF-8", "NanumGothic", "레벨")]
+    public void SetLangValueSwapsTheFontAndSetsTheKeysText(string lang, string font, string level)
+    {
+        using var t = new DataTestHost(lang: lang);
+        var m = LocalizingStringManager.Instance;
+
+        var text = NewText("caption");
+        text.font = new Font("SceneFont", null);
+        text.text = "placed";
+        m.SetLangValue(text, "LOBBY_LEVEL");
+        Assert.Equal(font, text.font!.name);
+        Assert.Equal(level, text.text);
+
+        // A key the table lacks shows an empty text.
+        m.SetLangValue(text, "NO_SUCH_KEY");
+        Assert.Equal("", text.text);
+
+        // A text without a font of its own draws with the default font, already the language's.
+        var plain = NewText("plain");
+        m.SetFont(plain);
+        Assert.Null(plain.font);
+        Assert.Same(m.CurrentFont, plain.resolvedFont);
+    }
+
+    [Fact]
+    public void ALocalizingTextFillsItsTextWhenEnabledAndKeepsThePlacedTextForAnEmptyOrUnknownKey()
+    {
+        using var t = new DataTestHost();
+        LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL");
+
+        var keyed = NewText("keyed");
+        keyed.font = new Font("SceneFont", null);
+        keyed.text = "placed";
+        var lt = keyed.gameObject.AddComponent<LocalizingText>();
+        lt.StringKey = "POPUP_RATING_TITLE";
+        lt.Refresh();
+        Assert.Equal("Enjoying the game?", keyed.text);
+        Assert.Equal("NanumGothicBold", keyed.font!.name);
+
+        foreach (var key in new[] { "", "NO_SUCH_KEY" })
+        {
+            var other = NewText("other");
+            other.font = new Font("SceneFont", null);
+            other.text = "placed";
+            var c = other.gameObject.AddComponent<LocalizingText>();
+            c.StringKey = key;
+            c.Refresh();
+            Assert.Equal("placed", other.text);
+            Assert.Equal("NanumGothicBold", other.font!.name);
+        }
+    }
+
+    [Fact]
+    public void TheXmlStringTableReadsTheChosenLanguage()
+    {
+        using var t = new DataTestHost();
+        const string xml =
+            "<table><StrIndex><Index>HELLO</Index><en>Hello</en><kr>안녕</kr></StrIndex>" +
+            "<StrIndex><Index>BYE</Index><en>Bye</en></StrIndex></table>";
+
+        var kr = new StringDataTable();
+        Assert.True(kr.LoadXML(xml, LanguageCode.kr));
+        Assert.True(kr.LookupData("HELLO", out var hello));
+        Assert.Equal("안녕", hello!.m_strData);
+        Assert.True(kr.LookupData("BYE", out var bye));
+        Assert.Null(bye!.m_strData);
+        Assert.False(kr.LookupData("NONE", out _));
+
+        var en = new StringDataTable();
+        Assert.True(en.LoadXML(xml, LanguageCode.en));
+        Assert.True(en.LookupData("BYE", out var enBye));
+        Assert.Equal("Bye", enBye!.m_strData);
+
+        Assert.False(en.LoadXML("", LanguageCode.en));
+        Assert.False(en.Load("Table/NoSuchStringTable", LanguageCode.en));
+        Assert.Equal(2, en.m_Table.Count);
+    }
+
+    [Theory]
+    [InlineData("ko_KR.UTF-8", SystemLanguage.Korean)]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    public void TheSystemLanguageIsTheDevicesLanguage(string lang, SystemLanguage expected)
+    {
+        using var t = new DataTestHost(lang: lang);
+        Assert.Equal(expected, GlobalSetting.GetSystemLanguage());
+    }
+}
+
+public class ServerRecordPayTotalTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    [InlineData(199)]
+    [InlineData(1999)]
+    [InlineData(2997)]
+    [InlineData(6999)]
+    [InlineData(123457)]
+    public void ThePaidTotalInCentsSurvivesARoundTripThroughThePlayerData(int cents)
+    {
+        using var t = new DataTestHost();
+        var p = DataTestHost.StartPlayerData();
+        new FacebookUserData { gid = 5, pay_total = cents }.LoadData();
+        Assert.Equal(cents, FacebookUserData.FromPlayerData(p).pay_total);
     }
 }
