@@ -73,6 +73,13 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
         CurrentSceneType = SceneType.MapTool;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The table refresh holds its lobby notice back while a change runs.
+        GameDataLoadManager.IsLoadingScene = () => HasInstance && Instance.IsLoadingScene;
+    }
+
     private void DisableInput()
     {
         InputSwitch.Disable(this);

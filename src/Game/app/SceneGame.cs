@@ -35,7 +35,10 @@ public class SceneGame : SceneClass
     {
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
         ObjPoolGamePlaying = Templates.Instantiate(PrefabGamePlayingPool, transform);
+        // A test play from the editor plays the editor's record itself (unsaved edits included); every
+        // other start rebuilds the record of the same level from the level tables.
         var map = MapData.main ?? new MapData(Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo));
+        if (SceneControlManager.Instance.OldSceneType != SceneType.MapTool) map = new MapData(map.gid);
         if (TextLevel != null)
             TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
         gameMain?.StartProto(map);

@@ -229,4 +229,28 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         foreach (var o in listObj) if (o.IsAlive()) Destroy(o);
         listObj.Clear();
     }
+
+    /// <summary>The no-ads purchase went through: the loading curtain and the no-ads button go away.</summary>
+    public void OnPurchaseSuccessNoAds(object? purchase)
+    {
+        UIManager.Instance.HideLoading();
+        ObjNoAdsButton?.SetActive(false);
+    }
+
+    /// <summary>The no-ads purchase failed: the loading curtain goes away.</summary>
+    public void OnPurchaseFailedNoAds(object? reason) => UIManager.Instance.HideLoading();
+}
+
+/// <summary>Level ball counts of a lobby map: two entries per normal level and per bonus level.</summary>
+[Serializable]
+public class LevelBallJSON
+{
+    public int[] bonus;
+    public int[] normal;
+
+    public LevelBallJSON(int normalCount, int bonusCount)
+    {
+        normal = new int[2 * normalCount];
+        bonus = new int[2 * bonusCount];
+    }
 }

@@ -96,8 +96,10 @@ public static class ShellArt
     /// <summary>A chevron pointing right (rotates to point down when a row opens).</summary>
     public static Sprite Arrow => SpriteCache.Get("shell:arrow", () =>
     {
-        var p = new Painter(40, 40);
-        p.Fill(Painter.Polygon(new[] { new Vector2(12, 6), new Vector2(32, 20), new Vector2(12, 34), new Vector2(12, 26), new Vector2(21, 20), new Vector2(12, 14) }), Color.white);
+        // Painted at the size the row header shows it, so the header can take the image's native size.
+        const float k = 34f / 40f;
+        var p = new Painter(34, 34);
+        p.Fill(Painter.Polygon(new[] { new Vector2(12, 6) * k, new Vector2(32, 20) * k, new Vector2(12, 34) * k, new Vector2(12, 26) * k, new Vector2(21, 20) * k, new Vector2(12, 14) * k }), Color.white);
         return p.ToSprite(1f, "shell:arrow");
     });
 

@@ -68,6 +68,7 @@ public class UIEpisodeItemList : RecyclingCell
         bool locked = CurrentLevel < FirstLevel;
         ObjButtonNormal?.SetActive(!locked);
         ObjButtonLocked?.SetActive(locked);
+        ImageEpisodeState?.SetNativeSize();
         if (ImageBadge != null) ImageBadge.color = locked ? ShellArt.Locked : badgeColors[(data.episodeNo - 1) % badgeColors.Length];
         if (TextBadge != null) TextBadge.text = data.episodeNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (TextStarCount != null) TextStarCount.text = StarsText(data.episodeNo);

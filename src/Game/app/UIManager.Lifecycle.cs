@@ -21,6 +21,19 @@ public partial class UIManager
     /// <summary>Minutes away after which a resume counts as a new session (the server option "SESSION_TIME_MINUTE").</summary>
     private static int SessionTimeMinute => ServerDataTable.Instance.SessionTimeMinute;
 
+    /// <summary>
+    /// Whether a resume must leave the game tables alone: while a level is being played (the game scene
+    /// without its result on screen) and in the title scene.
+    /// </summary>
+    public static bool IsLevelInPlayForTableRefresh()
+    {
+        var type = SceneControlManager.CurrentTypeOrNone;
+        if (type == SceneType.Title) return true;
+        if (type != SceneType.Game) return false;
+        var game = GameMain.main;
+        return !(game.IsAlive() && game!.isGameResult);
+    }
+
     protected override void Start() => StartCoroutine(StartRoutine());
 
     private IEnumerator StartRoutine()
@@ -78,11 +91,10 @@ public partial class UIManager
         if (remoteNotificationOpened || away.TotalHours >= 24)
         {
             remoteNotificationOpened = false;
-            var type = SceneControlManager.Instance.CurrentSceneType;
-            var game = GameMain.main;
-            if (type is not (SceneType.Game or SceneType.Title) || type == SceneType.Game && game.IsAlive() && game!.isGameResult)
+            if (!IsLevelInPlayForTableRefresh())
             {
-                // The table loader runs its own check on such a resume; the lobby rebuilds when it is next shown.
+                // The table loader starts the refresh itself on such a resume, by the same rule (it asks
+                // IsLevelInPlayForTableRefresh); the lobby rebuilds when it is next shown.
                 refreshLobby = true;
                 ResumeTableRefreshCount++;
             }

@@ -61,6 +61,8 @@ public partial class UIManager : MonoSingleton<UIManager>
     protected override void Awake()
     {
         base.Awake();
+        // A resume refreshes the tables outside play and on a level's result, never mid-level.
+        GameDataLoadManager.IsLevelInPlay = IsLevelInPlayForTableRefresh;
         if (modalLoading == null && Templates.Has(ModalLoadingTemplate))
             modalLoading = Templates.Instantiate(ModalLoadingTemplate, transform).GetComponent<UIModalLoading>();
         if (CoinCurrencyCanvas == null && Templates.Has(CoinBarTemplate))

@@ -73,8 +73,8 @@ public class PopupGameStart : Popup
     public void OnPressPlay()
     {
         SoundSFX.Play(SFXIndex.ButtonClick);
-        var manager = PopupManager.Instance;
-        if (manager.CurrentPopup == this) manager.Close();
+        // This popup closes, whichever popup is on top; its close action does not run.
+        PopupManager.Instance.Close(this);
         var player = PlayerDataManager.Instance;
         player.lastPlayedLevel = level;
         MapData.main = new MapData(level);
