@@ -292,7 +292,8 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (listEnabledLocalPushIndex == null)
         {
             listEnabledLocalPushIndex = new List<int>();
-            if (m_dicTableOption.TryGetValue("LOCAL_PUSH_ENABLE_INDEX", out var v) && !string.IsNullOrEmpty(v))
+            // Every piece between commas counts; one that is not a number (an empty value too) reads as 0.
+            if (m_dicTableOption.TryGetValue("LOCAL_PUSH_ENABLE_INDEX", out var v))
                 foreach (var piece in v.Split(','))
                     listEnabledLocalPushIndex.Add(int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0);
         }
