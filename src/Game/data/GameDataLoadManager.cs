@@ -26,8 +26,8 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     /// </summary>
     public static Func<bool> IsLevelInPlay = DefaultIsLevelInPlay;
 
-    /// <summary>Whether a scene change is running; the scene switcher may replace it. The lobby is told only after it ends.</summary>
-    public static Func<bool> IsLoadingScene = () => false;
+    /// <summary>Whether a scene change is running (the scene switcher's flag by default). The lobby is told only after it ends.</summary>
+    public static Func<bool> IsLoadingScene = DefaultIsLoadingScene;
 
     /// <summary>Set by a resume that started a refresh: the lobby should rebuild itself before the notice opens.</summary>
     public static bool refreshLobby;
@@ -36,9 +36,14 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     private static void ResetStatics()
     {
         IsLevelInPlay = DefaultIsLevelInPlay;
-        IsLoadingScene = () => false;
+        IsLoadingScene = DefaultIsLoadingScene;
         refreshLobby = false;
     }
+
+    private static bool DefaultIsLoadingScene() => SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene;
+
+    public const string KeyUpdatedLevelTitle = "POPUP_UPDATED_LEVEL_TITLE";
+    public const string KeyUpdatedLevelDesc = "POPUP_UPDATED_LEVEL_DESC";
 
     private static bool DefaultIsLevelInPlay() => SceneControlManager.CurrentTypeOrNone == SceneType.Game;
 
@@ -139,15 +144,79 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         if (any) LocalDataManager.SaveTableVersion(new ResPacketCheckTableVersion { m_DATA_VERSION = merged.ToArray() });
     }
 
-    /// <summary>Waits for the lobby (and for any scene change to end), then tells it the tables arrived.</summary>
+    /// <summary>
+    /// Waits for the lobby (and for any scene change to end), then tells it the tables arrived. When the
+    /// updated-levels notice is due it opens it; a lobby marked for a refresh by a resume is reloaded first
+    /// and the notice opens over the new one.
+    /// </summary>
     private IEnumerator waitLobbyScene()
     {
         while (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby || IsLoadingScene()) yield return null;
         yield return null;
         while (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby || IsLoadingScene()) yield return null;
         lobbyWait = null;
-        waitOpenPopupNewLevel = false;
+        if (LobbyManager.HasInstance) LobbyManager.Instance.OnEventRecvLevelData();
         ServerDataTable.RaiseLevelDataArrived();
+
+        waitOpenPopupNewLevel = false;
+        if (!ServerDataTable.TakeUpdatedLevelsNotice()) yield break;
+
+        if (TakeRefreshLobby())
+        {
+            if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
+            yield return ReloadLobbyRoutine();
+            while (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby || IsLoadingScene()) yield return null;
+        }
+        OpenUpdatedLevelsNotice();
+    }
+
+    /// <summary>Clears the lobby-refresh marks of a resume (the UI manager's and this loader's); true when one was set.</summary>
+    private static bool TakeRefreshLobby()
+    {
+        bool set = refreshLobby;
+        refreshLobby = false;
+        if (UIManager.HasInstance && UIManager.Instance.refreshLobby)
+        {
+            UIManager.Instance.refreshLobby = false;
+            set = true;
+        }
+        return set;
+    }
+
+    /// <summary>The new-levels notice: an information popup whose buttons both end in <see cref="OnEventCloseNewLevelPopup"/>.</summary>
+    private void OpenUpdatedLevelsNotice()
+    {
+        var texts = LocalizingStringManager.Instance;
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo,
+            texts.GetLangValue(KeyUpdatedLevelTitle), texts.GetLangValue(KeyUpdatedLevelDesc),
+            OnEventCloseNewLevelPopup, OnEventCloseNewLevelPopup, null,
+            enableBackCloseButton: true, disableBackKey: false, enableBlocking: true);
+    }
+
+    /// <summary>
+    /// The notice's buttons: in the lobby, while it has built fewer level buttons than there are levels,
+    /// the popups close (without their close actions) and the lobby is loaded again with the new levels.
+    /// </summary>
+    public void OnEventCloseNewLevelPopup()
+    {
+        if (SceneControlManager.CurrentTypeOrNone != SceneType.Lobby) return;
+        if (LobbyLoadedLevelBallCount >= ServerDataTable.MAX_LEVEL) return;
+        ReloadLobby();
+    }
+
+    /// <summary>Closes every popup without its close action, removes the current scene and loads the lobby again without a transition.</summary>
+    private void ReloadLobby()
+    {
+        if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
+        StartCoroutine(ReloadLobbyRoutine());
+    }
+
+    private static IEnumerator ReloadLobbyRoutine()
+    {
+        var scenes = SceneControlManager.Instance;
+        if (scenes.IsLoadingScene) yield break;
+        yield return scenes.RemoveCurrentScene();
+        scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.None, new Color(0, 0, 0, 0));
     }
 
     // ---------------- moving to the lobby ----------------

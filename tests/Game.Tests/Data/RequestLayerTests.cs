@@ -214,6 +214,21 @@ public class RequestLayerTests
         Assert.Equal("", table.GetLangValueParam("ANY", level: 3));
     }
 
+    [Theory]
+    [InlineData(null, 0, false)]
+    [InlineData("1,3,x", 3, true)]
+    [InlineData("1,3,x", 0, true)]
+    [InlineData("1,3,x", 2, false)]
+    [InlineData("", 0, true)]
+    public void LocalPushIndexesComeFromTheOptionPiecesWithZeroForNoNumber(string? option, int index, bool enabled)
+    {
+        using var t = new NetTestHost("");
+        var table = ServerDataTable.Instance;
+        var rows = option == null ? Array.Empty<PacketDataOption>() : new[] { new PacketDataOption { option_id = "LOCAL_PUSH_ENABLE_INDEX", option_value = option } };
+        table.SetTable(new ResPacketLoadGameTable { m_SPEC_OPTION = rows });
+        Assert.Equal(enabled, table.IsEnableLocalPush(index));
+    }
+
     [Fact]
     public void TheBuiltInTablesAgreeWithTheirReadableSources()
     {

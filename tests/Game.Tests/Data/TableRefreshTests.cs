@@ -236,7 +236,7 @@ public class TableRefreshTests
         SceneControlManager.Instance.CurrentSceneType = SceneType.Lobby;
         t.Host.RunFrames(3);
         Assert.Equal(1, told);
-        Assert.Equal(notice, ServerDataTable.TakeUpdatedLevelsNotice());
+        // The loader itself takes the notice once the lobby is there (and opens it).
         Assert.False(ServerDataTable.TakeUpdatedLevelsNotice());
     }
 
