@@ -248,19 +248,19 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     // ---------------- options ----------------
 
     /// <summary>
-    /// Applies the "MAX_LEVEL" option value the way every integer option is read: a decimal integer, 0 when
-    /// the text is not one. Returns whether the text was a number.
+    /// Applies the "MAX_LEVEL" option value. Only a whole number of at least 1 is taken; any other text keeps
+    /// the last good value, so a damaged option row cannot lock every level. Returns whether it was taken.
     /// </summary>
     public static bool ApplyMaxLevelOption(string? optionValue)
     {
         if (optionValue != null
-            && int.TryParse(optionValue.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            && int.TryParse(optionValue.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            && v >= 1)
         {
             MAX_LEVEL = v;
             return true;
         }
-        Debug.LogWarning($"option MAX_LEVEL '{optionValue}' is not a number; every level is locked");
-        MAX_LEVEL = 0;
+        Debug.LogWarning($"option MAX_LEVEL '{optionValue}' is not a level number; keeping {MAX_LEVEL}");
         return false;
     }
 

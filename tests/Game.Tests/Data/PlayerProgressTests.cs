@@ -117,20 +117,21 @@ public class PlayerProgressTests
     }
 
     [Theory]
-    [InlineData("1420", 1420, true)]
-    [InlineData(" 25 ", 25, true)]
-    [InlineData("0", 0, true)]
-    [InlineData("abc", 0, false)]
-    [InlineData("", 0, false)]
-    [InlineData(null, 0, false)]
-    [InlineData("12.5", 0, false)]
-    public void AMaxLevelOptionIsReadLikeEveryIntegerOptionAndZeroWhenItIsNoNumber(string? option, int expected, bool number)
+    [InlineData("1420", 1420)]
+    [InlineData(" 25 ", 25)]
+    [InlineData("abc", 1400)]
+    [InlineData("", 1400)]
+    [InlineData(null, 1400)]
+    [InlineData("0", 1400)]
+    [InlineData("-3", 1400)]
+    [InlineData("12.5", 1400)]
+    public void AMaxLevelOptionThatIsNoLevelNumberKeepsTheLastGoodValue(string? option, int expected)
     {
         using var t = new DataTestHost();
         Assert.Equal(1400, ServerDataTable.MAX_LEVEL);
-        Assert.Equal(number, ServerDataTable.ApplyMaxLevelOption(option));
+        Assert.Equal(expected != 1400, ServerDataTable.ApplyMaxLevelOption(option));
         Assert.Equal(expected, ServerDataTable.MAX_LEVEL);
-        Assert.Equal(expected < 1, ServerDataTable.IsLockedLevel(1));
+        Assert.False(ServerDataTable.IsLockedLevel(expected));
     }
 }
 
