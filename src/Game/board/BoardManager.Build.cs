@@ -470,11 +470,45 @@ public partial class BoardManager
         if (ContentAssistant.main == null || !ContentAssistant.main.Has("PlumtideGate")) return;
         if (objPlumtideGateEnter.IsAlive()) Destroy(objPlumtideGateEnter!);
         objPlumtideGateEnter = PlaceGate(data.gateEnterX, data.gateEnterY);
+        StartEffectPlumtideGateFillMilk(true);
         if (data.gateExitX != -1 && data.gateExitY != -1)
         {
             if (objPlumtideGateExit.IsAlive()) Destroy(objPlumtideGateExit!);
-            objPlumtideGateExit = PlaceGate(data.gateExitX, data.gateExitY);
+            if (objPlumtideGateExitArrow.IsAlive()) Destroy(objPlumtideGateExitArrow!);
+            objPlumtideGateExitArrow = null;
+            var exit = PlaceGate(data.gateExitX, data.gateExitY);
+            objPlumtideGateExit = exit;
+            if (ContentAssistant.main!.Has("Eff_straw_arrow2"))
+            {
+                var arrow = ContentAssistant.main.GetItem("Eff_straw_arrow2");
+                arrow.transform.SetParent(exit.transform, false);
+                arrow.transform.localPosition = Vector3.zero;
+                arrow.transform.localEulerAngles = new Vector3(0, 0, 180);
+                objPlumtideGateExitArrow = arrow;
+            }
         }
+    }
+
+    /// <summary>
+    /// Starts the milk pouring through a gate: the entrance when the road opens, the exit (whose arrow goes
+    /// away) once the milk reaches its cell.
+    /// </summary>
+    public void StartEffectPlumtideGateFillMilk(bool isEnterGate)
+    {
+        GameObject? gate;
+        if (isEnterGate) gate = objPlumtideGateEnter;
+        else
+        {
+            if (objPlumtideGateExitArrow.IsAlive()) Destroy(objPlumtideGateExitArrow!);
+            objPlumtideGateExitArrow = null;
+            gate = objPlumtideGateExit;
+        }
+        if (!gate.IsAlive() || ContentAssistant.main == null || !ContentAssistant.main.Has("Eff_TQmode_fillmilk")) return;
+        var fx = ContentAssistant.main.GetItem("Eff_TQmode_fillmilk");
+        fx.transform.SetParent(gate!.transform, false);
+        fx.transform.localPosition = Vector3.zero;
+        fx.transform.localScale = Vector3.one;
+        fx.transform.localEulerAngles = isEnterGate ? Vector3.zero : new Vector3(0, 0, 180);
     }
 
     private GameObject PlaceGate(int gx, int gy)

@@ -381,6 +381,8 @@ public class Slot : MonoBehaviour
             FillMilkTile();
         }
         IsFilledSweet = true;
+        var data = BoardManager.main?.boardData;
+        if (data != null && x == data.gateExitX && y == data.gateExitY) BoardManager.main!.StartEffectPlumtideGateFillMilk(false);
     }
 
     private IEnumerator MarkFillSweet()

@@ -199,6 +199,75 @@ public class AnimationBoardLine : AnimationObject
     }
 }
 
+/// <summary>The milk decoration: plays its particles; the particles of its milk child start silent.</summary>
+public class AnimationMilk : AnimationObject
+{
+    public GameObject? milk;
+
+    protected override void Awake() => aniType = AnimationController.IdleAnimationType.MIlk;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (milk == null) return;
+        foreach (var ps in milk.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            ps.playOnAwake = false;
+            ps.loop = false;
+            ps.Stop();
+        }
+    }
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play();
+    }
+}
+
+/// <summary>A rail portal: plays its particles as its idle animation.</summary>
+public class AnimationRailPortal : AnimationObject
+{
+    protected override void Awake() => aniType = AnimationController.IdleAnimationType.RailPortal;
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play();
+    }
+}
+
+/// <summary>Where objects to bring down enter the board: restarts its tween animations.</summary>
+public class AnimationBringdownEntry : AnimationObject
+{
+    protected override void Awake() => aniType = AnimationController.IdleAnimationType.BringdownEntryExit;
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) => RestartTweens(this);
+
+    internal static void RestartTweens(Component owner)
+    {
+        foreach (var t in owner.GetComponentsInChildren<TweenBase>()) t.PlayForward();
+    }
+}
+
+/// <summary>Where objects to bring down leave the board: restarts its tween animations.</summary>
+public class AnimationBringdownExit : AnimationObject
+{
+    protected override void Awake() => aniType = AnimationController.IdleAnimationType.BringdownEntryExit;
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+        => AnimationBringdownEntry.RestartTweens(this);
+}
+
+/// <summary>The milk road's exit: fires its idle trigger.</summary>
+public class AnimationPlumtideExit : AnimationObject
+{
+    protected override void Awake() => aniType = AnimationController.IdleAnimationType.PlumtideExit;
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+    {
+        if (animator != null) animator.SetTrigger(AnimationController.IdleAnimationName);
+    }
+}
+
 /// <summary>The tile over a rescue figure: flips one after another when woken.</summary>
 public class AnimationGingermanUnderTile : AnimationObject
 {

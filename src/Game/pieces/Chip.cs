@@ -411,6 +411,8 @@ public class Chip : AnimationObject, IPoolable
     public virtual void OnClick()
     {
         if (aniController == null || isPlayingClickAnimation) return;
+        // A tap that reaches the board while a popup is open is not the player's move.
+        if (PopupManager.HasInstance && PopupManager.Instance.CurrentPopup.IsAlive()) return;
         aniController.SetTrigger("setClick");
         isPlayingClickAnimation = true;
         var gm = GameMain.main;

@@ -78,6 +78,9 @@ public partial class GameMain : MonoBehaviour
     public int[] UsedBoosterCount = new int[(int)Booster.BoosterType.Max];
     public int remainMoveCount;
     public GameFailResultReason failReason = GameFailResultReason.None;
+    /// <summary>Templates of the tutorial outline and the tutorial hand cursor (set with the scene).</summary>
+    public string PrefabTutorialOutlineEffect = "";
+    public string PrefabTutorialGuideCursor = "";
     public int shuffleOccurredCount;
     public int targetOreoMilkHeight;
     public int curOreoMilkHeight = -1;
@@ -107,6 +110,9 @@ public partial class GameMain : MonoBehaviour
     public bool[] isChecked = new bool[MapData.MaxWidth * MapData.MaxHeight];
     public bool isConnectedPlumtide;
     public bool isConnectedOnlyPlumtide;
+    /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
+    public SoundHandle? endSound;
+    public SoundHandle? loopSound;
     public float showTextEffectBaseDelayTime = 0.9f;
 
     /// <summary>

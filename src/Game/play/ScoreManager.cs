@@ -59,6 +59,18 @@ public class ScoreEffect : MonoBehaviour
     public float TweenPosYValue = 60f;
     public SpriteRenderer[] ImageScoresDigit = Array.Empty<SpriteRenderer>();
     public const float DigitAdvance = 20f;
+    private readonly System.Text.StringBuilder m_strBuilder = new(8);
+    /// <summary>The digit fonts (sprites of 0 to 9) of the six chip colours.</summary>
+    public Sprite[] SpriteImageFontBlue = Array.Empty<Sprite>(), SpriteImageFontGreen = Array.Empty<Sprite>(),
+        SpriteImageFontOrange = Array.Empty<Sprite>(), SpriteImageFontPurple = Array.Empty<Sprite>(),
+        SpriteImageFontRed = Array.Empty<Sprite>(), SpriteImageFontYellow = Array.Empty<Sprite>();
+
+    /// <summary>The digit font of a chip colour id: 1 orange, 2 yellow, 3 green, 4 blue, 5 purple, anything else red.</summary>
+    public Sprite[] FontOf(int colorId) => colorId switch
+    {
+        1 => SpriteImageFontOrange, 2 => SpriteImageFontYellow, 3 => SpriteImageFontGreen,
+        4 => SpriteImageFontBlue, 5 => SpriteImageFontPurple, _ => SpriteImageFontRed,
+    };
 
     /// <summary>Shows <paramref name="score"/> at a world position in the digits of a chip colour.</summary>
     public static void SetScoreEffect(int score, Vector3 position, int colorId)
@@ -80,15 +92,19 @@ public class ScoreEffect : MonoBehaviour
     public void StartScoreEffect(int score, int colorId)
     {
         foreach (var d in ImageScoresDigit) d.enabled = false;
-        var font = FontColor(colorId);
-        var text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var font = FontOf(colorId);
+        var fontId = FontColor(colorId);
+        m_strBuilder.Clear();
+        m_strBuilder.Append(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var text = m_strBuilder;
         var n = Math.Min(text.Length, ImageScoresDigit.Length);
         for (var k = 0; k < n; k++)
         {
             var ch = text[text.Length - 1 - k];
             if (ch < '0' || ch > '9') continue;
             var img = ImageScoresDigit[k];
-            img.sprite = ScoreDigits.Digit(font, ch - '0');
+            var d = ch - '0';
+            img.sprite = d < font.Length ? font[d] : ScoreDigits.Digit(fontId, d);
             img.enabled = true;
             img.transform.localPosition = new Vector3((n - 1) * DigitAdvance / 2f - k * DigitAdvance, 0, 0);
         }
@@ -103,6 +119,9 @@ public class ScoreEffect : MonoBehaviour
     {
         var go = new GameObject("ScoreEffect");
         var fx = go.AddComponent<ScoreEffect>();
+        Sprite[] Font(int colorId) { var f = new Sprite[10]; for (var d = 0; d < 10; d++) f[d] = ScoreDigits.Digit(colorId, d); return f; }
+        fx.SpriteImageFontRed = Font(0); fx.SpriteImageFontOrange = Font(1); fx.SpriteImageFontYellow = Font(2);
+        fx.SpriteImageFontGreen = Font(3); fx.SpriteImageFontBlue = Font(4); fx.SpriteImageFontPurple = Font(5);
         fx.ImageScoresDigit = new SpriteRenderer[6];
         for (var i = 0; i < 6; i++)
         {

@@ -1,0 +1,184 @@
+using Engine;
+using Engine.Drawing;
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Pieces;
+using Game.Play;
+
+namespace Game.Tests.Board;
+
+public class MilkRoadGateTests
+{
+    private static void Register(string name)
+    {
+        Templates.Register(name, () => new GameObject(name));
+        ContentAssistant.main!.Add(name);
+    }
+
+    private static Transform? Child(GameObject gate, string name)
+    {
+        for (var i = 0; i < gate.transform.childCount; i++)
+        {
+            var c = gate.transform.GetChild(i);
+            if (c.gameObject.IsAlive() && c.gameObject.activeSelf && c.name.StartsWith(name, StringComparison.Ordinal)) return c;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_entrance_pours_at_once_and_the_exit_keeps_its_arrow_until_the_milk_arrives()
+    {
+        var first = LiveBoard.Board("...", "...", "...");
+        first.gateEnterX = 1; first.gateEnterY = 0;
+        first.gateExitX = 0; first.gateExitY = 1;
+        using var live = new LiveBoard(first, GoalTarget.Plumtide);
+        Register("PlumtideGate");
+        Register("Eff_straw_arrow2");
+        Register("Eff_TQmode_fillmilk");
+        // A second board makes the first one keep its exit (building it as the last board dropped it).
+        MapData.main!.listBoardData.Add(LiveBoard.Board("...", "...", "..."));
+        first.gateExitX = 0; first.gateExitY = 1;
+        live.Bm.CreateBoard();
+
+        var enter = live.Bm.objPlumtideGateEnter!;
+        var exit = live.Bm.objPlumtideGateExit!;
+        Assert.NotNull(Child(enter, "Eff_TQmode_fillmilk"));
+        Assert.Null(Child(exit, "Eff_TQmode_fillmilk"));
+        var arrow = Child(exit, "Eff_straw_arrow2");
+        Assert.NotNull(arrow);
+        Assert.Equal(180f, arrow!.localEulerAngles.z, 3);
+        // Row 0 puts the entrance a cell below, turned over; column 0 the exit a cell to the left, turned 90°.
+        Assert.Equal(-68f, enter.transform.localPosition.y - live.Bm.GetSlot(1, 0)!.transform.localPosition.y, 3);
+        Assert.Equal(180f, enter.transform.localEulerAngles.z, 3);
+        Assert.Equal(-68f, exit.transform.localPosition.x - live.Bm.GetSlot(0, 1)!.transform.localPosition.x, 3);
+        Assert.Equal(90f, exit.transform.localEulerAngles.z, 3);
+
+        live.Bm.GetSlot(0, 1)!.FillMilk();
+        live.Host.RunFrames(30);
+        Assert.True(live.Bm.GetSlot(0, 1)!.IsFilledSweet);
+        Assert.Null(Child(exit, "Eff_straw_arrow2"));
+        var pour = Child(exit, "Eff_TQmode_fillmilk");
+        Assert.NotNull(pour);
+        Assert.Equal(180f, Math.Abs(pour!.localEulerAngles.z), 3);
+    }
+
+    [Fact]
+    public void The_last_board_has_an_entrance_and_no_exit()
+    {
+        var only = LiveBoard.Board("...", "...", "...");
+        only.gateEnterX = 0; only.gateEnterY = 1;
+        only.gateExitX = 2; only.gateExitY = 1;
+        using var live = new LiveBoard(only, GoalTarget.Plumtide);
+        Register("PlumtideGate");
+        Register("Eff_straw_arrow2");
+        live.Bm.CreateBoard();
+        Assert.True(live.Bm.objPlumtideGateEnter.IsAlive());
+        Assert.False(live.Bm.objPlumtideGateExit.IsAlive());
+        Assert.False(live.Bm.objPlumtideGateExitArrow.IsAlive());
+        Assert.Equal((-1, -1), (live.Bm.boardData!.gateExitX, live.Bm.boardData.gateExitY));
+    }
+}
+
+public class ChipTapTests
+{
+    private sealed class OpenPopup : Popup { }
+
+    [Fact]
+    public void A_tap_plays_and_counts_an_event_but_not_while_a_popup_is_open()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("GB", "RY"));
+        live.Settle();
+        var chip = live.ChipAt(0, 0)!;
+        var events = live.Game.eventCount;
+        var popup = new GameObject("Popup").AddComponent<OpenPopup>();
+        PopupManager.Instance.CurrentPopup = popup;
+        chip.OnClick();
+        Assert.False(chip.isPlayingClickAnimation);
+        Assert.Equal(events, live.Game.eventCount);
+
+        PopupManager.Instance.CurrentPopup = null;
+        chip.OnClick();
+        Assert.True(chip.isPlayingClickAnimation);
+        Assert.Equal(events + 1, live.Game.eventCount);
+        Assert.Equal(1, live.Game.shuffleOrder);
+        live.Host.RunFrames(40);
+        Assert.False(chip.isPlayingClickAnimation);
+    }
+}
+
+public class FloatingScoreTests
+{
+    [Theory]
+    [InlineData(60, 3, 3)]
+    [InlineData(60, -1, 0)]
+    [InlineData(1205, 0, 0)]
+    [InlineData(300, 5, 5)]
+    [InlineData(120, 1, 1)]
+    public void Digits_are_drawn_from_the_units_up_in_the_font_of_the_chip_colour(int score, int colorId, int fontColour)
+    {
+        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        var fx = ScoreEffect.Build().GetComponent<ScoreEffect>()!;
+        Assert.Same(fx.SpriteImageFontGreen[7], ScoreDigits.Digit(3, 7));
+        fx.StartScoreEffect(score, colorId);
+        var text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var k = 0; k < fx.ImageScoresDigit.Length; k++)
+        {
+            var img = fx.ImageScoresDigit[k];
+            if (k >= text.Length) { Assert.False(img.enabled); continue; }
+            Assert.True(img.enabled);
+            Assert.Same(ScoreDigits.Digit(fontColour, text[text.Length - 1 - k] - '0'), img.sprite);
+        }
+    }
+}
+
+public class DecorationTests
+{
+    private static (T deco, ParticleSystem ps) Make<T>() where T : AnimationObject, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        var child = new GameObject("fx");
+        child.transform.SetParent(go.transform, false);
+        var ps = child.AddComponent<ParticleSystem>();
+        ps.playOnAwake = true;
+        ps.loop = true;
+        var deco = go.AddComponent<T>();
+        return (deco, ps);
+    }
+
+    [Fact]
+    public void Road_decorations_start_silent_and_play_their_particles_when_woken()
+    {
+        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        var (milk, milkPs) = Make<AnimationMilk>();
+        var (portal, portalPs) = Make<AnimationRailPortal>();
+        var (line, linePs) = Make<AnimationBoardLine>();
+        milk.milk = milkPs.gameObject;
+        host.RunFrames(2);
+
+        Assert.Equal(AnimationController.IdleAnimationType.MIlk, milk.aniType);
+        Assert.Equal(AnimationController.IdleAnimationType.RailPortal, portal.aniType);
+        // Milk and portals are not loop kinds: silenced until woken. Board lines loop on their own.
+        Assert.False(milkPs.isPlaying || milkPs.loop || milkPs.playOnAwake);
+        Assert.False(portalPs.isPlaying || portalPs.loop);
+        Assert.True(linePs.loop);
+
+        milk.PlayIdleAnimation(milk.aniType, new AnimationProperty());
+        portal.PlayIdleAnimation(portal.aniType, new AnimationProperty());
+        Assert.True(milkPs.isPlaying);
+        Assert.True(portalPs.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(typeof(AnimationBringdownEntry), AnimationController.IdleAnimationType.BringdownEntryExit)]
+    [InlineData(typeof(AnimationBringdownExit), AnimationController.IdleAnimationType.BringdownEntryExit)]
+    [InlineData(typeof(AnimationPlumtideExit), AnimationController.IdleAnimationType.PlumtideExit)]
+    public void Each_decoration_answers_its_idle_kind(Type kind, AnimationController.IdleAnimationType expected)
+    {
+        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        var go = new GameObject("deco");
+        var deco = (AnimationObject)go.AddComponent(kind);
+        Assert.Equal(expected, deco.aniType);
+        deco.PlayIdleAnimation(expected, new AnimationProperty());
+    }
+}
