@@ -97,7 +97,8 @@ internal readonly struct BoardTextReader
             if (part.Length < 6) throw Fail("board_data", token, "a rail part needs the next cell");
             b.dicRailNextPosition[new BoardPosition(x, y)] = new BoardPosition(TextNumbers.Digit(part, 4), TextNumbers.Digit(part, 5));
             b.rail[x, y] = true;
-            if (part.Length > 6) b.railImage[x, y] = TextNumbers.Lenient(part.AsSpan(6));
+            // The picture number is two digits (three or more for pictures from 100 on); a single digit is no picture.
+            if (part.Length >= 8) b.railImage[x, y] = TextNumbers.Lenient(part.AsSpan(6));
             return;
         }
         if (part.StartsWith("TN", StringComparison.Ordinal)) { b.tunnel[x, y] = TextNumbers.Lenient(part.AsSpan(2)); return; }

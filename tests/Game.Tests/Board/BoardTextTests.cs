@@ -114,6 +114,18 @@ public class BoardTextTests
         Assert.Equal("R", b.GetSlotInfoJsonFormat(6, 0, GoalTarget.Score));
     }
 
+    [Theory]
+    [InlineData("R:RAIL12", 1, 2, 0)]
+    [InlineData("R:RAIL1203", 1, 2, 3)]
+    [InlineData("R:RAIL123", 1, 2, 0)]
+    [InlineData("R:RAIL34123", 3, 4, 123)]
+    public void Rail_parts(string token, int nextX, int nextY, int picture)
+    {
+        var b = Read(token);
+        Assert.True(b.rail[0, 0]);
+        Assert.Equal((new BoardPosition(nextX, nextY), picture), (b.dicRailNextPosition[new BoardPosition(0, 0)], b.railImage[0, 0]));
+    }
+
     [Fact]
     public void Example_token_reads_and_writes_back()
     {
