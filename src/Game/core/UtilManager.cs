@@ -160,7 +160,13 @@ public static partial class UtilManager
     public static string GetCurrencyNumberString(uint number) => FormatCurrency(number);
 
     /// <summary>The number rounded to a whole number, with the current culture's group separators.</summary>
-    public static string GetCurrencyNumberString(double number) => FormatCurrency(number);
+    public static string GetCurrencyNumberString(double number)
+    {
+        // Round first (halves away from zero, as the format itself does) and fold a negative zero into 0,
+        // so a value such as -0.4 reads "0" rather than "-0".
+        double whole = Math.Round(number, MidpointRounding.AwayFromZero);
+        return FormatCurrency(whole == 0d ? 0d : whole);
+    }
 
     private static string FormatCurrency(object number)
     {

@@ -40,6 +40,16 @@ public sealed class TimeAndTextTests
             Assert.Equal(expected, ConvertFormat.ConvertNumberToCurrency(number));
         });
 
+    [Theory]
+    [InlineData(1234.6, "1,235")]
+    [InlineData(2.5, "3")]
+    [InlineData(-2.5, "-3")]
+    [InlineData(0.4, "0")]
+    [InlineData(-0.4, "0")]
+    [InlineData(-0.0, "0")]
+    public void CurrencyText_OfADouble_IsTheRoundedWholeNumber(double number, string expected) =>
+        WithCulture("en-US", () => Assert.Equal(expected, UtilManager.GetCurrencyNumberString(number)));
+
     [Fact]
     public void CurrencyTexts_OtherOverloads_AndAnotherCulture()
     {
