@@ -58,9 +58,13 @@ public static class Random
     public static int Range(int minInclusive, int maxExclusive) => minInclusive >= maxExclusive ? minInclusive : R.Next(minInclusive, maxExclusive);
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (float)R.NextDouble() * (maxInclusive - minInclusive);
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + Unit() * (maxInclusive - minInclusive);
 
-    public static float value => (float)R.NextDouble();
+    // A value in [0, 1], both ends included.
+    private static float Unit() => (float)(R.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float value => Unit();
 
     public static Vector2 insideUnitCircle
     {
