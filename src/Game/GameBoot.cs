@@ -14,10 +14,25 @@ public static class GameBoot
     public const string DefaultFontPath = "Fonts/NanumGothic";
     public const string BoldFontPath = "Fonts/NanumGothicBold";
 
+    private static readonly Dictionary<string, Font?> shippedFonts = new();
+
+    /// <summary>A font shipped among the resources, loaded once per run of the process; null when it is missing.</summary>
+    public static Font? ShippedFont(string resourcePath)
+    {
+        lock (shippedFonts)
+        {
+            if (shippedFonts.TryGetValue(resourcePath, out var f)) return f;
+            var bytes = Resources.LoadBytes(resourcePath);
+            f = bytes == null ? null : new Font(resourcePath[(resourcePath.LastIndexOf('/') + 1)..], bytes);
+            shippedFonts[resourcePath] = f;
+            return f;
+        }
+    }
+
     /// <summary>Makes the shipped font the default of every text. A missing font leaves the built-in one (the window warns once).</summary>
     public static void LoadDefaultFont()
     {
-        Font.Default = new Font("NanumGothic", Resources.LoadBytes(DefaultFontPath));
+        Font.Default = ShippedFont(DefaultFontPath) ?? new Font("NanumGothic", null);
     }
 
     /// <summary>Registers every scene of the game under its scene type's name, and their templates.</summary>

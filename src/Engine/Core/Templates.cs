@@ -103,7 +103,6 @@ internal static class ObjectCloner
         MarkLive(clone, wasSuspended);
         if (parent != null) clone.transform.SetParent(parent, worldPositionStays);
         else clone.transform.RefreshActiveInHierarchy();
-        if (parent != null && !worldPositionStays) { }
         clone.TemplateName = src.TemplateName;
         return clone;
     }

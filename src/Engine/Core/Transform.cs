@@ -164,14 +164,12 @@ public class Transform : Component, IEnumerable<Transform>
         var go = gameObject;
         bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
         var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
-        if (value == go.activeInHierarchyField && !forcePropagate) return;
+        if (value == go.activeInHierarchyField) return;
         go.SetActiveInHierarchy(value);
         // Children may be re-parented by callbacks; walk a snapshot.
         var snapshot = children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
         foreach (var c in snapshot) if (c.parentField == this) c.RefreshActiveInHierarchy();
     }
-
-    private bool forcePropagate => false;
 
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>
     internal virtual void TakeOver(Transform old)

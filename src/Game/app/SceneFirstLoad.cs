@@ -55,7 +55,6 @@ public class SceneFirstLoad : SceneClass
         var player = managers.AddComponent<PlayerDataManager>();
         player.LoadAll();
         BootSteps.Add("player-data");
-        GlobalSetting.LoadConfigData();
         managers.AddComponent<LocalizingStringManager>();
         managers.AddComponent<ServerDataTable>();
         managers.AddComponent<NetworkManager>();

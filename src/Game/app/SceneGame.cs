@@ -24,9 +24,7 @@ public class SceneGame : SceneClass
         SceneManager.Register(SceneControlManager.GamePoolSceneName, _ =>
         {
             new GameObject("GamePool");
-            if (!PoolManager.Pools.ContainsKey(GamePools.BlocksPoolName)) PoolManager.CreatePool(GamePools.BlocksPoolName);
-            if (!PoolManager.Pools.ContainsKey(GamePools.GameEffectPoolName)) PoolManager.CreatePool(GamePools.GameEffectPoolName);
-            if (!PoolManager.Pools.ContainsKey(GamePools.GamePlayingPoolName)) PoolManager.CreatePool(GamePools.GamePlayingPoolName);
+            GamePools.CreatePools();
         });
         SceneManager.Register(SceneName, _ => SceneGameTemplate.BuildScene());
     }

@@ -34,12 +34,7 @@ public static class SceneGameTemplate
         scene.ObjPoolGameCharacterEffectWitch = new GameObject("PoolGameCharacterEffectWitch");
         scene.ObjPoolGameCharacterEffectWitch.transform.SetParent(root.transform, false);
 
-        var canvasGo = new GameObject("GameCanvas", typeof(RectTransform));
-        canvasGo.transform.SetParent(root.transform, false);
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasScaler>();
-        canvasGo.AddComponent<OrientationCanvasFit>();
-        var ct = (RectTransform)canvasGo.transform;
+        var ct = (RectTransform)PopupArt.ScreenCanvas("GameCanvas", 0, root.transform).transform;
         var loc = LocalizingStringManager.Instance;
 
         var bar = ShellArt.Rect("TopBar", ct);

@@ -18,12 +18,8 @@ public partial class SceneLobby
     {
         var root = new GameObject("SceneLobby");
         root.AddComponent<LobbyManager>();
-        var canvasGo = new GameObject("LobbyCanvas", typeof(RectTransform));
-        canvasGo.transform.SetParent(root.transform, false);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasScaler>();
-        canvasGo.AddComponent<OrientationCanvasFit>();
-        var ct = (RectTransform)canvasGo.transform;
+        var canvas = PopupArt.ScreenCanvas("LobbyCanvas", 0, root.transform);
+        var ct = (RectTransform)canvas.transform;
         var loc = LocalizingStringManager.Instance;
 
         var bg = ShellArt.Rect("BGImage", ct);

@@ -88,13 +88,14 @@ public partial class UIManager
             PlayerDataManager.SetSessionEndDateTimeString();
         }
         IsAppPause = false;
+        // The table loader decides on its refresh from the time away, by the same in-play rule.
+        GameDataLoadManager.Instance.OnResume(away);
         if (remoteNotificationOpened || away.TotalHours >= 24)
         {
             remoteNotificationOpened = false;
             if (!IsLevelInPlayForTableRefresh())
             {
-                // The table loader starts the refresh itself on such a resume, by the same rule (it asks
-                // IsLevelInPlayForTableRefresh); the lobby rebuilds when it is next shown.
+                // The lobby rebuilds when it is next shown.
                 refreshLobby = true;
                 ResumeTableRefreshCount++;
             }

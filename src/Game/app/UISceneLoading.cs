@@ -102,13 +102,9 @@ public class UISceneLoading : MonoBehaviour
     /// </summary>
     public static GameObject Build(Transform? parent)
     {
-        var go = new GameObject("UISceneLoading", typeof(RectTransform));
-        if (parent != null) go.transform.SetParent(parent, false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 900;
+        var canvas = PopupArt.ScreenCanvas("UISceneLoading", 900, parent);
         canvas.overrideSorting = true;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<OrientationCanvasFit>();
+        var go = canvas.gameObject;
 
         var panel = new GameObject("PanelColor", typeof(RectTransform));
         panel.transform.SetParent(go.transform, false);

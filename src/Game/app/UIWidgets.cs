@@ -177,10 +177,20 @@ public class UpdateCoin : MonoBehaviour
 
     protected override void Awake() => tmpText ??= GetComponent<Text>();
 
+    private int shownCoin = int.MinValue;
+    private Text? shownOn;
+
     protected override void LateUpdate()
     {
-        if (tmpText == null || UIManager.holdOnUpdateCoin) return;
-        tmpText.text = UtilManager.GetCurrencyNumberString(PlayerDataManager.Instance.Coin);
+        if (tmpText == null) return;
+        // While the coin-fly effect counts on the text, the next free frame writes it again.
+        if (UIManager.holdOnUpdateCoin) { shownCoin = int.MinValue; return; }
+        // The text is made again only when the balance changes, not every frame.
+        int coin = PlayerDataManager.Instance.Coin;
+        if (coin == shownCoin && shownOn == tmpText) return;
+        tmpText.text = UtilManager.GetCurrencyNumberString(coin);
+        shownCoin = coin;
+        shownOn = tmpText;
     }
 }
 

@@ -23,4 +23,12 @@ public static partial class GamePools
 
     /// <summary>True when the pool "GameEffect" exists.</summary>
     public static bool IsEnablePoolGameEffect => PoolManager.Pools.ContainsKey(GameEffectPoolName);
+
+    /// <summary>Makes the three pools that do not exist yet (their roots live across scene changes).</summary>
+    public static void CreatePools()
+    {
+        PoolManager.CreatePool(BlocksPoolName);
+        PoolManager.CreatePool(GameEffectPoolName);
+        PoolManager.CreatePool(GamePlayingPoolName);
+    }
 }

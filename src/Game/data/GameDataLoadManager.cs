@@ -49,7 +49,6 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
 
     /// <summary>The server versions of the refresh in flight, written once the tables they name are cached.</summary>
     private ResPacketCheckTableVersion? pendingVersions;
-    private DateTime? pausedAt;
     private Coroutine? lobbyWait;
 
     /// <summary>The entry of a start: the table version check, in the background. Returns at once.</summary>
@@ -268,19 +267,7 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
 
     // ---------------- resume ----------------
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            pausedAt = DateTime.UtcNow;
-            return;
-        }
-        var away = pausedAt.HasValue ? DateTime.UtcNow - pausedAt.Value : TimeSpan.Zero;
-        pausedAt = null;
-        OnResume(away);
-    }
-
-    /// <summary>The resume rule: after at least a day away, outside level play, the tables are checked again.</summary>
+    /// <summary>The resume rule (the UI manager hands over each resume with the time away): after at least a day away, outside level play, the tables are checked again.</summary>
     public bool OnResume(TimeSpan away)
     {
         if (!ShouldRefreshOnResume(away, IsLevelInPlay())) return false;

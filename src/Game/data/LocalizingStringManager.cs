@@ -74,8 +74,8 @@ public class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
 {
     public const string CommonSheetResource = "Text/LocalizingVromCommonTextData";
     public const string ProductSheetResource = "Text/LangGlimVrom";
-    public const string DefaultFontResource = "Fonts/NanumGothicBold";
-    public const string KoreanFontResource = "Fonts/NanumGothic";
+    public const string DefaultFontResource = GameBoot.BoldFontPath;
+    public const string KoreanFontResource = GameBoot.DefaultFontPath;
 
     /// <summary>Font of every language but Korean.</summary>
     public Font? tmpFontDefault;
@@ -156,13 +156,9 @@ public class LocalizingStringManager : MonoSingleton<LocalizingStringManager>
 
     private static Font? LoadFont(string resource)
     {
-        var bytes = Resources.LoadBytes(resource);
-        if (bytes == null)
-        {
-            Debug.LogWarning($"font '{resource}' is missing; the built-in font stays");
-            return null;
-        }
-        return new Font(resource[(resource.LastIndexOf('/') + 1)..], bytes);
+        var font = GameBoot.ShippedFont(resource);
+        if (font == null) Debug.LogWarning($"font '{resource}' is missing; the built-in font stays");
+        return font;
     }
 }
 

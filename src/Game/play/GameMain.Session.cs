@@ -16,8 +16,7 @@ public partial class GameMain
     public static GameMain CreateSessionObjects(Transform sceneRoot)
     {
         PieceTemplates.RegisterAll();
-        foreach (var pool in new[] { GamePools.BlocksPoolName, GamePools.GameEffectPoolName, GamePools.GamePlayingPoolName })
-            PoolManager.CreatePool(pool);
+        GamePools.CreatePools();
 
         Camera? cam = Camera.main;
         if (cam == null)
