@@ -20,7 +20,7 @@ public class BoardBench
     public void Setup()
     {
         dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
         {
             Seed = 1, ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
@@ -32,7 +32,7 @@ public class BoardBench
         level.listBoardData.Add(data);
         var gm = GameMain.CreateSessionObjects(new GameObject("Root").transform);
         gm.StartProto(level);
-        host.RunFrames(120);
+        host.Run(120);
         board = BoardManager.main!;
         cells = board.slots.Values.ToArray();
         generators = cells.Select(c => c.GetComponent<SlotGenerator>()).Where(g => g != null).ToArray()!;
@@ -70,7 +70,7 @@ public class BoardBench
     public int Build9x9Level()
     {
         board.CreateBoard();
-        host.RunFrames(1);
+        host.Run(1);
         return board.slots.Count;
     }
 }

@@ -35,7 +35,7 @@ public class TableRefreshBench
         GrowLevels(db);
 
         dataDir = Path.Combine(folder, "data");
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
         {
             ConsoleLog = false,
             Settings = new Dictionary<string, string>

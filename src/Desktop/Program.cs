@@ -68,7 +68,7 @@ public static class Program
 
         IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();
         EngineHost host;
-        try { host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts }); }
+        try { host = new EngineHost(backend, Game.GameBoot.Options with { Seed = seed, Settings = opts }); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
