@@ -148,6 +148,13 @@ public partial class GameMain
         }
     }
 
+    /// <summary>An effect object of the template registry, when the registry has it.</summary>
+    private static GameObject? BoardEffect(string name)
+    {
+        var registry = ContentAssistant.main;
+        return registry != null && registry.Has(name) ? registry.GetItem(name) : null;
+    }
+
     private static bool AnyChip(BoardManager bm)
     {
         foreach (var s in bm.slots.Values)
@@ -226,7 +233,7 @@ public partial class GameMain
     /// <summary>The bonus-level reward or season popup first on those levels, else the clear popup.</summary>
     public void OpenClearPopup()
     {
-        GameClearedCountForAD++;
+        AdManager.Instance.GameClearedCountForAD++;
         var pd = PlayerDataManager.Instance;
         var pm = PopupManager.Instance;
         if (pd.isBonusLevelClear)
@@ -405,8 +412,7 @@ public partial class GameMain
         if (cell == null) yield break;
         bm.AddPowerup(cell.x, cell.y, power, -1);
         SoundSFX.Play(SFXIndex.MakeDailyRewardBuffItem);
-        var registry = ContentAssistant.main;
-        var fx = registry?.GetItem("Eff_DB_booster");
+        var fx = BoardEffect("Eff_DB_booster");
         if (fx != null)
         {
             fx.transform.position = cell.transform.position;
@@ -451,6 +457,17 @@ public partial class GameMain
         LandBoughtMoves(ContinueMoves, true);
         return true;
     }
+
+    /// <summary>
+    /// Asks for a rewarded ad to continue a lost level; an earned reward brings three moves (later, on the
+    /// ad's answer), anything else changes nothing.
+    /// </summary>
+    public void RequestContinueByAd(Action<bool>? answered = null) =>
+        AdManager.Instance.ShowRewardedAd(earned =>
+        {
+            if (earned && this.IsAlive() && isGameResult && !isPlaying) ContinueWithRewardedAd();
+            answered?.Invoke(earned);
+        });
 
     /// <summary>A continue earned by a rewarded ad: three moves bring the level back (once per level).</summary>
     public void ContinueWithRewardedAd()
@@ -641,12 +658,9 @@ public partial class GameMain
         if (gameContinue) DoGameContinue();
     }
 
-    /// <summary>Won levels since the last interstitial ad (the ad pacing reads it).</summary>
-    public static int GameClearedCountForAD;
-
-    /// <summary>Asks the ad pacing for an interstitial ad; the game has no ad service yet, so none is shown.</summary>
+    /// <summary>Asks the ad pacing for an interstitial ad (past the pacing when forced).</summary>
     public static void RequestInterstitial(AppEventManager.AdAccessedBy accessedBy, bool force) =>
-        Debug.Log($"interstitial ad ({accessedBy}, forced {force}) not shown: no ad service");
+        AdManager.Instance.ShowInterstitialAdOrRewardAd(accessedBy, force);
 
     /// <summary>The popup of the season event running now; none while the season calendar names no popups.</summary>
     private static PopupType SeasonEventPopupType() => PopupType.PopupNone;
@@ -687,7 +701,7 @@ public partial class GameMain
             yield return null;
             if (effectTextType == SpawnStringEffectType.TextEffectSweetParty)
             {
-                var finale = ContentAssistant.main?.GetItem("Eff_Finale");
+                var finale = BoardEffect("Eff_Finale");
                 if (finale != null && bm.slotGroup.IsAlive())
                 {
                     finale.transform.position = new Vector3(0, bm.slotGroup!.transform.position.y - 4 * BoardManager.slotoffset, 800);
