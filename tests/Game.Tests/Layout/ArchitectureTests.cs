@@ -98,7 +98,7 @@ public partial class ArchitectureTests
         "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI",
         "pieces>app: PopupManager",
         "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType",
-        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
+        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
     };
 
