@@ -195,7 +195,7 @@ public class ApplicationPathTests
         try
         {
             Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", System.IO.Path.Combine(dir.Path, "env"));
-            using var t = new EngineHost(new HeadlessBackend(), TestHost.Options with { ConsoleLog = false });
+            using var t = new EngineHost(new HeadlessBackend(), TestHost.Options with { ConsoleLog = false, ProductName = "Velmora" });
             Assert.Equal(System.IO.Path.Combine(dir.Path, "env"), Application.persistentDataPath);
         }
         finally { Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", saved); }
