@@ -71,6 +71,8 @@ public static class GameBoot
         // anything else can look at it. It stays the active scene, so managers made later live in it too.
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
+        // The maker's other games for the quit popup: nothing is fetched while their address is not set.
+        Velmoraplay.CrossPromo.VelmoraplayCrossPromo.Init();
         Game.Services.AdManager.RuntimeInit();
     }
 }

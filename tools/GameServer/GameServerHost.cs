@@ -49,6 +49,7 @@ public static class GameServerHost
         if (options.EditorKey == ServerOptions.DefaultEditorKey && options.AllowRemote)
             app.Logger.LogWarning("The editor key is the built-in default while other machines may connect; set {Variable} or --editor-key.", ServerOptions.EditorKeyVariable);
         Map(app, db, options);
+        PromotionFiles.Map(app);
         return app;
     }
 
