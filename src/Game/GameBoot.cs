@@ -73,6 +73,8 @@ public static class GameBoot
         SceneManager.SetActiveScene(boot);
         // The maker's other games for the quit popup: nothing is fetched while their address is not set.
         Velmoraplay.CrossPromo.VelmoraplayCrossPromo.Init();
+        // The families-policy age prompt: it completes silently while its status address is not set.
+        Velmora.FF.PopupFFGoogleFamiliesPolicy.Create();
         Game.Services.AdManager.RuntimeInit();
     }
 }

@@ -21,7 +21,7 @@ internal sealed class PathServer : IDisposable
         b.WebHost.UseUrls("http://127.0.0.1:0");
         b.Logging.SetMinimumLevel(LogLevel.Warning);
         app = b.Build();
-        app.MapGet("/{**path}", (HttpContext ctx, string path) =>
+        app.Map("/{**path}", (HttpContext ctx, string path) =>
         {
             int n;
             lock (Hits) { Hits.TryGetValue(path, out n); Hits[path] = n + 1; }
