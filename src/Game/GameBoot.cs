@@ -75,6 +75,8 @@ public static class GameBoot
         Velmoraplay.CrossPromo.VelmoraplayCrossPromo.Init();
         // The families-policy age prompt: it completes silently while its status address is not set.
         Velmora.FF.PopupFFGoogleFamiliesPolicy.Create();
+        // Uncaught exceptions are kept in a local file, or posted to the crash-report address when it is set.
+        _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
     }
 }

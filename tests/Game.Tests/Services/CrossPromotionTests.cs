@@ -14,6 +14,8 @@ internal sealed class PathServer : IDisposable
     private readonly WebApplication app;
     public string Address { get; }
     public readonly Dictionary<string, int> Hits = new();
+    /// <summary>Bodies and headers of the requests, in arrival order.</summary>
+    public readonly List<(string path, byte[] body, Dictionary<string, string> headers)> Requests = new();
 
     public PathServer(Func<string, int, (int status, byte[] body)> answer)
     {
@@ -24,7 +26,13 @@ internal sealed class PathServer : IDisposable
         app.Map("/{**path}", (HttpContext ctx, string path) =>
         {
             int n;
-            lock (Hits) { Hits.TryGetValue(path, out n); Hits[path] = n + 1; }
+            var ms = new MemoryStream();
+            ctx.Request.Body.CopyToAsync(ms).GetAwaiter().GetResult();
+            lock (Hits)
+            {
+                Hits.TryGetValue(path, out n); Hits[path] = n + 1;
+                Requests.Add((path, ms.ToArray(), ctx.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString())));
+            }
             var (status, body) = answer(path, n);
             ctx.Response.StatusCode = status;
             return Results.Bytes(body, "application/octet-stream");
