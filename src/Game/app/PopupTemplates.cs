@@ -15,6 +15,7 @@ public static class PopupTemplates
         PopupCombination.Register();
         PopupAppQuit.Register();
         PopupLiteTutorial.Register();
+        ShopTemplates.RegisterAll();
         UIManager.Register();
         UIOverlayEffectManager.Register();
     }

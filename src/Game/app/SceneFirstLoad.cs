@@ -65,6 +65,7 @@ public class SceneFirstLoad : SceneClass
         var switcher = managers.AddComponent<SceneControlManager>();
         managers.AddComponent<PopupManager>();
         managers.AddComponent<UIManager>();
+        managers.AddComponent<IAPManager>();
         switcher.sceneChangeLoading = UISceneLoading.Build(managers.transform).GetComponent<UISceneLoading>();
 
         var root = new GameObject("SceneFirstLoad");
