@@ -91,3 +91,22 @@ public class TableSafetyTests
         Assert.True(File.Exists(other));
     }
 }
+
+public class ServerAddressTests
+{
+    [Fact]
+    public void AnAddressWithoutItsSlashAndWithAPasswordReachesTheServerAndKeepsThePasswordOutOfTheLog()
+    {
+        using var server = new ScriptedHttpServer(500, "{}");
+        var port = new Uri(server.Address).Port;
+        using var t = new NetTestHost($"http://player:hunter2@127.0.0.1:{port}");
+        t.StartPlayer();
+        Assert.Equal($"http://player:hunter2@127.0.0.1:{port}/", NetworkManager.Instance.URL);
+        GameDataLoadManager.Instance.StartCheck();
+        t.Settle();
+        Assert.Equal(1, server.Requests);
+        var lines = t.Host.Logs.Select(l => l.message).ToList();
+        Assert.Contains(lines, l => l.Contains($"127.0.0.1:{port}/"));
+        Assert.DoesNotContain(lines, l => l.Contains("hunter2"));
+    }
+}
