@@ -164,10 +164,7 @@ public class Chip : AnimationObject, IPoolable
     {
         var fx = createEffect;
         createEffect = null;
-        if (fx == null || !fx.IsAlive() || !GamePools.IsEnablePoolGameBlocks) return;
-        var pool = GamePools.PoolGameBlocks;
-        fx.transform.SetParent(pool.group, false);
-        if (pool.IsSpawned(fx)) pool.Despawn(fx);
+        if (GamePools.IsEnablePoolGameBlocks) ChipEffects.PutBack(GamePools.PoolGameBlocks, fx);
     }
 
     /// <summary>Plays every particle system under the chip, with their children.</summary>
