@@ -39,7 +39,7 @@ public partial class GameMain
         {
             countOfEachTargetCount[k]--;
             Score += ScoreManager.GetScoreUnit(ScoreType.CollectItem);
-            var shown = collectBlockType == CollectBlockType.RescueFriend && !IsEditorTestPlay && bm != null
+            var shown = collectBlockType == CollectBlockType.RescueFriend && !IsTestPlay && bm != null
                 ? bm.remainRescueFriendInBoard
                 : countOfEachTargetCount[k];
             CPanelGameUI.Instance?.UpdateCollect(collectBlockType, shown);

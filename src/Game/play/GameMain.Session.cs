@@ -9,7 +9,7 @@ public partial class GameMain
     /// <summary>The routine of the session loop while it runs.</summary>
     public Coroutine? sessionRoutine;
 
-    private Coroutine? solutionRoutine;
+    private Coroutine? sessionResolver;
 
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
@@ -19,9 +19,6 @@ public partial class GameMain
 
     /// <summary>The music connection the level plays.</summary>
     public const string BgmName = "BGM";
-
-    /// <summary>Seconds a result waits before the road back to the lobby when no result popup takes over.</summary>
-    public static float ResultReturnDelay = 2.5f;
 
     /// <summary>
     /// Creates the objects of a level session under <paramref name="sceneRoot"/>: the session itself, the
@@ -104,7 +101,7 @@ public partial class GameMain
         var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
 
-        if (IsEditorTestPlay) ProcessAfterOnMessageStartCompleted();
+        if (IsTestPlay) ProcessAfterOnMessageStartCompleted();
         else OpenStartMessage();
 
         hud?.ShowUITween();
@@ -118,9 +115,6 @@ public partial class GameMain
         StartZoom(bm);
         ShowForcedInterstitial();
     }
-
-    /// <summary>True when the level runs as the level editor's test play.</summary>
-    public static bool IsEditorTestPlay => SceneControlManager.HasInstance && SceneControlManager.Instance.OldSceneType == SceneType.MapTool;
 
     /// <summary>The goal's start jingle and the delay of the background music after it.</summary>
     public static (SFXIndex? jingle, float musicDelay) StartJingle(GoalTarget goal) => goal switch
@@ -163,14 +157,14 @@ public partial class GameMain
         var player = PlayerDataManager.Instance;
         if (player.CurrentLevelNo < 300 || player.PayCount != 0) return;
         showForceAD = false;
-        LevelAds.ShowInterstitial();
+        AdManager.Instance.ShowInterstitial();
         if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventShowIntetstitialAD(AppEventManager.AdAccessedBy.First_Session_Game_Start);
     }
 
     /// <summary>The start message closed: the banner goes, the booster counts refresh and play is handed over.</summary>
     public void OnMessageStartCompleted()
     {
-        LevelAds.ShowBanner(false);
+        AdManager.Instance.ShowBanner(false);
         CPanelGameUI.Instance?.UpdateTextBoosterCount();
         ProcessAfterOnMessageStartCompleted();
     }
@@ -209,11 +203,11 @@ public partial class GameMain
         }
     }
 
-    /// <summary>Bought or rewarded moves fly to the move counter (they land on it at once while the display has no flight).</summary>
+    /// <summary>Bought or rewarded moves fly to the move counter (they land on it at once while there is no display).</summary>
     private void ThrowPurchasedMoves(int count)
     {
         var hud = CPanelGameUI.Instance;
-        if (hud != null) hud.ThrowPurchasedItemEffect(Booster.BoosterType.Move1, count, false);
+        if (hud != null) hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, count, false);
         else IncreaseMoveCount(count);
     }
 
@@ -236,12 +230,44 @@ public partial class GameMain
         // Play resumes at the end of the first board phase whatever happened in it; a level that paused
         // for it and had nothing to move would otherwise wait for ever.
         if (!isGameResult) isPlaying = true;
-        IEnumerator? bonuses = null;
-        GetStartBonusRoutine(ref bonuses);
-        if (bonuses != null) yield return bonuses;
+        yield return StartBonuses();
         isTurnResultEnd = true;
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
         isFirstBoardSetting = false;
+    }
+
+    /// <summary>The pre-boosters chosen before the level, the streak gift.</summary>
+    private IEnumerator StartBonuses()
+    {
+        if (!PlayerDataManager.HasInstance) yield break;
+        var player = PlayerDataManager.Instance;
+        var run = player.runPreBooster;
+        var used = false;
+        for (var i = 0; run != null && i < run.Length && i < player.enablePreBoosterIndexes.Length; i++)
+        {
+            if (!run[i]) continue;
+            var t = player.enablePreBoosterIndexes[i];
+            switch (t)
+            {
+                case Booster.BoosterType.PrePlusMove:
+                    yield return playWithBuffItems(BuffBoughtMoves, 3);
+                    break;
+                case Booster.BoosterType.PreHBomb:
+                    yield return playWithBuffItems(3, 0);
+                    yield return playWithBuffItems(4, 0);
+                    break;
+                case Booster.BoosterType.PreSimpleBomb:
+                    yield return playWithBuffItems(5, 0);
+                    yield return playWithBuffItems(5, 0);
+                    break;
+            }
+            if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventPreBoosterUsed(MapData.main?.gid ?? 0, i);
+            if ((int)t >= 0 && (int)t < player.BoosterCount.Length) player.BoosterCount[(int)t] = Math.Max(0, player.BoosterCount[(int)t] - 1);
+            run[player.GetPreBoosterIndex(t)] = false;
+            used = true;
+        }
+        if (used) player.SaveBoosterData();
+        if (player.lastLevelStreakFailCount == 10) yield return playWithBuffItems(6, 1);
     }
 
     /// <summary>Level-start bookkeeping for the level of <see cref="MapData.main"/>.</summary>
@@ -262,7 +288,7 @@ public partial class GameMain
     {
         Timing.KillCoroutines();
         StopAllCoroutines();
-        solutionRoutine = null;
+        sessionResolver = null;
         if (sessionType != GoalTarget.Jelly) Slot.isFirstJellyComplete = true;
         sessionRoutine = StartCoroutine(GamePlaySession());
         if (sessionType == GoalTarget.Plumtide)
@@ -271,18 +297,16 @@ public partial class GameMain
             GetPlumtideRoutine(ref road);
             if (road != null) StartCoroutine(road);
         }
-        IEnumerator? hints = null;
-        GetHintRoutine(ref hints);
-        if (hints != null) StartCoroutine(hints);
-        solutionRoutine = Timing.RunCoroutine(FindingSolutionsRoutine());
+        StartCoroutine(ShowingHintRoutine());
+        sessionResolver = Timing.RunCoroutine(FindingSolutionsRoutine());
         SetBestMovesNull();
         if (AnimationController.HasInstance) AnimationController.Instance.ProcessAnimation();
     }
 
     private void StopSessionResolver()
     {
-        if (solutionRoutine != null) Timing.KillCoroutine(solutionRoutine);
-        solutionRoutine = null;
+        if (sessionResolver != null) Timing.KillCoroutine(sessionResolver);
+        sessionResolver = null;
     }
 
     /// <summary>Fills the goal counters from the level's collect goals.</summary>
@@ -319,19 +343,19 @@ public partial class GameMain
             while (!CanIWait()) yield return null;
             if (IsGameSuccess(false))
             {
-                ResultGameWinHook();
+                ResultGameWin();
                 yield break;
             }
             if (IsGameSuccess(true))
             {
                 while (!IsGameSuccess(false)) yield return null;
-                ResultGameWinHook();
+                ResultGameWin();
                 yield break;
             }
             if (moveCount <= 0 && isTurnResultEnd && !reachedTheTarget)
             {
                 var first = MapData.main?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
-                ResultGameLoseHook(score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
+                ResultGameLose(score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
                 waitContinue = true;
                 while (waitContinue) yield return null;
             }
@@ -346,101 +370,17 @@ public partial class GameMain
             if (isPlaying && shuffleOrder < eventCount)
             {
                 shuffleOrder = eventCount;
-                IEnumerator? check = null;
-                GetNoMoveCheckRoutine(ref check);
-                if (check != null) yield return check;
+                yield return Shuffle(false);
             }
             yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
             yield return null;
         }
     }
 
-    // ---------------- hooks filled by the result flow, the move finder and the milk road ----------------
-
-    /// <summary>The level is won. Set <paramref name="handled"/> when the result flow takes over.</summary>
-    partial void OnResultGameWin(ref bool handled);
-
-    /// <summary>The level is lost for <paramref name="reason"/>. Set <paramref name="handled"/> when the result flow takes over.</summary>
-    partial void OnResultGameLose(GameFailResultReason reason, ref bool handled);
-
-    /// <summary>The no-move check (the automatic shuffle) the loop runs to its end after new board events.</summary>
-    partial void GetNoMoveCheckRoutine(ref IEnumerator? routine);
-
-    /// <summary>The hint routine started with the session.</summary>
-    partial void GetHintRoutine(ref IEnumerator? routine);
+    // ---------------- hooks filled by the milk road ----------------
 
     /// <summary>The milk-road routine started with a Plumtide session.</summary>
     partial void GetPlumtideRoutine(ref IEnumerator? routine);
-
-    /// <summary>The start bonuses placed before the first move (moves for an advertisement, pre-boosters, the streak gift).</summary>
-    partial void GetStartBonusRoutine(ref IEnumerator? routine);
-
-    /// <summary>The move kept for the hint is forgotten.</summary>
-    partial void ClearBestMove();
-
-    /// <summary>The kept hint move is forgotten (the board changed under it).</summary>
-    public void SetBestMovesNull() => ClearBestMove();
-
-    private void ResultGameWinHook()
-    {
-        var handled = false;
-        OnResultGameWin(ref handled);
-        if (!handled) EndLevelAndReturn(true, GameFailResultReason.Clear);
-    }
-
-    private void ResultGameLoseHook(GameFailResultReason reason)
-    {
-        var handled = false;
-        OnResultGameLose(reason, ref handled);
-        if (!handled) EndLevelAndReturn(false, reason);
-    }
-
-    /// <summary>
-    /// The plain end of a level: play stops, a win is recorded in the player's progress (score, stars and
-    /// the next level), and after a short pause the road goes back to the lobby (to the editor from a test
-    /// play).
-    /// </summary>
-    private void EndLevelAndReturn(bool won, GameFailResultReason reason)
-    {
-        if (isGameResult && !isPlaying) return;
-        isPlaying = false;
-        isGameResult = true;
-        failReason = won ? GameFailResultReason.None : reason;
-        if (EngineHost.Current != null) SoundManager.Instance.StopMusic();
-        SoundSFX.Play(won ? SFXIndex.SweetFestivalFireworks : SFXIndex.GameFailPopup);
-        var map = MapData.main;
-        if (won && map != null && !IsEditorTestPlay && PlayerDataManager.HasInstance)
-        {
-            var stars = StarsOf(score, map.scorePoint);
-            var player = PlayerDataManager.Instance;
-            player.UpdateLevelScore(map.gid, score, stars);
-            player.SaveLocalScoreAndStarPoint();
-            if (map.gid == player.CurrentLevelNo)
-            {
-                player.CurrentLevelNo++;
-                player.SaveCurrentLevel();
-            }
-        }
-        StartCoroutine(ReturnAfterResult());
-    }
-
-    /// <summary>Stars of a score: one per star score reached.</summary>
-    public static int StarsOf(int score, int[] scorePoint)
-    {
-        var n = 0;
-        foreach (var p in scorePoint) if (score >= p) n++;
-        return n;
-    }
-
-    private IEnumerator ReturnAfterResult()
-    {
-        yield return new WaitForSeconds(ResultReturnDelay);
-        if (!SceneControlManager.HasInstance) yield break;
-        outOfGame = true;
-        var scenes = SceneControlManager.Instance;
-        if (scenes.CurrentSceneType != SceneType.Game) yield break;
-        scenes.LoadScene(IsEditorTestPlay ? SceneType.MapTool : SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
-    }
 
     // ---------------- turns ----------------
 
@@ -479,16 +419,6 @@ public partial class GameMain
         StartCoroutine(waitPlayResultAfterUsingBooster(false));
     }
 
-    // The tutorial outline of the board goes at the player's first action.
-    private static void RemoveTutorialOutline()
-    {
-        var bm = BoardManager.main;
-        if (bm == null || bm.objTutorialEffects.Count == 0) return;
-        foreach (var o in bm.objTutorialEffects) if (o.IsAlive()) Destroy(o);
-        bm.objTutorialEffects.Clear();
-        bm.enabledTutorialOutlineEffect = false;
-    }
-
     private IEnumerator waitPlayResult()
     {
         yield return null;
@@ -502,16 +432,11 @@ public partial class GameMain
         yield return waitDynamicBoard(false, 0f);
         if (!isGameResult && moveCount == 5)
         {
-            IEnumerator? banner = null;
-            GetFiveMovesBannerRoutine(ref banner);
-            if (banner != null) yield return banner;
+            yield return ShowTextEffect(SpawnStringEffectType.TextEffect5Move);
         }
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
         isTurnResultEnd = true;
     }
-
-    /// <summary>The banner shown when five moves are left.</summary>
-    partial void GetFiveMovesBannerRoutine(ref IEnumerator? routine);
 
     private IEnumerator waitPlayResultAfterUsingBooster(bool firstMove)
     {

@@ -50,7 +50,7 @@ internal sealed class PlayBoard : IDisposable
     public void RunUntilReady(int maxFrames = 600)
     {
         var quiet = 0;
-        for (var i = 0; i < maxFrames && quiet < 10; i++)
+        for (var i = 0; i < maxFrames && quiet < 40; i++)
         {
             Live.Host.RunFrames(1);
             quiet = Game.isTurnResultEnd && Game.CanIWait() && !Game.isFirstBoardSetting && Game.throwingCollectItemCount == 0 ? quiet + 1 : 0;

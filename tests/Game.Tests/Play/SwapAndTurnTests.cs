@@ -66,9 +66,9 @@ public class SwapTests
         play.Tap(1, 1);
         play.Live.Host.RunFrames(80);
         play.Tap(1, 0);
+        Assert.Same(play.Live.ChipAt(1, 0), ControlAssistant.main!.pressedChip);
         play.RunUntilReady();
         Assert.Equal(30, play.Game.MoveCount);
-        Assert.Same(play.Live.ChipAt(1, 0), ControlAssistant.main!.pressedChip);
     }
 
     [Fact]
@@ -218,14 +218,15 @@ public class GoalAndResultTests
     [InlineData(60, GameFailResultReason.MissionFailed)]
     public void The_last_move_spent_without_the_goals_loses_the_level(int firstStar, GameFailResultReason reason)
     {
-        using var play = new PlayBoard(new[] { "GBG", "BRB", "RGR" }, level =>
+        // The board keeps a move after the swap, so the loss is the moves', not a failed shuffle's.
+        using var play = new PlayBoard(new[] { "GBGB", "BRBG", "RGRB" }, level =>
         {
             level.moveCount = 1;
             level.scorePoint = new[] { firstStar, firstStar * 2, firstStar * 3 };
             level.collectBlocks[0] = new MapDataCollectBlock("N2", 10);
         });
         play.Drag(1, 1, 1, 0);
-        play.RunUntilReady();
+        play.Live.Host.RunUntil(() => play.Game.isGameResult, 600);
         Assert.Equal(0, play.Game.MoveCount);
         Assert.True(play.Game.isGameResult);
         Assert.Equal(reason, play.Game.failReason);
