@@ -170,6 +170,18 @@ public abstract class MoneyOfferPopup : Popup, IAppEventPurchaseFunnel
         SendAppEventPurchaseFunnel(beforeCoin, (int)purchaseReachedStep);
     }
 
+    /// <summary>The pack's price button (its caption the store price) and its close button.</summary>
+    internal void AddBuyAndClose(RectTransform panel, float buyY, Vector2 closeAt)
+    {
+        var buy = ShopArt.PriceButton(panel, "ButtonBuy", 0, buyY, 300, 100, "", out var caption, 38);
+        tmpTextRatedPrice = caption;
+        buy.onClick.AddListener(OnPressButtonBuy);
+        DefaultTweeningButtons.Add(buy.gameObject);
+        var close = PopupArt.CloseButton(panel, closeAt.x, closeAt.y);
+        close.onClick.AddListener(OnEventClose);
+        CloseTweeningButtons.Add(close.gameObject);
+    }
+
     /// <summary>The shared part of closing: base close, then the funnel report unless purchased.</summary>
     protected void CloseOffer()
     {

@@ -170,13 +170,7 @@ public class PopupBoosterPack : MoneyOfferPopup
             PopupArt.Image(frame.Panel, "CoinIcon", 120, 90, 120, 120, PopupArt.Coin, Color.white);
             p.tmpTextRewardCoinCount = PopupArt.Label(frame.Panel, "TextCoin", 120, -20, 200, 60, "", 48, PopupArt.Ink);
         }
-        var buy = ShopArt.PriceButton(frame.Panel, "ButtonBuy", 0, -190, 300, 100, "", out var caption, 38);
-        p.tmpTextRatedPrice = caption;
-        buy.onClick.AddListener(p.OnPressButtonBuy);
-        p.DefaultTweeningButtons.Add(buy.gameObject);
-        var close = PopupArt.CloseButton(frame.Panel, 282, 292);
-        close.onClick.AddListener(p.OnEventClose);
-        p.CloseTweeningButtons.Add(close.gameObject);
+        p.AddBuyAndClose(frame.Panel, -190, new Vector2(282, 292));
         return frame.Root;
     }
 }

@@ -89,12 +89,12 @@ public class PopupInGameItemStore : Popup
 
     private static GameObject Build()
     {
-        var frame = PopupFrame.Build<PopupInGameItemStore>(nameof(PopupType.PopupInGameItemStore), 620, 800, PopupArt.Teal, PopupArt.TealDark, "");
+        var frame = PopupFrame.Build<PopupInGameItemStore>(nameof(PopupType.PopupInGameItemStore), 620, 690, PopupArt.Teal, PopupArt.TealDark, "");
         var p = frame.Popup;
         p.tmpTextTitle = frame.Title;
-        p.tmpTextDesc = PopupArt.Label(frame.Panel, "TextDesc", 0, 262, 540, 70, "", 26, PopupArt.InkSoft);
-        p.ObjBaseItem = ItemsInGameStore.Build(frame.Panel, 0, 160);
-        var close = PopupArt.CloseButton(frame.Panel, 292, 372);
+        p.tmpTextDesc = PopupArt.Label(frame.Panel, "TextDesc", 0, 212, 540, 70, "", 26, PopupArt.InkSoft);
+        p.ObjBaseItem = ItemsInGameStore.Build(frame.Panel, 0, 112);
+        var close = PopupArt.CloseButton(frame.Panel, 292, 318);
         close.onClick.AddListener(p.OnEventClose);
         p.CloseTweeningButtons.Add(close.gameObject);
         return frame.Root;

@@ -267,16 +267,18 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
     private static GameObject Build(string name, CoinShopType type)
     {
         bool doubled = type == CoinShopType.DoubleCoin;
-        var frame = PopupFrame.Build<PopupShopCoin>(name, 660, 1160, doubled ? PopupArt.Coral : PopupArt.Gold, doubled ? PopupArt.CoralDark : PopupArt.GoldDark,
+        var frame = PopupFrame.Build<PopupShopCoin>(name, 660, 1080, doubled ? PopupArt.Coral : PopupArt.Gold, doubled ? PopupArt.CoralDark : PopupArt.GoldDark,
             PopupFrame.Text(doubled ? "SHOP_DOUBLE_TITLE" : "SHOP_TITLE"));
         var p = frame.Popup;
         p.coinShopType = type;
         p.purchaseTypeOfPopup = doubled ? AppEventManager.PurchaseTypeOfPopup.Double_Coin_Store : AppEventManager.PurchaseTypeOfPopup.Regual_Coin_Store;
         var panel = frame.Panel;
+        // Below the coin bar, which stays over the shop.
+        panel.anchoredPosition = new Vector2(0, -50);
 
         if (!doubled)
         {
-            var free = PopupArt.CandyButton(panel, "ButtonDailyFreeCoin", 0, 470, 380, 66, PopupArt.Coral, PopupArt.CoralDark,
+            var free = PopupArt.CandyButton(panel, "ButtonDailyFreeCoin", 0, 440, 380, 66, PopupArt.Coral, PopupArt.CoralDark,
                 PopupFrame.Text("SHOP_FREE_COIN"), out var freeCaption, 28);
             freeCaption.rectTransform.anchoredPosition = new Vector2(24, 0);
             PopupArt.Image(free.transform, "Coin", -158, 0, 46, 46, PopupArt.Coin, Color.white);
@@ -285,39 +287,38 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         }
         else
         {
-            PopupArt.Label(panel, "TextDoubleNote", 0, 470, 560, 56, PopupFrame.Text("SHOP_DOUBLE_DESC"), 28, PopupArt.CoralDark);
+            PopupArt.Label(panel, "TextDoubleNote", 0, 440, 560, 56, PopupFrame.Text("SHOP_DOUBLE_DESC"), 28, PopupArt.CoralDark);
         }
 
         for (int k = 0; k < RowCount; k++)
         {
             int order = k;
-            var row = ShopArt.Row(panel, "ItemCoin" + k, 0, 392 - 86 * k, 600, 78);
+            var row = ShopArt.Row(panel, "ItemCoin" + k, 0, 368 - 78 * k, 600, 70);
             PopupArt.Image(row, "CoinIcon", -256, 0, 58, 58, PopupArt.Coin, Color.white);
             for (int c = 1; c <= Math.Min(k, 3); c++)
                 PopupArt.Image(row, "CoinStack" + c, -256 + 12 * c, 6 * c, 46, 46, PopupArt.Coin, Color.white);
             var count = PopupArt.Label(row, "Text_Price2", -120, 0, 150, 56, "", doubled ? 28 : 38, doubled ? PopupArt.InkSoft : PopupArt.Ink, TextAnchor.MiddleLeft);
             if (doubled)
             {
-                count.rectTransform.anchoredPosition = new Vector2(-150, 0);
-                var x2 = PopupArt.Label(row, "Text_X2", -10, 0, 150, 56, "", 40, PopupArt.CoralDark, TextAnchor.MiddleLeft, true);
-                PopupArt.Label(row, "Arrow", -74, 0, 40, 50, ">", 30, PopupArt.InkSoft);
-                x2.rectTransform.anchoredPosition = new Vector2(0, 0);
+                count.rectTransform.anchoredPosition = new Vector2(-116, 0);
+                PopupArt.Label(row, "Arrow", -46, 0, 40, 50, ">", 30, PopupArt.InkSoft);
+                PopupArt.Label(row, "Text_X2", 50, 0, 150, 56, "", 40, PopupArt.CoralDark, TextAnchor.MiddleLeft);
             }
             var tween = PopupArt.Rect(row, "Tween", 52, 0, 110, 50);
             var rate = PopupArt.Rect(tween, "GroupRateMore", 0, 0, 110, 50);
             PopupArt.Image(rate, "Face", 0, 0, 104, 44, PopupArt.Panel(18), PopupArt.Coral, true);
             PopupArt.Label(rate, "Text_RatePercent", 0, 0, 98, 40, "", 24, PopupArt.Cream, TextAnchor.MiddleCenter, true);
             rate.localEulerAngles = new Vector3(0, 0, 6);
-            var buy = ShopArt.PriceButton(row, "Button_Buy", 200, 2, 180, 62, "", out _, 28);
+            var buy = ShopArt.PriceButton(row, "Button_Buy", 200, 2, 180, 58, "", out _, 28);
             buy.onClick.AddListener(() => p.OnPressPurchaseButton(order));
             p.listItem.Add(row.gameObject);
         }
 
-        PopupArt.Label(panel, "TextBundles", 0, -14, 560, 44, PopupFrame.Text("SHOP_BUNDLES"), 30, PopupArt.InkSoft);
+        PopupArt.Label(panel, "TextBundles", 0, 0, 560, 34, PopupFrame.Text("SHOP_BUNDLES"), 30, PopupArt.InkSoft);
         for (int i = 0; i < shopCoinPackageData.Length; i++)
-            p.shopCoinPackageBehavior.Add(ItemsShopCoinPackage.Build(panel, 0, -82 - 110 * i));
+            p.shopCoinPackageBehavior.Add(ItemsShopCoinPackage.Build(panel, 0, -70 - 100 * i));
 
-        var close = PopupArt.CloseButton(panel, 312, 572);
+        var close = PopupArt.CloseButton(panel, 312, 532);
         close.onClick.AddListener(p.OnEventClose);
         p.CloseTweeningButtons.Add(close.gameObject);
         return frame.Root;
@@ -417,7 +418,7 @@ public class ItemsShopCoinPackage : MonoBehaviour
     /// <summary>A bundle row: name and coins on the left, the seven boosters, the price button on the right.</summary>
     public static ItemsShopCoinPackage Build(Transform parent, float x, float y)
     {
-        var rt = ShopArt.Row(parent, "ItemBundle", x, y, 620, 102, new Color(1f, 0.98f, 0.92f, 1f));
+        var rt = ShopArt.Row(parent, "ItemBundle", x, y, 620, 94, new Color(1f, 0.98f, 0.92f, 1f));
         var row = rt.gameObject.AddComponent<ItemsShopCoinPackage>();
         row.tmpTextName = PopupArt.Label(rt, "TextName", -226, 26, 160, 38, "", 26, PopupArt.CoralDark, TextAnchor.MiddleLeft);
         PopupArt.Image(rt, "Coin", -282, -18, 40, 40, PopupArt.Coin, Color.white);
@@ -425,11 +426,11 @@ public class ItemsShopCoinPackage : MonoBehaviour
         var items = shopItems;
         for (int j = 0; j < Slots; j++)
         {
-            var (icon, count) = ShopArt.ItemSlot(rt, "Item" + j, -108 + 46 * j, 2, 40, items[j], "", 24);
+            var (icon, count) = ShopArt.ItemSlot(rt, "Item" + j, -112 + 44 * j, 2, 40, items[j], "", 24);
             row.ImageRewardItems[j] = icon;
             row.tmpTextRewardValue[j] = count;
         }
-        var buy = ShopArt.PriceButton(rt, "ButtonBuy", 246, 2, 124, 66, "", out var caption, 24);
+        var buy = ShopArt.PriceButton(rt, "ButtonBuy", 250, 2, 116, 64, "", out var caption, 24);
         row.tmpTextPrice = caption;
         row.ButtonPurchase = buy;
         buy.onClick.AddListener(row.OnPressPurchaseButton);

@@ -68,13 +68,7 @@ public class PopupStarterPack : MoneyOfferPopup
             var (_, count) = ShopArt.ItemSlot(frame.Panel, "Reward" + i, x, 40, 120, p.rewardType[i], "", 40);
             p.tmpTextRewardCount[i] = count;
         }
-        var buy = ShopArt.PriceButton(frame.Panel, "ButtonBuy", 0, -200, 300, 100, "", out var caption, 38);
-        p.tmpTextRatedPrice = caption;
-        buy.onClick.AddListener(p.OnPressButtonBuy);
-        p.DefaultTweeningButtons.Add(buy.gameObject);
-        var close = PopupArt.CloseButton(frame.Panel, 292, 312);
-        close.onClick.AddListener(p.OnEventClose);
-        p.CloseTweeningButtons.Add(close.gameObject);
+        p.AddBuyAndClose(frame.Panel, -200, new Vector2(292, 312));
         return frame.Root;
     }
 }

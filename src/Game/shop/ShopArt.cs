@@ -31,7 +31,7 @@ internal static class ShopArt
     {
         var rt = PopupArt.Rect(parent, name, x, y, size, size + 30);
         var icon = PopupArt.Image(rt, "Icon", 0, 14, size, size, PopupArt.ItemIcon(item), Color.white);
-        var text = PopupArt.Label(rt, "Count", 0, -size / 2f - 2, size + 30, 30, count, fontSize, PopupArt.Ink);
+        var text = PopupArt.Label(rt, "Count", 0, -(size / 2f + fontSize / 2f - 8), size + 30, fontSize + 8, count, fontSize, PopupArt.Ink);
         return (icon, text);
     }
 

@@ -118,22 +118,9 @@ public static class StoreGoods
 /// <summary>The shop's use of the ad service.</summary>
 internal static class ShopAds
 {
-    /// <summary>
-    /// Asks for a rewarded ad; the answer comes on a later frame. This build has no ad service yet, so the
-    /// answer is always "not available" (false) and a short notice says so.
-    /// </summary>
-    public static void ShowRewardedAd(Action<bool> done)
-    {
-        ToastHelper.ShowToast(PopupFrame.Text("SHOP_AD_NOT_AVAILABLE"), false);
-        IAPManager.Instance.StartCoroutine(AnswerLater(done, false));
-    }
+    /// <summary>Asks for a rewarded ad; the answer (true: the reward was earned) comes on a later frame.</summary>
+    public static void ShowRewardedAd(Action<bool> done) => AdManager.Instance.ShowRewardedAd(done);
 
     /// <summary>Restarts the interstitial pacing after a purchase.</summary>
-    public static void ResetAdTime() { }
-
-    private static IEnumerator AnswerLater(Action<bool> done, bool result)
-    {
-        yield return null;
-        done(result);
-    }
+    public static void ResetAdTime() => AdManager.Instance.ResetAdTime();
 }

@@ -185,16 +185,31 @@ public class CoinShopTests
     public void TheFreeCoinsAreGivenOncePerDayAndNotWithoutAWatchedAd()
     {
         using var t = new ShopHost();
+        var ads = new ScriptedAdService { RewardedAvailable = false };
+        AdManager.Instance.UseService(ads);
+        AdManager.Instance.Init();
+        t.Frames(3);
         var shop = t.Open<PopupShopCoin>(PopupType.PopupShopCoin);
         int before = t.Player.Coin;
-        // No ad service answers yes in this build: nothing is given and the button stays.
+        // No ad ready: nothing is given and the button stays.
         shop.OnPressDailyFreeCoin();
         t.Frames(3);
         Assert.Equal(before, t.Player.Coin);
         Assert.True(shop.ObjDailyFreeCoin!.activeSelf);
 
-        shop.OnDailyFreeCoinAd(true);
-        shop.OnDailyFreeCoinAd(true);
+        ads.RewardedAvailable = true;
+        ads.NextRewarded = ScriptedAdService.RewardedOutcome.Declined;
+        t.Frames(3);
+        shop.OnPressDailyFreeCoin();
+        t.Frames(10);
+        Assert.Equal(before, t.Player.Coin);
+
+        ads.NextRewarded = ScriptedAdService.RewardedOutcome.Earned;
+        t.Frames(3);
+        shop.OnPressDailyFreeCoin();
+        shop.OnPressDailyFreeCoin();
+        t.Frames(10);
+        shop.OnDailyFreeCoinAd(true);                 // a late second answer gives nothing more
         Assert.Equal(before + 2, t.Player.Coin);
         Assert.False(shop.ObjDailyFreeCoin.activeSelf);
         var reward = Assert.IsType<PopupRewardItems>(t.Popups.CurrentPopup);

@@ -283,3 +283,37 @@ public class PackAndStoreTests
         Assert.Equal(0f, popup.gridRoot!.anchoredPosition.x);
     }
 }
+
+public class InLevelStoreTests
+{
+    [Fact]
+    public void InsideALevelABoughtBoosterIsInStockAtOnceAndTheSpendNamesTheLevel()
+    {
+        LocalStore.Script = new ScriptedStoreOutcomes();
+        using var h = new Game.Tests.App.ShellHost();
+        h.Settle();
+        var start = Assert.IsType<Game.Play.PopupGameStart>(PopupManager.Instance.Open(PopupType.PopupGameStart, true));
+        start.SetPopupLevelStart(1);
+        start.OnPressPlay();
+        h.Settle();
+        Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
+        h.Host.RunFrames(60);
+        PopupManager.Instance.CloseAllPopup();
+
+        var player = PlayerDataManager.Instance;
+        player.SetCoin(12);
+        int hammers = player.BoosterCount[(int)BoosterType.Hammer];
+        var store = Assert.IsType<PopupInGameItemStore>(PopupManager.Instance.Open(PopupType.PopupInGameItemStore, true));
+        store.SetPopup(BoosterType.Hammer, false);
+        h.Host.RunFrames(30);
+        Assert.True(UIManager.Instance.IsCoinBarShown);
+        store.listItems[0].OnPressBuyItem();
+        Assert.Equal(hammers + 1, player.BoosterCount[(int)BoosterType.Hammer]);
+        Assert.Equal(0, player.Coin);
+        Assert.Equal(1, Convert.ToInt32(ShopHost.Last("COIN_CONSUMED_M").Parameters!["LEVEL_NUMBER"]));
+        // Leaving the level at once loses nothing: the stock is stored.
+        UIManager.Instance.OnBackKey();
+        h.Settle();
+        Assert.Equal(hammers + 1, PlayerPrefs.GetInt(PlayerDataManager.KEY_HEADER_BOOSTER + (int)BoosterType.Hammer, -1));
+    }
+}
