@@ -267,7 +267,7 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
     private static GameObject Build(string name, CoinShopType type)
     {
         bool doubled = type == CoinShopType.DoubleCoin;
-        var frame = PopupFrame.Build<PopupShopCoin>(name, 660, 1080, doubled ? PopupArt.Coral : PopupArt.Gold, doubled ? PopupArt.CoralDark : PopupArt.GoldDark,
+        var frame = PopupFrame.Build<PopupShopCoin>(name, 660, 1080, doubled ? PopupArt.Coral : PopupArt.Teal, doubled ? PopupArt.CoralDark : PopupArt.TealDark,
             PopupFrame.Text(doubled ? "SHOP_DOUBLE_TITLE" : "SHOP_TITLE"));
         var p = frame.Popup;
         p.coinShopType = type;
