@@ -23,7 +23,7 @@ public class EditorLoadTests
                 Assert.True(v.IsNull == !b.slots[x, y], at + ": null");
                 if (v.IsNull) { Assert.Null(v.objChip); Assert.Null(v.objObstacle); continue; }
                 var kind = MapData.GetChipTypeFromPower((Powerup)b.powerUps[x, y]);
-                var chipShown = kind != ChipType.None && !(kind == ChipType.SimpleChip && b.chips[x, y] is 0 or -1);
+                var chipShown = kind != ChipType.None && !(kind == ChipType.SimpleChip && b.chips[x, y] == 0);
                 if (MapData.GetBlockLayerNo(b.blocks[x, y]) == 1 && b.blocks[x, y] != IBlockType.None) chipShown = false;
                 Assert.True(chipShown == (v.objChip != null), at + ": chip");
                 Assert.True((b.blocks[x, y] != IBlockType.None) == (v.objObstacle != null), at + ": obstacle");
