@@ -41,4 +41,16 @@ public class CPanelGameUI : MonoBehaviour
 
     /// <summary>World position at which the board's cell group is centred.</summary>
     public static Vector3 GetBoardPosition() => Instance?.BoardAnchor ?? Vector3.zero;
+
+    // ---- calls of the level's ending ----
+
+    /// <summary>The display slides out when the level is won.</summary>
+    public virtual void HideUITween() { }
+
+    /// <summary>Bought or earned items fly to their counter; moves are added when they land.</summary>
+    public virtual void ThrowPurchasedItemEffect(SpawnStringEffectType EffectType, int NumOfItem, bool gameContinue) =>
+        GameMain.main?.AddLandedMoves(NumOfItem, gameContinue);
+
+    /// <summary>Shows the touch-to-skip sign of the end bonus.</summary>
+    public virtual void ShowSkipEndBonus() { }
 }
