@@ -54,7 +54,9 @@ public sealed class EditorHost : IDisposable
     {
         Host.RunFrames(2);
         Assert.True(Pump(() => MapToolManager.HasInstance && !Manager.IsLoadingData, seconds), "the editor's load did not end");
-        Host.RunFrames(3);
+        // The curtain fades out before the editor takes the pointer.
+        Assert.True(Pump(() => UIManager.Instance.modalLoading == null || !UIManager.Instance.modalLoading.gameObject.activeSelf, 5), "the curtain stayed up");
+        Host.RunFrames(2);
     }
 
     /// <summary>Picks a palette key of a menu, as a click on its item does.</summary>

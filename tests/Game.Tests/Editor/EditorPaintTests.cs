@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using Game.Core;
 using Engine;
 using Engine.UI;
@@ -266,5 +267,51 @@ public class EditorPaintTests : IDisposable
         e.Host.RunFrames(300);
         Assert.Equal(0f, e.Manager.TextMessageLog.color.a, 2);
         Assert.Equal("again", e.Manager.TextMessageLog.text);
+    }
+}
+
+/// <summary>The editor driven through the pointer, as a designer uses it.</summary>
+public class EditorPointerTests
+{
+    private static Vector2 Centre(GameObject go)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)go.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].x + corners[2].x) / 2, (corners[0].y + corners[2].y) / 2);
+    }
+
+    private static GameObject Find(MapToolManager m, string name) =>
+        m.GetComponentsInChildren<Transform>(true).First(t => t.gameObject.name == name).gameObject;
+
+    [Fact]
+    public void ATabAPaletteItemAndADragOverCellsPaintTheBoard()
+    {
+        using var server = new TestGameServer();
+        using var e = new EditorHost(server.Address);
+        e.WaitLoaded();
+        var m = e.Manager;
+        e.Backend.Click(Centre(Find(m, "TabBlock")));
+        e.Backend.Idle(2);
+        e.Host.RunFrames(6);
+        Assert.True(Find(m, "PanelBlock").activeInHierarchy);
+        Assert.False(Find(m, "PanelSlot").activeInHierarchy);
+
+        e.Backend.Click(Centre(Find(m, "N3")));
+        e.Backend.Idle(2);
+        e.Host.RunFrames(6);
+        Assert.Equal("N3", m.SelectedSpriteKey);
+        Assert.True(m.ObjSelectedItemInfo!.activeSelf);
+
+        e.Backend.Drag(Centre(m.objBoardSlots[4 * 9 + 2]), Centre(m.objBoardSlots[4 * 9 + 6]), steps: 12);
+        e.Backend.Idle(2);
+        e.Host.RunFrames(20);
+        for (var x = 2; x <= 6; x++) Assert.Equal("N3", e.Cell(x, 4));
+        Assert.Equal("R", e.Cell(1, 4));
+
+        // The right button clears a cell.
+        e.Backend.Click(Centre(m.objBoardSlots[4 * 9 + 4]), 1);
+        e.Backend.Idle(2);
+        e.Host.RunFrames(6);
+        Assert.Equal("R", e.Cell(4, 4));
     }
 }
