@@ -11,7 +11,9 @@ namespace Engine.Tests;
 public class PrefsKillTests
 {
     private const int Lanes = 4;
-    private const int KillsPerLane = 55;
+    // VELMORA_KILLS_PER_LANE runs a longer loop by hand (250 gives 1,000 kills).
+    private static readonly int KillsPerLane =
+        int.TryParse(Environment.GetEnvironmentVariable("VELMORA_KILLS_PER_LANE"), out var k) && k > 0 ? k : 55;
 
     [Fact]
     public async Task StoreSurvivesRandomKills()
@@ -26,6 +28,7 @@ public class PrefsKillTests
                 .ToArray();
             var results = await Task.WhenAll(lanes);
             Assert.True(results.Sum(r => r.kills) >= 200);
+            Console.WriteLine($"{results.Sum(r => r.kills)} kills, {results.Sum(r => r.acks)} acknowledged saves, none lost");
             // The kills must have landed while the child was busy writing, not only at start-up.
             Assert.True(results.Sum(r => r.acks) > 2 * results.Sum(r => r.kills), $"only {results.Sum(r => r.acks)} saves were acknowledged");
         }
@@ -81,7 +84,12 @@ public class PrefsKillTests
             reader.Join();
 
             var loaded = PrefsStore.Load(folder, out var warning).Values;
-            try { model.Check(loaded, lastAck, kill); }
+            try
+            {
+                // A kill never damages the store file, so a start never falls back to an older copy.
+                Assert.True(warning == null, $"kill {kill}: the load warned");
+                model.Check(loaded, lastAck, kill);
+            }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{e.Message}\nload warning: {warning}\n{Describe(folder)}"); }
         }
         return (KillsPerLane, acks);

@@ -250,7 +250,7 @@ public static class MapToolArt
             DropDirection.Up => new Vector2(64 - x, 64 - y),
             _ => new Vector2(x, y),
         };
-        var arrow = Painter.Union(Painter.Polygon(P(32, 6), P(56, 32), P(8, 32)), Painter.Line(P(32, 30), P(32, 58), 14));
+        var arrow = Painter.Union(Painter.Polygon(P(32, 10), P(50, 30), P(14, 30)), Painter.Line(P(32, 28), P(32, 54), 9));
         return new Painter(Size, Size).Fill(arrow, Color.white).ToSprite(1f, "arrow" + (int)dir);
     });
 

@@ -535,6 +535,7 @@ public static class MapToolScene
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
         toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 
@@ -550,6 +551,7 @@ public static class MapToolScene
         var toggle = img.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = img;
         toggle.graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 

@@ -175,7 +175,7 @@ public class MapToolSlot
         Kill(ref objChip);
         iBlockType = IBlockType.None;
         if (!HasChipPicture(chipType, chipID)) { Reorder(); return; }
-        objChip = CreateChildObject(Manager.GetBlockSprite(chipType, chipID), "Chip", MapData.GetChipJsonFormat(chipType, chipID));
+        objChip = CreateChildObject(Manager.GetBlockSprite(chipType, chipID), "Chip", chipType == ChipType.Empty ? "E" : null);
         Reorder();
     }
 
@@ -415,6 +415,8 @@ public class MapToolSlot
         }
         objGenerator = Marker(special ? "GS" : "G", new Vector2(-32, 32));
         TextGeneratorIndex = Label(objGenerator.transform, "GeneratorIndex", new Vector2(21 * U, -9 * U), MapToolArt.Accent);
+        TextGeneratorIndex.fontSize = 14;
+        TextGeneratorIndex.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.9f);
         if (special)
         {
             GeneratorSpecialIndex = Manager.AddGeneratorSpecialList(this);
