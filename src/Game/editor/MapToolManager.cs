@@ -400,13 +400,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
 
     public void RemoveGeneratorList(int generatorNo)
     {
-        if (selectedDropListGeneratorNo != 0)
-        {
-            if (selectedDropListGeneratorNo == generatorNo) selectedDropListGeneratorNo = 0;
-            else if (selectedDropListGeneratorNo > generatorNo) selectedDropListGeneratorNo--;
-        }
-        if (generatorNo < 1 || generatorNo > listGeneratorSlot.Count) throw new ArgumentOutOfRangeException(nameof(generatorNo));
-        listGeneratorSlot.RemoveAt(generatorNo - 1);
+        RemoveNumbered(listGeneratorSlot, ref selectedDropListGeneratorNo, generatorNo);
         RemoveGeneratorRow(generatorNo);
         RefreshGeneratorList();
     }
@@ -417,18 +411,12 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         RenumberGeneratorRows();
     }
 
-    public MapToolSlot? GetSlotFromGeneratorNo(int generatorNo) =>
-        generatorNo >= 1 && generatorNo <= listGeneratorSlot.Count ? listGeneratorSlot[generatorNo - 1] : null;
+    public MapToolSlot? GetSlotFromGeneratorNo(int generatorNo) => Numbered(listGeneratorSlot, generatorNo);
 
     public static readonly Color GeneratorLabelColor = new(0.988235f, 0.729412f, 0.352941f, 1f);
 
-    public void OnSelectGeneratorDropListToHighlight(int generatorNo)
-    {
-        if (selectedDropListGeneratorNo != 0 && GetSlotFromGeneratorNo(selectedDropListGeneratorNo)?.TextGeneratorIndex is { } old)
-            old.color = GeneratorLabelColor;
-        if (generatorNo != 0 && GetSlotFromGeneratorNo(generatorNo)?.TextGeneratorIndex is { } label) label.color = Color.red;
-        selectedDropListGeneratorNo = generatorNo;
-    }
+    public void OnSelectGeneratorDropListToHighlight(int generatorNo) =>
+        Highlight(listGeneratorSlot, ref selectedDropListGeneratorNo, generatorNo);
 
     public int AddGeneratorSpecialList(MapToolSlot slot)
     {
@@ -439,13 +427,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
 
     public void RemoveGeneratorSpecialList(int generatorNo)
     {
-        if (selectedDropListGeneratorSpecialNo != 0)
-        {
-            if (selectedDropListGeneratorSpecialNo == generatorNo) selectedDropListGeneratorSpecialNo = 0;
-            else if (selectedDropListGeneratorSpecialNo > generatorNo) selectedDropListGeneratorSpecialNo--;
-        }
-        if (generatorNo < 1 || generatorNo > listGeneratorSpecialSlot.Count) throw new ArgumentOutOfRangeException(nameof(generatorNo));
-        listGeneratorSpecialSlot.RemoveAt(generatorNo - 1);
+        RemoveNumbered(listGeneratorSpecialSlot, ref selectedDropListGeneratorSpecialNo, generatorNo);
         RemoveGeneratorSpecialRow(generatorNo);
         RefreshGeneratorSpecialList();
     }
@@ -456,15 +438,30 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         RenumberGeneratorSpecialRows();
     }
 
-    public MapToolSlot? GetSlotFromGeneratorSpecialNo(int generatorNo) =>
-        generatorNo >= 1 && generatorNo <= listGeneratorSpecialSlot.Count ? listGeneratorSpecialSlot[generatorNo - 1] : null;
+    public MapToolSlot? GetSlotFromGeneratorSpecialNo(int generatorNo) => Numbered(listGeneratorSpecialSlot, generatorNo);
 
-    public void OnSelectGeneratorSpecialDropListToHighlight(int generatorNo)
+    public void OnSelectGeneratorSpecialDropListToHighlight(int generatorNo) =>
+        Highlight(listGeneratorSpecialSlot, ref selectedDropListGeneratorSpecialNo, generatorNo);
+
+    private static MapToolSlot? Numbered(List<MapToolSlot> list, int no) => no >= 1 && no <= list.Count ? list[no - 1] : null;
+
+    /// <summary>Takes generator <paramref name="no"/> out of a numbering; the selected number follows its generator.</summary>
+    private static void RemoveNumbered(List<MapToolSlot> list, ref int selected, int no)
     {
-        if (selectedDropListGeneratorSpecialNo != 0 && GetSlotFromGeneratorSpecialNo(selectedDropListGeneratorSpecialNo)?.TextGeneratorIndex is { } old)
-            old.color = GeneratorLabelColor;
-        if (generatorNo != 0 && GetSlotFromGeneratorSpecialNo(generatorNo)?.TextGeneratorIndex is { } label) label.color = Color.red;
-        selectedDropListGeneratorSpecialNo = generatorNo;
+        if (selected != 0)
+        {
+            if (selected == no) selected = 0;
+            else if (selected > no) selected--;
+        }
+        if (no < 1 || no > list.Count) throw new ArgumentOutOfRangeException(nameof(no));
+        list.RemoveAt(no - 1);
+    }
+
+    private static void Highlight(List<MapToolSlot> list, ref int selected, int no)
+    {
+        if (selected != 0 && Numbered(list, selected)?.TextGeneratorIndex is { } old) old.color = GeneratorLabelColor;
+        if (no != 0 && Numbered(list, no)?.TextGeneratorIndex is { } label) label.color = Color.red;
+        selected = no;
     }
 
     // ---------------- numbered chocolate order ----------------

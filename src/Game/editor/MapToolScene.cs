@@ -354,7 +354,7 @@ public static class MapToolScene
         AddItems(list.rectTransform(), new[] { "SLOT", "B1", "B2", "J", "MK" });
         list.ObjSubMenuItemMoving = MakeItem(list.rectTransform(), "Moving", new Vector2(8 + 6 * ItemPitchX, -8), MapToolArt.DropArrow(DropDirection.Right), "Moving");
         list.ObjSubMenuItemRotation = MakeItem(list.rectTransform(), "Rotation", new Vector2(8 + 7 * ItemPitchX, -8), MapToolSubBoards.RotationSprite(true), "Rotation");
-        var allBack = MakeButton(panel, "ButtonAllBackTile", "All back tiles", new Vector2(MenuWidth - 170, -60), 156, new Color(0.35f, 0.6f, 0.9f));
+        var allBack = MakeButton(panel, "ButtonAllBackTile", "All back tiles", new Vector2(MenuWidth - 132, -18), 124, new Color(0.35f, 0.6f, 0.9f));
         allBack.onClick.AddListener(m.OnPressOptionAllBackTile);
         list.ObjSubMenuPanelMoving = MapToolSubBoards.BuildMovingMenu(m, panel, new Vector2(8, -110));
         list.ObjSubMenuPanelRotation = MapToolSubBoards.BuildRotationMenu(m, panel, new Vector2(8, -110));

@@ -416,7 +416,6 @@ public class MapToolSlot
         objGenerator = Marker(special ? "GS" : "G", new Vector2(-32, 32));
         TextGeneratorIndex = Label(objGenerator.transform, "GeneratorIndex", new Vector2(21 * U, -9 * U), MapToolArt.Accent);
         TextGeneratorIndex.fontSize = 14;
-        TextGeneratorIndex.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.9f);
         if (special)
         {
             GeneratorSpecialIndex = Manager.AddGeneratorSpecialList(this);
@@ -522,7 +521,6 @@ public class MapToolSlot
         if (t == null)
         {
             t = Label(picture.transform, "Caption", Vector2.zero, Color.white);
-            t.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.8f);
         }
         t.text = caption;
     }
@@ -542,9 +540,10 @@ public class MapToolSlot
         var rt = new GameObject(name, typeof(RectTransform)).transform as RectTransform;
         rt!.SetParent(parent, false);
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(CellSize, 16);
+        rt.sizeDelta = new Vector2(CellSize, 22);
         rt.localPosition = new Vector3(at.x, at.y, 0);
         var t = rt.gameObject.AddComponent<Text>();
+        t.verticalOverflow = VerticalWrapMode.Overflow;
         t.fontSize = 13;
         t.color = color;
         t.alignment = TextAnchor.MiddleCenter;

@@ -2,7 +2,6 @@ using Engine.UI;
 using Game.App;
 using Game.Board;
 using velmora.tq.maptool;
-using System.Diagnostics;
 using Engine;
 using Game.Data;
 using Game.Tests.Data;
@@ -37,17 +36,7 @@ public sealed class EditorHost : IDisposable
     public MapBoardData Board => Level.CurrentMapBoardData;
 
     /// <summary>Runs frames in real time until the condition holds; returns whether it did.</summary>
-    public bool Pump(Func<bool> until, double seconds = 30)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            Host.Step();
-            if (until()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    public bool Pump(Func<bool> until, double seconds = 30) => NetTestHost.Pump(Host, until, seconds);
 
     /// <summary>Waits until the editor's first load has ended, well or not.</summary>
     public void WaitLoaded(double seconds = 30)
