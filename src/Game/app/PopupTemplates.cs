@@ -14,6 +14,7 @@ public static class PopupTemplates
         PopupCommon.Register();
         PopupCombination.Register();
         PopupAppQuit.Register();
+        PopupSetting.Register();
         PopupLiteTutorial.Register();
         UIManager.Register();
         UIOverlayEffectManager.Register();
