@@ -15,6 +15,7 @@ public static class PopupTemplates
         PopupCombination.Register();
         PopupAppQuit.Register();
         PopupSetting.Register();
+        UIDownloadEpisode.Register();
         PopupLiteTutorial.Register();
         UIManager.Register();
         UIOverlayEffectManager.Register();
