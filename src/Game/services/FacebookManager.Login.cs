@@ -4,6 +4,13 @@ using PermissionAction = Game.Services.AppEventManager.GetPermissionActionType;
 
 namespace Game.Services;
 
+/// <summary>An app request reply: the request id and its recipients.</summary>
+public sealed class FB_Request
+{
+    public string? request { get; set; }
+    public string[]? to { get; set; }
+}
+
 /// <summary>A friend list reply.</summary>
 public sealed class FB_Friends { public FB_Friends_Data[]? data { get; set; } }
 public sealed class FB_Friends_Data
@@ -43,6 +50,7 @@ public partial class FacebookManager
     public bool Permission_User_Friends, Permission_Publish_Actions;
     public Action<FB_Friends>? CallAPI_friends_CallBack, CallAPI_invitable_friends_CallBack;
     public bool isLoadingProfileImage;
+    public Action<FB_Request>? CallAPI_AppRequest_CallBack;
 
     /// <summary>The social network in use: the local stand-in (a sign-in dialog in the window, scripted headless).</summary>
     public static ISocialNetwork Network
@@ -121,7 +129,85 @@ public partial class FacebookManager
         ResetLogin();
     }
 
+    /// <summary>Starts the social network once (until the next logout); its completion runs <see cref="OnInitComplete"/>.</summary>
+    public void CallFBInit()
+    {
+        if (IsInitTrying) return;
+        IsInitTrying = true;
+        if (SocialAppEventLog.IsInitialized) OnInitComplete();
+        else SocialAppEventLog.Init(OnInitComplete);
+    }
+
     // ---------------- names, permissions and friends ----------------
+
+    /// <summary>The permission and name requests of a login; the permission reply then finishes the login.</summary>
+    public void CheckPermissions_CallFBLogin()
+    {
+        Network.Api("/me/permissions", "GET", fbAccessToken, r =>
+        {
+            ReadPermissions(r);
+            if (r.Error == null) SendFriendPermissionEvent(Permission_User_Friends);
+            OnInitComplete();
+        });
+        CallAPI_GetPlayerName();
+        CallAPI_GetUserFullName();
+    }
+
+    public void GetPermission_UserFriends(AppEventManager.GetPermissionAccessedBy accessedBy)
+    {
+        var box = AppEventManager.m_TempBox;
+        box.permissionUserFriends = Permission_User_Friends;
+        box.permissionAccessedBy = accessedBy;
+        if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventGetPermissionFriendList(PermissionAction.Impression);
+        AskPermission("user_friends", publish: false);
+    }
+
+    public void GetPermission_PublishActions()
+    {
+        AppEventManager.m_TempBox.permissionPublishActions = Permission_Publish_Actions;
+        if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventGetPermissionPublish(PermissionAction.Impression);
+        AskPermission("publish_actions", publish: true);
+    }
+
+    private void AskPermission(string permission, bool publish)
+    {
+        Network.LogInWithPermissions(new[] { permission }, publish, login =>
+        {
+            if (login.Error == null)
+                Network.Api("/me/permissions", "GET", fbAccessToken, r =>
+                {
+                    if (r.Error == null)
+                    {
+                        bool granted = GrantedPermissions(r.RawResult).Contains(permission);
+                        var box = AppEventManager.m_TempBox;
+                        if (publish)
+                        {
+                            if (granted) Permission_Publish_Actions = true;
+                            if (!box.permissionPublishActions && AppEventManager.HasInstance)
+                                AppEventManager.Instance.SendAppEventGetPermissionPublish(granted ? PermissionAction.Response_Confirm : PermissionAction.Response_Later);
+                        }
+                        else
+                        {
+                            if (granted) Permission_User_Friends = true;
+                            SendFriendPermissionEvent(granted);
+                        }
+                    }
+                    HideCurtain();
+                });
+            HideCurtain();
+        });
+    }
+
+    private static void SendFriendPermissionEvent(bool granted)
+    {
+        if (!AppEventManager.m_TempBox.permissionUserFriends && AppEventManager.HasInstance)
+            AppEventManager.Instance.SendAppEventGetPermissionFriendList(granted ? PermissionAction.Response_Confirm : PermissionAction.Response_Later);
+    }
+
+    private static void HideCurtain()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.HideLoading();
+    }
 
     private static string UserId => Network.UserId ?? "";
 
@@ -200,6 +286,31 @@ public partial class FacebookManager
             if (Accepted(r) && Read<FB_Friends>(r.RawResult) is { } f) CallAPI_invitable_friends_CallBack?.Invoke(f);
             if (UIManager.HasInstance) UIManager.Instance.HideLoading();
         });
+    }
+
+    /// <summary>The friend list for the game's own use: read and not used further.</summary>
+    public void CallAPI_friends_ForGameInfo() =>
+        Network.Api("/me/friends?fields=id,name,first_name,picture&offset=0&limit=1000", "GET", fbAccessToken, r => _ = Accepted(r) ? Read<FB_Friends>(r.RawResult) : null);
+
+    /// <summary>Sends an app request to friends; an accepted reply goes to the callback. The send type is not consulted.</summary>
+    public void CallAPI_AppRequest(IReadOnlyList<string> to, string title, string message, int sendType, Action<FB_Request>? callback)
+    {
+        CallAPI_AppRequest_CallBack = callback;
+        Network.AppRequest(message, to, title, r =>
+        {
+            if (Accepted(r) && Read<FB_Request>(r.RawResult) is { } req) CallAPI_AppRequest_CallBack?.Invoke(req);
+            HideCurtain();
+        });
+    }
+
+    /// <summary>Asks for the player's purchases; the token goes beside the path, never into its query text. The reply is not used.</summary>
+    public void Restore() => Network.Api("/app/purchases", "GET", fbAccessToken, _ => { });
+
+    /// <summary>After a second, sends the push-notification event with its four values.</summary>
+    public IEnumerator waitSendAppEventPushRemoteNoti(string pushId, string title, string message, Dictionary<string, string> dict)
+    {
+        yield return new WaitForSeconds(1f);
+        if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventPushRemoteNoti(pushId, title, message, dict);
     }
 
     /// <summary>

@@ -25,6 +25,10 @@ public interface ISocialNetwork
     void LogInWithReadPermissions(IReadOnlyList<string>? permissions, Action<SocialResult> callback);
     void LogOut();
     void Api(string path, string method, string? accessToken, Action<SocialResult> callback);
+    /// <summary>Asks a login for more permissions (read or publish) of the logged-in player.</summary>
+    void LogInWithPermissions(IReadOnlyList<string> permissions, bool publish, Action<SocialResult> callback);
+    /// <summary>Sends an app request to friends; the reply names the request and its recipients.</summary>
+    void AppRequest(string message, IReadOnlyList<string> to, string title, Action<SocialResult> callback);
     /// <summary>Called once a frame: answers whose frame has come are delivered.</summary>
     void Tick(long frame);
 }
@@ -77,6 +81,22 @@ public class LocalSocialNetwork : ISocialNetwork
         }
     }
 
+    /// <summary>Whether a permission request is granted (the friend list by <see cref="FriendsGranted"/>).</summary>
+    public bool PublishGranted { get; set; }
+
+    public void LogInWithPermissions(IReadOnlyList<string> permissions, bool publish, Action<SocialResult> callback) => answers.Add(() =>
+    {
+        if (!IsLoggedIn) { callback(new SocialResult { Error = "not signed in" }); return; }
+        if (permissions.Contains("user_friends") && NextLogin == LoginAnswer.Accept) FriendsGranted = true;
+        if (permissions.Contains("publish_actions") && NextLogin == LoginAnswer.Accept) PublishGranted = true;
+        callback(NextLogin == LoginAnswer.Cancel ? new SocialResult { Cancelled = true, RawResult = "{\"cancelled\":true}" } : new SocialResult { RawResult = "{}" });
+    });
+
+    public void AppRequest(string message, IReadOnlyList<string> to, string title, Action<SocialResult> callback) => answers.Add(() =>
+        callback(IsLoggedIn
+            ? new SocialResult { RawResult = JsonSerializer.Serialize(new { request = "9" + string.Concat(Enumerable.Range(0, 11).Select(_ => (char)('0' + RandomNumberGenerator.GetInt32(10)))), to }) }
+            : new SocialResult { Error = "not signed in" }));
+
     public void LogOut()
     {
         AccessToken = null;
@@ -105,8 +125,10 @@ public class LocalSocialNetwork : ISocialNetwork
                 {
                     new { permission = "public_profile", status = "granted" },
                     new { permission = "user_friends", status = FriendsGranted ? "granted" : "declined" },
+                    new { permission = "publish_actions", status = PublishGranted ? "granted" : "declined" },
                 },
             }),
+            "/app/purchases" => "{\"data\":[]}",
             "/me/friends" or "/me/invitable_friends" => JsonSerializer.Serialize(new
             {
                 data = Friends.Select(f => new

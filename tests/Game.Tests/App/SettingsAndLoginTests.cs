@@ -107,6 +107,34 @@ public sealed class SettingsAndLoginTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Answer.Accept, true)]
+    [InlineData(Answer.Cancel, false)]
+    public void A_friend_list_permission_request_sets_its_flag_from_the_reply_and_lowers_the_curtain(Answer answer, bool granted)
+    {
+        fb.CallFBLogin(AppEventManager.FacebookLoginFromWhere.Option_Popup);
+        t.Frames(3);
+        social.FriendsGranted = false;
+        social.NextLogin = answer;
+        t.UI.ShowLoading();
+        fb.GetPermission_UserFriends(AppEventManager.GetPermissionAccessedBy.InvitePopup);
+        t.Frames(4);
+        Assert.Equal(granted, fb.Permission_User_Friends);
+        Assert.False(fb.Permission_Publish_Actions);
+        Assert.False(t.UI.IsModalLoading);
+        Assert.Equal(AppEventManager.GetPermissionAccessedBy.InvitePopup, AppEventManager.m_TempBox.permissionAccessedBy);
+
+        var friends = new List<FB_Friends>();
+        fb.CallAPI_friends(friends.Add);
+        FB_Request? sent = null;
+        fb.CallAPI_AppRequest(new[] { "100000000000001" }, "Help!", "Send me a move", 0, r => sent = r);
+        fb.Restore();
+        t.Frames(3);
+        Assert.Equal(new[] { "Juno", "Oskar" }, friends.Single().data!.Select(f => f.first_name));
+        Assert.Equal(new[] { "100000000000001" }, sent!.to);
+        Assert.All(social.Requests, r => Assert.DoesNotContain("access_token", r.path));
+    }
+
+    [Theory]
     [InlineData(Answer.Cancel, false)]
     [InlineData(Answer.Fail, true)]
     public void A_cancelled_or_failed_login_lowers_the_curtain_and_only_a_failure_says_so(Answer answer, bool alarm)
