@@ -70,7 +70,7 @@ public partial class BombMixEffect : Chip
 
     // ---- the table's entry ----
 
-    public static void Mix(ChipType pa, ChipType pb, SlotForChip? slot, SlotForChip? slotFrom, int targetId, int subId, Side swapDirection)
+    public static BombMixEffect? Mix(ChipType pa, ChipType pb, SlotForChip? slot, SlotForChip? slotFrom, int targetId, int subId, Side swapDirection)
         => Mix(new BombPair(pa, pb), slot, slotFrom, targetId, subId, swapDirection);
 
     /// <summary>
