@@ -61,27 +61,11 @@ public class CombinationTableTests
 
 public class CombinationTests
 {
-    /// <summary>
-    /// A board of plain chips in five colours (never red unless the layout says 'R'): 'A' area bomb, 'H' and
-    /// 'V' line bombs, 'W' rainbow, 'R' a red chip, '.' another colour. Nothing falls.
-    /// </summary>
-    private static LiveBoard Layout(string[] rows, GoalTarget goal = GoalTarget.Score)
+    /// <summary>Plain chips in five colours, never red unless the layout says 'R'; the specials are red.</summary>
+    private static LiveBoard Layout(string[] rows)
     {
-        var colours = rows.Select((r, i) => new string(r.Select((ch, x) => ch == 'R' ? 'R' : "OYGBP"[(x + 2 * i) % 5]).ToArray())).ToArray();
-        var live = new LiveBoard(LiveBoard.Board(colours), goal);
-        live.Settle();
-        foreach (var s in live.Bm.slots.Values) s.gravity = false;
-        for (var r = 0; r < rows.Length; r++)
-            for (var x = 0; x < rows[r].Length; x++)
-            {
-                var y = rows.Length - 1 - r;
-                var p = rows[r][x] switch
-                {
-                    'A' => Powerup.SimpleBomb, 'H' => Powerup.ColorHBomb, 'V' => Powerup.ColorVBomb, 'W' => Powerup.RainbowBomb, _ => Powerup.None,
-                };
-                if (p != Powerup.None) live.Bm.AddPowerup(x, y, p, rows[r][x] == 'W' ? -1 : 0);
-            }
-        live.Host.RunFrames(60);
+        var live = PieceBoards.Layout(rows, "OYGBP", 0);
+        live.Host.RunFrames(20);
         return live;
     }
 
@@ -99,9 +83,7 @@ public class CombinationTests
         return BombMixEffect.Mix(ta, tb, to.slotForChip, from.slotForChip, targetId, subId, side);
     }
 
-    private static string[] Emptied(LiveBoard live, int w, int h) =>
-        Enumerable.Range(0, h).Select(r => new string(Enumerable.Range(0, w)
-            .Select(x => live.ChipAt(x, h - 1 - r) == null ? 'X' : '.').ToArray())).ToArray();
+    private static string[] Emptied(LiveBoard live, int w, int h) => PieceBoards.Emptied(live, w, h);
 
     public static TheoryData<string, string[], int, int, int, int, int, string[]> Cleared => new()
     {
@@ -182,18 +164,19 @@ public class CombinationTests
         // The two area bombs are red; no other chip of the board is.
         using var live = Layout(new[] { ".......", ".......", "...AA..", ".......", ".......", ".......", "......." });
         var red = (int)CollectBlockType.NormalRed;
-        live.Game.countOfEachTargetCount[red] = 50;
+        live.Game.countOfEachTargetCount[red] = live.Game.countOfEachTargetCountPreValue[red] = 50;
         var despawns = new List<GameObject>();
         GamePools.PoolGameBlocks.Despawned += despawns.Add;
         var eff = Swap(live, 4, 4, 3, 4)!;
         Assert.Equal(0, eff.id);
-        Assert.Equal(48, live.Game.countOfEachTargetCount[red]);
+        Assert.Equal(48, live.Game.countOfEachTargetCountPreValue[red]);
         live.Host.RunFrames(20);
         // Crushes on the piece's own cell while it works neither remove it nor count it.
         for (var i = 0; i < 3; i++) live.Bm.SlotCrush(3, 4, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
         Assert.Same(eff, live.ChipAt(3, 4));
         live.Host.RunFrames(200);
         Assert.Single(despawns, eff.gameObject);
+        Assert.Equal(48, live.Game.countOfEachTargetCountPreValue[red]);
         Assert.Equal(48, live.Game.countOfEachTargetCount[red]);
         Assert.Equal(0, live.Game.matching);
     }
@@ -267,5 +250,30 @@ public class CombinationTests
         Assert.True(bolt.destroing);
         live.Host.RunFrames(40);
         Assert.False(bolt.IsAlive());
+    }
+}
+
+public class CombinationSwapTests
+{
+    [Fact]
+    public void Two_line_bombs_dragged_together_fire_the_row_and_the_column_for_one_move()
+    {
+        using var play = new Game.Tests.Play.PlayBoard(new[] { "GBGBG", "BGBGB", "GBGBG", "BGBGB", "GBGBG" }, level =>
+        {
+            level.moveCount = 10;
+            var board = level.listBoardData[0];
+            board.powerUps[1, 2] = (int)Powerup.ColorHBomb;
+            board.powerUps[2, 2] = (int)Powerup.ColorVBomb;
+        });
+        var row = Enumerable.Range(0, 5).Select(x => play.Bm.GetSlot(x, 2)!.GetChip()!).ToList();
+        var column = Enumerable.Range(0, 5).Select(y => play.Bm.GetSlot(2, y)!.GetChip()!).ToList();
+        var spawned = new List<GameObject>();
+        GamePools.PoolGameBlocks.Spawned += spawned.Add;
+        play.Drag(1, 2, 2, 2);
+        play.RunUntilReady();
+        Assert.Single(spawned, o => o.GetComponent<HVBombMixEffect>() != null);
+        Assert.Equal(9, play.Game.MoveCount);
+        Assert.All(row.Concat(column), c => Assert.False(GamePools.PoolGameBlocks.IsSpawned(c.gameObject)));
+        Assert.DoesNotContain(play.Bm.slots.Values, s => s.GetChip() is ColorHBomb or ColorVBomb or BombMixEffect);
     }
 }
