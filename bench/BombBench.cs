@@ -46,6 +46,7 @@ public class BombBench
 
     private int GoOff(Powerup kind)
     {
+        Settle();
         board.AddPowerup(4, 4, kind);
         host.RunFrames(40);
         board.SlotCrush(4, 4, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
@@ -64,10 +65,18 @@ public class BombBench
     [Benchmark]
     public int RainbowRainbowToSettledBoard()
     {
-        board.AddPowerup(4, 4, Powerup.RainbowBomb);
-        board.AddPowerup(5, 4, Powerup.RainbowBomb);
-        host.RunFrames(40);
-        Chip a = board.GetSlot(5, 4)!.GetChip()!, b = board.GetSlot(4, 4)!.GetChip()!;
+        // A cascade still running can take a fresh rainbow; place the pair again until both rest.
+        Chip? a = null, b = null;
+        for (var tries = 0; tries < 10 && (a is not RainbowBomb || b is not RainbowBomb); tries++)
+        {
+            Settle();
+            board.AddPowerup(4, 4, Powerup.RainbowBomb);
+            board.AddPowerup(5, 4, Powerup.RainbowBomb);
+            host.RunFrames(40);
+            a = board.GetSlot(5, 4)!.GetChip();
+            b = board.GetSlot(4, 4)!.GetChip();
+        }
+        if (a is not RainbowBomb || b is not RainbowBomb) return 0;
         a.HideChip(true);
         b.HideChip(true);
         BombMixEffect.Mix(ChipType.RainbowBomb, ChipType.RainbowBomb, board.GetSlot(4, 4)!.slotForChip, board.GetSlot(5, 4)!.slotForChip, -1, -1, Side.Left);
