@@ -30,6 +30,15 @@ public sealed class RaylibWindowBackend : IBackend
     private FontCache? fonts;
     private readonly ClipStack clips = new();
 
+    private readonly int askedWidth, askedHeight;
+
+    /// <summary>A window of the given start size; left out (0), three quarters of the reference canvas.</summary>
+    public RaylibWindowBackend(int startWidth = 0, int startHeight = 0)
+    {
+        askedWidth = startWidth;
+        askedHeight = startHeight;
+    }
+
     public bool IsHeadless => false;
     public bool CloseRequested => closeRequested;
 
@@ -40,7 +49,9 @@ public sealed class RaylibWindowBackend : IBackend
         if (windowOpen) return;
         this.host = host;
         (canvasW, canvasH) = (host.ReferenceWidth, host.ReferenceHeight);
-        (startWidth, startHeight) = (host.ReferenceWidth * 3 / 4, host.ReferenceHeight * 3 / 4);
+        (startWidth, startHeight) = askedWidth > 0 && askedHeight > 0
+            ? (Math.Max(host.ReferenceWidth / 2, askedWidth), Math.Max(host.ReferenceWidth / 2, askedHeight))
+            : (host.ReferenceWidth * 3 / 4, host.ReferenceHeight * 3 / 4);
         var title = string.IsNullOrEmpty(host.Options.WindowTitle) ? host.Options.ProductName : host.Options.WindowTitle;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // No multisampling: everything is drawn into the canvas texture, which has none, then scaled.

@@ -56,11 +56,16 @@ public static class GameBoot
         Game.App.SceneLobby.Register();
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
+        MapToolScene.Register();
     }
 
-    /// <summary>Called once by the executable (or a test) after the host is made.</summary>
-    public static void Start(EngineHost host)
+    /// <summary>
+    /// Called once by the executable (or a test) after the host is made. With <paramref name="mapTool"/>
+    /// the run starts in the level editor, as an editor build does, instead of the lobby.
+    /// </summary>
+    public static void Start(EngineHost host, bool mapTool = false)
     {
+        Game.App.SceneFirstLoad.StartInMapTool = mapTool;
         RegisterResources();
         LoadDefaultFont();
         Game.Core.SoundCatalog.RegisterAll();
@@ -78,5 +83,6 @@ public static class GameBoot
         // Uncaught exceptions are kept in a local file, or posted to the crash-report address when it is set.
         _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
+        Game.Play.LevelLauncher.StartFromSetting();
     }
 }

@@ -15,7 +15,10 @@ public static class PopupTemplates
         PopupCombination.Register();
         PopupAppQuit.Register();
         PopupCrossPromotion.Register();
+        PopupSetting.Register();
+        UIDownloadEpisode.Register();
         PopupLiteTutorial.Register();
+        ShopTemplates.RegisterAll();
         UIManager.Register();
         UIOverlayEffectManager.Register();
     }

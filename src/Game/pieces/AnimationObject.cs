@@ -152,10 +152,10 @@ public class AnimationController : MonoSingleton<AnimationController>
             {
                 if (entry.Value == null) continue;
                 if (entry.Key != IdleAnimationType.Pause) PlayAnimation(entry);
-                yield return new WaitForSeconds(entry.Value.time);
+                yield return UtilManager.Seconds(entry.Value.time);
                 entry.Value.aniCount = 0;
             }
-            yield return new WaitForSeconds(0.1f);
+            yield return UtilManager.Seconds(0.1f);
         }
     }
 

@@ -95,10 +95,10 @@ public partial class ArchitectureTests
         "board>play: ScoreType", "board>play: Solution", "board>play: VSTurn",
         "data>app: LobbyManager", "data>app: PopupCommonInfo", "data>app: PopupManager", "data>app: PopupType", "data>app: SceneChangeEffect",
         "data>app: SceneControlManager", "data>app: SceneType", "data>app: UIManager",
-        "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI",
-        "pieces>app: PopupManager",
+        "data>app: UIDownloadEpisode", "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI",
+        "pieces>app: PopupManager", "pieces>play: AnimationAssistant", "pieces>play: Booster",
         "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType",
-        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
+        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupLiteTutorial", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
     };
 
