@@ -96,7 +96,7 @@ public class LogReporterToParse : MonoBehaviour
 
     /// <summary>Where reports go: the endpoint when it is set and may be reached safely, else the local file.</summary>
     public bool PostsToEndpoint =>
-        postURL.Length > 0 && Uri.TryCreate(postURL, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));
+        postURL.Length > 0 && WebAddress.IsSecureOrLocal(postURL);
 
     public void CaptureLog(string condition, string stacktrace, LogType type)
     {

@@ -45,7 +45,7 @@ public class MarketVersionChecker : MonoBehaviour
     {
         storeVersion = "";
         var address = AndroidUrl + Uri.EscapeDataString(appBundleId);
-        if (AndroidUrl.Length == 0 || !IsAllowedAddress(address)) { Finished = true; yield break; }
+        if (AndroidUrl.Length == 0 || !WebAddress.IsSecureOrLocal(address)) { Finished = true; yield break; }
         var r = WebRequest.Get(address);
         r.timeout = TimeoutSeconds;
         r.maxResponseBytes = MaxPageBytes;
@@ -67,9 +67,6 @@ public class MarketVersionChecker : MonoBehaviour
         }
         catch (Exception e) when (e is RegexMatchTimeoutException or ArgumentException) { return null; }
     }
-
-    private static bool IsAllowedAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));
 
     public void versionReady(string version)
     {

@@ -138,7 +138,7 @@ public class PopupFFGoogleFamiliesPolicy : MonoBehaviour
     public IEnumerator checkGameServer(bool onlyValueCheck)
     {
         var address = GameSettings.Get(StatusUrlSetting, "");
-        if (address.Length > 0 && IsAllowedAddress(address))
+        if (address.Length > 0 && WebAddress.IsSecureOrLocal(address))
         {
             var form = new WWWForm();
             form.AddField("studio_id", StudioID);
@@ -185,9 +185,6 @@ public class PopupFFGoogleFamiliesPolicy : MonoBehaviour
         }
         catch (JsonException) { }
     }
-
-    private static bool IsAllowedAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));
 
     /// <summary>The text column of a device language.</summary>
     public static string LanguageColumn(SystemLanguage language) => language switch

@@ -54,12 +54,9 @@ public class XB_main : MonoBehaviour
         BannerURL = GameSettings.Get(BannerUrlSetting, "");
     }
 
-    private static bool IsAllowed(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));
-
     private WebRequest? Request(string url, WWWForm? form, int maxBytes)
     {
-        if (!IsAllowed(url)) return null;
+        if (!WebAddress.IsSecureOrLocal(url)) return null;
         var r = form == null ? WebRequest.Get(url) : WebRequest.Post(url, form);
         r.timeout = TimeoutSeconds;
         r.maxResponseBytes = maxBytes;

@@ -56,12 +56,7 @@ public static partial class PromoSafety
     public static bool IsPackageId(string? id) => id != null && id.Length <= 150 && PackageId().IsMatch(id);
 
     /// <summary>https anywhere, plain http only on this machine.</summary>
-    public static bool IsAllowedAddress(string? address)
-    {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var u)) return false;
-        if (u.Scheme == Uri.UriSchemeHttps) return true;
-        return u.Scheme == Uri.UriSchemeHttp && u.IsLoopback;
-    }
+    public static bool IsAllowedAddress(string? address) => WebAddress.IsSecureOrLocal(address);
 
     /// <summary>The store's details page of a package; empty for a package id that is not valid.</summary>
     public static string StoreLink(string? packageId) =>

@@ -149,7 +149,10 @@ public static class RandomMath
     public static readonly int ListBreakpoint = 26;
 
     /// <summary>Turns weights into their cumulative distribution in place; the last entry is exactly 1.</summary>
-    public static void BuildCumulativeDistribution(List<float> values)
+    public static void BuildCumulativeDistribution(List<float> values) => Cumulate(values);
+    public static void BuildCumulativeDistribution(float[] values) => Cumulate(values);
+
+    private static void Cumulate(IList<float> values)
     {
         double sum = 0;
         foreach (var v in values) sum += v;
@@ -162,35 +165,22 @@ public static class RandomMath
         if (values.Count > 0) values[^1] = 1f;
     }
 
-    public static void BuildCumulativeDistribution(float[] values)
-    {
-        double sum = 0;
-        foreach (var v in values) sum += v;
-        double total = 0, inverse = 1.0 / sum;
-        for (int i = 0; i < values.Length; i++)
-        {
-            total += values[i] * inverse;
-            values[i] = (float)total;
-        }
-        if (values.Length > 0) values[^1] = 1f;
-    }
-
     /// <summary>The first index whose value is not below <paramref name="randomValue"/>.</summary>
-    public static int SelectIndexLinearSearch(List<float> values, float randomValue)
+    public static int SelectIndexLinearSearch(List<float> values, float randomValue) => Linear(values, randomValue);
+    public static int SelectIndexLinearSearch(float[] values, float randomValue) => Linear(values, randomValue);
+
+    private static int Linear(IList<float> values, float randomValue)
     {
         int i = 0;
         while (i < values.Count - 1 && values[i] < randomValue) i++;
         return i;
     }
 
-    public static int SelectIndexLinearSearch(float[] values, float randomValue)
-    {
-        int i = 0;
-        while (i < values.Length - 1 && values[i] < randomValue) i++;
-        return i;
-    }
+    /// <summary>Halving search: an exact hit gives its index, else the first index above the draw.</summary>
+    public static int SelectIndexBinarySearch(List<float> values, float randomValue) => Binary(values, randomValue);
+    public static int SelectIndexBinarySearch(float[] values, float randomValue) => Binary(values, randomValue);
 
-    public static int SelectIndexBinarySearch(List<float> values, float randomValue)
+    private static int Binary(IList<float> values, float randomValue)
     {
         int lo = 0, hi = values.Count - 1;
         while (hi >= lo)
@@ -200,18 +190,6 @@ public static class RandomMath
             if (randomValue > values[mid]) lo = mid + 1; else hi = mid - 1;
         }
         return Math.Min(lo, values.Count - 1);
-    }
-
-    public static int SelectIndexBinarySearch(float[] values, float randomValue)
-    {
-        int lo = 0, hi = values.Length - 1;
-        while (hi >= lo)
-        {
-            int mid = lo + (hi - lo) / 2;
-            if (values[mid] == randomValue) return mid;
-            if (randomValue > values[mid]) lo = mid + 1; else hi = mid - 1;
-        }
-        return Math.Min(lo, values.Length - 1);
     }
 
     public static float[] IdentityArray(int length)
