@@ -211,3 +211,17 @@ public static class PromoLog
     public static void LogW(string message) { }
     public static void LogE(string message) { }
 }
+
+/// <summary>A component kept for the analytics of the promotion; it does nothing.</summary>
+public class CrossPromoCoroutineFirebase : MonoBehaviour
+{
+    public string _group = "";
+    public void Run(string group) { }
+}
+
+/// <summary>Questions to the device's app installer.</summary>
+public static class Native
+{
+    /// <summary>Whether the promoted game is installed; a desktop has no app installer to ask, so never.</summary>
+    public static bool IsAppInstalled(GamePromo promo) => false;
+}
