@@ -259,3 +259,146 @@ internal static class UnityLike
 {
     public static void Destroy(GameObject go) => EngineObject.Destroy(go);
 }
+
+public class SeasonWheelTests
+{
+    private static readonly DateTime InChristmas = new(2024, 12, 24, 12, 0, 0, DateTimeKind.Local);
+
+    private static PopupSeasonSpinEventNormal Open(ShopHost t, Action? onClose = null)
+    {
+        var w = Assert.IsType<PopupSeasonSpinEventNormal>(t.Popups.Open(PopupType.PopupSeansonSpinEventChristmas, false, onClose, disableBackKey: true));
+        t.Frames(30);
+        return w;
+    }
+
+    private static void Spin(ShopHost t, PopupSeasonSpinEventNormal w)
+    {
+        w.OnPressSpin();
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+    }
+
+    [Fact]
+    public void SpinsCostNothingThenOneToFiveCoinsAndTheBuyButtonWaitsForTheFirstSpin()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        var w = Open(t);
+        Assert.Equal("Christmas", w.eventName);
+        Assert.False(w.objCloseButton!.activeSelf);
+        Assert.False(w.ButtonBuy!.interactable);
+        Assert.Equal(5, w.saleItemPackCoinPrice);              // the first-spin pack
+        t.Player.SetCoin(100);
+        int coins = t.Player.Coin;
+        w.OnPressBuyItem();                                     // before the first spin: nothing
+        Assert.Equal(coins, t.Player.Coin);
+
+        var costs = new List<int>();
+        for (int i = 0; i < 7; i++)
+        {
+            int before = t.Player.Coin;
+            Spin(t, w);
+            costs.Add(before - t.Player.Coin);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 5 }, costs);
+        Assert.Equal("x5", w.tmpTextRetryCoinCount!.text);
+        Assert.True(w.objCloseButton.activeSelf);
+        Assert.True(w.ButtonBuy.interactable);
+        Assert.Equal(PopupSeasonSpinEventBase.DiscountedPrice(5, w.currentDiscount), w.saleItemPackCoinPrice);
+        Assert.Equal(w.saleItemPackCoinPrice.ToString(), w.tmpTextDiscountSaleCoin!.text);
+        Assert.Equal(1, PlayerPrefs.GetInt("Christmas2024", 0));
+        Assert.Equal(1, t.Player.dicSyncToServerEtc["Christmas2024"]);
+    }
+
+    [Fact]
+    public void ThePackIsBoughtOnceAndTheCloseRunsOnce()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        int closes = 0;
+        var w = Open(t, () => closes++);
+        t.Player.SetCoin(40);
+        Spin(t, w);
+        int price = w.saleItemPackCoinPrice, coins = t.Player.Coin;
+        var pre = t.Player.BoosterCount[(int)BoosterType.PrePlusMove];
+        var hammer = t.Player.BoosterCount[(int)BoosterType.Hammer];
+        w.OnPressBuyItem();
+        w.OnPressBuyItem();
+        Assert.False(w.ButtonBuy!.interactable);
+        Assert.Equal(coins - price + 3, t.Player.Coin);         // the first-spin pack: 3 coins and one of each pre-booster
+        Assert.Equal(pre + 1, t.Player.BoosterCount[(int)BoosterType.PrePlusMove]);
+        Assert.Equal(hammer, t.Player.BoosterCount[(int)BoosterType.Hammer]);
+        Assert.False(w.ImageRewardItems[0]!.gameObject.activeSelf);   // the zero-count boosters are not shown
+        t.Frames(60 * 4);
+        Assert.False(w.IsAlive());
+        Assert.Equal(1, closes);
+        Assert.Equal(1, ShopHost.Log.Count(e => e.Name == "COIN_CONSUMED_M" && (string)e.Parameters!["SPECIFIC_TYPE"] == "CommonEventPack (1)"));
+    }
+
+    [Fact]
+    public void TheSecondOpeningOfTheYearUsesTheCoinTablesAndAPackAboveTheBalance()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        PlayerPrefs.SetInt("Christmas2024", 1);
+        t.Player.SetCoin(50);
+        var w = Open(t);
+        Assert.Equal(new[] { 1, 100, 450, 1500, 3000, 2500, 450, 1999 }, w.spinItemData.Select(s => s.prob));
+        Assert.Equal(10, w.rewardItemIndex);                    // 50 coins: the first pack with more is 55 coins
+        Assert.Equal(110, w.saleItemPackCoinPrice);
+        Assert.Equal("100% off", w.tmpTextDiscount[0]!.text);
+        w.OnEventClose();
+
+        // A new year starts again with the first-spin tables.
+        t.Frames(5);
+        t.Now = InChristmas.AddYears(1);
+        var next = Open(t);
+        Assert.Equal(new[] { 5000, 4000, 500, 0, 0, 0, 500, 0 }, next.spinItemData.Select(s => s.prob));
+        Assert.Equal(0, next.rewardItemIndex);
+    }
+
+    [Fact]
+    public void ShortOfCoinsForThePackTheSeasonsMoneyPacksComeFirstThenTheCoinShop()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        PlayerPrefs.SetInt("Christmas2024", 1);
+        t.Player.SetCoin(30);
+        var w = Open(t);
+        Spin(t, w);
+        t.Player.SetCoin(0);
+        Assert.True(w.saleItemPackCoinPrice > 0);               // the seeded draw is not the 1-in-10000 free pack
+        w.OnPressBuyItem();
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupBoosterChristmasPack1, t.Popups.CurrentPopupType);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();          // the pack's close opens the coin shop
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();
+        t.Frames(2);
+
+        t.Player.SetBuyBoosterPack(PopupBoosterPack.BoosterPackType.ChristmasPack_1);
+        w.OnPressBuyItem();
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupBoosterChristmasPack2, t.Popups.CurrentPopupType);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();
+        t.Frames(2);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();
+        t.Frames(2);
+
+        t.Player.SetBuyBoosterPack(PopupBoosterPack.BoosterPackType.ChristmasPack_2);
+        w.OnPressBuyItem();
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
+        Assert.Equal(AppEventManager.CoinCategory.SeasonSpinEvent, AppEventManager.m_TempBox.coinCategory);
+    }
+
+    [Fact]
+    public void AWheelWithoutItsWheelBodyStillGivesItsDiscountAndUnlocks()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        var w = Open(t);
+        EngineObject.Destroy(w.rouletteBody!.gameObject);
+        t.Frames(1);
+        w.OnPressSpin();
+        t.Frames(60);
+        Assert.True(w.enableButton);
+        Assert.True(w.ObjDiscount!.activeSelf);
+        Assert.True(w.ObjDiscountTicket!.activeSelf);
+    }
+}
