@@ -366,7 +366,7 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
         for (int i = 0; i < MaxItem; i++)
         {
             // One line: a text keeps its letters upright while the wheel turns.
-            p.tmpTextDiscount[i] = PopupArt.Label(slots[i], "TextDiscount", 0, 126, 118, 36, "", 26, PopupArt.Ink);
+            p.tmpTextDiscount[i] = PopupArt.Label(slots[i], "TextDiscount", 0, 114, 110, 34, "", 24, PopupArt.Ink);
         }
         var ticket = PopupArt.Rect(panel, "DiscountTicket", 0, 170, 240, 110);
         PopupArt.Image(ticket, "Lip", 0, -6, 240, 110, PopupArt.Panel(24), PopupArt.CoralDark, true);

@@ -57,7 +57,15 @@ public abstract class SpinWheelPopup : Popup
         DisableBackKey = true;
         if (objCloseButton.IsAlive()) objCloseButton!.SetActive(false);
         enableButton = false;
+        SetSpinButtonsInteractable(false);
         if (objResultLight.IsAlive()) objResultLight!.SetActive(false);
+    }
+
+    /// <summary>The spin buttons look pressed-out while the wheel turns.</summary>
+    protected void SetSpinButtonsInteractable(bool on)
+    {
+        foreach (var b in ObjsSpinButton)
+            if (b.IsAlive() && b!.GetComponent<Button>() is { } button) button.interactable = on;
     }
 
     /// <summary>Gives the backdrop close back (after a spin).</summary>
@@ -114,7 +122,13 @@ public abstract class SpinWheelPopup : Popup
             objResultLight!.transform.localEulerAngles = new Vector3(0, 0, -Math.Max(0, selectedRewardItemDataIndex) * DegreesPerSlot);
             objResultLight.SetActive(true);
         }
-        StartCoroutine(waitSpinResult());
+        StartCoroutine(Result());
+    }
+
+    private IEnumerator Result()
+    {
+        yield return waitSpinResult();
+        SetSpinButtonsInteractable(true);
     }
 
     public void StopRouletteTween()
