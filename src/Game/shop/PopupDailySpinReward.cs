@@ -132,10 +132,7 @@ public class PopupDailySpinReward : SpinWheelPopup
         var p = frame.Popup;
         var panel = frame.Panel;
         panel.anchoredPosition = new Vector2(0, -40);
-        var bg = PopupArt.Rect(frame.Root.transform, "BG", 0, 0, 720, 1280);
-        bg.Stretch();
-        bg.SetAsFirstSibling();
-        p.BGRectTransform = bg;
+        p.BGRectTransform = WheelArt.Background(frame.Root);
         PopupArt.Label(panel, "TextDesc", 0, 370, 560, 44, PopupFrame.Text("DAILY_SPIN_DESC"), 28, PopupArt.InkSoft);
         var (body, pointer, slots, light) = WheelArt.Build(panel, 0, 40, 540, WheelArt.Disc("daily", new Color(1f, 0.86f, 0.45f, 1f), new Color(0.98f, 0.62f, 0.55f, 1f)));
         p.rouletteBody = body;
@@ -147,18 +144,9 @@ public class PopupDailySpinReward : SpinWheelPopup
             p.ImageRewardItems[i] = icon;
             p.tmpTextRewardItemValues[i] = PopupArt.Label(slots[i], "Count", 0, 100, 80, 36, "", 30, PopupArt.Ink);
         }
-        var free = PopupArt.CandyButton(panel, "ButtonSpinFree", 0, -340, 320, 100, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("DAILY_SPIN_FREE"), out _, 38);
-        free.onClick.AddListener(p.OnPressSpin);
-        var paid = PopupArt.CandyButton(panel, "ButtonSpinCoin", 0, -340, 320, 100, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("DAILY_SPIN_AGAIN"), out var paidCaption, 34);
-        paidCaption.rectTransform.anchoredPosition = new Vector2(-40, 0);
-        paidCaption.color = PopupArt.Ink;
-        PopupArt.Image(paid.transform, "Coin", 76, 0, 48, 48, PopupArt.Coin, Color.white);
-        p.tmpTextRetryCoinCount = PopupArt.Label(paid.transform, "TextRetry", 124, 0, 60, 44, "", 30, PopupArt.Ink);
-        paid.onClick.AddListener(p.OnPressSpin);
-        p.ObjsSpinButton[0] = free.gameObject;
-        p.ObjsSpinButton[1] = paid.gameObject;
-        p.DefaultTweeningButtons.Add(free.gameObject);
-        p.DefaultTweeningButtons.Add(paid.gameObject);
+        p.tmpTextRetryCoinCount = WheelArt.SpinButtons(p, panel, -340, p.OnPressSpin, "");
+        p.DefaultTweeningButtons.Add(p.ObjsSpinButton[0]);
+        p.DefaultTweeningButtons.Add(p.ObjsSpinButton[1]);
         var close = PopupArt.CloseButton(panel, 302, 462);
         close.onClick.AddListener(p.OnEventClose);
         p.objCloseButton = close.gameObject;

@@ -348,10 +348,7 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
         p.eventName = ev.ToString();
         var panel = frame.Panel;
         panel.anchoredPosition = new Vector2(0, -50);
-        var bg = PopupArt.Rect(frame.Root.transform, "BG", 0, 0, 720, 1280);
-        bg.Stretch();
-        bg.SetAsFirstSibling();
-        p.BGRectTransform = bg;
+        p.BGRectTransform = WheelArt.Background(frame.Root);
 
         var remain = PopupArt.Rect(panel, "EventRemainTime", 0, -66, 300, 40);
         PopupArt.Image(remain, "Back", 0, 0, 300, 40, PopupArt.Panel(18), PopupArt.Plum, true);
@@ -397,16 +394,7 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
         buy.onClick.AddListener(p.OnPressBuyItem);
         p.ButtonBuy = buy;
 
-        var free = PopupArt.CandyButton(panel, "ButtonSpinFree", 0, -340, 320, 100, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("DAILY_SPIN_FREE"), out _, 38);
-        free.onClick.AddListener(p.OnPressSpin);
-        var paid = PopupArt.CandyButton(panel, "ButtonSpinCoin", 0, -340, 320, 100, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("DAILY_SPIN_AGAIN"), out var paidCaption, 34);
-        paidCaption.rectTransform.anchoredPosition = new Vector2(-40, 0);
-        paidCaption.color = PopupArt.Ink;
-        PopupArt.Image(paid.transform, "Coin", 76, 0, 48, 48, PopupArt.Coin, Color.white);
-        p.tmpTextRetryCoinCount = PopupArt.Label(paid.transform, "TextRetry", 124, 0, 60, 44, "x1", 30, PopupArt.Ink);
-        paid.onClick.AddListener(p.OnPressSpin);
-        p.ObjsSpinButton[0] = free.gameObject;
-        p.ObjsSpinButton[1] = paid.gameObject;
+        p.tmpTextRetryCoinCount = WheelArt.SpinButtons(p, panel, -340, p.OnPressSpin, "x1");
         var close = PopupArt.CloseButton(panel, 312, 512);
         close.onClick.AddListener(p.OnEventClose);
         p.objCloseButton = close.gameObject;

@@ -216,6 +216,31 @@ internal static class WheelArt
             new Vector2(cx + MathF.Cos(a1) * far, cy + MathF.Sin(a1) * far));
     }
 
+    /// <summary>The background panel behind a wheel popup (fitted to the orientation by the popup).</summary>
+    public static RectTransform Background(GameObject root)
+    {
+        var bg = PopupArt.Rect(root.transform, "BG", 0, 0, 720, 1280);
+        bg.Stretch();
+        bg.SetAsFirstSibling();
+        return bg;
+    }
+
+    /// <summary>The free and the paid spin button (one place, one shown at a time); returns the paid button's price text.</summary>
+    public static Text SpinButtons(SpinWheelPopup p, Transform panel, float y, Action onPress, string retryText)
+    {
+        var free = PopupArt.CandyButton(panel, "ButtonSpinFree", 0, y, 320, 100, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("DAILY_SPIN_FREE"), out _, 38);
+        free.onClick.AddListener(onPress);
+        var paid = PopupArt.CandyButton(panel, "ButtonSpinCoin", 0, y, 320, 100, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("DAILY_SPIN_AGAIN"), out var paidCaption, 34);
+        paidCaption.rectTransform.anchoredPosition = new Vector2(-40, 0);
+        paidCaption.color = PopupArt.Ink;
+        PopupArt.Image(paid.transform, "Coin", 76, 0, 48, 48, PopupArt.Coin, Color.white);
+        var retry = PopupArt.Label(paid.transform, "TextRetry", 124, 0, 60, 44, retryText, 30, PopupArt.Ink);
+        paid.onClick.AddListener(onPress);
+        p.ObjsSpinButton[0] = free.gameObject;
+        p.ObjsSpinButton[1] = paid.gameObject;
+        return retry;
+    }
+
     /// <summary>
     /// Builds the wheel (segments, one label holder per slot turned to its segment, the lit segment) and the pointer
     /// above it; returns the wheel body, the pointer and the slot holders.
