@@ -4,7 +4,7 @@ namespace Game.Pieces;
 /// Builders of the pooled board pieces and effects, registered under the names of the spawn tables, and
 /// of the board objects the registry makes by name (cells, walls, layers, markers).
 /// </summary>
-public static class PieceTemplates
+public static partial class PieceTemplates
 {
     public const string ChipLayer = "Default";
     public const string EffectLayer = "GameEffect";
@@ -19,28 +19,29 @@ public static class PieceTemplates
         {
             var id = c;
             Reg(SpawnStringBlockType.SimpleBlockRed + c, () => ChipObject<SimpleChip>(ChipArt.ChipSprite(id), id, 0));
-            Reg(SpawnStringBlockType.BombRed + c, () => ChipObject<SimpleBomb>(ChipArt.AreaBombSprite(id), id, 2));
-            Reg(SpawnStringBlockType.HBombRed + c, () => ChipObject<ColorHBomb>(ChipArt.LineBombSprite(id, true), id, 1));
-            Reg(SpawnStringBlockType.VBombRed + c, () => ChipObject<ColorVBomb>(ChipArt.LineBombSprite(id, false), id, 1));
-            Reg(SpawnStringBlockType.PlusMoveChipRed + c, () => ChipObject<PlusMoveChip>(ChipArt.PlusMoveSprite(id), id, 0));
+            Reg(SpawnStringBlockType.BombRed + c, () => WithIdle(ChipObject<SimpleBomb>(ChipArt.AreaBombSprite(id), id, 2), AreaBombIdle(id)));
+            Reg(SpawnStringBlockType.HBombRed + c, () => WithIdle(ChipObject<ColorHBomb>(ChipArt.LineBombSprite(id, true), id, 1), LineBombIdle(id, true)));
+            Reg(SpawnStringBlockType.VBombRed + c, () => WithIdle(ChipObject<ColorVBomb>(ChipArt.LineBombSprite(id, false), id, 1), LineBombIdle(id, false)));
+            Reg(SpawnStringBlockType.PlusMoveChipRed + c, () => PlusMoveChip(id));
             var tint = ChipArt.BaseColors[c];
             Eff(SpawnStringEffectType.SimpleChipCrushRed + c, () => Burst("crush", tint, 10, 150f, 0.35f, 14f));
             Eff(SpawnStringEffectType.BombCrushRed + c, () => Burst("bomb", tint, 28, 320f, 0.5f, 22f));
             Eff(SpawnStringEffectType.HBombCrushRed + c, () => LineFlash(tint, true));
             Eff(SpawnStringEffectType.VBombCrushRed + c, () => LineFlash(tint, false));
         }
-        Reg(SpawnStringBlockType.RainbowBomb, () => ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3));
+        Reg(SpawnStringBlockType.RainbowBomb, RainbowObject);
         Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
         Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
         Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
         Reg(SpawnStringBlockType.RainbowChipMixEffect, () => ChipObject<RainbowChipMixEffect>(ChipArt.RainbowSprite(), -1, -1));
         Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<BombMixEffect>(ChipArt.CandySprite(), -1, -1));
         Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
+        RegisterSpecialLooks();
 
         Board("SlotEmpty", () => CellObject(false));
         Board("SlotEmptyRail", () => CellObject(true));
         Board("Wall", WallObject);
-        Board("RockCandy", () => Layer<RockCandy>("RockCandy", ChipArt.BackTile(1), BackTileOrder));
+        Board("RockCandy", RockCandyObject);
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
@@ -65,6 +66,13 @@ public static class PieceTemplates
     {
         if (chipController != null) return chipController;
         var ctl = new AnimatorController("Chip");
+        AddChipLayer(ctl);
+        return chipController = ctl;
+    }
+
+    /// <summary>The chip's own layer (bounce, tap, hint pulse) with its parameters.</summary>
+    private static void AddChipLayer(AnimatorController ctl)
+    {
         ctl.AddTrigger("setBounce").AddTrigger("setClick").AddBool("isHint");
         var layer = ctl.AddLayer("Base");
         var idle = layer.AddState("Idle");
@@ -78,13 +86,12 @@ public static class PieceTemplates
         hint.AddTransition(idle).WhenBool("isHint", false);
         bounce.AddTransition(idle).AtExitTime();
         click.AddTransition(idle).AtExitTime();
-        return chipController = ctl;
     }
 
     [ResetOnNewHost]
-    private static void ResetStatics() => chipController = null;
+    private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId) where T : Chip, new()
+    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");
         var body = new GameObject("Body");
@@ -94,7 +101,7 @@ public static class PieceTemplates
         sr.sortingLayerName = ChipLayer;
         sr.sortingOrder = ChipOrder;
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = ChipController();
+        anim.runtimeAnimatorController = controller ?? ChipController();
         var chip = go.AddComponent<T>();
         chip.id = id;
         chip.powerId = powerId;
