@@ -13,6 +13,7 @@ public static class Program
           --data-dir DIR      folder of the player's saved data
           --lang CODE         language of the system (for example en, ko)
           --server URL        address of the game server (empty: built-in tables)
+          --level N           open level N straight after boot
           --help              show this text
         """;
 
@@ -56,7 +57,12 @@ public static class Program
                     var server = Next();
                     if (server == null) return Fail("--server needs an address");
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
-                    opts["server"] = server;
+                    opts["server"] = Engine.Web.WebAddress.NormalizeBase(server);
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1)
+                        return Fail("--level needs a level number (1 or more)");
+                    opts["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 case "--help": case "-h":
                     Console.WriteLine(Usage);
@@ -64,6 +70,14 @@ public static class Program
                 default:
                     return Fail($"unknown option '{a}'");
             }
+        }
+
+        // The window library crashes the process when there is no display, so ask first.
+        if (!headless && Engine.Platform.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
+            Console.Error.WriteLine("run with --headless to play without a window");
+            return 1;
         }
 
         IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();

@@ -32,9 +32,15 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>Whether a crush in a neighbouring cell hits this obstacle.</summary>
     public abstract bool CanBeCrushedByNearSlot();
 
-    protected override void Awake()
+    protected override void Awake() => eventCountBorn = GameMain.main?.eventCount ?? 0;
+
+    /// <summary>
+    /// Runs before the obstacle's first frame, once its template has set its fields: the start hook of the
+    /// idle animations and the crush effect's place in the pool.
+    /// </summary>
+    protected override void Start()
     {
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        base.Start();
         RegisterCrushPoolObject();
     }
 

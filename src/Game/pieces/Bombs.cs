@@ -90,8 +90,8 @@ public class SimpleBomb : Chip
         UtilManager.DisableAllSpriteRenderer(gameObject);
         if (id != -1)
         {
-            ChipEffects.SpawnCrush(SpawnStringEffectType.BombCrushRed, id, transform.position, 1f);
-            if (isCandyMix) ChipEffects.SpawnCrush(SpawnStringEffectType.SmallCandyBombMixRemoveRed, id, transform.position, 1f);
+            ChipEffects.SpawnCrush(SpawnStringEffectType.BombCrushRed, id, transform.position);
+            if (isCandyMix) ChipEffects.SpawnCrush(SpawnStringEffectType.SmallCandyBombMixRemoveRed, id, transform.position);
         }
         if (!isCandyMix) ParentRemove();
         IsMatching = false;
@@ -177,7 +177,7 @@ internal static class LineBombs
         UtilManager.DisableAllSpriteRenderer(bomb.gameObject);
         if (bomb.id != -1)
         {
-            ChipEffects.SpawnCrush(horizontal ? SpawnStringEffectType.HBombCrushRed : SpawnStringEffectType.VBombCrushRed, bomb.id, bomb.transform.position, 1.2f);
+            ChipEffects.SpawnCrush(horizontal ? SpawnStringEffectType.HBombCrushRed : SpawnStringEffectType.VBombCrushRed, bomb.id, bomb.transform.position);
             yield return new WaitForSeconds(0.2f);
         }
         bomb.ParentRemove();

@@ -168,10 +168,7 @@ public class Chip : AnimationObject, IPoolable
     {
         var fx = createEffect;
         createEffect = null;
-        if (fx == null || !fx.IsAlive() || !GamePools.IsEnablePoolGameBlocks) return;
-        var pool = GamePools.PoolGameBlocks;
-        fx.transform.SetParent(pool.group, false);
-        if (pool.IsSpawned(fx)) pool.Despawn(fx);
+        if (GamePools.IsEnablePoolGameBlocks) ChipEffects.PutBack(GamePools.PoolGameBlocks, fx);
     }
 
     /// <summary>Plays every particle system under the chip, with their children.</summary>
@@ -328,7 +325,13 @@ public class Chip : AnimationObject, IPoolable
         mutekiSetTime = sec;
     }
 
-    public void Swap(Side side) { }
+    /// <summary>Hands this chip, its neighbour on <paramref name="side"/> (which may hold none) and the side to the swap animator.</summary>
+    public void Swap(Side side)
+    {
+        var near = parentSlot?[side];
+        if (near == null) return;
+        AnimationAssistant.main?.SwapTwoItem(this, near.GetChip(), side);
+    }
 
     /// <summary>The destruction entry: an obstacle on the cell takes the hit, specials turn into their effects, others run their destruction.</summary>
     public void DestroyChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush)

@@ -107,28 +107,11 @@ public static partial class PieceTemplates
     private static GameObject MakeEffectObject(string name, Sprite sprite, Color tint, Vector3 from, Vector3 to, float time, int sparks, float turn = 0f, float spin = 0f)
     {
         var go = new GameObject(name);
-        var pic = new GameObject("Picture");
-        pic.transform.SetParent(go.transform, false);
-        pic.transform.localEulerAngles = new Vector3(0, 0, turn);
-        var sr = pic.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.color = tint == Color.white ? Color.white : Color.Lerp(tint, Color.white, 0.35f);
-        sr.sortingLayerName = EffectLayer;
-        sr.sortingOrder = 5;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = false;
-        ps.playOnAwake = false;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0;
-        ps.bursts.Add(new ParticleSystem.Burst(0f, sparks));
-        ps.startSpeed = new ParticleSystem.MinMaxCurve(60f, 180f);
-        ps.startLifetime = new ParticleSystem.MinMaxCurve(time * 0.5f, time);
-        ps.startSize = new ParticleSystem.MinMaxCurve(6f, 14f);
-        ps.startColor = tint == Color.white
-            ? new ParticleSystem.MinMaxGradient(ChipArt.BaseColors[0], ChipArt.BaseColors[4])
-            : new ParticleSystem.MinMaxGradient(tint, Color.white);
-        ps.sprite = ChipArt.SparkSprite();
-        ps.sortingLayerName = EffectLayer;
+        var sr = ChildRenderer(go, "Picture", sprite, EffectLayer, 5);
+        sr.transform.localEulerAngles = new Vector3(0, 0, turn);
+        var rainbow = tint == Color.white;
+        sr.color = rainbow ? Color.white : Color.Lerp(tint, Color.white, 0.35f);
+        BurstSparks(go, 0f, sparks, 180f, time, 14f, rainbow ? ChipArt.BaseColors[0] : tint, rainbow ? ChipArt.BaseColors[4] : Color.white);
         var fx = go.AddComponent<MakeEffect>();
         fx.picture = sr;
         fx.from = from;
@@ -142,13 +125,8 @@ public static partial class PieceTemplates
     private static GameObject ChameleonIdleObject()
     {
         var go = new GameObject("ChameleonIdle");
-        var ring = new GameObject("Ring");
-        ring.transform.SetParent(go.transform, false);
-        var sr = ring.AddComponent<SpriteRenderer>();
         // Painted for the chip's scale of 35: the ring is about 2.4 units across, 84 world units on the board.
-        sr.sprite = ChipArt.ChameleonRingSprite();
-        sr.sortingLayerName = ChipLayer;
-        sr.sortingOrder = ChipOrder + 1;
+        ChildRenderer(go, "Ring", ChipArt.ChameleonRingSprite(), ChipLayer, ChipOrder + 1);
         var c = ChipArt.BaseColors;
         var clip = new AnimationClip("ChameleonIdle", WrapMode.Loop).Colour("Ring", KeyInterpolation.Linear,
             (0f, c[0]), (0.6f, c[1]), (1.2f, c[2]), (1.8f, c[3]), (2.4f, c[4]), (3.0f, c[5]), (3.6f, c[0]));
@@ -167,19 +145,8 @@ public static partial class PieceTemplates
         {
             var part = new GameObject("Sparks" + i);
             part.transform.SetParent(go.transform, false);
-            var ps = part.AddComponent<ParticleSystem>();
-            ps.loop = false;
-            ps.playOnAwake = false;
-            ps.duration = 0.1f;
-            ps.rateOverTime = 0;
-            ps.bursts.Add(new ParticleSystem.Burst(0.05f * i, 4));
-            ps.startSpeed = new ParticleSystem.MinMaxCurve(40f, 120f);
-            ps.startLifetime = new ParticleSystem.MinMaxCurve(0.4f, 0.7f);
-            ps.startSize = new ParticleSystem.MinMaxCurve(8f, 14f);
-            ps.startColor = new ParticleSystem.MinMaxGradient(ChipArt.BaseColors[i], Color.Lerp(ChipArt.BaseColors[i], Color.white, 0.5f));
-            ps.gravity = -80f;
-            ps.sprite = ChipArt.SparkSprite();
-            ps.sortingLayerName = EffectLayer;
+            var c = ChipArt.BaseColors[i];
+            BurstSparks(part, 0.05f * i, 4, 120f, 0.7f, 14f, c, Color.Lerp(c, Color.white, 0.5f)).gravity = -80f;
         }
         go.AddComponent<PooledEffect>().lifetime = 1f;
         return go;
@@ -189,17 +156,9 @@ public static partial class PieceTemplates
     private static GameObject RockCandyObject()
     {
         var go = new GameObject("RockCandy");
-        var tile = new GameObject("Tile");
-        tile.transform.SetParent(go.transform, false);
-        var tr = tile.AddComponent<SpriteRenderer>();
-        tr.sortingLayerName = ChipLayer;
-        tr.sortingOrder = BackTileOrder;
+        var tr = ChildRenderer(go, "Tile", null, ChipLayer, BackTileOrder);
         tr.enabled = false;
-        var eff = new GameObject("Effect");
-        eff.transform.SetParent(go.transform, false);
-        var er = eff.AddComponent<SpriteRenderer>();
-        er.sortingLayerName = ChipLayer;
-        er.sortingOrder = BackTileOrder + 1;
+        var er = ChildRenderer(go, "Effect", null, ChipLayer, BackTileOrder + 1);
         er.enabled = false;
         var rc = go.AddComponent<RockCandy>();
         rc.tileRenderer = tr;
@@ -220,9 +179,12 @@ public class MakeEffect : MonoBehaviour, IPoolable
     private Color baseColor = Color.white;
     private bool colorKept;
 
+    private ParticleSystem[]? particles;
+
     public void OnSpawned(SpawnPool pool)
     {
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) { ps.Clear(); ps.Play(); }
+        particles ??= GetComponentsInChildren<ParticleSystem>();
+        foreach (var ps in particles) { ps.Clear(); ps.Play(); }
         if (picture == null) return;
         if (!colorKept) { baseColor = picture.color; colorKept = true; }
         var t = picture.transform;

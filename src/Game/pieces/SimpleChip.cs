@@ -41,8 +41,10 @@ public class SimpleChip : Chip
         t.localPosition = Vector3.zero;
         t.localEulerAngles = new Vector3(-20, 0, 0);
         t.localScale = new Vector3(35, 35, 35);
-        if (!AnimationController.Instance.IsRegistedLoopAnimation(AnimationController.IdleAnimationType.Chameleon))
-            ObjChameleonIdle.GetComponent<Engine.Animation.Animation>()?.Stop();
+        var anim = ObjChameleonIdle.GetComponent<Engine.Animation.Animation>();
+        if (anim == null) return;
+        if (AnimationController.Instance.IsRegistedLoopAnimation(AnimationController.IdleAnimationType.Chameleon)) anim.Play();
+        else anim.Stop();
     }
 
     /// <summary>The after-turn action: a chameleon starts its colour change; other chips do nothing.</summary>
@@ -83,10 +85,14 @@ public class SimpleChip : Chip
         subType = SimpleChipSubType.None;
         var ring = ObjChameleonIdle;
         ObjChameleonIdle = null;
-        if (ring == null || !ring.IsAlive() || !GamePools.IsEnablePoolGameEffect) return;
-        var pool = GamePools.PoolGameEffect;
-        ring.transform.SetParent(pool.group, false);
-        if (pool.IsSpawned(ring)) pool.Despawn(ring);
+        if (GamePools.IsEnablePoolGameEffect) ChipEffects.PutBack(GamePools.PoolGameEffect, ring);
+    }
+
+    /// <summary>A plain chip has no make effect: it is shown again at once.</summary>
+    public override void ShowCreateEffect()
+    {
+        base.ShowCreateEffect();
+        UtilManager.EnableAllSpriteRenderer(gameObject);
     }
 
     protected override IEnumerator DestroyChipFunction()
@@ -96,7 +102,7 @@ public class SimpleChip : Chip
         if (increaseMoveCount) GameMain.main?.IncreaseMoveCount(PlusMoves);
         if (isBouncePlaying) StopBounceEffect();
         UtilManager.DisableAllSpriteRenderer(gameObject);
-        ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, id, transform.position, 1f);
+        ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, id, transform.position);
         yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
         canMove = false;
         ParentRemove();
