@@ -33,8 +33,8 @@ public class NumberChocolateBlock : BlockInterface
     public void Initialize(int id, int order)
     {
         Initialize();
-        if ((uint)id >= ChipArt.ColorCount) throw new LevelFormatException($"numbered chocolate colour {id} is not a chip colour");
-        if (order < 1 || order > 9) throw new LevelFormatException($"numbered chocolate order {order} is outside 1..9");
+        if ((uint)id >= ChipArt.ColorCount) throw ObstacleFx.FormatError(id.ToString(), $"numbered chocolate colour {id} is not a chip colour");
+        if (order < 1 || order > 9) throw ObstacleFx.FormatError(order.ToString(), $"numbered chocolate order {order} is outside 1..9");
         colorID = id;
         inOrder = order;
         blockType = IBlockType.NumberChocolate_1 + id;

@@ -28,8 +28,8 @@ public class NumberChocolateChip : Chip
     /// <summary>Colour (0..5) and number (1..9); other values are a level-format error, never a picture outside the set.</summary>
     public void Initialize(int colorId, int order)
     {
-        if ((uint)colorId >= ChipArt.ColorCount) throw new LevelFormatException($"numbered chocolate colour {colorId} is not a chip colour");
-        if (order < 1 || order > 9) throw new LevelFormatException($"numbered chocolate order {order} is outside 1..9");
+        if ((uint)colorId >= ChipArt.ColorCount) throw ObstacleFx.FormatError(colorId.ToString(), $"numbered chocolate colour {colorId} is not a chip colour");
+        if (order < 1 || order > 9) throw ObstacleFx.FormatError(order.ToString(), $"numbered chocolate order {order} is outside 1..9");
         id = colorID = colorId;
         inOrder = order;
         var index = order + colorId * 9 - 1;
@@ -41,7 +41,7 @@ public class NumberChocolateChip : Chip
         canMove = false;
         IsMatching = true;
         UtilManager.DisableAllSpriteRenderer(gameObject);
-        ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, colorID, transform.position, 1f);
+        ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, colorID, transform.position);
         yield return new WaitForSeconds(0.1f);
         var gm = GameMain.main;
         gm?.ActiveNumberChocolate(inOrder + 1);

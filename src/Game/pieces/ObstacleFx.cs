@@ -98,4 +98,8 @@ public static class ObstacleFx
             Trigger(animator, AnimationController.IdleAnimationName);
         }
     }
+
+    /// <summary>The level-format error of a board value an obstacle cannot take, naming the current level and board.</summary>
+    public static LevelFormatException FormatError(string token, string reason) =>
+        new(MapData.main?.gid ?? 0, (BoardManager.main?.CurrentMapIndex ?? 0) + 1, "board_data", token, reason);
 }

@@ -188,8 +188,5 @@ public class PastryBag : BlockInterface
         ObstacleFx.Effect(SpawnStringEffectType.PastryBagDamaged, EffectPos, 0.833f, transform);
         yield return new WaitForSeconds(0.833f);
         objCrushedEffect = ObstacleFx.Effect(SpawnStringEffectType.PastryBagCrushed, EffectPos, 0f, transform);
-        ObstacleFx.ShowSprites(this, true);
-        foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true))
-            if (objCrushedEffect == null || !sr.transform.IsChildOf(objCrushedEffect.transform)) sr.color = new Color(0.55f, 0.55f, 0.55f, 1f);
     }
 }

@@ -34,8 +34,8 @@ public class SpriteDrink : BlockInterface
     public void Initialize(int id, int level)
     {
         Initialize();
-        if ((uint)id >= ChipArt.ColorCount) throw new LevelFormatException($"drink colour {id} is not a chip colour");
-        if ((uint)level > 2) throw new LevelFormatException($"drink level {level} is outside 0..2");
+        if ((uint)id >= ChipArt.ColorCount) throw ObstacleFx.FormatError(id.ToString(), $"drink colour {id} is not a chip colour");
+        if ((uint)level > 2) throw ObstacleFx.FormatError(level.ToString(), $"drink level {level} is outside 0..2");
         DrinkID = id;
         Level = level + 1;
         blockType = KindOf(id, Level);
