@@ -39,13 +39,13 @@ public static partial class ChipArt
     /// <summary>The chocolate jail: a chocolate grille over the cell, its chip seen between the bars.</summary>
     public static Sprite JailSprite(int size = 66) => SpriteCache.Get($"jail:{size}", () =>
     {
-        float s = size, bar = s * 0.13f;
+        float s = size, bar = s * 0.085f;
         var frame = Painter.Subtract(Painter.RoundedRect(s * 0.02f, s * 0.02f, s * 0.96f, s * 0.96f, s * 0.14f),
             Painter.RoundedRect(s * 0.02f + bar, s * 0.02f + bar, s * 0.96f - 2 * bar, s * 0.96f - 2 * bar, s * 0.06f));
         var cross = Painter.Union(Painter.Rect(s / 2f - bar / 2f, 0, bar, s), Painter.Rect(0, s / 2f - bar / 2f, s, bar));
         var bars = Painter.Union(frame, Painter.Intersect(cross, Painter.RoundedRect(s * 0.02f, s * 0.02f, s * 0.96f, s * 0.96f, s * 0.14f)));
         return new Painter(size, size)
-            .Fill(Painter.RoundedRect(s * 0.02f, s * 0.02f, s * 0.96f, s * 0.96f, s * 0.14f), Chocolate.WithAlpha(0.28f))
+            .Fill(Painter.RoundedRect(s * 0.02f, s * 0.02f, s * 0.96f, s * 0.96f, s * 0.14f), Chocolate.WithAlpha(0.12f))
             .Fill(Painter.Offset(bars, s * 0.015f), Color.Lerp(Chocolate, Color.black, 0.45f))
             .Fill(bars, Painter.VerticalGradient(Chocolate, ChocolateLight, 0, s))
             .StrokeInside(bars, MathF.Max(1f, s * 0.025f), new Color(1, 1, 1, 0.25f))
