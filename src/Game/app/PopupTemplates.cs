@@ -17,6 +17,7 @@ public static class PopupTemplates
         PopupSetting.Register();
         UIDownloadEpisode.Register();
         PopupLiteTutorial.Register();
+        ShopTemplates.RegisterAll();
         UIManager.Register();
         UIOverlayEffectManager.Register();
     }
