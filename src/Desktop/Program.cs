@@ -13,6 +13,7 @@ public static class Program
           --data-dir DIR      folder of the player's saved data
           --lang CODE         language of the system (for example en, ko)
           --server URL        address of the game server (empty: built-in tables)
+          --bot               the level opened plays itself by the move finder's moves (a testing aid)
           --help              show this text
         """;
 
@@ -58,6 +59,7 @@ public static class Program
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
                     opts["server"] = server;
                     break;
+                case "--bot": opts[Game.Editor.LevelBot.SettingName] = "1"; break;
                 case "--help": case "-h":
                     Console.WriteLine(Usage);
                     return 0;

@@ -34,6 +34,9 @@ public partial class GameMain
 
     private Coroutine? bonusRoutine;
 
+    /// <summary>How the level ended: won, lost, or null while it has no result (a continue clears it).</summary>
+    public bool? levelWon;
+
     /// <summary>The clear popup's entry that shows the level's result.</summary>
     public interface ILevelSuccessPopup
     {
@@ -56,6 +59,7 @@ public partial class GameMain
         SoundManager.Instance.StopMusic();
         isPlaying = false;
         isGameResult = true;
+        levelWon = true;
         CPanelGameUI.Instance?.HideUITween();
         DoStartSweetFestival();
         if (IsCurrentLevel)
@@ -325,6 +329,7 @@ public partial class GameMain
         SoundSFX.Play(SFXIndex.GameFailPopup);
         isPlaying = false;
         isGameResult = true;
+        levelWon = false;
         if (IsCurrentLevel)
         {
             var pd = PlayerDataManager.Instance;
@@ -541,6 +546,7 @@ public partial class GameMain
         isPlaying = true;
         isGameResult = false;
         outOfGame = false;
+        levelWon = null;
     }
 
     public void AddExtraMoves()

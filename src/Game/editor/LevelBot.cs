@@ -1,0 +1,221 @@
+namespace Game.Editor;
+
+/// <summary>
+/// A testing aid that plays the level on screen by itself: whenever the board rests and the player may
+/// move, it takes the move finder's best move (a seeded random choice among equals) and plays it with
+/// the pointer, pressing on the first chip and dragging onto the second, as a player's finger would.
+/// It never buys anything: a lost level stays lost.
+/// </summary>
+public sealed class LevelBot : MonoBehaviour
+{
+    /// <summary>Frames the board must rest before the bot moves, so cascades and effects are over.</summary>
+    public const int RestFrames = 3;
+
+    /// <summary>Frames the bot waits for a move it played to start a turn before it tries another.</summary>
+    public const int TurnStartPatience = 30;
+
+    public int Seed = 1;
+
+    /// <summary>Moves the bot played (drags released on the board).</summary>
+    public int MovesPlayed { get; private set; }
+
+    /// <summary>True once the level has a result the bot will not change.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Whether the level was won, once finished.</summary>
+    public bool Won { get; private set; }
+
+    /// <summary>Moves left when the level was won (before the end bonus spent them), or at the loss.</summary>
+    public int MovesLeft { get; private set; }
+
+    /// <summary>Score when the level ended (after the end bonus of a win).</summary>
+    public int FinalScore { get; private set; }
+
+    private System.Random rng = new(1);
+    private BotPointer? pointer;
+    private readonly Queue<(Vector2 pos, bool held)> gesture = new();
+    private int restFor;
+    private int waitTurn;
+    private int eventAtRelease;
+    private readonly List<GameMain.Move> equals = new();
+
+    protected override void Awake()
+    {
+        rng = new System.Random(Seed);
+    }
+
+    protected override void Start()
+    {
+        rng = new System.Random(Seed);
+        pointer = EngineHost.Require().GetSystem<BotPointer>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pointer != null) pointer.Active = false;
+    }
+
+    protected override void Update()
+    {
+        if (Finished || pointer == null) return;
+        if (gesture.Count > 0)
+        {
+            var (pos, held) = gesture.Dequeue();
+            pointer.Set(pos, held);
+            if (gesture.Count == 0)
+            {
+                waitTurn = TurnStartPatience;
+                eventAtRelease = GameMain.main?.eventCount ?? 0;
+            }
+            return;
+        }
+        pointer.Active = false;
+
+        var gm = GameMain.main;
+        if (gm == null || !gm.IsAlive()) { restFor = 0; return; }
+        if (gm.isGameResult)
+        {
+            WatchResult(gm);
+            return;
+        }
+        if (waitTurn > 0)
+        {
+            // The move played starts a turn (the event counter moves); until then nothing new.
+            if (gm.eventCount != eventAtRelease || !gm.CanIWait()) waitTurn = 0;
+            else { waitTurn--; return; }
+        }
+        if (!CanMove(gm)) { restFor = 0; return; }
+        if (++restFor < RestFrames) return;
+        restFor = 0;
+        var bm = BoardManager.main;
+        if (bm == null) return;
+        var move = Choose(gm, bm);
+        if (move == null) return;
+        Play(bm, move);
+    }
+
+    private static bool CanMove(GameMain gm)
+    {
+        if (!gm.isPlaying || gm.isBonusTime || !gm.CanINextTurn() || !gm.CanIWait() || gm.MoveCount <= 0) return false;
+        if (!InputSwitch.IsEnabled) return false;
+        if (PopupManager.HasInstance && PopupManager.Instance.CurrentPopup.IsAlive()) return false;
+        if (SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene) return false;
+        return true;
+    }
+
+    private void WatchResult(GameMain gm)
+    {
+        if (gm.levelWon == false)
+        {
+            Finish(false, gm.MoveCount, gm.Score);
+            return;
+        }
+        if (gm.levelWon == true && gm.outOfGame) Finish(true, gm.remainMoveCount, gm.Score);
+    }
+
+    private void Finish(bool won, int movesLeft, int score)
+    {
+        Finished = true;
+        Won = won;
+        MovesLeft = movesLeft;
+        FinalScore = score;
+        if (pointer != null) pointer.Active = false;
+    }
+
+    /// <summary>The best move by the finder's value; among equals one drawn by the bot's own seeded source.</summary>
+    public GameMain.Move? Choose(GameMain gm, BoardManager bm)
+    {
+        var moves = gm.FindMoves(false);
+        if (moves.Count == 0) return null;
+        var best = int.MinValue;
+        equals.Clear();
+        foreach (var m in moves)
+        {
+            var v = Value(bm, m);
+            if (v > best) { best = v; equals.Clear(); }
+            if (v == best) equals.Add(m);
+        }
+        return equals[rng.Next(equals.Count)];
+    }
+
+    /// <summary>A move's worth to the bot: what its matches add up to, or what two specials combined are worth.</summary>
+    public static int Value(BoardManager bm, GameMain.Move m) =>
+        m.solution != null ? m.potencial : GameMain.MoveValue(bm, m);
+
+    /// <summary>Press on the first cell, drag over a few frames onto the second, release there.</summary>
+    private void Play(BoardManager bm, GameMain.Move move)
+    {
+        var a = ScreenOf(bm, move.fromX, move.fromY);
+        var b = ScreenOf(bm, move.toX, move.toY);
+        gesture.Enqueue((a, true));
+        gesture.Enqueue((Vector2.Lerp(a, b, 0.35f), true));
+        gesture.Enqueue((Vector2.Lerp(a, b, 0.7f), true));
+        gesture.Enqueue((b, true));
+        gesture.Enqueue((b, false));
+        MovesPlayed++;
+        var (pos, held) = gesture.Dequeue();
+        pointer!.Set(pos, held);
+    }
+
+    private static Vector2 ScreenOf(BoardManager bm, int x, int y)
+    {
+        var s = bm.GetSlot(x, y);
+        var world = s != null ? s.transform.position : bm.GetSlotPosition(x, y);
+        return Input.WorldToScreen(new Vector2(world.x, world.y));
+    }
+
+    /// <summary>The setting (the executable's <c>--bot</c>) that lets every level opened play itself.</summary>
+    public const string SettingName = "bot";
+
+    /// <summary>Attaches a bot when the setting asks for one; it plays with the game's seed (1 without one).</summary>
+    public static void StartFromSetting()
+    {
+        if (GameSettings.Get(SettingName, "") != "1") return;
+        var seed = int.TryParse(GameSettings.Get("seed", "1"), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 1;
+        Attach(seed);
+    }
+
+    /// <summary>Adds a bot to the running game, in the scene that outlives scene changes.</summary>
+    public static LevelBot Attach(int seed)
+    {
+        var go = new GameObject("LevelBot");
+        DontDestroyOnLoad(go);
+        var bot = go.AddComponent<LevelBot>();
+        bot.Seed = seed;
+        return bot;
+    }
+}
+
+/// <summary>
+/// The bot's finger: while active it stands in for the mouse in the frame's input, before anything reads
+/// it, so every reader (touches, the board's input, the interface) sees the bot exactly as a player.
+/// </summary>
+public sealed class BotPointer : EngineSystem
+{
+    public override int Order => -20_000;
+
+    public bool Active;
+    private Vector2 position;
+    private bool held, wasHeld;
+
+    public void Set(Vector2 pos, bool isHeld)
+    {
+        Active = true;
+        position = pos;
+        held = isHeld;
+    }
+
+    protected override void EarlyUpdate()
+    {
+        if (!Active && !wasHeld) return;
+        var s = Host.InputState;
+        s.MousePosition = position;
+        s.MouseInWindow = true;
+        var now = Active && held;
+        s.MouseHeld[0] = now;
+        s.MouseDown[0] = now && !wasHeld;
+        s.MouseUp[0] = !now && wasHeld;
+        wasHeld = now;
+    }
+}
