@@ -13,6 +13,7 @@ public static class Program
           --data-dir DIR      folder of the player's saved data
           --lang CODE         language of the system (for example en, ko)
           --server URL        address of the game server (empty: built-in tables)
+          --level N           open level N straight after boot
           --bot               the level opened plays itself by the move finder's moves (a testing aid)
           --help              show this text
         """;
@@ -58,6 +59,11 @@ public static class Program
                     if (server == null) return Fail("--server needs an address");
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
                     opts["server"] = server;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1)
+                        return Fail("--level needs a level number (1 or more)");
+                    opts["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 case "--bot": opts[Game.Editor.LevelBot.SettingName] = "1"; break;
                 case "--help": case "-h":

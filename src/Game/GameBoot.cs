@@ -59,5 +59,6 @@ public static class GameBoot
         SceneManager.SetActiveScene(boot);
         Game.Services.AdManager.RuntimeInit();
         Game.Editor.LevelBot.StartFromSetting();
+        Game.Play.LevelLauncher.StartFromSetting();
     }
 }

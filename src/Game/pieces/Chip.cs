@@ -286,7 +286,13 @@ public class Chip : AnimationObject, IPoolable
         mutekiSetTime = sec;
     }
 
-    public void Swap(Side side) { }
+    /// <summary>Hands this chip, its neighbour on <paramref name="side"/> (which may hold none) and the side to the swap animator.</summary>
+    public void Swap(Side side)
+    {
+        var near = parentSlot?[side];
+        if (near == null) return;
+        AnimationAssistant.main?.SwapTwoItem(this, near.GetChip(), side);
+    }
 
     /// <summary>The destruction entry: an obstacle on the cell takes the hit, specials turn into their effects, others run their destruction.</summary>
     public void DestroyChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush)

@@ -53,4 +53,34 @@ public class CPanelGameUI : MonoBehaviour
 
     /// <summary>Shows the touch-to-skip sign of the end bonus.</summary>
     public virtual void ShowSkipEndBonus() { }
+
+    // ---- what level play asks of the display ----
+
+    /// <summary>Moves, star scores and goals of a level that starts.</summary>
+    public virtual void Reset(int startScore, int moveLimit, int[] scorePoints, MapDataCollectBlock[] collectBlocks, int gid)
+    {
+        TargetScore = startScore;
+        ShownMoveCount = moveLimit;
+    }
+
+    /// <summary>The display slides in at level start.</summary>
+    public virtual void ShowUITween() { }
+
+    /// <summary>Shows or hides the advertisement-booster button.</summary>
+    public virtual void SetActiveButtonAdBooster(bool isActive) { }
+
+    /// <summary>The goal icon of <paramref name="type"/> shows <paramref name="count"/> left (-1: the milk road's done mark).</summary>
+    public virtual void UpdateCollect(CollectBlockType type, int count) { }
+
+    /// <summary>Where a goal item of <paramref name="type"/> flies: its goal icon; the top of the board while there is none.</summary>
+    public virtual Vector3 GetCollectObjectGameCameraPosition(CollectBlockType type) => BoardTopPosition();
+
+    /// <summary>A point just above the board's top row, centred.</summary>
+    public static Vector3 BoardTopPosition()
+    {
+        var bm = BoardManager.main;
+        var rows = bm?.boardData?.height ?? MapData.MaxHeight;
+        var centre = bm != null && bm.slotGroup.IsAlive() ? bm.slotGroup!.transform.position : GetBoardPosition();
+        return new Vector3(centre.x, centre.y + BoardManager.slotoffset * (rows / 2f + 1f), 0);
+    }
 }

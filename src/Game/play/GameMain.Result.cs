@@ -159,6 +159,16 @@ public partial class GameMain
         return registry != null && registry.Has(name) ? registry.GetItem(name) : null;
     }
 
+    /// <summary>The stars a score earns on the current level: one per star score reached.</summary>
+    public static int StarsFor(int score)
+    {
+        var points = MapData.main?.scorePoint;
+        if (points == null) return 0;
+        var stars = 0;
+        foreach (var p in points) if (p > 0 && score >= p) stars++;
+        return stars;
+    }
+
     private static bool AnyChip(BoardManager bm)
     {
         foreach (var s in bm.slots.Values)
@@ -201,6 +211,7 @@ public partial class GameMain
     public void PopupOpenWin()
     {
         var gid = LevelId;
+        StarPoint = Math.Max(StarPoint, StarsFor(Score));
         var stars = Math.Max(1, StarPoint);
         if (!IsTestPlay)
         {
