@@ -39,6 +39,15 @@ public sealed class LevelBot : MonoBehaviour
     private int eventAtRelease;
     private readonly List<GameMain.Move> equals = new();
 
+    // Moves the game refused on this board (the swap went back and no move was spent): never tried again
+    // until the board changes, so a move the finder offers but the swap will not take cannot loop for ever.
+    private readonly HashSet<(int, int, int, int)> refused = new();
+    private (int, int, int, int)? lastPlayed;
+    private int movesAtPlay = -1, shufflesAtPlay = -1;
+
+    /// <summary>Moves the game refused (a swap that went back).</summary>
+    public int RefusedMoves { get; private set; }
+
     protected override void Awake()
     {
         rng = new System.Random(Seed);
@@ -89,9 +98,24 @@ public sealed class LevelBot : MonoBehaviour
         restFor = 0;
         var bm = BoardManager.main;
         if (bm == null) return;
+        NoteRefusal(gm);
         var move = Choose(gm, bm);
         if (move == null) return;
+        lastPlayed = (move.fromX, move.fromY, move.toX, move.toY);
+        movesAtPlay = gm.MoveCount;
+        shufflesAtPlay = gm.shuffleOccurredCount;
         Play(bm, move);
+    }
+
+    private void NoteRefusal(GameMain gm)
+    {
+        if (lastPlayed is { } last && gm.MoveCount == movesAtPlay && gm.shuffleOccurredCount == shufflesAtPlay)
+        {
+            refused.Add(last);
+            RefusedMoves++;
+        }
+        else refused.Clear();
+        lastPlayed = null;
     }
 
     private static bool CanMove(GameMain gm)
@@ -131,11 +155,12 @@ public sealed class LevelBot : MonoBehaviour
         equals.Clear();
         foreach (var m in moves)
         {
+            if (refused.Contains((m.fromX, m.fromY, m.toX, m.toY))) continue;
             var v = Value(bm, m);
             if (v > best) { best = v; equals.Clear(); }
             if (v == best) equals.Add(m);
         }
-        return equals[rng.Next(equals.Count)];
+        return equals.Count == 0 ? null : equals[rng.Next(equals.Count)];
     }
 
     /// <summary>A move's worth to the bot: what its matches add up to, or what two specials combined are worth.</summary>

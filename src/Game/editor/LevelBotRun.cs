@@ -46,6 +46,9 @@ public static class LevelBotRun
                 ["data-dir"] = dataDir,
                 ["cache-dir"] = Path.Combine(dataDir, "cache"),
                 ["lang"] = "en",
+                // A bot run looks nothing up outside the machine.
+                ["geolocation-url"] = "",
+                ["server"] = "",
             };
             host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep }, new HostOptions { Seed = seed, ConsoleLog = false, Settings = settings });
             host.LogWritten += (type, text) =>
