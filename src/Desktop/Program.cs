@@ -58,7 +58,7 @@ public static class Program
                     var server = Next();
                     if (server == null) return Fail("--server needs an address");
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
-                    opts["server"] = server;
+                    opts["server"] = Engine.Web.WebAddress.NormalizeBase(server);
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1)
@@ -72,6 +72,14 @@ public static class Program
                 default:
                     return Fail($"unknown option '{a}'");
             }
+        }
+
+        // The window library crashes the process when there is no display, so ask first.
+        if (!headless && Engine.Platform.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
+            Console.Error.WriteLine("run with --headless to play without a window");
+            return 1;
         }
 
         IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();

@@ -361,7 +361,7 @@ public sealed class WebRequestOperation : IYieldInstruction
     private void Invoke(Action<WebRequestOperation> h)
     {
         try { h(this); }
-        catch (Exception e) { Debug.LogError($"web request handler for {webRequest.url} failed: {e}"); }
+        catch (Exception e) { Debug.LogError($"web request handler for {WebAddress.ForLog(webRequest.url)} failed: {e}"); }
     }
 }
 
