@@ -8,8 +8,12 @@ namespace Game.Editor;
 /// </summary>
 public sealed class LevelBot : MonoBehaviour
 {
-    /// <summary>Frames the board must rest before the bot moves, so cascades and effects are over.</summary>
-    public const int RestFrames = 3;
+    /// <summary>
+    /// Seconds the board must rest before the bot moves, about a quick player's pause: the session decides
+    /// win and loss only once the board has rested a moment, and a move played sooner than that would keep
+    /// a met goal from being seen.
+    /// </summary>
+    public const float RestSeconds = 0.5f;
 
     /// <summary>Frames the bot waits for a move it played to start a turn before it tries another.</summary>
     public const int TurnStartPatience = 30;
@@ -34,7 +38,7 @@ public sealed class LevelBot : MonoBehaviour
     private System.Random rng = new(1);
     private BotPointer? pointer;
     private readonly Queue<(Vector2 pos, bool held)> gesture = new();
-    private int restFor;
+    private float restFor;
     private int waitTurn;
     private int eventAtRelease;
     private readonly List<GameMain.Move> equals = new();
@@ -94,7 +98,8 @@ public sealed class LevelBot : MonoBehaviour
             else { waitTurn--; return; }
         }
         if (!CanMove(gm)) { restFor = 0; return; }
-        if (++restFor < RestFrames) return;
+        restFor += Time.deltaTime;
+        if (restFor < RestSeconds) return;
         restFor = 0;
         var bm = BoardManager.main;
         if (bm == null) return;
