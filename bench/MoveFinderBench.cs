@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Game.Board;
 using Game.Play;
 
 namespace Bench;
@@ -9,36 +7,20 @@ namespace Bench;
 [MemoryDiagnoser]
 public class MoveFinderBench
 {
-    private EngineHost host = null!;
+    private FullBoardHost board = null!;
     private GameMain game = null!;
-    private string dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
-        {
-            Seed = 1, ConsoleLog = false,
-            Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
-        });
-        var data = new MapBoardData();
-        for (var x = 0; x < MapData.MaxWidth; x++) data.AddGeneratorDropList(new BoardPosition(x, MapData.MaxHeight - 1));
-        var level = new MapData();
-        level.listBoardData.Clear();
-        level.listBoardData.Add(data);
-        game = GameMain.CreateSessionObjects(new GameObject("Root").transform);
-        game.StartProto(level);
-        host.RunFrames(200);
+        board = new FullBoardHost();
+        game = board.Game;
+        board.Host.RunFrames(80);
         game.FindMoves(false);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch { }
-    }
+    public void Cleanup() => board.Dispose();
 
     /// <summary>Every move of the board: 144 neighbouring pairs, each tried both ways.</summary>
     [Benchmark]
