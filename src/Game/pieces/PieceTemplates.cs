@@ -34,10 +34,10 @@ public static partial class PieceTemplates
         Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
         Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
         Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
-        Reg(SpawnStringBlockType.RainbowChipMixEffect, () => ChipObject<RainbowChipMixEffect>(ChipArt.RainbowSprite(), -1, -1));
-        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<BombMixEffect>(ChipArt.CandySprite(), -1, -1));
+        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<SmallCandyMixEffect>(ChipArt.CandySprite(), -1, -1));
         Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
         RegisterSpecialLooks();
+        RegisterCombinationLooks();
 
         Board("SlotEmpty", () => CellObject(false));
         Board("SlotEmptyRail", () => CellObject(true));
