@@ -97,6 +97,7 @@ public sealed class LevelBot : MonoBehaviour
             if (gm.eventCount != eventAtRelease || !gm.CanIWait()) waitTurn = 0;
             else { waitTurn--; return; }
         }
+        if (DismissPopup(gm)) return;
         if (!CanMove(gm)) { restFor = 0; return; }
         restFor += Time.deltaTime;
         if (restFor < RestSeconds) return;
@@ -122,6 +123,44 @@ public sealed class LevelBot : MonoBehaviour
         else refused.Clear();
         lastPlayed = null;
     }
+
+    /// <summary>
+    /// A popup that opens while the level plays (a tutorial page) waits for the player: after a moment
+    /// the bot taps its OK button, else its first button that can be pressed, as a player would.
+    /// </summary>
+    private bool DismissPopup(GameMain gm)
+    {
+        var popup = PopupManager.HasInstance ? PopupManager.Instance.CurrentPopup : null;
+        if (!gm.isPlaying || gm.isGameResult || !popup.IsAlive()) { popupFor = 0; return false; }
+        popupFor += Time.deltaTime;
+        if (popupFor < PopupPatience) return true;
+        popupFor = 0;
+        Button? pick = null;
+        foreach (var b in popup!.GetComponentsInChildren<Button>())
+        {
+            if (!b.interactable || !b.gameObject.activeInHierarchy) continue;
+            if (b.name == "ButtonOK") { pick = b; break; }
+            pick ??= b;
+        }
+        if (pick == null) return true;
+        var corners = new Vector3[4];
+        ((RectTransform)pick.transform).GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].x + corners[2].x) / 2f, (corners[0].y + corners[2].y) / 2f);
+        gesture.Enqueue((centre, true));
+        gesture.Enqueue((centre, false));
+        var (pos, held) = gesture.Dequeue();
+        pointer!.Set(pos, held);
+        PopupsDismissed++;
+        return true;
+    }
+
+    /// <summary>Seconds a popup that opens during play stays before the bot taps it away.</summary>
+    public const float PopupPatience = 1f;
+
+    private float popupFor;
+
+    /// <summary>Popups the bot tapped away during play (tutorial pages).</summary>
+    public int PopupsDismissed { get; private set; }
 
     private static bool CanMove(GameMain gm)
     {
