@@ -369,24 +369,9 @@ public partial class GameMain
         foreach (var buff in buffs) yield return playWithBuffItems(buff, 0);
         if (buffs.Length > 0) yield return new WaitForSeconds(0.3f);
         failReason = reason;
-        var popup = PopupManager.Instance.Open(GameOverPopupType(), true, PopupOpenLose);
+        var popup = PopupManager.Instance.Open(GetGameOverPoupupType(), true, PopupOpenLose);
         isRecvLevelFailBonus = false;
         if (popup == null) PopupOpenLose();
-    }
-
-    /// <summary>The game-over popup for the level: the one listing every goal when more than one goal item is still missing.</summary>
-    public PopupType GameOverPopupType()
-    {
-        var level = MapData.main;
-        if (level == null) return PopupType.PopupGameOver;
-        var missing = 0;
-        foreach (var goal in level.collectBlocks)
-        {
-            if (goal.count <= 0 || goal.blockType.Length == 0) continue;
-            var k = (int)goal.GetCollectBlockType();
-            if (k >= 0 && k < countOfEachTargetCount.Length) missing += countOfEachTargetCount[k];
-        }
-        return missing > 1 ? PopupType.PopupGameOverCollectInfo : PopupType.PopupGameOver;
     }
 
     /// <summary>Power-up of a help-piece buff id; None for bought moves and unknown ids.</summary>
