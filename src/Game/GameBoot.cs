@@ -83,6 +83,7 @@ public static class GameBoot
         // Uncaught exceptions are kept in a local file, or posted to the crash-report address when it is set.
         _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
+        Game.Editor.LevelBot.StartFromSetting();
         Game.Play.LevelLauncher.StartFromSetting();
     }
 }

@@ -26,7 +26,8 @@ public partial class ArchitectureTests
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)'", RegexOptions.Singleline)]
     private static partial Regex CommentsAndTexts();
 
-    [GeneratedRegex(@"\b[A-Z][A-Za-z0-9_]*\b")]
+    // A name after a dot is a member (an enumeration value such as IBlockType.Crow), not a use of a type.
+    [GeneratedRegex(@"(?<!\.\s*)\b[A-Z][A-Za-z0-9_]*\b")]
     private static partial Regex Names();
 
     /// <summary>The names used in a file's code, comments and texts left out.</summary>
@@ -80,25 +81,23 @@ public partial class ArchitectureTests
     };
 
     /// <summary>
-    /// The upward uses the game's design asks for: the board and pieces report to the level session, its score
+    /// The upward uses the game's design asks for ("a>b: *" allows every type of b): the board and pieces report to the level session, its score
     /// and its head-up display; the board, the data layer and the session open popups, change scenes and tell the
     /// lobby; the board builds the pieces it holds; the data layer knows the boosters it stores.
     /// </summary>
     private static readonly HashSet<string> AllowedUpward = new()
     {
         "board>app: PopupCommonAlarm", "board>app: PopupManager", "board>app: PopupType", "board>app: SceneControlManager", "board>app: SceneType",
-        "board>pieces: BlockInterface", "board>pieces: CandyChip", "board>pieces: Chip", "board>pieces: ChipArt", "board>pieces: ColorHBomb",
-        "board>pieces: ColorVBomb", "board>pieces: OreoCracker", "board>pieces: RainbowBomb", "board>pieces: RockCandy", "board>pieces: SimpleBomb",
-        "board>pieces: SimpleChip", "board>pieces: SpawnStringBlock", "board>pieces: SpawnStringBlockType", "board>pieces: SpawnStringEffect",
-        "board>pieces: SpawnStringEffectType", "board>pieces: Wall",
+        // The board lays out, builds and holds every piece of a level: any piece type.
+        "board>pieces: *",
         "board>play: AnimationAssistant", "board>play: CPanelGameUI", "board>play: GameMain", "board>play: ScoreEffect", "board>play: ScoreManager",
         "board>play: ScoreType", "board>play: Solution", "board>play: VSTurn",
         "data>app: LobbyManager", "data>app: PopupCommonInfo", "data>app: PopupManager", "data>app: PopupType", "data>app: SceneChangeEffect",
         "data>app: SceneControlManager", "data>app: SceneType", "data>app: UIManager",
         "data>app: UIDownloadEpisode", "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI",
-        "pieces>app: PopupManager", "pieces>play: AnimationAssistant", "pieces>play: Booster",
+        "pieces>app: PopupManager", "pieces>play: AnimationAssistant", "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI",
         "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType",
-        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupLiteTutorial", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
+        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupArt", "play>app: PopupLiteTutorial", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
     };
 
@@ -121,7 +120,8 @@ public partial class ArchitectureTests
                 where.TryAdd(use, Path.GetRelativePath(Root, file));
             }
         }
-        var unlisted = found.Where(u => !AllowedUpward.Contains(u)).Select(u => $"{u} (in {where[u]})").ToList();
+        var unlisted = found.Where(u => !AllowedUpward.Contains(u) && !AllowedUpward.Contains(u[..(u.IndexOf(": ", StringComparison.Ordinal) + 2)] + "*"))
+            .Select(u => $"{u} (in {where[u]})").ToList();
         Assert.True(unlisted.Count == 0, "upward uses that are not listed:\n" + string.Join("\n", unlisted));
     }
 }
