@@ -365,14 +365,14 @@ public partial class GameMain
                 yield return null;
                 continue;
             }
-            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
+            for (var held = 0f; held <= 0.1f; held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f) yield return null;
             while (fillingMilkEffectCount != 0) yield return null;
             if (isPlaying && shuffleOrder < eventCount)
             {
                 shuffleOrder = eventCount;
                 yield return Shuffle(false);
             }
-            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
+            for (var held = 0f; held <= 0.1f; held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f) yield return null;
             yield return null;
         }
     }
