@@ -359,19 +359,8 @@ public class Chip : AnimationObject, IPoolable
                 return;
             }
             case ChipType.CandyChip:
-            {
-                var pos = transform.position;
-                HideChip(true);
-                if (!Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyMixEffect))) return;
-                var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.SmallCandyMixEffect).GetComponent<BombMixEffect>();
-                if (eff == null) return;
-                slot.SetChip(eff);
-                eff.canMove = false;
-                eff.transform.position = pos + new Vector3(0, 0, -1);
-                eff.rollSide = RollSide(crushDir);
-                eff.StartMixEffect();
+                SmallCandyMixEffect.RollFrom(this, RollSide(crushDir));
                 return;
-            }
         }
         destroing = true;
         CommonCrush(true);
@@ -406,6 +395,9 @@ public class Chip : AnimationObject, IPoolable
 
     /// <summary>The class's destruction sequence; the base ends at once.</summary>
     protected virtual IEnumerator DestroyChipFunction() { yield break; }
+
+    /// <summary>The destruction sequence as a routine another piece can run and wait for.</summary>
+    internal IEnumerator RunDestroyChipFunction() => DestroyChipFunction();
 
     public void HideChip(bool enableCollect)
     {

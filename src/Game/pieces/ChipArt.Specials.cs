@@ -108,3 +108,55 @@ public static partial class ChipArt
         return p.Fill(Painter.Circle(c, c, s * 0.1f), Color.white).ToSprite(1f, "mixcore");
     });
 }
+
+public static partial class ChipArt
+{
+    /// <summary>
+    /// A numbered chocolate square: a dark chocolate tile with its number (1 to 9) in a coloured band when
+    /// active (colour id 0..5), greyed and without colour while it waits (colour -1).
+    /// </summary>
+    public static Sprite NumberChocolateSprite(int colorId, int number, bool active, int size = 64)
+    {
+        if (number is < 1 or > 9) throw new ArgumentOutOfRangeException(nameof(number), number, "numbers are 1..9");
+        if (active) CheckColor(colorId);
+        return SpriteCache.Get($"numchoco:{colorId}:{number}:{active}:{size}", () =>
+        {
+            float s = size, c = s / 2f;
+            var tile = Painter.RoundedRect(s * 0.08f, s * 0.08f, s * 0.84f, s * 0.84f, s * 0.14f);
+            var choco = active ? new Color(0.45f, 0.26f, 0.14f) : new Color(0.36f, 0.3f, 0.28f, 0.9f);
+            var p = new Painter(size, size)
+                .Fill(Painter.Offset(tile, s * 0.02f), new Color(0, 0, 0, 0.3f))
+                .Fill(tile, Painter.VerticalGradient(Color.Lerp(choco, Color.black, 0.25f), Color.Lerp(choco, Color.white, 0.15f), 0, s))
+                .StrokeInside(tile, s * 0.035f, new Color(1, 1, 1, active ? 0.35f : 0.15f));
+            var band = Painter.Circle(c, c, s * 0.27f);
+            p.Fill(band, active ? BaseColors[colorId] : new Color(0.55f, 0.52f, 0.5f));
+            p.Stroke(band, s * 0.03f, new Color(1, 1, 1, active ? 0.85f : 0.4f));
+            p.Fill(Digit(number, c, c, s * 0.30f, s * 0.05f), active ? Color.white : new Color(0.85f, 0.85f, 0.85f));
+            return p.ToSprite(1f, $"numchoco:{number}");
+        });
+    }
+
+    /// <summary>A seven-segment digit centred at (cx, cy), <paramref name="h"/> high, strokes <paramref name="t"/> thick.</summary>
+    private static Painter.Sdf Digit(int d, float cx, float cy, float h, float t)
+    {
+        // Segments a (top), b (upper right), c (lower right), d (bottom), e (lower left), f (upper left), g (middle).
+        string[] lit = { "abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg" };
+        float w = h * 0.55f, top = cy + h / 2f, mid = cy, bot = cy - h / 2f, l = cx - w / 2f, r = cx + w / 2f;
+        var segments = new List<Painter.Sdf>();
+        foreach (var ch in lit[d])
+        {
+            var (a, b) = ch switch
+            {
+                'a' => (new Vector2(l, top), new Vector2(r, top)),
+                'b' => (new Vector2(r, top), new Vector2(r, mid)),
+                'c' => (new Vector2(r, mid), new Vector2(r, bot)),
+                'd' => (new Vector2(l, bot), new Vector2(r, bot)),
+                'e' => (new Vector2(l, mid), new Vector2(l, bot)),
+                'f' => (new Vector2(l, top), new Vector2(l, mid)),
+                _ => (new Vector2(l, mid), new Vector2(r, mid)),
+            };
+            segments.Add(Painter.Line(a, b, t));
+        }
+        return Painter.Union(segments.ToArray());
+    }
+}

@@ -1,0 +1,275 @@
+namespace Game.Pieces;
+
+/// <summary>The small candy chip: colourless; swiped or hit, it rolls away as its effect.</summary>
+public class CandyChip : Chip
+{
+    public const float MakeTime = 0.58f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        chipType = ChipType.CandyChip;
+        aniType = AnimationController.IdleAnimationType.SmallCandy;
+        id = -1;
+    }
+
+    public override void ShowCreateEffect()
+    {
+        base.ShowCreateEffect();
+        AttachCreateEffect(SpawnStringBlockType.SmallCandyMake, false);
+        canMove = false;
+        StartCoroutine(CreateEffectEnd());
+    }
+
+    private IEnumerator CreateEffectEnd()
+    {
+        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
+        canMove = true;
+        yield return new WaitForSeconds(MakeTime - GameMain.BlockDropDelayTime);
+        ReleaseCreateEffect();
+        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
+    }
+
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
+    {
+        if (animator == null) return;
+        animator.SetTrigger(AnimationController.IdleAnimationName);
+        if (!prop.isLoop) StartCoroutine(StopIdleLater(prop.time));
+    }
+
+    private IEnumerator StopIdleLater(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
+    }
+
+    /// <summary>Leaves the board at once, without effect, where a rolling candy takes its place.</summary>
+    public void CrushCandyChip()
+    {
+        ParentRemove();
+        ReturnToPool();
+    }
+}
+
+/// <summary>
+/// The object to bring down to the exits: it cannot be crushed, falls with the chips and, once it rests on
+/// an exit cell, flies to its goal.
+/// </summary>
+public class BringDownChip : Chip
+{
+    public enum BringDownSpriteType { Hat = 0, Bag = 1, Shoes = 2 }
+
+    public BringDownSpriteType spriteType = BringDownSpriteType.Bag;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UtilManager.EnableAllSpriteRenderer(gameObject);
+        chipType = ChipType.BringDown;
+        destroyable = false;
+        id = -1;
+    }
+
+    /// <summary>True when a goal piece on its cell may leave: the level plays, no swap runs and the cell is an exit.</summary>
+    internal static bool AtExit(Chip c)
+    {
+        var gm = GameMain.main;
+        var cell = c.parentSlot?.slot;
+        return !c.destroing && cell != null && gm != null && gm.isPlaying
+               && !(AnimationAssistant.main != null && AnimationAssistant.main.Swaping) && cell.bringDownEndSlot;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (move || !AtExit(this)) return;
+        destroing = true;
+        StartCoroutine(Collect());
+    }
+
+    private IEnumerator Collect()
+    {
+        var gm = GameMain.main!;
+        var cell = parentSlot!.slot!;
+        gm.targetBringDownRemainCount--;
+        gm.PrevThrowCollectItem(CollectBlockType.BringDown);
+        canMove = false;
+        IsMatching = true;
+        UtilManager.DisableAllSpriteRenderer(gameObject);
+        var light = ChipEffects.SpawnEffect(SpawnStringEffectType.BringDownEffectLight);
+        if (light != null) light.transform.position = cell.transform.position;
+        var bag = ChipEffects.SpawnEffect(SpawnStringEffectType.BringDownEffectSwallowBag);
+        if (bag != null)
+        {
+            bag.transform.position = cell.transform.position;
+            bag.transform.localScale = baseScale;
+            foreach (var sr in bag.GetComponentsInChildren<SpriteRenderer>())
+            {
+                sr.sortingLayerName = PieceTemplates.ChipLayer;
+                sr.color = Color.white;
+            }
+        }
+        yield return new WaitForSeconds(0.5f);
+        canMove = true;
+        if (light != null) ChipEffects.PutBack(GamePools.PoolGameEffect, light);
+        ParentRemove();
+        yield return null;
+        IsMatching = false;
+        if (bag == null)
+        {
+            // Nothing to fly: the goal piece counts at once.
+            gm.DecreaseCollect(CollectBlockType.BringDown, false);
+            ReturnToPoolIfMine();
+            yield break;
+        }
+        var trail = ChipEffects.SpawnEffect(SpawnStringEffectType.BringDownEffectTrail);
+        var goal = CPanelGameUI.Instance != null ? CPanelGameUI.Instance.GetCollectObjectGameCameraPosition(CollectBlockType.BringDown) : CPanelGameUI.BoardTopPosition();
+        var t = GameMain.CalculateThrowingTime(bag.transform.position, goal);
+        if (trail != null)
+        {
+            trail.transform.SetParent(bag.transform, false);
+            trail.transform.localPosition = Vector3.zero;
+            GamePools.PoolGameEffect.Despawn(trail, t);
+        }
+        foreach (var sr in bag.GetComponentsInChildren<SpriteRenderer>()) sr.sortingLayerName = PieceTemplates.EffectLayer;
+        gm.ThrowCollectItem(bag, CollectBlockType.BringDown, 0f, GamePools.PoolGameEffect);
+        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject, t);
+    }
+}
+
+/// <summary>The cracker of the cracker goal: it cannot be crushed and is collected as soon as an exit cell holds it.</summary>
+public class OreoCracker : Chip
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        chipType = ChipType.OreoCracker;
+        destroyable = false;
+        id = -1;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!BringDownChip.AtExit(this)) return;
+        destroing = true;
+        StartCoroutine(Collect());
+    }
+
+    private IEnumerator Collect()
+    {
+        var gm = GameMain.main!;
+        gm.targetBringDownRemainCount--;
+        ParentRemove();
+        yield return null;
+        gm.DecreaseCollect(CollectBlockType.OreoCracker, true);
+        ReturnToPoolIfMine();
+    }
+}
+
+/// <summary>A chip of a numbered chocolate sequence: cleared, it wakes the next number.</summary>
+public class NumberChocolateChip : Chip
+{
+    public int colorID = 4;
+    public int inOrder;
+    public SpriteRenderer? spriteRenderer;
+    public Sprite[] activeBlockSprites = Array.Empty<Sprite>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UtilManager.EnableAllSpriteRenderer(gameObject);
+        chipType = ChipType.NumberChocolate;
+    }
+
+    /// <summary>Sets the colour and the number (1 to 9) and shows the matching picture.</summary>
+    public void Initialize(int id, int inOrder)
+    {
+        this.id = colorID = id;
+        this.inOrder = inOrder;
+        var k = inOrder + id * 9 - 1;
+        if (spriteRenderer != null && (uint)k < (uint)activeBlockSprites.Length) spriteRenderer.sprite = activeBlockSprites[k];
+    }
+
+    protected override IEnumerator DestroyChipFunction()
+    {
+        canMove = false;
+        IsMatching = true;
+        yield return new WaitForSeconds(0.1f);
+        var gm = GameMain.main;
+        gm?.ActiveNumberChocolate(inOrder + 1);
+        gm?.DecreaseCollect(CollectBlockType.NumberChocolate, true);
+        canMove = true;
+        ParentRemove();
+        IsMatching = false;
+        ReturnToPool();
+    }
+}
+
+/// <summary>
+/// A numbered chocolate block: it waits on its cell, showing its number, until the sequence reaches that
+/// number; then it turns into its numbered chocolate chip.
+/// </summary>
+public class NumberChocolateBlock : BlockInterface
+{
+    public int colorID = 4;
+    public int inOrder;
+    public SpriteRenderer? spriteRenderer;
+    public Sprite[] deactiveBlockSprites = Array.Empty<Sprite>();
+
+    public override bool EnableBoosterHammer => false;
+    public override bool EnableBoosterCandyCrane => false;
+    public override bool EnableBoosterCandyPack => true;
+    public override bool CanBeCrushedByNearSlot() => false;
+    public override void BlockCrush(int fromCrushId, int subId) { }
+
+    protected override void Start()
+    {
+        base.Start();
+        ShowNumber();
+    }
+
+    /// <summary>Board building's set-up: the colour from the kind and the number from the board record.</summary>
+    public override void Initialize()
+    {
+        var s = slot;
+        var data = BoardManager.main?.boardData;
+        var order = s != null && data != null && s.InGrid ? data.inOrder[s.x, s.y] : 1;
+        Initialize((int)blockType - (int)IBlockType.NumberChocolate_1, order);
+    }
+
+    public void Initialize(int id, int inOrder)
+    {
+        if (slot != null) slot.gravity = false;
+        colorID = id;
+        this.inOrder = inOrder;
+        blockType = IBlockType.NumberChocolate_1 + id;
+        ShowNumber();
+    }
+
+    private void ShowNumber()
+    {
+        if (spriteRenderer != null && inOrder >= 1 && inOrder <= deactiveBlockSprites.Length) spriteRenderer.sprite = deactiveBlockSprites[inOrder - 1];
+    }
+
+    /// <summary>When the sequence reaches this block's number, the block becomes its chip.</summary>
+    public void ActiveNumberChocolate(int n)
+    {
+        if (inOrder != n || slot == null) return;
+        var cell = slot;
+        var name = SpawnStringBlock.Get(SpawnStringBlockType.NumberChocolate);
+        if (!GamePools.IsEnablePoolGameBlocks || !Templates.Has(name)) return;
+        var chip = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).GetComponent<NumberChocolateChip>();
+        if (chip == null) return;
+        chip.name = "NumberChocolate_" + cell.x + "x" + cell.y;
+        chip.Initialize(colorID, inOrder);
+        cell.SetChip(chip);
+        if (destroying) return;
+        destroying = true;
+        Crush();
+        cell.gravity = true;
+        cell.SetBlock(null);
+        SlotGravity.Reshading();
+        Destroy(gameObject);
+    }
+}
