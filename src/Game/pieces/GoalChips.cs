@@ -255,7 +255,8 @@ public class NumberChocolateBlock : BlockInterface
     /// <summary>When the sequence reaches this block's number, the block becomes its chip.</summary>
     public void ActiveNumberChocolate(int n)
     {
-        if (inOrder != n || slot == null) return;
+        // A block that has already become its chip wakes no second one.
+        if (inOrder != n || slot == null || destroying) return;
         var cell = slot;
         var name = SpawnStringBlock.Get(SpawnStringBlockType.NumberChocolate);
         if (!GamePools.IsEnablePoolGameBlocks || !Templates.Has(name)) return;
