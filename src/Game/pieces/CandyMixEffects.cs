@@ -154,13 +154,6 @@ public class SmallCandyMixEffect : BombMixEffect
     private void CrushRollCell(int x, int y) =>
         BoardManager.main?.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, id, Side.Null, IsPaintedJelly, -1);
 
-    private void RollingDone()
-    {
-        var gm = GameMain.main;
-        if (gm == null) return;
-        GameMain.Lower(ref gm.rolling);
-        gm.EventCounter();
-    }
 
     public IEnumerator RollingProcess(Side sideDirection)
     {
@@ -175,7 +168,7 @@ public class SmallCandyMixEffect : BombMixEffect
             case Side.Right: tx = Math.Min(data!.width - 1, cx + MapData.MaxWidth); turn = -90; break;
             case Side.Left: tx = Math.Max(0, cx - MapData.MaxWidth); turn = 90; break;
             default:
-                RollingDone();
+                EndRollCount();
                 RemoveEffect();
                 EndRolling();
                 yield break;
@@ -200,7 +193,7 @@ public class SmallCandyMixEffect : BombMixEffect
             {
                 pocket.GoalIn(sideDirection);
                 lastPositionSlot = next;
-                RollingDone();
+                EndRollCount();
                 RemoveEffect();
                 EndRolling();
                 yield break;
@@ -218,7 +211,7 @@ public class SmallCandyMixEffect : BombMixEffect
             cy = next.y;
         }
         lastPositionSlot = bm!.GetSlot(cx, cy);
-        RollingDone();
+        EndRollCount();
         SoundSFX.Play(SFXIndex.CandyBombCandyBombMixRollingEnd);
         RemoveEffect();
         EndRolling();
@@ -229,7 +222,7 @@ public class SmallCandyMixEffect : BombMixEffect
     {
         yield return null;
         lastPositionSlot = toSlot;
-        RollingDone();
+        EndRollCount();
         RemoveEffect();
         EndRolling();
         var name = SpawnStringBlock.Get(SpawnStringBlockType.LargeCandyMixEffect);

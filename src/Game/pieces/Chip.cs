@@ -143,6 +143,42 @@ public class Chip : AnimationObject, IPoolable
         UtilManager.DisableAllSpriteRenderer(gameObject);
     }
 
+    /// <summary>
+    /// The creation look of a special: the chip hidden under its make effect, unable to move for
+    /// <paramref name="stillTime"/> seconds; after <paramref name="totalTime"/> the effect goes back to its
+    /// pool and the chip shows again (unless it is being destroyed by then).
+    /// </summary>
+    internal void PlayCreateEffect(SpawnStringBlockType make, bool showEffectSprites, float stillTime, float totalTime)
+    {
+        BaseShowCreateEffect();
+        AttachCreateEffect(make, showEffectSprites);
+        canMove = false;
+        StartCoroutine(CreateEffectEnd(stillTime, totalTime));
+    }
+
+    private IEnumerator CreateEffectEnd(float stillTime, float totalTime)
+    {
+        if (stillTime > 0) yield return new WaitForSeconds(stillTime);
+        canMove = true;
+        yield return new WaitForSeconds(totalTime - stillTime);
+        ReleaseCreateEffect();
+        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
+    }
+
+    /// <summary>The idle of a chip with an animator: "SetIdle", and "StopIdle" after the entry's time unless it loops.</summary>
+    protected void PlayIdleTriggers(AnimationProperty prop)
+    {
+        if (animator == null) return;
+        animator.SetTrigger(AnimationController.IdleAnimationName);
+        if (!prop.isLoop) StartCoroutine(StopIdleLater(prop.time));
+    }
+
+    private IEnumerator StopIdleLater(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
+    }
+
     /// <summary>The make effect on top of a special while its creation look plays.</summary>
     internal GameObject? createEffect;
 

@@ -13,35 +13,9 @@ public class CandyChip : Chip
         id = -1;
     }
 
-    public override void ShowCreateEffect()
-    {
-        base.ShowCreateEffect();
-        AttachCreateEffect(SpawnStringBlockType.SmallCandyMake, false);
-        canMove = false;
-        StartCoroutine(CreateEffectEnd());
-    }
+    public override void ShowCreateEffect() => PlayCreateEffect(SpawnStringBlockType.SmallCandyMake, false, GameMain.BlockDropDelayTime, MakeTime);
 
-    private IEnumerator CreateEffectEnd()
-    {
-        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
-        canMove = true;
-        yield return new WaitForSeconds(MakeTime - GameMain.BlockDropDelayTime);
-        ReleaseCreateEffect();
-        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
-    }
-
-    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
-    {
-        if (animator == null) return;
-        animator.SetTrigger(AnimationController.IdleAnimationName);
-        if (!prop.isLoop) StartCoroutine(StopIdleLater(prop.time));
-    }
-
-    private IEnumerator StopIdleLater(float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
-    }
+    public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) => PlayIdleTriggers(prop);
 
     /// <summary>Leaves the board at once, without effect, where a rolling candy takes its place.</summary>
     public void CrushCandyChip()

@@ -151,13 +151,6 @@ public class LargeCandyMixEffect : BombMixEffect
         };
     }
 
-    private void RollingDone()
-    {
-        var gm = GameMain.main;
-        if (gm == null) return;
-        GameMain.Lower(ref gm.rolling);
-        gm.EventCounter();
-    }
 
     public IEnumerator RollingProcess(Side sideDirection)
     {
@@ -240,7 +233,7 @@ public class LargeCandyMixEffect : BombMixEffect
         }
         destroingLock = false;
         ReturnToPoolIfMine();
-        RollingDone();
+        EndRollCount();
         rollingSound?.Stop();
         rollingSound = null;
         if (crushLook) SoundSFX.Play(SFXIndex.CandyBombCandyBombMixRollingEnd);
