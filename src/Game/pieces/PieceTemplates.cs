@@ -45,6 +45,7 @@ public static partial class PieceTemplates
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+        ObstacleTemplates.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
@@ -91,7 +92,7 @@ public static partial class PieceTemplates
     [ResetOnNewHost]
     private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
+    internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");
         var body = ChildRenderer(go, "Body", sprite, ChipLayer, ChipOrder).gameObject;
@@ -113,7 +114,7 @@ public static partial class PieceTemplates
     }
 
     /// <summary>A one-shot burst of soft sparks on the effect layer, started by its effect when handed out.</summary>
-    private static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
+    internal static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
@@ -221,7 +222,7 @@ public class PooledEffect : MonoBehaviour, IPoolable
             fade.color = c.WithAlpha(0.75f);
             fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime);
         }
-        pool.Despawn(gameObject, lifetime);
+        if (lifetime > 0) pool.Despawn(gameObject, lifetime);
     }
 
     public void OnDespawned(SpawnPool pool)
