@@ -6,11 +6,3 @@ public partial class GameMain
     /// <summary>Chameleons that started a colour change in this after-turn phase; the phase waits for them when above 0.</summary>
     public int chameleonColorChanged;
 }
-
-public partial class GameMain
-{
-    partial void OnActiveNumberChocolate(BlockInterface block, int inOrder)
-    {
-        if (block is NumberChocolateBlock n) n.ActiveNumberChocolate(inOrder);
-    }
-}

@@ -73,30 +73,6 @@ public static partial class PieceTemplates
             trail.AddComponent<PlayOnSpawn>();
             return trail;
         });
-
-        var numbers = new Sprite[ChipArt.ColorCount * 9];
-        Sprite[] Numbers()
-        {
-            for (var i = 0; i < numbers.Length; i++) numbers[i] ??= ChipArt.NumberChocolateSprite(i / 9, i % 9 + 1, true);
-            return numbers;
-        }
-        Reg(SpawnStringBlockType.NumberChocolate, () =>
-        {
-            var go = ChipObject<NumberChocolateChip>(ChipArt.NumberChocolateSprite(4, 1, true), 4, 0);
-            var chip = go.GetComponent<NumberChocolateChip>()!;
-            chip.spriteRenderer = chip.baseBlockAnimatedObject!.GetComponent<SpriteRenderer>();
-            chip.activeBlockSprites = Numbers();
-            return go;
-        });
-        Board("Obstacle_Number_Chocolate", () =>
-        {
-            var go = new GameObject("NumberChocolate");
-            var sr = ChildRenderer(go, "Number", null, ChipLayer, ChipOrder + 1);
-            var block = go.AddComponent<NumberChocolateBlock>();
-            block.spriteRenderer = sr;
-            block.deactiveBlockSprites = Enumerable.Range(1, 9).Select(n => ChipArt.NumberChocolateSprite(-1, n, false)).ToArray();
-            return go;
-        });
     }
 
     private const string CandyRainbowRingTemplate = "CandyRainbowRing";
