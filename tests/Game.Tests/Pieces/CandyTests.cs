@@ -305,3 +305,25 @@ public class GoalPieceTests
         Assert.Throws<LevelFormatException>(() => BoardManager.ValidateBoard(level, board, 1));
     }
 }
+
+public class CandySwipeTests
+{
+    [Fact]
+    public void A_candy_dragged_toward_a_plain_chip_rolls_that_way_for_one_move()
+    {
+        using var play = new Game.Tests.Play.PlayBoard(new[] { "GBGBG", "BGBGB", "GBGBG", "BGBGB", "GBGBG" }, level =>
+        {
+            level.moveCount = 10;
+            level.listBoardData[0].powerUps[1, 2] = (int)Powerup.CandyChip;
+        });
+        var row = Enumerable.Range(2, 3).Select(x => play.Bm.GetSlot(x, 2)!.GetChip()!).ToList();
+        var left = play.Bm.GetSlot(0, 2)!.GetChip()!;
+        play.Drag(1, 2, 2, 2);
+        play.RunUntilReady();
+        Assert.Equal(9, play.Game.MoveCount);
+        Assert.All(row, c => Assert.False(GamePools.PoolGameBlocks.IsSpawned(c.gameObject)));
+        Assert.True(GamePools.PoolGameBlocks.IsSpawned(left.gameObject));
+        Assert.Equal(0, play.Game.rolling);
+        Assert.DoesNotContain(play.Bm.slots.Values, s => s.GetChip() is BombMixEffect or CandyChip);
+    }
+}
