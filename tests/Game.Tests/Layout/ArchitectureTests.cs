@@ -101,7 +101,7 @@ public partial class ArchitectureTests
         "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI", "data>app: UIDownloadEpisode",
         "pieces>app: PopupManager",
         "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType", "pieces>play: AnimationAssistant",
-        "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI",
+        "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI", "pieces>play: VSTurn",
         "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
         "play>app: PopupArt", "play>app: PopupLiteTutorial",
