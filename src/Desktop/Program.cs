@@ -88,12 +88,9 @@ public static class Program
         // The level editor lays its board and palettes side by side: it opens wide (the landscape canvas).
         IBackend backend = headless
             ? (editor ? new HeadlessBackend(1280, 720) : new HeadlessBackend())
-            : editor ? new Engine.RaylibBackend.RaylibWindowBackend(1600, 900) : new Engine.RaylibBackend.RaylibWindowBackend();
+            : editor ? new Engine.RaylibBackend.RaylibWindowBackend("Velmora level editor", 1600, 900) : new Engine.RaylibBackend.RaylibWindowBackend();
         EngineHost host;
-        try { host = new EngineHost(backend, Game.GameBoot.Options with
-        {
-            Seed = seed, Settings = opts, WindowTitle = editor ? "Velmora level editor" : Game.GameBoot.Options.WindowTitle,
-        }); }
+        try { host = new EngineHost(backend, Game.GameBoot.Options with { Seed = seed, Settings = opts }); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);

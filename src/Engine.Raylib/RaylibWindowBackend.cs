@@ -30,13 +30,18 @@ public sealed class RaylibWindowBackend : IBackend
     private FontCache? fonts;
     private readonly ClipStack clips = new();
 
-    private readonly int askedWidth, askedHeight;
+    private readonly string? requestedTitle;
+    private readonly int requestedWidth, requestedHeight;
 
-    /// <summary>A window of the given start size; left out (0), three quarters of the reference canvas.</summary>
-    public RaylibWindowBackend(int startWidth = 0, int startHeight = 0)
+    /// <summary>
+    /// A window with an optional title and start size; without them the window takes the host's title and
+    /// opens at three quarters of the reference canvas.
+    /// </summary>
+    public RaylibWindowBackend(string? title = null, int startWidth = 0, int startHeight = 0)
     {
-        askedWidth = startWidth;
-        askedHeight = startHeight;
+        requestedTitle = title;
+        requestedWidth = startWidth;
+        requestedHeight = startHeight;
     }
 
     public bool IsHeadless => false;
@@ -49,10 +54,11 @@ public sealed class RaylibWindowBackend : IBackend
         if (windowOpen) return;
         this.host = host;
         (canvasW, canvasH) = (host.ReferenceWidth, host.ReferenceHeight);
-        (startWidth, startHeight) = askedWidth > 0 && askedHeight > 0
-            ? (Math.Max(host.ReferenceWidth / 2, askedWidth), Math.Max(host.ReferenceWidth / 2, askedHeight))
+        (startWidth, startHeight) = requestedWidth > 0 && requestedHeight > 0
+            ? (Math.Max(host.ReferenceWidth / 2, requestedWidth), Math.Max(host.ReferenceHeight / 2, requestedHeight))
             : (host.ReferenceWidth * 3 / 4, host.ReferenceHeight * 3 / 4);
-        var title = string.IsNullOrEmpty(host.Options.WindowTitle) ? host.Options.ProductName : host.Options.WindowTitle;
+        var title = !string.IsNullOrEmpty(requestedTitle) ? requestedTitle
+            : string.IsNullOrEmpty(host.Options.WindowTitle) ? host.Options.ProductName : host.Options.WindowTitle;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // No multisampling: everything is drawn into the canvas texture, which has none, then scaled.
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);

@@ -62,10 +62,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         player.LoadLastDailyBonusDate();
         var last = player.lastRecvDailyBonusDateTime;
         if (last < DateTime.Now && AppEventCommonParameters.IsDifferentDay(last) && firstLobby)
-            PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward);
+            PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
         else if (CheckPeriodOffer()) { }
         else if (player.PayCount == 0 && player.CurrentLevelNo >= 50 && CanSellStarterPack())
-            PopupManager.Instance.Open(PopupType.PopupStarterPack);
+            PopupManager.Instance.Open(PopupType.PopupStarterPack, true, null, null, null, false, false, false, false, false, true);
         NetRequestUserCSReward.Request(WaitNetworkUserCSReward);
         firstLobby = false;
     }
@@ -160,7 +160,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
                 continue;
             }
             while (PopupManager.Instance.CurrentPopupType != PopupType.PopupNone) yield return null;
-            var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems) as PopupRewardItems;
+            var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, null, null, null, false, false, false, false, false, true) as PopupRewardItems;
             rewardPopup?.SetDataUserCSReward((ServerItemIndex)notice.item_idx, notice.item_count, notice.message ?? "");
             PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
                 AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
@@ -202,10 +202,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     }
 
     public void OnPressDailySpin() =>
-        PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward);
+        PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
 
     public void OnPressVelmoraPromotion() =>
-        PopupManager.Instance.Open(PopupType.PopupVelmoraCrossPromotion);
+        PopupManager.Instance.Open(PopupType.PopupVelmoraCrossPromotion, true, null, null, null, false, false, false, false, false, true);
 
     public void OnPressEpisodeListItem(GameObject obj) => int.TryParse(obj.name, out _);
 

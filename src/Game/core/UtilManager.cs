@@ -103,50 +103,6 @@ public static partial class UtilManager
         }
     }
 
-    private static readonly Dictionary<float, WaitForSeconds> secondWaits = new();
-
-    /// <summary>One shared wait of <paramref name="seconds"/> (a wait object holds only its length), so loops that wait allocate nothing.</summary>
-    public static WaitForSeconds Seconds(float seconds)
-    {
-        lock (secondWaits)
-        {
-            if (!secondWaits.TryGetValue(seconds, out var w))
-            {
-                if (secondWaits.Count > 256) secondWaits.Clear();
-                secondWaits[seconds] = w = new WaitForSeconds(seconds);
-            }
-            return w;
-        }
-    }
-
-    /// <summary>
-    /// The wait of <see cref="WaitFor"/> as one object that a routine yields again and again (after
-    /// <see cref="Restart"/>), so that a loop waiting every turn makes no garbage.
-    /// </summary>
-    public sealed class ReusableWaitFor : IEnumerator
-    {
-        private readonly Func<bool> condition;
-        private readonly float delay;
-        private float t;
-
-        public ReusableWaitFor(Func<bool> condition, float delay) { this.condition = condition; this.delay = delay; }
-
-        /// <summary>Starts the count again; returns itself to be yielded.</summary>
-        public ReusableWaitFor Restart() { t = 0f; return this; }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            if (t > delay) return false;
-            if (condition()) t += Time.unscaledDeltaTime;
-            else t = 0f;
-            return true;
-        }
-
-        public void Reset() => t = 0f;
-    }
-
     /// <summary>
     /// Keeps a flying object's local y axis along its direction of flight for
     /// <paramref name="throwFlyingTime"/> seconds. Frames without game time (time scale 0) leave the

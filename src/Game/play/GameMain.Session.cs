@@ -11,6 +11,9 @@ public partial class GameMain
 
     private Coroutine? sessionResolver;
 
+    // The predicate the turn routines wait on, made once so the waits allocate no delegate each time.
+    private Func<bool>? canIWait;
+
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
 
@@ -333,9 +336,6 @@ public partial class GameMain
         ActiveNumberChocolate(1);
     }
 
-    // The session loop waits for the next turn on every pass, also on a still board: one wait object serves them all.
-    private UtilManager.ReusableWaitFor? nextTurnWait;
-
     /// <summary>The session loop: decides win and loss each time the board rests, then runs the no-move check.</summary>
     private IEnumerator GamePlaySession()
     {
@@ -368,14 +368,24 @@ public partial class GameMain
                 yield return null;
                 continue;
             }
-            yield return (nextTurnWait ??= new UtilManager.ReusableWaitFor(CanINextTurn, 0.1f)).Restart();
+            // Until the next turn may start and has held so for 0.1 s (written out: the loop runs for the
+            // whole level and its waits allocate nothing).
+            for (var held = 0f; held <= 0.1f;)
+            {
+                held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f;
+                yield return null;
+            }
             while (fillingMilkEffectCount != 0) yield return null;
             if (isPlaying && shuffleOrder < eventCount)
             {
                 shuffleOrder = eventCount;
                 yield return Shuffle(false);
             }
-            yield return (nextTurnWait ??= new UtilManager.ReusableWaitFor(CanINextTurn, 0.1f)).Restart();
+            for (var held = 0f; held <= 0.1f;)
+            {
+                held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f;
+                yield return null;
+            }
             yield return null;
         }
     }
@@ -425,7 +435,7 @@ public partial class GameMain
     private IEnumerator waitPlayResult()
     {
         yield return null;
-        yield return UtilManager.WaitFor(CanIWait, 0.1f);
+        yield return UtilManager.WaitFor(canIWait ??= CanIWait, 0.1f);
         if (isGameResult || isConnectedPlumtide || IsGameSuccess(true))
         {
             Application.targetFrameRate = GlobalSetting.LOW_FPS;
@@ -447,7 +457,7 @@ public partial class GameMain
         {
             isTurnResultEnd = false;
             yield return null;
-            yield return UtilManager.WaitFor(CanIWait, 0.1f);
+            yield return UtilManager.WaitFor(canIWait ??= CanIWait, 0.1f);
             yield return waitDynamicBoardCommon(firstMove);
         }
         Application.targetFrameRate = GlobalSetting.LOW_FPS;

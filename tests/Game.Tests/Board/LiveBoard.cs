@@ -16,7 +16,8 @@ internal sealed class LiveBoard : IDisposable
 
     public LiveBoard(MapBoardData board, GoalTarget goal = GoalTarget.Score, bool resolve = false, int seed = 1, Action<MapData>? setup = null)
     {
-        Backend = new HeadlessBackend();
+        // Board tests count frames at 60 per second, whatever frame rate the level asks for.
+        Backend = new HeadlessBackend { FixedStep = 1f / 60f };
         Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.RegisterResources();
         var root = new GameObject("Root");

@@ -26,11 +26,12 @@ public partial class ArchitectureTests
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)'", RegexOptions.Singleline)]
     private static partial Regex CommentsAndTexts();
 
-    // A name after a dot is a member (an enumeration value such as IBlockType.Crow), not a use of a type.
-    [GeneratedRegex(@"(?<!\.\s*)\b[A-Z][A-Za-z0-9_]*\b")]
+    // A name after a dot is a member (an enum value such as IBlockType.Crow, a nested type), and a name given a
+    // value (an enum value's declaration) is a member too; neither is a use of the type of the same name.
+    [GeneratedRegex(@"(?<![.\w])[A-Z][A-Za-z0-9_]*\b(?!\s*=[^=>])")]
     private static partial Regex Names();
 
-    /// <summary>The names used in a file's code, comments and texts left out.</summary>
+    /// <summary>The names used in a file's code, comments and texts and member names after a dot left out.</summary>
     private static HashSet<string> NamesIn(string file) =>
         Names().Matches(CommentsAndTexts().Replace(File.ReadAllText(file), " ")).Select(m => m.Value).ToHashSet();
 
@@ -81,24 +82,29 @@ public partial class ArchitectureTests
     };
 
     /// <summary>
-    /// The upward uses the game's design asks for ("a>b: *" allows every type of b): the board and pieces report to the level session, its score
+    /// The upward uses the game's design asks for: the board and pieces report to the level session, its score
     /// and its head-up display; the board, the data layer and the session open popups, change scenes and tell the
     /// lobby; the board builds the pieces it holds; the data layer knows the boosters it stores.
     /// </summary>
     private static readonly HashSet<string> AllowedUpward = new()
     {
         "board>app: PopupCommonAlarm", "board>app: PopupManager", "board>app: PopupType", "board>app: SceneControlManager", "board>app: SceneType",
-        // The board lays out, builds and holds every piece of a level: any piece type.
-        "board>pieces: *",
+        "board>pieces: BlockInterface", "board>pieces: CandyChip", "board>pieces: Chip", "board>pieces: ChipArt", "board>pieces: ColorHBomb",
+        "board>pieces: ColorVBomb", "board>pieces: OreoCracker", "board>pieces: RainbowBomb", "board>pieces: RockCandy", "board>pieces: SimpleBomb",
+        "board>pieces: SimpleChip", "board>pieces: SpawnStringBlock", "board>pieces: SpawnStringBlockType", "board>pieces: SpawnStringEffect",
+        "board>pieces: SpawnStringEffectType", "board>pieces: Wall", "board>pieces: Dig", "board>pieces: NumberChocolateBlock",
+        "board>pieces: PastryBag", "board>pieces: SpriteDrink",
         "board>play: AnimationAssistant", "board>play: CPanelGameUI", "board>play: GameMain", "board>play: ScoreEffect", "board>play: ScoreManager",
         "board>play: ScoreType", "board>play: Solution", "board>play: VSTurn",
         "data>app: LobbyManager", "data>app: PopupCommonInfo", "data>app: PopupManager", "data>app: PopupType", "data>app: SceneChangeEffect",
         "data>app: SceneControlManager", "data>app: SceneType", "data>app: UIManager",
-        "data>app: UIDownloadEpisode", "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI",
-        "pieces>app: PopupManager", "pieces>play: AnimationAssistant", "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI",
-        "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType",
-        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupArt", "play>app: PopupLiteTutorial", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
+        "data>play: Booster", "data>play: BoosterType", "data>play: CPanelGameUI", "data>app: UIDownloadEpisode",
+        "pieces>app: PopupManager",
+        "pieces>play: GameMain", "pieces>play: ScoreEffect", "pieces>play: ScoreType", "pieces>play: AnimationAssistant",
+        "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI", "pieces>play: VSTurn",
+        "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
+        "play>app: PopupArt", "play>app: PopupLiteTutorial",
     };
 
     [Fact]
@@ -120,8 +126,7 @@ public partial class ArchitectureTests
                 where.TryAdd(use, Path.GetRelativePath(Root, file));
             }
         }
-        var unlisted = found.Where(u => !AllowedUpward.Contains(u) && !AllowedUpward.Contains(u[..(u.IndexOf(": ", StringComparison.Ordinal) + 2)] + "*"))
-            .Select(u => $"{u} (in {where[u]})").ToList();
+        var unlisted = found.Where(u => !AllowedUpward.Contains(u)).Select(u => $"{u} (in {where[u]})").ToList();
         Assert.True(unlisted.Count == 0, "upward uses that are not listed:\n" + string.Join("\n", unlisted));
     }
 }
