@@ -43,9 +43,15 @@ public class MapToolGeneratorMenu : MonoBehaviour
     public GeneratorDropList? SelectedGeneratorDropList;
     public int SelectedGeneratorDropListIndex;
 
-    protected override void Start()
+    private bool isSetUp;
+
+    protected override void Start() => SetUp();
+
+    /// <summary>Once, before the menu's first frame (or when its scene is built): every chip button gets its click.</summary>
+    public void SetUp()
     {
-        if (ObjBlockListContent == null) return;
+        if (isSetUp || ObjBlockListContent == null) return;
+        isSetUp = true;
         foreach (var b in ObjBlockListContent.GetComponentsInChildren<Button>(true))
         {
             var button = b;
@@ -202,8 +208,9 @@ public class GeneratorSpecialDropList : MonoBehaviour
     public void CheckValidDicItems()
     {
         if (dicItems.Count > 0) return;
-        foreach (var item in GetComponentsInChildren<GeneratorSpecialDropItems>(false))
-            dicItems.TryAdd(item.gameObject.name, item);
+        // The row's own children that are switched on, also while the menu itself is hidden.
+        foreach (var item in GetComponentsInChildren<GeneratorSpecialDropItems>(true))
+            if (item.gameObject.activeSelf) dicItems.TryAdd(item.gameObject.name, item);
     }
 
     public void RefreshTotalProb()

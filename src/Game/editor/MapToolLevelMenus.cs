@@ -66,8 +66,15 @@ public class MapToolMainMenuCollect : MonoBehaviour
 
     private static MapDataCollectBlock[] Goals => (MapData.main ??= new MapData()).collectBlocks;
 
-    protected override void Start()
+    private bool isSetUp;
+
+    protected override void Start() => SetUp();
+
+    /// <summary>Once, before the menu's first frame (or when its scene is built): every goal button gets its click.</summary>
+    public void SetUp()
     {
+        if (isSetUp) return;
+        isSetUp = true;
         Refresh();
         if (ObjListSelectCollectBlock != null)
             foreach (var b in ObjListSelectCollectBlock.GetComponentsInChildren<Button>(true))

@@ -172,6 +172,7 @@ public static class MapToolModePanels
         var hint = ShellArt.Label("RescueHint", panel, "Rescue figures: pick a size, then the cell of its top left corner", 14, MapToolArt.TextSoft, TextAnchor.MiddleLeft);
         ShellArt.Place(hint.rectTransform, new Vector2(0, 1), new Vector2(Width - 16, 20), new Vector2(8, -466), new Vector2(0, 1));
         menu.ObjListSelectRescueBear = rescue.gameObject;
+        menu.SetUp();
     }
 
     // ---------------- weights ----------------
@@ -357,6 +358,7 @@ public static class MapToolModePanels
         menu.ObjBlockListContent = palette;
         menu.ObjGeneratorListContent = rows;
         m.generatorMenu = menu;
+        menu.SetUp();
         list.generatorMenu = fixedPanel.gameObject;
 
         var weightedPanel = ShellArt.Panel("GeneratorSpecialMenu", panel, Tint, 10);

@@ -1,3 +1,4 @@
+using Game.Play;
 using Engine;
 using Engine.UI;
 using Game.App;
@@ -150,5 +151,52 @@ public class EditorSaveTests
         option.OnPressLevelPaste();
         Assert.Equal(2, e.Level.gid);
         Assert.Equal(new MapData(1).listBoardData[0].GetBoardJsonFormat(e.Level.target), e.Board.GetBoardJsonFormat(e.Level.target));
+    }
+}
+
+/// <summary>A level saved in the editor is what the game then plays.</summary>
+public class EditorToGameTests
+{
+    [Fact]
+    public void ASavedLevelReachesAClientsVersionCheckAndIsPlayedFromTheNewTables()
+    {
+        using var server = new TestGameServer();
+        string boardText;
+        using (var e = new EditorHost(server.Address))
+        {
+            e.WaitLoaded();
+            e.Top.DropDownLevel!.value = 40;                  // level 41, new
+            e.Paint(M.Block, "N4", (4, 4));
+            e.Paint(M.Obstacle, "O2.2", (2, 2));
+            e.Top.DropDownMoveCount!.value = 11;              // 12 moves
+            e.Top.OnPressButtonSave();
+            Assert.True(e.Pump(() => !e.Top.IsChainRunning, 30));
+            Assert.Equal("MapData Saved", e.Top.LastChainResult);
+            boardText = e.Board.GetBoardJsonFormat(e.Level.target);
+        }
+
+        // A player's game: the start's version check fetches the new tables and caches them.
+        var settings = TestFolders.Settings(new Dictionary<string, string> { ["server"] = server.Address, ["lang"] = "en" });
+        using (var first = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 3, ConsoleLog = false, Settings = settings }))
+        {
+            GameBoot.Start(first);
+            Assert.True(NetTestHost.Pump(first, () => MapData.dicServerGameData.ContainsKey(41) && MapData.dicArrayServerMapData.ContainsKey(41), 30),
+                "the client did not get level 41");
+            Assert.True(NetTestHost.Pump(first, () => NetworkManager.Instance.PendingCount == 0, 10));
+            first.RunFrames(10);
+        }
+
+        // The next start opens level 41 straight away, from the cached tables.
+        var again = new Dictionary<string, string>(settings) { ["level"] = "41" };
+        using var second = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 3, ConsoleLog = false, Settings = again });
+        GameBoot.Start(second);
+        Assert.True(NetTestHost.Pump(second, () => SceneControlManager.Instance.CurrentSceneType == SceneType.Game
+            && !SceneControlManager.Instance.IsLoadingScene && GameMain.main.IsAlive(), 30), "level 41 did not start");
+        second.RunFrames(30);
+        Assert.Equal(41, MapData.main!.gid);
+        Assert.Equal(12, MapData.main.moveCount);
+        Assert.Equal(boardText, MapData.dicArrayServerMapData[41][0]!.board_data);
+        Assert.Equal(IBlockType.Crunky_HP2, MapData.main.listBoardData[0].blocks[2, 2]);
+        try { Directory.Delete(Path.GetDirectoryName(settings["data-dir"])!, true); } catch (IOException) { }
     }
 }
