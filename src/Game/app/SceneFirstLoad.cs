@@ -67,10 +67,11 @@ public class SceneFirstLoad : SceneClass
     {
         var managers = new GameObject("Managers");
         var player = managers.AddComponent<PlayerDataManager>();
+        // The table store is made first: the player data's load fills it (the coin table among them).
+        managers.AddComponent<ServerDataTable>();
         player.LoadAll();
         BootSteps.Add("player-data");
         managers.AddComponent<LocalizingStringManager>();
-        managers.AddComponent<ServerDataTable>();
         managers.AddComponent<NetworkManager>();
         managers.AddComponent<GameDataLoadManager>();
         // The social network's SDK starts initialising now; analytics events are delivered once it has.
@@ -79,6 +80,7 @@ public class SceneFirstLoad : SceneClass
         var switcher = managers.AddComponent<SceneControlManager>();
         managers.AddComponent<PopupManager>();
         managers.AddComponent<UIManager>();
+        managers.AddComponent<IAPManager>();
         switcher.sceneChangeLoading = UISceneLoading.Build(managers.transform).GetComponent<UISceneLoading>();
 
         var root = new GameObject("SceneFirstLoad");
