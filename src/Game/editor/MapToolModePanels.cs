@@ -154,7 +154,7 @@ public static class MapToolModePanels
         }
 
         var picker = ShellArt.Panel("ListSelectCollectBlock", panel, Tint, 10);
-        ShellArt.Place(picker.rectTransform, new Vector2(0, 1), new Vector2(Width - 8, 230), new Vector2(4, -126), new Vector2(0, 1));
+        ShellArt.Place(picker.rectTransform, new Vector2(0, 1), new Vector2(Width - 8, 314), new Vector2(4, -126), new Vector2(0, 1));
         var table = m.dicSpriteBlockList;
         int n = 0;
         foreach (var key in CollectKeys)
@@ -167,10 +167,10 @@ public static class MapToolModePanels
         }
         menu.ObjListSelectCollectBlock = picker.gameObject;
 
-        var rescue = MapToolScene.MakeList<MapToolSelectObjectRescueBear>(panel, "ListRescueBear", MapToolMainMenu.MenuType.Collect, new Vector2(4, -362), Width - 8, 100, marker, true);
-        MapToolScene.AddItems((RectTransform)rescue.transform, MapToolArt.RescueKeys().Append("Eraser"), picture: k => k == "Eraser" ? null : m.GetBlockSprite("RB"));
-        var hint = ShellArt.Label("RescueHint", panel, "Rescue figures: pick a size, then the cell of its top left corner", 14, MapToolArt.TextSoft, TextAnchor.MiddleLeft);
-        ShellArt.Place(hint.rectTransform, new Vector2(0, 1), new Vector2(Width - 16, 20), new Vector2(8, -466), new Vector2(0, 1));
+        var rescue = MapToolScene.MakeList<MapToolSelectObjectRescueBear>(panel, "ListRescueBear", MapToolMainMenu.MenuType.Collect, new Vector2(4, -444), Width - 8, 112, marker, true);
+        MapToolScene.AddItems((RectTransform)rescue.transform, MapToolArt.RescueKeys().Append("Eraser"), top: 24, picture: k => k == "Eraser" ? null : m.GetBlockSprite("RB"));
+        var hint = ShellArt.Label("RescueHint", (RectTransform)rescue.transform, "Rescue figures: pick a size, then the cell of its top left corner", 14, MapToolArt.TextSoft, TextAnchor.MiddleLeft);
+        ShellArt.Place(hint.rectTransform, new Vector2(0, 1), new Vector2(Width - 24, 20), new Vector2(8, -2), new Vector2(0, 1));
         menu.ObjListSelectRescueBear = rescue.gameObject;
         menu.SetUp();
     }

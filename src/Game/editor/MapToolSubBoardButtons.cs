@@ -21,8 +21,12 @@ public class MapToolMovingButton : MonoBehaviour
 
     protected override void Awake() => RecordArrowSizes();
 
+    /// <summary>Where the arrow group sits when the board does not move down or right (the first cell's centre).</summary>
+    private Vector3 arrowHome;
+
     public void RecordArrowSizes()
     {
+        if (RectTDirectionGroup != null) arrowHome = RectTDirectionGroup.localPosition;
         for (var i = 0; i < 4; i++)
             if (ImageDirection[i] != null) orgDirectionSizeDelta[i] = ImageDirection[i]!.rectTransform.sizeDelta;
     }
@@ -37,7 +41,7 @@ public class MapToolMovingButton : MonoBehaviour
         if (SelectedBackPanel != null) SelectedBackPanel.sizeDelta = new Vector2(Unit * sizeWidth, Unit * sizeHeight);
         if (RectTDirectionGroup != null)
         {
-            var at = Vector3.zero;
+            var at = arrowHome;
             if (direction == MovingDirection.Down) at.y -= Unit * sizeHeight - Unit;
             if (direction == MovingDirection.Right) at.x += Unit * sizeWidth - Unit;
             RectTDirectionGroup.localPosition = at;
