@@ -96,9 +96,12 @@ public class MapToolGeneratorMenu : MonoBehaviour
         }
     }
 
-    /// <summary>Rows in two columns from the top of the list.</summary>
-    private static void Place(Component row, int i) =>
+    /// <summary>Rows in two columns from the top of the list, which grows to hold them.</summary>
+    private void Place(Component row, int i)
+    {
         ((RectTransform)row.transform).anchoredPosition = new Vector2(4 + (i % 2) * 330, -4 - (i / 2) * 36);
+        MapToolGeneratorTemplates.FitContent(ObjGeneratorListContent, 8 + (listGeneratorDropList.Count + 1) / 2 * 36);
+    }
 
     public void Reset()
     {
@@ -284,7 +287,11 @@ public class MapToolGeneratorSpecialMenu : MonoBehaviour
         }
     }
 
-    private static void Place(Component row, int i) => ((RectTransform)row.transform).anchoredPosition = new Vector2(4, -4 - i * 96);
+    private void Place(Component row, int i)
+    {
+        ((RectTransform)row.transform).anchoredPosition = new Vector2(4, -4 - i * 96);
+        MapToolGeneratorTemplates.FitContent(ObjGeneratorListContent, 8 + listGeneratorSpecialDropList.Count * 96);
+    }
 
     public void Reset()
     {

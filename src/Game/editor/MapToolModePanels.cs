@@ -6,6 +6,14 @@ public static class MapToolGeneratorTemplates
     public const string FixedRow = "MapToolGeneratorDropList";
     public const string WeightedRow = "MapToolGeneratorSpecialDropList";
 
+    /// <summary>Makes a scrolled list tall enough for its rows (never shorter than its view).</summary>
+    public static void FitContent(RectTransform? content, float height)
+    {
+        if (content == null) return;
+        var view = content.parent as RectTransform;
+        content.sizeDelta = new Vector2(content.sizeDelta.x, Math.Max(height, view?.sizeDelta.y ?? 0));
+    }
+
     public static void Register()
     {
         Templates.Register(FixedRow, BuildFixedRow);
@@ -324,6 +332,26 @@ public static class MapToolModePanels
 
     // ---------------- generator menus ----------------
 
+    /// <summary>A clipped area that scrolls its rows with the wheel or a drag; returns the rows' parent.</summary>
+    private static RectTransform ScrollList(RectTransform parent, Vector2 topLeft, Vector2 size)
+    {
+        var view = ShellArt.Rect("Viewport", parent);
+        ShellArt.Place(view, new Vector2(0, 1), size, topLeft, new Vector2(0, 1));
+        var hit = view.gameObject.AddComponent<Image>();
+        hit.sprite = SpriteCache.White;
+        hit.color = new Color(0, 0, 0, 0);
+        var content = ShellArt.Rect("GeneratorListContent", view);
+        ShellArt.Place(content, new Vector2(0, 1), new Vector2(size.x, size.y), Vector2.zero, new Vector2(0, 1));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.viewport = view;
+        scroll.content = content;
+        scroll.scrollSensitivity = 30;
+        return content;
+    }
+
     /// <summary>The chip palette of the fixed-drop menu: the plain chips, the bombs, the specials and "RA" (random).</summary>
     public static readonly string[] GeneratorBlockKeys =
         { "RA", "N1", "N2", "N3", "N4", "N5", "N6", "N1H", "N1V", "N1B", "N0W", "N0L", "N0D", "N0R", "N0O" };
@@ -353,8 +381,7 @@ public static class MapToolModePanels
         }
         var help = ShellArt.Label("Help", fixedPanel.rectTransform, "Click a slot of a generator, then a chip (or press 1 to 6)", 14, MapToolArt.TextSoft, TextAnchor.MiddleLeft);
         ShellArt.Place(help.rectTransform, new Vector2(0, 1), new Vector2(Width - 16, 20), new Vector2(8, -46), new Vector2(0, 1));
-        var rows = ShellArt.Rect("GeneratorListContent", fixedPanel.rectTransform);
-        ShellArt.Place(rows, new Vector2(0, 1), new Vector2(Width - 16, 260), new Vector2(4, -68), new Vector2(0, 1));
+        var rows = ScrollList(fixedPanel.rectTransform, new Vector2(4, -68), new Vector2(Width - 16, 256));
         menu.ObjBlockListContent = palette;
         menu.ObjGeneratorListContent = rows;
         m.generatorMenu = menu;
@@ -364,8 +391,7 @@ public static class MapToolModePanels
         var weightedPanel = ShellArt.Panel("GeneratorSpecialMenu", panel, Tint, 10);
         ShellArt.Place(weightedPanel.rectTransform, new Vector2(0, 1), new Vector2(Width - 8, 330), at, new Vector2(0, 1));
         var special = weightedPanel.gameObject.AddComponent<MapToolGeneratorSpecialMenu>();
-        var srows = ShellArt.Rect("GeneratorListContent", weightedPanel.rectTransform);
-        ShellArt.Place(srows, new Vector2(0, 1), new Vector2(Width - 16, 320), new Vector2(4, -4), new Vector2(0, 1));
+        var srows = ScrollList(weightedPanel.rectTransform, new Vector2(4, -4), new Vector2(Width - 16, 320));
         special.ObjGeneratorListContent = srows;
         m.generatorSpecialMenu = special;
         list.generatorSpecialMenu = weightedPanel.gameObject;
