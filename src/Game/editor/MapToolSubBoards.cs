@@ -142,14 +142,20 @@ public static class MapToolSubBoards
         return t;
     }
 
+    private static (Image panel, RectTransform rt, T menu) SubMenu<T>(RectTransform parent, string name, Vector2 at, float height, string title)
+        where T : MonoBehaviour, new()
+    {
+        var p = ShellArt.Panel(name, parent, new Color(0.26f, 0.20f, 0.34f, 1f), 10);
+        ShellArt.Place(p.rectTransform, new Vector2(0, 1), new Vector2(664, height), at, new Vector2(0, 1));
+        var menu = p.gameObject.AddComponent<T>();
+        Label(p.rectTransform, title, new Vector2(8, -4), 650);
+        return (p, p.rectTransform, menu);
+    }
+
     public static GameObject BuildMovingMenu(MapToolManager m, RectTransform panel, Vector2 at)
     {
-        var p = ShellArt.Panel("SubMenuMoving", panel, new Color(0.26f, 0.20f, 0.34f, 1f), 10);
-        ShellArt.Place(p.rectTransform, new Vector2(0, 1), new Vector2(664, 190), at, new Vector2(0, 1));
-        var rt = p.rectTransform;
-        var menu = p.gameObject.AddComponent<MapToolMainMenuSlotSubMenuMoving>();
+        var (p, rt, menu) = SubMenu<MapToolMainMenuSlotSubMenuMoving>(panel, "SubMenuMoving", at, 190, "Moving board: pick its settings, then a blue dot (the top-left cell)");
         m.slotMovingMenu = menu;
-        Label(rt, "Moving board: pick its settings, then a blue dot (the top-left cell)", new Vector2(8, -4), 640);
 
         Label(rt, "Direction", new Vector2(8, -38));
         var group = p.gameObject.AddComponent<ToggleGroup>();
@@ -192,12 +198,8 @@ public static class MapToolSubBoards
 
     public static GameObject BuildRotationMenu(MapToolManager m, RectTransform panel, Vector2 at)
     {
-        var p = ShellArt.Panel("SubMenuRotation", panel, new Color(0.26f, 0.20f, 0.34f, 1f), 10);
-        ShellArt.Place(p.rectTransform, new Vector2(0, 1), new Vector2(664, 120), at, new Vector2(0, 1));
-        var rt = p.rectTransform;
-        var menu = p.gameObject.AddComponent<MapToolMainMenuSlotSubMenuRotation>();
+        var (p, rt, menu) = SubMenu<MapToolMainMenuSlotSubMenuRotation>(panel, "SubMenuRotation", at, 120, "Rotating board: odd sizes turn round a cell, even sizes round a corner (gold dots)");
         m.slotRotationMenu = menu;
-        Label(rt, "Rotating board: odd sizes turn round a cell, even sizes round a corner (gold dots)", new Vector2(8, -4), 650);
         Label(rt, "Size", new Vector2(8, -40));
         menu.DropdownSizeWidth = MapToolScene.MakeDropdown(rt, "DropdownSizeWidth", new Vector2(120, -38), 70);
         menu.DropdownSizeWidth.AddOptions(Enumerable.Range(2, 8).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)));

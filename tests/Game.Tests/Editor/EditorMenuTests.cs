@@ -10,23 +10,8 @@ using M = velmora.tq.maptool.MapToolMainMenu.MenuType;
 namespace Game.Tests.Editor;
 
 /// <summary>The menus of drop lists and level settings, read back from the record's texts.</summary>
-public class EditorMenuTests : IDisposable
+public class EditorMenuTests : EditorFixture
 {
-    private readonly TestGameServer server = new();
-    private readonly EditorHost e;
-
-    public EditorMenuTests()
-    {
-        e = new EditorHost(server.Address);
-        e.WaitLoaded();
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        server.Dispose();
-    }
-
     private static void Type(InputField f, string text)
     {
         f.text = text;

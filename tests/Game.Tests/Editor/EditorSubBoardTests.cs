@@ -7,23 +7,8 @@ using velmora.tq.maptool;
 namespace Game.Tests.Editor;
 
 /// <summary>Placing moving and rotating sub-boards with the Slot tab's overlay buttons.</summary>
-public class EditorSubBoardTests : IDisposable
+public class EditorSubBoardTests : EditorFixture
 {
-    private readonly TestGameServer server = new();
-    private readonly EditorHost e;
-
-    public EditorSubBoardTests()
-    {
-        e = new EditorHost(server.Address);
-        e.WaitLoaded();
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        server.Dispose();
-    }
-
     private MapToolMovingButton Moving(int x, int y) => e.Manager.dicCellMovingButton[new BoardPosition(x, y)];
     private static bool On(Component b) => b.GetComponent<Image>()!.enabled;
 
