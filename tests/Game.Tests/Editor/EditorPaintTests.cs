@@ -11,23 +11,12 @@ using M = velmora.tq.maptool.MapToolMainMenu.MenuType;
 namespace Game.Tests.Editor;
 
 /// <summary>Painting palette items onto cells, read back from the record's board text and the view.</summary>
-public class EditorPaintTests : IDisposable
+public class EditorPaintTests : EditorFixture
 {
-    private readonly TestGameServer server = new();
-    private readonly EditorHost e;
-
     public EditorPaintTests()
     {
-        e = new EditorHost(server.Address);
-        e.WaitLoaded();
         // Level 1's board: every cell of the middle 7 × 7 exists with a random chip.
         Assert.Equal("R", e.Cell(4, 4));
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        server.Dispose();
     }
 
     private void Steps(string steps, int x, int y)
