@@ -57,5 +57,6 @@ public static class GameBoot
         // anything else can look at it. It stays the active scene, so managers made later live in it too.
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
+        Game.Services.AdManager.RuntimeInit();
     }
 }

@@ -45,12 +45,22 @@ public class SlotForChip : MonoBehaviour
     /// <summary>The match through this cell, or null when its chip completes no line of three.</summary>
     public GameMain.Solution? MatchAnaliz(bool cpuAI)
     {
+        var r = new GameMain.Solution();
+        return MatchAnaliz(cpuAI, r) ? r : null;
+    }
+
+    /// <summary>
+    /// The match through this cell written into <paramref name="r"/> (every field set); false, with
+    /// <paramref name="r"/> left as it was, when the chip here completes no line of three.
+    /// </summary>
+    public bool MatchAnaliz(bool cpuAI, GameMain.Solution r)
+    {
         var c = chip;
         var s = slot;
         var bm = BoardManager.main;
-        if (c == null || s == null || bm == null || !c.IsMatchable() || c.isMuteki) return null;
+        if (c == null || s == null || bm == null || !c.IsMatchable() || c.isMuteki) return false;
         var data = bm.boardData;
-        if (data == null) return null;
+        if (data == null) return false;
         int w = data.width, hgt = data.height, x = s.x, y = s.y, id = c.id;
 
         int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
@@ -60,12 +70,17 @@ public class SlotForChip : MonoBehaviour
         for (var k = y - 1; k >= 0 && Counts(bm, x, k, id, ref potV); k--) negV++;
 
         int hCount = negH + posH, vCount = negV + posV;
-        if (hCount < 2 && vCount < 2) return null;
-        var r = new GameMain.Solution
-        {
-            h = hCount >= 2, v = vCount >= 2, color = id, x = x, y = y,
-            negH = negH, posH = posH, negV = negV, posV = posV,
-        };
+        if (hCount < 2 && vCount < 2) return false;
+        r.Clear();
+        r.h = hCount >= 2;
+        r.v = vCount >= 2;
+        r.color = id;
+        r.x = x;
+        r.y = y;
+        r.negH = negH;
+        r.posH = posH;
+        r.negV = negV;
+        r.posV = posV;
         r.count = 1 + (r.h ? hCount : 0) + (r.v ? vCount : 0);
         r.potential = (r.v ? potV : 0) + (r.h ? potH : 0) + c.GetPotential();
         if (r.h) { if (hCount >= 4) r.itemBlock51Count++; else if (hCount == 3) r.itemBlock41Count++; }
@@ -76,7 +91,7 @@ public class SlotForChip : MonoBehaviour
             if (r.h) for (var k = x - negH; k <= x + posH; k++) ClassifyForAI(bm, data, k, y, r);
             if (r.v) for (var k = y - negV; k <= y + posV; k++) ClassifyForAI(bm, data, x, k, r);
         }
-        return r;
+        return true;
     }
 
     private static bool Counts(BoardManager bm, int x, int y, int id, ref int potential)

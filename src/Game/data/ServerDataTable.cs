@@ -129,8 +129,12 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         MarkLoaded(LocalDataManager.FILE_NAME_TABLE_OPTION);
     }
 
+    /// <summary>Counts the loads of the option table, so a value derived from an option can tell when it was loaded again.</summary>
+    public int OptionTableLoads { get; private set; }
+
     private void ApplyOptionRows(PacketDataOption?[] rows)
     {
+        OptionTableLoads++;
         m_dicTableOption.Clear();
         listEnabledLocalPushIndex = null;
         foreach (var r in rows)

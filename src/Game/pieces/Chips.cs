@@ -186,7 +186,7 @@ public class OreoCracker : Chip
 /// Base of the combination effects that take a special's place in its cell. This base clears the cell
 /// after a short flash; the rainbow's effect crushes every chip of its colour.
 /// </summary>
-public class BombMixEffect : Chip
+public partial class BombMixEffect : Chip
 {
     /// <summary>The colour a rainbow effect clears; -1 lets it choose.</summary>
     public int targetId = -1;

@@ -126,7 +126,7 @@ public partial class CPanelGameUI
     public void SetActiveButtonAdBooster(bool active)
     {
         if (pressedAdBooster || ObjButtonAdBooster == null) return;
-        if (LevelAds.InEditorTestPlay) active = false;
+        if (SceneControlManager.CurrentTypeOrNone == SceneType.MapTool || GameMain.IsTestPlay) active = false;
         if (!active)
         {
             ObjButtonAdBooster.SetActive(false);
@@ -157,7 +157,7 @@ public partial class CPanelGameUI
     public void OnPressAdBooster()
     {
         if (!CanUseAdBooster()) return;
-        LevelAds.ShowRewardedAd(OnAdBoosterReward);
+        AdManager.Instance.ShowRewardedAd(OnAdBoosterReward);
     }
 
     /// <summary>An earned ad: the button goes for this level and a line bomb is placed on a random plain chip.</summary>
@@ -181,15 +181,11 @@ public partial class CPanelGameUI
         if (gm != null)
         {
             gm.isTurnResultEnd = false;
-            if (PlaceBuffItem != null) yield return PlaceBuffItem(horizontal ? 3 : 4, 1);
-            else BoardManager.main?.AddPowerup(horizontal ? Powerup.ColorHBomb : Powerup.ColorVBomb);
+            yield return gm.playWithBuffItems(horizontal ? 3 : 4, 1);
             if (GameMain.main == gm) gm.isTurnResultEnd = turnWas;
         }
         InputSwitch.Enable(this);
     }
-
-    /// <summary>Places buff items on the board (buff kind, count) and waits for them; none: the bomb is placed directly.</summary>
-    public static Func<int, int, IEnumerator>? PlaceBuffItem;
 
     protected override void OnDestroy()
     {

@@ -18,11 +18,7 @@ public partial class CPanelGameUI : CPanel
     private static CPanelGameUI? _instance;
 
     [ResetOnNewHost]
-    private static void ResetInstance()
-    {
-        _instance = null;
-        ContinueLevel = null;
-    }
+    private static void ResetInstance() => _instance = null;
 
     /// <summary>The display of the running level, found once in the scene and remembered; null outside a level.</summary>
     public static CPanelGameUI? Instance
@@ -36,9 +32,6 @@ public partial class CPanelGameUI : CPanel
 
     /// <summary>Half size of the dig mask's window, in board units.</summary>
     public static float MaskBoardOffsetValue = 312f;
-
-    /// <summary>Resumes a lost level once a bought continue's moves have arrived.</summary>
-    public static Action? ContinueLevel;
 
     public CanvasScaler? BGCanvasScaler, BGMaskCanvasScaler;
     public Image? ImageBGMask;
@@ -288,14 +281,17 @@ public partial class CPanelGameUI : CPanel
 
     // ---- end bonus skip ----
 
-    /// <summary>Asks the running level to skip its end bonus.</summary>
-    public static Action? SkipEndBonus;
+    /// <summary>Shows the end bonus's skip button (a tap anywhere).</summary>
+    public void ShowSkipEndBonus()
+    {
+        if (ObjTouchToSkipEndBonusTime != null) ObjTouchToSkipEndBonusTime.SetActive(true);
+    }
 
     /// <summary>The skip button: hides itself and asks the level to skip the end bonus.</summary>
     public void OnPressTouchToSkipGameEndBonus()
     {
         if (ObjTouchToSkipEndBonusTime != null) ObjTouchToSkipEndBonusTime.SetActive(false);
-        SkipEndBonus?.Invoke();
+        GameMain.main?.SkipGameEndBonus();
     }
 
     // ---- flights of bought items ----

@@ -385,11 +385,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         {
             case SpawnStringEffectType.SuccessBuyMove:
                 gm = GameMain.main;
-                if (gm != null)
-                {
-                    gm.IncreaseMoveCount(NumOfItem);
-                    if (gameContinue) CPanelGameUI.ContinueLevel?.Invoke();
-                }
+                gm?.AddLandedMoves(NumOfItem, gameContinue);
                 break;
             case SpawnStringEffectType.SuccessBuyMagicHammer: player.IncreaseBoosterData(Booster.BoosterType.Hammer, NumOfItem, earnedBy); break;
             case SpawnStringEffectType.SuccessBuyCandyPack: player.IncreaseBoosterData(Booster.BoosterType.CandyPack, NumOfItem, earnedBy); break;

@@ -1,0 +1,212 @@
+using Engine;
+using Game.Board;
+using Game.Pieces;
+using Game.Play;
+using Game.Tests.Board;
+
+namespace Game.Tests.Play;
+
+public class MoveFinderTests
+{
+    private static string Describe(GameMain.Move m) =>
+        $"{m.fromX},{m.fromY}-{m.toX},{m.toY}" + (m.solution == null ? ":mix" : $":{m.solution.count}@{m.solution.x},{m.solution.y}");
+
+    // Rows top first. Every move in the finder's order: horizontal pairs by column then row, then vertical pairs.
+    [Theory]
+    [InlineData(new[] { "RRGR" }, "2,0-3,0:3@2,0")]
+    [InlineData(new[] { "RGRG" }, "")]
+    // Both cells match: the first cell's match stands against an equal second, the potentials add up.
+    [InlineData(new[] { "RGR", "GRG" }, "1,0-1,1:3@1,0")]
+    [InlineData(new[] { "BBRBG", "RRGRB" }, "2,0-3,0:3@2,0 2,1-3,1:3@2,1 2,0-2,1:4@2,0")]
+    public void Every_move_is_found_with_its_better_match(string[] rows, string expected)
+    {
+        using var live = new LiveBoard(LiveBoard.Board(rows));
+        live.Settle();
+        var before = Enumerable.Range(0, rows[0].Length).Select(x => live.ChipAt(x, 0)).ToArray();
+        var moves = live.Game.FindMoves(false);
+        Assert.Equal(expected, string.Join(" ", moves.Select(Describe)));
+        // The search leaves every chip where it was.
+        Assert.Equal(before, Enumerable.Range(0, rows[0].Length).Select(x => live.ChipAt(x, 0)).ToArray());
+        Assert.All(before, c => Assert.Same(c!.parentSlot, live.Bm.GetSlot(Array.IndexOf(before, c), 0)!.slotForChip));
+    }
+
+    [Fact]
+    public void Matches_at_both_cells_add_their_potentials()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("RGR", "GRG"));
+        live.Settle();
+        Assert.Equal(6, live.Game.FindMoves(false).Single().potencial);
+    }
+
+    [Fact]
+    public void A_line_of_four_scores_higher_and_is_the_hint()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
+        live.Settle();
+        var moves = live.Game.FindMoves(false);
+        var four = moves.Single(m => m.solution!.count == 4);
+        Assert.Equal(1, four.solution!.itemBlock41Count);
+        Assert.True(four.potencial > moves.Where(m => m != four).Max(m => m.potencial));
+        var pick = live.Game.ChooseHintMove(live.Bm, moves)!;
+        Assert.Equal("2,0-2,1:4@2,0", Describe(pick));
+    }
+
+    [Fact]
+    public void Two_line_bombs_side_by_side_are_a_move_without_a_match()
+    {
+        var board = LiveBoard.Board("RGBR");
+        board.SetChip(1, 0, ChipType.HBomb, 2);
+        board.SetChip(2, 0, ChipType.VBomb, 3);
+        using var live = new LiveBoard(board);
+        live.Settle();
+        Assert.Equal(ChipType.HBomb, live.ChipAt(1, 0)!.chipType);
+        var moves = live.Game.FindMoves(false);
+        Assert.Equal("1,0-2,0:mix", string.Join(" ", moves.Select(Describe)));
+        Assert.True(live.Game.IsCanMixMoves());
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]    // a wall between the pair
+    [InlineData(false, true, true)]    // a tunnel entry in one cell
+    [InlineData(false, false, false)]
+    public void Walls_and_tunnels_rule_a_pair_out(bool wall, bool tunnel, bool ruledOut)
+    {
+        var board = LiveBoard.Board("RRGR");
+        if (wall) board.wallsV[2, 0] = true;
+        if (tunnel) board.tunnel[3, 0] = 1;
+        using var live = new LiveBoard(board);
+        live.Settle();
+        Assert.Equal(ruledOut ? 0 : 1, live.Game.FindMoves(false).Count);
+    }
+
+    [Fact]
+    public void Analysing_a_swap_twice_restores_the_board()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("RRGR"));
+        live.Settle();
+        var a = live.ChipAt(2, 0);
+        var b = live.ChipAt(3, 0);
+        var move = new GameMain.Move { fromX = 2, fromY = 0, toX = 3, toY = 0 };
+        live.Game.AnalizSwap(move);
+        Assert.Same(b, live.ChipAt(2, 0));
+        Assert.Equal(LiveBoard.Colour('G'), live.Bm.boardData!.chips[3, 0]);
+        live.Game.AnalizSwap(move);
+        Assert.Same(a, live.ChipAt(2, 0));
+        Assert.Same(b, live.ChipAt(3, 0));
+    }
+}
+
+public class HintTests
+{
+    [Fact]
+    public void The_hint_shows_after_a_still_board_once_per_board_state()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
+        live.Settle();
+        live.Game.isGameResult = false;
+        live.Game.isPlaying = true;
+        live.Game.EventCounter();
+        live.Game.StartCoroutine(live.Game.ShowingHintRoutine());
+        var start = Time.time;
+        live.Host.RunUntil(() => live.Game.bestMove != null, 2000);
+        var waited = Time.time - start;
+        Assert.NotNull(live.Game.bestMove);
+        Assert.InRange(waited, 7.4f, 7.8f);
+
+        // The same board state gets no second hint; a new event does.
+        live.Game.bestMove = null;
+        live.Host.RunFrames(500);
+        Assert.Null(live.Game.bestMove);
+        live.Game.EventCounter();
+        live.Host.RunUntil(() => live.Game.bestMove != null, 1000);
+        Assert.NotNull(live.Game.bestMove);
+    }
+
+    [Fact]
+    public void A_busy_board_restarts_the_hint_timer()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
+        live.Settle();
+        live.Game.isGameResult = false;
+        live.Game.EventCounter();
+        live.Game.StartCoroutine(live.Game.ShowingHintRoutine());
+        var start = Time.time;
+        live.Host.RunUntil(() => Time.time - start > 5f, 2000);
+        live.Game.animate++;
+        live.Host.RunFrames(10);
+        live.Game.animate--;
+        var calm = Time.time;
+        live.Host.RunUntil(() => live.Game.bestMove != null, 2000);
+        Assert.InRange(Time.time - calm, 7.4f, 7.8f);
+    }
+}
+
+public class ShuffleTests
+{
+    private static List<(ChipType, int)> Pieces(LiveBoard live) =>
+        live.Bm.slots.Values.Select(s => s.GetChip()).Where(c => c != null).Select(c => (c!.chipType, c.id)).OrderBy(p => p).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_board_without_moves_is_redealt_keeping_its_pieces_and_specials(int seed)
+    {
+        // No swap makes a line of three here; the bomb keeps its cell through the shuffle.
+        var board = LiveBoard.Board("RGBRG", "GBRGB", "BRGBR", "RGBRG");
+        board.SetChip(2, 1, ChipType.SimpleBomb, 3);
+        using var live = new LiveBoard(board, seed: seed);
+        live.Settle();
+        Assert.Empty(live.Game.FindMoves(false));
+        var bomb = live.ChipAt(2, 1);
+        var pieces = Pieces(live);
+        live.Game.isGameResult = false;
+        live.Game.isPlaying = true;
+        live.Game.StartCoroutine(live.Game.Shuffle(false));
+        live.Host.RunUntil(() => live.Game.shuffleOccurredCount == 1 || live.Game.isGameResult, 3000);
+
+        Assert.Equal(1, live.Game.shuffleOccurredCount);
+        Assert.True(live.Game.isPlaying);
+        Assert.Equal(pieces, Pieces(live));
+        Assert.Same(bomb, live.ChipAt(2, 1));
+        Assert.NotEmpty(live.Game.FindMoves(false));
+        Assert.False(live.Game.HasStandingMatch());
+        // Every chip is back on its cell.
+        Assert.All(live.Bm.slots.Values.Where(s => s.GetChip() != null), s => Assert.True(s.GetChip()!.IsOnCell()));
+    }
+
+    [Fact]
+    public void A_board_that_cannot_be_redealt_loses_the_level_and_does_not_stay_paused()
+    {
+        // Two plain chips of different colours cannot make a line.
+        using var live = new LiveBoard(LiveBoard.Board("RG"));
+        live.Settle();
+        live.Game.isGameResult = false;
+        live.Game.isPlaying = true;
+        live.Game.StartCoroutine(live.Game.Shuffle(false));
+        live.Host.RunUntil(() => live.Game.isGameResult, 3000);
+        Assert.True(live.Game.isGameResult);
+        Assert.Equal(0, live.Game.shuffleOccurredCount);
+
+        // The booster's re-deal of such a board ends the same way.
+        using var live2 = new LiveBoard(LiveBoard.Board("RG"));
+        live2.Settle();
+        live2.Game.isGameResult = false;
+        live2.Game.isPlaying = true;
+        live2.Game.StartCoroutine(live2.Game.ShuffleBooster());
+        live2.Host.RunUntil(() => live2.Game.isGameResult, 3000);
+        Assert.True(live2.Game.isGameResult);
+    }
+
+    [Fact]
+    public void A_board_with_moves_is_not_shuffled_unless_forced()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("RRGR", "GBBG"));
+        live.Settle();
+        live.Game.isGameResult = false;
+        live.Game.isPlaying = true;
+        live.Game.StartCoroutine(live.Game.Shuffle(false));
+        live.Host.RunFrames(200);
+        Assert.Equal(0, live.Game.shuffleOccurredCount);
+    }
+}
