@@ -42,6 +42,7 @@ public static class GameBoot
         Game.App.SceneLobby.Register();
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
+        Game.Play.LevelPopups.RegisterTemplates();
     }
 
     /// <summary>Called once by the executable (or a test) after the host is made.</summary>

@@ -1,0 +1,10 @@
+namespace Game.Play;
+
+/// <summary>Registers the templates of the level's display and popups; boot calls it once.</summary>
+public static class LevelPopups
+{
+    public static void RegisterTemplates()
+    {
+        CPanelGameUI.RegisterTemplates();
+    }
+}
