@@ -357,6 +357,21 @@ public sealed class HudBurst : MonoBehaviour
     protected override void OnDisable() => DOTween.Kill(this);
 }
 
+/// <summary>A gentle endless pulse of an interface object while it is shown.</summary>
+public sealed class HudPulse : MonoBehaviour
+{
+    public float scale = 1.15f, period = 0.8f;
+
+    protected override void OnEnable()
+    {
+        DOTween.Kill(this);
+        transform.localScale = Vector3.one;
+        transform.DOScale(scale, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+    }
+
+    protected override void OnDisable() => DOTween.Kill(this);
+}
+
 /// <summary>Painted glyphs of the head-up display.</summary>
 public static class HudArt
 {
@@ -364,6 +379,21 @@ public static class HudArt
     public static Sprite Tick => SpriteCache.Get("hud:tick", () =>
         new Painter(48, 48).Fill(Painter.Union(Painter.Line(new Vector2(10, 24), new Vector2(20, 13), 8), Painter.Line(new Vector2(20, 13), new Vector2(38, 34), 8)), Color.white)
             .ToSprite(1f, "hud:tick"));
+
+    /// <summary>A wrapped reward box with a bow.</summary>
+    public static Sprite RewardBox => SpriteCache.Get("hud:rewardbox", () =>
+    {
+        var p = new Painter(160, 160);
+        p.Fill(Painter.RoundedRect(22, 8, 116, 92, 12), PopupArt.CoralDark);
+        p.Fill(Painter.RoundedRect(22, 14, 116, 86, 12), PopupArt.Coral);
+        p.Fill(Painter.RoundedRect(12, 92, 136, 34, 10), PopupArt.CoralDark);
+        p.Fill(Painter.RoundedRect(12, 96, 136, 30, 10), new Color(0.98f, 0.55f, 0.52f, 1f));
+        p.Fill(Painter.Rect(68, 8, 24, 118), PopupArt.Gold);
+        p.Fill(Painter.Ellipse(56, 136, 22, 14), PopupArt.Gold).Fill(Painter.Ellipse(104, 136, 22, 14), PopupArt.Gold);
+        p.Fill(Painter.Circle(80, 128, 10), PopupArt.GoldDark);
+        p.Fill(Painter.Star(118, 60, 10, 4, 4), new Color(1, 1, 1, 0.8f));
+        return p.ToSprite(1f, "hud:rewardbox");
+    });
 
     /// <summary>A door with an arrow leaving it (white): the leave button.</summary>
     public static Sprite Leave => SpriteCache.Get("hud:leave", () =>

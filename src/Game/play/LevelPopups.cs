@@ -6,5 +6,11 @@ public static class LevelPopups
     public static void RegisterTemplates()
     {
         CPanelGameUI.RegisterTemplates();
+        PopupGameMessageStart.RegisterTemplate();
+        PopupGameMessageClear.RegisterTemplate();
+        PopupGameClearNew.RegisterTemplate();
+        PopupGameOver.RegisterTemplates();
+        PopupGameQuit.RegisterTemplate();
+        PopupBonusLevelClearReward.RegisterTemplate();
     }
 }
