@@ -357,6 +357,20 @@ public sealed class HudBurst : MonoBehaviour
     protected override void OnDisable() => DOTween.Kill(this);
 }
 
+/// <summary>Builders shared by the level popups' templates.</summary>
+public static class LevelPopupArt
+{
+    /// <summary>Fits <paramref name="panel"/> (of <paramref name="size"/>) into the canvas of either orientation.</summary>
+    public static void PanelFit(RectTransform panel, Vector2 size)
+    {
+        var fit = panel.gameObject.AddComponent<PopupPanelFit>();
+        fit.size = size;
+        // Fitted again now that the size is known (it fits itself when enabled).
+        fit.enabled = false;
+        fit.enabled = true;
+    }
+}
+
 /// <summary>A gentle endless pulse of an interface object while it is shown.</summary>
 public sealed class HudPulse : MonoBehaviour
 {

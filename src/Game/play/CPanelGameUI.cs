@@ -120,6 +120,10 @@ public partial class CPanelGameUI : CPanel
         currentScore = startScore;
         currentMoveCount = moveCount;
         pressedAdBooster = false;
+        // Extra moves earned for one level are never spent on another: the start message's are this
+        // level's only from its own start message on, the clear popup's only on the level it offered.
+        PopupGameMessageStart.GetMoveCountByAD = false;
+        if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.rewardMove3ByADStart = false;
         foreach (var l in Layouts) l.Reset(collectBlocks, starPosition, gid);
         ShowLayoutOfOrientation();
     }

@@ -97,6 +97,7 @@ public class PopupBonusLevelClearReward : Popup
         tmpTextPriceCoin[index] = null;
         foreach (var t in tmpTextPriceCoin)
             if (t != null && t.transform.parent != null) t.transform.parent.gameObject.SetActive(true);
+        isAnimate = true;
         StartCoroutine(OpenBox(index, pressedObj, paid, before));
     }
 
@@ -158,13 +159,13 @@ public class PopupBonusLevelClearReward : Popup
         var popup = root.AddComponent<PopupBonusLevelClearReward>();
 
         var frame = PopupArt.Rect(root.transform, "Frame", 0, 0, 640, 640);
-        frame.gameObject.AddComponent<PopupPanelFit>().size = new Vector2(640, 700);
-        PopupArt.RoundedPanel(frame, "Body", 0, 0, 640, 560, PopupArt.Cream, 40, 12);
+        LevelPopupArt.PanelFit(frame, new Vector2(640, 700));
+        PopupArt.RoundedPanel(frame, "Body", 0, -10, 640, 580, PopupArt.Cream, 40, 12);
         var ribbon = PopupArt.RoundedPanel(frame, "Ribbon", 0, 270, 480, 100, PopupArt.Coral, 30, 8);
         PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 460, 90, loc.GetLangValue("POPUP_BONUSREWARD_TITLE"), 44, PopupArt.Cream, TextAnchor.MiddleCenter, true);
         PopupArt.Label(frame, "Desc", 0, 170, 560, 60, loc.GetLangValue("POPUP_BONUSREWARD_DESC"), 32, PopupArt.InkSoft);
 
-        var boxes = PopupArt.Rect(frame, "Boxes", 0, 0, 600, 240);
+        var boxes = PopupArt.Rect(frame, "Boxes", 0, -10, 600, 240);
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 190;

@@ -37,6 +37,9 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         StepSaleAvailable = null;
     }
 
+    /// <summary>The panel's size and place when the step-sale offer below the buttons is not shown.</summary>
+    public static readonly Vector2 PanelSizeWithoutOffer = new(600, 640), PanelPositionWithoutOffer = new(0, 70);
+
     /// <summary>Score shown by the count-up.</summary>
     public int ShownScore { get; private set; }
 
@@ -73,8 +76,15 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         if (packageBehavior != null) packageBehavior.SetActive(offer);
         if (!offer && panelBack != null)
         {
-            panelBack.sizeDelta = new Vector2(540, 510);
-            panelBack.anchoredPosition = new Vector2(0, 152);
+            // Without the offer the panel ends under the buttons.
+            panelBack.sizeDelta = PanelSizeWithoutOffer;
+            panelBack.anchoredPosition = PanelPositionWithoutOffer;
+            var shadow = panelBack.parent?.Find(panelBack.name + "Shadow") as RectTransform;
+            if (shadow != null)
+            {
+                shadow.sizeDelta = PanelSizeWithoutOffer;
+                shadow.anchoredPosition = PanelPositionWithoutOffer + new Vector2(0, -12);
+            }
         }
     }
 
@@ -263,36 +273,38 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         var popup = root.AddComponent<PopupGameClearNew>();
 
         var frame = PopupArt.Rect(root.transform, "Frame", 0, 0, 600, 760);
-        frame.gameObject.AddComponent<PopupPanelFit>().size = new Vector2(600, 820);
-        var back = PopupArt.RoundedPanel(frame, "Body", 0, 0, 600, 640, PopupArt.Cream, 40, 12);
+        LevelPopupArt.PanelFit(frame, new Vector2(600, 960));
+        var back = PopupArt.RoundedPanel(frame, "Body", 0, -70, 600, 920, PopupArt.Cream, 40, 12);
         popup.panelBack = back.rectTransform;
 
-        var ribbon = PopupArt.RoundedPanel(frame, "Ribbon", 0, 300, 460, 100, PopupArt.Coral, 30, 8);
-        PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 440, 90, loc.GetLangValue("POPUP_GAMECLEAR_TITLE"), 50, PopupArt.Cream, TextAnchor.MiddleCenter, true);
-        popup.tmpTextLevel = PopupArt.Label(frame, "TextLevel", 0, 222, 400, 50, "", 36, PopupArt.InkSoft);
+        var ribbon = PopupArt.RoundedPanel(frame, "Ribbon", 0, 370, 420, 100, PopupArt.Coral, 30, 8);
+        PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 400, 90, loc.GetLangValue("POPUP_GAMECLEAR_TITLE"), 50, PopupArt.Cream, TextAnchor.MiddleCenter, true);
+        popup.tmpTextLevel = PopupArt.Label(frame, "TextLevel", 0, 282, 400, 50, "", 36, PopupArt.InkSoft);
 
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 150 : 120;
-            var slot = PopupArt.Image(frame, "StarSlot" + i, (i - 1) * 160, i == 1 ? 110 : 90, size, size, ShellArt.Star, ShellArt.StarOff);
-            var star = PopupArt.Image(frame, "Star" + i, (i - 1) * 160, i == 1 ? 110 : 90, size, size, ShellArt.Star, PopupArt.Gold);
+            var slot = PopupArt.Image(frame, "StarSlot" + i, (i - 1) * 160, i == 1 ? 170 : 150, size, size, ShellArt.Star, ShellArt.StarOff);
+            var star = PopupArt.Image(frame, "Star" + i, (i - 1) * 160, i == 1 ? 170 : 150, size, size, ShellArt.Star, PopupArt.Gold);
             star.gameObject.SetActive(false);
             popup.ObjsStar[i] = star.gameObject;
             _ = slot;
         }
 
-        var scoreBox = PopupArt.RoundedPanel(frame, "ScoreBox", 0, -40, 420, 110, PopupArt.CreamDark, 28, 0);
+        var scoreBox = PopupArt.RoundedPanel(frame, "ScoreBox", 0, 20, 420, 110, PopupArt.CreamDark, 28, 0);
         PopupArt.Label(scoreBox.rectTransform, "Caption", 0, 30, 400, 40, loc.GetLangValue("POPUP_GAMECLEAR_SCORE"), 28, PopupArt.InkSoft);
         popup.tmpTextScore = PopupArt.Label(scoreBox.rectTransform, "TextScore", 0, -14, 400, 64, "", 56, PopupArt.Ink);
         popup.tmpTextScore.font = GameBoot.ShippedFont(GameBoot.BoldFontPath) ?? popup.tmpTextScore.font;
 
-        var next = PopupArt.CandyButton(frame, "ButtonNext", -130, -200, 240, 100, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT"), out _, 42);
+        var next = PopupArt.CandyButton(frame, "ButtonNext", -135, -140, 250, 100, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT"), out _, 42);
         next.onClick.AddListener(popup.OnEventOK);
-        var nextAd = PopupArt.CandyButton(frame, "ButtonNextAd", 130, -200, 240, 100, PopupArt.Gold, PopupArt.GoldDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT_AD"), out _, 32);
+        var nextAd = PopupArt.CandyButton(frame, "ButtonNextAd", 135, -140, 250, 100, PopupArt.Gold, PopupArt.GoldDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT_AD"), out _, 32);
         var badge = PopupArt.RoundedPanel(nextAd.transform, "AdBadge", 100, 44, 70, 36, PopupArt.Coral, 14, 0);
         PopupArt.Label(badge.rectTransform, "Text", 0, 0, 66, 34, loc.GetLangValue("GAME_AD_BADGE"), 24, PopupArt.Cream);
         nextAd.onClick.AddListener(popup.OnPressNextByAD);
-        var close = PopupArt.CloseButton(frame, 270, 290);
+        // The step-sale offer's place below the buttons (the shop fills it with its coin package).
+        popup.packageBehavior = PopupArt.Rect(frame, "StepSaleOffer", 0, -370, 540, 280).gameObject;
+        var close = PopupArt.CloseButton(frame, 272, 362);
         close.onClick.AddListener(popup.OnEventClose);
         popup.DefaultTweeningButtons.Add(next.gameObject);
         popup.DefaultTweeningButtons.Add(nextAd.gameObject);

@@ -209,15 +209,15 @@ public class PopupGameMessageStart : PopupGameMessage
         Templates.Register(TemplateName, () =>
         {
             var loc = LocalizingStringManager.Instance;
-            var view = BuildPanel<PopupGameMessageStart>(TemplateName, loc.GetLangValue("GAME_MESSAGE_GOALS"), 320, out var popup);
+            var view = BuildPanel<PopupGameMessageStart>(TemplateName, loc.GetLangValue("GAME_MESSAGE_GOALS"), 360, out var popup);
             var list = ShellArt.Rect("TargetList", view);
-            ShellArt.Place(list, new Vector2(0.5f, 0.5f), new Vector2(480, 100), new Vector2(0, 20));
+            ShellArt.Place(list, new Vector2(0.5f, 0.5f), new Vector2(480, 100), new Vector2(0, 40));
             var row = list.gameObject.AddComponent<HorizontalLayoutGroup>();
             row.spacing = 28;
             row.childAlignment = TextAnchor.MiddleCenter;
             row.childForceExpandWidth = row.childForceExpandHeight = false;
             popup.TargetList = list;
-            var add = PopupArt.CandyButton(view, "ButtonAddMoves", 0, -92, 300, 84, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("GAME_MESSAGE_ADD_MOVES"), out _, 34);
+            var add = PopupArt.CandyButton(view, "ButtonAddMoves", 0, -80, 300, 84, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("GAME_MESSAGE_ADD_MOVES"), out _, 34);
             var badge = PopupArt.RoundedPanel(add.transform, "AdBadge", 150, 34, 70, 36, PopupArt.Coral, 14, 0);
             PopupArt.Label(badge.rectTransform, "Text", 0, 0, 66, 34, loc.GetLangValue("GAME_AD_BADGE"), 24, PopupArt.Cream);
             add.onClick.AddListener(popup.OnPressButtonAddMoveCountByAD);

@@ -37,7 +37,8 @@ public class PopupGameOver : Popup
             resizePosMax = new Vector2(wide ? -128 : 40, BGRectTransform.offsetMax.y);
             BGRectTransform.offsetMin = resizePosMin;
             BGRectTransform.offsetMax = resizePosMax;
-            if (PosButtonCancel != null) PosButtonCancel.anchoredPosition = wide ? new Vector2(-23, -18) : new Vector2(-80, -14);
+            // Wide, the coin bar shown over the popups covers the top right corner: the close button sits lower there.
+            if (PosButtonCancel != null) PosButtonCancel.anchoredPosition = wide ? new Vector2(-23, -120) : new Vector2(-80, -14);
         }
 
         bool adOffer = OffersAd(m_PopupType);
@@ -203,18 +204,23 @@ public class PopupGameOver : Popup
         var popup = root.AddComponent<PopupGameOver>();
         popup.ShowOpenCloseTweenEffect = false;
 
-        var view = PopupArt.Rect(root.transform, "MainView", 0, 0, 640, 760);
-        view.gameObject.AddComponent<PopupPanelFit>().size = new Vector2(640, 780);
+        // The panel spans the screen's width; its background reaches past the sides when upright and stays
+        // inside them when wide (the offsets are set when the popup starts), the contents sit in the middle.
+        var view = ShellArt.Rect("MainView", root.transform);
+        view.anchorMin = new Vector2(0, 0.5f); view.anchorMax = new Vector2(1, 0.5f); view.pivot = new Vector2(0.5f, 0.5f);
+        view.sizeDelta = new Vector2(0, 760); view.anchoredPosition = Vector2.zero;
+        LevelPopupArt.PanelFit(view, new Vector2(640, 800));
         popup.ObjectMainView = view;
         var bgHolder = ShellArt.Rect("BG", view);
         bgHolder.anchorMin = new Vector2(0, 0); bgHolder.anchorMax = new Vector2(1, 1);
         bgHolder.offsetMin = new Vector2(-40, 0); bgHolder.offsetMax = new Vector2(40, -40);
         popup.BGRectTransform = bgHolder;
-        var body = PopupArt.Image(bgHolder, "Body", 0, 0, 100, 100, PopupArt.Panel(40), PopupArt.Cream, true);
-        body.rectTransform.Stretch();
         var shadow = PopupArt.Image(bgHolder, "BodyShadow", 0, 0, 100, 100, PopupArt.Panel(40), PopupArt.Shadow, true);
         shadow.rectTransform.Stretch(0, -12, 0, 12);
-        shadow.transform.SetAsFirstSibling();
+        var body = PopupArt.Image(bgHolder, "Body", 0, 0, 100, 100, PopupArt.Panel(40), PopupArt.Cream, true);
+        body.rectTransform.Stretch();
+        var content = PopupArt.Rect(view, "Content", 0, 0, 640, 760);
+        view = content;
 
         var ribbon = PopupArt.RoundedPanel(view, "Ribbon", 0, 330, 480, 100, PopupArt.Coral, 30, 8);
         PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 460, 90, loc.GetLangValue("POPUP_GAMEOVER_TITLE"), 46, PopupArt.Cream, TextAnchor.MiddleCenter, true);
@@ -246,7 +252,7 @@ public class PopupGameOver : Popup
         ad.onClick.AddListener(popup.OnPressAD);
         popup.ObjButtonAD = ad.gameObject;
 
-        var close = PopupArt.CloseButton(view, 0, 0);
+        var close = PopupArt.CloseButton(bgHolder, 0, 0);
         var crt = (RectTransform)close.transform;
         crt.anchorMin = crt.anchorMax = new Vector2(1, 1);
         crt.pivot = new Vector2(0.5f, 0.5f);

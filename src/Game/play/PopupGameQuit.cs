@@ -21,7 +21,8 @@ public class PopupGameQuit : Popup
         {
             ImageBackBlocking.gameObject.SetActive(true);
             ImageBackBlocking.color = new Color(0, 0, 0, 0);
-            ImageBackBlocking.DOFade(0.7f, 0.5f).SetDelay(tweenValueInTime / 2f).SetTarget(this);
+            // Its own target: the framework's start clears the popup's tweens.
+            ImageBackBlocking.DOFade(0.7f, 0.5f).SetDelay(tweenValueInTime / 2f).SetTarget(ImageBackBlocking);
         }
         base.Start();
         SetQuitButton(decreaseLife);
@@ -68,6 +69,12 @@ public class PopupGameQuit : Popup
         BGRectTransform.offsetMax = resizePosMax;
     }
 
+    protected override void OnDestroy()
+    {
+        if (ImageBackBlocking != null) DOTween.Kill(ImageBackBlocking);
+        base.OnDestroy();
+    }
+
     // ---------------- template ----------------
 
     public static void RegisterTemplate() => Templates.Register(TemplateName, Build);
@@ -97,7 +104,7 @@ public class PopupGameQuit : Popup
         popup.BGRectTransform = bg;
 
         var content = PopupArt.Rect(view, "Content", 0, 0, 620, 440);
-        content.gameObject.AddComponent<PopupPanelFit>().size = new Vector2(620, 480);
+        LevelPopupArt.PanelFit(content, new Vector2(620, 480));
         var ribbon = PopupArt.RoundedPanel(content, "Ribbon", 0, 210, 460, 96, PopupArt.Coral, 30, 8);
         popup.TextTitle = PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 440, 88, loc.GetLangValue("POPUP_GAMEQUIT_TITLE"), 42, PopupArt.Cream, TextAnchor.MiddleCenter, true);
         var textPos = PopupArt.Rect(content, "TextPos", 0, -47, 540, 10);

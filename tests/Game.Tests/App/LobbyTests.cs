@@ -87,8 +87,10 @@ public class LobbyTests
         Assert.Equal(3, MapData.main!.gid);
         Assert.Equal(3, PlayerDataManager.Instance.lastPlayedLevel);
         Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
-        // The back key in a level leaves it.
+        // The back key in a level asks first; quitting leaves it.
         UIManager.Instance.OnBackKey();
+        var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);
+        quit.OnEventOK();
         h.Settle();
         Assert.Equal(SceneType.Lobby, h.Scenes.CurrentSceneType);
     }
