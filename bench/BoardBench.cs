@@ -10,40 +10,24 @@ namespace Bench;
 [MemoryDiagnoser]
 public class BoardBench
 {
+    private FullBoardHost full = null!;
     private EngineHost host = null!;
     private BoardManager board = null!;
     private Slot[] cells = null!;
     private SlotGenerator[] generators = null!;
-    private string dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
-        {
-            Seed = 1, ConsoleLog = false,
-            Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
-        });
-        var data = new MapBoardData();
-        for (var x = 0; x < MapData.MaxWidth; x++) data.AddGeneratorDropList(new BoardPosition(x, MapData.MaxHeight - 1));
-        var level = new MapData();
-        level.listBoardData.Clear();
-        level.listBoardData.Add(data);
-        var gm = GameMain.CreateSessionObjects(new GameObject("Root").transform);
-        gm.StartProto(level);
-        host.RunFrames(120);
+        full = new FullBoardHost();
+        host = full.Host;
         board = BoardManager.main!;
         cells = board.slots.Values.ToArray();
         generators = cells.Select(c => c.GetComponent<SlotGenerator>()).Where(g => g != null).ToArray()!;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch { }
-    }
+    public void Cleanup() => full.Dispose();
 
     /// <summary>Every cell of a full, settled 9 × 9 board asked for its match.</summary>
     [Benchmark]

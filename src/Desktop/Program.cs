@@ -13,6 +13,8 @@ public static class Program
           --data-dir DIR      folder of the player's saved data
           --lang CODE         language of the system (for example en, ko)
           --server URL        address of the game server (empty: built-in tables)
+          --level N           open level N straight after boot
+          --editor            start in the level editor (a wide window; loads and saves through --server)
           --help              show this text
         """;
 
@@ -23,6 +25,7 @@ public static class Program
         int frames = -1;
         string? screenshot = null;
         int? seed = null;
+        bool editor = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -30,6 +33,7 @@ public static class Program
             switch (a)
             {
                 case "--headless": headless = true; break;
+                case "--editor": editor = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out frames) || frames < 0) return Fail("--frames needs a whole number of frames");
                     break;
@@ -56,7 +60,12 @@ public static class Program
                     var server = Next();
                     if (server == null) return Fail("--server needs an address");
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
-                    opts["server"] = server;
+                    opts["server"] = Engine.Web.WebAddress.NormalizeBase(server);
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1)
+                        return Fail("--level needs a level number (1 or more)");
+                    opts["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 case "--help": case "-h":
                     Console.WriteLine(Usage);
@@ -66,7 +75,18 @@ public static class Program
             }
         }
 
-        IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();
+        // The window library crashes the process when there is no display, so ask first.
+        if (!headless && Engine.Platform.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
+            Console.Error.WriteLine("run with --headless to play without a window");
+            return 1;
+        }
+
+        // The level editor lays its board and palettes side by side: it opens wide (the landscape canvas).
+        IBackend backend = headless
+            ? (editor ? new HeadlessBackend(1280, 720) : new HeadlessBackend())
+            : editor ? new Engine.RaylibBackend.RaylibWindowBackend("Velmora level editor", 1600, 900) : new Engine.RaylibBackend.RaylibWindowBackend();
         EngineHost host;
         try { host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts }); }
         catch (InvalidOperationException e)
@@ -79,7 +99,7 @@ public static class Program
         // Sound plays through the window's audio device; without one the game is silent.
         using var audio = headless ? null : Engine.RaylibBackend.RaylibAudioOutput.TryCreate();
         if (audio != null) host.SetService<Engine.Audio.IAudioOutput>(audio);
-        Game.GameBoot.Start(host);
+        Game.GameBoot.Start(host, editor);
         host.Run(frames >= 0 ? frames : int.MaxValue);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))
         {

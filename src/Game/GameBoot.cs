@@ -43,11 +43,16 @@ public static class GameBoot
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
         Game.Play.LevelPopups.RegisterTemplates();
+        MapToolScene.Register();
     }
 
-    /// <summary>Called once by the executable (or a test) after the host is made.</summary>
-    public static void Start(EngineHost host)
+    /// <summary>
+    /// Called once by the executable (or a test) after the host is made. With <paramref name="mapTool"/>
+    /// the run starts in the level editor, as an editor build does, instead of the lobby.
+    /// </summary>
+    public static void Start(EngineHost host, bool mapTool = false)
     {
+        Game.App.SceneFirstLoad.StartInMapTool = mapTool;
         RegisterResources();
         LoadDefaultFont();
         Game.Core.SoundCatalog.RegisterAll();
@@ -59,5 +64,6 @@ public static class GameBoot
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
         Game.Services.AdManager.RuntimeInit();
+        Game.Play.LevelLauncher.StartFromSetting();
     }
 }

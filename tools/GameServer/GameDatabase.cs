@@ -58,6 +58,7 @@ public sealed class GameDatabase
             CREATE TABLE IF NOT EXISTS users (uid INTEGER PRIMARY KEY AUTOINCREMENT, device_id TEXT NOT NULL UNIQUE, user_data TEXT, updated INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS level_log (id INTEGER PRIMARY KEY AUTOINCREMENT, gid INTEGER NOT NULL, kind TEXT NOT NULL,
                 device_id TEXT, at INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS level_log_device ON level_log (device_id, id);
             CREATE TABLE IF NOT EXISTS user_notice (nid INTEGER PRIMARY KEY AUTOINCREMENT, device_id TEXT, message TEXT NOT NULL,
                 item_idx INTEGER NOT NULL, item_count INTEGER NOT NULL, created INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS notice_read (nid INTEGER NOT NULL REFERENCES user_notice(nid) ON DELETE CASCADE, device_id TEXT NOT NULL,
@@ -245,10 +246,13 @@ public sealed class GameDatabase
 
     // ---- play log, notices, users ----
 
-    public void LogLevel(int gid, string kind, string? deviceId)
+    /// <summary>Logs a level start or clear; a device keeps only its newest <paramref name="maxRowsPerDevice"/> rows (callers without an id share one allowance).</summary>
+    public void LogLevel(int gid, string kind, string? deviceId, int maxRowsPerDevice = int.MaxValue)
     {
         using var c = Open();
         Exec(c, null, "INSERT INTO level_log (gid, kind, device_id, at) VALUES ($gid, $k, $d, $at)", ("$gid", gid), ("$k", kind), ("$d", deviceId), ("$at", Now()));
+        Exec(c, null, "DELETE FROM level_log WHERE device_id IS $d AND id NOT IN (SELECT id FROM level_log WHERE device_id IS $d ORDER BY id DESC LIMIT $n)",
+            ("$d", deviceId), ("$n", maxRowsPerDevice));
     }
 
     public List<(int Gid, string Kind, string? DeviceId)> LevelLog()

@@ -46,10 +46,20 @@ public static class GameServerHost
         builder.Services.AddSingleton(options);
 
         var app = builder.Build();
-        if (options.EditorKey == ServerOptions.DefaultEditorKey && options.AllowRemote)
-            app.Logger.LogWarning("The editor key is the built-in default while other machines may connect; set {Variable} or --editor-key.", ServerOptions.EditorKeyVariable);
+        foreach (var warning in StartWarnings(options)) app.Logger.LogWarning("{Warning}", warning);
         Map(app, db, options);
         return app;
+    }
+
+    /// <summary>What the server warns of when it starts: the built-in editor key lets anyone who can reach it overwrite levels.</summary>
+    public static List<string> StartWarnings(ServerOptions options)
+    {
+        var w = new List<string>();
+        if (options.EditorKey == ServerOptions.DefaultEditorKey)
+            w.Add(options.AllowRemote
+                ? $"The editor key is the built-in default while other machines may connect: anyone can overwrite levels. Set {ServerOptions.EditorKeyVariable} or --editor-key."
+                : $"The editor key is the built-in default: anyone on this machine can overwrite levels. Set {ServerOptions.EditorKeyVariable} or --editor-key for anything but tests.");
+        return w;
     }
 
     /// <summary>The address the server listens on, once it has started (useful with port 0).</summary>
@@ -78,6 +88,15 @@ public static class GameServerHost
                 await Reply(ctx, f, reply);
             });
 
+        // ---- episode packages: GET /bundles/{platform folder}/{package}; the package named after the folder is the manifest ----
+        app.MapGet("/bundles/{folder}/{name}", (string folder, string name) =>
+        {
+            if (!EpisodePackages.IsFolder(folder)) return Results.NotFound();
+            var packages = EpisodePackages.Build(db);
+            if (name == folder) return Results.Bytes(EpisodePackages.Manifest(folder, packages), "application/json");
+            return packages.TryGetValue(name, out var p) ? Results.Bytes(p.Bytes, "application/zip") : Results.NotFound();
+        });
+
         // ---- tables ----
         Post("game_data", (f, _) =>
         {
@@ -96,13 +115,13 @@ public static class GameServerHost
         });
 
         // ---- level play log ----
-        Post("game_start", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "start", f.Text("device_id")); return Base(f); });
-        Post("game_end", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "clear", f.Text("device_id")); return Base(f); });
+        Post("game_start", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "start", OptionalDevice(f), o.MaxLogRowsPerDevice); return Base(f); });
+        Post("game_end", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "clear", OptionalDevice(f), o.MaxLogRowsPerDevice); return Base(f); });
 
         // ---- customer-service notices ----
         Post("get_user_notice", (f, _) =>
         {
-            var device = f.Text("device_id");
+            var device = OptionalDevice(f);
             var rows = string.IsNullOrEmpty(device) ? new List<NoticeRow>() : db.UnreadNotices(device);
             return new
             {
@@ -208,11 +227,16 @@ public static class GameServerHost
 
     private static object Base(RequestFields f) => new { crypt_fail = 0, network_result = 0, order = f.Int("order", 0) };
 
-    private static string RequireDevice(RequestFields f)
+    public const int MaxDeviceIdLength = 256;
+
+    private static string RequireDevice(RequestFields f) =>
+        OptionalDevice(f) is { Length: > 0 } device ? device : throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'device_id' is missing");
+
+    /// <summary>The device id when given; one longer than <see cref="MaxDeviceIdLength"/> is refused.</summary>
+    private static string? OptionalDevice(RequestFields f)
     {
         var device = f.Text("device_id");
-        if (string.IsNullOrEmpty(device)) throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'device_id' is missing");
-        if (device.Length > 256) throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'device_id' is too long");
+        if (device != null && device.Length > MaxDeviceIdLength) throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'device_id' is too long");
         return device;
     }
 

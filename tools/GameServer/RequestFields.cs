@@ -32,7 +32,13 @@ public sealed class RequestFields
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         if (request.HasFormContentType)
         {
-            var form = await request.ReadFormAsync();
+            IFormCollection form;
+            // A body cut short or badly framed is the caller's fault, not the server's.
+            try { form = await request.ReadFormAsync(); }
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException && e is not BadHttpRequestException)
+            {
+                throw new RequestRefused(StatusCodes.Status400BadRequest, "the form body does not read: " + e.Message);
+            }
             foreach (var (k, v) in form)
                 if (v.Count > 0 && v[0] is { } s) d.TryAdd(k, s);
             foreach (var file in form.Files)
@@ -48,6 +54,7 @@ public sealed class RequestFields
             try { doc = await JsonDocument.ParseAsync(request.Body); }
             catch (JsonException) { throw new RequestRefused(StatusCodes.Status400BadRequest, "the body is not JSON"); }
             using (doc)
+            try
             {
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new RequestRefused(StatusCodes.Status400BadRequest, "the body is not a JSON object");
                 foreach (var p in doc.RootElement.EnumerateObject())
@@ -62,6 +69,11 @@ public sealed class RequestFields
                     };
                     if (text != null) d.TryAdd(p.Name, text);
                 }
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                // A string that is not valid UTF-8 parses but does not read as text.
+                throw new RequestRefused(StatusCodes.Status400BadRequest, "the body is not valid UTF-8 JSON");
             }
         }
         else if (request.ContentLength is > 0 || request.Headers.TransferEncoding.Count > 0)

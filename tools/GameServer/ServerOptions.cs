@@ -23,6 +23,8 @@ public sealed class ServerOptions
     public int MaxLevelId { get; set; } = 99999;
     public int MaxBoardsPerLevel { get; set; } = 50;
     public int MaxMoveCount { get; set; } = 999;
+    /// <summary>Level-log rows kept per device id (the oldest go first), so no caller can grow the log without end.</summary>
+    public int MaxLogRowsPerDevice { get; set; } = 5000;
 
     public const string Usage =
         "usage: GameServer [--urls http://127.0.0.1:5080] [--db gameserver.db] [--editor-key KEY] [--allow-remote]\n" +

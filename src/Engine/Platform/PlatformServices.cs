@@ -261,14 +261,14 @@ namespace Engine
         {
             if (!IsOpenableUrl(url, out var reason))
             {
-                Debug.LogWarning($"OpenURL refused ({reason}): {Sanitize(url)}");
+                Debug.LogWarning($"OpenURL refused ({reason}): {Sanitize(Engine.Web.WebAddress.ForLog(url))}");
                 return false;
             }
             var host = EngineHost.Current;
             var opener = host?.GetService<IUrlOpener>();
             if (opener == null)
             {
-                if (host == null || host.Backend.IsHeadless) { Debug.Log($"OpenURL (headless, not launched): {url}"); return true; }
+                if (host == null || host.Backend.IsHeadless) { Debug.Log($"OpenURL (headless, not launched): {Sanitize(Engine.Web.WebAddress.ForLog(url))}"); return true; }
                 opener = new DesktopUrlOpener();
             }
             try { opener.Open(url!); return true; }

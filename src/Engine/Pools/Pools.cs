@@ -143,6 +143,9 @@ public sealed class SpawnPool : MonoBehaviour
     public Transform Spawn(GameObject prefab, Transform? parent) => Spawn(EntryFor(prefab), parent, false, default, default);
     public Transform Spawn(GameObject prefab, Vector3 position, Quaternion rotation, Transform? parent = null) => Spawn(EntryFor(prefab), parent, true, position, rotation);
 
+    /// <summary>True when the pool has already spawned, preloaded or adopted the named template.</summary>
+    public bool KnowsTemplate(string templateName) => byName.ContainsKey(templateName);
+
     /// <summary>Builds <paramref name="count"/> idle instances ahead of use.</summary>
     public void Preload(string templateName, int count)
     {

@@ -3,15 +3,17 @@ namespace Engine.Storage;
 /// <summary>
 /// The preference values of one data folder and their file. Changes made inside a frame are written
 /// together at the end of that frame; changes made outside any frame are written at once.
-/// A write goes to a temporary file that is flushed to the disk and then renamed over the store file;
-/// the previous good file becomes the backup. Loading falls back to the backup, then to an empty store.
+/// A write goes to a temporary file that is flushed to the disk and then renamed over the store file in
+/// one step, so the store file is never missing once it was written; the previous good copy is kept as
+/// the backup by a step of its own before that. Loading takes the store file, else a complete temporary
+/// file (a write that was cut short before its rename), else the backup, else an empty store.
 /// </summary>
 internal sealed class PrefsStore
 {
     public const string FileName = "playerprefs.dat";
 
     public readonly string Folder;
-    public readonly string FilePath, BackupPath, TempPath, DamagedPath;
+    public readonly string FilePath, BackupPath, TempPath, BackupTempPath, DamagedPath;
     public readonly Dictionary<string, PrefValue> Values;
 
     private bool dirty;
@@ -19,13 +21,20 @@ internal sealed class PrefsStore
     // The store file on disk is a good copy (read fine or written by us), so it may become the backup.
     private bool mainIsGood;
     private bool writeFailureReported;
+    // The bytes of the good store file on disk, which become the backup at the next write.
+    private byte[]? mainBytes;
 
-    private PrefsStore(string folder, Dictionary<string, PrefValue> values, bool mainIsGood)
+    /// <summary>Called after each step of a write ("temp", "backup", "main"); tests stop a write there.</summary>
+    [ThreadStatic] internal static Action<string>? AfterWriteStep;
+
+    private PrefsStore(string folder, Dictionary<string, PrefValue> values, bool mainIsGood, byte[]? mainBytes = null)
     {
+        this.mainBytes = mainIsGood ? mainBytes : null;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
+        BackupTempPath = BackupPath + ".tmp";
         DamagedPath = FilePath + ".damaged";
         Values = values;
         this.mainIsGood = mainIsGood;
@@ -39,7 +48,15 @@ internal sealed class PrefsStore
         warning = null;
         var main = Path.Combine(folder, FileName);
         var status = PrefsFile.TryRead(main, out var values, out var reason);
-        if (status == PrefsFile.ReadStatus.Ok) return new PrefsStore(folder, values!, mainIsGood: true);
+        if (status == PrefsFile.ReadStatus.Ok) return new PrefsStore(folder, values!, mainIsGood: true, SafeRead(main));
+
+        // A write that was stopped before its rename left a complete, newer file than the backup.
+        if (PrefsFile.TryRead(main + ".tmp", out var pending, out _) == PrefsFile.ReadStatus.Ok)
+        {
+            if (status != PrefsFile.ReadStatus.Missing)
+                warning = $"preference file '{main}' is damaged: {reason}; took the newer complete copy of the last write";
+            return new PrefsStore(folder, pending!, mainIsGood: false);
+        }
 
         var bstatus = PrefsFile.TryRead(main + ".bak", out var backup, out var breason);
         if (status == PrefsFile.ReadStatus.Missing && bstatus == PrefsFile.ReadStatus.Missing)
@@ -54,6 +71,12 @@ internal sealed class PrefsStore
         var bwhat = bstatus == PrefsFile.ReadStatus.Missing ? "there is no backup" : $"the backup is damaged too: {breason}";
         warning = $"preference file '{main}' {what}, and {bwhat}; starting with empty preferences (the damaged files are kept)";
         return new PrefsStore(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false);
+    }
+
+    private static byte[]? SafeRead(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Records that the values changed; writes now or at the end of the frame.</summary>
@@ -97,13 +120,22 @@ internal sealed class PrefsStore
             var data = PrefsFile.Serialize(Values);
             Directory.CreateDirectory(Folder);
             PrefsFile.WriteDurable(TempPath, data);
-            if (File.Exists(FilePath))
+            AfterWriteStep?.Invoke("temp");
+            if (mainIsGood && mainBytes != null)
             {
-                // Keep the last good copy as the backup; a damaged store file is set aside rather than
-                // replacing a good backup.
-                File.Move(FilePath, mainIsGood ? BackupPath : DamagedPath, overwrite: true);
+                // The last good copy becomes the backup by its own atomic step; the store file stays in place.
+                PrefsFile.WriteDurable(BackupTempPath, mainBytes);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
+                AfterWriteStep?.Invoke("backup");
+            }
+            else if (!mainIsGood && File.Exists(FilePath))
+            {
+                // A damaged store file is set aside rather than replacing a good backup.
+                File.Copy(FilePath, DamagedPath, overwrite: true);
             }
             File.Move(TempPath, FilePath, overwrite: true);
+            AfterWriteStep?.Invoke("main");
+            mainBytes = data;
             mainIsGood = true;
             writeFailureReported = false;
             return true;

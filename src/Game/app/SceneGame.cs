@@ -39,9 +39,7 @@ public class SceneGame : SceneClass
         if (SceneControlManager.Instance.OldSceneType != SceneType.MapTool) map = new MapData(map.gid);
         if (TextLevel != null)
             TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        CPanelGameUI.Instance?.Reset(0, map.moveCount, map.scorePoint, map.collectBlocks, map.gid);
         gameMain?.StartProto(map);
-        CPanelGameUI.Instance?.ShowUITween();
         // The ad banner is hidden here once the ad manager exists.
         yield return null;
     }
@@ -94,7 +92,7 @@ public class SceneMapTool : SceneClass
     protected override void Start()
     {
         SceneControlManager.Instance.SetFirstMapToolSet(this);
-        // The editor's top menu refreshes its save and play buttons here, and the debug console starts.
+        MapToolManager.Instance.topMenu?.RefreshSaveAndPlayButtonInteractive();
         UIManager.Instance.HideLoading();
     }
 }

@@ -34,7 +34,8 @@ public static class SceneGameTemplate
         scene.ObjPoolGameCharacterEffectWitch = new GameObject("PoolGameCharacterEffectWitch");
         scene.ObjPoolGameCharacterEffectWitch.transform.SetParent(root.transform, false);
 
-        // The head-up display: moves, score, goals and the leave button (which asks before leaving).
+        // The head-up display: moves, score, goals, the leave button (which asks before leaving) and the
+        // settings button.
         CPanelGameUI.Create(root.transform);
 
         scene.gameMain = GameMain.CreateSessionObjects(root.transform);

@@ -242,6 +242,11 @@ public partial class UIManager : MonoSingleton<UIManager>
         }
         ButtonAddCoin = addButton;
         if (ButtonAddCoin != null) ButtonAddCoin.interactable = false;
+        if (!IAPManager.Instance.IsStoreInitialized)
+        {
+            StartCoroutine(waitStoreInit());
+            return;
+        }
         var player = PlayerDataManager.Instance;
         if (SceneControlManager.CurrentTypeOrNone == SceneType.Game && player.PayCount == 0 && player.CurrentLevelNo >= 50
             && top != PopupType.PopupSeansonSpinEventChristmas)

@@ -182,7 +182,7 @@ public partial class BoardManager
                 if (dicGeneratorDrop.ContainsKey(key) || dicGeneratorSpecialDrop.TryGetValue(key, out _))
                 {
                     if (dicGeneratorSpecialDrop.TryGetValue(key, out var weighted))
-                        weighted.totalProb = weighted.dropBlocks.Sum(e => e.prob);
+                        weighted.totalProb = (int)Math.Min(int.MaxValue, weighted.dropBlocks.Sum(e => (long)Math.Max(0, e.prob)));
                     go.AddComponent<SlotGenerator>().SetCreateOffset();
                     AddMarker(s, "GeneratorMark", new Vector3(0, 40, 0), 0, s.dropDirection);
                 }

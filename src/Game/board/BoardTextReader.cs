@@ -187,7 +187,10 @@ internal readonly struct BoardTextReader
     {
         var p = text.Split(',');
         if (p.Length > MapData.MaxBlockColor) throw Fail("drop_block_prob", text, $"more than {MapData.MaxBlockColor} colour weights");
-        for (var i = 0; i < p.Length; i++) b.dropBlockProb[i] = TextNumbers.Lenient(p[i]);
+        var weights = (int[])b.dropBlockProb.Clone();
+        for (var i = 0; i < p.Length; i++) weights[i] = TextNumbers.Lenient(p[i]);
+        if (WeightedPool.CheckWeights(weights) is { } why) throw Fail("drop_block_prob", text, why);
+        for (var i = 0; i < p.Length; i++) b.dropBlockProb[i] = weights[i];
     }
 
     public void ReadMapParam(string text)
@@ -229,6 +232,7 @@ internal readonly struct BoardTextReader
                     e.chipColor = MapData.GetChipColorFromString(nw[0]);
                     e.prob = TextNumbers.Lenient(nw[1]);
                 }
+                if (WeightedPool.CheckWeights(list.dropBlocks.Select(d => d.prob)) is { } why) throw Fail("drop", item, why);
             }
             else
             {

@@ -28,45 +28,24 @@ public partial class MapBoardData
         return equal;
     }
 
-    /// <summary>A pool holding each index i repeated objProb[i] times (weights below 0 count as 0), in index order.</summary>
-    public static void GenerateRandomList(out int[] randomList, int[] objProb)
-    {
-        var total = 0;
-        foreach (var w in objProb) if (w > 0) total += w;
-        randomList = new int[total];
-        var k = 0;
-        for (var i = 0; i < objProb.Length; i++)
-            for (var n = 0; n < objProb[i]; n++) randomList[k++] = i;
-    }
+    /// <summary>A draw over the indexes by their weights (weights below 0 count as 0).</summary>
+    public static void GenerateRandomList(out WeightedPool randomList, int[] objProb) => randomList = new WeightedPool(objProb);
 
-    private int[] ColorPool()
+    private WeightedPool ColorPool()
     {
-        if (dropRandomChipColor == null || dropRandomChipColor.Length == 0)
+        if (dropRandomChipColor == null || dropRandomChipColor.Total == 0)
             GenerateRandomList(out dropRandomChipColor, EffectiveColorWeights());
         return dropRandomChipColor;
     }
 
     /// <summary>A colour (play id 0 to 5) drawn from the colour pool, so in proportion to its weight.</summary>
-    public int GetRandomChip(System.Random? rng = null)
-    {
-        var pool = ColorPool();
-        return pool[BoardRandom.Resolve(rng).Next(pool.Length)];
-    }
+    public int GetRandomChip(System.Random? rng = null) => Math.Max(0, ColorPool().Draw(BoardRandom.Resolve(rng)));
 
     /// <summary>A drawn colour other than the given one; the given one when the pool holds no other.</summary>
     public int GetRandomChipExceptOneColor(int exceptColorId, System.Random? rng = null)
     {
-        var pool = ColorPool();
-        var others = 0;
-        foreach (var c in pool) if (c != exceptColorId) others++;
-        if (others == 0) return exceptColorId;
-        var pick = BoardRandom.Resolve(rng).Next(others);
-        foreach (var c in pool)
-        {
-            if (c == exceptColorId) continue;
-            if (pick-- == 0) return c;
-        }
-        return exceptColorId;
+        var c = ColorPool().DrawExcept(exceptColorId, BoardRandom.Resolve(rng));
+        return c < 0 ? exceptColorId : c;
     }
 
     /// <summary>
@@ -77,16 +56,9 @@ public partial class MapBoardData
     public void AddChipTypeInRandomList(IEnumerable<MapDataGeneratorSpecialDrop>? liveSpecialDropLists = null, System.Random? rng = null)
     {
         var r = BoardRandom.Resolve(rng);
-        var pool = dropRandomChipColor ?? Array.Empty<int>();
-        var missing = Enumerable.Range(0, MapData.MaxBlockColor).Where(c => Array.IndexOf(pool, c) < 0).ToList();
-        if (missing.Count > 0)
-        {
-            var add = missing[r.Next(missing.Count)];
-            var grown = new int[pool.Length + 20];
-            pool.CopyTo(grown, 0);
-            for (var i = pool.Length; i < grown.Length; i++) grown[i] = add;
-            dropRandomChipColor = grown;
-        }
+        var pool = dropRandomChipColor ??= new WeightedPool(new int[MapData.MaxBlockColor]);
+        var missing = Enumerable.Range(0, MapData.MaxBlockColor).Where(c => !pool.Contains(c)).ToList();
+        if (missing.Count > 0) pool.Add(missing[r.Next(missing.Count)], 20);
 
         var lists = liveSpecialDropLists?.ToList();
         if (lists == null || lists.Count == 0) return;
@@ -103,7 +75,7 @@ public partial class MapBoardData
             e.chipType = ChipType.SimpleChip;
             e.chipColor = colour;
             e.prob = 30;
-            l.totalProb += 30;
+            l.totalProb = (int)Math.Min(int.MaxValue, (long)l.totalProb + 30);
         }
     }
 

@@ -23,7 +23,7 @@ public partial class MapBoardData
     public int[] dropBlockProb = { 25, 25, 25, 25, 0, 0 };
     public DropDirection[,] dropDirection = new DropDirection[W, H];
     public bool[,] dropLock = new bool[W, H];
-    public int[]? dropRandomChipColor;
+    public WeightedPool? dropRandomChipColor;
     public bool[,] dropWallsH = new bool[W, H];
     public bool[,] dropWallsV = new bool[W, H];
     public int gateEnterX = -1, gateEnterY = -1;

@@ -53,7 +53,7 @@ public partial class MapData
     public int[] dropBringDownProb = { 33, 33, 34 };
     public DropDirection[,]? dropDirectionDig;
     public bool[,]? dropLockDig;
-    public int[]? dropRandomBringDown;
+    public WeightedPool? dropRandomBringDown;
     public int gid = 1;
     public int heightDig;
     public bool isNewLevel;
@@ -175,11 +175,11 @@ public partial class MapData
                     if (item.StartsWith("KeepShow", StringComparison.Ordinal))
                         keepShowBringDownObjectCount = TextNumbers.Lenient(ModeValue(item, "KeepShow", 9));
                     else if (item.StartsWith("Prob", StringComparison.Ordinal))
-                        ReadWeights(ModeValue(item, "Prob", 5), dropBringDownProb);
+                        ReadWeights(item, ModeValue(item, "Prob", 5), dropBringDownProb);
                     break;
                 case GoalTarget.RescueVS:
                     if (item.StartsWith("ThrowProb", StringComparison.Ordinal))
-                        ReadWeights(ModeValue(item, "ThrowProb", 10), bossThrowObsProbs);
+                        ReadWeights(item, ModeValue(item, "ThrowProb", 10), bossThrowObsProbs);
                     break;
                 case GoalTarget.Digging:
                     if (item.StartsWith("Direction", StringComparison.Ordinal))
@@ -194,11 +194,15 @@ public partial class MapData
         }
     }
 
-    private static void ReadWeights(string text, int[] into)
+    /// <summary>Reads "a/b/c" weights over the given ones; negative weights or a sum past a whole number are a level-format error.</summary>
+    private void ReadWeights(string item, string text, int[] into)
     {
         var parts = text.Split('/');
         var n = Math.Min(parts.Length, into.Length);
-        for (var i = 0; i < n; i++) into[i] = TextNumbers.Lenient(parts[i]);
+        var weights = (int[])into.Clone();
+        for (var i = 0; i < n; i++) weights[i] = TextNumbers.Lenient(parts[i]);
+        if (WeightedPool.CheckWeights(weights) is { } why) throw new LevelFormatException(gid, 0, "map_mode", item, why);
+        weights.CopyTo(into, 0);
     }
 
     /// <summary>Back to a fresh level; leaves gid, the bring-down keep count, the digging direction, the throw weights and the new-level mark.</summary>

@@ -181,14 +181,15 @@ public class Slot : MonoBehaviour
 
     // ---- back tile ----
 
+    /// <summary>Lays the back tile under this cell at a level; a tile at level 0 is there but hidden.</summary>
     public void GenerateRockCandy(int level)
     {
-        if (level <= 0 || ContentAssistant.main == null) return;
+        if (ContentAssistant.main == null || !ContentAssistant.main.Has("RockCandy")) return;
         var go = ContentAssistant.main.GetItem("RockCandy");
         go.transform.SetParent(transform, false);
         go.transform.localPosition = Vector3.zero;
         rockCandy = go.GetComponent<RockCandy>();
-        rockCandy?.SetLevel(level);
+        if (rockCandy != null) rockCandy.Level = level;
     }
 
     public void RockCandyCrush()

@@ -219,6 +219,7 @@ public class SlotTeleport : MonoBehaviour
         if (c == null || !c.canMove || !c.IsOnCell() || target.GetChip() != null || slot.block != null) return;
         if (Time.time - lastTime < delay) return;
         lastTime = Time.time;
-        AnimationAssistant.TeleportChip(c, target);
+        if (AnimationAssistant.main != null) AnimationAssistant.main.TeleportChip(c, target);
+        else target.SetChip(c);
     }
 }

@@ -108,7 +108,7 @@ public static class VromGameSettings
     public static string BundleName => DataSettings.Get(DataSettings.BundleName);
     public static string iOSAppID => DataSettings.Get(DataSettings.IosAppId);
     /// <summary>The game-server base address, ending with "/"; empty when the game runs on its built-in tables.</summary>
-    public static string GameServerURL => DataSettings.Get(DataSettings.GameServerUrl);
+    public static string GameServerURL => WebAddress.NormalizeBase(DataSettings.Get(DataSettings.GameServerUrl));
     public static string OneSignalAppID => "";
     public static string FFCrossPromotionAppID => "";
     public static string amazonUrlID => "";

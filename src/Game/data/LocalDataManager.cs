@@ -5,10 +5,12 @@ namespace Game.Data;
 
 /// <summary>
 /// The enciphered table cache in the persistent data folder, with the built-in copies among the
-/// resources ("Table/" + file name without ".txt") as fallback. A file is one line: the table cipher's
-/// text of the table's JSON. A cache file that cannot be read is deleted; one that does not decipher or
-/// is not JSON counts as absent (it stays until the next download replaces it). Files are written
-/// atomically (temporary file, flush, rename), so a crash never leaves half a table.
+/// resources ("Table/" + file name without ".txt") as fallback. A cache file is two lines: the table
+/// cipher's text of the table's JSON, then "sha256:" and the SHA-256 of that first line, so a damaged
+/// block that still deciphers is caught. A cache file that cannot be read is deleted; one whose checksum
+/// does not match, that does not decipher or is not JSON counts as absent (it stays until the next
+/// download replaces it). Files are written atomically (temporary file, flush, rename), so a crash never
+/// leaves half a table; temporary files a crash left behind are removed at start.
 /// </summary>
 public static class LocalDataManager
 {
@@ -65,7 +67,13 @@ public static class LocalDataManager
             try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return null;
         }
-        var text = DataEncryption.DecryptString(raw.Trim());
+        var cipher = CheckedBody(raw);
+        if (cipher == null)
+        {
+            Debug.LogWarning($"cache file {fileName} fails its checksum; using the built-in copy");
+            return null;
+        }
+        var text = DataEncryption.DecryptString(cipher);
         if (text == null)
         {
             Debug.LogWarning($"cache file {fileName} does not decipher; using the built-in copy");
@@ -77,6 +85,36 @@ public static class LocalDataManager
             return null;
         }
         return text;
+    }
+
+    private const string ChecksumPrefix = "sha256:";
+
+    private static string Checksum(string body) =>
+        ChecksumPrefix + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+    /// <summary>The cipher text of a cache file whose checksum line matches it; null otherwise (a file without one too).</summary>
+    private static string? CheckedBody(string raw)
+    {
+        var lines = raw.Split('\n');
+        if (lines.Length < 2) return null;
+        var body = lines[0].TrimEnd('\r');
+        var sum = lines[1].Trim();
+        for (int i = 2; i < lines.Length; i++) if (lines[i].Trim().Length > 0) return null;
+        return string.Equals(sum, Checksum(body), StringComparison.Ordinal) ? body : null;
+    }
+
+    /// <summary>Removes the temporary files that a write cut short by a crash left in the data folder.</summary>
+    public static void RemoveLeftoverTemporaryFiles()
+    {
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(Application.persistentDataPath, "*.txt.tmp"))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"cannot remove {Path.GetFileName(tmp)}: {e.Message}"); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string ReadBuiltIn(string fileName)
@@ -110,7 +148,8 @@ public static class LocalDataManager
         var tmp = path + ".tmp";
         try
         {
-            var bytes = new UTF8Encoding(false).GetBytes(DataEncryption.EncryptString(jsonData));
+            var cipher = DataEncryption.EncryptString(jsonData);
+            var bytes = new UTF8Encoding(false).GetBytes(cipher + "\n" + Checksum(cipher) + "\n");
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);

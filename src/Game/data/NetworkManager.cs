@@ -59,7 +59,7 @@ public class NetworkManager : MonoSingleton<NetworkManager>
         if (string.IsNullOrEmpty(cmd.BaseURL)) return;
         if (IRVManager.Instance.CurrentNetStatus == NetStatus.Offline)
         {
-            Debug.Log($"offline: request {cmd.URL} not sent");
+            Debug.Log($"offline: request {WebAddress.ForLog(cmd.URL)} not sent");
             return;
         }
         WebRequest request;
@@ -70,7 +70,7 @@ public class NetworkManager : MonoSingleton<NetworkManager>
         }
         catch (Exception e) when (e is ArgumentException or JsonException or InvalidOperationException or NotSupportedException)
         {
-            Debug.LogWarning($"request {cmd.URL} not sent: {e.Message}");
+            Debug.LogWarning($"request {WebAddress.ForLog(cmd.URL)} not sent: {e.Message.Replace(cmd.URL, WebAddress.ForLog(cmd.URL))}");
             return;
         }
         PendingCount++;
@@ -141,12 +141,12 @@ public class NetworkManager : MonoSingleton<NetworkManager>
 
         if (request.result != WebRequestResult.Success)
         {
-            Debug.Log($"request {cmd.URL} failed: {request.error}");
+            Debug.Log($"request {WebAddress.ForLog(cmd.URL)} failed: {(request.error ?? "").Replace(cmd.URL, WebAddress.ForLog(cmd.URL))}");
             yield break;
         }
         if (request.responseCode < 200 || request.responseCode > 299)
         {
-            Debug.Log($"request {cmd.URL} refused with status {request.responseCode}");
+            Debug.Log($"request {WebAddress.ForLog(cmd.URL)} refused with status {request.responseCode}");
             yield break;
         }
         if (cmd.IsRetComressed) cmd.SetResponseByteData(request.downloadHandler.data);

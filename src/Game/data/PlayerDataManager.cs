@@ -179,6 +179,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
         // The game tables (levels, boards, coin products, options) from the cache or the built-in copies,
         // so the lobby always has its levels, online or not. The level editor loads its own from the server.
+        LocalDataManager.RemoveLeftoverTemporaryFiles();
         if (SceneControlManager.CurrentTypeOrNone != SceneType.MapTool) ServerDataTable.Instance.LoadTableFromLocalFile();
 
         countryCode = PlayerPrefs.GetString(KeyCountryCode, "");

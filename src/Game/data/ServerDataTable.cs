@@ -97,10 +97,15 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         savedTables.Clear();
     }
 
-    /// <summary>Takes a downloaded table reply; each table it carries replaces the one held. Nothing for an absent reply.</summary>
+    /// <summary>
+    /// Takes a downloaded table reply; each table it carries replaces the one held, unless it fails the
+    /// checks of <see cref="DownloadedTables"/> (then the held table stays and is not counted as arrived).
+    /// Nothing for an absent reply.
+    /// </summary>
     public void SetTable(ResPacketLoadGameTable? res)
     {
         if (res == null) return;
+        foreach (var why in DownloadedTables.RefuseUnusable(res)) Debug.LogWarning($"downloaded {why}; keeping the held table");
         serverTable = res;
         LoadTableSpecCoin(res.m_SPEC_COIN);
         LoadTableSpecOption(res.m_SPEC_OPTION);

@@ -1,81 +1,122 @@
 namespace Game.Pieces;
 
 /// <summary>
-/// Base of the obstacles that occupy or cover a cell. The kinds themselves override the hit; the base
-/// accepts one hit per board event and is destroyed by it.
+/// Base of every obstacle that occupies or covers a cell. A family answers which boosters may be aimed at
+/// it, whether a crush beside it reaches it, and what a hit does; the base gives the common steps: the
+/// destroy mark, the once-per-event stamp, the crush effect from the "GamePlaying" pool and the way an
+/// obstacle leaves the board.
 /// </summary>
-public class BlockInterface : AnimationObject
+public abstract class BlockInterface : AnimationObject, IPoolable
 {
     public IBlockType blockType;
     public bool destroying;
+    /// <summary>Template name of the effect spawned when the obstacle breaks; empty for none.</summary>
+    public string PrefabCrushPoolObject = "";
     public Slot? slot;
-    /// <summary>Event counter value of the last accepted hit; -1 before the first.</summary>
-    public int lastCrushEventCount = -1;
+    /// <summary>The session's event counter at creation and at the last accepted hit.</summary>
+    public int eventCountBorn;
 
-    public virtual void Initialize() { }
+    /// <summary>Whether the hammer may be aimed at this cell.</summary>
+    public abstract bool EnableBoosterHammer { get; }
+    /// <summary>Whether the candy crane may take this cell; no obstacle allows it.</summary>
+    public abstract bool EnableBoosterCandyCrane { get; }
+    /// <summary>Whether the candy pack and the line boosters may be aimed at this cell.</summary>
+    public abstract bool EnableBoosterCandyPack { get; }
 
-    /// <summary>Whether a crush on a neighbouring cell hits this obstacle.</summary>
-    public virtual bool CanBeCrushedByNearSlot() => false;
+    /// <summary>Called once after the obstacle is placed; <see cref="slot"/> is already set.</summary>
+    public abstract void Initialize();
 
-    /// <summary>A hit on this obstacle. Ignored while it is being destroyed and a second time in the same event.</summary>
-    public virtual void BlockCrush(int fromCrushId, int subId)
+    /// <summary>A hit: the colour of the crush that caused it (or -1) and a second colour from a combination (or -1).</summary>
+    public abstract void BlockCrush(int fromCrushId, int subId);
+
+    /// <summary>Whether a crush in a neighbouring cell hits this obstacle.</summary>
+    public abstract bool CanBeCrushedByNearSlot();
+
+    protected override void Awake() => eventCountBorn = GameMain.main?.eventCount ?? 0;
+
+    /// <summary>
+    /// Runs before the obstacle's first frame, once its template has set its fields: the start hook of the
+    /// idle animations and the crush effect's place in the pool.
+    /// </summary>
+    protected override void Start()
     {
-        if (destroying) return;
+        base.Start();
+        RegisterCrushPoolObject();
+    }
+
+    /// <summary>
+    /// Makes sure the "GamePlaying" pool can hand out the crush effect: one instance is handed to the pool
+    /// the first time any board needs it. A template that is not registered means the obstacle breaks without it.
+    /// </summary>
+    private void RegisterCrushPoolObject()
+    {
+        var name = PrefabCrushPoolObject;
+        if (name.Length == 0 || !Templates.Has(name) || !PoolManager.Pools.TryGetValue(GamePools.GamePlayingPoolName, out var pool)) return;
+        if (pool.KnowsTemplate(name)) return;
+        pool.Preload(name, 1);
+    }
+
+    /// <summary>Takes a hit unless one was already taken in the current event; true when this hit counts.</summary>
+    protected bool StampHit()
+    {
         var ev = GameMain.main?.eventCount ?? 0;
-        if (lastCrushEventCount == ev) return;
-        lastCrushEventCount = ev;
-        destroying = true;
-        if (slot != null && slot.block == this) slot.SetBlock(null);
-        Destroy(gameObject);
-        SlotGravity.Reshading();
-    }
-}
-
-/// <summary>A wall on the edge between a cell and its right (<see cref="h"/> false) or upper neighbour.</summary>
-public class Wall : MonoBehaviour
-{
-    public int x, y;
-    public bool h;
-
-    /// <summary>Cuts the links across this edge.</summary>
-    public void Initialize()
-    {
-        var bm = BoardManager.main;
-        var s = bm?.GetSlot(x, y);
-        if (s == null) return;
-        s.SetWall(h ? Side.Top : Side.Right);
-        var other = bm!.GetSlot(h ? x : x + 1, h ? y + 1 : y);
-        other?.SetWall(h ? Side.Bottom : Side.Left);
-    }
-}
-
-/// <summary>A back tile under a cell's chip; each hit lowers its level, at 0 it is gone.</summary>
-public class RockCandy : MonoBehaviour
-{
-    public int level;
-    public SpriteRenderer? look;
-
-    protected override void Awake() => look = GetComponent<SpriteRenderer>();
-
-    public void SetLevel(int value)
-    {
-        level = value;
-        Refresh();
-    }
-
-    /// <summary>One hit; true when the tile took it.</summary>
-    public bool Crush()
-    {
-        if (level <= 0) return false;
-        level--;
-        Refresh();
+        if (eventCountBorn == ev) return false;
+        eventCountBorn = ev;
         return true;
     }
 
-    private void Refresh()
+    /// <summary>Marks the obstacle as leaving and clears its kind from the live board record.</summary>
+    public void Crush()
     {
-        if (look == null) return;
-        look.enabled = level > 0;
-        if (level > 0) look.sprite = ChipArt.BackTile(level);
+        destroying = true;
+        var s = slot;
+        var data = BoardManager.main?.boardData;
+        if (s != null && data != null && s.InGrid) data.blocks[s.x, s.y] = IBlockType.None;
+    }
+
+    /// <summary>The crush effect from the "GamePlaying" pool, or null when there is none to spawn.</summary>
+    public GameObject? GetCrushPoolObject()
+    {
+        var name = PrefabCrushPoolObject;
+        if (name.Length == 0 || !Templates.Has(name) || !PoolManager.Pools.TryGetValue(GamePools.GamePlayingPoolName, out var pool)) return null;
+        return pool.Spawn(name).gameObject;
+    }
+
+    /// <summary>Returns a crush effect to the "GamePlaying" pool, after <paramref name="despawnTime"/> seconds when above 0.</summary>
+    public void DespawnCrushPoolObject(GameObject? despawnObj, float despawnTime)
+    {
+        if (despawnObj == null || PrefabCrushPoolObject.Length == 0) return;
+        if (!PoolManager.Pools.TryGetValue(GamePools.GamePlayingPoolName, out var pool) || !pool.IsSpawned(despawnObj)) return;
+        if (despawnTime > 0) pool.Despawn(despawnObj, despawnTime);
+        else pool.Despawn(despawnObj);
+    }
+
+    /// <summary>
+    /// The common way off the board: marked, gravity back on, the cell forgets the obstacle, the cells to
+    /// refill are recomputed, and the object goes back to the "Blocks" pool or is destroyed.
+    /// </summary>
+    protected void RemoveFromBoard(bool coveredChip = false, bool checkRescue = false)
+    {
+        Crush();
+        var s = slot;
+        if (s != null)
+        {
+            if (coveredChip && s.slotGravity != null) s.slotGravity.enabled = true;
+            s.gravity = true;
+            if (s.block == this) s.SetBlock(null);
+        }
+        SlotGravity.Reshading();
+        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject);
+        else Destroy(gameObject);
+        if (checkRescue && s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
+    }
+
+    void IPoolable.OnSpawned(SpawnPool pool) => eventCountBorn = GameMain.main?.eventCount ?? 0;
+
+    void IPoolable.OnDespawned(SpawnPool pool)
+    {
+        destroying = false;
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null) sr.color = Color.white;
     }
 }

@@ -110,6 +110,8 @@ public class Chip : AnimationObject, IPoolable
 
     public virtual void OnDespawned()
     {
+        // A chip taken back before its creation look ended does not carry the make effect into the pool.
+        ReleaseCreateEffect();
         StopBounceEffect();
         IsMatching = false;
         SetMove(false);
@@ -132,10 +134,43 @@ public class Chip : AnimationObject, IPoolable
         else if (gm.gravity > 0) gm.gravity--;
     }
 
-    public virtual void ShowCreateEffect()
+    /// <summary>The creation look: the base sets the resting scale and hides the chip; the specials add their make effect.</summary>
+    public virtual void ShowCreateEffect() => BaseShowCreateEffect();
+
+    internal void BaseShowCreateEffect()
     {
         transform.localScale = baseScale;
         UtilManager.DisableAllSpriteRenderer(gameObject);
+    }
+
+    /// <summary>The make effect on top of a special while its creation look plays.</summary>
+    internal GameObject? createEffect;
+
+    /// <summary>Spawns a make effect from the "Blocks" pool at the chip, as its child at scale 1.</summary>
+    internal void AttachCreateEffect(SpawnStringBlockType kind, bool showSprites)
+    {
+        ReleaseCreateEffect();
+        var name = SpawnStringBlock.Get(kind);
+        if (!GamePools.IsEnablePoolGameBlocks || name.Length == 0 || !Templates.Has(name)) return;
+        var fx = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).gameObject;
+        fx.transform.SetParent(transform, true);
+        fx.transform.localScale = Vector3.one;
+        if (showSprites) UtilManager.EnableAllSpriteRenderer(fx);
+        createEffect = fx;
+    }
+
+    /// <summary>Puts the make effect back under the "Blocks" pool's root and returns it.</summary>
+    internal void ReleaseCreateEffect()
+    {
+        var fx = createEffect;
+        createEffect = null;
+        if (GamePools.IsEnablePoolGameBlocks) ChipEffects.PutBack(GamePools.PoolGameBlocks, fx);
+    }
+
+    /// <summary>Plays every particle system under the chip, with their children.</summary>
+    protected void PlayParticles()
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play();
     }
 
     // ---- per frame ----
@@ -286,7 +321,13 @@ public class Chip : AnimationObject, IPoolable
         mutekiSetTime = sec;
     }
 
-    public void Swap(Side side) { }
+    /// <summary>Hands this chip, its neighbour on <paramref name="side"/> (which may hold none) and the side to the swap animator.</summary>
+    public void Swap(Side side)
+    {
+        var near = parentSlot?[side];
+        if (near == null) return;
+        AnimationAssistant.main?.SwapTwoItem(this, near.GetChip(), side);
+    }
 
     /// <summary>The destruction entry: an obstacle on the cell takes the hit, specials turn into their effects, others run their destruction.</summary>
     public void DestroyChip(int fromCrushId, Side crushDir, bool ignoreBlockCrush)
@@ -376,6 +417,12 @@ public class Chip : AnimationObject, IPoolable
     }
 
     /// <summary>Back to the pool "Blocks" when it came from there, else destroyed.</summary>
+    /// <summary>Back to the pool "Blocks" when the pool says it is one of its instances; otherwise left alone.</summary>
+    internal void ReturnToPoolIfMine()
+    {
+        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject);
+    }
+
     protected void ReturnToPool()
     {
         if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject);

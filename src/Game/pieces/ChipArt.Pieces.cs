@@ -84,15 +84,22 @@ public static partial class ChipArt
             .ToSprite(1f, "candy");
     });
 
-    /// <summary>A plus-move chip: the colour's chip with a white plus.</summary>
+    /// <summary>A plus-move chip: the colour's chip with a white plus and a green plus badge on its upper right.</summary>
     public static Sprite PlusMoveSprite(int colorId, int size = 64)
     {
         CheckColor(colorId);
         return SpriteCache.Get($"plusmove:{colorId}:{size}", () =>
         {
-            float s = size, c = s / 2f, a = s * 0.17f, t = s * 0.06f;
+            float s = size, c = s / 2f, a = s * 0.13f, t = s * 0.05f;
             var p = Base(colorId, size);
-            p.Fill(Painter.Union(Painter.Rect(c - a, c - t, 2 * a, 2 * t), Painter.Rect(c - t, c - a, 2 * t, 2 * a)), Color.white);
+            Painter.Sdf Plus(float cx, float cy, float arm, float thick) =>
+                Painter.Union(Painter.Rect(cx - arm, cy - thick, 2 * arm, 2 * thick), Painter.Rect(cx - thick, cy - arm, 2 * thick, 2 * arm));
+            p.Fill(Plus(c, c - s * 0.03f, a, t), new Color(1, 1, 1, 0.9f));
+            float bx = s * 0.76f, by = s * 0.76f, br = s * 0.2f;
+            p.Fill(Painter.Circle(bx, by - s * 0.02f, br), new Color(0, 0, 0, 0.3f))
+             .Fill(Painter.Circle(bx, by, br), Painter.VerticalGradient(new Color(0.12f, 0.55f, 0.22f), new Color(0.35f, 0.85f, 0.4f), by - br, by + br))
+             .Stroke(Painter.Circle(bx, by, br), s * 0.04f, Color.white)
+             .Fill(Plus(bx, by, br * 0.55f, br * 0.17f), Color.white);
             return p.ToSprite(1f, $"plusmove:{ColorNames[colorId]}");
         });
     }

@@ -4,7 +4,7 @@ namespace Game.Pieces;
 /// Builders of the pooled board pieces and effects, registered under the names of the spawn tables, and
 /// of the board objects the registry makes by name (cells, walls, layers, markers).
 /// </summary>
-public static class PieceTemplates
+public static partial class PieceTemplates
 {
     public const string ChipLayer = "Default";
     public const string EffectLayer = "GameEffect";
@@ -19,28 +19,30 @@ public static class PieceTemplates
         {
             var id = c;
             Reg(SpawnStringBlockType.SimpleBlockRed + c, () => ChipObject<SimpleChip>(ChipArt.ChipSprite(id), id, 0));
-            Reg(SpawnStringBlockType.BombRed + c, () => ChipObject<SimpleBomb>(ChipArt.AreaBombSprite(id), id, 2));
-            Reg(SpawnStringBlockType.HBombRed + c, () => ChipObject<ColorHBomb>(ChipArt.LineBombSprite(id, true), id, 1));
-            Reg(SpawnStringBlockType.VBombRed + c, () => ChipObject<ColorVBomb>(ChipArt.LineBombSprite(id, false), id, 1));
-            Reg(SpawnStringBlockType.PlusMoveChipRed + c, () => ChipObject<PlusMoveChip>(ChipArt.PlusMoveSprite(id), id, 0));
+            Reg(SpawnStringBlockType.BombRed + c, () => WithIdle(ChipObject<SimpleBomb>(ChipArt.AreaBombSprite(id), id, 2), AreaBombIdle(id)));
+            Reg(SpawnStringBlockType.HBombRed + c, () => WithIdle(ChipObject<ColorHBomb>(ChipArt.LineBombSprite(id, true), id, 1), LineBombIdle(id, true)));
+            Reg(SpawnStringBlockType.VBombRed + c, () => WithIdle(ChipObject<ColorVBomb>(ChipArt.LineBombSprite(id, false), id, 1), LineBombIdle(id, false)));
+            Reg(SpawnStringBlockType.PlusMoveChipRed + c, () => PlusMoveChip(id));
             var tint = ChipArt.BaseColors[c];
-            Eff(SpawnStringEffectType.SimpleChipCrushRed + c, () => Burst("crush", tint, 10, 150f, 0.35f, 14f));
-            Eff(SpawnStringEffectType.BombCrushRed + c, () => Burst("bomb", tint, 28, 320f, 0.5f, 22f));
-            Eff(SpawnStringEffectType.HBombCrushRed + c, () => LineFlash(tint, true));
-            Eff(SpawnStringEffectType.VBombCrushRed + c, () => LineFlash(tint, false));
+            // Crush effects stay out for their kind's time: 1 s for chips and area bombs, 1.2 s for line bombs.
+            Eff(SpawnStringEffectType.SimpleChipCrushRed + c, () => Burst("crush", tint, 10, 150f, 0.35f, 14f, 1f));
+            Eff(SpawnStringEffectType.BombCrushRed + c, () => Burst("bomb", tint, 28, 320f, 0.5f, 22f, 1f));
+            Eff(SpawnStringEffectType.HBombCrushRed + c, () => LineFlash(tint, true, 1.2f));
+            Eff(SpawnStringEffectType.VBombCrushRed + c, () => LineFlash(tint, false, 1.2f));
         }
-        Reg(SpawnStringBlockType.RainbowBomb, () => ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3));
+        Reg(SpawnStringBlockType.RainbowBomb, RainbowObject);
         Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
         Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
         Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
-        Reg(SpawnStringBlockType.RainbowChipMixEffect, () => ChipObject<RainbowChipMixEffect>(ChipArt.RainbowSprite(), -1, -1));
-        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<BombMixEffect>(ChipArt.CandySprite(), -1, -1));
+        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<SmallCandyMixEffect>(ChipArt.CandySprite(), -1, -1));
         Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
+        RegisterSpecialLooks();
+        RegisterCombinationLooks();
 
         Board("SlotEmpty", () => CellObject(false));
         Board("SlotEmptyRail", () => CellObject(true));
         Board("Wall", WallObject);
-        Board("RockCandy", () => Layer<RockCandy>("RockCandy", ChipArt.BackTile(1), BackTileOrder));
+        Board("RockCandy", RockCandyObject);
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
@@ -65,6 +67,13 @@ public static class PieceTemplates
     {
         if (chipController != null) return chipController;
         var ctl = new AnimatorController("Chip");
+        AddChipLayer(ctl);
+        return chipController = ctl;
+    }
+
+    /// <summary>The chip's own layer (bounce, tap, hint pulse) with its parameters.</summary>
+    private static void AddChipLayer(AnimatorController ctl)
+    {
         ctl.AddTrigger("setBounce").AddTrigger("setClick").AddBool("isHint");
         var layer = ctl.AddLayer("Base");
         var idle = layer.AddState("Idle");
@@ -78,23 +87,17 @@ public static class PieceTemplates
         hint.AddTransition(idle).WhenBool("isHint", false);
         bounce.AddTransition(idle).AtExitTime();
         click.AddTransition(idle).AtExitTime();
-        return chipController = ctl;
     }
 
     [ResetOnNewHost]
-    private static void ResetStatics() => chipController = null;
+    private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId) where T : Chip, new()
+    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");
-        var body = new GameObject("Body");
-        body.transform.SetParent(go.transform, false);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.sortingLayerName = ChipLayer;
-        sr.sortingOrder = ChipOrder;
+        var body = ChildRenderer(go, "Body", sprite, ChipLayer, ChipOrder).gameObject;
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = ChipController();
+        anim.runtimeAnimatorController = controller ?? ChipController();
         var chip = go.AddComponent<T>();
         chip.id = id;
         chip.powerId = powerId;
@@ -102,26 +105,45 @@ public static class PieceTemplates
         return go;
     }
 
-    private static GameObject Burst(string name, Color tint, int count, float speed, float life, float size)
+    private static GameObject Burst(string name, Color tint, int count, float speed, float life, float size, float keep = 0f)
     {
         var go = new GameObject(name);
+        BurstSparks(go, 0f, count, speed, life, size, tint, Color.Lerp(tint, Color.white, 0.6f));
+        go.AddComponent<PooledEffect>().lifetime = keep > 0 ? keep : life + 0.15f;
+        return go;
+    }
+
+    /// <summary>A one-shot burst of soft sparks on the effect layer, started by its effect when handed out.</summary>
+    private static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
+    {
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
         ps.playOnAwake = false;
         ps.duration = 0.1f;
         ps.rateOverTime = 0;
-        ps.bursts.Add(new ParticleSystem.Burst(0f, count));
+        ps.bursts.Add(new ParticleSystem.Burst(at, count));
         ps.startSpeed = new ParticleSystem.MinMaxCurve(speed * 0.4f, speed);
         ps.startLifetime = new ParticleSystem.MinMaxCurve(life * 0.6f, life);
         ps.startSize = new ParticleSystem.MinMaxCurve(size * 0.5f, size);
-        ps.startColor = new ParticleSystem.MinMaxGradient(tint, Color.Lerp(tint, Color.white, 0.6f));
+        ps.startColor = new ParticleSystem.MinMaxGradient(from, to);
         ps.sprite = ChipArt.SparkSprite();
         ps.sortingLayerName = EffectLayer;
-        go.AddComponent<PooledEffect>().lifetime = life + 0.15f;
-        return go;
+        return ps;
     }
 
-    private static GameObject LineFlash(Color tint, bool horizontal)
+    /// <summary>A child object with a sprite renderer on a sorting layer and order.</summary>
+    private static SpriteRenderer ChildRenderer(GameObject parent, string name, Sprite? sprite, string layer, int order)
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent.transform, false);
+        var sr = child.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingLayerName = layer;
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    private static GameObject LineFlash(Color tint, bool horizontal, float keep)
     {
         var go = new GameObject(horizontal ? "hflash" : "vflash");
         var sr = go.AddComponent<SpriteRenderer>();
@@ -130,7 +152,8 @@ public static class PieceTemplates
         sr.sortingLayerName = EffectLayer;
         go.transform.localScale = horizontal ? new Vector3(68 * 9, 14, 1) : new Vector3(14, 68 * 9, 1);
         var fx = go.AddComponent<PooledEffect>();
-        fx.lifetime = 0.3f;
+        fx.lifetime = keep;
+        fx.fadeTime = 0.3f;
         fx.fade = sr;
         return go;
     }
@@ -185,15 +208,19 @@ public class PooledEffect : MonoBehaviour, IPoolable
 {
     public float lifetime = 0.5f;
     public SpriteRenderer? fade;
+    /// <summary>Seconds the picture takes to fade out; 0: the whole lifetime.</summary>
+    public float fadeTime;
+    private ParticleSystem[]? particles;
 
     public void OnSpawned(SpawnPool pool)
     {
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) { ps.Clear(); ps.Play(); }
+        particles ??= GetComponentsInChildren<ParticleSystem>();
+        foreach (var ps in particles) { ps.Clear(); ps.Play(); }
         if (fade != null)
         {
             var c = fade.color;
             fade.color = c.WithAlpha(0.75f);
-            fade.DOFade(0f, lifetime);
+            fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime);
         }
         pool.Despawn(gameObject, lifetime);
     }

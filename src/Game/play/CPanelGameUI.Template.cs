@@ -164,6 +164,7 @@ public partial class CPanelGameUI
 
         var option = OptionButton(top, hud, new Vector2(22, -10));
         v.TweenValueOption = option;
+        SettingsButton(top, hud, new Vector2(-22, -10));
 
         // The info band: moves on the left, goals in the middle, score and stars on the right.
         var band = ShellArt.Rect("InfoBand", top);
@@ -221,6 +222,7 @@ public partial class CPanelGameUI
 
         var option = OptionButton(root, hud, new Vector2(18, -10));
         v.TweenValueOption = option;
+        SettingsButton(root, hud, new Vector2(-18, -10));
 
         var info = ShellArt.Rect("InfoBand", main);
         info.anchorMin = new Vector2(0, 1); info.anchorMax = new Vector2(1, 1); info.pivot = new Vector2(0.5f, 1);
@@ -276,8 +278,15 @@ public partial class CPanelGameUI
         button.colors = PopupArt.PressColors;
         b.gameObject.AddComponent<PressSquash>();
         button.onClick.AddListener(OnPressLeave);
-        hud.ObjOptionButton ??= b.gameObject;
         return b;
+    }
+
+    /// <summary>The settings button at the top right (sound, music, the way out).</summary>
+    private static void SettingsButton(Transform parent, CPanelGameUI hud, Vector2 offset)
+    {
+        var b = UIOptionButton.Build(parent, UIOptionButton.OptionMenuType.Game, new Vector2(1, 1), offset, 84);
+        ((RectTransform)b.transform).pivot = new Vector2(1, 1);
+        hud.ObjOptionButton = b.gameObject;
     }
 
     /// <summary>The display's leave button: the level's own quit request (it asks first).</summary>

@@ -224,6 +224,15 @@ public partial class CPanelGameUI : CPanel
         return p;
     }
 
+    /// <summary>A point just above the board's top row, centred (where goal items fly while there is no display).</summary>
+    public static Vector3 BoardTopPosition()
+    {
+        var bm = BoardManager.main;
+        var rows = bm?.boardData?.height ?? MapData.MaxHeight;
+        var centre = bm != null && bm.slotGroup.IsAlive() ? bm.slotGroup!.transform.position : GetBoardPosition();
+        return new Vector3(centre.x, centre.y + BoardManager.slotoffset * (rows / 2f + 1f), 0);
+    }
+
     public void ShowUITween() => Layout?.ShowUITween();
 
     public void HideUITween() => Layout?.HideUITween();

@@ -1,22 +1,36 @@
 namespace Game.Play;
 
-// Creating a level session's objects and starting a level on them.
+// Creating a level session's objects, starting a level on them, the session loop and the turn flow.
 public partial class GameMain
 {
-    private Coroutine? sessionResolver;
-
     /// <summary>The board manager this session builds on.</summary>
     public BoardManager? board;
+
+    /// <summary>The routine of the session loop while it runs.</summary>
+    public Coroutine? sessionRoutine;
+
+    private Coroutine? sessionResolver;
+
+    /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
+    public bool canBombCandyFactory;
+
+    /// <summary>Swaps that stood (made a line or were forced).</summary>
+    public int swapEvent;
+
+    /// <summary>The music connection the level plays.</summary>
+    public const string BgmName = "BGM";
 
     /// <summary>
     /// Creates the objects of a level session under <paramref name="sceneRoot"/>: the session itself, the
     /// board manager with its template registry, the idle-animation controller, the score table, the
-    /// three piece pools, and a camera when the scene has none.
+    /// input handler, the swap animator, the three piece pools, and a camera when the scene has none.
     /// </summary>
     public static GameMain CreateSessionObjects(Transform sceneRoot)
     {
         PieceTemplates.RegisterAll();
+        CollectItemTemplates.RegisterAll();
         GamePools.CreatePools();
+        GameMusic.Register();
 
         Camera? cam = Camera.main;
         if (cam == null)
@@ -46,13 +60,30 @@ public partial class GameMain
         var scoreGo = new GameObject("ScoreManager");
         scoreGo.transform.SetParent(sceneRoot, false);
         scoreGo.AddComponent<ScoreManager>();
+
+        var controlGo = new GameObject("ControlAssistant");
+        controlGo.transform.SetParent(sceneRoot, false);
+        controlGo.AddComponent<ControlAssistant>().controlCamera = cam;
+        var animGo = new GameObject("AnimationAssistant");
+        animGo.transform.SetParent(sceneRoot, false);
+        animGo.AddComponent<AnimationAssistant>();
         return gm;
     }
 
+    // ---------------- level start ----------------
+
+    /// <summary>Starts level <paramref name="level"/> from the level tables.</summary>
+    public void StartProto(int level)
+    {
+        var map = new MapData(level);
+        MapData.main = map;
+        StartProto(map);
+    }
+
     /// <summary>
-    /// Starts a level: makes <paramref name="mapData"/> the current level, builds its first board and lets
-    /// it settle; chips fall and refill by themselves every frame and the session's resolver crushes
-    /// matches while the board is idle. A board the level format refuses raises <see cref="LevelFormatException"/>.
+    /// Starts a level: makes <paramref name="mapData"/> the current level, builds its first board, starts
+    /// the session's routines and hands over to play through the start message. A board the level format
+    /// refuses raises <see cref="LevelFormatException"/>.
     /// </summary>
     public void StartProto(MapData mapData)
     {
@@ -61,10 +92,215 @@ public partial class GameMain
         mapData.currentBoardDataIndex = 0;
         mapData.currentLineDataIndex = 0;
         isRecvLevelFailBonus = false;
+        AppEventManager.m_TempBox.InitGamePlay();
+
         var bm = board.IsAlive() ? board! : BoardManager.main ?? throw new InvalidOperationException("the level session has no board manager");
         bm.StartBoard();
-        StopSessionResolver();
-        sessionResolver = Timing.RunCoroutine(SessionResolver());
+        StartSession(mapData.target, Limitation.Moves);
+
+        var hud = CPanelGameUI.Instance;
+        hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
+
+        if (IsTestPlay) ProcessAfterOnMessageStartCompleted();
+        else OpenStartMessage();
+
+        hud?.ShowUITween();
+        if (EngineHost.Current != null) SoundManager.Instance.StopMusic();
+        var (jingle, musicDelay) = StartJingle(mapData.target);
+        if (jingle != null) SoundSFX.Play(jingle.Value);
+        StartCoroutine(SoundConnectDelay(musicDelay));
+
+        if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventTimeSpent(SceneType.Lobby, mapData.gid);
+
+        StartZoom(bm);
+        ShowForcedInterstitial();
+    }
+
+    /// <summary>The goal's start jingle and the delay of the background music after it.</summary>
+    public static (SFXIndex? jingle, float musicDelay) StartJingle(GoalTarget goal) => goal switch
+    {
+        GoalTarget.Score => (SFXIndex.GameStartGoalTargetNormal, 3.6f),
+        GoalTarget.BringDown => (SFXIndex.GameStartGoalTargetBringDown, 3.6f),
+        GoalTarget.Plumtide => (SFXIndex.GameStartGoalTargetPlumtide, 3.6f),
+        GoalTarget.RescueVS => (SFXIndex.GameStartGoalTargetVS, 4.366f),
+        GoalTarget.RescueGingerMan => (SFXIndex.GameStartGoalTargetGingerman, 4.366f),
+        GoalTarget.Jelly => (SFXIndex.GameStartGoalTargetJelly, 2.7f),
+        GoalTarget.Digging => (SFXIndex.GameStartGoalTargetDigging, 2.7f),
+        _ => (null, 0f),
+    };
+
+    /// <summary>
+    /// Opens the sliding start message whose close hands over to play; while the game has no such popup
+    /// the hand-over happens at once.
+    /// </summary>
+    private void OpenStartMessage()
+    {
+        Popup? popup = null;
+        if (PopupManager.HasInstance)
+            popup = PopupManager.Instance.Open(PopupType.PopupGameMessageStart, true, OnMessageStartCompleted);
+        if (popup == null) OnMessageStartCompleted();
+    }
+
+    // The board grows from 0.7 to its set scale once the level starts.
+    private void StartZoom(BoardManager bm)
+    {
+        var t = bm.transform;
+        var target = t.localScale;
+        doingStartCameraTween = true;
+        t.localScale = new Vector3(0.7f, 0.7f, 1f);
+        t.DOScale(target, 0.8f).SetEase(Ease.OutQuad).SetDelay(0.1f).OnComplete(() => doingStartCameraTween = false);
+    }
+
+    private static void ShowForcedInterstitial()
+    {
+        if (!PlayerDataManager.HasInstance || !showForceAD) return;
+        var player = PlayerDataManager.Instance;
+        if (player.CurrentLevelNo < 300 || player.PayCount != 0) return;
+        showForceAD = false;
+        AdManager.Instance.ShowInterstitial();
+        if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventShowIntetstitialAD(AppEventManager.AdAccessedBy.First_Session_Game_Start);
+    }
+
+    /// <summary>The start message closed: the banner goes, the booster counts refresh and play is handed over.</summary>
+    public void OnMessageStartCompleted()
+    {
+        AdManager.Instance.ShowBanner(false);
+        CPanelGameUI.Instance?.UpdateTextBoosterCount();
+        ProcessAfterOnMessageStartCompleted();
+    }
+
+    /// <summary>Hands the level over to play: first board actions, tutorial, moves won by an advertisement.</summary>
+    public void ProcessAfterOnMessageStartCompleted()
+    {
+        Application.targetFrameRate = GlobalSetting.FPS;
+        var map = MapData.main;
+        var goal = map?.target ?? GoalTarget.Score;
+        if (goal == GoalTarget.Jelly && BoardManager.main != null)
+        {
+            BoardManager.main.GenerateJellyFirst();
+            BoardManager.main.GenerateEmptyTile();
+        }
+        var delay = 0f;
+        if (goal == GoalTarget.Plumtide)
+        {
+            isPlaying = false;
+            delay = 1f;
+        }
+        StartCoroutine(firstDyanmicBoard(delay));
+
+        if (map != null && ServerDataTable.HasInstance)
+        {
+            var index = ServerDataTable.Instance.GetTutorialIndex(map.gid);
+            if (index != -1 && PopupManager.HasInstance
+                && PopupManager.Instance.Open(PopupType.PopupLiteTutorial, false) is PopupLiteTutorial tutorial)
+                tutorial.SetData(index);
+        }
+
+        if (rewardMove3ByADStart)
+        {
+            rewardMove3ByADStart = false;
+            ThrowPurchasedMoves(3);
+        }
+    }
+
+    /// <summary>Bought or rewarded moves fly to the move counter (they land on it at once while there is no display).</summary>
+    private void ThrowPurchasedMoves(int count)
+    {
+        var hud = CPanelGameUI.Instance;
+        if (hud != null) hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, count, false);
+        else IncreaseMoveCount(count);
+    }
+
+    /// <summary>Play resumes at once and the level is handed over.</summary>
+    public void SkipTutorial()
+    {
+        isPlaying = true;
+        ProcessAfterOnMessageStartCompleted();
+    }
+
+    /// <summary>
+    /// The first board's actions before the player's first move: the after-turn phase once, the start
+    /// bonuses, then the first move is allowed.
+    /// </summary>
+    private IEnumerator firstDyanmicBoard(float delayTime)
+    {
+        isFirstBoardSetting = true;
+        yield return null;
+        yield return waitDynamicBoard(true, delayTime);
+        // Play resumes at the end of the first board phase whatever happened in it; a level that paused
+        // for it and had nothing to move would otherwise wait for ever.
+        if (!isGameResult) isPlaying = true;
+        yield return StartBonuses();
+        isTurnResultEnd = true;
+        Application.targetFrameRate = GlobalSetting.LOW_FPS;
+        isFirstBoardSetting = false;
+    }
+
+    /// <summary>The pre-boosters chosen before the level, the streak gift.</summary>
+    private IEnumerator StartBonuses()
+    {
+        if (!PlayerDataManager.HasInstance) yield break;
+        var player = PlayerDataManager.Instance;
+        var run = player.runPreBooster;
+        var used = false;
+        for (var i = 0; run != null && i < run.Length && i < player.enablePreBoosterIndexes.Length; i++)
+        {
+            if (!run[i]) continue;
+            var t = player.enablePreBoosterIndexes[i];
+            switch (t)
+            {
+                case Booster.BoosterType.PrePlusMove:
+                    yield return playWithBuffItems(BuffBoughtMoves, 3);
+                    break;
+                case Booster.BoosterType.PreHBomb:
+                    yield return playWithBuffItems(3, 0);
+                    yield return playWithBuffItems(4, 0);
+                    break;
+                case Booster.BoosterType.PreSimpleBomb:
+                    yield return playWithBuffItems(5, 0);
+                    yield return playWithBuffItems(5, 0);
+                    break;
+            }
+            if (AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventPreBoosterUsed(MapData.main?.gid ?? 0, i);
+            if ((int)t >= 0 && (int)t < player.BoosterCount.Length) player.BoosterCount[(int)t] = Math.Max(0, player.BoosterCount[(int)t] - 1);
+            run[player.GetPreBoosterIndex(t)] = false;
+            used = true;
+        }
+        if (used) player.SaveBoosterData();
+        if (player.lastLevelStreakFailCount == 10) yield return playWithBuffItems(6, 1);
+    }
+
+    /// <summary>Level-start bookkeeping for the level of <see cref="MapData.main"/>.</summary>
+    public static void CompleteGameStart()
+    {
+        var box = AppEventManager.m_TempBox;
+        box.sessionGamePlayCount++;
+        var gid = MapData.main?.gid ?? 0;
+        if (AppEventManager.HasInstance)
+            AppEventManager.Instance.SendAppEventLevelStart(gid, box.prevGamePlayCount, box.prevGameClearCount, box.prevGameFailCount, box.prevGameStar, box.prevGameBestScore);
+        NetRequestLevelClearRateLog.RequestLevelStart(gid);
+    }
+
+    // ---------------- session ----------------
+
+    /// <summary>Starts the session's routines: the loop, the milk road, the hints and the match resolver.</summary>
+    public void StartSession(GoalTarget sessionType, Limitation limitationType)
+    {
+        Timing.KillCoroutines();
+        StopAllCoroutines();
+        sessionResolver = null;
+        if (sessionType != GoalTarget.Jelly) Slot.isFirstJellyComplete = true;
+        sessionRoutine = StartCoroutine(GamePlaySession());
+        if (sessionType == GoalTarget.Plumtide)
+        {
+            IEnumerator? road = null;
+            GetPlumtideRoutine(ref road);
+            if (road != null) StartCoroutine(road);
+        }
+        StartCoroutine(ShowingHintRoutine());
+        sessionResolver = Timing.RunCoroutine(FindingSolutionsRoutine());
+        SetBestMovesNull();
+        if (AnimationController.HasInstance) AnimationController.Instance.ProcessAnimation();
     }
 
     private void StopSessionResolver()
@@ -73,60 +309,162 @@ public partial class GameMain
         sessionResolver = null;
     }
 
-
-    /// <summary>
-    /// The level session's resolver: each frame in which nothing swaps, falls or rolls it crushes the best
-    /// match on the board through the crush entry and makes the special its shape earns. It runs on the
-    /// second scheduler and ends with the session.
-    /// </summary>
-    private IEnumerator SessionResolver()
+    /// <summary>Fills the goal counters from the level's collect goals.</summary>
+    public void SetupCollectGoals()
     {
-        while (main == this && this.IsAlive())
+        isCollectMode = false;
+        targetBringDownCount = targetBringDownRemainCount;
+        Array.Clear(countOfEachTargetCount);
+        Array.Clear(countOfEachTargetCountPreValue);
+        var map = MapData.main;
+        if (map == null) return;
+        foreach (var c in map.collectBlocks)
         {
-            if (isPlaying && !isGameResult && CanIMatch()) ResolveBestMatch();
+            if (c == null || string.IsNullOrEmpty(c.blockType) || c.count <= 0) continue;
+            var type = c.GetCollectBlockType();
+            if (type == CollectBlockType.Null || (int)type < 0 || (int)type >= countOfEachTargetCount.Length) continue;
+            countOfEachTargetCount[(int)type] = c.count;
+            countOfEachTargetCountPreValue[(int)type] = c.count;
+            isCollectMode = true;
+            if (type is CollectBlockType.OreoCracker or CollectBlockType.BringDown)
+                targetBringDownRemainCount = targetBringDownCount = c.count;
+        }
+        AppEventManager.m_TempBox.SetTotalCollectCount(countOfEachTargetCount);
+        ActiveNumberChocolate(1);
+    }
+
+    /// <summary>The session loop: decides win and loss each time the board rests, then runs the no-move check.</summary>
+    private IEnumerator GamePlaySession()
+    {
+        SetupCollectGoals();
+        while (true)
+        {
+            while (!isPlaying) yield return null;
+            while (!CanIWait()) yield return null;
+            if (IsGameSuccess(false))
+            {
+                ResultGameWin();
+                yield break;
+            }
+            if (IsGameSuccess(true))
+            {
+                while (!IsGameSuccess(false)) yield return null;
+                ResultGameWin();
+                yield break;
+            }
+            if (moveCount <= 0 && isTurnResultEnd && !reachedTheTarget)
+            {
+                var first = MapData.main?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
+                ResultGameLose(score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
+                waitContinue = true;
+                while (waitContinue) yield return null;
+            }
+            while (!CanINextTurn()) yield return null;
+            if (isGameResult)
+            {
+                yield return null;
+                continue;
+            }
+            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
+            while (fillingMilkEffectCount != 0) yield return null;
+            if (isPlaying && shuffleOrder < eventCount)
+            {
+                shuffleOrder = eventCount;
+                yield return Shuffle(false);
+            }
+            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
             yield return null;
         }
     }
 
-    /// <summary>Crushes the best match of the board; false when there is none.</summary>
-    public bool ResolveBestMatch()
+    // ---------------- hooks filled by the milk road ----------------
+
+    /// <summary>The milk-road routine started with a Plumtide session.</summary>
+    partial void GetPlumtideRoutine(ref IEnumerator? routine);
+
+    // ---------------- turns ----------------
+
+    /// <summary>A turn starts: full frame rate, the combo count back to 0, moving parts re-armed, the tutorial outline gone.</summary>
+    public void TurnStart()
     {
-        var bm = BoardManager.main;
-        if (bm == null) return false;
-        Solution? best = null;
-        foreach (var s in bm.slots.Values)
+        Application.targetFrameRate = GlobalSetting.FPS;
+        ComboCount = 0;
+        var data = BoardManager.main?.boardData;
+        if (data != null)
         {
-            var r = s.slotForChip?.MatchAnaliz(false);
-            if (r == null) continue;
-            if (best == null || r.count > best.count || (r.count == best.count && r.potential > best.potential)) best = r;
+            foreach (var m in data.listMovingSlot) m.TurnStartGamePlay();
+            foreach (var r in data.listRotationSlot) r.TurnStartGamePlay();
         }
-        if (best == null)
+        RemoveTutorialOutline();
+    }
+
+    /// <summary>The player's move is over: one move is spent and its consequences are awaited.</summary>
+    public void TurnEnd(bool passToBossTurn)
+    {
+        SetBestMovesNull();
+        isTurnResultEnd = false;
+        MoveCount = moveCount - 1;
+        var box = AppEventManager.m_TempBox;
+        box.UsedMoveCount++;
+        if (box.UsedMoveCount == 3) CPanelGameUI.Instance?.SetActiveButtonAdBooster(false);
+        else if (moveCount == 1) CPanelGameUI.Instance?.SetActiveButtonAdBooster(true);
+        StartCoroutine(waitPlayResult());
+    }
+
+    /// <summary>A booster has acted: its consequences are awaited without spending a move.</summary>
+    public void TurnEndAfterUsingBooster()
+    {
+        SetBestMovesNull();
+        RemoveTutorialOutline();
+        StartCoroutine(waitPlayResultAfterUsingBooster(false));
+    }
+
+    private IEnumerator waitPlayResult()
+    {
+        yield return null;
+        yield return UtilManager.WaitFor(CanIWait, 0.1f);
+        if (isGameResult || isConnectedPlumtide || IsGameSuccess(true))
         {
-            if (CanIWait()) ComboCount = 0;
-            return false;
+            Application.targetFrameRate = GlobalSetting.LOW_FPS;
+            isTurnResultEnd = true;
+            yield break;
         }
+        yield return waitDynamicBoard(false, 0f);
+        if (!isGameResult && moveCount == 5)
+        {
+            yield return ShowTextEffect(SpawnStringEffectType.TextEffect5Move);
+        }
+        Application.targetFrameRate = GlobalSetting.LOW_FPS;
+        isTurnResultEnd = true;
+    }
+
+    private IEnumerator waitPlayResultAfterUsingBooster(bool firstMove)
+    {
+        if (!isGameResult && !isConnectedPlumtide)
+        {
+            isTurnResultEnd = false;
+            yield return null;
+            yield return UtilManager.WaitFor(CanIWait, 0.1f);
+            yield return waitDynamicBoardCommon(firstMove);
+        }
+        Application.targetFrameRate = GlobalSetting.LOW_FPS;
+        isTurnResultEnd = true;
         EventCounter();
-        ComboCount++;
-        var special = best.itemBlock51Count > 0 ? Powerup.RainbowBomb
-            : best.itemBlock33Count > 0 ? Powerup.SimpleBomb
-            : best.itemBlock41Count > 0 ? (best.h ? Powerup.ColorVBomb : Powerup.ColorHBomb)
-            : Powerup.None;
-        void Crush(int x, int y)
-        {
-            if (special != Powerup.None && x == best.x && y == best.y) return;
-            bm.SlotCrush(x, y, true, ScoreType.Match3, true, 0, best.color, Side.Null, true, -1);
-        }
-        if (best.h) for (var k = best.x - best.negH; k <= best.x + best.posH; k++) Crush(k, best.y);
-        if (best.v) for (var k = best.y - best.negV; k <= best.y + best.posV; k++) if (k != best.y || !best.h) Crush(best.x, k);
-        if (special != Powerup.None)
-        {
-            var kind = special switch
-            {
-                Powerup.RainbowBomb => ScoreType.MakeItem5x1, Powerup.SimpleBomb => ScoreType.MakeItem3x3, _ => ScoreType.MakeItem4x1,
-            };
-            bm.SetScore(best.x, best.y, kind, best.color, 0);
-            bm.AddPowerup(best.x, best.y, special, best.color);
-        }
-        return true;
+        TurnStart();
+    }
+
+    // ---------------- music ----------------
+
+    /// <summary>The level's background music.</summary>
+    public void PlayGameBGM()
+    {
+        if (EngineHost.Current == null) return;
+        SoundManager.Instance.PlayMusic(BgmName);
+    }
+
+    private IEnumerator SoundConnectDelay(float delay)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (!isGameResult) PlayGameBGM();
     }
 }

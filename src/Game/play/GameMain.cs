@@ -256,27 +256,4 @@ public partial class GameMain : MonoBehaviour
     {
         if (main != null) main.fillingMilkEffectCount = 0;
     }
-
-    // ---- goal hooks used by the board (goal counting proper comes with the goal panel) ----
-
-    /// <summary>A plain chip of colour <paramref name="id"/> was crushed at <paramref name="startPos"/>.</summary>
-    public void DecreaseCollectCandy(Vector3 startPos, int id)
-    {
-        var k = (int)CollectBlockType.NormalRed + id;
-        if (id < 0 || k >= countOfEachTargetCountPreValue.Length) return;
-        if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
-        if (countOfEachTargetCount[k] > 0) countOfEachTargetCount[k]--;
-    }
-
-    /// <summary>One piece of a collect goal was reached.</summary>
-    public void DecreaseCollect(CollectBlockType type, bool fly)
-    {
-        var k = (int)type;
-        if (k < 0 || k >= countOfEachTargetCount.Length) return;
-        if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
-        if (countOfEachTargetCount[k] > 0) countOfEachTargetCount[k]--;
-    }
-
-    /// <summary>A back tile at (x, y) was hit; a rescue figure whose area is free is freed by the goal panel.</summary>
-    public void CheckRescueGingerMan(int x, int y) { }
 }

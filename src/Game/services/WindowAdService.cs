@@ -74,7 +74,7 @@ internal sealed class WindowAdService : IAdService
     {
         reports.Pump(frame);
         if (overlay == null || remaining <= 0) return;
-        remaining -= Time.unscaledDeltaTime;
+        remaining -= Math.Min(Time.unscaledDeltaTime, 0.1f);   // a stalled frame does not eat the countdown
         if (remaining > 0)
         {
             if (countdownText != null) countdownText.text = CountdownText(remaining);

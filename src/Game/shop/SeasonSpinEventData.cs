@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Game.Shop;
 
 public enum SeasonSpinEvent

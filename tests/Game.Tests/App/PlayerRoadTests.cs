@@ -38,7 +38,15 @@ public class PlayerRoadTests
         Assert.NotEmpty(cells);
         Assert.All(cells, c => Assert.NotNull(c.GetChip()));
 
-        // The back key asks first (the quit popup); its quit button leads back to the lobby.
+        // A level with a lesson shows it first; the back key closes that before it leaves the level.
+        if (Game.Data.ServerDataTable.Instance.GetTutorialIndex(1) != -1)
+        {
+            Assert.Equal(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
+            backend.PressKey(KeyCode.Escape);
+            host.RunFrames(5);
+            Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
+        }
+        // Then the back key asks first (the quit popup); its quit button leads back to the lobby.
         backend.PressKey(KeyCode.Escape);
         host.RunFrames(3);
         var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);

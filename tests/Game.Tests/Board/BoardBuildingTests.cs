@@ -39,7 +39,9 @@ public class BoardBuildingTests
         Assert.Equal(2, bm.GetSlot(1, 1)!.rockCandy!.level);
         Assert.False(b.dropWallsH[0, 3]);
         Assert.Equal("Chip_Red", bm.GetSlot(0, 0)!.GetChip()!.name);
-        Assert.Equal(20, GamePools.PoolGameBlocks.Count);
+        // Twenty chips and the line bomb's make effect, which comes from the same pool.
+        Assert.Equal(20, GamePools.PoolGameBlocks.SpawnedObjects.Count(o => o.GetComponent<Chip>() != null));
+        Assert.Single(GamePools.PoolGameBlocks.SpawnedObjects, o => o.GetComponent<MakeEffect>() != null);
         Assert.Equal(1, live.Game.eventCount);
         Assert.Null(bm.GetSlot(5, 0));
         Assert.Null(bm.GetSlot(-1, 0));

@@ -183,6 +183,8 @@ public class BoardTextTests
         new object[] { "", "12", "", "", "", "", "road", "12" },
         new object[] { "", "1:23", "", "", "", "", "road", "1:23" },
         new object[] { "", "", "1,2,3,4,5,6,7", "", "", "", "drop_block_prob", "1,2,3,4,5,6,7" },
+        new object[] { "", "", "25,-1,25,25", "", "", "", "drop_block_prob", "25,-1,25,25" },
+        new object[] { "", "", "999999999,999999999,999999999", "", "", "", "drop_block_prob", "999999999,999999999,999999999" },
         new object[] { "R:G", "", "", "00=N1:N1:N1:N1:N1:N1:N1:N1", "", "", "drop", "00=N1:N1:N1:N1:N1:N1:N1:N1" },
         new object[] { "R:GS", "", "", "GS|00=N0D-5", "", "", "drop", "GS|00=N0D-5" },
         new object[] { "R:GS", "", "", "GS|00=N1", "", "", "drop", "GS|00=N1" },

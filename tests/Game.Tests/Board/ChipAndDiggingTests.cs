@@ -107,10 +107,31 @@ public class ChipGenerationTests
     public void Random_pools_follow_the_weights()
     {
         MapBoardData.GenerateRandomList(out var pool, new[] { 2, 0, 1, -3 });
-        Assert.Equal(new[] { 0, 0, 2 }, pool);
+        Assert.Equal(new long[] { 2, 0, 1, 0 }, pool.ToArray());
+        var r = new System.Random(5);
+        var drawn = Enumerable.Range(0, 3000).Select(_ => pool.Draw(r)).ToList();
+        Assert.InRange(drawn.Count(i => i == 0), 1850, 2150);
+        Assert.InRange(drawn.Count(i => i == 2), 850, 1150);
+        Assert.Equal(3000, drawn.Count(i => i is 0 or 2));
         var level = new MapData { dropBringDownProb = new[] { 1, 2, 0 } };
         new MapBoardData().InitForGamePlay(level);
-        Assert.Equal(new[] { 0, 1, 1 }, level.dropRandomBringDown);
+        Assert.Equal(new long[] { 1, 2, 0 }, level.dropRandomBringDown!.ToArray());
+    }
+
+    [Fact]
+    public void Huge_weights_cost_no_memory_and_still_draw_in_proportion()
+    {
+        var b = new MapBoardData { dropBlockProb = new[] { 999999999, 0, 999999999, 0, 0, 0 } };
+        var level = new MapData { dropBringDownProb = new[] { 1, 1_000_000_000, 1 } };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.InitForGamePlay(level);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        var r = new System.Random(4);
+        var seen = Enumerable.Range(0, 400).Select(_ => b.GetRandomChip(r)).ToList();
+        Assert.All(seen, c => Assert.Contains(c, new[] { 0, 2 }));
+        Assert.InRange(seen.Count(c => c == 0), 150, 250);
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(2, b.GetRandomChipExceptOneColor(0, r)));
+        Assert.Equal(1, level.dropRandomBringDown!.Draw(r));
     }
 
     [Fact]
@@ -146,8 +167,8 @@ public class ChipGenerationTests
         var list = new MapDataGeneratorSpecialDrop();
         for (var c = 1; c <= 5; c++) { list.dropBlocks[c - 1].chipColor = c; list.dropBlocks[c - 1].prob = 10; }
         b.AddChipTypeInRandomList(new[] { list }, new System.Random(1));
-        Assert.Equal(25, b.dropRandomChipColor!.Length);
-        Assert.Equal(20, b.dropRandomChipColor.Count(c => c == 5));
+        Assert.Equal(25, b.dropRandomChipColor!.Total);
+        Assert.Equal(20, b.dropRandomChipColor.WeightOf(5));
         Assert.Equal((ChipType.SimpleChip, 6, 30, 30), (list.dropBlocks[5].chipType, list.dropBlocks[5].chipColor, list.dropBlocks[5].prob, list.totalProb));
     }
 }

@@ -75,6 +75,9 @@ public class LevelRecordTests
         new object[] { Fixtures.Level(9, GoalTarget.BringDown, mode: "Prob"), "map_mode", "Prob" },
         new object[] { Fixtures.Level(9, GoalTarget.RescueVS, mode: "ThrowProb"), "map_mode", "ThrowProb" },
         new object[] { Fixtures.Level(9, GoalTarget.BringDown, mode: "KeepShow"), "map_mode", "KeepShow" },
+        new object[] { Fixtures.Level(9, GoalTarget.BringDown, mode: "Prob:-1/33/34"), "map_mode", "Prob:-1/33/34" },
+        new object[] { Fixtures.Level(9, GoalTarget.BringDown, mode: "Prob:2147483647/1/0"), "map_mode", "Prob:2147483647/1/0" },
+        new object[] { Fixtures.Level(9, GoalTarget.RescueVS, mode: "ThrowProb:5/-5"), "map_mode", "ThrowProb:5/-5" },
         new object[] { Fixtures.Level(9, maps: 0), "map_count", "0" },
         new object[] { Fixtures.Level(9, maps: -2), "map_count", "-2" },
     };

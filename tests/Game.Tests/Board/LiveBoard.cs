@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Game.Board;
 using Game.Pieces;
 using Game.Play;
@@ -9,21 +10,30 @@ namespace Game.Tests.Board;
 internal sealed class LiveBoard : IDisposable
 {
     public EngineHost Host { get; }
+    public HeadlessBackend Backend { get; }
     public GameMain Game { get; }
     public BoardManager Bm => BoardManager.main!;
 
-    public LiveBoard(MapBoardData board, GoalTarget goal = GoalTarget.Score, bool resolve = false, int seed = 1)
+    public LiveBoard(MapBoardData board, GoalTarget goal = GoalTarget.Score, bool resolve = false, int seed = 1, Action<MapData>? setup = null)
     {
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
+        Backend = new HeadlessBackend();
+        Host = new EngineHost(Backend, new HostOptions { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.RegisterResources();
         var root = new GameObject("Root");
         Game = GameMain.CreateSessionObjects(root.transform);
         var level = new MapData { target = goal };
         level.listBoardData.Clear();
         level.listBoardData.Add(board);
+        setup?.Invoke(level);
         Game.StartProto(level);
-        // Without a result chips fall but the session's resolver stays idle.
-        if (!resolve) Game.isGameResult = true;
+        // The board's start zoom is finished at once: board tests look at the board at its set scale.
+        DOTween.Complete(Bm.transform);
+        // Without play (but with a result) chips fall while the session's resolver and loop stay idle.
+        if (!resolve)
+        {
+            Game.isGameResult = true;
+            Game.isPlaying = false;
+        }
     }
 
     /// <summary>A board whose cells are the letters of the rows (top row first, bottom row y = 0); '#' no cell, '.' an empty cell, R O Y G B P colours.</summary>

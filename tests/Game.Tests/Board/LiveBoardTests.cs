@@ -97,23 +97,25 @@ public class FallingTests
     }
 
     [Fact]
-    public void A_chip_slides_diagonally_past_a_wall_but_not_out_of_a_drop_locked_cell()
+    public void A_chip_does_not_slide_diagonally_past_a_wall_nor_out_of_a_drop_locked_cell()
     {
+        // The wall on the top edge of (0, 0) also cuts the diagonal from (1, 1) into (0, 0).
         var board = LiveBoard.Board(".R", ".G");
         board.wallsH[0, 0] = true; // between (0, 0) and (0, 1)
         using (var live = new LiveBoard(board))
         {
             live.Settle();
-            Assert.Equal("RG", live.Row(0, 2));
+            Assert.Equal(".G", live.Row(0, 2));
+            Assert.Equal(".R", live.Row(1, 2));
         }
-        var locked = LiveBoard.Board(".R", ".G");
-        locked.wallsH[0, 0] = true;
+        // Past a hole the chip would slide, but not out of a drop-locked cell.
+        var locked = LiveBoard.Board("#R", ".G");
         locked.dropLock[1, 1] = true;
         using (var live = new LiveBoard(locked))
         {
             live.Settle();
             Assert.Equal(".G", live.Row(0, 2));
-            Assert.Equal(".R", live.Row(1, 2));
+            Assert.Equal("#R", live.Row(1, 2));
         }
     }
 

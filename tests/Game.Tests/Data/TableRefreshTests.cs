@@ -45,7 +45,7 @@ public class TableRefreshTests
         Assert.Equal(new[] { "SpecCoin.txt", "Option.txt", "LevelData.txt", "MapData.txt" }, downloaded);
         foreach (var f in TableFiles)
         {
-            var plain = DataEncryption.DecryptString(File.ReadAllText(t.CachePath(f)));
+            var plain = DataEncryption.DecryptString(File.ReadAllLines(t.CachePath(f))[0]);
             Assert.False(string.IsNullOrEmpty(plain));
         }
         Assert.Equal(server.Versions(), CachedVersions());

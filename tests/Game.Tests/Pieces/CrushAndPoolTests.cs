@@ -97,7 +97,8 @@ public class CrushEntryTests
         using var live = new LiveBoard(LiveBoard.Board("GBGB", "BGBG", "RRRR"), resolve: true);
         live.Host.RunFrames(3);
         Assert.IsType<ColorVBomb>(live.Bm.slots.Values.Select(s => s.GetChip()).Single(c => c is ColorVBomb));
-        Assert.True(live.Game.Score >= 4 * 60);
+        // A match that makes a special scores the making: 120 and 20 for each further chip of the four.
+        Assert.Equal(120 + 3 * 20, live.Game.Score);
     }
 }
 

@@ -50,6 +50,7 @@ internal sealed class HudHost : IDisposable
         Level.scorePoint = new[] { 1000, 3000, 5000 };
         Hud.Reset(0, Level.moveCount, Level.scorePoint, Level.collectBlocks, Level.gid);
         Game.StartProto(Level);
+        PopupManager.Instance.CloseAllPopup(false);   // the start message: each test opens what it looks at
         Game.isGameResult = true;   // the board rests: no matches resolve under the test
         Host.RunFrames(2);
     }
@@ -261,6 +262,11 @@ public class HudTests
         h.Hud.SetActiveButtonAdBooster(true);
         Assert.True(h.Hud.ObjButtonAdBooster!.activeSelf);
 
+        h.Host.RunUntil(() => h.Game.CanIWait(), 600);
+        Assert.True(CPanelGameUI.CanUseAdBooster());
+        h.Game.gravity = 1;
+        Assert.False(CPanelGameUI.CanUseAdBooster());        // a busy board takes no bomb
+        h.Game.gravity = 0;
         h.Hud.OnPressAdBooster();
         bool sawLock = false;
         h.Host.RunUntil(() => { sawLock |= !InputSwitch.IsEnabled; return h.Hud.pressedAdBooster && InputSwitch.IsEnabled && sawLock; }, 400);

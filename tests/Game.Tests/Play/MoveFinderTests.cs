@@ -106,6 +106,8 @@ public class HintTests
         live.Game.isGameResult = false;
         live.Game.isPlaying = true;
         live.Game.EventCounter();
+        // The session's own hint timer is stopped so the timer measured here starts now.
+        live.Game.StopAllCoroutines();
         live.Game.StartCoroutine(live.Game.ShowingHintRoutine());
         var start = Time.time;
         live.Host.RunUntil(() => live.Game.bestMove != null, 2000);
@@ -128,7 +130,10 @@ public class HintTests
         using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
         live.Settle();
         live.Game.isGameResult = false;
+        live.Game.isPlaying = true;
         live.Game.EventCounter();
+        // The session's own hint timer is stopped so the timer measured here starts now.
+        live.Game.StopAllCoroutines();
         live.Game.StartCoroutine(live.Game.ShowingHintRoutine());
         var start = Time.time;
         live.Host.RunUntil(() => Time.time - start > 5f, 2000);

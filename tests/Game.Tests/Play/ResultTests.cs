@@ -204,4 +204,11 @@ public class ResultTests
 internal sealed class StandInBlock : BlockInterface
 {
     public StandInBlock() => blockType = IBlockType.ChocolateJail;
+
+    public override bool EnableBoosterHammer => true;
+    public override bool EnableBoosterCandyCrane => false;
+    public override bool EnableBoosterCandyPack => true;
+    public override void Initialize() { }
+    public override bool CanBeCrushedByNearSlot() => false;
+    public override void BlockCrush(int fromCrushId, int subId) { }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Platform;
 using Engine.Storage;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Services;
@@ -184,5 +185,61 @@ public sealed class AdManagerTests : IDisposable
         now += 4f; Frames(3);                        // 4 s: loads
         Assert.Equal(0, m.rewardedRetryAttempt);
         Assert.True(m.IsRewardedAdReady);
+    }
+}
+
+/// <summary>The window's placeholder ads, driven by clicks as a player would.</summary>
+public sealed class WindowAdServiceTests : IDisposable
+{
+    private readonly Game.Tests.App.PopupHost t = new();
+    private readonly AdManager m = AdManager.Instance;
+
+    public WindowAdServiceTests()
+    {
+        m.UseService(new WindowAdService());
+        m.Init();
+        t.Frames(3);
+    }
+
+    public void Dispose() => t.Dispose();
+
+    private static Button Find(string name) =>
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.name == name && b.gameObject.activeInHierarchy);
+
+    [Theory]
+    [InlineData(false, false)]   // skipped during the countdown
+    [InlineData(true, true)]     // closed once the countdown ended
+    public void A_rewarded_placeholder_earns_its_reward_only_when_watched_to_the_end(bool watch, bool earned)
+    {
+        var answers = new List<bool>();
+        m.ShowRewardedAd(answers.Add);
+        t.Frames(2);
+        var countdown = EngineObject.FindObjectsOfType<Text>().Single(x => x.name == "Countdown");
+        Assert.StartsWith("Ad ends in", countdown.text);
+        Assert.Equal(0f, Time.timeScale);
+        if (watch)
+        {
+            t.Frames((int)(WindowAdService.CountdownSeconds * 60) + 10);
+            t.Click(Find("Close"));
+        }
+        else t.Click(Find("Skip"));
+        t.Frames(3);
+        Assert.Equal(new[] { earned }, answers);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(), x => x.name == "Countdown");
+    }
+
+    [Fact]
+    public void The_banner_bar_sits_along_the_bottom_edge_while_shown()
+    {
+        m.ShowBanner(true);
+        t.Frames(1);
+        var bar = (RectTransform)EngineObject.FindObjectsOfType<Image>().Single(i => i.name == "Banner").transform;
+        var corners = new Vector3[4];
+        bar.GetWorldCorners(corners);
+        Assert.Equal(0f, corners[0].y, 1f);
+        Assert.Equal(WindowAdService.BannerHeight, corners[1].y - corners[0].y, 1f);
+        m.ShowBanner(false);
+        Assert.False(m.IsBannerShown);
     }
 }

@@ -1,0 +1,50 @@
+namespace Engine.Web;
+
+/// <summary>Web addresses as the game keeps and logs them.</summary>
+public static class WebAddress
+{
+    private static readonly string[] SecretWords = { "token", "key", "pass", "secret", "auth", "sig", "session", "code" };
+
+    /// <summary>
+    /// A base address that request paths are appended to: "http://host:port" becomes "http://host:port/",
+    /// and a path gets its closing "/" ("http://host/api" is "http://host/api/"). Empty stays empty.
+    /// </summary>
+    public static string NormalizeBase(string? address)
+    {
+        var a = (address ?? "").Trim();
+        if (a.Length == 0 || a.Contains('?') || a.Contains('#')) return a;
+        return a.EndsWith('/') ? a : a + "/";
+    }
+
+    /// <summary>
+    /// An address fit for a log line: without its user name and password, and with the value of every
+    /// query parameter whose name speaks of a token, key, password, secret or signature blanked out.
+    /// </summary>
+    public static string ForLog(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return "";
+        var s = url;
+        int scheme = s.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+        {
+            int start = scheme + 3;
+            int end = s.IndexOfAny(new[] { '/', '?', '#' }, start);
+            if (end < 0) end = s.Length;
+            int at = s.LastIndexOf('@', end - 1, end - start);
+            if (at >= start) s = s[..start] + s[(at + 1)..];
+        }
+        int q = s.IndexOf('?');
+        if (q < 0) return s;
+        int hash = s.IndexOf('#', q);
+        var query = hash < 0 ? s[(q + 1)..] : s[(q + 1)..hash];
+        var parts = query.Split('&');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int eq = parts[i].IndexOf('=');
+            var name = Uri.UnescapeDataString(eq < 0 ? parts[i] : parts[i][..eq]).ToLowerInvariant();
+            if (SecretWords.Any(w => name.Contains(w, StringComparison.Ordinal)))
+                parts[i] = (eq < 0 ? parts[i] : parts[i][..eq]) + "=***";
+        }
+        return s[..q] + "?" + string.Join("&", parts);
+    }
+}
