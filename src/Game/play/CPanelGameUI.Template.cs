@@ -24,24 +24,11 @@ public partial class CPanelGameUI
 
     private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Templates.Register(SpawnStringEffect.Get(kind), build);
 
-    private static GameObject FlyingItem(ServerItemIndex item)
-    {
-        var go = new GameObject("FlyingItem", typeof(RectTransform));
-        ((RectTransform)go.transform).sizeDelta = new Vector2(96, 96);
-        var img = go.AddComponent<Image>();
-        img.sprite = PopupArt.ItemIcon(item);
-        img.raycastTarget = false;
-        return go;
-    }
+    private static GameObject FlyingItem(ServerItemIndex item) => LevelPopupArt.Picture("FlyingItem", 96, PopupArt.ItemIcon(item), Color.white);
 
     private static GameObject Burst(Sprite sprite, Color colour, float size, float grow, float life)
     {
-        var go = new GameObject("Burst", typeof(RectTransform));
-        ((RectTransform)go.transform).sizeDelta = new Vector2(size, size);
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = colour;
-        img.raycastTarget = false;
+        var go = LevelPopupArt.Picture("Burst", size, sprite, colour);
         var b = go.AddComponent<HudBurst>();
         b.grow = grow;
         b.life = life;
@@ -106,19 +93,11 @@ public partial class CPanelGameUI
         hud.portraitMoveCountGradient = hud.varPortrait.TextMoveCount?.GetComponent<Gradient>();
 
         // The ad booster: a line bomb on a teal disc with an ad badge, at the screen's lower right.
-        var ad = PopupArt.Rect(panel, "ButtonAdBooster", 0, 0, 120, 120);
+        var adButton = LevelPopupArt.RoundButton(panel, "ButtonAdBooster", 120, PopupArt.Teal, PopupArt.TealDark, null, 0);
+        var ad = (RectTransform)adButton.transform;
         ShellArt.Place(ad, new Vector2(1, 0), new Vector2(120, 120), new Vector2(-28, 26), new Vector2(1, 0));
-        var adHit = ad.gameObject.AddComponent<Image>();
-        adHit.sprite = PopupArt.Disc;
-        adHit.color = new Color(1, 1, 1, 0);
-        PopupArt.Image(ad, "Lip", 0, -5, 112, 112, PopupArt.Disc, PopupArt.TealDark);
-        var adFace = PopupArt.Image(ad, "Face", 0, 0, 112, 112, PopupArt.Disc, PopupArt.Teal);
         hud.ImageAdBoosterIcon = PopupArt.Image(ad, "Icon", 0, 4, 72, 72, hud.SpriteHBombs[0], Color.white);
-        var badge = PopupArt.RoundedPanel(ad, "AdBadge", 30, -44, 64, 34, PopupArt.Coral, 14, 0);
-        PopupArt.Label(badge.rectTransform, "Text", 0, 0, 60, 32, loc.GetLangValue("GAME_AD_BADGE"), 24, PopupArt.Cream);
-        var adButton = ad.gameObject.AddComponent<Button>();
-        adButton.targetGraphic = adFace;
-        adButton.colors = PopupArt.PressColors;
+        LevelPopupArt.AdBadge(ad, 30, -44, 64, 34, 24);
         adButton.onClick.AddListener(hud.OnPressAdBooster);
         hud.ObjButtonAdBooster = ad.gameObject;
         ad.gameObject.SetActive(false);
@@ -265,18 +244,9 @@ public partial class CPanelGameUI
 
     private static RectTransform OptionButton(Transform parent, CPanelGameUI hud, Vector2 offset)
     {
-        var b = PopupArt.Rect(parent, "ButtonOption", 0, 0, 84, 84);
+        var button = LevelPopupArt.RoundButton(parent, "ButtonOption", 84, PopupArt.Coral, PopupArt.CoralDark, HudArt.Leave, 44);
+        var b = (RectTransform)button.transform;
         ShellArt.Place(b, new Vector2(0, 1), new Vector2(84, 84), offset, new Vector2(0, 1));
-        var hit = b.gameObject.AddComponent<Image>();
-        hit.sprite = PopupArt.Disc;
-        hit.color = new Color(1, 1, 1, 0);
-        PopupArt.Image(b, "Lip", 0, -5, 80, 80, PopupArt.Disc, PopupArt.CoralDark);
-        var face = PopupArt.Image(b, "Face", 0, 0, 80, 80, PopupArt.Disc, PopupArt.Coral);
-        PopupArt.Image(b, "Glyph", 0, 0, 44, 44, HudArt.Leave, PopupArt.Cream);
-        var button = b.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.colors = PopupArt.PressColors;
-        b.gameObject.AddComponent<PressSquash>();
         button.onClick.AddListener(OnPressLeave);
         return b;
     }
@@ -369,6 +339,77 @@ public sealed class HudBurst : MonoBehaviour
 /// <summary>Builders shared by the level popups' templates.</summary>
 public static class LevelPopupArt
 {
+    /// <summary>An interface object of <paramref name="size"/> showing a sprite (no pointer hits).</summary>
+    public static GameObject Picture(string name, float size, Sprite sprite, Color colour)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        ((RectTransform)go.transform).sizeDelta = new Vector2(size, size);
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = colour;
+        img.raycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A round candy button: a darker lip, the face, a glyph, a pressed look.</summary>
+    public static Button RoundButton(Transform parent, string name, float size, Color face, Color lip, Sprite? glyph, float glyphSize)
+    {
+        var b = PopupArt.Rect(parent, name, 0, 0, size, size);
+        var hit = b.gameObject.AddComponent<Image>();
+        hit.sprite = PopupArt.Disc;
+        hit.color = new Color(1, 1, 1, 0);
+        float d = size * 0.94f;
+        PopupArt.Image(b, "Lip", 0, -5, d, d, PopupArt.Disc, lip);
+        var faceImg = PopupArt.Image(b, "Face", 0, 0, d, d, PopupArt.Disc, face);
+        if (glyph != null) PopupArt.Image(b, "Glyph", 0, 0, glyphSize, glyphSize, glyph, PopupArt.Cream);
+        var button = b.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImg;
+        button.colors = PopupArt.PressColors;
+        b.gameObject.AddComponent<PressSquash>();
+        return button;
+    }
+
+    /// <summary>
+    /// Keeps a background band's vertical offsets and sets its horizontal ones: inside the screen's sides by
+    /// <paramref name="wideInset"/> when the screen is wider than tall, past them by <paramref name="narrowOutset"/> otherwise.
+    /// </summary>
+    public static (Vector2 min, Vector2 max) FitBand(RectTransform bg, float wideInset, float narrowOutset)
+    {
+        bool wide = Screen.width > Screen.height;
+        var min = new Vector2(wide ? wideInset : -narrowOutset, bg.offsetMin.y);
+        var max = new Vector2(wide ? -wideInset : narrowOutset, bg.offsetMax.y);
+        bg.offsetMin = min;
+        bg.offsetMax = max;
+        return (min, max);
+    }
+
+    /// <summary>The "AD" badge of a button that plays a rewarded ad.</summary>
+    public static void AdBadge(Transform button, float x, float y, float w, float h, int fontSize)
+    {
+        var badge = PopupArt.RoundedPanel(button, "AdBadge", x, y, w, h, PopupArt.Coral, (int)(h * 0.4f), 0);
+        PopupArt.Label(badge.rectTransform, "Text", 0, 0, w - 4, h - 2, LocalizingStringManager.Instance.GetLangValue("GAME_AD_BADGE"), fontSize, PopupArt.Cream);
+    }
+
+    /// <summary>A centred row that lays goal icons out side by side.</summary>
+    public static RectTransform IconRow(Transform parent, Vector2 size, Vector2 offset, float spacing)
+    {
+        var list = ShellArt.Rect("TargetList", parent);
+        ShellArt.Place(list, new Vector2(0.5f, 0.5f), size, offset);
+        var row = list.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = row.childForceExpandHeight = false;
+        return list;
+    }
+
+    /// <summary>A goal picture takes its sprite at the sprite's own pixel size.</summary>
+    public static void ShowIcon(Image? image, Sprite sprite)
+    {
+        if (image == null) return;
+        image.sprite = sprite;
+        image.rectTransform.sizeDelta = new Vector2(sprite.rect.width, sprite.rect.height);
+    }
+
     /// <summary>Fits <paramref name="panel"/> (of <paramref name="size"/>) into the canvas of either orientation.</summary>
     public static void PanelFit(RectTransform panel, Vector2 size)
     {

@@ -25,11 +25,7 @@ public class InGameUICollectBlock : MonoBehaviour
         if (ObjCheck != null) ObjCheck.SetActive(false);
         collectType = type;
         targetCount = count;
-        if (ImageTarget != null)
-        {
-            ImageTarget.sprite = sprite;
-            ImageTarget.rectTransform.sizeDelta = new Vector2(sprite.rect.width, sprite.rect.height);
-        }
+        LevelPopupArt.ShowIcon(ImageTarget, sprite);
         UpdateTargetCount(count, 0);
     }
 

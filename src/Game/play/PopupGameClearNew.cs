@@ -249,13 +249,7 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
 
     private static GameObject StarBurst(Sprite sprite, Color colour, float size, float grow, float life)
     {
-        var go = new GameObject("StarEffect", typeof(RectTransform));
-        ((RectTransform)go.transform).sizeDelta = new Vector2(size, size);
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = colour;
-        img.raycastTarget = false;
-        go.transform.SetAsFirstSibling();
+        var go = LevelPopupArt.Picture("StarEffect", size, sprite, colour);
         if (life > 0)
         {
             var b = go.AddComponent<HudBurst>();
@@ -298,9 +292,9 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
 
         var next = PopupArt.CandyButton(frame, "ButtonNext", -135, -140, 250, 100, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT"), out _, 42);
         next.onClick.AddListener(popup.OnEventOK);
-        var nextAd = PopupArt.CandyButton(frame, "ButtonNextAd", 135, -140, 250, 100, PopupArt.Gold, PopupArt.GoldDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT_AD"), out _, 32);
-        var badge = PopupArt.RoundedPanel(nextAd.transform, "AdBadge", 100, 44, 70, 36, PopupArt.Coral, 14, 0);
-        PopupArt.Label(badge.rectTransform, "Text", 0, 0, 66, 34, loc.GetLangValue("GAME_AD_BADGE"), 24, PopupArt.Cream);
+        var nextAd = PopupArt.CandyButton(frame, "ButtonNextAd", 135, -140, 250, 100, PopupArt.Gold, PopupArt.GoldDark, loc.GetLangValue("POPUP_GAMECLEAR_NEXT_AD"), out var nextAdCaption, 32);
+        nextAdCaption.color = PopupArt.Ink;   // dark on the gold face, so it reads
+        LevelPopupArt.AdBadge(nextAd.transform, 100, 44, 70, 36, 24);
         nextAd.onClick.AddListener(popup.OnPressNextByAD);
         // The step-sale offer's place below the buttons (the shop fills it with its coin package).
         popup.packageBehavior = PopupArt.Rect(frame, "StepSaleOffer", 0, -370, 540, 280).gameObject;

@@ -72,12 +72,7 @@ public class PopupGameMessage : Popup
     /// <summary>The band reaches past the screen's sides when upright and stays inside them when wide.</summary>
     protected override void Update()
     {
-        if (BGRectTransform == null) return;
-        bool wide = Screen.width > Screen.height;
-        resizePosMin = new Vector2(wide ? 128 : -100, BGRectTransform.offsetMin.y);
-        resizePosMax = new Vector2(wide ? -128 : 100, BGRectTransform.offsetMax.y);
-        BGRectTransform.offsetMin = resizePosMin;
-        BGRectTransform.offsetMax = resizePosMax;
+        if (BGRectTransform != null) (resizePosMin, resizePosMax) = LevelPopupArt.FitBand(BGRectTransform, 128, 100);
     }
 
     // ---------------- template ----------------
@@ -210,16 +205,9 @@ public class PopupGameMessageStart : PopupGameMessage
         {
             var loc = LocalizingStringManager.Instance;
             var view = BuildPanel<PopupGameMessageStart>(TemplateName, loc.GetLangValue("GAME_MESSAGE_GOALS"), 360, out var popup);
-            var list = ShellArt.Rect("TargetList", view);
-            ShellArt.Place(list, new Vector2(0.5f, 0.5f), new Vector2(480, 100), new Vector2(0, 40));
-            var row = list.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = 28;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childForceExpandWidth = row.childForceExpandHeight = false;
-            popup.TargetList = list;
+            popup.TargetList = LevelPopupArt.IconRow(view, new Vector2(480, 100), new Vector2(0, 40), 28);
             var add = PopupArt.CandyButton(view, "ButtonAddMoves", 0, -80, 300, 84, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("GAME_MESSAGE_ADD_MOVES"), out _, 34);
-            var badge = PopupArt.RoundedPanel(add.transform, "AdBadge", 150, 34, 70, 36, PopupArt.Coral, 14, 0);
-            PopupArt.Label(badge.rectTransform, "Text", 0, 0, 66, 34, loc.GetLangValue("GAME_AD_BADGE"), 24, PopupArt.Cream);
+            LevelPopupArt.AdBadge(add.transform, 150, 34, 70, 36, 24);
             add.onClick.AddListener(popup.OnPressButtonAddMoveCountByAD);
             popup.ObjAddMoveCountByAD = add.gameObject;
             return popup.gameObject;
@@ -247,8 +235,6 @@ public class CollectBlockOnlyIcon : MonoBehaviour
 
     public void SetData(CollectBlockType collectType, Sprite targetSprite)
     {
-        if (ImageTarget == null) return;
-        ImageTarget.sprite = targetSprite;
-        ImageTarget.rectTransform.sizeDelta = new Vector2(targetSprite.rect.width, targetSprite.rect.height);
+        LevelPopupArt.ShowIcon(ImageTarget, targetSprite);
     }
 }

@@ -33,10 +33,7 @@ public class PopupGameOver : Popup
         bool wide = Screen.width > Screen.height;
         if (BGRectTransform != null)
         {
-            resizePosMin = new Vector2(wide ? 128 : -40, BGRectTransform.offsetMin.y);
-            resizePosMax = new Vector2(wide ? -128 : 40, BGRectTransform.offsetMax.y);
-            BGRectTransform.offsetMin = resizePosMin;
-            BGRectTransform.offsetMax = resizePosMax;
+            (resizePosMin, resizePosMax) = LevelPopupArt.FitBand(BGRectTransform, 128, 40);
             // Wide, the coin bar shown over the popups covers the top right corner: the close button sits lower there.
             if (PosButtonCancel != null) PosButtonCancel.anchoredPosition = wide ? new Vector2(-23, -120) : new Vector2(-80, -14);
         }
@@ -226,13 +223,7 @@ public class PopupGameOver : Popup
         PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 460, 90, loc.GetLangValue("POPUP_GAMEOVER_TITLE"), 46, PopupArt.Cream, TextAnchor.MiddleCenter, true);
         PopupArt.Label(view, "Desc", 0, 228, 540, 50, loc.GetLangValue("POPUP_GAMEOVER_DESC"), 34, PopupArt.InkSoft);
 
-        var list = ShellArt.Rect("TargetList", view);
-        ShellArt.Place(list, new Vector2(0.5f, 0.5f), new Vector2(580, 190), new Vector2(0, 80));
-        var row = list.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 10;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = row.childForceExpandHeight = false;
-        popup.TargetList = list;
+        popup.TargetList = LevelPopupArt.IconRow(view, new Vector2(580, 190), new Vector2(0, 80), 10);
 
         // Continue for coins: "+5 moves" with the price and a coin.
         var coins = PopupArt.CandyButton(view, "ButtonContinue", -140, -150, 260, 130, PopupArt.Teal, PopupArt.TealDark, loc.GetLangValue("POPUP_GAMEOVER_CONTINUE"), out var coinsCaption, 38);
@@ -245,10 +236,10 @@ public class PopupGameOver : Popup
         popup.ObjNormalButton = coins.gameObject;
 
         var ad = PopupArt.CandyButton(view, "ButtonAD", 140, -150, 260, 130, PopupArt.Gold, PopupArt.GoldDark, loc.GetLangValue("POPUP_GAMEOVER_CONTINUE_AD"), out var adCaption, 38);
+        adCaption.color = PopupArt.Ink;   // dark on the gold face, so it reads
         ((RectTransform)adCaption.transform).anchoredPosition = new Vector2(0, 24);
         ((RectTransform)adCaption.transform).sizeDelta = new Vector2(236, 60);
-        var badge = PopupArt.RoundedPanel(ad.transform, "AdBadge", 0, -30, 110, 44, PopupArt.Coral, 18, 0);
-        PopupArt.Label(badge.rectTransform, "Text", 0, 0, 100, 40, loc.GetLangValue("GAME_AD_BADGE"), 28, PopupArt.Cream);
+        LevelPopupArt.AdBadge(ad.transform, 0, -30, 110, 44, 28);
         ad.onClick.AddListener(popup.OnPressAD);
         popup.ObjButtonAD = ad.gameObject;
 
@@ -273,11 +264,7 @@ public class CollectBlockByGameOver : MonoBehaviour
     public void SetData(CollectBlockType collectType, int remainCount, int targetCount, Sprite targetSprite)
     {
         if (ObjCheck != null) ObjCheck.SetActive(false);
-        if (ImageTarget != null)
-        {
-            ImageTarget.sprite = targetSprite;
-            ImageTarget.rectTransform.sizeDelta = new Vector2(targetSprite.rect.width, targetSprite.rect.height);
-        }
+        LevelPopupArt.ShowIcon(ImageTarget, targetSprite);
         UpdateTargetCount(remainCount, targetCount);
     }
 

@@ -61,12 +61,7 @@ public class PopupGameQuit : Popup
     /// <summary>The band reaches past the screen's sides when upright and stays inside them when wide.</summary>
     protected override void Update()
     {
-        if (BGRectTransform == null) return;
-        bool wide = Screen.width > Screen.height;
-        resizePosMin = new Vector2(wide ? 128 : -100, BGRectTransform.offsetMin.y);
-        resizePosMax = new Vector2(wide ? -128 : 100, BGRectTransform.offsetMax.y);
-        BGRectTransform.offsetMin = resizePosMin;
-        BGRectTransform.offsetMax = resizePosMax;
+        if (BGRectTransform != null) (resizePosMin, resizePosMax) = LevelPopupArt.FitBand(BGRectTransform, 128, 100);
     }
 
     protected override void OnDestroy()
