@@ -253,6 +253,7 @@ public partial class UIManager : MonoSingleton<UIManager>
         {
             if (pm.Open(PopupType.PopupStarterPack, actionCloseEvent: StarterPackCloseEventAfterShopCoinButtonPress) != null) return;
         }
+        if (top == PopupType.PopupSeansonSpinEventChristmas && PopupSeasonSpinEventBase.CheckOpenEventPackage()) return;
         StarterPackCloseEventAfterShopCoinButtonPress();
     }
 

@@ -46,6 +46,8 @@ public static partial class PieceTemplates
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+        ObstacleTemplates.RegisterAll();
+        BoardModeTemplates.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
@@ -54,7 +56,7 @@ public static partial class PieceTemplates
     private static void Reg(SpawnStringBlockType kind, Func<GameObject> build) => Templates.Register(SpawnStringBlock.Get(kind), build);
     private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Templates.Register(SpawnStringEffect.Get(kind), build);
 
-    private static void Board(string name, Func<GameObject> build)
+    internal static void Board(string name, Func<GameObject> build)
     {
         Templates.Register(name, build);
         if (!BoardTemplateNames.Contains(name)) BoardTemplateNames.Add(name);
@@ -92,7 +94,7 @@ public static partial class PieceTemplates
     [ResetOnNewHost]
     private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
+    internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");
         var body = ChildRenderer(go, "Body", sprite, ChipLayer, ChipOrder).gameObject;
@@ -114,7 +116,7 @@ public static partial class PieceTemplates
     }
 
     /// <summary>A one-shot burst of soft sparks on the effect layer, started by its effect when handed out.</summary>
-    private static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
+    internal static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
@@ -222,7 +224,7 @@ public class PooledEffect : MonoBehaviour, IPoolable
             fade.color = c.WithAlpha(0.75f);
             fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime);
         }
-        pool.Despawn(gameObject, lifetime);
+        if (lifetime > 0) pool.Despawn(gameObject, lifetime);
     }
 
     public void OnDespawned(SpawnPool pool)

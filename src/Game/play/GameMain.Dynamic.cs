@@ -9,7 +9,11 @@ public partial class GameMain
         while (!Slot.isFirstJellyComplete) yield return null;
         if (delayTime > 0) yield return new WaitForSeconds(delayTime);
         isTurnResultEnd = false;
-        if (!isGameResult) yield return waitDynamicBoardCommon(firstMove);
+        if (!isGameResult)
+        {
+            yield return waitDynamicBoardCommon(firstMove);
+            yield return ObstacleTurn();
+        }
         EventCounter();
     }
 
@@ -17,6 +21,7 @@ public partial class GameMain
     public IEnumerator waitDynamicBoardCommon(bool moveBoardForce)
     {
         if (isConnectedPlumtide || isGameResult) yield break;
+        if (!moveBoardForce && BoardManager.main is { listCrowBlock.Count: > 0 }) yield return DoMoveCrow();
         SetBestMovesNull();
     }
 }

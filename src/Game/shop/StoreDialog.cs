@@ -101,5 +101,8 @@ public static class ShopTemplates
         PopupInGameItemStore.Register();
         PopupRewardItems.Register();
         PopupInAppPurchaseFailed.Register();
+        PopupDailySpinReward.Register();
+        PopupSeasonSpinEventNormal.Register();
+        WheelSounds.Register();
     }
 }

@@ -14,6 +14,7 @@ public class PlayerRoadTests
     {
         var backend = new HeadlessBackend();
         using var host = new EngineHost(backend, new HostOptions { Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        ShellHost.TakeTodaysDailyWheel();
         GameBoot.Start(host);
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
         host.RunFrames(40);
