@@ -190,6 +190,10 @@ public partial class CPanelGameUI : CPanel
     protected override void Update()
     {
         base.Update();
+        // The skip sign goes once the end bonus is over, skipped or not (its result popup is then open).
+        if (ObjTouchToSkipEndBonusTime != null && ObjTouchToSkipEndBonusTime.activeSelf
+            && (!(GameMain.main?.isBonusTime ?? false) || (PopupManager.HasInstance && PopupManager.Instance.IsOpenPopupNow())))
+            ObjTouchToSkipEndBonusTime.SetActive(false);
         if (oldScore < targetScore && shownScore != targetScore)
         {
             int s = (int)(oldScore + (targetScore - oldScore) * Math.Clamp(lerpScoreTimeDuration, 0f, 1f));
@@ -235,7 +239,12 @@ public partial class CPanelGameUI : CPanel
 
     public void ShowUITween() => Layout?.ShowUITween();
 
-    public void HideUITween() => Layout?.HideUITween();
+    /// <summary>The win's slide-out; the ad booster goes with it (the level is over).</summary>
+    public void HideUITween()
+    {
+        Layout?.HideUITween();
+        if (ObjButtonAdBooster != null) ObjButtonAdBooster.SetActive(false);
+    }
 
     public void UpdateTextBoosterCount()
     {

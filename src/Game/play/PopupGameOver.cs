@@ -23,6 +23,8 @@ public class PopupGameOver : Popup
     /// <summary>Template of the coin-package offer beside the popup (none: no offer).</summary>
     public string? PrefabBundlePack;
     public GameObject? objBundlePack;
+    /// <summary>The line over the goal icons; on a level without collect goals it names the score still to reach.</summary>
+    public Text? TextDesc;
 
     /// <summary>The goal icons made, in the level's goal order.</summary>
     public readonly List<CollectBlockByGameOver> icons = new();
@@ -54,6 +56,9 @@ public class PopupGameOver : Popup
         }
 
         FillGoals();
+        if (icons.Count == 0 && TextDesc != null && MapData.main?.scorePoint is { Length: > 0 } stars)
+            TextDesc.text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                LocalizingStringManager.Instance.GetLangValue("POPUP_GAMESTART_GOAL_SCORE"), UtilManager.GetCurrencyNumberString(stars[0]));
         if (UIManager.HasInstance) UIManager.Instance.SetCoinCurrencyMenuLayer(true);
         if (tmpTextCostValue != null) tmpTextCostValue.text = ServerDataTable.PRICE_COIN_CONTINUE_GAME.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!string.IsNullOrEmpty(PrefabBundlePack) && Templates.Has(PrefabBundlePack) && transform.parent != null)
@@ -221,7 +226,7 @@ public class PopupGameOver : Popup
 
         var ribbon = PopupArt.RoundedPanel(view, "Ribbon", 0, 330, 480, 100, PopupArt.Coral, 30, 8);
         PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 460, 90, loc.GetLangValue("POPUP_GAMEOVER_TITLE"), 46, PopupArt.Cream, TextAnchor.MiddleCenter, true);
-        PopupArt.Label(view, "Desc", 0, 228, 540, 50, loc.GetLangValue("POPUP_GAMEOVER_DESC"), 34, PopupArt.InkSoft);
+        popup.TextDesc = PopupArt.Label(view, "Desc", 0, 228, 540, 50, loc.GetLangValue("POPUP_GAMEOVER_DESC"), 34, PopupArt.InkSoft);
 
         popup.TargetList = LevelPopupArt.IconRow(view, new Vector2(580, 190), new Vector2(0, 80), 10);
 

@@ -280,6 +280,33 @@ public class HudTests
         Assert.False(h.Hud.ObjButtonAdBooster.activeSelf);
     }
 
+    [Fact]
+    public void The_skip_sign_shows_during_the_end_bonus_and_goes_when_it_ends()
+    {
+        using var h = new HudHost(goals: ("N1", 10));
+        var skip = h.Hud.ObjTouchToSkipEndBonusTime!;
+        Assert.False(skip.activeSelf);
+        h.Game.isBonusTime = true;
+        h.Hud.ShowSkipEndBonus();
+        h.Host.RunFrames(3);
+        Assert.True(skip.activeSelf);
+        h.Game.isBonusTime = false;
+        h.Host.RunFrames(1);
+        Assert.False(skip.activeSelf);
+        h.Game.isBonusTime = true;                   // the bonus's result popup opens over it
+        h.Hud.ShowSkipEndBonus();
+        PopupManager.Instance.Open(PopupType.PopupGameClearNew, true);
+        h.Host.RunFrames(1);
+        Assert.False(skip.activeSelf);
+        PopupManager.Instance.CloseAllPopup(false);
+
+        h.Game.isBonusTime = true;
+        h.Hud.ShowSkipEndBonus();
+        h.Hud.OnPressTouchToSkipGameEndBonus();
+        Assert.False(skip.activeSelf);
+        Assert.False(h.Game.isBonusTime);            // the level was asked to skip
+    }
+
     [Theory]
     [InlineData(GameCameraMaskingType.Digging, 720, 1280)]
     [InlineData(GameCameraMaskingType.Plumtide, 720, 1280)]

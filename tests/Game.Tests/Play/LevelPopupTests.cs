@@ -209,6 +209,17 @@ public class LevelPopupTests
         Assert.Equal("9", g.tmpTextCostValue!.text);
     }
 
+    [Fact]
+    public void A_level_without_collect_goals_names_the_score_it_still_needs()
+    {
+        using var h = new HudHost();
+        MapData.main = h.Level;
+        var g = Open<PopupGameOver>(PopupType.PopupGameOver);
+        h.Host.RunFrames(2);
+        Assert.Empty(g.icons);
+        Assert.Equal("Reach 1,000 points", g.TextDesc!.text);
+    }
+
     [Theory]
     [InlineData(8, false, 8, 0)]
     [InlineData(9, true, 0, 5)]
