@@ -41,7 +41,7 @@ public partial class CPanelGameUI
             {
                 var pl = varPortrait;
                 if (pl?.AnchorBoardPositionTop == null || pl.AnchorBoardPositionBottom == null) return new RectInt(0, 0, w - 1, h - 1);
-                Canvas.ForceUpdateCanvases();
+                UISystem.Get().UpdateLayout();
                 int top = (int)(InGameUIOrientationVariable.CentreOf(pl.AnchorBoardPositionTop).y / h * h);
                 int bottom = (int)(InGameUIOrientationVariable.CentreOf(pl.AnchorBoardPositionBottom).y / h * h);
                 return new RectInt(0, bottom, w - 1, top);

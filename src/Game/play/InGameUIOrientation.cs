@@ -188,7 +188,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         var gm = GameMain.main;
         var cam = Camera.main;
         if (gm?.UIGameCamera == null || cam == null) return Vector3.zero;
-        Canvas.ForceUpdateCanvases();
+        UISystem.Get().UpdateLayout();
         if (BoardAnchorScreen() is not { } s) return Vector3.zero;
         var w = cam.ViewportToWorldPoint(new Vector3(s.x / Screen.width, s.y / Screen.height, 0));
         return new Vector3(w.x, w.y, 0);

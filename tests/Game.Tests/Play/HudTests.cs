@@ -30,7 +30,7 @@ internal sealed class HudHost : IDisposable
     public HudHost(int width = 720, int height = 1280, string[]? rows = null, params (string code, int count)[] goals)
     {
         Backend = new HeadlessBackend(width, height) { FixedStep = 0.02f };
-        Host = new EngineHost(Backend, new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
         GameBoot.RegisterResources();
         global::Game.Core.SoundCatalog.RegisterAll();
         PopupTemplates.RegisterAll();
@@ -365,7 +365,7 @@ public class PageSwitcherTests
 {
     private sealed class Host : IDisposable
     {
-        public readonly EngineHost Engine = new(new HeadlessBackend() { FixedStep = 0.02f }, new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
+        public readonly EngineHost Engine = new(new HeadlessBackend() { FixedStep = 0.02f }, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
         public void Dispose() { Time.timeScale = 1f; Engine.Dispose(); }
     }
 

@@ -44,6 +44,10 @@ public class SwapTests
         Assert.Equal(bottom, play.Row(0));
         Assert.Equal(0, play.Game.animate);
         Assert.False(AnimationAssistant.main!.Swaping);
+        // Every chip is held by exactly one cell, the one it names as its own.
+        var held = play.Bm.slots.Values.Select(c => c.GetChip()).Where(c => c != null).ToList();
+        Assert.Equal(held.Count, held.Distinct().Count());
+        Assert.All(play.Bm.slots.Values, c => Assert.True(c.GetChip() == null || c.GetChip()!.parentSlot == c.slotForChip));
     }
 
     [Theory]
