@@ -331,9 +331,6 @@ public partial class BoardManager
         }
     }
 
-    /// <summary>Yarn is laid with its obstacle kind; the references were checked before building.</summary>
-    private void SetYarnBlocks() { }
-
     public void RefreshTunnelWall()
     {
         var data = boardData;

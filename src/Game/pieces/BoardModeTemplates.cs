@@ -43,7 +43,42 @@ public static class BoardModeTemplates
             Play(SpawnStringGamePlayingType.EffectDiggingCollectTreasureG1 + g - 1,
                 () => ObstacleTemplates.Picture("digtreasure", ChipArt.DigSprite(1, 2 + grade), Color.white, 0.9f));
         }
+        RegisterLinks();
         Fx(SpawnStringEffectType.BringDownEffectTrail, () => ObstacleTemplates.Sparks("trail", new Color(1f, 0.95f, 0.6f), 12, 60f, 0.5f, 10f));
+    }
+
+    private static void RegisterLinks()
+    {
+        PieceTemplates.Board(Yarn.YarnTemplate, () => ObstacleTemplates.Body<Yarn>("Yarn", ChipArt.YarnKnotSprite(), ObstacleTemplates.StandOrder + 2, out _));
+        PieceTemplates.Board(Yarn.ThreadTemplate, () => Sprite("YarnImg", ChipArt.YarnThreadSprite(), ObstacleTemplates.StandOrder + 1));
+        for (var l = 1; l <= 3; l++)
+        {
+            var level = l;
+            PieceTemplates.Board(Yarn.ButtonTemplate(level), () => Sprite("ClothButton", ChipArt.ClothButtonSprite(level), ObstacleTemplates.CoverOrder + 2));
+            PieceTemplates.Board(Ribbon.KnotTemplate(level), () => Sprite("Knot", ChipArt.KnotSprite(level), ObstacleTemplates.CoverOrder + 2));
+        }
+        PieceTemplates.Board(Ribbon.Template, () =>
+        {
+            var go = ObstacleTemplates.Body<Ribbon>("Ribbon", ChipArt.RibbonSprite("H"), ObstacleTemplates.StandOrder + 1, out var sr);
+            go.GetComponent<Ribbon>()!.body = sr;
+            return go;
+        });
+        for (var k = SpawnStringEffectType.RemoveClothButtonHP1; k <= SpawnStringEffectType.RemoveClothButtonHP3Finish; k++)
+            Fx(k, () => ObstacleTemplates.Sparks("buttonbreak", new Color(0.45f, 0.6f, 0.95f), 18, 200f, 0.6f, 14f));
+        Fx(SpawnStringEffectType.RemoveYarn, () => ObstacleTemplates.Sparks("yarnbreak", ThreadPink, 10, 140f, 0.5f, 10f));
+        for (var k = SpawnStringEffectType.RemoveRibbonHV; k <= SpawnStringEffectType.RemoveKnotHP3; k++)
+            Fx(k, () => ObstacleTemplates.Sparks("ribbonfx", new Color(0.95f, 0.3f, 0.4f), 12, 160f, 0.4f, 12f));
+    }
+
+    /// <summary>A plain picture on the chip layer (thread strands, buttons, knots, frame pieces).</summary>
+    internal static GameObject Sprite(string name, Sprite sprite, int order, string layer = PieceTemplates.ChipLayer)
+    {
+        var go = new GameObject(name);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingLayerName = layer;
+        sr.sortingOrder = order;
+        return go;
     }
 
     private static void Fx(SpawnStringEffectType kind, Func<GameObject> build) => ObstacleTemplates.Once(SpawnStringEffect.Get(kind), build);
