@@ -44,6 +44,7 @@ public static class BoardModeTemplates
                 () => ObstacleTemplates.Picture("digtreasure", ChipArt.DigSprite(1, 2 + grade), Color.white, 0.9f));
         }
         RegisterLinks();
+        RegisterFrames();
         Fx(SpawnStringEffectType.BringDownEffectTrail, () => ObstacleTemplates.Sparks("trail", new Color(1f, 0.95f, 0.6f), 12, 60f, 0.5f, 10f));
     }
 
@@ -68,6 +69,39 @@ public static class BoardModeTemplates
         Fx(SpawnStringEffectType.RemoveYarn, () => ObstacleTemplates.Sparks("yarnbreak", ThreadPink, 10, 140f, 0.5f, 10f));
         for (var k = SpawnStringEffectType.RemoveRibbonHV; k <= SpawnStringEffectType.RemoveKnotHP3; k++)
             Fx(k, () => ObstacleTemplates.Sparks("ribbonfx", new Color(0.95f, 0.3f, 0.4f), 12, 160f, 0.4f, 12f));
+    }
+
+    private static void RegisterFrames()
+    {
+        for (var k = 0; k < (int)BoardOutlineType.Max; k++)
+        {
+            var kind = k;
+            Templates.Register(BoardManager.OutlineTemplate((BoardOutlineType)kind), () =>
+            {
+                var go = new GameObject("Outline");
+                Sprite("Piece", ChipArt.OutlineSprite(kind), PieceTemplates.CellOrder + 5).transform.SetParent(go.transform, false);
+                return go;
+            });
+        }
+        var gold = new Color(1f, 0.85f, 0.25f);
+        Templates.Register(TutorialOutline, () => Sprite(TutorialOutline, ChipArt.BorderBarSprite(gold), ObstacleTemplates.CoverOrder + 4));
+        Templates.Register(TutorialCursor, () =>
+        {
+            var go = new GameObject(TutorialCursor);
+            Sprite("Hand", ChipArt.HandCursorSprite(), ObstacleTemplates.CoverOrder + 6, PieceTemplates.EffectLayer).transform.SetParent(go.transform, false);
+            go.transform.GetChild(0).localPosition = new Vector3(14, -22, 0);
+            return go;
+        });
+        Play(SpawnStringGamePlayingType.MovableBoardEffect, () =>
+        {
+            var go = Sprite(MovableBoardEffect, ChipArt.BorderBarSprite(new Color(0.55f, 0.9f, 1f)), PieceTemplates.WallOrder - 1);
+            go.AddComponent<PooledEffect>().lifetime = 0f;
+            return go;
+        });
+        // The milk road's gates: a carton spout beside the gate cell, the exit's arrow and the pouring milk.
+        PieceTemplates.Board("PlumtideGate", () => Sprite("PlumtideGate", ChipArt.GateSprite(), PieceTemplates.MarkerOrder));
+        PieceTemplates.Board("Eff_straw_arrow2", () => Sprite("Eff_straw_arrow2", ChipArt.GateArrowSprite(), PieceTemplates.MarkerOrder + 1));
+        PieceTemplates.Board("Eff_TQmode_fillmilk", () => ObstacleTemplates.Sparks("Eff_TQmode_fillmilk", Milk, 12, 90f, 0.6f, 12f));
     }
 
     /// <summary>A plain picture on the chip layer (thread strands, buttons, knots, frame pieces).</summary>
