@@ -54,8 +54,7 @@ public partial class BoardManager
 
     public void RemoveBoard()
     {
-        foreach (var o in objTutorialEffects) if (o.IsAlive()) Destroy(o);
-        objTutorialEffects.Clear();
+        RemoveTutorialOutlineEffect();
         listRailStartSlot.Clear();
         if (slotGroup.IsAlive())
         {

@@ -173,16 +173,7 @@ public class Ribbon : BlockInterface
     /// <summary>The piece leaves its cell (once).</summary>
     public void RemoveCurrentRibbon()
     {
-        if (destroying) return;
-        Crush();
-        var s = slot;
-        if (s != null)
-        {
-            s.gravity = true;
-            if (s.block == this) s.SetBlock(null);
-        }
-        SlotGravity.Reshading();
-        Destroy(gameObject);
+        if (!destroying) RemoveFromBoard();
     }
 
     protected override void OnDestroy()

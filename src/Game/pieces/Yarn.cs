@@ -133,15 +133,6 @@ public class Yarn : BlockInterface
     /// <summary>The yarn leaves its cell (once): the cell is free again and takes chips.</summary>
     public void DestroyBlock()
     {
-        if (destroying) return;
-        Crush();
-        var s = slot;
-        if (s != null)
-        {
-            s.gravity = true;
-            if (s.block == this) s.SetBlock(null);
-        }
-        SlotGravity.Reshading();
-        Destroy(gameObject);
+        if (!destroying) RemoveFromBoard();
     }
 }
