@@ -18,6 +18,8 @@ public partial class BoardManager
     public const float OutlineFadeTime = 0.42f;
     public const string OutlineGroupName = "outline";
 
+    public const string TutorialOutlineTemplateName = "TutorialOutline", TutorialCursorTemplateName = "TutorialGuideCursor";
+
     public static string OutlineTemplate(BoardOutlineType t) => "BoardOutline_" + (int)t;
 
     /// <summary>The piece for corner (x, y), the lower left corner of cell (x, y), from the cells around it.</summary>
@@ -264,10 +266,10 @@ public partial class BoardManager
     // ---- tutorial highlight ----
 
     private string TutorialOutlineTemplate =>
-        GameMain.main is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : BoardModeTemplates.TutorialOutline;
+        GameMain.main is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
 
     private string TutorialCursorTemplate =>
-        GameMain.main is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : BoardModeTemplates.TutorialCursor;
+        GameMain.main is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
 
     /// <summary>Frames the two cells of the swap a tutorial board teaches and starts the hand cursor that shows it.</summary>
     public void DrawTutorialOutlineEffect()

@@ -8,8 +8,8 @@ public static class BoardModeTemplates
 {
     public const string CrunkyCrushEffect = "Eff_crunky_crush";
     public const string DigCrushEffect = "Eff_dig_crush";
-    public const string TutorialOutline = "TutorialOutline";
-    public const string TutorialCursor = "TutorialGuideCursor";
+    public const string TutorialOutline = BoardManager.TutorialOutlineTemplateName;
+    public const string TutorialCursor = BoardManager.TutorialCursorTemplateName;
     public const string MovableBoardEffect = "Eff_MovableBoard";
 
     private static readonly Color Crumbs = new(0.85f, 0.62f, 0.32f);
