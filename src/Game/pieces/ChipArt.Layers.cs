@@ -266,12 +266,12 @@ public static partial class ChipArt
             .ToSprite(1f, "gate");
     });
 
-    /// <summary>The exit's arrow, pointing up (out of the board once the gate turns it).</summary>
+    /// <summary>The exit's arrow, drawn pointing down so that, turned over on its gate, it points out of the board.</summary>
     public static Sprite GateArrowSprite(int size = 40) => SpriteCache.Get($"gatearrow:{size}", () =>
     {
         float s = size, c = s / 2f;
-        var arrow = Painter.Union(Painter.Polygon(new Vector2(c, s * 0.95f), new Vector2(s * 0.9f, s * 0.5f), new Vector2(s * 0.1f, s * 0.5f)),
-            Painter.Rect(c - s * 0.14f, s * 0.08f, s * 0.28f, s * 0.45f));
+        var arrow = Painter.Union(Painter.Polygon(new Vector2(c, s * 0.05f), new Vector2(s * 0.1f, s * 0.5f), new Vector2(s * 0.9f, s * 0.5f)),
+            Painter.Rect(c - s * 0.14f, s * 0.47f, s * 0.28f, s * 0.45f));
         return new Painter(size, size)
             .Fill(Painter.Offset(arrow, 1.5f), new Color(0.2f, 0.25f, 0.45f))
             .Fill(arrow, new Color(1f, 0.85f, 0.3f))
