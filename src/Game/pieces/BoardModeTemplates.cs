@@ -98,6 +98,7 @@ public static class BoardModeTemplates
             go.AddComponent<PooledEffect>().lifetime = 0f;
             return go;
         });
+        Templates.Register("DragLine", () => Sprite("DragLine", ChipArt.BorderBarSprite(new Color(1f, 1f, 1f, 0.85f)), ObstacleTemplates.CoverOrder + 3, PieceTemplates.EffectLayer));
         // The milk road's gates: a carton spout beside the gate cell, the exit's arrow and the pouring milk.
         PieceTemplates.Board("PlumtideGate", () => Sprite("PlumtideGate", ChipArt.GateSprite(), PieceTemplates.MarkerOrder));
         PieceTemplates.Board("Eff_straw_arrow2", () => Sprite("Eff_straw_arrow2", ChipArt.GateArrowSprite(), PieceTemplates.MarkerOrder + 1));

@@ -134,6 +134,26 @@ public class BoardModeTests
         Assert.Empty(live.Bm.objTutorialEffects);
     }
 
+    [Theory]
+    [InlineData(68, 0, 90f)]
+    [InlineData(-68, 0, 90f)]
+    [InlineData(68, 68, -45f)]
+    [InlineData(-68, -68, -45f)]
+    [InlineData(-68, 68, 45f)]
+    [InlineData(68, -68, 45f)]
+    [InlineData(0, 68, 0f)]
+    [InlineData(0, -68, 0f)]
+    public void A_drag_line_starts_half_a_cell_out_and_turns_along_the_drag(float dx, float dy, float angle)
+    {
+        using var live = Built(LiveBoard.Board("RGB", "GBR", "BRG"));
+        var from = new Vector3(10, 20, 0);
+        var line = live.Bm.GetNewFruitBoxDragLine(from, from + new Vector3(dx, dy, 0))!;
+        var d = new Vector3(dx, dy, 0).normalized * 34f;
+        Assert.Equal(from.x + d.x, line.transform.position.x, 2);
+        Assert.Equal(from.y + d.y, line.transform.position.y, 2);
+        Assert.Equal(angle, Mathf.DeltaAngle(0, line.transform.localEulerAngles.z), 2);
+    }
+
     // ---- milk road ----
 
     private static MapBoardData Road(int enterX, int enterY, int exitX, int exitY, params string[] rows)
