@@ -34,6 +34,7 @@ public partial class BoardManager
         if (gm != null) yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
         if (gm != null) gm.IsMovingNextMap = true;
         yield return new WaitForSeconds(0.75f);
+        CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Plumtide);
         if (oldSlotGroup.IsAlive()) foreach (var g in oldSlotGroup!.GetComponentsInChildren<SlotGravity>(true)) Destroy(g);
         if (slotGroup.IsAlive()) foreach (var g in slotGroup!.GetComponentsInChildren<SlotGravity>(true)) Destroy(g);
         oldSlotGroup = slotGroup;
@@ -60,6 +61,7 @@ public partial class BoardManager
         if (oldSlotGroup.IsAlive()) Destroy(oldSlotGroup!);
         oldSlotGroup = null;
         // The old board's rescue figures went with its cell group; the group now held is the new board's.
+        CPanelGameUI.Instance?.DisableGameCameraMasking();
         if (gm != null) gm.IsMovingNextMap = false;
     }
 
@@ -88,6 +90,7 @@ public partial class BoardManager
         if (isProcessDigBoard) yield break;
         DigAddUpLineDataIndex();
         if (DigCheckLineDataIndexEnd()) yield break;
+        CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Digging);
         yield return ProcessDigBoard();
         if (GameMain.main != null && GameMain.main.CheckDiggingCondition()) yield return ProcessDigMoveNextLine();
     }
@@ -140,6 +143,7 @@ public partial class BoardManager
         SoundSFX.Play(SFXIndex.DigLine);
         foreach (var (x, y) in DigOrder(level.diggingScrollDirection)) DigExecuteForLoopContents(x, y);
         yield return new WaitForSeconds(GameMain.main?.movingSlotTime ?? MOVING_SLOT_TIME);
+        CPanelGameUI.Instance?.DisableGameCameraMasking();
         RefreshNearSlots();
         isProcessDigBoard = false;
     }

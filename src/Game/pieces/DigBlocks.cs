@@ -154,7 +154,7 @@ public class Dig : LayeredBlock
                 break;
             case Release.BonusMoves:
                 var hud = CPanelGameUI.Instance;
-                if (hud != null) hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 5, false);
+                if (hud != null) hud.ThrowPurchasedItemEffectForDigging(SpawnStringEffectType.SuccessBuyMove, 5, transform.position, false);
                 else GameMain.main?.IncreaseMoveCount(5);
                 if (GameMain.main != null) GameMain.main.IsGettingItem = true;
                 break;
