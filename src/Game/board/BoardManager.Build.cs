@@ -107,6 +107,8 @@ public partial class BoardManager
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rail picture {data.railImage[x, y]} of ({x}, {y}) is not one of 0 to 16");
             }
 
+        ValidateSubBoards(level, data, board);
+
         // Every rail walk must come back to where it started.
         var onLoop = new HashSet<BoardPosition>();
         var walk = new HashSet<BoardPosition>();

@@ -58,12 +58,12 @@ public class ControlAssistant : MonoBehaviour
         {
             waitingTimeAfterFirstTap = 0;
             firstTap = false;
-            ClearPress();
+            ReleasePressedChip();
         }
     }
 
     /// <summary>Drops the pressed chips.</summary>
-    public void ClearPress()
+    public void ReleasePressedChip()
     {
         pressedChip = null;
         pressedCandyChip = null;
@@ -153,7 +153,7 @@ public class ControlAssistant : MonoBehaviour
         CheckCantSwap(point);
         var (stillHit, _, _) = Pick(point);
         if (stillHit) CheckSwap(point - pressPoint);
-        else ClearPress();
+        else ReleasePressedChip();
     }
 
     /// <summary>The decision for a press that has moved by <paramref name="move"/> screen pixels.</summary>
@@ -161,7 +161,7 @@ public class ControlAssistant : MonoBehaviour
     {
         if (!LocksHold())
         {
-            ClearPress();
+            ReleasePressedChip();
             return;
         }
         if (move.magnitude < DragThreshold)
@@ -169,7 +169,7 @@ public class ControlAssistant : MonoBehaviour
             if (pressedChip == null) return;
             var cell = pressedChip.parentSlot?.slot;
             if (cell == null || cell.canBeControl) pressedChip.OnClick();
-            else ClearPress();
+            else ReleasePressedChip();
             return;
         }
         var gm = GameMain.main!;
@@ -197,7 +197,7 @@ public class ControlAssistant : MonoBehaviour
                 if (n == null || n.canBeControl) chip.Swap(side);
             }
         }
-        ClearPress();
+        ReleasePressedChip();
     }
 
     // All must hold for the board to take a swap, a roll or a tap.
