@@ -217,10 +217,11 @@ public class BombTests
         live.Host.RunFrames(5);
         old.DoDynamic();
         Assert.Equal(1, live.Game.chameleonColorChanged);
-        // The change lands 0.6 s after it starts.
-        live.Host.RunFrames(20);
+        // The change lands 0.6 s after it starts (the frame rate may change meanwhile, so count time).
+        var start = Time.time;
+        while (Time.time - start < 0.4f) live.Host.RunFrames(1);
         Assert.Same(old, live.ChipAt(1, 1));
-        live.Host.RunFrames(30);
+        while (Time.time - start < 1.2f) live.Host.RunFrames(1);
         var now = Assert.IsType<SimpleChip>(live.ChipAt(1, 1));
         Assert.NotSame(old, now);
         Assert.NotEqual(LiveBoard.Colour('G'), now.id);
