@@ -17,6 +17,9 @@ public partial class GameMain
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
 
+    /// <summary>A booster was used in this level.</summary>
+    public bool IsUseBooster;
+
     /// <summary>Swaps that stood (made a line or were forced).</summary>
     public int swapEvent;
 
@@ -34,6 +37,7 @@ public partial class GameMain
         CollectItemTemplates.RegisterAll();
         GamePools.CreatePools();
         GameMusic.Register();
+        BoosterArt.RegisterAll();
 
         Camera? cam = Camera.main;
         if (cam == null)
@@ -104,6 +108,8 @@ public partial class GameMain
         var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
 
+        // A test play from the editor uses no pre-booster chosen elsewhere.
+        if (IsTestPlay) PreBooster.DisarmAll();
         if (IsTestPlay) ProcessAfterOnMessageStartCompleted();
         else OpenStartMessage();
 

@@ -1,0 +1,181 @@
+namespace Game.Play;
+
+/// <summary>A bar button: gives itself the booster kind of its type and forwards its click.</summary>
+public class ButtonBooster : MonoBehaviour
+{
+    public Booster? booster;
+
+    /// <summary>Adds the kind of <paramref name="type"/> (a hammer for a type without a kind of its own).</summary>
+    public void ForceStart(Booster.BoosterType type) => AddBoosterComponent(type);
+
+    public Booster AddBoosterComponent(Booster.BoosterType type)
+    {
+        booster = type switch
+        {
+            Booster.BoosterType.CandyPack => gameObject.AddComponent<BoosterCandyPack>(),
+            Booster.BoosterType.Shuffle => gameObject.AddComponent<BoosterShuffle>(),
+            Booster.BoosterType.HBomb => gameObject.AddComponent<BoosterHBomb>(),
+            Booster.BoosterType.VBomb => gameObject.AddComponent<BoosterVBomb>(),
+            _ => gameObject.AddComponent<BoosterMagicHammer>(),
+        };
+        return booster;
+    }
+
+    /// <summary>The click: the booster suggestion stops and the booster is pressed.</summary>
+    public void UseBoosterInterface()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.shakeSelectedBooster = false;
+        booster?.UseBooster(false);
+    }
+}
+
+/// <summary>
+/// The on-screen guide of the booster bar: the selected booster's big icon and explanation, with every
+/// other bar button locked while it shows.
+/// </summary>
+public class InGameUIBoosterUsingGuide : MonoBehaviour
+{
+    public GameObject? bg;
+    public Transform? boardTopLocalPositionAboutGuide;
+    public readonly List<Button> boosterButtons = new();
+    public Image? boosterIcon, boosterIconShadow;
+    public GameObject? circle;
+    public bool registComplete;
+    public Sprite?[] SpriteBoosterIcon = new Sprite?[(int)Booster.BoosterType.Max];
+    public int tempDir = 1;
+    public Text? textGuide;
+
+    public void RegistBoosterButton(Button button)
+    {
+        boosterButtons.Add(button);
+        registComplete = true;
+    }
+
+    /// <summary>Only the button at <paramref name="uiIndex"/> stays usable; the ring goes over it.</summary>
+    public void TurnOnOnlyOneBoosterUI(int uiIndex)
+    {
+        boosterIcon?.gameObject.SetActive(true);
+        if (textGuide != null)
+        {
+            var p = textGuide.transform.localPosition;
+            textGuide.transform.localPosition = new Vector3(p.x + tempDir * 0.001f, p.y, p.z);
+            tempDir = -tempDir;
+        }
+        foreach (var b in boosterButtons) if (b.IsAlive()) b.interactable = false;
+        if (uiIndex >= 0 && uiIndex < boosterButtons.Count && boosterButtons[uiIndex].IsAlive())
+        {
+            boosterButtons[uiIndex].interactable = true;
+            if (circle != null)
+            {
+                circle.SetActive(true);
+                circle.transform.position = boosterButtons[uiIndex].transform.position;
+            }
+        }
+    }
+
+    public void SetIconImage(Booster.BoosterType type)
+    {
+        var i = (int)type;
+        var sprite = i >= 0 && i < SpriteBoosterIcon.Length ? SpriteBoosterIcon[i] : null;
+        if (sprite == null) return;
+        foreach (var img in new[] { boosterIcon, boosterIconShadow })
+        {
+            if (img == null) continue;
+            img.sprite = sprite;
+            img.SetNativeSize();
+        }
+    }
+
+    public void SetIconOn() => SetIcon(true);
+    public void SetIconOff() => SetIcon(false);
+
+    private void SetIcon(bool on)
+    {
+        if (boosterIcon != null) boosterIcon.enabled = on;
+        if (boosterIconShadow != null) boosterIconShadow.enabled = on;
+    }
+
+    public void SetBackGroundOn() => bg?.SetActive(true);
+    public void SetBackGroundOff() => bg?.SetActive(false);
+
+    protected override void OnEnable()
+    {
+        if (!registComplete) return;
+        foreach (var b in boosterButtons) if (b.IsAlive()) b.transform.Find("Button_number")?.gameObject.SetActive(false);
+        if (boardTopLocalPositionAboutGuide != null && transform is RectTransform rt)
+            rt.sizeDelta = new Vector2(0, MathF.Abs(boardTopLocalPositionAboutGuide.localPosition.y));
+    }
+
+    protected override void OnDisable()
+    {
+        if (!registComplete) return;
+        foreach (var b in boosterButtons)
+        {
+            if (!b.IsAlive()) continue;
+            b.interactable = true;
+            var number = b.transform.Find("Button_number")?.gameObject;
+            if (number == null) continue;
+            var shuffle = b.GetComponent<BoosterShuffle>();
+            number.SetActive(shuffle == null || shuffle.Stock > 0);
+        }
+        circle?.SetActive(false);
+    }
+}
+
+/// <summary>A small generic button: a click shows a page or sends a message to its own object.</summary>
+public class BoosterButton : MonoBehaviour
+{
+    public enum BoosterButtonType { Page = 0, Message = 1 }
+
+    public Button? button;
+    public BoosterButtonType type;
+    public string value = "";
+
+    /// <summary>Messages sent by name (the objects that answer register here).</summary>
+    public event Action<string>? MessageSent;
+
+    /// <summary>The page switcher of the level's interface (set by it; pages by name).</summary>
+    public static Action<string>? ShowPage;
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => ShowPage = null;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        button?.onClick.AddListener(OnClick);
+    }
+
+    public void OnClick()
+    {
+        if (type == BoosterButtonType.Message) MessageSent?.Invoke(value);
+        else ShowPage?.Invoke(value);
+    }
+}
+
+/// <summary>Builds the level's booster bar: one "ButtonBooster" per booster the player may use, in bar order.</summary>
+public static class BoosterBar
+{
+    /// <summary>The bar under <paramref name="boosterRoot"/>, every button started and its badge refreshed.</summary>
+    public static Booster[] Build(Transform boosterRoot, InGameUIBoosterUsingGuide? guide)
+    {
+        BoosterArt.RegisterAll();
+        var types = PlayerDataManager.HasInstance ? PlayerDataManager.Instance.enableBoosterIndexes : Array.Empty<Booster.BoosterType>();
+        var list = new Booster[types.Length];
+        for (var i = 0; i < types.Length; i++)
+        {
+            var go = Templates.Instantiate(BoosterArt.ButtonTemplate, boosterRoot);
+            var button = go.GetComponent<ButtonBooster>()!;
+            var booster = button.AddBoosterComponent(types[i]);
+            booster.guide = guide;
+            go.transform.localScale = new Vector3(1.2f, 1.2f, 1);
+            go.transform.localPosition = Vector3.zero;
+            booster.ForceStart();
+            booster.uiIndex = i;
+            go.GetComponent<Button>()?.onClick.AddListener(button.UseBoosterInterface);
+            list[i] = booster;
+        }
+        foreach (var b in list) { b.gameObject.SetActive(true); b.UpdateTextBoosterCount(); }
+        return list;
+    }
+}
