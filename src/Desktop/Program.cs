@@ -14,6 +14,7 @@ public static class Program
           --lang CODE         language of the system (for example en, ko)
           --server URL        address of the game server (empty: built-in tables)
           --level N           open level N straight after boot
+          --editor            start in the level editor (a wide window; loads and saves through --server)
           --help              show this text
         """;
 
@@ -24,6 +25,7 @@ public static class Program
         int frames = -1;
         string? screenshot = null;
         int? seed = null;
+        bool editor = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -31,6 +33,7 @@ public static class Program
             switch (a)
             {
                 case "--headless": headless = true; break;
+                case "--editor": editor = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out frames) || frames < 0) return Fail("--frames needs a whole number of frames");
                     break;
@@ -80,7 +83,10 @@ public static class Program
             return 1;
         }
 
-        IBackend backend = headless ? new HeadlessBackend() : new Engine.RaylibBackend.RaylibWindowBackend();
+        // The level editor lays its board and palettes side by side: it opens wide (the landscape canvas).
+        IBackend backend = headless
+            ? (editor ? new HeadlessBackend(1280, 720) : new HeadlessBackend())
+            : editor ? new Engine.RaylibBackend.RaylibWindowBackend("Velmora level editor", 1600, 900) : new Engine.RaylibBackend.RaylibWindowBackend();
         EngineHost host;
         try { host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts }); }
         catch (InvalidOperationException e)
@@ -93,7 +99,7 @@ public static class Program
         // Sound plays through the window's audio device; without one the game is silent.
         using var audio = headless ? null : Engine.RaylibBackend.RaylibAudioOutput.TryCreate();
         if (audio != null) host.SetService<Engine.Audio.IAudioOutput>(audio);
-        Game.GameBoot.Start(host);
+        Game.GameBoot.Start(host, editor);
         host.Run(frames >= 0 ? frames : int.MaxValue);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))
         {

@@ -31,19 +31,27 @@ public sealed class RaylibWindowBackend : IBackend
     private FontCache? fonts;
     private readonly ClipStack clips = new();
 
-    public RaylibWindowBackend(string title = "Velmora") { this.title = title; }
+    private readonly int startWidth, startHeight;
+
+    /// <summary>A window of the given start size (portrait 540 × 960 unless told otherwise).</summary>
+    public RaylibWindowBackend(string title = "Velmora", int startWidth = StartWidth, int startHeight = StartHeight)
+    {
+        this.title = title;
+        this.startWidth = Math.Max(MinWidth, startWidth);
+        this.startHeight = Math.Max(MinHeight, startHeight);
+    }
 
     public bool IsHeadless => false;
     public bool CloseRequested => closeRequested;
 
-    public (int width, int height) WindowSize => windowOpen ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (StartWidth, StartHeight);
+    public (int width, int height) WindowSize => windowOpen ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (startWidth, startHeight);
 
     public void Initialize(EngineHost host)
     {
         if (windowOpen) return;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
-        RL.InitWindow(StartWidth, StartHeight, title);
+        RL.InitWindow(startWidth, startHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         windowOpen = true;
         RL.SetWindowMinSize(MinWidth, MinHeight);

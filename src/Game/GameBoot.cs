@@ -42,11 +42,16 @@ public static class GameBoot
         Game.App.SceneLobby.Register();
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
+        MapToolScene.Register();
     }
 
-    /// <summary>Called once by the executable (or a test) after the host is made.</summary>
-    public static void Start(EngineHost host)
+    /// <summary>
+    /// Called once by the executable (or a test) after the host is made. With <paramref name="mapTool"/>
+    /// the run starts in the level editor, as an editor build does, instead of the lobby.
+    /// </summary>
+    public static void Start(EngineHost host, bool mapTool = false)
     {
+        Game.App.SceneFirstLoad.StartInMapTool = mapTool;
         RegisterResources();
         LoadDefaultFont();
         Game.Core.SoundCatalog.RegisterAll();

@@ -88,6 +88,15 @@ public static class GameServerHost
                 await Reply(ctx, f, reply);
             });
 
+        // ---- episode packages: GET /bundles/{platform folder}/{package}; the package named after the folder is the manifest ----
+        app.MapGet("/bundles/{folder}/{name}", (string folder, string name) =>
+        {
+            if (!EpisodePackages.IsFolder(folder)) return Results.NotFound();
+            var packages = EpisodePackages.Build(db);
+            if (name == folder) return Results.Bytes(EpisodePackages.Manifest(folder, packages), "application/json");
+            return packages.TryGetValue(name, out var p) ? Results.Bytes(p.Bytes, "application/zip") : Results.NotFound();
+        });
+
         // ---- tables ----
         Post("game_data", (f, _) =>
         {

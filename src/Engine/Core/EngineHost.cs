@@ -90,7 +90,9 @@ public sealed class EngineHost : IDisposable
     private List<MonoBehaviour> startQueue = new(), startBatch = new();
     private List<EngineObject> destroyQueue = new(), destroyBatch = new();
     private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
-    private readonly List<EngineSystem> systems = new();
+    // Replaced, never changed in place, so a system made while the systems are stepped (a toast shown from a
+    // click, say) does not break that pass; it joins from the next pass on.
+    private List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private int updaterHoles, lateHoles;
@@ -172,7 +174,9 @@ public sealed class EngineHost : IDisposable
         systemsByType[typeof(T)] = sys;
         int i = 0;
         while (i < systems.Count && systems[i].Order <= sys.Order) i++;
-        systems.Insert(i, sys);
+        var next = new List<EngineSystem>(systems);
+        next.Insert(i, sys);
+        systems = next;
         sys.OnRegistered();
         return sys;
     }

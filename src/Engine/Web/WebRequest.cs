@@ -113,6 +113,9 @@ public sealed class WebRequest : IDisposable
     public EngineObject? owner { get; set; }
 
     public bool isDone { get; private set; }
+    private volatile float progress;
+    /// <summary>How much of the reply body has arrived, 0 to 1 (0 until the size is known; 1 once done).</summary>
+    public float downloadProgress => isDone ? 1f : progress;
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
     /// <summary>The HTTP status of the reply; 0 when none came.</summary>
     public long responseCode { get; private set; }
@@ -253,6 +256,7 @@ public sealed class WebRequest : IDisposable
                 if (ms.Length + n > cap)
                     return Reply.Failed(WebRequestResult.DataProcessingError, TooLarge(cap), code);
                 ms.Write(buf, 0, n);
+                if (declared > 0) progress = Math.Min(1f, (float)ms.Length / declared.Value);
             }
             var reply = new Reply { Code = code, Data = ms.ToArray(), Headers = headers };
             if (code >= 400)

@@ -23,6 +23,12 @@ public class PopupCommon : Popup
         Templates.Register(nameof(PopupType.PopupCommonYesNo), () => Build<PopupCommonYesNo>(Kind.YesNo));
         Templates.Register(nameof(PopupType.PopupCommonInfo), () => Build<PopupCommonInfo>(Kind.Info));
         Templates.Register(nameof(PopupType.PopupCommonAlarm), () => Build<PopupCommonAlarm>(Kind.Alarm));
+        Templates.Register(nameof(PopupType.PopupConnectionLost), () =>
+        {
+            var root = Build<PopupConnectionLost>(Kind.Alarm);
+            root.GetComponent<PopupConnectionLost>()!.SetText(PopupFrame.Text("POPUP_CONNECTION_LOST_TITLE"), PopupFrame.Text("POPUP_CONNECTION_LOST_DESC"));
+            return root;
+        });
     }
 
     private enum Kind { YesNo, Info, Alarm }
@@ -76,6 +82,9 @@ public class PopupCommon : Popup
 public class PopupCommonYesNo : PopupCommon { }
 public class PopupCommonInfo : PopupCommon { }
 public class PopupCommonAlarm : PopupCommon { }
+
+/// <summary>The notice that the network is not there (type 16): one button that closes it.</summary>
+public class PopupConnectionLost : PopupCommon { }
 
 /// <summary>
 /// The shared build of a popup template: a screen-wide root (inactive until the popup manager shows it)

@@ -14,7 +14,10 @@ public static class PopupTemplates
         PopupCommon.Register();
         PopupCombination.Register();
         PopupAppQuit.Register();
+        PopupSetting.Register();
+        UIDownloadEpisode.Register();
         PopupLiteTutorial.Register();
+        ShopTemplates.RegisterAll();
         UIManager.Register();
         UIOverlayEffectManager.Register();
     }

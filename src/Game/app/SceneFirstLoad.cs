@@ -11,8 +11,15 @@ public class SceneFirstLoad : SceneClass
     /// <summary>Order of the boot steps taken so far (for diagnostics and tests).</summary>
     public static readonly List<string> BootSteps = new();
 
+    /// <summary>Set by the editor's start: the boot scene moves on to the level editor instead of the lobby.</summary>
+    public static bool StartInMapTool;
+
     [ResetOnNewHost]
-    private static void ResetStatics() => BootSteps.Clear();
+    private static void ResetStatics()
+    {
+        BootSteps.Clear();
+        StartInMapTool = false;
+    }
 
     protected override void Start()
     {
@@ -23,6 +30,13 @@ public class SceneFirstLoad : SceneClass
         scenes.CurrentScene = this;
         scenes.CurrentSceneType = SceneType.FirstLoad;
         UIManager.Instance.HideCoinCurrentMenuLayer();
+        if (StartInMapTool)
+        {
+            // The editor loads its levels from the editor endpoints itself; no table check runs.
+            BootSteps.Add("map-tool");
+            SceneManager.LoadScene(SceneControlManager.SceneName(SceneType.MapTool), LoadSceneMode.Additive);
+            return;
+        }
         StartTableCheck();
         MoveToLobbyScene();
     }
@@ -53,10 +67,11 @@ public class SceneFirstLoad : SceneClass
     {
         var managers = new GameObject("Managers");
         var player = managers.AddComponent<PlayerDataManager>();
+        // The table store is made first: the player data's load fills it (the coin table among them).
+        managers.AddComponent<ServerDataTable>();
         player.LoadAll();
         BootSteps.Add("player-data");
         managers.AddComponent<LocalizingStringManager>();
-        managers.AddComponent<ServerDataTable>();
         managers.AddComponent<NetworkManager>();
         managers.AddComponent<GameDataLoadManager>();
         // The social network's SDK starts initialising now; analytics events are delivered once it has.
@@ -65,6 +80,7 @@ public class SceneFirstLoad : SceneClass
         var switcher = managers.AddComponent<SceneControlManager>();
         managers.AddComponent<PopupManager>();
         managers.AddComponent<UIManager>();
+        managers.AddComponent<IAPManager>();
         switcher.sceneChangeLoading = UISceneLoading.Build(managers.transform).GetComponent<UISceneLoading>();
 
         var root = new GameObject("SceneFirstLoad");

@@ -92,7 +92,7 @@ public class SceneMapTool : SceneClass
     protected override void Start()
     {
         SceneControlManager.Instance.SetFirstMapToolSet(this);
-        // The editor's top menu refreshes its save and play buttons here, and the debug console starts.
+        MapToolManager.Instance.topMenu?.RefreshSaveAndPlayButtonInteractive();
         UIManager.Instance.HideLoading();
     }
 }

@@ -55,6 +55,8 @@ public static class SceneGameTemplate
         ShellArt.Place((RectTransform)retry.transform, new Vector2(1, 0.5f), new Vector2(170, 80), new Vector2(-24, 0), new Vector2(1, 0.5f));
         retry.onClick.AddListener(scene.OnPressRetry);
 
+        UIOptionButton.Build(ct, UIOptionButton.OptionMenuType.Game, new Vector2(0, 0), new Vector2(70, 70), 88);
+
         scene.gameMain = GameMain.CreateSessionObjects(root.transform);
         return root;
     }

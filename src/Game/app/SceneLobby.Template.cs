@@ -67,6 +67,7 @@ public partial class SceneLobby
         var title = ShellArt.Label("TextTitle", header, "Velmora", 60, ShellArt.Cream, TextAnchor.MiddleLeft);
         ShellArt.Place(title.rectTransform, new Vector2(0, 0.5f), new Vector2(360, 80), new Vector2(34, 6), new Vector2(0, 0.5f));
         title.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.4f);
+        UIOptionButton.Build(header, UIOptionButton.OptionMenuType.Lobby, new Vector2(0, 0.5f), new Vector2(246, 6), 80);
         var pill = ShellArt.Panel("LevelPill", header, ShellArt.Cream, 30);
         ShellArt.Place(pill.rectTransform, new Vector2(1, 0.5f), new Vector2(230, 68), new Vector2(-30, 6), new Vector2(1, 0.5f));
         pill.raycastTarget = false;

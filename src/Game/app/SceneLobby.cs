@@ -70,11 +70,11 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         firstLobby = false;
     }
 
-    /// <summary>The period-offer check; no period offer runs yet, so it opens nothing.</summary>
-    private static bool CheckPeriodOffer() => false;
+    /// <summary>The period-offer check (it offers nothing in this build).</summary>
+    private static bool CheckPeriodOffer() => PeriodEventData.CheckAndOpenPopup();
 
-    /// <summary>Whether the store can sell the starter pack; the store is not there yet, so it cannot.</summary>
-    private static bool CanSellStarterPack() => false;
+    /// <summary>Whether the store can sell the starter pack.</summary>
+    private static bool CanSellStarterPack() => IAPManager.Instance.AvailableToPurchaseProduct((int)IAPManager.StoreProductType.StarterPack);
 
     public override void OnSceneHideStart() { }
 
@@ -160,8 +160,8 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
                 continue;
             }
             while (PopupManager.Instance.CurrentPopupType != PopupType.PopupNone) yield return null;
-            // The reward popup shows the notice's item, count and message (SetDataUserCSReward).
-            PopupManager.Instance.Open(PopupType.PopupRewardItems, true, null, null, null, false, false, false, false, false, true);
+            var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, null, null, null, false, false, false, false, false, true) as PopupRewardItems;
+            rewardPopup?.SetDataUserCSReward((ServerItemIndex)notice.item_idx, notice.item_count, notice.message ?? "");
             PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
                 AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
             MarkGrantedNotice(notice.nid);

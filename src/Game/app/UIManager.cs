@@ -242,12 +242,18 @@ public partial class UIManager : MonoSingleton<UIManager>
         }
         ButtonAddCoin = addButton;
         if (ButtonAddCoin != null) ButtonAddCoin.interactable = false;
+        if (!IAPManager.Instance.IsStoreInitialized)
+        {
+            StartCoroutine(waitStoreInit());
+            return;
+        }
         var player = PlayerDataManager.Instance;
         if (SceneControlManager.CurrentTypeOrNone == SceneType.Game && player.PayCount == 0 && player.CurrentLevelNo >= 50
             && top != PopupType.PopupSeansonSpinEventChristmas)
         {
             if (pm.Open(PopupType.PopupStarterPack, actionCloseEvent: StarterPackCloseEventAfterShopCoinButtonPress) != null) return;
         }
+        if (top == PopupType.PopupSeansonSpinEventChristmas && PopupSeasonSpinEventBase.CheckOpenEventPackage()) return;
         StarterPackCloseEventAfterShopCoinButtonPress();
     }
 

@@ -294,8 +294,13 @@ public partial class BoardManager
         var b = go.GetComponent<BlockInterface>();
         if (b == null) return null;
         b.blockType = type;
+        if (b is PastryBag bag)
+        {
+            bag.makeTurnCount = boardData!.param1[x, y];
+            bag.makeChocolateCount = boardData.param2[x, y];
+        }
         if (orderA) { s.SetBlock(b); b.slot = s; b.Initialize(); }
-        else { b.slot = s; b.Initialize(); s.SetBlock(b); }
+        else { b.slot = s; InitializeFamily(b, type, x, y); s.SetBlock(b); }
         switch (type)
         {
             case >= IBlockType.CandyFactory_1 and <= IBlockType.CandyFactory_6: listCandyFactory.Add(b); break;
@@ -307,6 +312,25 @@ public partial class BoardManager
             case >= IBlockType.NumberChocolate and <= IBlockType.NumberChocolate_6: listNumberChocolate.Add(b); break;
         }
         return b;
+    }
+
+    // The families that take their colour, level or order from the board record when they are set up.
+    private void InitializeFamily(BlockInterface b, IBlockType type, int x, int y)
+    {
+        var t = (int)type;
+        switch (b)
+        {
+            case SpriteDrink drink when type is >= IBlockType.SpriteDrink_1_HP1 and <= IBlockType.SpriteDrink_6_HP3:
+                drink.Initialize((t - (int)IBlockType.SpriteDrink_1_HP1) / 3, (t - (int)IBlockType.SpriteDrink_1_HP1) % 3);
+                break;
+            case NumberChocolateBlock block:
+                var colour = type == IBlockType.NumberChocolate ? boardData!.GetRandomChip() : t - (int)IBlockType.NumberChocolate_1;
+                block.Initialize(colour, boardData!.inOrder[x, y]);
+                break;
+            default:
+                b.Initialize();
+                break;
+        }
     }
 
     /// <summary>Yarn is laid with its obstacle kind; the references were checked before building.</summary>

@@ -53,15 +53,7 @@ public class SimpleBomb : Chip
     /// The side from which a cell at offset (x, y) from the centre is hit: the straight side of the larger
     /// component, either of the two at random when they are equal, Null for the centre.
     /// </summary>
-    public static Side FindRollingDirection(int x, int y)
-    {
-        var hSide = x > 0 ? Side.Right : x < 0 ? Side.Left : Side.Null;
-        var vSide = y > 0 ? Side.Top : y < 0 ? Side.Bottom : Side.Null;
-        int ax = Math.Abs(x), ay = Math.Abs(y);
-        if (ax < ay) return vSide;
-        if (ax > ay) return hSide;
-        return Random.value < 0.5f ? hSide : vSide;
-    }
+    public static Side FindRollingDirection(int x, int y) => MixSides.Rolling(x, y, Random.value >= 0.5f);
 
     /// <summary>One cell of the explosion, hit from the side of its offset; cells off the board are skipped.</summary>
     public void SlotCrush(int x, int y, int offsetX, int offsetY)

@@ -35,6 +35,8 @@ public class Chip : AnimationObject, IPoolable
     public bool isCandyMix;
     public bool isCombineBomb;
     public bool isLockOnCrowMove;
+    /// <summary>The magical crow that has chosen this chip to eat, if any.</summary>
+    public MagicalCrow? targetAttakMagicCrow;
     private bool isMatching;
     public bool isMuteki;
     public bool isPlayingClickAnimation;
@@ -113,6 +115,8 @@ public class Chip : AnimationObject, IPoolable
         // A chip taken back before its creation look ended does not carry the make effect into the pool.
         ReleaseCreateEffect();
         StopBounceEffect();
+        isLockOnCrowMove = false;
+        targetAttakMagicCrow = null;
         IsMatching = false;
         SetMove(false);
         ParentRemove();

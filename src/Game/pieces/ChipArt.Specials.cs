@@ -93,3 +93,18 @@ public static partial class ChipArt
         });
     }
 }
+
+public static partial class ChipArt
+{
+    /// <summary>The core of a combination at work: a bright star, with a cross for the line combinations.</summary>
+    public static Sprite MixCoreSprite(bool cross, int size = 64) => SpriteCache.Get($"mixcore:{cross}:{size}", () =>
+    {
+        float s = size, c = s / 2f;
+        var p = new Painter(size, size)
+            .Fill(Painter.Circle(c, c, s * 0.48f), Painter.RadialGradient(new Color(1f, 0.95f, 0.7f, 0.95f), new Color(1f, 0.6f, 0.2f, 0f), c, c, s * 0.48f))
+            .Fill(Painter.Star(c, c, s * 0.36f, s * 0.16f, 8), new Color(1f, 1f, 0.92f));
+        if (cross)
+            p.Fill(Painter.Union(Painter.Rect(s * 0.04f, c - s * 0.05f, s * 0.92f, s * 0.1f), Painter.Rect(c - s * 0.05f, s * 0.04f, s * 0.1f, s * 0.92f)), Color.white);
+        return p.Fill(Painter.Circle(c, c, s * 0.1f), Color.white).ToSprite(1f, "mixcore");
+    });
+}

@@ -36,63 +36,6 @@ public class OreoCracker : Chip
     }
 }
 
-/// <summary>
-/// Base of the combination effects that take a special's place in its cell. This base clears the cell
-/// after a short flash; the rainbow's effect crushes every chip of its colour.
-/// </summary>
-public partial class BombMixEffect : Chip
-{
-    /// <summary>The colour a rainbow effect clears; -1 lets it choose.</summary>
-    public int targetId = -1;
-    /// <summary>The direction a candy effect rolls.</summary>
-    public Side rollSide = Side.Null;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        id = -1;
-    }
-
-    public void StartMixEffect() => StartCoroutine(MixRoutine());
-
-    protected virtual IEnumerator MixRoutine()
-    {
-        IsMatching = true;
-        yield return new WaitForSeconds(0.25f);
-        IsMatching = false;
-        destroing = true;
-        ParentRemove();
-        ReturnToPool();
-    }
-}
-
-/// <summary>The rainbow bomb's effect: crushes every chip of one colour.</summary>
-public class RainbowChipMixEffect : BombMixEffect
-{
-    protected override IEnumerator MixRoutine()
-    {
-        IsMatching = true;
-        var bm = BoardManager.main;
-        var colour = targetId;
-        if (bm != null)
-        {
-            if (colour < 0 && bm.boardData != null) colour = bm.boardData.GetRandomChip();
-            var n = 0;
-            foreach (var s in bm.slots.Values)
-            {
-                var c = s.GetChip();
-                if (c == null || c == this || c.id != colour) continue;
-                bm.DelaySlotCrush(0.03f * n++, s.x, s.y, false, ScoreType.ChipCrushByItemBlock, true, 0, colour, Side.Null, true, -1);
-            }
-        }
-        yield return new WaitForSeconds(0.3f);
-        IsMatching = false;
-        destroing = true;
-        ParentRemove();
-        ReturnToPool();
-    }
-}
-
 /// <summary>Shared bits of the chips' looks: effects from the "GameEffect" pool.</summary>
 public static class ChipEffects
 {

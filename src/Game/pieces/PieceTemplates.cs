@@ -34,10 +34,10 @@ public static partial class PieceTemplates
         Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
         Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
         Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
-        Reg(SpawnStringBlockType.RainbowChipMixEffect, () => ChipObject<RainbowChipMixEffect>(ChipArt.RainbowSprite(), -1, -1));
-        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<BombMixEffect>(ChipArt.CandySprite(), -1, -1));
+        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<SmallCandyMixEffect>(ChipArt.CandySprite(), -1, -1));
         Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
         RegisterSpecialLooks();
+        RegisterCombinationLooks();
 
         Board("SlotEmpty", () => CellObject(false));
         Board("SlotEmptyRail", () => CellObject(true));
@@ -46,6 +46,7 @@ public static partial class PieceTemplates
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+        ObstacleTemplates.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
@@ -92,7 +93,7 @@ public static partial class PieceTemplates
     [ResetOnNewHost]
     private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    private static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
+    internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");
         var body = ChildRenderer(go, "Body", sprite, ChipLayer, ChipOrder).gameObject;
@@ -114,7 +115,7 @@ public static partial class PieceTemplates
     }
 
     /// <summary>A one-shot burst of soft sparks on the effect layer, started by its effect when handed out.</summary>
-    private static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
+    internal static ParticleSystem BurstSparks(GameObject go, float at, int count, float speed, float life, float size, Color from, Color to)
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
@@ -222,7 +223,7 @@ public class PooledEffect : MonoBehaviour, IPoolable
             fade.color = c.WithAlpha(0.75f);
             fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime);
         }
-        pool.Despawn(gameObject, lifetime);
+        if (lifetime > 0) pool.Despawn(gameObject, lifetime);
     }
 
     public void OnDespawned(SpawnPool pool)

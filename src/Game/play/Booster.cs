@@ -244,8 +244,7 @@ public class Booster : MonoBehaviour
             popups.Open(offer.Value);
             return;
         }
-        var store = popups.Open(PopupType.PopupInGameItemStore);
-        if (store is IBoosterStore s) s.SetPopup(boosterType, false);
+        if (popups.Open(PopupType.PopupInGameItemStore) is PopupInGameItemStore store) store.SetPopup(boosterType, false);
     }
 
     /// <summary>Whether the pack of this booster was bought before (the stored flag "BuyBoosterV2" + pack name).</summary>
@@ -279,13 +278,10 @@ public class Booster : MonoBehaviour
             var ev = AppEventManager.Instance;
             var gid = map?.gid ?? 0;
             var start = map?.moveCount ?? 0;
-            ev.SendAppEventInGameItemUsed(gid, BoosterStorePrice, stock, boosterType, start, gm.MoveCount, gm.countOfEachTargetCount);
+            ev.SendAppEventInGameItemUsed(gid, PopupInGameItemStore.Get1BoosterPrice(boosterType), stock, boosterType, start, gm.MoveCount, gm.countOfEachTargetCount);
             if (mIsTutorial) ev.SendAppEventFreeInGameItemUsed(gid, stock, boosterType, start, gm.MoveCount, gm.countOfEachTargetCount);
         }
     }
-
-    /// <summary>The price of one booster in the item store (0 while the store has not said).</summary>
-    public static int BoosterStorePrice;
 
     /// <summary>The select-fail effect at a cell for half a second.</summary>
     public IEnumerator EffectSelectFail(Transform target)
@@ -299,10 +295,4 @@ public class Booster : MonoBehaviour
         yield return new WaitForSeconds(0.5f);
         if (fail.IsAlive()) Destroy(fail);
     }
-}
-
-/// <summary>The in-level item store as the boosters see it: it is set up for the booster that ran out.</summary>
-public interface IBoosterStore
-{
-    void SetPopup(Booster.BoosterType boosterType, bool isPreBooster);
 }

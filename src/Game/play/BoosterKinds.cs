@@ -167,7 +167,7 @@ public abstract class TargetedBooster : Booster
 }
 
 /// <summary>The magic hammer: crushes the tapped cell.</summary>
-public partial class BoosterMagicHammer : TargetedBooster
+public class BoosterMagicHammer : TargetedBooster
 {
     public string prefabHammer = BoosterArt.HammerTemplate;
     /// <summary>The hammer is selected (pastry bags and slimes read it).</summary>
@@ -226,12 +226,20 @@ public partial class BoosterMagicHammer : TargetedBooster
         isMagicHammerUsing = false;
     }
 
-    /// <summary>An obstacle that reacts to boosters (candy factories spew, pastry bags and slimes break) is told of the hit.</summary>
-    partial void OnBoosterHitObstacle(BlockInterface block, BoosterType type);
+    // Obstacles that react to boosters: candy factories spray, pastry bags and slimes break.
+    private static void OnBoosterHitObstacle(BlockInterface block, BoosterType type)
+    {
+        switch (block)
+        {
+            case CandyFactory f: f.SpewCandyByBooster(type); break;
+            case PastryBag p: p.CrushByBooster(type); break;
+            case GreenSlimeParent g: g.CrushByBooster(type); break;
+        }
+    }
 }
 
 /// <summary>The candy pack: a board-wide candy blast from the tapped cell.</summary>
-public partial class BoosterCandyPack : TargetedBooster
+public class BoosterCandyPack : TargetedBooster
 {
     public string prefabCandyPack = BoosterArt.CandyPackTemplate;
 
@@ -261,31 +269,23 @@ public partial class BoosterCandyPack : TargetedBooster
         Camera.main?.transform.DOShakePosition(0.3f, 3f, 10, 90f, false, true);
         yield return new WaitForSeconds(2.14f);
         var (kept, _) = ClearCell(bm, cell);
-        IEnumerator? blast = null;
-        CandyPackEffect(cell, ref blast);
-        yield return blast ?? CrushBoardFrom(bm, cell);
+        var blast = Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.RainbowRainbowMixEffect))
+            ? SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowRainbowMixEffect).GetComponent<RainbowRainbowMixEffect>()
+            : null;
+        if (blast != null)
+        {
+            var holder = cell.GetChip();
+            if (holder != null && holder.destroing && cell.slotForChip != null) { cell.slotForChip.chip = null; holder.parentSlot = null; }
+            cell.SetChip(blast);
+            blast.transform.localPosition = Vector3.zero;
+            yield return blast.BoosterKingCandyEffect();
+        }
         PutBack(cell, kept);
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
         if (pack != null) Destroy(pack, 1f);
         gm.isPlaying = true;
         gm.TurnEndAfterUsingBooster();
-    }
-
-    /// <summary>The two-rainbow board effect in its candy-pack form, run to its end on the cell.</summary>
-    partial void CandyPackEffect(Slot cell, ref IEnumerator? routine);
-
-    // Until the two-rainbow effect exists: every cell is crushed once, in rings spreading from the tapped cell.
-    private static IEnumerator CrushBoardFrom(BoardManager bm, Slot from)
-    {
-        var cells = bm.slots.Values.ToList();
-        foreach (var s in cells)
-        {
-            if (s == from || !s.IsAlive()) continue;
-            var ring = Math.Max(Math.Abs(s.x - from.x), Math.Abs(s.y - from.y));
-            bm.DelaySlotCrush(0.05f * ring, s.x, s.y, false, ScoreType.ChipCrushByItemBlock, true, 0, -1, Side.Null, false, -1);
-        }
-        yield return new WaitForSeconds(0.05f * MapData.MaxWidth + 0.1f);
     }
 }
 

@@ -29,9 +29,7 @@ public partial class GameMain
         if (!isGameResult)
         {
             yield return waitDynamicBoardCommon(firstMove);
-            var bm = BoardManager.main;
-            if (bm != null && bm.listPastryBag.Count > 0) yield return DoShotPastryBag();
-            if (bm != null && bm.listSlime.Count > 0) yield return DoBreedingSlime();
+            yield return ObstacleTurn();
         }
         EventCounter();
     }
@@ -48,8 +46,6 @@ public partial class GameMain
         if (bm != null && !moveBoardForce && bm.listCrowBlock.Count > 0) yield return DoMoveCrow();
         SetBestMovesNull();
     }
-
-    private IEnumerator WaitIdle() => UtilManager.WaitFor(canIWait ??= CanIWait, 0.1f);
 
     private void LockForMotion()
     {
@@ -383,76 +379,6 @@ public partial class GameMain
         if (s.GetChip() is { } c) yield return c.transform;
         if (s.block != null) yield return s.block.transform;
     }
-
-    // ---------------- obstacles' turn ----------------
-
-    /// <summary>Crows take their move.</summary>
-    public IEnumerator DoMoveCrow()
-    {
-        dynamicPhaseLog.Add("crow");
-        magicalCrowHitCount = 0;
-        yield return WaitIdle();
-        var bm = BoardManager.main;
-        if (bm == null || isGameResult) yield break;
-        LockForMotion();
-        try
-        {
-            foreach (var crow in bm.listCrowBlock.ToList()) OnMoveCrow(crow);
-            yield return new WaitForSeconds(CrowMovingTime + 0.1f);
-            if (magicalCrowHitCount > 0) yield return new WaitForSeconds(0.4f);
-            SlotGravity.Reshading();
-        }
-        finally
-        {
-            UnlockAfterMotion();
-        }
-    }
-
-    /// <summary>Pastry bags shoot chocolate, one after the other (not on the turn after a chocolate jail was collected).</summary>
-    public IEnumerator DoShotPastryBag()
-    {
-        dynamicPhaseLog.Add("pastry");
-        yield return WaitIdle();
-        yield return UtilManager.WaitFor(CanIGravity, 0.1f);
-        var bm = BoardManager.main;
-        if (bm == null) yield break;
-        Coroutine? last = null;
-        foreach (var bag in bm.listPastryBag.ToList())
-        {
-            if (canMakeChocolateJail)
-            {
-                IEnumerator? shot = null;
-                OnShotPastryBag(bag, ref shot);
-                if (shot != null) last = StartCoroutine(shot);
-            }
-            yield return null;
-        }
-        if (last != null) yield return last;
-        canMakeChocolateJail = true;
-    }
-
-    /// <summary>Slimes take their breeding turn (not waited for: they lock play themselves).</summary>
-    public IEnumerator DoBreedingSlime()
-    {
-        dynamicPhaseLog.Add("slime");
-        yield return WaitIdle();
-        var bm = BoardManager.main;
-        if (bm == null) yield break;
-        foreach (var slime in bm.listSlime.ToList())
-        {
-            OnBreedSlime(slime);
-            yield return null;
-        }
-    }
-
-    /// <summary>A crow of the board moves.</summary>
-    partial void OnMoveCrow(BlockInterface crow);
-
-    /// <summary>A pastry bag's shot; the phase waits for the last one started.</summary>
-    partial void OnShotPastryBag(BlockInterface bag, ref IEnumerator? shot);
-
-    /// <summary>A slime parent starts its breeding.</summary>
-    partial void OnBreedSlime(BlockInterface slime);
 
     /// <summary>Whether the digging board may scroll now; sets the scroll's time and easing by the highest dig row.</summary>
     public bool CheckDiggingCondition(int highestDigRow, bool lineDataAtEnd)

@@ -663,7 +663,7 @@ public partial class GameMain
         AdManager.Instance.ShowInterstitialAdOrRewardAd(accessedBy, force);
 
     /// <summary>The popup of the season event running now; none while the season calendar names no popups.</summary>
-    private static PopupType SeasonEventPopupType() => PopupType.PopupNone;
+    private static PopupType SeasonEventPopupType() => SeasonSpinEventData.GetCurrentEventPopupType();
 
     private static void RemoveTutorialOutline()
     {

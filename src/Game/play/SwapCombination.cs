@@ -34,15 +34,5 @@ public static class SwapCombination
 
     /// <summary>Starts the combination of the pair on <paramref name="slot"/> (the destination), coming from <paramref name="slotFrom"/>.</summary>
     public static void Mix(ChipType a, ChipType b, SlotForChip? slot, SlotForChip? slotFrom, int targetId, int subId, Side swapDirection)
-    {
-        var name = EffectName(a, b);
-        if (slot == null || name == null || !Templates.Has(name) || !GamePools.IsEnablePoolGameBlocks) return;
-        var eff = GamePools.PoolGameBlocks.Spawn(name).GetComponent<BombMixEffect>();
-        if (eff == null) return;
-        slot.SetChip(eff);
-        eff.canMove = false;
-        eff.transform.position = slot.transform.position;
-        eff.targetId = targetId;
-        eff.StartMixEffect();
-    }
+        => BombMixEffect.Mix(a, b, slot, slotFrom, targetId, subId, swapDirection);
 }

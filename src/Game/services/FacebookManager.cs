@@ -5,7 +5,7 @@ namespace Game.Services;
 /// and it marks the app active again whenever the application returns from a pause. The analytics send
 /// road delivers its events through the same SDK once it reports itself initialised.
 /// </summary>
-public class FacebookManager : MonoSingleton<FacebookManager>
+public partial class FacebookManager : MonoSingleton<FacebookManager>
 {
     /// <summary>True once the social network's SDK has finished initialising.</summary>
     public bool IsInitialized => SocialAppEventLog.IsInitialized;
@@ -13,6 +13,7 @@ public class FacebookManager : MonoSingleton<FacebookManager>
     protected override void Awake()
     {
         base.Awake();
+        ResetLogin();
         SocialAppEventLog.Init(SocialAppEventLog.ActivateApp);
     }
 

@@ -25,7 +25,34 @@ public static class SeasonSpinEventData
     };
 
     /// <summary>The event whose window holds the current local time, None outside all windows.</summary>
-    public static SeasonSpinEvent GetCurrentEvent() => GetEventAt(DateTime.Now);
+    public static SeasonSpinEvent GetCurrentEvent() => GetEventAt(AnalyticsClock.Now);
+
+    /// <summary>The first day 00:00 of an event's window this year; the current time for None and Max.</summary>
+    public static DateTime GetPeriodStartDateTime(SeasonSpinEvent ev) => WindowOf(ev, AnalyticsClock.Now)?.start ?? AnalyticsClock.Now;
+
+    /// <summary>00:00 of the day after an event's last day this year; the current time for None and Max.</summary>
+    public static DateTime GetPeriodEndDateTime(SeasonSpinEvent ev) => WindowOf(ev, AnalyticsClock.Now)?.end ?? AnalyticsClock.Now;
+
+    /// <summary>The wheel popup of the event that runs now, -1 when none runs.</summary>
+    public static PopupType GetCurrentEventPopupType() => PopupTypeOf(GetCurrentEvent());
+
+    public static PopupType PopupTypeOf(SeasonSpinEvent ev) => ev switch
+    {
+        SeasonSpinEvent.BlackFriday => PopupType.PopupSeansonSpinEventBlackFriday,
+        SeasonSpinEvent.Christmas => PopupType.PopupSeansonSpinEventChristmas,
+        SeasonSpinEvent.Valentine => PopupType.PopupSeansonSpinEventValentine,
+        SeasonSpinEvent.Picnic => PopupType.PopupSeansonSpinEventPicnic,
+        SeasonSpinEvent.HalloWeen => PopupType.PopupSeansonSpinEventHalloWeen,
+        _ => (PopupType)(-1),
+    };
+
+    private static (DateTime start, DateTime end)? WindowOf(SeasonSpinEvent ev, DateTime now)
+    {
+        foreach (var w in windows)
+            if (w.ev == ev)
+                return (new DateTime(now.Year, w.fromMonth, w.fromDay), new DateTime(now.Year, w.toMonth, w.toDay).AddDays(1));
+        return null;
+    }
 
     public static SeasonSpinEvent GetEventAt(DateTime localTime)
     {

@@ -86,6 +86,12 @@ public class LobbyTests
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
         Assert.Equal(3, MapData.main!.gid);
         Assert.Equal(3, PlayerDataManager.Instance.lastPlayedLevel);
+        // A level with a lesson shows it; closing it leaves the level with no popup.
+        if (ServerDataTable.Instance.GetTutorialIndex(3) != -1)
+        {
+            Assert.Equal(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
+            UIManager.Instance.OnBackKey();
+        }
         Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
         // The back key in a level leaves it.
         UIManager.Instance.OnBackKey();

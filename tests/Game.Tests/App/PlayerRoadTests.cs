@@ -14,6 +14,7 @@ public class PlayerRoadTests
     {
         var backend = new HeadlessBackend();
         using var host = new EngineHost(backend, new HostOptions { Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        ShellHost.TakeTodaysDailyWheel();
         GameBoot.Start(host);
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
         host.RunFrames(40);
@@ -38,6 +39,14 @@ public class PlayerRoadTests
         Assert.NotEmpty(cells);
         Assert.All(cells, c => Assert.NotNull(c.GetChip()));
 
+        // A level with a lesson shows it first; the back key closes that before it leaves the level.
+        if (Game.Data.ServerDataTable.Instance.GetTutorialIndex(1) != -1)
+        {
+            Assert.Equal(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
+            backend.PressKey(KeyCode.Escape);
+            host.RunFrames(5);
+            Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
+        }
         backend.PressKey(KeyCode.Escape);
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
         Assert.Equal(SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);

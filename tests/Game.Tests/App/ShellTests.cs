@@ -13,11 +13,19 @@ internal sealed class ShellHost : IDisposable
     public ShellHost(Action? beforeFirstFrame = null)
     {
         Host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();
     }
 
     public SceneControlManager Scenes => SceneControlManager.Instance;
+
+    /// <summary>Today's daily wheel is marked as taken, so the lobby does not open it over what a test looks at.</summary>
+    public static void TakeTodaysDailyWheel()
+    {
+        PlayerPrefs.SetString("LastDailyBonus", PlayerDataManager.WriteTimeText(DateTime.Now));
+        PlayerPrefs.Save();
+    }
 
     /// <summary>Runs frames until no scene change is running (at most <paramref name="max"/>).</summary>
     public void Settle(int max = 600)

@@ -105,7 +105,15 @@ public class UIManagerTests
         t.Frames(2);
         var button = ui.CoinCurrencyCanvas!.GetComponentInChildren<Button>()!;
         t.Click(button);
-        // No coin shop exists yet: the button comes back at once instead of staying dead.
+        // The store answers a few frames later; the shop opens then and the button waits for its close.
+        t.Frames(10);
+        var shop = Assert.IsType<Game.Shop.PopupShopCoin>(t.Popups.CurrentPopup);
+        Assert.False(button.interactable);
+        t.Frames(40);
+        t.Click(button);
+        Assert.Single(t.Popups.listOpenedPopupObject);
+        shop.OnEventClose();
+        t.Frames(2);
         Assert.True(button.interactable);
         Assert.Empty(t.Popups.listOpenedPopupObject);
 

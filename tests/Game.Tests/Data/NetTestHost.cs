@@ -94,12 +94,15 @@ public sealed class NetTestHost : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds or the time is up; returns whether it held.</summary>
-    public bool Pump(Func<bool> until, double seconds = 20)
+    public bool Pump(Func<bool> until, double seconds = 20) => Pump(Host, until, seconds);
+
+    /// <summary>Runs frames of a host in real time (replies travel meanwhile) until the condition holds or the time is up.</summary>
+    public static bool Pump(EngineHost host, Func<bool> until, double seconds)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
         {
-            Host.Step();
+            host.Step();
             if (until()) return true;
             Thread.Sleep(1);
         }

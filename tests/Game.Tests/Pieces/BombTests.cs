@@ -10,30 +10,9 @@ namespace Game.Tests.Pieces;
 
 public class BombTests
 {
-    /// <summary>
-    /// A board of plain chips from a layout (top row first): 'A' area bomb, 'H' and 'V' line bombs, '.' a
-    /// plain chip. Nothing falls, so the cells a crush empties stay empty.
-    /// </summary>
-    private static LiveBoard Layout(string[] rows, GoalTarget goal = GoalTarget.Score)
-    {
-        var colours = rows.Select((r, i) => new string(r.Select((_, x) => "ROYGBP"[(x + 2 * i) % 6]).ToArray())).ToArray();
-        var live = new LiveBoard(LiveBoard.Board(colours), goal);
-        live.Settle();
-        foreach (var s in live.Bm.slots.Values) s.gravity = false;
-        for (var r = 0; r < rows.Length; r++)
-            for (var x = 0; x < rows[r].Length; x++)
-            {
-                var y = rows.Length - 1 - r;
-                var p = rows[r][x] switch { 'A' => Powerup.SimpleBomb, 'H' => Powerup.ColorHBomb, 'V' => Powerup.ColorVBomb, _ => Powerup.None };
-                if (p != Powerup.None) live.Bm.AddPowerup(x, y, p);
-            }
-        live.Host.RunFrames(40);
-        return live;
-    }
+    private static LiveBoard Layout(string[] rows, GoalTarget goal = GoalTarget.Score) => PieceBoards.Layout(rows, "ROYGBP", -1, goal);
 
-    private static string[] Emptied(LiveBoard live, int w, int h) =>
-        Enumerable.Range(0, h).Select(r => new string(Enumerable.Range(0, w)
-            .Select(x => live.ChipAt(x, h - 1 - r) == null ? 'X' : '.').ToArray())).ToArray();
+    private static string[] Emptied(LiveBoard live, int w, int h) => PieceBoards.Emptied(live, w, h);
 
     public static TheoryData<string, int, int, string[], string[]> Footprints => new()
     {
