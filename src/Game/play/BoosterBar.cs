@@ -178,4 +178,48 @@ public static class BoosterBar
         foreach (var b in list) { b.gameObject.SetActive(true); b.UpdateTextBoosterCount(); }
         return list;
     }
+
+    /// <summary>
+    /// A bar of its own along the bottom of the level's canvas, with its guide above the board, for a level
+    /// shown without the head-up display (whose layout builds the bar when it is there).
+    /// </summary>
+    public static Booster[] BuildStandalone(Transform sceneRoot)
+    {
+        var canvas = sceneRoot.GetComponentInChildren<Canvas>();
+        if (canvas == null) return Array.Empty<Booster>();
+        var ct = canvas.transform;
+        var guide = BuildGuide(ct);
+        var root = ShellArt.Rect("BoosterBar", ct);
+        root.anchorMin = new Vector2(0, 0);
+        root.anchorMax = new Vector2(1, 0);
+        root.pivot = new Vector2(0.5f, 0);
+        root.sizeDelta = new Vector2(0, 170);
+        root.anchoredPosition = new Vector2(0, 30);
+        var tray = ShellArt.Panel("Tray", root, new Color(0.22f, 0.09f, 0.22f, 0.75f), 40);
+        tray.rectTransform.Stretch(8, 10, 8, 10);
+        tray.raycastTarget = false;
+        var bar = Build(root, guide);
+        const float step = 136f;
+        for (var i = 0; i < bar.Length; i++)
+            ((RectTransform)bar[i].transform).anchoredPosition = new Vector2((i - (bar.Length - 1) / 2f) * step, 0);
+        return bar;
+    }
+
+    private static InGameUIBoosterUsingGuide BuildGuide(Transform parent)
+    {
+        var panel = ShellArt.Panel("ItemGuide_top", parent, new Color(0.16f, 0.06f, 0.16f, 0.85f), 30);
+        ShellArt.Place(panel.rectTransform, new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -150), new Vector2(0.5f, 1f));
+        panel.raycastTarget = false;
+        var guide = panel.gameObject.AddComponent<InGameUIBoosterUsingGuide>();
+        guide.bg = panel.gameObject;
+        var icon = ShellArt.Picture("Icon", panel.rectTransform, BoosterArt.Icon(Booster.BoosterType.Hammer), Color.white, new Vector2(96, 96));
+        ShellArt.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0));
+        guide.boosterIcon = icon;
+        var text = ShellArt.Label("Text", panel.rectTransform, "", 30, Color.white, TextAnchor.MiddleLeft);
+        ShellArt.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(440, 120), new Vector2(170, 0), new Vector2(0f, 0.5f));
+        guide.textGuide = text;
+        for (var t = 0; t < guide.SpriteBoosterIcon.Length; t++) guide.SpriteBoosterIcon[t] = BoosterArt.Icon((Booster.BoosterType)t);
+        panel.gameObject.SetActive(false);
+        return guide;
+    }
 }

@@ -17,6 +17,8 @@ public partial class GameMain
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
 
+    private Booster[] standaloneBar = Array.Empty<Booster>();
+
     /// <summary>A booster was used in this level.</summary>
     public bool IsUseBooster;
 
@@ -107,6 +109,9 @@ public partial class GameMain
 
         var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
+        // Without the head-up display the level still offers its boosters, on a bar of its own.
+        if (hud == null && standaloneBar.Length == 0 && transform.parent != null && PlayerDataManager.HasInstance)
+            standaloneBar = BoosterBar.BuildStandalone(transform.parent);
 
         // A test play from the editor uses no pre-booster chosen elsewhere.
         if (IsTestPlay) PreBooster.DisarmAll();
