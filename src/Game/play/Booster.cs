@@ -201,6 +201,15 @@ public class Booster : MonoBehaviour
         RefreshAllBadges();
     }
 
+    /// <summary>The selection ends: the pressed chip is let go, the glow and the guide go.</summary>
+    protected void EndSelection()
+    {
+        ControlAssistant.main?.ReleasePressedChip();
+        onSelect = false;
+        selectEffect?.SetActive(false);
+        guide?.gameObject.SetActive(false);
+    }
+
     /// <summary>Every booster button on screen refreshes its stock badge.</summary>
     public static void RefreshAllBadges()
     {

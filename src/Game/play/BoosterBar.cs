@@ -199,6 +199,7 @@ public static class BoosterBar
         tray.rectTransform.Stretch(8, 10, 8, 10);
         tray.raycastTarget = false;
         var bar = Build(root, guide);
+        root.gameObject.AddComponent<BoosterSuggestion>().bar = bar;
         const float step = 136f;
         for (var i = 0; i < bar.Length; i++)
             ((RectTransform)bar[i].transform).anchoredPosition = new Vector2((i - (bar.Length - 1) / 2f) * step, 0);
@@ -221,5 +222,60 @@ public static class BoosterBar
         for (var t = 0; t < guide.SpriteBoosterIcon.Length; t++) guide.SpriteBoosterIcon[t] = BoosterArt.Icon((Booster.BoosterType)t);
         panel.gameObject.SetActive(false);
         return guide;
+    }
+}
+
+/// <summary>
+/// The pulse that suggests a booster when one to five moves are left: the candy pack when in stock, else
+/// the horizontal, else the vertical line bomb, else the hammer. Started at most once per level; any bar
+/// press stops it.
+/// </summary>
+public class BoosterSuggestion : MonoBehaviour
+{
+    public Booster[] bar = Array.Empty<Booster>();
+    public bool playedShakeBooster;
+    public Image? shakeBoosterImage;
+    public Vector3 shakeBoosterOrgPosition;
+
+    /// <summary>The type the suggestion picks by the stocks.</summary>
+    public static Booster.BoosterType Suggested(int[] stock) =>
+        stock[(int)Booster.BoosterType.CandyPack] > 0 ? Booster.BoosterType.CandyPack
+        : stock[(int)Booster.BoosterType.HBomb] > 0 ? Booster.BoosterType.HBomb
+        : stock[(int)Booster.BoosterType.VBomb] > 0 ? Booster.BoosterType.VBomb
+        : Booster.BoosterType.Hammer;
+
+    protected override void Update()
+    {
+        var gm = GameMain.main;
+        if (gm == null || !UIManager.HasInstance || !PlayerDataManager.HasInstance) return;
+        var ui = UIManager.Instance;
+        var window = gm.isPlaying && gm.MoveCount is >= 1 and <= 5;
+        if (window && !ui.shakeSelectedBooster && !playedShakeBooster)
+            StartCoroutine(Suggest(Suggested(PlayerDataManager.Instance.BoosterCount)));
+        else if (ui.shakeSelectedBooster && !window)
+        {
+            ui.shakeSelectedBooster = false;
+            if (shakeBoosterImage != null) shakeBoosterImage.transform.position = shakeBoosterOrgPosition;
+        }
+    }
+
+    private IEnumerator Suggest(Booster.BoosterType type)
+    {
+        var ui = UIManager.Instance;
+        var index = Array.IndexOf(PlayerDataManager.Instance.enableBoosterIndexes, type);
+        playedShakeBooster = true;
+        if (index < 0 || index >= bar.Length || bar[index].itemImage == null) yield break;
+        ui.shakeSelectedBooster = true;
+        shakeBoosterImage = bar[index].itemImage;
+        shakeBoosterOrgPosition = shakeBoosterImage!.transform.position;
+        var pulsed = shakeBoosterImage.transform.parent;
+        if (pulsed == null) yield break;
+        var baseScale = pulsed.localScale.x;
+        while (ui.shakeSelectedBooster && pulsed.IsAlive())
+        {
+            yield return pulsed.DOScale(1.5f, 0.5f).WaitForCompletion();
+            yield return pulsed.DOScale(baseScale, 0.5f).SetDelay(0.6f).WaitForCompletion();
+            yield return new WaitForSeconds(2f + Random.Range(0f, 0.8f));
+        }
     }
 }

@@ -11,8 +11,6 @@ public abstract class TargetedBooster : Booster
     protected abstract SFXIndex SelectSound { get; }
     protected abstract SFXIndex ActSound { get; }
 
-    private Coroutine? waiting;
-
     /// <summary>Acts on the tapped cell; false (the cell refused) keeps the booster waiting for another tap.</summary>
     protected abstract IEnumerator Act(Slot cell, Action<bool> accepted);
 
@@ -34,16 +32,13 @@ public abstract class TargetedBooster : Booster
             return;
         }
         SoundSFX.Play(SelectSound);
-        waiting = StartCoroutine(WaitForCell());
+        StartCoroutine(WaitForCell());
     }
 
     public override void CancelBooster()
     {
         base.CancelBooster();
-        ControlAssistant.main?.ReleasePressedChip();
-        onSelect = false;
-        selectEffect?.SetActive(false);
-        guide?.gameObject.SetActive(false);
+        EndSelection();
         OnSelectionEnded();
     }
 

@@ -140,9 +140,6 @@ public class BoosterShuffle : Booster
     public override void CancelBooster()
     {
         base.CancelBooster();
-        ControlAssistant.main?.ReleasePressedChip();
-        onSelect = false;
-        selectEffect?.SetActive(false);
-        guide?.gameObject.SetActive(false);
+        EndSelection();
     }
 }

@@ -127,6 +127,23 @@ public class BoosterTests
     }
 }
 
+public class BoosterSuggestionTests
+{
+    [Theory]
+    [InlineData(1, 1, 1, BoosterType.CandyPack)]
+    [InlineData(0, 1, 1, BoosterType.HBomb)]
+    [InlineData(0, 0, 1, BoosterType.VBomb)]
+    [InlineData(0, 0, 0, BoosterType.Hammer)]
+    public void The_suggested_booster_follows_the_stocks(int candy, int hbomb, int vbomb, BoosterType expected)
+    {
+        var stock = new int[PlayerDataManager.BoosterKinds];
+        stock[(int)BoosterType.CandyPack] = candy;
+        stock[(int)BoosterType.HBomb] = hbomb;
+        stock[(int)BoosterType.VBomb] = vbomb;
+        Assert.Equal(expected, BoosterSuggestion.Suggested(stock));
+    }
+}
+
 public class PreBoosterTests
 {
     private static PlayBoard Start(BoosterType type, bool armed)
