@@ -15,6 +15,7 @@ public static class Program
           --server URL        address of the game server (empty: built-in tables)
           --level N           open level N straight after boot
           --editor            start in the level editor (a wide window; loads and saves through --server)
+          --bot               the level opened plays itself by the move finder's moves (a testing aid)
           --help              show this text
         """;
 
@@ -67,6 +68,7 @@ public static class Program
                         return Fail("--level needs a level number (1 or more)");
                     opts["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     break;
+                case "--bot": opts[Game.Editor.LevelBot.SettingName] = "1"; break;
                 case "--help": case "-h":
                     Console.WriteLine(Usage);
                     return 0;

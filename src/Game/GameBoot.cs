@@ -63,6 +63,7 @@ public static class GameBoot
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
         Game.Services.AdManager.RuntimeInit();
+        Game.Editor.LevelBot.StartFromSetting();
         Game.Play.LevelLauncher.StartFromSetting();
     }
 }

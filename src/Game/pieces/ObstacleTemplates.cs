@@ -93,7 +93,7 @@ public static class ObstacleTemplates
     }
 
     // Effects that other parts of the game may already give a look of their own keep it.
-    private static void Once(string name, Func<GameObject> build)
+    internal static void Once(string name, Func<GameObject> build)
     {
         if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, build);
     }
@@ -101,7 +101,7 @@ public static class ObstacleTemplates
     private static void Fx(SpawnStringEffectType kind, Func<GameObject> build) => Once(SpawnStringEffect.Get(kind), build);
     private static void Play(SpawnStringGamePlayingType kind, Func<GameObject> build) => Once(SpawnStringGamePlaying.Get(kind), build);
 
-    private static GameObject Body<T>(string name, Sprite sprite, int order, out SpriteRenderer renderer) where T : MonoBehaviour, new()
+    internal static GameObject Body<T>(string name, Sprite sprite, int order, out SpriteRenderer renderer) where T : MonoBehaviour, new()
     {
         var go = new GameObject(name);
         var body = new GameObject("Body");
@@ -175,7 +175,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A one-shot burst of sparks on the effect layer; its caller returns it.</summary>
-    private static GameObject Sparks(string name, Color tint, int count, float speed, float life, float size, float keep = 0f)
+    internal static GameObject Sparks(string name, Color tint, int count, float speed, float life, float size, float keep = 0f)
     {
         var go = new GameObject(name);
         PieceTemplates.BurstSparks(go, 0f, count, speed, life, size, tint, Color.Lerp(tint, Color.white, 0.5f));
@@ -184,7 +184,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A picture on the effect layer (a flying crow, a drop, a collected piece); its caller moves and returns it.</summary>
-    private static GameObject Picture(string name, Sprite sprite, Color tint, float scale, string layer = PieceTemplates.EffectLayer)
+    internal static GameObject Picture(string name, Sprite sprite, Color tint, float scale, string layer = PieceTemplates.EffectLayer)
     {
         var go = new GameObject(name);
         var body = new GameObject("Body");

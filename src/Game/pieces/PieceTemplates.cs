@@ -47,6 +47,7 @@ public static partial class PieceTemplates
         Board("MilkLayer", MilkObject);
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
         ObstacleTemplates.RegisterAll();
+        BoardModeTemplates.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
@@ -55,7 +56,7 @@ public static partial class PieceTemplates
     private static void Reg(SpawnStringBlockType kind, Func<GameObject> build) => Templates.Register(SpawnStringBlock.Get(kind), build);
     private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Templates.Register(SpawnStringEffect.Get(kind), build);
 
-    private static void Board(string name, Func<GameObject> build)
+    internal static void Board(string name, Func<GameObject> build)
     {
         Templates.Register(name, build);
         if (!BoardTemplateNames.Contains(name)) BoardTemplateNames.Add(name);

@@ -81,7 +81,7 @@ public partial class GameMain
         var cb = hb?.chip;
         var ta = ca?.chipType ?? ChipType.None;
         var tb = cb?.chipType ?? ChipType.None;
-        if (BombMixEffect.ContainsPair(ta, tb))
+        if (SwapCombination.ContainsPair(ta, tb))
         {
             var mix = NextMoveRecord(ax, ay, bx, by);
             mix.solution = null;
@@ -184,7 +184,7 @@ public partial class GameMain
         if (blockB && a != ChipType.CandyChip) return false;
         if (a == ChipType.CandyChip && b is ChipType.SimpleChip or ChipType.CandyChip) return true;
         if (a == ChipType.SimpleChip && b == ChipType.CandyChip && !blockB) return true;
-        return BombMixEffect.ContainsPair(a, b);
+        return SwapCombination.ContainsPair(a, b);
     }
 
     /// <summary>True when a cell without a block holds a rainbow bomb or a candy chip.</summary>
@@ -331,7 +331,8 @@ public partial class GameMain
     /// </summary>
     public IEnumerator Shuffle(bool f)
     {
-        if (!isPlaying || !CanIShuffle()) yield break;
+        // With no move left the loss test decides the level; a re-deal would only delay it.
+        if (!isPlaying || !CanIShuffle() || MoveCount <= 0) yield break;
         yield return new WaitForSeconds(0.2f);
         if (!CanIShuffle() || !isPlaying) yield break;
         var moves = FindMoves(false);
@@ -443,14 +444,15 @@ public partial class GameMain
         return true;
     }
 
-    /// <summary>Instant exchange of two chips (new movement ids, no motion); refused for one chip, a missing one or a cell with a block.</summary>
+    /// <summary>The instant exchange of the swap animator; a bare board without one exchanges the chips the same way.</summary>
     private void ExchangeNow(Chip a, Chip b)
     {
+        var animator = AnimationAssistant.main;
+        if (animator != null) { animator.SwapTwoItemNow(a, b); return; }
         var ha = a.parentSlot;
         var hb = b.parentSlot;
         if (a == b || ha == null || hb == null || ha.slot?.block != null || hb.slot?.block != null) return;
-        a.movementID = GetMovementID();
-        b.movementID = GetMovementID();
+        a.movementID = b.movementID = GetMovementID();
         hb.SetChip(a);
         ha.SetChip(b);
     }

@@ -34,6 +34,9 @@ public partial class GameMain
 
     private Coroutine? bonusRoutine;
 
+    /// <summary>How the level ended: won, lost, or null while it has no result (a continue clears it).</summary>
+    public bool? levelWon;
+
     /// <summary>The clear popup's entry that shows the level's result.</summary>
     public interface ILevelSuccessPopup
     {
@@ -56,6 +59,7 @@ public partial class GameMain
         SoundManager.Instance.StopMusic();
         isPlaying = false;
         isGameResult = true;
+        levelWon = true;
         CPanelGameUI.Instance?.HideUITween();
         DoStartSweetFestival();
         if (IsCurrentLevel)
@@ -155,6 +159,16 @@ public partial class GameMain
         return registry != null && registry.Has(name) ? registry.GetItem(name) : null;
     }
 
+    /// <summary>The stars a score earns on the current level: one per star score reached.</summary>
+    public static int StarsFor(int score)
+    {
+        var points = MapData.main?.scorePoint;
+        if (points == null) return 0;
+        var stars = 0;
+        foreach (var p in points) if (p > 0 && score >= p) stars++;
+        return stars;
+    }
+
     private static bool AnyChip(BoardManager bm)
     {
         foreach (var s in bm.slots.Values)
@@ -197,6 +211,7 @@ public partial class GameMain
     public void PopupOpenWin()
     {
         var gid = LevelId;
+        StarPoint = Math.Max(StarPoint, StarsFor(Score));
         var stars = Math.Max(1, StarPoint);
         if (!IsTestPlay)
         {
@@ -325,6 +340,7 @@ public partial class GameMain
         SoundSFX.Play(SFXIndex.GameFailPopup);
         isPlaying = false;
         isGameResult = true;
+        levelWon = false;
         if (IsCurrentLevel)
         {
             var pd = PlayerDataManager.Instance;
@@ -353,24 +369,9 @@ public partial class GameMain
         foreach (var buff in buffs) yield return playWithBuffItems(buff, 0);
         if (buffs.Length > 0) yield return new WaitForSeconds(0.3f);
         failReason = reason;
-        var popup = PopupManager.Instance.Open(GameOverPopupType(), true, PopupOpenLose);
+        var popup = PopupManager.Instance.Open(GetGameOverPoupupType(), true, PopupOpenLose);
         isRecvLevelFailBonus = false;
         if (popup == null) PopupOpenLose();
-    }
-
-    /// <summary>The game-over popup for the level: the one listing every goal when more than one goal item is still missing.</summary>
-    public PopupType GameOverPopupType()
-    {
-        var level = MapData.main;
-        if (level == null) return PopupType.PopupGameOver;
-        var missing = 0;
-        foreach (var goal in level.collectBlocks)
-        {
-            if (goal.count <= 0 || goal.blockType.Length == 0) continue;
-            var k = (int)goal.GetCollectBlockType();
-            if (k >= 0 && k < countOfEachTargetCount.Length) missing += countOfEachTargetCount[k];
-        }
-        return missing > 1 ? PopupType.PopupGameOverCollectInfo : PopupType.PopupGameOver;
     }
 
     /// <summary>Power-up of a help-piece buff id; None for bought moves and unknown ids.</summary>
@@ -541,6 +542,7 @@ public partial class GameMain
         isPlaying = true;
         isGameResult = false;
         outOfGame = false;
+        levelWon = null;
     }
 
     public void AddExtraMoves()
@@ -691,6 +693,7 @@ public partial class GameMain
         {
             Transform? banner = null;
             var name = SpawnStringEffect.Get(effectTextType);
+            if (!Templates.Has(name)) TextBanner.Register();
             if (GamePools.IsEnablePoolGameEffect && Templates.Has(name))
             {
                 banner = GamePools.PoolGameEffect.Spawn(name);

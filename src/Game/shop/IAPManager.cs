@@ -10,7 +10,7 @@ namespace Game.Shop;
 /// interstitial pacing. A purchase the store delivers with no purchase of this run waiting for it (the game
 /// was closed before it finished) is granted here by its product, and only a granted purchase is confirmed.
 /// </summary>
-public class IAPManager : MonoSingleton<IAPManager>, IStoreListener
+public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitRecovery
 {
     public enum StoreProductType
     {
@@ -74,8 +74,14 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener
     {
         base.Awake();
         store = new LocalStore(productIds.Select((id, i) => (id, priceDollar[i])));
+        // The reachability watcher restarts a failed initialisation once the network is verified.
+        IRVManager.Store = this;
         Initialize();
     }
+
+    bool IStoreInitRecovery.IsStoreInitialized => IsStoreInitialized;
+    bool IStoreInitRecovery.IsStoreInitFailed => IsStoreInitFailed;
+    void IStoreInitRecovery.RestartInitialization() => Initialize();
 
     protected override void Update() => store?.Tick();
 

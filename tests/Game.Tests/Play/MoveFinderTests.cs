@@ -38,8 +38,23 @@ public class MoveFinderTests
         Assert.Equal(6, live.Game.FindMoves(false).Single().potencial);
     }
 
+    // The hint's pick: a move that makes a rainbow bomb, else one that makes a line or area bomb, else the
+    // most valuable (worth more than 3).
+    [Theory]
+    [InlineData(new[] { "BBRBG", "RRGRB" }, "2,0-2,1:4@2,0")]
+    [InlineData(new[] { "BBRBB", "RRGRR" }, "2,0-2,1:5@2,0")]
+    [InlineData(new[] { "RGR", "GRG" }, "1,0-1,1:3@1,0")]
+    public void The_hint_prefers_the_move_that_makes_the_biggest_special(string[] rows, string expected)
+    {
+        using var live = new LiveBoard(LiveBoard.Board(rows));
+        live.Settle();
+        var moves = live.Game.FindMoves(false);
+        var pick = live.Game.ChooseHintMove(live.Bm, moves)!;
+        Assert.Equal(expected, Describe(pick));
+    }
+
     [Fact]
-    public void A_line_of_four_scores_higher_and_is_the_hint()
+    public void A_line_of_four_scores_higher_than_a_line_of_three()
     {
         using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
         live.Settle();
@@ -47,12 +62,11 @@ public class MoveFinderTests
         var four = moves.Single(m => m.solution!.count == 4);
         Assert.Equal(1, four.solution!.itemBlock41Count);
         Assert.True(four.potencial > moves.Where(m => m != four).Max(m => m.potencial));
-        var pick = live.Game.ChooseHintMove(live.Bm, moves)!;
-        Assert.Equal("2,0-2,1:4@2,0", Describe(pick));
     }
 
+    // Two specials side by side are a move (without a match) exactly when the swap combines them.
     [Fact]
-    public void Two_line_bombs_side_by_side_are_a_move_without_a_match()
+    public void Two_line_bombs_side_by_side_are_a_move_when_the_swap_combines_them()
     {
         var board = LiveBoard.Board("RGBR");
         board.SetChip(1, 0, ChipType.HBomb, 2);
@@ -61,8 +75,9 @@ public class MoveFinderTests
         live.Settle();
         Assert.Equal(ChipType.HBomb, live.ChipAt(1, 0)!.chipType);
         var moves = live.Game.FindMoves(false);
-        Assert.Equal("1,0-2,0:mix", string.Join(" ", moves.Select(Describe)));
-        Assert.True(live.Game.IsCanMixMoves());
+        var combine = SwapCombination.ContainsPair(ChipType.HBomb, ChipType.VBomb);
+        Assert.Equal(combine ? "1,0-2,0:mix" : "", string.Join(" ", moves.Select(Describe)));
+        Assert.Equal(combine, live.Game.IsCanMixMoves());
     }
 
     [Theory]

@@ -185,17 +185,20 @@ public class ResultTests
     }
 
     [Fact]
-    public void A_retry_ends_the_level_records_the_loss_and_removes_the_board()
+    public void A_retry_ends_the_level_records_the_loss_and_one_new_start()
     {
         var (live, pd) = Level(moves: 7);
         using var _ = live;
         var box = Game.Services.AppEventManager.m_TempBox;
         var fails = box.sessionGameFailCount;
+        var starts = box.sessionGamePlayCount;
         live.Game.OnEventGameRetry();
         Assert.True(live.Game.isGameResult);
         Assert.False(live.Game.isPlaying);
         Assert.Equal(1, box.didPlayerQuit);
         Assert.Equal(fails + 1, box.sessionGameFailCount);
+        // One level start is recorded for the new attempt, not two.
+        Assert.Equal(starts + 1, box.sessionGamePlayCount);
         Assert.Empty(live.Bm.slots);
     }
 }

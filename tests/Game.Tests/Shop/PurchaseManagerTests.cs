@@ -59,8 +59,11 @@ public class PurchaseManagerTests
         Assert.Null(iap.actionPurchaseSuccess);
         Assert.Equal("", iap.GetProductPrice(0));
 
+        // The reachability watcher restarts it once the network is verified.
         script.InitSucceeds = true;
-        iap.Initialize();
+        Assert.Same(iap, IRVManager.Store);
+        Assert.Equal(NetStatus.NetVerified, IRVManager.Instance.CurrentNetStatus);
+        IRVManager.Instance.CheckCurrentNetStatus();
         Assert.True(iap.Initializing);
         t.Frames(4);
         Assert.True(iap.IsStoreInitialized);

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game.App;
+using Game.Board;
+using Game.Editor;
+
+namespace LevelBot;
+
+/// <summary>
+/// Plays shipped levels headless with the level bot, many runs in parallel worker processes (one run at a
+/// time each, so a run that hangs can be ended without touching the others), and prints a win table.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: LevelBot [options]
+          --levels LIST     levels to play: all, N, A-B or a comma list of those (default 1-40)
+          --runs R          runs per level (default 10)
+          --seed S          seed of the runs (default 1); the same seed plays the same games
+          --jobs J          worker processes (default: the number of cores)
+          --timeout SEC     wall-clock seconds one run may take before it counts as hung (default 120)
+          --max-frames F    game frames one run may take before it counts as hung (default 90000)
+        """;
+
+    private const string ResultTag = "BOTRESULT\t";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--worker") return Worker();
+        string levels = "1-40";
+        int runs = 10, seed = 1, jobs = Environment.ProcessorCount, timeout = 120, maxFrames = LevelBotRun.DefaultMaxFrames;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            bool Int(out int v, int min) => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min;
+            switch (args[i])
+            {
+                case "--levels": levels = Next() ?? ""; break;
+                case "--runs": if (!Int(out runs, 1)) return Fail("--runs needs a whole number of at least 1"); break;
+                case "--seed": if (!Int(out seed, int.MinValue)) return Fail("--seed needs a whole number"); break;
+                case "--jobs": if (!Int(out jobs, 1)) return Fail("--jobs needs a whole number of at least 1"); break;
+                case "--timeout": if (!Int(out timeout, 1)) return Fail("--timeout needs a whole number of seconds"); break;
+                case "--max-frames": if (!Int(out maxFrames, 100)) return Fail("--max-frames needs a whole number of at least 100"); break;
+                case "--help": case "-h": Console.WriteLine(Usage); return 0;
+                default: return Fail($"unknown option '{args[i]}'");
+            }
+        }
+
+        var shipped = ShippedLevelCount();
+        if (shipped <= 0) return Fail("the built-in level tables hold no level");
+        List<int> list;
+        try { list = ParseLevels(levels, shipped); }
+        catch (FormatException e) { return Fail(e.Message); }
+
+        var tasks = new List<(int level, int run, int seed)>();
+        foreach (var level in list)
+            for (var r = 0; r < runs; r++) tasks.Add((level, r, RunSeed(seed, level, r)));
+
+        var watch = Stopwatch.StartNew();
+        jobs = Math.Min(jobs, Math.Max(1, tasks.Count));
+        var results = RunAll(tasks, jobs, TimeSpan.FromSeconds(timeout), maxFrames);
+        watch.Stop();
+
+        int won = 0, exceptions = 0, hung = 0, frames = 0;
+        foreach (var level in list)
+        {
+            var rs = results.Where(r => r.Level == level).ToList();
+            var w = rs.Count(r => r.Won);
+            var e = rs.Sum(r => r.Exceptions);
+            won += w;
+            exceptions += e;
+            hung += rs.Count(r => r.TimedOut);
+            frames += rs.Sum(r => r.Frames);
+            var moves = rs.Count == 0 ? 0 : rs.Average(r => (double)r.MovesLeft);
+            var score = rs.Count == 0 ? 0 : rs.Average(r => (double)r.Score);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}: runs {rs.Count}, wins {w}, moves left {moves:0.0}, score {score:0}, exceptions {e}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {list.Count}, runs {results.Count}, won {won}, exceptions {exceptions}"));
+
+        foreach (var r in results.Where(r => r.TimedOut || r.Exceptions > 0).OrderBy(r => r.Level).ThenBy(r => r.Seed))
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  level {r.Level} seed {r.Seed}: {(r.TimedOut ? "hung" : "threw")} after {r.Frames} frames, {r.MovesPlayed} moves: {r.Error}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{results.Count} runs in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} workers ({results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds):0.0} runs/s, {frames / Math.Max(0.001, watch.Elapsed.TotalSeconds):0} frames/s), {hung} hung"));
+        return exceptions > 0 || hung > 0 ? 1 : 0;
+    }
+
+    /// <summary>A run's seed from the table's seed, the level and the run number (stable across machines).</summary>
+    public static int RunSeed(int seed, int level, int run) => unchecked(seed * 1_000_003 + level * 7_919 + run * 104_729);
+
+    /// <summary>"all", "N", "A-B" and comma lists of those, within 1..count.</summary>
+    public static List<int> ParseLevels(string text, int count)
+    {
+        if (text.Trim() == "all") return Enumerable.Range(1, count).ToList();
+        var set = new SortedSet<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var dash = part.IndexOf('-', 1);
+            int a, b;
+            if (dash < 0) a = b = Number(part);
+            else { a = Number(part[..dash]); b = Number(part[(dash + 1)..]); }
+            if (a > b) throw new FormatException($"--levels: the range '{part}' runs backwards");
+            if (a < 1 || b > count) throw new FormatException($"--levels: '{part}' is outside the shipped levels 1-{count}");
+            for (var l = a; l <= b; l++) set.Add(l);
+        }
+        if (set.Count == 0) throw new FormatException("--levels names no level");
+        return set.ToList();
+
+        static int Number(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v : throw new FormatException($"--levels: '{s}' is not a level number");
+    }
+
+    private static int ShippedLevelCount()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-bot-count-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(new HeadlessBackend(), new HostOptions
+            {
+                Seed = 1, ConsoleLog = false,
+                Settings = new Dictionary<string, string> { ["data-dir"] = dir, ["cache-dir"] = Path.Combine(dir, "cache"), ["lang"] = "en" },
+            });
+            Game.GameBoot.Start(host);
+            host.RunUntil(() => SceneControlManager.HasInstance && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby, 3000);
+            return MapData.LevelCount;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch { }
+        }
+    }
+
+    // ---------------- the parent: a pool of workers ----------------
+
+    private sealed class WorkerProcess : IDisposable
+    {
+        private readonly Process process;
+        public WorkerProcess()
+        {
+            var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find the bot's own program");
+            var info = new ProcessStartInfo(self)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Started through the dotnet host: pass the program's own assembly again.
+            if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                info.ArgumentList.Add(typeof(Program).Assembly.Location);
+            info.ArgumentList.Add("--worker");
+            process = Process.Start(info) ?? throw new InvalidOperationException("the bot could not start a worker");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+        }
+
+        /// <summary>Plays one run; null when the worker did not answer in time or died.</summary>
+        public LevelBotResult? Play(int level, int seed, int maxFrames, TimeSpan timeout, out string? failure)
+        {
+            failure = null;
+            try
+            {
+                process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {seed} {maxFrames}"));
+                process.StandardInput.Flush();
+                var deadline = DateTime.UtcNow + timeout;
+                while (true)
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
+                    var read = process.StandardOutput.ReadLineAsync();
+                    if (!read.Wait(left)) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
+                    var line = read.Result;
+                    if (line == null) { failure = $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})"; return null; }
+                    if (line.StartsWith(ResultTag, StringComparison.Ordinal)) return LevelBotResult.FromLine(line[ResultTag.Length..]);
+                }
+            }
+            catch (Exception e)
+            {
+                failure = "the worker failed: " + e.Message;
+                return null;
+            }
+        }
+
+        public void Dispose()
+        {
+            try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch { }
+            try { process.WaitForExit(5000); } catch { }
+            process.Dispose();
+        }
+
+        public void Close()
+        {
+            try { process.StandardInput.Close(); process.WaitForExit(5000); } catch { }
+            Dispose();
+        }
+    }
+
+    private static List<LevelBotResult> RunAll(List<(int level, int run, int seed)> tasks, int jobs, TimeSpan timeout, int maxFrames)
+    {
+        var results = new List<LevelBotResult>();
+        var next = 0;
+        var gate = new object();
+        var threads = new List<Thread>();
+        for (var j = 0; j < jobs; j++)
+        {
+            var t = new Thread(() =>
+            {
+                WorkerProcess? worker = null;
+                try
+                {
+                    while (true)
+                    {
+                        (int level, int run, int seed) task;
+                        lock (gate)
+                        {
+                            if (next >= tasks.Count) break;
+                            task = tasks[next++];
+                        }
+                        worker ??= new WorkerProcess();
+                        var r = worker.Play(task.level, task.seed, maxFrames, timeout, out var failure);
+                        if (r == null)
+                        {
+                            // A hung or dead worker is ended; the run counts as failed and a new worker takes the next run.
+                            worker.Dispose();
+                            worker = null;
+                            r = new LevelBotResult(task.level, task.seed, false, 0, 0, failure!.StartsWith("no answer", StringComparison.Ordinal) ? 0 : 1,
+                                0, 0, true, failure);
+                        }
+                        lock (gate) results.Add(r);
+                    }
+                }
+                finally
+                {
+                    worker?.Close();
+                }
+            }) { IsBackground = true, Name = "bot worker " + j };
+            threads.Add(t);
+            t.Start();
+        }
+        foreach (var t in threads) t.Join();
+        return results;
+    }
+
+    // ---------------- a worker: runs one line at a time ----------------
+
+    private static int Worker()
+    {
+        var stdout = Console.Out;
+        // The game's own console lines must not mix with the answers.
+        Console.SetOut(TextWriter.Null);
+        string? line;
+        while ((line = Console.In.ReadLine()) != null)
+        {
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length < 3) continue;
+            var level = int.Parse(f[0], CultureInfo.InvariantCulture);
+            var seed = int.Parse(f[1], CultureInfo.InvariantCulture);
+            var maxFrames = int.Parse(f[2], CultureInfo.InvariantCulture);
+            var r = LevelBotRun.Play(level, seed, maxFrames);
+            stdout.WriteLine(ResultTag + r.ToLine());
+            stdout.Flush();
+        }
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+}
