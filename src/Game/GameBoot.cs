@@ -8,6 +8,20 @@ public static class GameBoot
 {
     public const string FirstScene = Game.App.SceneFirstLoad.SceneName;
 
+    /// <summary>
+    /// What the engine must know of the game, given when its host is made: the 720 × 1280 portrait canvas
+    /// (1280 × 720 in landscape), the sorting layers back to front, and the product's names.
+    /// </summary>
+    public static HostOptions Options => new()
+    {
+        ReferenceWidth = 720,
+        ReferenceHeight = 1280,
+        SortingLayers = new[] { "Background", "Default", "Board", "Block", "Chip", "GameEffect", "Effect", "Top", "UI" },
+        ProductName = "Velmora",
+        Identifier = "com.velmora.match",
+        WindowTitle = "Velmora",
+    };
+
     /// <summary>Makes the game's built-in resources readable by path.</summary>
     public static void RegisterResources() => Resources.AddAssembly(typeof(GameBoot).Assembly);
 

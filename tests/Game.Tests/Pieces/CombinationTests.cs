@@ -75,7 +75,7 @@ public class CombinationTests
         var from = live.Bm.GetSlot(ax, ay)!;
         var to = live.Bm.GetSlot(bx, by)!;
         Chip a = from.GetChip()!, b = to.GetChip()!;
-        var (targetId, subId) = a is RainbowBomb && b is not RainbowBomb ? (b.id, a.id) : b is RainbowBomb && a is not RainbowBomb ? (a.id, b.id) : (a.id, b.id);
+        var (targetId, subId) = SwapCombination.ColourArguments(a, b);
         var side = bx > ax ? Side.Right : bx < ax ? Side.Left : by > ay ? Side.Top : Side.Bottom;
         ChipType ta = a.chipType, tb = b.chipType;
         a.HideChip(true);

@@ -30,6 +30,13 @@ internal static class PieceBoards
         return live;
     }
 
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time (the frame rate may change while a level plays).</summary>
+    public static void RunSeconds(LiveBoard live, float seconds)
+    {
+        var start = Engine.Time.time;
+        while (Engine.Time.time - start < seconds) live.Host.RunFrames(1);
+    }
+
     /// <summary>The board as a picture (top row first): 'X' for an empty cell, '.' for one with a chip.</summary>
     public static string[] Emptied(LiveBoard live, int w, int h) =>
         Enumerable.Range(0, h).Select(r => new string(Enumerable.Range(0, w)
