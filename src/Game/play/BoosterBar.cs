@@ -176,7 +176,47 @@ public static class BoosterBar
             list[i] = booster;
         }
         foreach (var b in list) { b.gameObject.SetActive(true); b.UpdateTextBoosterCount(); }
+        if (boosterRoot.GetComponent<HorizontalLayoutGroup>() == null && boosterRoot.GetComponent<VerticalLayoutGroup>() == null)
+            Arrange(boosterRoot, list);
         return list;
+    }
+
+    // Without a layout group the buttons stand in a row along the bar's longer side, centred.
+    private static void Arrange(Transform root, Booster[] bar)
+    {
+        var size = root is RectTransform rt ? rt.rect.size : new Vector2(bar.Length * ButtonStep, ButtonStep);
+        var across = size.x >= size.y;
+        var room = (across ? size.x : size.y) / Math.Max(1, bar.Length);
+        var step = Math.Min(ButtonStep, room);
+        // The buttons are anchored at the bar's centre.
+        var centre = Vector2.zero;
+        for (var i = 0; i < bar.Length; i++)
+        {
+            var k = (i - (bar.Length - 1) / 2f) * step;
+            var at = across ? new Vector2(centre.x + k, centre.y) : new Vector2(centre.x, centre.y - k);
+            if (bar[i].transform is RectTransform b) b.anchoredPosition = at;
+            else bar[i].transform.localPosition = new Vector3(at.x, at.y, 0);
+        }
+    }
+
+    /// <summary>Spacing of the bar's buttons.</summary>
+    public const float ButtonStep = 136f;
+
+    /// <summary>
+    /// Fills the booster bar places of the head-up display (objects named "BoosterBar" without buttons yet),
+    /// each with a guide of its own above the board.
+    /// </summary>
+    public static Booster[] BuildInto(Transform hudRoot)
+    {
+        var built = new List<Booster>();
+        foreach (var t in hudRoot.GetComponentsInChildren<Transform>(true))
+        {
+            if (t.name != "BoosterBar" || t.GetComponentInChildren<Booster>(true) != null) continue;
+            var canvas = t.GetComponentInParent<Canvas>();
+            var guide = BuildGuide(canvas != null ? canvas.transform : t.parent ?? t);
+            built.AddRange(Build(t, guide));
+        }
+        return built.ToArray();
     }
 
     /// <summary>
@@ -193,16 +233,14 @@ public static class BoosterBar
         root.anchorMin = new Vector2(0, 0);
         root.anchorMax = new Vector2(1, 0);
         root.pivot = new Vector2(0.5f, 0);
-        root.sizeDelta = new Vector2(0, 170);
-        root.anchoredPosition = new Vector2(0, 30);
+        // Above the corner's settings button.
+        root.sizeDelta = new Vector2(0, 160);
+        root.anchoredPosition = new Vector2(0, 150);
         var tray = ShellArt.Panel("Tray", root, new Color(0.22f, 0.09f, 0.22f, 0.75f), 40);
         tray.rectTransform.Stretch(8, 10, 8, 10);
         tray.raycastTarget = false;
         var bar = Build(root, guide);
         root.gameObject.AddComponent<BoosterSuggestion>().bar = bar;
-        const float step = 136f;
-        for (var i = 0; i < bar.Length; i++)
-            ((RectTransform)bar[i].transform).anchoredPosition = new Vector2((i - (bar.Length - 1) / 2f) * step, 0);
         return bar;
     }
 

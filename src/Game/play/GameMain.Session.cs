@@ -109,9 +109,12 @@ public partial class GameMain
 
         var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
-        // Without the head-up display the level still offers its boosters, on a bar of its own.
-        if (hud == null && standaloneBar.Length == 0 && transform.parent != null && PlayerDataManager.HasInstance)
-            standaloneBar = BoosterBar.BuildStandalone(transform.parent);
+        // The boosters fill the display's bar places; without the display the level shows a bar of its own.
+        if (standaloneBar.Length == 0 && PlayerDataManager.HasInstance)
+        {
+            if (hud != null) standaloneBar = BoosterBar.BuildInto(hud.transform);
+            else if (transform.parent != null) standaloneBar = BoosterBar.BuildStandalone(transform.parent);
+        }
 
         // A test play from the editor uses no pre-booster chosen elsewhere.
         if (IsTestPlay) PreBooster.DisarmAll();
