@@ -144,6 +144,27 @@ public class BoosterSuggestionTests
     }
 }
 
+public class BoosterBarTests
+{
+    [Fact]
+    public void The_bar_fills_each_empty_bar_place_with_one_started_button_per_offered_booster()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("GB", "BG"));
+        var player = PlayerDataManager.Instance;
+        player.LoadAll();
+        var hud = new GameObject("Hud");
+        var canvas = Game.App.PopupArt.ScreenCanvas("HudCanvas", 0, hud.transform);
+        var place = Game.App.ShellArt.Rect("BoosterBar", canvas.transform);
+        place.sizeDelta = new Vector2(600, 150);
+        var bar = BoosterBar.BuildInto(hud.transform);
+        Assert.Equal(player.enableBoosterIndexes, bar.Select(b => b.boosterType).ToArray());
+        Assert.All(bar, b => Assert.Same(place, b.transform.parent));
+        Assert.Equal(bar.Length, bar.Select(b => ((Engine.UI.RectTransform)b.transform).anchoredPosition.x).Distinct().Count());
+        // A place that already holds its buttons is left alone.
+        Assert.Empty(BoosterBar.BuildInto(hud.transform));
+    }
+}
+
 public class PreBoosterTests
 {
     private static PlayBoard Start(BoosterType type, bool armed)
