@@ -14,7 +14,7 @@ internal sealed class FullBoardHost : IDisposable
     public FullBoardHost(int moves = 99)
     {
         dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions
+        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with
         {
             Seed = 1, ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
@@ -26,7 +26,7 @@ internal sealed class FullBoardHost : IDisposable
         level.listBoardData.Add(data);
         Game = GameMain.CreateSessionObjects(new GameObject("Root").transform);
         Game.StartProto(level);
-        Host.RunFrames(120);
+        Host.Run(120);
     }
 
     public void Dispose()

@@ -41,7 +41,7 @@ public class TurnBench
         var quiet = 0;
         while (quiet < 6 && n < 5000)
         {
-            host.RunFrames(1);
+            host.Run(1);
             n++;
             quiet = gm.isTurnResultEnd && gm.CanINextTurn() && gm.CanIWait() && !gm.isFirstBoardSetting ? quiet + 1 : 0;
         }
@@ -70,5 +70,5 @@ public class TurnBench
 
     /// <summary>One frame of a resting board between turns.</summary>
     [Benchmark]
-    public void RestingFrame() => host.RunFrames(1);
+    public void RestingFrame() => host.Run(1);
 }

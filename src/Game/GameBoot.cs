@@ -76,6 +76,12 @@ public static class GameBoot
         // anything else can look at it. It stays the active scene, so managers made later live in it too.
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
+        // The maker's other games for the quit popup: nothing is fetched while their address is not set.
+        Velmoraplay.CrossPromo.VelmoraplayCrossPromo.Init();
+        // The families-policy age prompt: it completes silently while its status address is not set.
+        Velmora.FF.PopupFFGoogleFamiliesPolicy.Create();
+        // Uncaught exceptions are kept in a local file, or posted to the crash-report address when it is set.
+        _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
         Game.Editor.LevelBot.StartFromSetting();
         Game.Play.LevelLauncher.StartFromSetting();

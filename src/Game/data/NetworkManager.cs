@@ -174,6 +174,10 @@ public class NetworkManager : MonoSingleton<NetworkManager>
         cmd.Complete();
     }
 
+    /// <summary>Counts work that finishes a reply off the main thread as in flight (a table download's cache writes).</summary>
+    internal void HoldPending() => PendingCount++;
+    internal void ReleasePending() => PendingCount = Math.Max(0, PendingCount - 1);
+
     /// <summary>Replies from this size on are read off the main thread.</summary>
     public const int OffThreadReplyBytes = 256 * 1024;
 }

@@ -44,7 +44,7 @@ public class PlayerRoadTests
         {
             Assert.Equal(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
             backend.PressKey(KeyCode.Escape);
-            host.RunFrames(5);
+            host.Run(5);
             Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
         }
         backend.PressKey(KeyCode.Escape);

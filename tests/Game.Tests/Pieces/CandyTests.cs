@@ -16,7 +16,7 @@ public class CandyRollTests
         for (var r = 0; r < rows.Length; r++)
             for (var x = 0; x < rows[r].Length; x++)
                 if (rows[r][x] == 'C') live.Bm.AddPowerup(x, rows.Length - 1 - r, Powerup.CandyChip);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         return live;
     }
 
@@ -38,7 +38,7 @@ public class CandyRollTests
         var candy = live.ChipAt(2, 3)!;
         var roll = SmallCandyMixEffect.RollFrom(candy, side)!;
         Assert.Equal(1, live.Game.rolling);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         var got = PieceBoards.Emptied(live, 7, 7);
         Assert.True(emptied.SequenceEqual(got), side + ": " + string.Join("/", got));
         var edge = side switch { Side.Right => (6, 3), Side.Left => (0, 3), Side.Top => (2, 6), _ => (2, 0) };
@@ -54,7 +54,7 @@ public class CandyRollTests
         using var live = Candies(OneCandy);
         live.Bm.GetSlot(5, 3)!.canBeCrush = false;
         var roll = SmallCandyMixEffect.RollFrom(live.ChipAt(2, 3)!, Side.Right)!;
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.Equal("..XXX..", PieceBoards.Emptied(live, 7, 7)[3]);
         Assert.Equal((4, 3), (roll.lastPositionSlot!.x, roll.lastPositionSlot.y));
     }
@@ -71,7 +71,7 @@ public class CandyRollTests
         var passed = live.Bm.GetSlot(2, side == Side.Top ? 4 : 2)!;
         Assert.Equal(held, passed.isPausingGravity && passed.isInfinityPauseGravity);
         Assert.Equal(held, live.Bm.GetSlot(2, 3)!.isInfinityPauseGravity);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.False(passed.isPausingGravity);
     }
 
@@ -82,7 +82,7 @@ public class CandyRollTests
     {
         using var live = Candies(OneCandy);
         var roll = SmallCandyMixEffect.RollFrom(live.ChipAt(2, 3)!, hit)!;
-        live.Host.RunFrames(150);
+        live.Host.Run(150);
         var end = (roll.lastPositionSlot!.x, roll.lastPositionSlot.y);
         Assert.Contains(end, hit == Side.TopRight ? new[] { (2, 6), (6, 3) } : new[] { (2, 0), (0, 3) });
         Assert.Equal(0, live.Game.rolling);
@@ -94,7 +94,7 @@ public class CandyRollTests
     {
         using var live = Candies(OneCandy);
         live.Bm.SlotCrush(2, 3, false, ScoreType.Match3, true, 0, -1, Side.Right, false, -1);
-        live.Host.RunFrames(150);
+        live.Host.Run(150);
         var got = PieceBoards.Emptied(live, 7, 7);
         var column = string.Concat(got.Select(r => r[2]));
         Assert.True(column is "XXXX..." or "...XXXX", column);
@@ -105,7 +105,7 @@ public class CandyRollTests
     {
         using var live = Candies(".......", ".......", ".......", "C..C...", ".......", ".......", ".......");
         SmallCandyMixEffect.RollFrom(live.ChipAt(0, 3)!, Side.Right);
-        live.Host.RunFrames(300);
+        live.Host.Run(300);
         // The small roll (0..2), the square where they met (2..4), the two steps right and the last square (4..6).
         var expected = new[] { ".......", ".......", "..XXXXX", "XXXXXXX", "..XXXXX", ".......", "......." };
         var got = PieceBoards.Emptied(live, 7, 7);
@@ -126,10 +126,10 @@ public class CandyCombinationTests
         using var live = PieceBoards.Layout(new[] { ".........", ".........", ".........", ".........", "........." }, "OYGBP");
         live.Bm.AddPowerup(3, 2, Powerup.CandyChip);
         live.Bm.AddPowerup(4, 2, Powerup.CandyChip);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         var eff = CombinationTests.Swap(live, 3, 2, 4, 2);
         Assert.IsType<LargeCandyMixEffect>(eff);
-        live.Host.RunFrames(300);
+        live.Host.Run(300);
         var expected = new[] { ".........", "...XXXXXX", "...XXXXXX", "...XXXXXX", "........." };
         var got = PieceBoards.Emptied(live, 9, 5);
         Assert.True(expected.SequenceEqual(got), string.Join("/", got));
@@ -143,11 +143,11 @@ public class CandyCombinationTests
         var tile = live.Bm.GetSlot(2, 2)!;
         live.Bm.AddPowerup(2, 2, Powerup.CandyChip);
         live.Bm.AddPowerup(2, 3, Powerup.CandyChip);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         tile.rockCandy!.Level = 2;
         var eff = CombinationTests.Swap(live, 2, 2, 2, 3);
         Assert.IsType<LargeCandyMixEffect>(eff);
-        live.Host.RunFrames(200);
+        live.Host.Run(200);
         Assert.Equal(new[] { ".XXX.", ".XXX.", ".....", "....." }, PieceBoards.Emptied(live, 5, 4));
         // The square round (2, 3) was crushed once: the tile under (2, 2) lost one level.
         Assert.Equal(1, tile.rockCandy.Level);
@@ -158,7 +158,7 @@ public class CandyCombinationTests
     {
         using var live = PieceBoards.Layout(new[] { ".......", ".......", ".......", "...H...", ".......", ".......", "......." }, "OYGBP", 1);
         live.Bm.AddPowerup(2, 3, Powerup.CandyChip);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         // The candy is dragged onto the line bomb: the roll goes right and stops at the edge, (6, 3).
         var eff = CombinationTests.Swap(live, 2, 3, 3, 3);
         Assert.IsType<SmallCandyHVBombMixEffect>(eff);
@@ -169,7 +169,7 @@ public class CandyCombinationTests
         PieceBoards.RunSeconds(live, 0.3f);
         Assert.False(live.Game.isLockDrop);
         Assert.Equal(1, live.Game.rolling);
-        live.Host.RunFrames(240);
+        live.Host.Run(240);
         // The roll crushes (3..6, 3); the lines from (6, 3) take the whole row and the whole column.
         var expected = new[] { "......X", "......X", "......X", "XXXXXXX", "......X", "......X", "......X" };
         var got = PieceBoards.Emptied(live, 7, 7);
@@ -183,12 +183,12 @@ public class CandyCombinationTests
     {
         using var live = PieceBoards.Layout(new[] { "R......", ".......", "R......", "..W....", "......R", ".......", "......R" }, "OYGBP");
         live.Bm.AddPowerup(1, 3, Powerup.CandyChip);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         int Count(int colour) => live.Bm.slots.Values.Count(s => s.GetChip() is SimpleChip c && c.id == colour);
         var before = Enumerable.Range(0, 6).Select(Count).ToArray();
         var eff = CombinationTests.Swap(live, 1, 3, 2, 3);
         Assert.IsType<SmallCandyRainbowBombMixEffect>(eff);
-        live.Host.RunFrames(400);
+        live.Host.Run(400);
         Assert.Contains(Enumerable.Range(1, 5), c => before[c] > 0 && Count(c) == 0);
         // The four red chips are not the commonest colour; every colour of the five others is more common.
         var reds = new[] { (0, 6), (0, 4), (6, 2), (6, 0) };
@@ -221,7 +221,7 @@ public class GoalPieceTests
     {
         using var live = ExitBoard(goal);
         var piece = live.Bm.AddPowerup(0, 2, kind)!;
-        live.Host.RunFrames(200);
+        live.Host.Run(200);
         Assert.False(GamePools.PoolGameBlocks.IsSpawned(piece.gameObject));
         Assert.Equal(2, live.Game.targetBringDownRemainCount);
         Assert.Equal(2, live.Game.countOfEachTargetCountPreValue[(int)type]);
@@ -238,7 +238,7 @@ public class GoalPieceTests
         // Freshly made it counts as moving until its first landing.
         piece.move = true;
         piece.transform.position += new Vector3(0, 30, 0);
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.Equal(leavesWhileFalling, piece.destroing);
     }
 
@@ -250,7 +250,7 @@ public class GoalPieceTests
         using var live = ExitBoard(GoalTarget.CollectCracker);
         live.Game.isPlaying = playing;
         var piece = live.Bm.AddPowerup(0, 0, Powerup.OreoCracker)!;
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         Assert.Equal(playing, piece.destroing);
     }
 
@@ -266,14 +266,14 @@ public class GoalPieceTests
         using var live = new LiveBoard(board);
         live.Game.countOfEachTargetCount[(int)CollectBlockType.NumberChocolate] = 3;
         live.Game.ActiveNumberChocolate(1);
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         var first = Assert.IsType<NumberChocolateChip>(live.ChipAt(0, 2));
         Assert.Equal((2, 1), (first.id, first.inOrder));
         Assert.IsType<NumberChocolateBlock>(live.Bm.GetSlot(1, 2)!.block);
         Assert.IsType<NumberChocolateBlock>(live.Bm.GetSlot(2, 2)!.block);
 
         live.Bm.SlotCrush(0, 2, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         Assert.IsType<NumberChocolateChip>(live.ChipAt(1, 2));
         Assert.Null(live.Bm.GetSlot(1, 2)!.block);
         Assert.IsType<NumberChocolateBlock>(live.Bm.GetSlot(2, 2)!.block);

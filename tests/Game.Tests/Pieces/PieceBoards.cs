@@ -26,7 +26,7 @@ internal static class PieceBoards
                 };
                 if (p != Powerup.None) live.Bm.AddPowerup(x, rows.Length - 1 - r, p, p == Powerup.RainbowBomb ? -1 : specialColour);
             }
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         return live;
     }
 
@@ -34,7 +34,7 @@ internal static class PieceBoards
     public static void RunSeconds(LiveBoard live, float seconds)
     {
         var start = Engine.Time.time;
-        while (Engine.Time.time - start < seconds) live.Host.RunFrames(1);
+        while (Engine.Time.time - start < seconds) live.Host.Run(1);
     }
 
     /// <summary>The board as a picture (top row first): 'X' for an empty cell, '.' for one with a chip.</summary>
