@@ -123,7 +123,10 @@ public class ControlAssistant : MonoBehaviour
     public void DecktopUpdate2()
     {
         if (!InputSwitch.IsEnabled) return;
-        Step(Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.mousePosition);
+        var down = Input.GetMouseButtonDown(0);
+        Step(down, Input.GetMouseButton(0), Input.mousePosition);
+        // Releasing the button keeps the press for the second tap; only a click inside one frame drops it.
+        if (down && Input.GetMouseButtonUp(0)) ReleasePressedChip();
     }
 
     private void Step(bool began, bool held, Vector2 point)
