@@ -253,9 +253,10 @@ public partial class GameMain
         isFirstBoardSetting = false;
     }
 
-    /// <summary>The pre-boosters chosen before the level, the streak gift.</summary>
+    /// <summary>Moves won by an advertisement at the start message, the pre-boosters chosen before the level, the streak gift.</summary>
     private IEnumerator StartBonuses()
     {
+        if (PopupGameMessageStart.GetMoveCountByAD) yield return playWithBuffItems(BuffBoughtMoves, 3);
         if (!PlayerDataManager.HasInstance) yield break;
         var player = PlayerDataManager.Instance;
         var run = player.runPreBooster;

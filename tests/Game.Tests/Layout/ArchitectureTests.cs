@@ -105,6 +105,7 @@ public partial class ArchitectureTests
         "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
         "play>app: PopupArt", "play>app: PopupLiteTutorial",
+        "play>app: UISceneLoading", "play>app: PopupPanelFit", "play>app: UIOptionButton",
     };
 
     [Fact]
