@@ -188,6 +188,8 @@ public static class BoosterBar
         var across = size.x >= size.y;
         var room = (across ? size.x : size.y) / Math.Max(1, bar.Length);
         var step = Math.Min(ButtonStep, room);
+        // A bar too short for its buttons at their size shrinks them to fit side by side.
+        var shrink = step / ButtonStep;
         // The buttons are anchored at the bar's centre.
         var centre = Vector2.zero;
         for (var i = 0; i < bar.Length; i++)
@@ -196,6 +198,7 @@ public static class BoosterBar
             var at = across ? new Vector2(centre.x + k, centre.y) : new Vector2(centre.x, centre.y - k);
             if (bar[i].transform is RectTransform b) b.anchoredPosition = at;
             else bar[i].transform.localPosition = new Vector3(at.x, at.y, 0);
+            if (shrink < 1f) bar[i].transform.localScale = new Vector3(1.2f * shrink, 1.2f * shrink, 1);
         }
     }
 
@@ -255,7 +258,7 @@ public static class BoosterBar
         ShellArt.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0));
         guide.boosterIcon = icon;
         var text = ShellArt.Label("Text", panel.rectTransform, "", 30, Color.white, TextAnchor.MiddleLeft);
-        ShellArt.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(440, 120), new Vector2(170, 0), new Vector2(0f, 0.5f));
+        ShellArt.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(400, 120), new Vector2(230, 0), new Vector2(0f, 0.5f));
         guide.textGuide = text;
         for (var t = 0; t < guide.SpriteBoosterIcon.Length; t++) guide.SpriteBoosterIcon[t] = BoosterArt.Icon((Booster.BoosterType)t);
         panel.gameObject.SetActive(false);
