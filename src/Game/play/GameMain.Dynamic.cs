@@ -380,20 +380,4 @@ public partial class GameMain
         if (s.GetChip() is { } c) yield return c.transform;
         if (s.block != null) yield return s.block.transform;
     }
-
-    /// <summary>Whether the digging board may scroll now; sets the scroll's time and easing by the highest dig row.</summary>
-    public bool CheckDiggingCondition(int highestDigRow, bool lineDataAtEnd)
-    {
-        if (highestDigRow < 2)
-        {
-            movingSlotEase = Ease.Linear;
-            movingSlotTime = BoardManager.MOVING_SLOT_TIME * 0.3f;
-        }
-        else
-        {
-            movingSlotEase = Ease.OutBounce;
-            movingSlotTime = BoardManager.MOVING_SLOT_TIME;
-        }
-        return highestDigRow <= 2 && !lineDataAtEnd;
-    }
 }
