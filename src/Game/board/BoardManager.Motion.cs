@@ -23,26 +23,38 @@ public partial class BoardManager
     /// </summary>
     public float MoveSlot(int fromX, int fromY, int targetX, int targetY, float movingTime, Ease easeType)
     {
-        var s = CellAt(fromX, fromY);
-        var data = boardData;
-        if (s == null || data == null) return movingTime;
-        SetCellAt(fromX, fromY, null);
-        SetCellAt(targetX, targetY, s);
-        data.slots[targetX, targetY] = true;
-        data.slots[fromX, fromY] = false;
-        data.chips[targetX, targetY] = data.chips[fromX, fromY];
-        data.chips[fromX, fromY] = SlotForChip.NoColor;
-        data.blocks[targetX, targetY] = data.blocks[fromX, fromY];
-        data.blocks[fromX, fromY] = IBlockType.None;
-        data.tunnel[targetX, targetY] = data.tunnel[fromX, fromY];
-        data.tunnel[fromX, fromY] = 0;
-        data.safeObsSlot[targetX, targetY] = data.safeObsSlot[fromX, fromY];
-        s.x = targetX;
-        s.y = targetY;
+        var s = CarryCell(fromX, fromY, targetX, targetY);
+        if (s == null) return movingTime;
         var target = GetSlotPosition(targetX, targetY);
         var duration = movingTime * MathF.Cbrt(Vector3.Distance(s.transform.position, target) / slotoffset);
         s.transform.DOMove(target, duration).SetEase(easeType);
         return duration;
+    }
+
+    /// <summary>
+    /// Gives the cell at (fromX, fromY) the grid place (toX, toY): the cell table, the board record's
+    /// cell, chip, obstacle, tunnel and safe flags, and the cell's coordinates; the place left holds no
+    /// cell and no colour. Null (nothing changed) when there is no cell to carry.
+    /// </summary>
+    internal Slot? CarryCell(int fromX, int fromY, int toX, int toY)
+    {
+        var s = CellAt(fromX, fromY);
+        var data = boardData;
+        if (s == null || data == null) return null;
+        SetCellAt(fromX, fromY, null);
+        SetCellAt(toX, toY, s);
+        data.slots[toX, toY] = true;
+        data.slots[fromX, fromY] = false;
+        data.chips[toX, toY] = data.chips[fromX, fromY];
+        data.chips[fromX, fromY] = SlotForChip.NoColor;
+        data.blocks[toX, toY] = data.blocks[fromX, fromY];
+        data.blocks[fromX, fromY] = IBlockType.None;
+        data.tunnel[toX, toY] = data.tunnel[fromX, fromY];
+        data.tunnel[fromX, fromY] = 0;
+        data.safeObsSlot[toX, toY] = data.safeObsSlot[fromX, fromY];
+        s.x = toX;
+        s.y = toY;
+        return s;
     }
 
     /// <summary>The scale pulse of a cell object: up to 1.2, a rest, and back.</summary>
