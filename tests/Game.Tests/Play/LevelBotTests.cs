@@ -19,6 +19,23 @@ public class LevelBotTests
         Assert.True(r.Score > 0);
     }
 
+    // A level of each lobby episode, obstacles and several goals among them: each plays to a result
+    // (won or lost) without an error and without hanging.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(24)]
+    [InlineData(47)]
+    [InlineData(66)]
+    [InlineData(85)]
+    public void The_bot_plays_a_level_of_every_episode_to_a_result(int level)
+    {
+        var r = LevelBotRun.Play(level, seed: 3, maxFrames: 30_000);
+        Assert.False(r.TimedOut, r.Error);
+        Assert.Equal(0, r.Exceptions);
+        Assert.True(r.MovesPlayed > 0);
+        Assert.True(r.Won || r.MovesLeft == 0, $"level {level} ended lost with {r.MovesLeft} moves left");
+    }
+
     [Fact]
     public void The_same_seed_plays_the_same_game_and_a_level_outside_the_tables_is_an_error()
     {
