@@ -18,7 +18,7 @@ public class AnalyticsBench
     {
         dataDir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
         {
             Seed = 1, ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dataDir },
         });
@@ -27,7 +27,7 @@ public class AnalyticsBench
         PlayerDataManager.Instance.LoadAll();
         events = AppEventManager.Instance;
         _ = FacebookManager.Instance;
-        host.RunFrames(SocialAppEventLog.InitFrames + 1);
+        host.Run(SocialAppEventLog.InitFrames + 1);
     }
 
     /// <summary>A level-cleared event: level keys, common keys and the play's own entries, kept and queued for the log file.</summary>

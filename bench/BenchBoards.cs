@@ -11,22 +11,22 @@ internal sealed class FullBoardHost : IDisposable
     public GameMain Game { get; }
     private readonly string dir;
 
-    public FullBoardHost()
+    public FullBoardHost(int moves = 99)
     {
         dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions
+        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with
         {
             Seed = 1, ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
         });
         var data = new MapBoardData();
         for (var x = 0; x < MapData.MaxWidth; x++) data.AddGeneratorDropList(new BoardPosition(x, MapData.MaxHeight - 1));
-        var level = new MapData { moveCount = 99 };
+        var level = new MapData { moveCount = moves };
         level.listBoardData.Clear();
         level.listBoardData.Add(data);
         Game = GameMain.CreateSessionObjects(new GameObject("Root").transform);
         Game.StartProto(level);
-        Host.RunFrames(120);
+        Host.Run(120);
     }
 
     public void Dispose()

@@ -54,7 +54,7 @@ public class BoardBench
     public int Build9x9Level()
     {
         board.CreateBoard();
-        host.RunFrames(1);
+        host.Run(1);
         return board.slots.Count;
     }
 }

@@ -39,7 +39,7 @@ public class BombBench
     private int Settle()
     {
         var frames = 0;
-        do { host.RunFrames(1); frames++; }
+        do { host.Run(1); frames++; }
         while (frames < 2000 && (frames < 3 || game.gravity > 0 || game.matching > 0 || game.rolling > 0));
         return frames;
     }
@@ -48,7 +48,7 @@ public class BombBench
     {
         Settle();
         board.AddPowerup(4, 4, kind);
-        host.RunFrames(40);
+        host.Run(40);
         board.SlotCrush(4, 4, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
         return Settle();
     }
@@ -72,7 +72,7 @@ public class BombBench
             Settle();
             board.AddPowerup(4, 4, Powerup.RainbowBomb);
             board.AddPowerup(5, 4, Powerup.RainbowBomb);
-            host.RunFrames(40);
+            host.Run(40);
             a = board.GetSlot(5, 4)!.GetChip();
             b = board.GetSlot(4, 4)!.GetChip();
         }

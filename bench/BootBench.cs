@@ -22,10 +22,10 @@ public class BootBench
     [Benchmark]
     public int HostToLobby()
     {
-        using var h = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = Settings() });
+        using var h = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = Settings() });
         Game.GameBoot.Start(h);
         int frames = 0;
-        do { h.RunFrames(1); frames++; }
+        do { h.Run(1); frames++; }
         while ((SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby || SceneControlManager.Instance.IsLoadingScene) && frames < 1000);
         return frames;
     }
@@ -34,9 +34,9 @@ public class BootBench
     public void SetupChange()
     {
         Setup();
-        host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = Settings() });
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = Settings() });
         Game.GameBoot.Start(host);
-        host.RunFrames(10);
+        host.Run(10);
     }
 
     /// <summary>Lobby to game, or game back to lobby, without the curtain.</summary>
@@ -47,7 +47,7 @@ public class BootBench
         var next = scenes.CurrentSceneType == SceneType.Lobby ? SceneType.Game : SceneType.Lobby;
         scenes.LoadScene(next, SceneChangeEffect.None, new Color(0, 0, 0, 0));
         int frames = 0;
-        while (scenes.IsLoadingScene && frames < 1000) { host!.RunFrames(1); frames++; }
+        while (scenes.IsLoadingScene && frames < 1000) { host!.Run(1); frames++; }
         return frames;
     }
 

@@ -37,7 +37,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new HeadlessBackend { FixedStep = 1f / 60f }, new HostOptions { Seed = 1, ConsoleLog = false });
+        host = new EngineHost(new HeadlessBackend { FixedStep = 1f / 60f }, Game.GameBoot.Options with { Seed = 1, ConsoleLog = false });
         var root = new GameObject("bench");
         for (int i = 0; i < Objects; i++)
         {

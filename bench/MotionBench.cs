@@ -16,7 +16,7 @@ public class MotionBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false });
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { Seed = 1, ConsoleLog = false });
         for (int i = 0; i < 1000; i++)
         {
             var t = new GameObject("t" + i).transform;
@@ -33,7 +33,7 @@ public class MotionBench
         Templates.Register("BenchChip", () => new GameObject("BenchChip"));
         pool = PoolManager.CreatePool("Bench");
         pool.Preload("BenchChip", 4);
-        host.RunFrames(120);
+        host.Run(120);
         if (host.GetSystem<TweenSystem>().ActiveCount != 1000) throw new InvalidOperationException("tweens did not start");
     }
 

@@ -15,7 +15,7 @@ public class MoveFinderBench
     {
         board = new FullBoardHost();
         game = board.Game;
-        board.Host.RunFrames(80);
+        board.Host.Run(80);
         game.FindMoves(false);
     }
 

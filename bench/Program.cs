@@ -6,10 +6,13 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'; or a window check:
-    /// <c>window-sprites [N]</c>, <c>window-game</c>.
+    /// <c>window-sprites [N]</c>, <c>window-game</c>; or the longest frame of a 2,000-level table refresh:
+    /// <c>refresh-frames [runs]</c>.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "refresh-frames")
+            return RefreshFixture.RunFrameCheck(args[1..]);
         if (args.Length > 0 && args[0] is "window-sprites" or "window-game")
             return WindowBench.Run(args[0], args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -20,7 +20,7 @@ public class StorageBench
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        host = new EngineHost(new HeadlessBackend(), new HostOptions
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
         {
             ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = folder },
@@ -80,7 +80,7 @@ public class WebBench
                 ctx.Response.Close();
             }
         });
-        host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false });
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { ConsoleLog = false });
         bare = new HttpClient(new SocketsHttpHandler { UseCookies = false, AutomaticDecompression = DecompressionMethods.GZip });
     }
 

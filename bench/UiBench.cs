@@ -18,7 +18,7 @@ public class UiBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false });
+        host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { Seed = 1, ConsoleLog = false });
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasScaler>();
@@ -63,7 +63,7 @@ public class UiBench
                     break;
             }
         }
-        host.RunFrames(3);
+        host.Run(3);
     }
 
     [Benchmark]
@@ -87,7 +87,7 @@ public class UiBenchBaseline
     private EngineHost host = null!;
 
     [GlobalSetup]
-    public void Setup() { host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false }); host.RunFrames(3); }
+    public void Setup() { host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with { Seed = 1, ConsoleLog = false }); host.Run(3); }
 
     [Benchmark]
     public int EmptyFrame() { host.Step(); return host.DrawList.Count; }

@@ -18,7 +18,7 @@ public static class WindowBench
     public static int Run(string mode, string[] args)
     {
         IBackend backend = Environment.GetEnvironmentVariable("BENCH_HEADLESS") == "1" ? new HeadlessBackend { FixedStep = 1f / 60 } : new RaylibWindowBackend();
-        using var host = new EngineHost(backend, new HostOptions { Seed = 1, ConsoleLog = false,
+        using var host = new EngineHost(backend, Game.GameBoot.Options with { Seed = 1, ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Environment.ProcessId) } });
         string what;
         if (mode == "window-sprites")
@@ -33,10 +33,10 @@ public static class WindowBench
             Game.GameBoot.Start(host);
             what = "the game's lobby";
         }
-        host.RunFrames(WarmUpFrames);
+        host.Run(WarmUpFrames);
         int target = host.TargetFrameRate;
         var sw = Stopwatch.StartNew();
-        host.RunFrames(MeasuredFrames);
+        host.Run(MeasuredFrames);
         sw.Stop();
         double fps = MeasuredFrames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"{what}: {fps:0.0} frames per second over {MeasuredFrames} frames (target {target})");

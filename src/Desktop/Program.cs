@@ -90,7 +90,7 @@ public static class Program
             ? (editor ? new HeadlessBackend(1280, 720) : new HeadlessBackend())
             : editor ? new Engine.RaylibBackend.RaylibWindowBackend("Velmora level editor", 1600, 900) : new Engine.RaylibBackend.RaylibWindowBackend();
         EngineHost host;
-        try { host = new EngineHost(backend, new HostOptions { Seed = seed, Settings = opts }); }
+        try { host = new EngineHost(backend, Game.GameBoot.Options with { Seed = seed, Settings = opts }); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);

@@ -22,7 +22,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            AlsaQuiet.Install();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                // The missing device is reported below, once, in the game's own words.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try { Raylib.InitAudioDevice(); }
+                finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Debug.LogWarning("no audio device: the game runs silent");

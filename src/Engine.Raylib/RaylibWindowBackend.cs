@@ -10,35 +10,38 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The window backend on Raylib. Each frame's display list is drawn into a render texture of the
-/// canvas size (720 × 1280, or 1280 × 720 when the window is wider than tall), which is then scaled
-/// into the window with black bars. The mouse is mapped back into canvas pixels.
+/// host's canvas size (the reference canvas, turned when the window is wider than tall), which is then
+/// scaled into the window with black bars. The mouse is mapped back into canvas pixels. The window opens
+/// at three quarters of the reference canvas and can be made as small as half of it.
 /// </summary>
 public sealed class RaylibWindowBackend : IBackend
 {
-    public const int StartWidth = 540, StartHeight = 960;
-    public const int MinWidth = 360, MinHeight = 640;
-
-    private readonly string title;
+    private EngineHost? host;
+    private int startWidth = 1, startHeight = 1;
     private bool windowOpen;
     private bool closeRequested;
     private int appliedFps = -1;
     private RRenderTexture canvas;
     private bool hasCanvas;
-    private int canvasW = 720, canvasH = 1280;
+    private int canvasW = 1, canvasH = 1;
     private long frame;
 
     private readonly TextureCache textures = new();
     private FontCache? fonts;
     private readonly ClipStack clips = new();
 
-    private readonly int startWidth, startHeight;
+    private readonly string? requestedTitle;
+    private readonly int requestedWidth, requestedHeight;
 
-    /// <summary>A window of the given start size (portrait 540 × 960 unless told otherwise).</summary>
-    public RaylibWindowBackend(string title = "Velmora", int startWidth = StartWidth, int startHeight = StartHeight)
+    /// <summary>
+    /// A window with an optional title and start size; without them the window takes the host's title and
+    /// opens at three quarters of the reference canvas.
+    /// </summary>
+    public RaylibWindowBackend(string? title = null, int startWidth = 0, int startHeight = 0)
     {
-        this.title = title;
-        this.startWidth = Math.Max(MinWidth, startWidth);
-        this.startHeight = Math.Max(MinHeight, startHeight);
+        requestedTitle = title;
+        requestedWidth = startWidth;
+        requestedHeight = startHeight;
     }
 
     public bool IsHeadless => false;
@@ -49,12 +52,20 @@ public sealed class RaylibWindowBackend : IBackend
     public void Initialize(EngineHost host)
     {
         if (windowOpen) return;
+        this.host = host;
+        (canvasW, canvasH) = (host.ReferenceWidth, host.ReferenceHeight);
+        (startWidth, startHeight) = requestedWidth > 0 && requestedHeight > 0
+            ? (Math.Max(host.ReferenceWidth / 2, requestedWidth), Math.Max(host.ReferenceHeight / 2, requestedHeight))
+            : (host.ReferenceWidth * 3 / 4, host.ReferenceHeight * 3 / 4);
+        var title = !string.IsNullOrEmpty(requestedTitle) ? requestedTitle
+            : string.IsNullOrEmpty(host.Options.WindowTitle) ? host.Options.ProductName : host.Options.WindowTitle;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        // No multisampling: everything is drawn into the canvas texture, which has none, then scaled.
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(startWidth, startHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         windowOpen = true;
-        RL.SetWindowMinSize(MinWidth, MinHeight);
+        RL.SetWindowMinSize(host.ReferenceWidth / 2, host.ReferenceHeight / 2);
         // Escape is the game's back key: it must never close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         host.SetService<Engine.Platform.IClipboard>(new RaylibClipboard());
@@ -135,7 +146,7 @@ public sealed class RaylibWindowBackend : IBackend
 
     private void EnsureCanvas(int w, int h)
     {
-        if (w <= 0 || h <= 0) { w = 720; h = 1280; }
+        if (w <= 0 || h <= 0) (w, h) = (canvasW, canvasH);
         if (hasCanvas && w == canvasW && h == canvasH) return;
         if (hasCanvas) RL.UnloadRenderTexture(canvas);
         canvas = RL.LoadRenderTexture(w, h);
@@ -251,7 +262,7 @@ public sealed class RaylibWindowBackend : IBackend
         int cw, ch;
         // The host picks the canvas by the same rule, from the same window size.
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-        if (ww > wh) { cw = 1280; ch = 720; } else { cw = 720; ch = 1280; }
+        (cw, ch) = host!.CanvasFor(ww, wh);
         float scale = MathF.Min((float)ww / cw, (float)wh / ch);
         if (scale <= 0 || float.IsNaN(scale)) scale = 1;
         float ox = MathF.Floor((ww - cw * scale) / 2), oy = MathF.Floor((wh - ch * scale) / 2);

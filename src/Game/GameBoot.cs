@@ -8,6 +8,20 @@ public static class GameBoot
 {
     public const string FirstScene = Game.App.SceneFirstLoad.SceneName;
 
+    /// <summary>
+    /// What the engine must know of the game, given when its host is made: the 720 × 1280 portrait canvas
+    /// (1280 × 720 in landscape), the sorting layers back to front, and the product's names.
+    /// </summary>
+    public static HostOptions Options => new()
+    {
+        ReferenceWidth = 720,
+        ReferenceHeight = 1280,
+        SortingLayers = new[] { "Background", "Default", "Board", "Block", "Chip", "GameEffect", "Effect", "Top", "UI" },
+        ProductName = "Velmora",
+        Identifier = "com.velmora.match",
+        WindowTitle = "Velmora",
+    };
+
     /// <summary>Makes the game's built-in resources readable by path.</summary>
     public static void RegisterResources() => Resources.AddAssembly(typeof(GameBoot).Assembly);
 
@@ -42,6 +56,7 @@ public static class GameBoot
         Game.App.SceneLobby.Register();
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
+        Game.Play.LevelPopups.RegisterTemplates();
         MapToolScene.Register();
     }
 
@@ -62,6 +77,12 @@ public static class GameBoot
         // anything else can look at it. It stays the active scene, so managers made later live in it too.
         var boot = SceneManager.LoadScene(FirstScene, LoadSceneMode.Additive);
         SceneManager.SetActiveScene(boot);
+        // The maker's other games for the quit popup: nothing is fetched while their address is not set.
+        Velmoraplay.CrossPromo.VelmoraplayCrossPromo.Init();
+        // The families-policy age prompt: it completes silently while its status address is not set.
+        Velmora.FF.PopupFFGoogleFamiliesPolicy.Create();
+        // Uncaught exceptions are kept in a local file, or posted to the crash-report address when it is set.
+        _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
         Game.Editor.LevelBot.StartFromSetting();
         Game.Play.LevelLauncher.StartFromSetting();

@@ -58,7 +58,7 @@ public class SystemMadeMidFrameTests
     {
         using var h = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false });
         h.GetSystem<Maker>();
-        h.RunFrames(3);
+        h.Run(3);
         Assert.Equal(3, h.FindSystem<Late>()!.Updates);
     }
 }

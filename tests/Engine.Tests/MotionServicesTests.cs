@@ -44,7 +44,7 @@ public class PoolTests
         Assert.True(b.gameObject.activeInHierarchy);
         Assert.Equal(new[] { "spawned:Blocks", "despawned:Blocks", "spawned:Blocks" }, hooks.Calls);
         Assert.False(pool.Despawn(new GameObject("stranger")));
-        Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["GameEffect"]);
+        Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["Front"]);
         Assert.Throws<KeyNotFoundException>(() => pool.Spawn("NoSuchTemplate"));
     }
 
@@ -54,7 +54,7 @@ public class PoolTests
         using var h = new TestHost();
         h.Backend.FixedStep = 0.1f;
         RegisterChip();
-        var pool = PoolManager.CreatePool("GameEffect");
+        var pool = PoolManager.CreatePool("Front");
         var a = pool.Spawn("Chip");
         pool.Despawn(a, 0.8f);
         h.Frames(5);
@@ -343,11 +343,11 @@ public class DrawingTests
         var made = new Dictionary<string, SpriteRenderer>();
         foreach (var n in names) made[n] = new GameObject(n).AddComponent<SpriteRenderer>();
         foreach (var r in made.Values) r.sprite = Square();
-        made["effect"].sortingLayerName = "GameEffect";
+        made["effect"].sortingLayerName = "Front";
         made["chip2"].sortingOrder = 2;
         made["chip1"].sortingOrder = 1;
         made["chipTie"].sortingOrder = 1;
-        made["back"].sortingLayerName = "Background";
+        made["back"].sortingLayerName = "Back";
         for (int i = 0; i < names.Length; i++) made[names[i]].color = new Color(i / 10f, 0, 0);
         h.Frames(1);
         var order = h.Host.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Sprite).Select(c => names[(int)MathF.Round(c.Color.r * 10)]).ToArray();

@@ -12,7 +12,7 @@ public sealed class TempFolder : IDisposable
 public class PlayerPrefsTests
 {
     private static EngineHost NewHost(string dataDir) =>
-        new(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dataDir } });
+        new(new HeadlessBackend(), TestHost.Options with { ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dataDir } });
 
     private static int Warnings(EngineHost h) => h.Logs.Count(l => l.type == LogType.Warning);
 
@@ -179,7 +179,7 @@ public class ApplicationPathTests
         using var dir = new TempFolder();
         var data = System.IO.Path.Combine(dir.Path, "data");
         var cache = System.IO.Path.Combine(dir.Path, "cache");
-        using (new EngineHost(new HeadlessBackend(), new HostOptions
+        using (new EngineHost(new HeadlessBackend(), TestHost.Options with
         {
             ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = data, ["cache-dir"] = cache },
@@ -195,7 +195,7 @@ public class ApplicationPathTests
         try
         {
             Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", System.IO.Path.Combine(dir.Path, "env"));
-            using var t = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false });
+            using var t = new EngineHost(new HeadlessBackend(), TestHost.Options with { ConsoleLog = false, ProductName = "Velmora" });
             Assert.Equal(System.IO.Path.Combine(dir.Path, "env"), Application.persistentDataPath);
         }
         finally { Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", saved); }

@@ -55,7 +55,7 @@ public class RoutineTests
     public void RoutineThatDestroysItsObjectRunsToItsNextWait()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         r.StartCoroutine(r.DestroySelf());
         t.Frames(3);
         Assert.Equal(new[] { "after destroy, alive" }, r.Log);
@@ -70,7 +70,7 @@ public class RoutineTests
     public void RoutinesOfAGoneOwnerStopAtTheirNextWait(string action, int extraTicks)
     {
         var (t, r, parent) = Make();
-        using var _t = t;
+        using var hostScope = t;
         r.StartCoroutine(r.Loop());
         t.Frames(2);
         Assert.Equal(3, r.Ticks);
@@ -97,7 +97,7 @@ public class RoutineTests
     public void DisabledComponentKeepsItsRoutines()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         r.StartCoroutine(r.Loop());
         r.enabled = false;
         t.Frames(2);
@@ -123,7 +123,7 @@ public class RoutineTests
     public void WaitsInScaledAndUnscaledTime(string kind, float timeScale, int frames, bool resumed)
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         t.Backend.FixedStep = 0.1f;
         Time.timeScale = timeScale;
         bool flag = false;
@@ -144,7 +144,7 @@ public class RoutineTests
     public void CachedWaitCanBeYieldedByManyRoutines()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         t.Backend.FixedStep = 0.1f;
         var wait = new WaitForSeconds(0.2f);
         IEnumerator Twice() { yield return wait; r.Ticks++; yield return wait; r.Ticks++; }
@@ -160,7 +160,7 @@ public class RoutineTests
     public void NestedRoutinesRunInsideTheirParent()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         var handle = r.StartCoroutine(r.Outer());
         Assert.Equal(new[] { "outer 1", "inner a 1" }, r.Log);
         t.Frames(1);
@@ -193,7 +193,7 @@ public class RoutineTests
     public void StopCoroutineAndStopAll()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         var a = r.StartCoroutine(r.Loop());
         r.StartCoroutine(r.Loop());
         r.StopCoroutine(a);
@@ -208,7 +208,7 @@ public class RoutineTests
     public void SecondSchedulerOutlivesObjectsAndStopsAsAWhole()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         int a = 0, b = 0;
         IEnumerator Count(Action step) { while (true) { step(); yield return null; } }
         // Started by a component that then goes away: the routine has no owner and runs on.
@@ -239,7 +239,7 @@ public class RoutineTests
     public void InvokeByNameAndCancel()
     {
         var (t, r, _) = Make();
-        using var _t = t;
+        using var hostScope = t;
         t.Backend.FixedStep = 0.1f;
         r.Invoke(nameof(Runner.Ping), 0.3f);
         Assert.True(r.IsInvoking(nameof(Runner.Ping)));

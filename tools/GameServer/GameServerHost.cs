@@ -48,6 +48,7 @@ public static class GameServerHost
         var app = builder.Build();
         foreach (var warning in StartWarnings(options)) app.Logger.LogWarning("{Warning}", warning);
         Map(app, db, options);
+        PromotionFiles.Map(app);
         return app;
     }
 

@@ -117,7 +117,7 @@ public static class Program
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bot-count-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new EngineHost(new HeadlessBackend(), new HostOptions
+            using var host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
             {
                 Seed = 1, ConsoleLog = false,
                 Settings = new Dictionary<string, string> { ["data-dir"] = dir, ["cache-dir"] = Path.Combine(dir, "cache"), ["lang"] = "en" },

@@ -15,9 +15,15 @@ public static partial class Application
     public static bool isEditor => false;
     public static bool isFocused => EngineHost.Current?.Focused ?? true;
     public static bool runInBackground { get; set; } = true;
-    public static string productName { get; set; } = "Velmora";
+    public static string productName { get; set; } = "app";
     public static string version { get; set; } = "1.0.0";
-    public static string identifier { get; set; } = "com.velmora.match";
+    public static string identifier { get; set; } = "app";
+
+    internal static void Configure(HostOptions options)
+    {
+        productName = options.ProductName;
+        identifier = options.Identifier;
+    }
 
     public static RuntimePlatform platform => EngineHost.Current?.Backend.IsHeadless ?? true ? RuntimePlatform.Headless
         : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
@@ -26,10 +32,10 @@ public static partial class Application
     public static void Quit() { var h = EngineHost.Current; if (h != null) h.QuitRequested = true; }
 }
 
-/// <summary>Screen size in canvas (reference) pixels: 720 × 1280 in portrait, 1280 × 720 in landscape.</summary>
+/// <summary>Screen size in canvas (reference) pixels: the host's reference canvas, turned in landscape.</summary>
 public static partial class Screen
 {
-    public static int width => EngineHost.Current?.CanvasWidth ?? 720;
-    public static int height => EngineHost.Current?.CanvasHeight ?? 1280;
+    public static int width => EngineHost.Current?.CanvasWidth ?? 0;
+    public static int height => EngineHost.Current?.CanvasHeight ?? 0;
     public static float dpi => 96f;
 }

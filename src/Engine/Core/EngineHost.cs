@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Drawing;
 
 namespace Engine;
 
@@ -7,9 +8,24 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnNewHostAttribute : Attribute { }
 
-public sealed class HostOptions
+/// <summary>
+/// What the host must know of the program it runs. The engine knows no program's facts: the game's start-up
+/// passes its canvas, sorting layers and names; left out, each has a plain neutral value.
+/// </summary>
+public sealed record HostOptions
 {
     public int? Seed { get; init; }
+    /// <summary>Width of the reference canvas in portrait; a window wider than tall gets the canvas turned (sides swapped).</summary>
+    public int ReferenceWidth { get; init; } = 600;
+    /// <summary>Height of the reference canvas in portrait.</summary>
+    public int ReferenceHeight { get; init; } = 800;
+    /// <summary>Sorting layers, back to front. Layers named later that are not listed are added in front, in the order first asked for.</summary>
+    public IReadOnlyList<string> SortingLayers { get; init; } = new[] { SortingLayer.DefaultName };
+    public string ProductName { get; init; } = "app";
+    /// <summary>The program's reverse-domain identifier.</summary>
+    public string Identifier { get; init; } = "app";
+    /// <summary>Title of the window; empty means the product name.</summary>
+    public string WindowTitle { get; init; } = "";
     /// <summary>Arguments and settings by name (for example "data-dir"), read by the engine areas that need them.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
     /// <summary>Echo log lines to the console.</summary>
@@ -68,8 +84,11 @@ public sealed class EngineHost : IDisposable
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
     public int TargetFrameRate { get; set; } = 60;
-    public int CanvasWidth { get; private set; } = 720;
-    public int CanvasHeight { get; private set; } = 1280;
+    public int CanvasWidth { get; private set; }
+    public int CanvasHeight { get; private set; }
+    /// <summary>The portrait reference canvas (width not above height).</summary>
+    public int ReferenceWidth { get; }
+    public int ReferenceHeight { get; }
     public bool Focused { get; private set; } = true;
     public bool Paused { get; private set; }
     public bool QuitRequested { get; set; }
@@ -116,10 +135,15 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler(this, "routines");
         SecondScheduler = new RoutineScheduler(this, "second scheduler");
         Invokes = new InvokeSystem(this);
+        int rw = Math.Max(1, Options.ReferenceWidth), rh = Math.Max(1, Options.ReferenceHeight);
+        (ReferenceWidth, ReferenceHeight) = (Math.Min(rw, rh), Math.Max(rw, rh));
         ResetStatics();
+        SortingLayer.Configure(Options.SortingLayers);
+        Application.Configure(Options);
+        CanvasWidth = ReferenceWidth; CanvasHeight = ReferenceHeight;
+        backend.Initialize(this);
         var (w, h) = backend.WindowSize;
         UpdateCanvasSize(w, h);
-        backend.Initialize(this);
     }
 
     private static void ResetStatics()
@@ -431,9 +455,12 @@ public sealed class EngineHost : IDisposable
 
     private void UpdateCanvasSize(int w, int h)
     {
-        if (w > h) { CanvasWidth = 1280; CanvasHeight = 720; }
-        else { CanvasWidth = 720; CanvasHeight = 1280; }
+        (CanvasWidth, CanvasHeight) = CanvasFor(w, h);
     }
+
+    /// <summary>The canvas for a window of this size: the reference canvas, turned when the window is wider than tall.</summary>
+    public (int width, int height) CanvasFor(int windowWidth, int windowHeight) =>
+        windowWidth > windowHeight ? (ReferenceHeight, ReferenceWidth) : (ReferenceWidth, ReferenceHeight);
 
     private void CheckFocus()
     {
@@ -472,10 +499,9 @@ public sealed class EngineHost : IDisposable
         return i;
     }
 
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames && IsRunning; i++) Step();
-    }
+    /// <summary>The old name of <see cref="Run"/>, kept only until the branches still calling it have landed.</summary>
+    [Obsolete("use Run(frames)")]
+    public void RunFrames(int frames) => Run(frames);
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> is reached.</summary>
     public void Run(int maxFrames = int.MaxValue)

@@ -7,9 +7,10 @@ namespace Engine;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly Queue<Action<InputState>> script = new();
-    private readonly int width, height;
+    private int width, height;
 
-    public HeadlessBackend(int canvasWidth = 720, int canvasHeight = 1280) { width = canvasWidth; height = canvasHeight; }
+    /// <summary>A window of the given size; left out (0), the window has the host's portrait reference canvas.</summary>
+    public HeadlessBackend(int canvasWidth = 0, int canvasHeight = 0) { width = canvasWidth; height = canvasHeight; }
 
     /// <summary>Seconds per frame; 0 means one frame of the target frame rate.</summary>
     public float FixedStep { get; set; }
@@ -22,7 +23,10 @@ public sealed class HeadlessBackend : IBackend
     public int FramesRendered { get; private set; }
     private int targetFps = 60;
 
-    public void Initialize(EngineHost host) { }
+    public void Initialize(EngineHost host)
+    {
+        if (width <= 0 || height <= 0) (width, height) = (host.ReferenceWidth, host.ReferenceHeight);
+    }
 
     public float BeginFrame(InputState input)
     {

@@ -20,15 +20,15 @@ public sealed class Camera : Behaviour
 
     public float orthographicSize
     {
-        get => _size > 0 ? _size : (EngineHost.Current?.CanvasHeight ?? 1280) / 2f;
+        get => _size > 0 ? _size : (EngineHost.Current?.CanvasHeight ?? 2) / 2f;
         set => _size = value > 0 ? value : -1f;
     }
 
     /// <summary>Width over height of the canvas.</summary>
-    public float aspect { get { var h = EngineHost.Current; return h == null ? 720f / 1280f : h.CanvasWidth / (float)h.CanvasHeight; } }
+    public float aspect { get { var h = EngineHost.Current; return h == null ? 1f : h.CanvasWidth / (float)h.CanvasHeight; } }
 
-    public int pixelWidth => EngineHost.Current?.CanvasWidth ?? 720;
-    public int pixelHeight => EngineHost.Current?.CanvasHeight ?? 1280;
+    public int pixelWidth => EngineHost.Current?.CanvasWidth ?? 0;
+    public int pixelHeight => EngineHost.Current?.CanvasHeight ?? 0;
 
     /// <summary>The camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public static Camera? main

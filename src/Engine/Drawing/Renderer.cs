@@ -1,24 +1,36 @@
 namespace Engine.Drawing;
 
 /// <summary>
-/// Named sorting layers, drawn in the order listed (back to front). Layers the game names that are not
-/// listed are added behind "UI", in the order first asked for.
+/// Named sorting layers, drawn in the order listed (back to front); the host sets the list from its options.
+/// Layers named later that are not listed are added in front, in the order first asked for.
 /// </summary>
 public static class SortingLayer
 {
-    private static readonly List<string> names = new() { "Background", "Default", "Board", "Block", "Chip", "GameEffect", "Effect", "Top", "UI" };
+    public const string DefaultName = "Default";
+    private static readonly List<string> names = new() { DefaultName };
     private static readonly object gate = new();
+
+    /// <summary>Sets the layers, back to front; the default layer is added at the back when it is not listed.</summary>
+    internal static void Configure(IReadOnlyList<string> layers)
+    {
+        lock (gate)
+        {
+            names.Clear();
+            foreach (var n in layers) if (!string.IsNullOrEmpty(n) && !names.Contains(n)) names.Add(n);
+            if (!names.Contains(DefaultName)) names.Insert(0, DefaultName);
+        }
+    }
 
     /// <summary>Position of the layer in drawing order; unknown names are registered.</summary>
     public static int GetLayerValueFromName(string? name)
     {
-        if (string.IsNullOrEmpty(name)) name = "Default";
+        if (string.IsNullOrEmpty(name)) name = DefaultName;
         lock (gate)
         {
             var i = names.IndexOf(name);
             if (i >= 0) return i;
-            names.Insert(names.Count - 1, name);
-            return names.Count - 2;
+            names.Add(name);
+            return names.Count - 1;
         }
     }
 
@@ -28,13 +40,13 @@ public static class SortingLayer
 /// <summary>Base of everything drawn in the world: sorting layer and order, visibility.</summary>
 public abstract class Renderer : Behaviour
 {
-    private string _sortingLayerName = "Default";
-    private int _layerValue = SortingLayer.GetLayerValueFromName("Default");
+    private string _sortingLayerName = SortingLayer.DefaultName;
+    private int _layerValue = SortingLayer.GetLayerValueFromName(SortingLayer.DefaultName);
 
     public string sortingLayerName
     {
         get => _sortingLayerName;
-        set { _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value; _layerValue = SortingLayer.GetLayerValueFromName(_sortingLayerName); }
+        set { _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayer.DefaultName : value; _layerValue = SortingLayer.GetLayerValueFromName(_sortingLayerName); }
     }
 
     public int sortingOrder { get; set; }

@@ -11,7 +11,8 @@ public static partial class Application
 
     /// <summary>
     /// The data folder: the host setting "data-dir" (--data-dir), else the environment variable
-    /// VELMORA_DATA_DIR, else $XDG_DATA_HOME/velmora, else ~/.local/share/velmora. Made on first use.
+    /// PRODUCT_DATA_DIR (the product name in capitals), else $XDG_DATA_HOME/product, else
+    /// ~/.local/share/product (the product name in small letters). Made on first use.
     /// </summary>
     public static string persistentDataPath
     {
@@ -23,7 +24,7 @@ public static partial class Application
     }
 
     /// <summary>
-    /// The cache folder: the host setting "cache-dir", else $XDG_CACHE_HOME/velmora, else ~/.cache/velmora.
+    /// The cache folder: the host setting "cache-dir", else $XDG_CACHE_HOME/product, else ~/.cache/product.
     /// Made on first use.
     /// </summary>
     public static string temporaryCachePath
@@ -45,10 +46,17 @@ public static partial class Application
 
     /// <summary>The data folder without creating it.</summary>
     internal static string ResolveDataFolder() =>
-        Resolve("data-dir", "VELMORA_DATA_DIR", "XDG_DATA_HOME", "velmora", Path.Combine(".local", "share"));
+        Resolve("data-dir", FolderName().ToUpperInvariant() + "_DATA_DIR", "XDG_DATA_HOME", FolderName(), Path.Combine(".local", "share"));
 
     internal static string ResolveCacheFolder() =>
-        Resolve("cache-dir", null, "XDG_CACHE_HOME", Path.Combine("velmora", "cache"), ".cache");
+        Resolve("cache-dir", null, "XDG_CACHE_HOME", Path.Combine(FolderName(), "cache"), ".cache");
+
+    /// <summary>The product name in small letters, letters and digits only: the name of the user's folders.</summary>
+    private static string FolderName()
+    {
+        var name = new string(productName.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
+        return name.Length > 0 ? name : "app";
+    }
 
     private static string Resolve(string setting, string? envVar, string xdgVar, string windowsRelative, string homeRelative)
     {
@@ -56,11 +64,11 @@ public static partial class Application
         if (settings != null && settings.TryGetValue(setting, out var s) && !string.IsNullOrWhiteSpace(s)) return Path.GetFullPath(s);
         if (envVar != null && Environment.GetEnvironmentVariable(envVar) is { Length: > 0 } e) return Path.GetFullPath(e);
         // The XDG rules ignore relative values.
-        if (Environment.GetEnvironmentVariable(xdgVar) is { Length: > 0 } x && Path.IsPathRooted(x)) return Path.Combine(x, "velmora");
+        if (Environment.GetEnvironmentVariable(xdgVar) is { Length: > 0 } x && Path.IsPathRooted(x)) return Path.Combine(x, FolderName());
         if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), windowsRelative);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
-        return Path.Combine(home, homeRelative, "velmora");
+        return Path.Combine(home, homeRelative, FolderName());
     }
 
     private static string EnsureFolder(string path)

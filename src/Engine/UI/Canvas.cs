@@ -7,8 +7,6 @@ public abstract class UIBehaviour : MonoBehaviour
     public virtual bool IsActive() => isActiveAndEnabled;
 }
 
-public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
-
 /// <summary>
 /// The root of an interface tree, drawn in screen space over the world. Canvases draw by
 /// <see cref="sortingOrder"/> (then by when they were enabled); within one canvas, children draw
@@ -22,13 +20,8 @@ public sealed class Canvas : UIBehaviour
     internal int appliedW = -1, appliedH = -1;
     internal float appliedScale = -1;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
     public bool overrideSorting { get; set; }
-    public string sortingLayerName { get; set; } = "UI";
-    public object? worldCamera { get; set; }
-    public float planeDistance { get; set; } = 100;
-    public bool pixelPerfect { get; set; }
 
     /// <summary>Canvas units per screen pixel applied by the scaler (1 without one).</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -57,14 +50,9 @@ public sealed class Canvas : UIBehaviour
         return null;
     }
 
-    public Rect pixelRect => new(0, 0, Screen.width, Screen.height);
-
     protected override void Awake() { _ = rectTransform; }
     protected override void OnEnable() { UISystem.Get().RegisterCanvas(this); appliedW = -1; }
     protected override void OnDisable() { EngineHost.Current?.FindSystem<UISystem>()?.UnregisterCanvas(this); }
-
-    /// <summary>Runs the pending layout of every canvas now.</summary>
-    public static void ForceUpdateCanvases() => UISystem.Get().UpdateLayout();
 }
 
 /// <summary>
@@ -77,7 +65,7 @@ public sealed class CanvasScaler : UIBehaviour
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
-    private Vector2 _referenceResolution = new(720, 1280);
+    private Vector2 _referenceResolution = EngineHost.Current is { } h ? new Vector2(h.ReferenceWidth, h.ReferenceHeight) : new Vector2(1, 1);
     private float _match;
 
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
@@ -86,7 +74,6 @@ public sealed class CanvasScaler : UIBehaviour
     public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); Invalidate(); } }
     /// <summary>The scale used in constant pixel size mode.</summary>
     public float scaleFactor { get; set; } = 1f;
-    public float referencePixelsPerUnit { get; set; } = 100f;
 
     private void Invalidate() { if (gameObjectOrNull != null && GetComponent<Canvas>() is { } c) c.appliedW = -1; }
 

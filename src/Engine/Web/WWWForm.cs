@@ -9,7 +9,7 @@ namespace Engine.Web;
 public sealed class WWWForm
 {
     private readonly List<(string name, byte[] value, string? fileName, string? mimeType, bool binary)> fields = new();
-    private readonly string boundary = "velmora-" + Guid.NewGuid().ToString("N");
+    private readonly string boundary = "form-" + Guid.NewGuid().ToString("N");
 
     /// <summary>Send as multipart form data even without binary fields.</summary>
     public bool UseMultipart { get; set; }

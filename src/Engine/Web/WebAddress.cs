@@ -47,4 +47,8 @@ public static class WebAddress
         }
         return s[..q] + "?" + string.Join("&", parts);
     }
+
+    /// <summary>Whether an address may be fetched without its traffic crossing a network in the clear: https anywhere, http only on this machine.</summary>
+    public static bool IsSecureOrLocal(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));
 }

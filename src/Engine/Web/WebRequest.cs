@@ -403,14 +403,29 @@ internal sealed class WebSystem : EngineSystem
         }
         while (finished.TryDequeue(out var f)) waiting.Add(f);
         if (waiting.Count == 0) return;
-        var frame = Host.Clock.FrameCount;
-        var ready = waiting.FindAll(w => w.req.sentFrame < frame);
-        waiting.RemoveAll(w => w.req.sentFrame < frame);
+        DeliverReady(Host.Clock.FrameCount);
+    }
+
+    // No lambda here: a closure over the frame would be allocated on every frame, replies or not.
+    private readonly List<(WebRequest req, WebRequest.Reply reply)> ready = new();
+
+    private void DeliverReady(long frame)
+    {
+        ready.Clear();
+        int keep = 0;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var w = waiting[i];
+            if (w.req.sentFrame < frame) ready.Add(w);
+            else waiting[keep++] = w;
+        }
+        waiting.RemoveRange(keep, waiting.Count - keep);
         foreach (var (req, reply) in ready)
         {
             lock (inFlight) inFlight.Remove(req);
             req.Deliver(reply);
         }
+        ready.Clear();
     }
 
     protected internal override void Shutdown()

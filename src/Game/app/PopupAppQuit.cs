@@ -45,6 +45,7 @@ public class PopupAppQuit : Popup
             var download = PopupArt.CandyButton(strip.transform, "ButtonDownload", 130, 0, 200, 84, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("POPUP_QUIT_DOWNLOAD"), out var getIt, 28);
             getIt.color = PopupArt.Ink;
             if (popup is PopupAppQuitCrossPromotion cp) download.onClick.AddListener(cp.OnPressDownload);
+            BuildPromotionCard(strip.transform);
         }
         var quit = PopupArt.CandyButton(frame.Panel, "ButtonQuit", -138, -h / 2f + 86, 248, 100, PopupArt.Coral, PopupArt.CoralDark, PopupFrame.Text("POPUP_QUIT_OK"), out _);
         var stay = PopupArt.CandyButton(frame.Panel, "ButtonStay", 138, -h / 2f + 86, 248, 100, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("POPUP_QUIT_CANCEL"), out _, 30);
@@ -57,6 +58,25 @@ public class PopupAppQuit : Popup
         popup.CloseTweeningButtons.Add(close.gameObject);
         return frame.Root;
     }
+
+    /// <summary>
+    /// The promotion view over the strip's left half: the promoted game's card with its name under it,
+    /// shown only while a promotion is on it (the painted chips stand there otherwise).
+    /// </summary>
+    private static void BuildPromotionCard(Transform strip)
+    {
+        var view = strip.gameObject.AddComponent<Velmoraplay.CrossPromo.CrossPromo>();
+        var card = PopupArt.Rect(strip, "PromoCard", -120, 0, 256, 150);
+        var picture = PopupArt.Rect(card, "Picture", 0, 0, 256, 150).gameObject.AddComponent<RawImage>();
+        var band = PopupArt.Image(card, "NameBand", 0, -57, 256, 36, PopupArt.Panel(8), new Color(0.12f, 0.05f, 0.14f, 0.82f), true);
+        var name = PopupArt.Label(band.transform, "TextName", 0, 0, 240, 32, "", 24, PopupArt.Cream);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = picture;
+        view._goCanvas = card.gameObject;
+        view._rawImage = picture;
+        view._button = button;
+        view._name = name;
+    }
 }
 
 /// <summary>The lobby's quit popup (type 75): shown at once at its size; its OK ends the application.</summary>
@@ -66,7 +86,7 @@ public class PopupAppQuitCrossPromotion : Popup
     protected override void Start() { }
 
     /// <summary>The download button opens the promoted game's store page once the promotion view exists.</summary>
-    public void OnPressDownload() { }
+    public void OnPressDownload() => GetComponentInChildren<Velmoraplay.CrossPromo.CrossPromo>(true)?.OpenURL();
 
     public override void OnEventOK() => Application.Quit();
 }

@@ -14,6 +14,7 @@ public static class PopupTemplates
         PopupCommon.Register();
         PopupCombination.Register();
         PopupAppQuit.Register();
+        PopupCrossPromotion.Register();
         PopupSetting.Register();
         UIDownloadEpisode.Register();
         PopupLiteTutorial.Register();

@@ -85,7 +85,7 @@ public class SceneGame : SceneClass
         if (SceneControlManager.Instance.IsLoadingScene) return;
         SoundSFX.Play(SFXIndex.ButtonClick);
         int level = MapData.main?.gid ?? PlayerDataManager.Instance.CurrentLevelNo;
-        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, true, null, null, null, false, false, false, false, false, true) as PopupGameStart;
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart) as PopupGameStart;
         popup?.SetPopupLevelStart(level);
     }
 }

@@ -18,8 +18,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
         if (level > PlayerDataManager.Instance.CurrentLevelNo || MapData.IsLevelUnavailable(level)) return;
         SoundSFX.Play(SFXIndex.ButtonClick);
         MapData.main = new MapData(level);
-        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, false, null, GameStart, null,
-            false, false, false, false, false, true) as PopupGameStart;
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, enableBackCloseButton: false, actionEvent: GameStart) as PopupGameStart;
         popup?.SetPopupLevelStart(level);
     }
 

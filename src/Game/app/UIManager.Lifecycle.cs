@@ -44,8 +44,15 @@ public partial class UIManager
         UpdateStoreVersionCheck();
     }
 
-    /// <summary>Starts the store-version check; the checker is not part of this build yet.</summary>
-    public void UpdateStoreVersionCheck() { }
+    /// <summary>The store-version checker of this run (made by <see cref="UpdateStoreVersionCheck"/>).</summary>
+    public MarketVersionChecker? VersionChecker;
+
+    /// <summary>Starts the store-version check: nothing is asked while the store page address is not set.</summary>
+    public void UpdateStoreVersionCheck()
+    {
+        VersionChecker = new GameObject("MarketVersionChecker").AddComponent<MarketVersionChecker>();
+        VersionChecker.Initialize();
+    }
 
     /// <summary>
     /// The back key with no popup open: offers to quit from the lobby, or leaves a running level.

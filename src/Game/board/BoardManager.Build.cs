@@ -103,6 +103,13 @@ public partial class BoardManager
                 }
                 if (data.yarn[x, y] && data.blocks[x, y] != IBlockType.None && data.blocks[x, y] != IBlockType.Yarn)
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the yarn at ({x}, {y}) runs through another obstacle");
+                if (MapData.IsNumberChocolate(data.blocks[x, y]))
+                {
+                    if (data.blocks[x, y] == IBlockType.NumberChocolate)
+                        throw Refuse(level, board, "board_data", $"{x}x{y}", $"the numbered chocolate at ({x}, {y}) has no colour");
+                    if (data.inOrder[x, y] is < 1 or > 9)
+                        throw Refuse(level, board, "board_data", $"{x}x{y}", $"the numbered chocolate at ({x}, {y}) has number {data.inOrder[x, y]}, not one of 1 to 9");
+                }
                 if (data.rail[x, y] && (data.railImage[x, y] < 0 || data.railImage[x, y] > 16))
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rail picture {data.railImage[x, y]} of ({x}, {y}) is not one of 0 to 16");
             }

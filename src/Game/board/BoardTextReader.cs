@@ -20,20 +20,29 @@ internal readonly struct BoardTextReader
         if (p[1].Length < 3) { b.gateExitX = TextNumbers.Digit(p[1], 0); b.gateExitY = TextNumbers.Digit(p[1], 1); }
     }
 
+    // The board text is read in place: a cell's token and its parts are slices of the row's text, and a
+    // string of a token is made only for the error that names it.
     public void ReadBoard(string text)
     {
-        var tokens = text.Split(',');
-        if (tokens.Length > MapData.MaxWidth * MapData.MaxHeight)
-            throw Fail("board_data", tokens[MapData.MaxWidth * MapData.MaxHeight], $"more than {MapData.MaxWidth * MapData.MaxHeight} cells");
-        for (var i = 0; i < tokens.Length; i++) ReadCell(tokens[i], i % MapData.MaxWidth, i / MapData.MaxWidth);
+        const int cells = MapData.MaxWidth * MapData.MaxHeight;
+        var rest = text.AsSpan();
+        for (var i = 0; ; i++)
+        {
+            var comma = rest.IndexOf(',');
+            var token = comma < 0 ? rest : rest[..comma];
+            if (i >= cells) throw Fail("board_data", token.ToString(), $"more than {cells} cells");
+            ReadCell(token, i % MapData.MaxWidth, i / MapData.MaxWidth);
+            if (comma < 0) break;
+            rest = rest[(comma + 1)..];
+        }
     }
 
-    private void ReadCell(string token, int x, int y)
+    private void ReadCell(ReadOnlySpan<char> token, int x, int y)
     {
-        if (token.Length == 0) throw Fail("board_data", token, $"empty cell token at ({x}, {y})");
-        var parts = token.Split(':');
-        var head = parts[0];
-        if (head == "0") { b.slots[x, y] = false; return; }
+        if (token.Length == 0) throw Fail("board_data", "", $"empty cell token at ({x}, {y})");
+        var colon = token.IndexOf(':');
+        var head = colon < 0 ? token : token[..colon];
+        if (head is "0") { b.slots[x, y] = false; return; }
         b.slots[x, y] = true;
         switch (head.Length > 0 ? head[0] : '\0')
         {
@@ -42,7 +51,7 @@ internal readonly struct BoardTextReader
                 break;
             case 'N':
                 if (head.Length == 3 && head[1] == '-' && head[2] == '1') { b.chips[x, y] = 0; break; }
-                if (head.Length < 2 || head[1] < '0' || head[1] > '9') throw Fail("board_data", token, "a chip head needs a colour digit");
+                if (head.Length < 2 || head[1] < '0' || head[1] > '9') throw Fail("board_data", token.ToString(), "a chip head needs a colour digit");
                 b.chips[x, y] = head[1] - '0';
                 if (head.Length >= 3)
                     b.powerUps[x, y] = (int)(head[2] switch
@@ -60,27 +69,40 @@ internal readonly struct BoardTextReader
                 break;
             case 'O':
                 b.blocks[x, y] = Block(head, token);
-                if (parts.Length > 1 && MapData.IsNumberChocolate(b.blocks[x, y])) b.inOrder[x, y] = TextNumbers.Lenient(parts[1]);
+                if (colon >= 0 && MapData.IsNumberChocolate(b.blocks[x, y]))
+                {
+                    var first = token[(colon + 1)..];
+                    var next = first.IndexOf(':');
+                    b.inOrder[x, y] = TextNumbers.Lenient(next < 0 ? first : first[..next]);
+                }
                 break;
             default:
                 b.chips[x, y] = 0;
                 break;
         }
-        for (var i = 1; i < parts.Length; i++) ReadPart(parts[i], token, x, y);
+        if (colon < 0) return;
+        var parts = token[(colon + 1)..];
+        while (true)
+        {
+            var c = parts.IndexOf(':');
+            ReadPart(c < 0 ? parts : parts[..c], token, x, y);
+            if (c < 0) break;
+            parts = parts[(c + 1)..];
+        }
     }
 
-    private IBlockType Block(string code, string token)
+    private IBlockType Block(ReadOnlySpan<char> code, ReadOnlySpan<char> token)
     {
         if (!MapData.TryGetBlockTypeFromString(code, out var t))
-            throw Fail("board_data", token, $"the numbers of block code \"{code}\" are missing or not integers");
+            throw Fail("board_data", token.ToString(), $"the numbers of block code \"{code.ToString()}\" are missing or not integers");
         return t;
     }
 
-    private void ReadPart(string part, string token, int x, int y)
+    private void ReadPart(ReadOnlySpan<char> part, ReadOnlySpan<char> token, int x, int y)
     {
         if (part.StartsWith("RBN", StringComparison.Ordinal))
         {
-            var s = part.AsSpan(3);
+            var s = part[3..];
             var dot = s.IndexOf('.');
             b.ribbon[x, y] = TextNumbers.Lenient(dot < 0 ? s : s[..dot]);
             if (dot >= 0) b.knot[x, y] = TextNumbers.Lenient(s[(dot + 1)..]);
@@ -89,19 +111,19 @@ internal readonly struct BoardTextReader
         if (part.StartsWith("YARN", StringComparison.Ordinal))
         {
             b.yarn[x, y] = true;
-            if (part.Length > 5) b.clothButton[x, y] = TextNumbers.Lenient(part.AsSpan(5));
+            if (part.Length > 5) b.clothButton[x, y] = TextNumbers.Lenient(part[5..]);
             return;
         }
         if (part.StartsWith("RAIL", StringComparison.Ordinal))
         {
-            if (part.Length < 6) throw Fail("board_data", token, "a rail part needs the next cell");
+            if (part.Length < 6) throw Fail("board_data", token.ToString(), "a rail part needs the next cell");
             b.dicRailNextPosition[new BoardPosition(x, y)] = new BoardPosition(TextNumbers.Digit(part, 4), TextNumbers.Digit(part, 5));
             b.rail[x, y] = true;
             // The picture number is two digits (three or more for pictures from 100 on); a single digit is no picture.
-            if (part.Length >= 8) b.railImage[x, y] = TextNumbers.Lenient(part.AsSpan(6));
+            if (part.Length >= 8) b.railImage[x, y] = TextNumbers.Lenient(part[6..]);
             return;
         }
-        if (part.StartsWith("TN", StringComparison.Ordinal)) { b.tunnel[x, y] = TextNumbers.Lenient(part.AsSpan(2)); return; }
+        if (part.StartsWith("TN", StringComparison.Ordinal)) { b.tunnel[x, y] = TextNumbers.Lenient(part[2..]); return; }
         if (part.StartsWith("SAFE", StringComparison.Ordinal)) { b.safeObsSlot[x, y] = true; return; }
         switch (part)
         {
@@ -113,7 +135,7 @@ internal readonly struct BoardTextReader
         switch (part[0])
         {
             case 'D':
-                if (part.Length < 2) throw Fail("board_data", token, "a fall-direction part needs a direction");
+                if (part.Length < 2) throw Fail("board_data", token.ToString(), "a fall-direction part needs a direction");
                 switch (part[1])
                 {
                     case 'R': b.dropDirection[x, y] = DropDirection.Right; break;
@@ -124,8 +146,8 @@ internal readonly struct BoardTextReader
                 if (part.Length == 3 && part[2] == 'L') b.dropLock[x, y] = true;
                 return;
             case 'G':
-                if (part == "G") b.AddGeneratorDropList(new BoardPosition(x, y));
-                else if (part == "GS") b.AddGeneratorSpecialDropList(new BoardPosition(x, y));
+                if (part is "G") b.AddGeneratorDropList(new BoardPosition(x, y));
+                else if (part is "GS") b.AddGeneratorSpecialDropList(new BoardPosition(x, y));
                 return;
             case 'J':
                 b.jellyTile[x, y] = true;
@@ -136,10 +158,15 @@ internal readonly struct BoardTextReader
                 b.blocks[x, y] = t;
                 if (t == IBlockType.PastryBag)
                 {
-                    var p = part.Split('.');
-                    if (p.Length < 3) throw Fail("board_data", token, "a pastry-bag part needs its two counts");
-                    b.param1[x, y] = TextNumbers.Lenient(p[1]);
-                    b.param2[x, y] = TextNumbers.Lenient(p[2]);
+                    // "O6.<count>.<count>": the two counts after the first and second dots.
+                    var afterCode = part.IndexOf('.');
+                    var counts = afterCode < 0 ? ReadOnlySpan<char>.Empty : part[(afterCode + 1)..];
+                    var second = counts.IndexOf('.');
+                    if (afterCode < 0 || second < 0) throw Fail("board_data", token.ToString(), "a pastry-bag part needs its two counts");
+                    var last = counts[(second + 1)..];
+                    var third = last.IndexOf('.');
+                    b.param1[x, y] = TextNumbers.Lenient(counts[..second]);
+                    b.param2[x, y] = TextNumbers.Lenient(third < 0 ? last : last[..third]);
                 }
                 return;
             }

@@ -108,11 +108,11 @@ public partial class MapData
     }
 
     /// <summary>Reads a block code; false when it is malformed.</summary>
-    internal static bool TryGetBlockTypeFromString(string blockName, out IBlockType type)
+    internal static bool TryGetBlockTypeFromString(ReadOnlySpan<char> blockName, out IBlockType type)
     {
         type = IBlockType.None;
-        if (string.IsNullOrEmpty(blockName)) return true;
-        var span = blockName.AsSpan();
+        if (blockName.IsEmpty) return true;
+        var span = blockName;
         var dot = span.IndexOf('.');
         var first = dot < 0 ? span : span[..dot];
         var rest = dot < 0 ? ReadOnlySpan<char>.Empty : span[(dot + 1)..];

@@ -59,7 +59,7 @@ public partial class MapData
     public int heightDig;
     public bool isNewLevel;
     public int keepShowBringDownObjectCount = 3;
-    public List<MapBoardData> listBoardData = new() { new MapBoardData() };
+    public List<MapBoardData> listBoardData = new();
     public int moveCount = 30;
     public int orgMoveCount = 30;
     public int[,]? param1Dig;
@@ -88,10 +88,13 @@ public partial class MapData
     /// fresh level with the asked gid and is marked <see cref="isNewLevel"/>. A row that breaks the level
     /// format raises <see cref="LevelFormatException"/>; no record is made then.
     /// </summary>
-    public MapData(int newGid) : this()
+    public MapData(int newGid)
     {
+        // The defaults without the fresh board: a level read from the tables brings its own boards.
+        ResetValues();
         if (dicServerGameData.Count == 0 || !dicServerGameData.TryGetValue(newGid, out var row))
         {
+            listBoardData.Add(new MapBoardData());
             gid = newGid;
             isNewLevel = true;
             CurrentMapBoardData.isNewMap = true;
@@ -115,7 +118,7 @@ public partial class MapData
         currentLineDataIndex = 0;
 
         dicArrayServerMapData.TryGetValue(gid, out var boards);
-        var hasBoard = boards != null && boards.Any(b => b != null);
+        var hasBoard = boards != null && Array.Exists(boards, b => b != null);
         if (!hasBoard)
         {
             if (IsEditorScene())
@@ -209,14 +212,19 @@ public partial class MapData
     /// <summary>Back to a fresh level; leaves gid, the bring-down keep count, the digging direction, the throw weights and the new-level mark.</summary>
     public void Reset()
     {
+        ResetValues();
+        listBoardData.Clear();
+        listBoardData.Add(new MapBoardData());
+    }
+
+    private void ResetValues()
+    {
         reducingMoveCount = 0;
         target = GoalTarget.Score;
         moveCount = orgMoveCount = 30;
         scorePoint = new[] { 1000, 3000, 5000 };
         dropBringDownProb = new[] { 33, 33, 34 };
         foreach (var c in collectBlocks) { c.blockType = ""; c.count = 0; }
-        listBoardData.Clear();
-        listBoardData.Add(new MapBoardData());
         currentBoardDataIndex = 0;
         currentLineDataIndex = 0;
     }

@@ -45,9 +45,15 @@ public class SlotForChip : MonoBehaviour
     /// <summary>The match through this cell, or null when its chip completes no line of three.</summary>
     public GameMain.Solution? MatchAnaliz(bool cpuAI)
     {
+        // The board is asked every frame; a record is made only for a cell that does complete a line.
+        var probe = matchProbe ??= new GameMain.Solution();
+        if (!MatchAnaliz(cpuAI, probe)) return null;
         var r = new GameMain.Solution();
-        return MatchAnaliz(cpuAI, r) ? r : null;
+        r.CopyFrom(probe);
+        return r;
     }
+
+    [ThreadStatic] private static GameMain.Solution? matchProbe;
 
     /// <summary>
     /// The match through this cell written into <paramref name="r"/> (every field set); false, with

@@ -17,7 +17,7 @@ internal static class TextNumbers
         => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>One character read as a digit; 0 when it is not a digit or lies past the end.</summary>
-    public static int Digit(string s, int index)
+    public static int Digit(ReadOnlySpan<char> s, int index)
         => index < s.Length && s[index] >= '0' && s[index] <= '9' ? s[index] - '0' : 0;
 
     public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

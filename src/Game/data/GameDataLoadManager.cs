@@ -98,7 +98,9 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         var table = ServerDataTable.Instance;
         table.SetTable(res);
         table.LoadTableFromLocalFile();
-        SaveArrivedVersions(table);
+        // The version list names only tables on the disk: it waits for the cache writes still running.
+        if (table.SavingTables && isActiveAndEnabled) StartCoroutine(SaveVersionsWhenCached(table));
+        else { table.FinishSaves(); SaveArrivedVersions(table); }
 
         waitOpenPopupNewLevel = false;
         var player = PlayerDataManager.Instance;
@@ -117,6 +119,16 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
 
         if (lobbyWait != null) StopCoroutine(lobbyWait);
         lobbyWait = StartCoroutine(waitLobbyScene());
+    }
+
+    private IEnumerator SaveVersionsWhenCached(ServerDataTable table)
+    {
+        var network = NetworkManager.Instance;
+        network.HoldPending();
+        try { while (table.SavingTables) yield return null; }
+        finally { network.ReleasePending(); }
+        table.FinishSaves();
+        SaveArrivedVersions(table);
     }
 
     /// <summary>

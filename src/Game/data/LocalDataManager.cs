@@ -144,11 +144,20 @@ public static class LocalDataManager
     {
         if (string.IsNullOrEmpty(jsonData) || string.IsNullOrEmpty(fileName)) return false;
         // Built-in copies are written by the table tool, never by the game.
-        var path = GetPersistentPath(fileName);
+        return SaveFileAt(GetPersistentPath(fileName), fileName, jsonData, DataEncryption.key);
+    }
+
+    /// <summary>
+    /// <see cref="SaveFile"/> with the path and the cipher key resolved beforehand, so that it can run off the
+    /// main thread (it reads no setting of the host).
+    /// </summary>
+    public static bool SaveFileAt(string path, string fileName, string jsonData, string cipherKey)
+    {
+        if (string.IsNullOrEmpty(jsonData)) return false;
         var tmp = path + ".tmp";
         try
         {
-            var cipher = DataEncryption.EncryptString(jsonData);
+            var cipher = DataEncryption.EncryptString(jsonData, cipherKey);
             var bytes = new UTF8Encoding(false).GetBytes(cipher + "\n" + Checksum(cipher) + "\n");
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -149,8 +149,35 @@ public class NetworkManager : MonoSingleton<NetworkManager>
             Debug.Log($"request {WebAddress.ForLog(cmd.URL)} refused with status {request.responseCode}");
             yield break;
         }
-        if (cmd.IsRetComressed) cmd.SetResponseByteData(request.downloadHandler.data);
+        var bytes = request.downloadHandler.data;
+        if (bytes != null && bytes.Length >= OffThreadReplyBytes)
+        {
+            // A large reply (a table download) is read on a worker, so that no frame waits for the parse;
+            // the record is handed to its callback on the main thread once it is ready.
+            var reply = request.downloadHandler;
+            var unpack = Task.Run(() =>
+            {
+                if (cmd.IsRetComressed) cmd.SetResponseByteData(bytes);
+                else cmd.SetResponseStringData(reply.text);
+            });
+            PendingCount++;
+            try { while (!unpack.IsCompleted) yield return null; }
+            finally { PendingCount = Math.Max(0, PendingCount - 1); }
+            if (unpack.IsFaulted)
+            {
+                Debug.LogWarning($"reply of {cmd.URL} could not be read: {unpack.Exception?.GetBaseException().Message}");
+                yield break;
+            }
+        }
+        else if (cmd.IsRetComressed) cmd.SetResponseByteData(bytes);
         else cmd.SetResponseStringData(request.downloadHandler.text);
         cmd.Complete();
     }
+
+    /// <summary>Counts work that finishes a reply off the main thread as in flight (a table download's cache writes).</summary>
+    internal void HoldPending() => PendingCount++;
+    internal void ReleasePending() => PendingCount = Math.Max(0, PendingCount - 1);
+
+    /// <summary>Replies from this size on are read off the main thread.</summary>
+    public const int OffThreadReplyBytes = 256 * 1024;
 }

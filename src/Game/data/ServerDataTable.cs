@@ -93,6 +93,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Starts a refresh: forgets which tables the last one received.</summary>
     public void InitTable()
     {
+        FinishSaves();
         listLoadedTable.Clear();
         savedTables.Clear();
     }
@@ -158,7 +159,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     {
         if (rows == null) return;
         MapData.ReceiveServerGameData(rows);
-        Save(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, NetJson.Serialize(rows));
+        SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows);
         MarkLoaded(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA);
     }
 
@@ -166,13 +167,35 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     {
         if (rows == null) return;
         MapData.ReceiveServerMapData(rows);
-        Save(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, NetJson.Serialize(rows));
+        SaveOffThread(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, rows);
         MarkLoaded(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
     }
 
-    private void Save(string fileName, string json)
+    private readonly List<Task> pendingSaves = new();
+
+    /// <summary>
+    /// Caches a large table on a worker: writing it out, enciphering it and putting it on the disk would stall a
+    /// frame. The rows are not changed afterwards (the tables hold them as they arrived).
+    /// </summary>
+    private void SaveOffThread<T>(string fileName, T rows)
     {
-        if (LocalDataManager.SaveFile(false, fileName, json)) savedTables.Add(fileName);
+        var path = LocalDataManager.GetPersistentPath(fileName);
+        var key = DataEncryption.key;
+        pendingSaves.RemoveAll(t => t.IsCompleted);
+        pendingSaves.Add(Task.Run(() =>
+        {
+            if (LocalDataManager.SaveFileAt(path, fileName, NetJson.Serialize(rows), key)) lock (savedTables) savedTables.Add(fileName);
+        }));
+    }
+
+    /// <summary>True while a table arrived by the last download is still being written to the cache.</summary>
+    public bool SavingTables => pendingSaves.Exists(t => !t.IsCompleted);
+
+    /// <summary>Waits for the cache writes of the last download (tests and shut-down).</summary>
+    public void FinishSaves()
+    {
+        try { Task.WaitAll(pendingSaves.ToArray()); } catch (AggregateException) { }
+        pendingSaves.Clear();
     }
 
     /// <summary>
@@ -184,7 +207,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN))
         {
             if (serverTable?.m_SPEC_COIN != null)
-                Save(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN, NetJson.Serialize(serverTable.m_SPEC_COIN));
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN, serverTable.m_SPEC_COIN);
         }
         else
         {
@@ -199,7 +222,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_OPTION))
         {
             if (serverTable?.m_SPEC_OPTION != null)
-                Save(LocalDataManager.FILE_NAME_TABLE_OPTION, NetJson.Serialize(serverTable.m_SPEC_OPTION));
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_OPTION, serverTable.m_SPEC_OPTION);
         }
         else LoadTableSpecOption();
 

@@ -318,9 +318,27 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         MapData.main = MapToolRecordCopy.DeepCopy(level);
     }
 
-    /// <summary>After a test play: the editor's own record is current again, its five grids restored, and the board redrawn.</summary>
+    private bool testPlayEnding;
+
+    /// <summary>
+    /// After a test play: the editor's own record is current again, its five grids restored, and the board
+    /// redrawn. Level play calls it just after asking for the editor scene; while that scene is still
+    /// waiting in the switcher's cache, the restore runs when the scene comes back.
+    /// </summary>
     public void EndTestGamePlay()
     {
+        if (!isActiveAndEnabled) { testPlayEnding = true; return; }
+        FinishTestGamePlay();
+    }
+
+    protected override void OnEnable()
+    {
+        if (testPlayEnding) FinishTestGamePlay();
+    }
+
+    private void FinishTestGamePlay()
+    {
+        testPlayEnding = false;
         if (testPlaySource != null)
         {
             MapData.main = testPlaySource;

@@ -289,6 +289,8 @@ public class MapToolOptionMenu : MonoBehaviour
             return;
         }
         MapData.CopyAndPasteGameData(level.gid, clipBoardCopyLevel);
+        // The pasted copy lives only in the editor until it is saved.
+        if (MapToolManager.Instance.topMenu != null) MapToolManager.Instance.topMenu.savedRecordText = "";
         MapToolManager.Instance.SetMessageLog(string.Format("{0} 레벨의 맵을 현재 맵에 복사하였습니다.", clipBoardCopyLevel));
     }
 }

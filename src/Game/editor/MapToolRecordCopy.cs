@@ -67,3 +67,20 @@ public static class MapToolRecordCopy
     private static bool IsPlain(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum);
 }
+
+/// <summary>The texts a save sends for a level: its row and every board's row, in one string.</summary>
+public static class MapToolRecordText
+{
+    public static string Of(MapData level)
+    {
+        var parts = new List<string>
+        {
+            level.gid + "|" + (int)level.target + "|" + level.moveCount + "|" + level.orgMoveCount + "|" + string.Join("/", level.scorePoint),
+            level.GetCollectJsonFormat(), level.GetParamJsonFormat(),
+        };
+        foreach (var b in level.listBoardData)
+            parts.Add(string.Join("|", b.GetBoardJsonFormat(level.target), b.GetGeneratorDropJsonFormat(), b.GetGeneratorSpecialDropJsonFormat(),
+                b.GetDropBlockProbJsonFormat(), b.GetRoadJsonFormat(), b.GetMovingJsonFormat(), b.GetRotaitonJsonFormat(), b.GetMapParamJsonFormat()));
+        return string.Join("\n", parts);
+    }
+}

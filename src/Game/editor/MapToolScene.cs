@@ -24,6 +24,7 @@ public static class MapToolScene
             var key = "RB" + w + h;
             Templates.Register(RescueTemplatePrefix + key, () => BuildRescueFigure(key, w, h));
         }
+        MapToolGeneratorTemplates.Register();
         SceneManager.Register(SceneName, _ => BuildScene());
     }
 
@@ -56,6 +57,7 @@ public static class MapToolScene
         var m = root.AddComponent<MapToolManager>();
         m.MainCanvas = canvas;
         foreach (var (key, sprite) in MapToolArt.BuildSpriteTable()) m.dicSpriteBlockList[key] = sprite;
+        MapToolModePanels.AddCollectPictures(m.dicSpriteBlockList);
         foreach (var key in MapToolArt.RescueKeys()) m.dicPrefabRescueGingerMan[key] = RescueTemplatePrefix + key;
         for (var i = 0; i < 4; i++) m.SpriteDropDirection[i] = MapToolArt.DropArrow((DropDirection)i);
 

@@ -145,18 +145,30 @@ public class AnimationController : MonoSingleton<AnimationController>
     public IEnumerator ProcessAnimationByQueueOrder(QueueType queuetype)
     {
         yield return UtilManager.WaitFor(() => GameMain.main != null && GameMain.main.CanIWait(), 1f);
+        // The rotation runs for the whole level: its snapshot and waits are made once, not every round.
+        var queue = new List<KeyValuePair<IdleAnimationType, AnimationProperty>>();
         while (true)
         {
-            var queue = GetQueueByOrder(queuetype).ToArray();
-            foreach (var entry in queue)
+            queue.Clear();
+            queue.AddRange(GetQueueByOrder(queuetype));
+            for (var i = 0; i < queue.Count; i++)
             {
+                var entry = queue[i];
                 if (entry.Value == null) continue;
                 if (entry.Key != IdleAnimationType.Pause) PlayAnimation(entry);
-                yield return new WaitForSeconds(entry.Value.time);
+                yield return Pause(entry.Value.time);
                 entry.Value.aniCount = 0;
             }
-            yield return new WaitForSeconds(0.1f);
+            yield return Pause(0.1f);
         }
+    }
+
+    private readonly Dictionary<float, WaitForSeconds> pauses = new();
+
+    private WaitForSeconds Pause(float seconds)
+    {
+        if (!pauses.TryGetValue(seconds, out var w)) pauses[seconds] = w = new WaitForSeconds(seconds);
+        return w;
     }
 
     /// <summary>Plays one queue entry on the matching objects of the board.</summary>

@@ -167,6 +167,15 @@ public partial class BombMixEffect : Chip
         if (GameMain.main != null) GameMain.main.isLockDrop = false;
     }
 
+    /// <summary>A roll is over: one roller less, and a board event.</summary>
+    protected static void EndRollCount()
+    {
+        var gm = GameMain.main;
+        if (gm == null) return;
+        GameMain.Lower(ref gm.rolling);
+        gm.EventCounter();
+    }
+
     // ---- the conventions the effect routines share ----
 
     /// <summary>Waits until the piece has a cell (C1).</summary>

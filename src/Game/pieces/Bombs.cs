@@ -31,21 +31,7 @@ public class SimpleBomb : Chip
         aniType = AnimationController.IdleAnimationType.SimpleBomb;
     }
 
-    public override void ShowCreateEffect()
-    {
-        base.ShowCreateEffect();
-        AttachCreateEffect(SpawnStringBlockType.BombMakeRed + Math.Clamp(id, 0, 5), false);
-        canMove = false;
-        StartCoroutine(CreateEffectEnd());
-    }
-
-    private IEnumerator CreateEffectEnd()
-    {
-        canMove = true;
-        yield return new WaitForSeconds(0.5f);
-        ReleaseCreateEffect();
-        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
-    }
+    public override void ShowCreateEffect() => PlayCreateEffect(SpawnStringBlockType.BombMakeRed + Math.Clamp(id, 0, 5), false, 0f, 0.5f);
 
     public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) => PlayParticles();
 
@@ -137,22 +123,8 @@ internal static class LineBombs
 {
     public const float StepTime = 0.04f;
 
-    public static void ShowCreateEffect(Chip bomb, SpawnStringBlockType firstMake)
-    {
-        bomb.BaseShowCreateEffect();
-        bomb.AttachCreateEffect(firstMake + Math.Clamp(bomb.id, 0, 5), true);
-        bomb.canMove = false;
-        bomb.StartCoroutine(CreateEffectEnd(bomb));
-    }
-
-    private static IEnumerator CreateEffectEnd(Chip bomb)
-    {
-        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
-        bomb.canMove = true;
-        yield return new WaitForSeconds(0.3f);
-        bomb.ReleaseCreateEffect();
-        if (!bomb.destroing) UtilManager.EnableAllSpriteRenderer(bomb.gameObject);
-    }
+    public static void ShowCreateEffect(Chip bomb, SpawnStringBlockType firstMake) =>
+        bomb.PlayCreateEffect(firstMake + Math.Clamp(bomb.id, 0, 5), true, GameMain.BlockDropDelayTime, GameMain.BlockDropDelayTime + 0.3f);
 
     public static IEnumerator Sweep(Chip bomb, bool horizontal)
     {
@@ -211,37 +183,12 @@ public class RainbowBomb : Chip
         id = -1;
     }
 
-    public override void ShowCreateEffect()
-    {
-        base.ShowCreateEffect();
-        AttachCreateEffect(SpawnStringBlockType.RainbowBombMake, false);
-        canMove = false;
-        StartCoroutine(CreateEffectEnd());
-    }
-
-    private IEnumerator CreateEffectEnd()
-    {
-        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
-        canMove = true;
-        yield return new WaitForSeconds(MakeTime - GameMain.BlockDropDelayTime);
-        ReleaseCreateEffect();
-        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
-    }
+    public override void ShowCreateEffect() => PlayCreateEffect(SpawnStringBlockType.RainbowBombMake, false, GameMain.BlockDropDelayTime, MakeTime);
 
     public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop)
     {
-        if (animator != null)
-        {
-            animator.SetTrigger(AnimationController.IdleAnimationName);
-            if (!prop.isLoop) StartCoroutine(StopIdleLater(prop.time));
-        }
+        PlayIdleTriggers(prop);
         if (!prop.isLoop) PlayParticles();
-    }
-
-    private IEnumerator StopIdleLater(float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
     }
 }
 

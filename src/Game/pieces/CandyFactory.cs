@@ -4,7 +4,7 @@ namespace Game.Pieces;
 /// A candy factory (a jam bottle): crushes on or beside it fill it; once full it waits for the after-turn
 /// phase and sprays jam drops that turn random plain chips of other colours into its own colour.
 /// </summary>
-public class CandyFactory : BlockInterface
+public class CandyFactory : BlockInterface, IBoosterSpewable
 {
     public bool completeBombCandyFactory = true;
     public int CreateCount = 3;

@@ -147,6 +147,42 @@ public class Chip : AnimationObject, IPoolable
         UtilManager.DisableAllSpriteRenderer(gameObject);
     }
 
+    /// <summary>
+    /// The creation look of a special: the chip hidden under its make effect, unable to move for
+    /// <paramref name="stillTime"/> seconds; after <paramref name="totalTime"/> the effect goes back to its
+    /// pool and the chip shows again (unless it is being destroyed by then).
+    /// </summary>
+    internal void PlayCreateEffect(SpawnStringBlockType make, bool showEffectSprites, float stillTime, float totalTime)
+    {
+        BaseShowCreateEffect();
+        AttachCreateEffect(make, showEffectSprites);
+        canMove = false;
+        StartCoroutine(CreateEffectEnd(stillTime, totalTime));
+    }
+
+    private IEnumerator CreateEffectEnd(float stillTime, float totalTime)
+    {
+        if (stillTime > 0) yield return new WaitForSeconds(stillTime);
+        canMove = true;
+        yield return new WaitForSeconds(totalTime - stillTime);
+        ReleaseCreateEffect();
+        if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
+    }
+
+    /// <summary>The idle of a chip with an animator: "SetIdle", and "StopIdle" after the entry's time unless it loops.</summary>
+    protected void PlayIdleTriggers(AnimationProperty prop)
+    {
+        if (animator == null) return;
+        animator.SetTrigger(AnimationController.IdleAnimationName);
+        if (!prop.isLoop) StartCoroutine(StopIdleLater(prop.time));
+    }
+
+    private IEnumerator StopIdleLater(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
+    }
+
     /// <summary>The make effect on top of a special while its creation look plays.</summary>
     internal GameObject? createEffect;
 
@@ -363,19 +399,8 @@ public class Chip : AnimationObject, IPoolable
                 return;
             }
             case ChipType.CandyChip:
-            {
-                var pos = transform.position;
-                HideChip(true);
-                if (!Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyMixEffect))) return;
-                var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.SmallCandyMixEffect).GetComponent<BombMixEffect>();
-                if (eff == null) return;
-                slot.SetChip(eff);
-                eff.canMove = false;
-                eff.transform.position = pos + new Vector3(0, 0, -1);
-                eff.rollSide = RollSide(crushDir);
-                eff.StartMixEffect();
+                SmallCandyMixEffect.RollFrom(this, RollSide(crushDir));
                 return;
-            }
         }
         destroing = true;
         CommonCrush(true);
@@ -410,6 +435,9 @@ public class Chip : AnimationObject, IPoolable
 
     /// <summary>The class's destruction sequence; the base ends at once.</summary>
     protected virtual IEnumerator DestroyChipFunction() { yield break; }
+
+    /// <summary>The destruction sequence as a routine another piece can run and wait for.</summary>
+    internal IEnumerator RunDestroyChipFunction() => DestroyChipFunction();
 
     public void HideChip(bool enableCollect)
     {

@@ -1,41 +1,5 @@
 namespace Game.Pieces;
 
-/// <summary>The small candy chip: colourless; crushed, it rolls away as its effect.</summary>
-public class CandyChip : Chip
-{
-    protected override void Awake()
-    {
-        base.Awake();
-        chipType = ChipType.CandyChip;
-        aniType = AnimationController.IdleAnimationType.SmallCandy;
-        id = -1;
-    }
-}
-
-/// <summary>The object to bring down to the exits; it cannot be crushed.</summary>
-public class BringDownChip : Chip
-{
-    protected override void Awake()
-    {
-        base.Awake();
-        chipType = ChipType.BringDown;
-        destroyable = false;
-        id = -1;
-    }
-}
-
-/// <summary>The cracker of the cracker goal; it cannot be crushed.</summary>
-public class OreoCracker : Chip
-{
-    protected override void Awake()
-    {
-        base.Awake();
-        chipType = ChipType.OreoCracker;
-        destroyable = false;
-        id = -1;
-    }
-}
-
 /// <summary>Shared bits of the chips' looks: effects from the "GameEffect" pool.</summary>
 public static class ChipEffects
 {

@@ -83,15 +83,16 @@ public static partial class PieceTemplates
     /// <summary>The rainbow bomb: turns slowly while it rests, spins on its idle trigger.</summary>
     private static GameObject RainbowObject()
     {
-        var go = ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3, RainbowController());
+        var go = ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3, IdleTurnController());
         go.AddComponent<RainbowBombTestEffect>();
         return go;
     }
 
-    private static AnimatorController RainbowController()
+    /// <summary>A chip that turns slowly while it rests and spins between its "SetIdle" and "StopIdle" triggers.</summary>
+    private static AnimatorController IdleTurnController()
     {
         if (rainbowController != null) return rainbowController;
-        var ctl = new AnimatorController("RainbowBomb");
+        var ctl = new AnimatorController("IdleTurn");
         AddChipLayer(ctl);
         ctl.AddTrigger(AnimationController.IdleAnimationName).AddTrigger(AnimationController.IdleStopAnimationName);
         // The turning runs on a layer of its own, beside the chip's bounce, tap and hint.

@@ -31,13 +31,12 @@ public static partial class PieceTemplates
             Eff(SpawnStringEffectType.VBombCrushRed + c, () => LineFlash(tint, false, 1.2f));
         }
         Reg(SpawnStringBlockType.RainbowBomb, RainbowObject);
-        Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3));
         Reg(SpawnStringBlockType.BringDownObjectBag, () => ChipObject<BringDownChip>(ChipArt.BringDownSprite(), -1, -1));
         Reg(SpawnStringBlockType.OreoCracker, () => ChipObject<OreoCracker>(ChipArt.CrackerSprite(), -1, -1));
-        Reg(SpawnStringBlockType.SmallCandyMixEffect, () => ChipObject<SmallCandyMixEffect>(ChipArt.CandySprite(), -1, -1));
         Eff(SpawnStringEffectType.ScoreEffect, ScoreEffect.Build);
         RegisterSpecialLooks();
         RegisterCombinationLooks();
+        RegisterCandyLooks();
 
         Board("SlotEmpty", () => CellObject(false));
         Board("SlotEmptyRail", () => CellObject(true));

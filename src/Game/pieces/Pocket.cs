@@ -1,7 +1,7 @@
 namespace Game.Pieces;
 
 /// <summary>A pocket that swallows rolling candies for the pocket goal; it stays for the whole board.</summary>
-public class Pocket : BlockInterface
+public class Pocket : BlockInterface, ICandyPocket
 {
     public const float EntryEffectLifetime = 1.667f;
     public const float FinishEffectLifetime = 0.8f;

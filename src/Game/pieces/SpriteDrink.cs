@@ -5,7 +5,7 @@ namespace Game.Pieces;
 /// combination whose second colour is its own) takes a point; at 0 it goes and counts for its goal.
 /// A crush of another colour still uses up the drink's one hit of that event.
 /// </summary>
-public class SpriteDrink : BlockInterface
+public class SpriteDrink : BlockInterface, IForceCrushable
 {
     public int DrinkID = 1;
     public int Level = 3;

@@ -215,25 +215,8 @@ public class ControlAssistant : MonoBehaviour
     private static void RollCandy(CandyChip candy, Slot cell, Side side)
     {
         var gm = GameMain.main!;
-        var bm = BoardManager.main;
         gm.TurnStart();
-        int x = cell.x, y = cell.y;
-        var pos = cell.transform.position;
-        candy.HideChip(false);
-        if (bm != null && GamePools.IsEnablePoolGameBlocks && Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyMixEffect)))
-        {
-            var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.SmallCandyMixEffect).GetComponent<BombMixEffect>();
-            if (eff != null)
-            {
-                eff.transform.position = pos;
-                var l = eff.transform.localPosition;
-                eff.transform.localPosition = new Vector3(l.x, l.y, l.z - 1);
-                bm.GetSlot(x, y)?.SetChip(eff);
-                eff.canMove = false;
-                eff.rollSide = side;
-                eff.StartMixEffect();
-            }
-        }
+        SmallCandyMixEffect.RollFrom(candy, side);
         gm.TurnEnd(true);
     }
 

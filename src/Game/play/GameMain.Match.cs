@@ -14,7 +14,7 @@ public partial class GameMain
         {
             if ((isPlaying || isBonusTime) && BoardManager.main != null && BoardManager.main.slotGroup.IsAlive())
             {
-                FindSolutions(frameSolutions);
+                FindSolutions(frameSolutions, solutionStore);
                 if (frameSolutions.Count > 0)
                 {
                     var best = frameSolutions[0];
@@ -31,11 +31,15 @@ public partial class GameMain
     public List<Solution> FindSolutions()
     {
         var list = new List<Solution>();
-        FindSolutions(list);
+        FindSolutions(list, null);
         return list;
     }
 
-    private static void FindSolutions(List<Solution> into)
+    // Records of the per-frame scan, reused from frame to frame.
+    private readonly List<Solution> solutionStore = new(16);
+
+    // Fills the list; with a store, the records come from it (and stay valid until the next scan).
+    private static void FindSolutions(List<Solution> into, List<Solution>? store)
     {
         into.Clear();
         var bm = BoardManager.main;
@@ -45,8 +49,16 @@ public partial class GameMain
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
                 if (!data.GetSlot(x, y)) continue;
-                var r = bm.GetSlot(x, y)?.slotForChip?.MatchAnaliz(false);
-                if (r != null) into.Add(r);
+                var holder = bm.GetSlot(x, y)?.slotForChip;
+                if (holder == null) continue;
+                Solution r;
+                if (store == null) r = new Solution();
+                else
+                {
+                    if (store.Count <= into.Count) store.Add(new Solution());
+                    r = store[into.Count];
+                }
+                if (holder.MatchAnaliz(false, r)) into.Add(r);
             }
     }
 

@@ -206,10 +206,10 @@ public partial class GameMain
     public IEnumerator ShowingHintRoutine()
     {
         var hintOrder = 0;
-        Func<bool> calm = CanIWait;
         while (true)
         {
-            yield return UtilManager.WaitFor(calm, 0.5f);
+            // Half a second of calm (written out: this loop runs for the whole level and must not allocate).
+            for (var held = 0f; held <= 0.5f; held = CanIWait() ? held + Time.unscaledDeltaTime : 0f) yield return null;
             var duration = 0f;
             var still = true;
             while (duration < HintDelay)

@@ -570,7 +570,8 @@ public partial class GameMain
     {
         if (SceneControlManager.HasInstance)
             SceneControlManager.Instance.LoadScene(SceneType.MapTool, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
-        MapToolManager.IsMapTool = false;
+        // The editor gets its own record back once its scene is shown again; it keeps running as the editor.
+        if (MapToolManager.HasInstance) MapToolManager.Instance.EndTestGamePlay();
     }
 
     /// <summary>The back key or the settings popup's quit: the quit popup.</summary>

@@ -11,6 +11,9 @@ public partial class GameMain
 
     private Coroutine? sessionResolver;
 
+    // The predicate the turn routines wait on, made once so the waits allocate no delegate each time.
+    private Func<bool>? canIWait;
+
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
 
@@ -365,14 +368,24 @@ public partial class GameMain
                 yield return null;
                 continue;
             }
-            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
+            // Until the next turn may start and has held so for 0.1 s (written out: the loop runs for the
+            // whole level and its waits allocate nothing).
+            for (var held = 0f; held <= 0.1f;)
+            {
+                held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f;
+                yield return null;
+            }
             while (fillingMilkEffectCount != 0) yield return null;
             if (isPlaying && shuffleOrder < eventCount)
             {
                 shuffleOrder = eventCount;
                 yield return Shuffle(false);
             }
-            yield return UtilManager.WaitFor(CanINextTurn, 0.1f);
+            for (var held = 0f; held <= 0.1f;)
+            {
+                held = CanINextTurn() ? held + Time.unscaledDeltaTime : 0f;
+                yield return null;
+            }
             yield return null;
         }
     }
@@ -422,7 +435,7 @@ public partial class GameMain
     private IEnumerator waitPlayResult()
     {
         yield return null;
-        yield return UtilManager.WaitFor(CanIWait, 0.1f);
+        yield return UtilManager.WaitFor(canIWait ??= CanIWait, 0.1f);
         if (isGameResult || isConnectedPlumtide || IsGameSuccess(true))
         {
             Application.targetFrameRate = GlobalSetting.LOW_FPS;
@@ -444,7 +457,7 @@ public partial class GameMain
         {
             isTurnResultEnd = false;
             yield return null;
-            yield return UtilManager.WaitFor(CanIWait, 0.1f);
+            yield return UtilManager.WaitFor(canIWait ??= CanIWait, 0.1f);
             yield return waitDynamicBoardCommon(firstMove);
         }
         Application.targetFrameRate = GlobalSetting.LOW_FPS;

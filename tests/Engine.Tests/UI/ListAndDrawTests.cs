@@ -128,7 +128,7 @@ public class PointPickTests
         Assert.Equal(new[] { "high", "low", "bare" }, Physics2D.OverlapPointAll(new(10, 0)).Select(c => c.name));
         Assert.Same(low, Physics2D.OverlapPoint(new(-40, 0))!.gameObject);  // outside high
 
-        high.GetComponent<SpriteRenderer>()!.sortingLayerName = "Background";
+        high.GetComponent<SpriteRenderer>()!.sortingLayerName = "Back";
         Assert.Same(low, Physics2D.OverlapPoint(new(10, 0))!.gameObject);    // a lower layer loses to any order
 
         // Equal keys: the later object in hierarchy order is on top.
@@ -245,24 +245,24 @@ public class TextTests
     public void UnchangedTextsAreNotMeasuredAgain()
     {
         var backend = new CountingBackend();
-        using var host = new EngineHost(backend, new HostOptions { ConsoleLog = false });
+        using var host = new EngineHost(backend, TestHost.Options with { ConsoleLog = false });
         var canvas = Ui.Canvas();
         var text = Ui.Rect(canvas.transform, "t", 360, 640, 300, 100).gameObject.AddComponent<Text>();
         text.text = "Hello world";
-        host.RunFrames(2);
+        host.Run(2);
         int measured = backend.Measures;
         Assert.True(measured > 0);
-        host.RunFrames(10);
+        host.Run(10);
         Assert.Equal(measured, backend.Measures);
         Assert.Equal(1, text.layoutCount);
         text.text = "Hello world";        // same text: still cached
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(1, text.layoutCount);
         text.text = "Bye";
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(2, text.layoutCount);
         text.rectTransform.sizeDelta = new Vector2(100, 100);
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(3, text.layoutCount);
     }
 
@@ -439,7 +439,7 @@ public class PlatformTests
         Assert.Equal(SystemLanguage.German, LanguageCodes.Detect(null, k => env.GetValueOrDefault(k)));
         Assert.Equal(SystemLanguage.Korean, LanguageCodes.Detect(new Dictionary<string, string> { ["lang"] = "ko" }, k => env.GetValueOrDefault(k)));
         var backend = new HeadlessBackend();
-        using var host = new EngineHost(backend, new HostOptions { ConsoleLog = false, Settings = new Dictionary<string, string> { ["lang"] = "ko" } });
+        using var host = new EngineHost(backend, TestHost.Options with { ConsoleLog = false, Settings = new Dictionary<string, string> { ["lang"] = "ko" } });
         Assert.Equal(SystemLanguage.Korean, Application.systemLanguage);
     }
 

@@ -25,7 +25,7 @@ public class OrientationTests
     public void TurningTheWindowRaisesTheEventAndRescalesCanvases()
     {
         var backend = new WindowBackend();
-        using var host = new EngineHost(backend, new HostOptions { ConsoleLog = false });
+        using var host = new EngineHost(backend, TestHost.Options with { ConsoleLog = false });
         var seen = new List<ScreenOrientation>();
         Screen.OrientationChanged += seen.Add;
         var canvas = Ui.Canvas();
@@ -34,12 +34,12 @@ public class OrientationTests
         var bar = Ui.Rect(canvas.transform, "bar", 0, 0, 0, 100);
         bar.anchorMin = new Vector2(0, 1); bar.anchorMax = new Vector2(1, 1); bar.pivot = new Vector2(0.5f, 1);
         bar.anchoredPosition = Vector2.zero;
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(720, bar.rect.width, 2);
         Assert.Empty(seen);
 
         backend.Size = (1600, 900);
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(new[] { ScreenOrientation.LandscapeLeft }, seen);
         Assert.True(Screen.isLandscape);
         Assert.Equal(1280, Screen.width);
@@ -52,7 +52,7 @@ public class OrientationTests
         Assert.Equal(1280, c[2].x, 1);
 
         backend.Size = (900, 1600);
-        host.RunFrames(1);
+        host.Run(1);
         Assert.Equal(ScreenOrientation.Portrait, seen[^1]);
         Assert.Equal(1, canvas.scaleFactor, 3);
     }

@@ -34,7 +34,7 @@ public class LobbyTests
         var lobby = Assert.IsType<SceneLobby>(h.Scenes.CurrentScene);
         Assert.Equal(ServerDataTable.MAX_LEVEL / 20, lobby.data.Count);
         int row = (level - 1) / 20;
-        h.Host.RunFrames(40);
+        h.Host.Run(40);
         Assert.Equal(EpisodeItemTweenState.Open, lobby.data[row].tweenState);
         var view = Assert.IsType<UIEpisodeItemList>(lobby.myScroller!.GetCellViewAtDataIndex(row));
         Assert.False(view.ObjButtonLocked!.activeSelf);
@@ -59,7 +59,7 @@ public class LobbyTests
         if (row + 1 < lobby.data.Count)
         {
             lobby.myScroller.JumpToDataIndex(row + 1);
-            h.Host.RunFrames(2);
+            h.Host.Run(2);
             var next = (UIEpisodeItemList)lobby.myScroller.GetCellViewAtDataIndex(row + 1)!;
             Assert.True(next.ObjButtonLocked!.activeSelf);
             next.OnPressButton(false);
@@ -72,7 +72,7 @@ public class LobbyTests
     {
         using var h = Boot(5);
         h.Settle();
-        h.Host.RunFrames(40);
+        h.Host.Run(40);
         var lobby = (SceneLobby)h.Scenes.CurrentScene!;
         var view = (UIEpisodeItemList)lobby.myScroller!.GetCellViewAtDataIndex(0)!;
         view.LevelButton(7)!.GetComponent<UILevelBallButtonEvent>()!.OnPressLevelBallButton(); // level 8: ahead
@@ -86,6 +86,9 @@ public class LobbyTests
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
         Assert.Equal(3, MapData.main!.gid);
         Assert.Equal(3, PlayerDataManager.Instance.lastPlayedLevel);
+        // The start message shows the goals first and slides away by itself.
+        Assert.Equal(PopupType.PopupGameMessageStart, PopupManager.Instance.CurrentPopupType);
+        h.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType != PopupType.PopupGameMessageStart, 900);
         // A level with a lesson shows it; closing it leaves the level with no popup.
         if (ServerDataTable.Instance.GetTutorialIndex(3) != -1)
         {
@@ -93,8 +96,10 @@ public class LobbyTests
             UIManager.Instance.OnBackKey();
         }
         Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
-        // The back key in a level leaves it.
+        // The back key in a level asks first; quitting leaves it.
         UIManager.Instance.OnBackKey();
+        var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);
+        quit.OnEventOK();
         h.Settle();
         Assert.Equal(SceneType.Lobby, h.Scenes.CurrentSceneType);
     }
@@ -121,14 +126,14 @@ public class LobbyTests
             },
         };
         lobby.WaitNetworkUserCSReward(reply);
-        h.Host.RunFrames(5);
+        h.Host.Run(5);
         Assert.Equal(coins + 50, player.Coin);
         Assert.True(SceneLobby.IsGrantedNotice(7));
         Assert.False(SceneLobby.IsGrantedNotice(8));
         Assert.False(SceneLobby.IsGrantedNotice(9));
         // The receipt was lost: the server sends the same notice again on the next visit.
         lobby.WaitNetworkUserCSReward(reply);
-        h.Host.RunFrames(5);
+        h.Host.Run(5);
         Assert.Equal(coins + 50, player.Coin);
         lobby.WaitNetworkUserCSReward(new ResPacketUserCSReward { m_USER_NOTICE = new PackageDataUserCSReward { result = "fail" } });
         lobby.WaitNetworkUserCSReward(null);

@@ -17,7 +17,7 @@ public class NewLevelsNoticeTests
         for (int i = 0; i < frames; i++)
         {
             if (until()) return true;
-            h.Host.RunFrames(1);
+            h.Host.Run(1);
         }
         return until();
     }
@@ -71,7 +71,7 @@ public class NewLevelsNoticeTests
         var loader = GameDataLoadManager.Instance;
         loader.LobbyLoadedLevelBallCount = ServerDataTable.MAX_LEVEL;
         loader.OnEventCloseNewLevelPopup();
-        h.Host.RunFrames(30);
+        h.Host.Run(30);
         Assert.Same(lobby, h.Scenes.CurrentScene);
         Assert.False(h.Scenes.IsLoadingScene);
     }

@@ -13,16 +13,16 @@ public class PlayerRoadTests
     public void ClicksLeadFromTheLobbyIntoALevelWhoseBoardFillsAndTheBackKeyLeadsBack()
     {
         var backend = new HeadlessBackend();
-        using var host = new EngineHost(backend, new HostOptions { Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        using var host = new EngineHost(backend, global::Game.GameBoot.Options with { Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
         ShellHost.TakeTodaysDailyWheel();
         GameBoot.Start(host);
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
-        host.RunFrames(40);
+        host.Run(40);
 
         // The current level's button in the open episode row.
         var ball = EngineObject.FindObjectsOfType<UILevelBallButtonEvent>().First(b => b.name == "1");
         backend.Click(PopupHost.Centre(ball.GetComponentInChildren<Button>()!));
-        host.RunFrames(30);
+        host.Run(30);
         var popup = Assert.IsType<PopupGameStart>(PopupManager.Instance.CurrentPopup);
         Assert.Equal(1, popup.level);
 
@@ -32,7 +32,7 @@ public class PlayerRoadTests
         Assert.Equal(1, MapData.main!.gid);
 
         // The generators fill the board and it comes to rest with a chip in every open cell.
-        host.RunFrames(600);
+        host.Run(600);
         var board = BoardManager.main;
         Assert.True(board.IsAlive());
         var cells = board!.slots.Values.ToList();
@@ -44,10 +44,15 @@ public class PlayerRoadTests
         {
             Assert.Equal(PopupType.PopupLiteTutorial, PopupManager.Instance.CurrentPopupType);
             backend.PressKey(KeyCode.Escape);
-            host.RunFrames(5);
+            host.Run(5);
             Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
         }
+        // Then the back key asks first (the quit popup); its quit button leads back to the lobby.
         backend.PressKey(KeyCode.Escape);
+        host.RunFrames(3);
+        var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);
+        host.RunFrames(120);
+        quit.OnEventOK();
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
         Assert.Equal(SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);
     }

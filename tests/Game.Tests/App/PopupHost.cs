@@ -15,7 +15,7 @@ internal sealed class PopupHost : IDisposable
     public PopupHost()
     {
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.RegisterResources();
         Game.Core.SoundCatalog.RegisterAll();
         PopupTemplates.RegisterAll();
@@ -25,7 +25,7 @@ internal sealed class PopupHost : IDisposable
         Frames(1);
     }
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => Host.Run(n);
 
     /// <summary>The centre of a rectangle on the screen, in canvas pixels.</summary>
     public static Vector2 Centre(Component c)

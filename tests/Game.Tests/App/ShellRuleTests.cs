@@ -12,7 +12,7 @@ public class ShellRuleTests
     {
         var h = new ShellHost(() => PlayerDataManager.Instance.CurrentLevelNo = level);
         h.Settle();
-        h.Host.RunFrames(40);
+        h.Host.Run(40);
         return h;
     }
 
@@ -28,13 +28,13 @@ public class ShellRuleTests
         bool closeRan = false;
         start.eventClose = () => closeRan = true;
         var info = pm.OpenCommonPopup(PopupType.PopupCommonInfo, "Note", "Over the start popup")!;
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
 
         // A change is still running, so the play request itself is refused; the popup must still go.
         h.Scenes.IsLoadingScene = true;
         start.OnPressPlay();
         h.Scenes.IsLoadingScene = false;
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
 
         Assert.False(start.IsAlive());
         Assert.False(closeRan);
@@ -62,7 +62,7 @@ public class ShellRuleTests
         h.Scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.None, new Color(0, 0, 0, 0));
         h.Settle();
         SceneManager.LoadScene("MapTool", LoadSceneMode.Additive);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.Equal(SceneType.MapTool, h.Scenes.CurrentSceneType);
         var editorRecord = new MapData(2);
         editorRecord.moveCount = 977;

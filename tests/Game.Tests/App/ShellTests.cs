@@ -12,7 +12,7 @@ internal sealed class ShellHost : IDisposable
 
     public ShellHost(Action? beforeFirstFrame = null)
     {
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
         TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();
@@ -30,9 +30,9 @@ internal sealed class ShellHost : IDisposable
     /// <summary>Runs frames until no scene change is running (at most <paramref name="max"/>).</summary>
     public void Settle(int max = 600)
     {
-        Host.RunFrames(2);
-        for (int i = 0; i < max && Scenes.IsLoadingScene; i++) Host.RunFrames(1);
-        Host.RunFrames(2);
+        Host.Run(2);
+        for (int i = 0; i < max && Scenes.IsLoadingScene; i++) Host.Run(1);
+        Host.Run(2);
     }
 
     public void Dispose() => Host.Dispose();
@@ -67,12 +67,12 @@ public class BootAndSceneTests
         h.Scenes.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         Assert.True(h.Scenes.IsLoadingScene);
         Assert.False(InputSwitch.IsEnabled);
-        h.Host.RunFrames(3);
+        h.Host.Run(3);
         // The lobby is still current until the change ends, so a second change names another scene.
         h.Scenes.LoadScene(SceneType.MapTool, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         h.Scenes.ReloadGameScene();
         Assert.Equal(2, h.Scenes.RefusedChangeCount);
-        h.Host.RunFrames(10);
+        h.Host.Run(10);
         Assert.False(InputSwitch.IsEnabled);
         h.Settle();
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
@@ -138,7 +138,7 @@ public class BootAndSceneTests
         h.Settle();
         // Nothing loads the editor scene by type; it registers itself when it is opened.
         SceneManager.LoadScene("MapTool", LoadSceneMode.Additive);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         var editor = h.Scenes.CurrentScene;
         Assert.IsType<SceneMapTool>(editor);
         Assert.Equal(SceneType.MapTool, h.Scenes.CurrentSceneType);

@@ -73,7 +73,7 @@ public class ChipGenerationTests
     [Fact]
     public void With_a_host_the_engine_source_is_used()
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 5, ConsoleLog = false });
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 5, ConsoleLog = false });
         Assert.Same(Engine.Random.Source, BoardRandom.Resolve(null));
         var mine = new System.Random(1);
         Assert.Same(mine, BoardRandom.Resolve(mine));

@@ -55,7 +55,7 @@ public class MilkRoadGateTests
         Assert.Equal(90f, exit.transform.localEulerAngles.z, 3);
 
         live.Bm.GetSlot(0, 1)!.FillMilk();
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         Assert.True(live.Bm.GetSlot(0, 1)!.IsFilledSweet);
         Assert.Null(Child(exit, "Eff_straw_arrow2"));
         var pour = Child(exit, "Eff_TQmode_fillmilk");
@@ -102,7 +102,7 @@ public class ChipTapTests
         Assert.True(chip.isPlayingClickAnimation);
         Assert.Equal(events + 1, live.Game.eventCount);
         Assert.Equal(1, live.Game.shuffleOrder);
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         Assert.False(chip.isPlayingClickAnimation);
     }
 }
@@ -117,7 +117,7 @@ public class FloatingScoreTests
     [InlineData(120, 1, 1)]
     public void Digits_are_drawn_from_the_units_up_in_the_font_of_the_chip_colour(int score, int colorId, int fontColour)
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { ConsoleLog = false, Settings = TestFolders.Settings() });
         var fx = ScoreEffect.Build().GetComponent<ScoreEffect>()!;
         Assert.Same(fx.SpriteImageFontGreen[7], ScoreDigits.Digit(3, 7));
         fx.StartScoreEffect(score, colorId);
@@ -149,12 +149,12 @@ public class DecorationTests
     [Fact]
     public void Road_decorations_start_silent_and_play_their_particles_when_woken()
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { ConsoleLog = false, Settings = TestFolders.Settings() });
         var (milk, milkPs) = Make<AnimationMilk>();
         var (portal, portalPs) = Make<AnimationRailPortal>();
         var (line, linePs) = Make<AnimationBoardLine>();
         milk.milk = milkPs.gameObject;
-        host.RunFrames(2);
+        host.Run(2);
 
         Assert.Equal(AnimationController.IdleAnimationType.MIlk, milk.aniType);
         Assert.Equal(AnimationController.IdleAnimationType.RailPortal, portal.aniType);
@@ -175,7 +175,7 @@ public class DecorationTests
     [InlineData(typeof(AnimationPlumtideExit), AnimationController.IdleAnimationType.PlumtideExit)]
     public void Each_decoration_answers_its_idle_kind(Type kind, AnimationController.IdleAnimationType expected)
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = TestFolders.Settings() });
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { ConsoleLog = false, Settings = TestFolders.Settings() });
         var go = new GameObject("deco");
         var deco = (AnimationObject)go.AddComponent(kind);
         Assert.Equal(expected, deco.aniType);

@@ -16,8 +16,9 @@ internal sealed class LiveBoard : IDisposable
 
     public LiveBoard(MapBoardData board, GoalTarget goal = GoalTarget.Score, bool resolve = false, int seed = 1, Action<MapData>? setup = null)
     {
-        Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, new HostOptions { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
+        // Board tests count frames at 60 per second, whatever frame rate the level asks for.
+        Backend = new HeadlessBackend { FixedStep = 1f / 60f };
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.RegisterResources();
         var root = new GameObject("Root");
         Game = GameMain.CreateSessionObjects(root.transform);
@@ -63,7 +64,7 @@ internal sealed class LiveBoard : IDisposable
     {
         for (var i = 0; i < maxFrames; i++)
         {
-            Host.RunFrames(1);
+            Host.Run(1);
             if (Game.gravity == 0 && i > 1) return;
         }
     }

@@ -168,7 +168,7 @@ public class FallingTests
         board.dropDirection[2, 0] = DropDirection.Left;
         board.teleport[0, 0] = 3;
         using var live = new LiveBoard(board);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         Assert.True(live.Bm.GetSlot(2, 0)!.teleportTarget);
         Assert.Null(live.ChipAt(0, 0));
         Assert.Equal(0, live.ChipAt(2, 0)?.id);

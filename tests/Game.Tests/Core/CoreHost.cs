@@ -11,7 +11,7 @@ internal sealed class CoreHost : IDisposable
     public CoreHost(int seed = 1, IReadOnlyDictionary<string, string>? settings = null, float fixedStep = 0f)
     {
         Backend = new HeadlessBackend { FixedStep = fixedStep };
-        Host = new EngineHost(Backend, new HostOptions
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with
         {
             Seed = seed,
             ConsoleLog = false,
@@ -19,7 +19,7 @@ internal sealed class CoreHost : IDisposable
         });
     }
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => Host.Run(n);
 
     public void Dispose() => Host.Dispose();
 }

@@ -34,7 +34,7 @@ public sealed class DataTestHost : IDisposable
     {
         var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache"), ["lang"] = lang };
         if (extra != null) foreach (var kv in extra) settings[kv.Key] = kv.Value;
-        var host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = settings });
+        var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();
         return host;
     }

@@ -104,12 +104,12 @@ public class EpisodeDownloadTests
         view.SetData(9, "episode9", true);
         loader.OnlyDownloadBundle("episode9");
         t.Pump(() => server.Requests >= 2, 2);
-        t.Host.RunFrames(10);
+        t.Host.Run(10);
         Assert.Equal(2, server.Requests);
         Assert.Equal("0 %", view.TextProgress!.text);
 
         view.OnPressButtonCancel();
-        t.Host.RunFrames(3);
+        t.Host.Run(3);
         Assert.False(view.IsAlive());
         Assert.True(view.isCancel);
         Assert.Equal(0, loader.DownloadsRunning);

@@ -72,7 +72,7 @@ public sealed class NetTestHost : IDisposable
 
     private void Make()
     {
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = Settings });
+        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = Settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
     }
@@ -115,7 +115,7 @@ public sealed class NetTestHost : IDisposable
         Host.Step();
         Assert.True(Pump(() => NetworkManager.Instance.PendingCount == 0, seconds),
             "requests still in flight");
-        Host.RunFrames(3);
+        Host.Run(3);
     }
 
     public string CachePath(string file) => Path.Combine(DataDir, file);

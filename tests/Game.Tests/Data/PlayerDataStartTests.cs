@@ -43,7 +43,7 @@ public class PlayerDataStartTests
 
         // The country-code lookup started and stores the reply's code.
         Assert.Single(geo.Urls);
-        t.Host.RunFrames(3);
+        t.Host.Run(3);
         Assert.Equal("KR", p.countryCode);
         Assert.Equal("KR", PlayerPrefs.GetString("CountryCode"));
 
@@ -104,7 +104,7 @@ public class PlayerDataStartTests
         var geo = new ScriptedGeoLocation { Reply = reply, Error = error };
         PlayerDataManager.GeoLocationClient = geo;
         var p = DataTestHost.StartPlayerData();
-        t.Host.RunFrames(3);
+        t.Host.Run(3);
 
         Assert.Equal(stored, p.countryCode);
         Assert.Equal(stored != "", PlayerPrefs.HasKey("CountryCode"));

@@ -59,7 +59,7 @@ public class TableRefreshTests
         int told = 0;
         ServerDataTable.LevelDataArrived += () => told++;
         SceneControlManager.Instance.CurrentSceneType = SceneType.Lobby;
-        t.Host.RunFrames(3);
+        t.Host.Run(3);
         Assert.Equal(1, told);
         told = 0;
         var stamp = File.GetLastWriteTimeUtc(t.CachePath("MapData.txt"));
@@ -129,7 +129,7 @@ public class TableRefreshTests
             GameDataLoadManager.Instance.StartCheck();
             NetRequestLevelClearRateLog.RequestLevelStart(3);
             Assert.Equal(0, NetworkManager.Instance.PendingCount);
-            t.Host.RunFrames(5);
+            t.Host.Run(5);
 
             Assert.Equal(ShippedLevels, MapData.dicServerGameData.Count);
             Assert.Equal(ShippedLevels, ServerDataTable.MAX_LEVEL);
@@ -234,7 +234,7 @@ public class TableRefreshTests
         Assert.Equal(0, told);
 
         SceneControlManager.Instance.CurrentSceneType = SceneType.Lobby;
-        t.Host.RunFrames(3);
+        t.Host.Run(3);
         Assert.Equal(1, told);
         // The loader itself takes the notice once the lobby is there (and opens it).
         Assert.False(ServerDataTable.TakeUpdatedLevelsNotice());

@@ -26,7 +26,7 @@ public sealed class EditorHost : IDisposable
         });
         dataRoot = Path.GetDirectoryName(settings["data-dir"])!;
         Backend = new HeadlessBackend(1280, 720);
-        Host = new EngineHost(Backend, new HostOptions { Seed = 7, ConsoleLog = false, Settings = settings });
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 7, ConsoleLog = false, Settings = settings });
         GameBoot.Start(Host, mapTool: true);
     }
 
@@ -41,11 +41,11 @@ public sealed class EditorHost : IDisposable
     /// <summary>Waits until the editor's first load has ended, well or not.</summary>
     public void WaitLoaded(double seconds = 30)
     {
-        Host.RunFrames(2);
+        Host.Run(2);
         Assert.True(Pump(() => MapToolManager.HasInstance && !Manager.IsLoadingData, seconds), "the editor's load did not end");
         // The curtain fades out before the editor takes the pointer.
         Assert.True(Pump(() => UIManager.Instance.modalLoading == null || !UIManager.Instance.modalLoading.gameObject.activeSelf, 5), "the curtain stayed up");
-        Host.RunFrames(2);
+        Host.Run(2);
     }
 
     /// <summary>Picks a palette key of a menu, as a click on its item does.</summary>

@@ -72,7 +72,7 @@ public class EditorLoadTests
         foreach (var gid in rows.Select(r => r.gid).OrderBy(g => g))
         {
             e.Top.ChangeLevel(gid);
-            e.Host.RunFrames(1);
+            e.Host.Run(1);
             Assert.Equal(gid, e.Level.gid);
             Assert.False(e.Level.isNewLevel);
             for (var board = 0; board < e.Level.SubMapCount; board++)

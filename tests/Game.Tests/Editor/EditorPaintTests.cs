@@ -11,23 +11,12 @@ using M = velmora.tq.maptool.MapToolMainMenu.MenuType;
 namespace Game.Tests.Editor;
 
 /// <summary>Painting palette items onto cells, read back from the record's board text and the view.</summary>
-public class EditorPaintTests : IDisposable
+public class EditorPaintTests : EditorFixture
 {
-    private readonly TestGameServer server = new();
-    private readonly EditorHost e;
-
     public EditorPaintTests()
     {
-        e = new EditorHost(server.Address);
-        e.WaitLoaded();
         // Level 1's board: every cell of the middle 7 × 7 exists with a random chip.
         Assert.Equal("R", e.Cell(4, 4));
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        server.Dispose();
     }
 
     private void Steps(string steps, int x, int y)
@@ -257,14 +246,14 @@ public class EditorPaintTests : IDisposable
     public void TheMessageLineFadesOverFourSeconds()
     {
         e.Manager.SetMessageLog("hello");
-        e.Host.RunFrames(1);
+        e.Host.Run(1);
         Assert.InRange(e.Manager.TextMessageLog!.color.a, 0.95f, 1f);
-        e.Host.RunFrames(120);                           // two seconds
+        e.Host.Run(120);                           // two seconds
         Assert.InRange(e.Manager.TextMessageLog.color.a, 0.4f, 0.6f);
         e.Manager.SetMessageLog("again");                // a second message starts at full strength
-        e.Host.RunFrames(1);
+        e.Host.Run(1);
         Assert.InRange(e.Manager.TextMessageLog.color.a, 0.95f, 1f);
-        e.Host.RunFrames(300);
+        e.Host.Run(300);
         Assert.Equal(0f, e.Manager.TextMessageLog.color.a, 2);
         Assert.Equal("again", e.Manager.TextMessageLog.text);
     }
@@ -292,26 +281,26 @@ public class EditorPointerTests
         var m = e.Manager;
         e.Backend.Click(Centre(Find(m, "TabBlock")));
         e.Backend.Idle(2);
-        e.Host.RunFrames(6);
+        e.Host.Run(6);
         Assert.True(Find(m, "PanelBlock").activeInHierarchy);
         Assert.False(Find(m, "PanelSlot").activeInHierarchy);
 
         e.Backend.Click(Centre(Find(m, "N3")));
         e.Backend.Idle(2);
-        e.Host.RunFrames(6);
+        e.Host.Run(6);
         Assert.Equal("N3", m.SelectedSpriteKey);
         Assert.True(m.ObjSelectedItemInfo!.activeSelf);
 
         e.Backend.Drag(Centre(m.objBoardSlots[4 * 9 + 2]), Centre(m.objBoardSlots[4 * 9 + 6]), steps: 12);
         e.Backend.Idle(2);
-        e.Host.RunFrames(20);
+        e.Host.Run(20);
         for (var x = 2; x <= 6; x++) Assert.Equal("N3", e.Cell(x, 4));
         Assert.Equal("R", e.Cell(1, 4));
 
         // The right button clears a cell.
         e.Backend.Click(Centre(m.objBoardSlots[4 * 9 + 4]), 1);
         e.Backend.Idle(2);
-        e.Host.RunFrames(6);
+        e.Host.Run(6);
         Assert.Equal("R", e.Cell(4, 4));
     }
 }

@@ -11,18 +11,7 @@ namespace Game.Tests.Editor;
 public class EditorTestPlayTests
 {
     /// <summary>Everything of a level record that a save sends: the level row and every board row.</summary>
-    internal static string RecordText(MapData level)
-    {
-        var parts = new List<string>
-        {
-            level.gid + "|" + (int)level.target + "|" + level.moveCount + "|" + level.orgMoveCount + "|" + string.Join("/", level.scorePoint),
-            level.GetCollectJsonFormat(), level.GetParamJsonFormat(),
-        };
-        foreach (var b in level.listBoardData)
-            parts.Add(string.Join("|", b.GetBoardJsonFormat(level.target), b.GetGeneratorDropJsonFormat(), b.GetGeneratorSpecialDropJsonFormat(),
-                b.GetDropBlockProbJsonFormat(), b.GetRoadJsonFormat(), b.GetMovingJsonFormat(), b.GetRotaitonJsonFormat(), b.GetMapParamJsonFormat()));
-        return string.Join("\n", parts);
-    }
+    internal static string RecordText(MapData level) => MapToolRecordText.Of(level);
 
     [Fact]
     public void ATestPlayChangesACopySoTheEditorsRecordComesBackAsItWas()
@@ -76,10 +65,14 @@ public class EditorTestPlayTests
         Assert.Equal(SceneType.MapTool, SceneControlManager.Instance.OldSceneType);
         Assert.NotSame(own, MapData.main);
 
-        // Level play's way back: the editor scene is asked for, then the test play is ended.
-        SceneControlManager.Instance.LoadScene(SceneType.MapTool, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+        // Level play's own way back: it asks for the editor scene and ends the test play.
+        Assert.True(e.Pump(() => Game.Play.GameMain.main.IsAlive(), 10));
+        e.Host.RunFrames(30);
+        Game.Play.GameMain.main!.BackToMapTool();
+        Assert.NotSame(own, MapData.main);               // the editor's record comes back with its scene
         Assert.True(e.Pump(() => SceneControlManager.Instance.CurrentSceneType == SceneType.MapTool && !SceneControlManager.Instance.IsLoadingScene, 20));
-        e.Manager.EndTestGamePlay();
+        e.Host.RunFrames(2);
+        Assert.True(MapToolManager.IsMapTool);
         Assert.Same(editorRoot, SceneControlManager.Instance.CurrentScene);
         Assert.True(editorRoot.gameObject.activeSelf);
         Assert.Same(own, MapData.main);
@@ -93,7 +86,7 @@ public class EditorTestPlayTests
         using var e = new EditorHost(null);
         e.WaitLoaded();
         PopupManager.Instance.CloseAllPopup(false);
-        e.Host.RunFrames(30);
+        e.Host.Run(30);
         e.Level.target = GoalTarget.Plumtide;
         Assert.False(e.Top.CheckTestPlay());
         Assert.Equal(PopupType.PopupCommonAlarm, PopupManager.Instance.CurrentPopupType);

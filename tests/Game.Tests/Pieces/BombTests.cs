@@ -54,7 +54,7 @@ public class BombTests
     {
         using var live = Layout(layout);
         live.Bm.SlotCrush(x, y, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.True(emptied.SequenceEqual(Emptied(live, 5, 5)), why + ": " + string.Join("/", Emptied(live, 5, 5)));
         Assert.Equal(0, live.Game.matching);
     }
@@ -75,9 +75,9 @@ public class BombTests
         live.Settle();
         foreach (var s in live.Bm.slots.Values) s.gravity = false;
         live.Bm.AddPowerup(2, 2, kind switch { "A" => Powerup.SimpleBomb, "H" => Powerup.ColorHBomb, _ => Powerup.ColorVBomb });
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         live.Bm.GetSlot(2, 2)!.GetChip()!.DestroyChip(-1, Side.Null, false);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.Equal(tileAfter, live.Bm.GetSlot(2, 2)!.rockCandy!.Level);
     }
 
@@ -88,7 +88,7 @@ public class BombTests
         using var live = Layout(layout, GoalTarget.Jelly);
         live.Bm.GetSlot(3, 2)!.IsPaintedJelly = true;
         live.Bm.SlotCrush(2, 2, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         bool Painted(int x, int y) => live.Bm.GetSlot(x, y)!.IsPaintedJelly;
         Assert.True(Painted(4, 2));
         Assert.False(Painted(2, 2) || Painted(1, 2) || Painted(0, 2) || Painted(2, 3) || Painted(2, 1) || Painted(3, 3));
@@ -101,7 +101,7 @@ public class BombTests
         using var live = Layout(layout, GoalTarget.Jelly);
         live.Bm.GetSlot(2, 2)!.IsPaintedJelly = true;
         live.Bm.SlotCrush(1, 2, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         var row = string.Concat(Enumerable.Range(0, 5).Select(x => live.Bm.GetSlot(x, 2)!.IsPaintedJelly ? 'J' : '.'));
         Assert.Equal("..JJJ", row);
     }
@@ -132,7 +132,7 @@ public class BombTests
         if (kind != Powerup.None) Assert.True(((SimpleChip)live.Bm.AddPowerup(1, 1, kind)!).increaseMoveCount);
         live.Game.MoveCount = 10;
         live.Bm.SlotCrush(1, 1, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         Assert.Equal(10 + extra, live.Game.MoveCount);
     }
 
@@ -161,7 +161,7 @@ public class BombTests
             Assert.False(made.baseBlockAnimatedObject!.GetComponent<SpriteRenderer>()!.enabled);
             Assert.Contains(GamePools.PoolGameBlocks.SpawnedObjects, o => o.GetComponent<MakeEffect>() != null);
         }
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         foreach (var chip in new[] { live.ChipAt(0, 0)!, made })
         {
             Assert.IsType(type, chip);
@@ -193,14 +193,14 @@ public class BombTests
         Assert.Equal(SimpleChipSubType.Chameleon, old.subType);
         var ring = old.ObjChameleonIdle!;
         Assert.Same(old.transform, ring.transform.parent);
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         old.DoDynamic();
         Assert.Equal(1, live.Game.chameleonColorChanged);
         // The change lands 0.6 s after it starts (the frame rate may change meanwhile, so count time).
         var start = Time.time;
-        while (Time.time - start < 0.4f) live.Host.RunFrames(1);
+        while (Time.time - start < 0.4f) live.Host.Run(1);
         Assert.Same(old, live.ChipAt(1, 1));
-        while (Time.time - start < 1.2f) live.Host.RunFrames(1);
+        while (Time.time - start < 1.2f) live.Host.Run(1);
         var now = Assert.IsType<SimpleChip>(live.ChipAt(1, 1));
         Assert.NotSame(old, now);
         Assert.NotEqual(LiveBoard.Colour('G'), now.id);
@@ -216,11 +216,11 @@ public class BombTests
         live.Settle();
         foreach (var s in live.Bm.slots.Values) s.gravity = false;
         var chameleon = (SimpleChip)live.Bm.AddPowerup(1, 1, Powerup.Chameleon)!;
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         chameleon.DoDynamic();
-        live.Host.RunFrames(10);
+        live.Host.Run(10);
         chameleon.HideChip(false);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         Assert.Null(live.ChipAt(1, 1));
     }
 }

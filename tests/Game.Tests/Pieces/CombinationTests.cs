@@ -65,7 +65,7 @@ public class CombinationTests
     private static LiveBoard Layout(string[] rows)
     {
         var live = PieceBoards.Layout(rows, "OYGBP", 0);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         return live;
     }
 
@@ -75,7 +75,7 @@ public class CombinationTests
         var from = live.Bm.GetSlot(ax, ay)!;
         var to = live.Bm.GetSlot(bx, by)!;
         Chip a = from.GetChip()!, b = to.GetChip()!;
-        var (targetId, subId) = a is RainbowBomb && b is not RainbowBomb ? (b.id, a.id) : b is RainbowBomb && a is not RainbowBomb ? (a.id, b.id) : (a.id, b.id);
+        var (targetId, subId) = SwapCombination.ColourArguments(a, b);
         var side = bx > ax ? Side.Right : bx < ax ? Side.Left : by > ay ? Side.Top : Side.Bottom;
         ChipType ta = a.chipType, tb = b.chipType;
         a.HideChip(true);
@@ -136,7 +136,7 @@ public class CombinationTests
         using var live = Layout(layout);
         var eff = Swap(live, ax, ay, bx, by);
         Assert.NotNull(eff);
-        live.Host.RunFrames(frames);
+        live.Host.Run(frames);
         var got = Emptied(live, 7, 7);
         Assert.True(emptied.SequenceEqual(got), why + ": " + string.Join("/", got));
         Assert.False(GamePools.PoolGameBlocks.IsSpawned(eff!.gameObject));
@@ -153,7 +153,7 @@ public class CombinationTests
         var to = live.Bm.GetSlot(3, 4)!;
         Swap(live, 4, 4, 3, 4);
         Assert.True(from.isPausingGravity && to.isPausingGravity);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         Assert.False(from.isPausingGravity);
         Assert.True(to.isPausingGravity);
     }
@@ -170,11 +170,11 @@ public class CombinationTests
         var eff = Swap(live, 4, 4, 3, 4)!;
         Assert.Equal(0, eff.id);
         Assert.Equal(48, live.Game.countOfEachTargetCountPreValue[red]);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         // Crushes on the piece's own cell while it works neither remove it nor count it.
         for (var i = 0; i < 3; i++) live.Bm.SlotCrush(3, 4, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
         Assert.Same(eff, live.ChipAt(3, 4));
-        live.Host.RunFrames(200);
+        live.Host.Run(200);
         Assert.Single(despawns, eff.gameObject);
         Assert.Equal(48, live.Game.countOfEachTargetCountPreValue[red]);
         Assert.Equal(48, live.Game.countOfEachTargetCount[red]);
@@ -186,16 +186,16 @@ public class CombinationTests
     {
         using var live = Layout(new[] { ".......", ".......", "WR.....", ".......", ".......", "....RW.", "......." });
         var a = Swap(live, 0, 4, 1, 4)!;
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         var b = Swap(live, 5, 1, 4, 1)!;
         Assert.Equal(2, live.Game.LockDropHolderCount);
         // The first rainbow ends while the second still works: its cell is free, the second's still held.
-        while (GamePools.PoolGameBlocks.IsSpawned(a.gameObject)) live.Host.RunFrames(1);
+        while (GamePools.PoolGameBlocks.IsSpawned(a.gameObject)) live.Host.Run(1);
         Assert.True(GamePools.PoolGameBlocks.IsSpawned(b.gameObject));
         Assert.False(live.Bm.GetSlot(1, 4)!.isPausingGravity);
         Assert.True(live.Bm.GetSlot(4, 1)!.isPausingGravity);
         Assert.True(live.Game.isLockDrop);
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.False(live.Game.isLockDrop);
         Assert.False(live.Bm.GetSlot(4, 1)!.isPausingGravity);
     }
@@ -212,10 +212,10 @@ public class CombinationTests
         live.Settle();
         foreach (var s in live.Bm.slots.Values) s.gravity = false;
         live.Bm.AddPowerup(2, 0, Powerup.RainbowBomb);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         var before = Enumerable.Range(0, 5).Select(x => live.ChipAt(x, 1)!.id).ToArray();
         live.ChipAt(2, 0)!.DestroyChip(crushColour, Side.Null, false);
-        live.Host.RunFrames(240);
+        live.Host.Run(240);
         for (var x = 0; x < 5; x++)
             Assert.Equal(before[x] == cleared, live.ChipAt(x, 1) == null);
     }
@@ -227,7 +227,7 @@ public class CombinationTests
         live.Settle();
         var eff = GamePools.PoolGameBlocks.Spawn(SpawnStringBlock.Get(SpawnStringBlockType.RainbowChipMixEffect)).GetComponent<RainbowChipMixEffect>()!;
         eff.StartMixEffect();
-        live.Host.RunFrames(3);
+        live.Host.Run(3);
         Assert.False(GamePools.PoolGameBlocks.IsSpawned(eff.gameObject));
         Assert.False(live.Game.isLockDrop);
     }
@@ -241,14 +241,14 @@ public class CombinationTests
         var end = new GameObject("End");
         end.transform.position = live.Bm.GetSlotPosition(2, 2);
         var bolt = Lightning.CreateLightning(5, a, end.transform, Color.white)!;
-        live.Host.RunFrames(3);
+        live.Host.Run(3);
         Assert.Equal(7, bolt.line!.positionCount);
         Assert.Equal(a.position, bolt.line.GetPosition(0));
         Assert.Equal(end.transform.position, bolt.line.GetPosition(6));
         end.SetActive(false);
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         Assert.True(bolt.destroing);
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         Assert.False(bolt.IsAlive());
     }
 }

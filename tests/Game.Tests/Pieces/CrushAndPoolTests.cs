@@ -35,7 +35,7 @@ public class CrushEntryTests
         Assert.False(live.Bm.SlotCrush(0, 0, true, ScoreType.Match3, true, 0, -1, Side.Null, false, -1));
         live.ChipAt(1, 0)!.SetMutekiTime(5);
         live.Bm.SlotCrush(1, 0, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
-        live.Host.RunFrames(20);
+        live.Host.Run(20);
         Assert.Equal(0, live.Game.Score);
         Assert.Equal("RY", live.Row(0, 2));
     }
@@ -49,7 +49,7 @@ public class CrushEntryTests
         Assert.IsType<ColorHBomb>(h);
         live.Bm.SlotCrush(1, 0, false, ScoreType.Match3, true, 0, -1, Side.Right, false, -1);
         // The vertical bomb clears its column: (1, 1) and (1, 2) go, the row's other chips stay.
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         Assert.Equal(LiveBoard.Colour('R'), live.ChipAt(0, 0)?.id);
         Assert.Equal(LiveBoard.Colour('R'), live.ChipAt(2, 0)?.id);
         // The bomb itself and the two chips of its column score, nothing of its row.
@@ -95,7 +95,7 @@ public class CrushEntryTests
     public void The_session_resolver_crushes_a_line_and_a_line_of_four_leaves_a_line_bomb()
     {
         using var live = new LiveBoard(LiveBoard.Board("GBGB", "BGBG", "RRRR"), resolve: true);
-        live.Host.RunFrames(3);
+        live.Host.Run(3);
         Assert.IsType<ColorVBomb>(live.Bm.slots.Values.Select(s => s.GetChip()).Single(c => c is ColorVBomb));
         // A match that makes a special scores the making: 120 and 20 for each further chip of the four.
         Assert.Equal(120 + 3 * 20, live.Game.Score);
@@ -156,7 +156,7 @@ public class SessionStateTests
         var again = live.Bm.GetNewSimpleChip(0, 0, live.Bm.GetSlotPosition(0, 0), LiveBoard.Colour('R'))!;
         Assert.Same(chip, again);
         Assert.NotEqual(stamp, again.spawnStamp);
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         Assert.Same(again, live.ChipAt(0, 0));
         Assert.False(again.destroing);
     }
@@ -170,7 +170,7 @@ public class SessionStateTests
         live.Bm.GetSlot(0, 0)!.FillMilk();
         Assert.Equal(1, live.Game.fillingMilkEffectCount);
         live.Bm.RemoveBoard();
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         Assert.Equal(0, live.Game.fillingMilkEffectCount);
     }
 }

@@ -32,7 +32,7 @@ public class LayeredBlockTests
     private static void Seconds(LiveBoard live, float s)
     {
         var end = Time.time + s;
-        while (Time.time < end) live.Host.RunFrames(1);
+        while (Time.time < end) live.Host.Run(1);
     }
 
     [Theory]

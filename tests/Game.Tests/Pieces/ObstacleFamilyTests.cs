@@ -38,7 +38,7 @@ public class ObstacleFamilyTests
     private static void Seconds(LiveBoard live, float s)
     {
         var end = Time.time + s;
-        while (Time.time < end) live.Host.RunFrames(1);
+        while (Time.time < end) live.Host.Run(1);
     }
 
     private static int Goal(LiveBoard live, CollectBlockType t) => live.Game.countOfEachTargetCount[(int)t];
@@ -120,7 +120,7 @@ public class ObstacleFamilyTests
         NextEvent(live);
         drink.CrushByForce();
         Assert.Equal(0, Goal(live, CollectBlockType.CarbonatedDrink));
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         Assert.Null(live.Bm.GetBlock(2, 2));
     }
 
@@ -143,7 +143,7 @@ public class ObstacleFamilyTests
             (1, 1, IBlockType.NumberChocolate_5), (3, 3, IBlockType.NumberChocolate_2));
         SetGoal(live, CollectBlockType.NumberChocolate, 2);
         live.Game.ActiveNumberChocolate(1);
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         var first = Assert.IsType<NumberChocolateChip>(live.ChipAt(1, 1));
         Assert.Equal((4, 1, 4), (first.colorID, first.inOrder, first.id));
         Assert.IsType<NumberChocolateBlock>(live.Bm.GetBlock(3, 3));
@@ -170,7 +170,7 @@ public class ObstacleFamilyTests
         Assert.False(live.Game.canMakeOreoCracker);
         b.BlockCrush(-1, -1);                      // no stamp: every hit counts
         Assert.True(live.Game.canMakeOreoCracker);
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         Assert.Null(live.Bm.GetBlock(0, 1));
         Assert.Null(live.Bm.GetBlock(4, 1));
         Assert.Empty(live.Bm.listMilkCarton);
@@ -243,7 +243,7 @@ public class ObstacleFamilyTests
         using var live = With((2, 2, IBlockType.MagicalCrow));
         var crow = (MagicalCrow)live.Bm.GetBlock(2, 2)!;
         var bomb = live.Bm.AddPowerup(2, 3, Powerup.ColorHBomb)!;
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         live.Game.StartCoroutine(crow.DoMoveCrow());
         Seconds(live, 1.5f);
         Assert.Equal(1, live.Game.magicalCrowHitCount);
@@ -285,7 +285,7 @@ public class ObstacleFamilyTests
         Assert.Null(live.Bm.GetBlock(0, 1));
         Assert.False(slime.CanBreeding);
         live.Game.StartCoroutine(slime.DoBreeding());
-        live.Host.RunFrames(2);
+        live.Host.Run(2);
         Assert.True(slime.CanBreeding);
         Assert.Null(live.Bm.GetBlock(0, 1));
     }
@@ -409,7 +409,7 @@ public class ObstacleFamilyTests
         var f = (CandyFactory)live.Bm.GetBlock(2, 2)!;
         var target = live.Bm.GetSlot(0, 0)!;
         live.Game.StartCoroutine(f.ThrowJamDrop(target));
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         // A cracker lands in the cell while the drop flies.
         target.GetChip()!.HideChip(false);
         var cracker = live.Bm.GetOreoCrackerChip(0, 0, target.transform.position);

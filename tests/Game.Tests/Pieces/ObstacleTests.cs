@@ -139,7 +139,7 @@ public class ObstacleTests
         live.Bm.CurrentMapIndex = boardIndex;
         var pool = GamePools.PoolGamePlaying;
         var b = StampedBlock.Place(live.Bm, 1, 1, crushEffect: name);
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.True(pool.KnowsTemplate(name));
         var fx = b.GetCrushPoolObject();
         Assert.NotNull(fx);
@@ -202,7 +202,7 @@ public class WallTests
         var board = LiveBoard.Board("#...", "....", "....");
         board.wallsH[0, 1] = true; // (0, 2) is no cell
         using var live = new LiveBoard(board);
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.DoesNotContain(live.Bm.listWall, w => w.IsAlive());
         Assert.NotNull(live.Bm.GetSlot(0, 1)!.nearSlot[(int)Side.TopRight]);
         Assert.NotNull(live.Bm.GetSlot(1, 2)!.nearSlot[(int)Side.BottomLeft]);
@@ -228,7 +228,7 @@ public class BackTileTests
         // The partial step shows the old picture shrinking over the new one.
         Assert.True(tile.effectRenderer!.enabled);
         Assert.Same(tile.sprites[0], tile.tileRenderer.sprite);
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         Assert.False(tile.effectRenderer.enabled);
         Assert.Equal(3, live.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy]);
 
@@ -236,7 +236,7 @@ public class BackTileTests
         live.Bm.SlotCrush(0, 0, false, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
         Assert.Equal(0, tile.Level);
         Assert.Equal(2, live.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy]);
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         Assert.False(tile.tileRenderer.enabled);
         Assert.Equal(Vector3.one, tile.tileRenderer.transform.localScale);
 
@@ -250,7 +250,7 @@ public class BackTileTests
         var board = LiveBoard.Board("GB", "RY");
         board.rockCandyTile[1, 0] = 1;
         using var live = new LiveBoard(board);
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         var bare = live.Bm.GetSlot(0, 1)!.rockCandy!;
         Assert.Equal(0, bare.Level);
         Assert.False(bare.tileRenderer!.enabled);

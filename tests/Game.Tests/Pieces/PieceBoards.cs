@@ -26,8 +26,15 @@ internal static class PieceBoards
                 };
                 if (p != Powerup.None) live.Bm.AddPowerup(x, rows.Length - 1 - r, p, p == Powerup.RainbowBomb ? -1 : specialColour);
             }
-        live.Host.RunFrames(40);
+        live.Host.Run(40);
         return live;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time (the frame rate may change while a level plays).</summary>
+    public static void RunSeconds(LiveBoard live, float seconds)
+    {
+        var start = Engine.Time.time;
+        while (Engine.Time.time - start < seconds) live.Host.Run(1);
     }
 
     /// <summary>The board as a picture (top row first): 'X' for an empty cell, '.' for one with a chip.</summary>

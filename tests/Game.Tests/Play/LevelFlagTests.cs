@@ -13,7 +13,7 @@ public class LevelFlagTests
     public void The_level_setting_opens_that_level_after_boot_and_a_scripted_drag_plays_a_move()
     {
         var backend = new HeadlessBackend();
-        using var host = new EngineHost(backend, new HostOptions
+        using var host = new EngineHost(backend, global::Game.GameBoot.Options with
         {
             Seed = 5, ConsoleLog = false,
             Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en", [LevelLauncher.SettingName] = "2" }),
@@ -25,7 +25,9 @@ public class LevelFlagTests
         var gm = GameMain.main!;
         host.RunUntil(() => gm.isTurnResultEnd && gm.CanIWait() && !gm.isFirstBoardSetting && !gm.doingStartCameraTween
                             && BoardManager.main!.slots.Values.All(s => s.GetChip() != null), 900);
-        host.RunFrames(30);
+        // The start message slides in and away before the player may move.
+        host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupNone, 900);
+        host.Run(30);
 
         var moves = gm.MoveCount;
         var (a, b) = FindSwap(BoardManager.main!);
@@ -46,7 +48,7 @@ public class LevelFlagTests
     [InlineData("12", 12)]
     public void Only_a_level_number_of_one_or_more_is_asked_for(string value, int? expected)
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with
         {
             ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { [LevelLauncher.SettingName] = value }),
         });

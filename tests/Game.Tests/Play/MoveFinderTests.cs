@@ -132,7 +132,7 @@ public class HintTests
 
         // The same board state gets no second hint; a new event does.
         live.Game.bestMove = null;
-        live.Host.RunFrames(500);
+        live.Host.Run(500);
         Assert.Null(live.Game.bestMove);
         live.Game.EventCounter();
         live.Host.RunUntil(() => live.Game.bestMove != null, 1000);
@@ -153,7 +153,7 @@ public class HintTests
         var start = Time.time;
         live.Host.RunUntil(() => Time.time - start > 5f, 2000);
         live.Game.animate++;
-        live.Host.RunFrames(10);
+        live.Host.Run(10);
         live.Game.animate--;
         var calm = Time.time;
         live.Host.RunUntil(() => live.Game.bestMove != null, 2000);
@@ -226,7 +226,7 @@ public class ShuffleTests
         live.Game.isGameResult = false;
         live.Game.isPlaying = true;
         live.Game.StartCoroutine(live.Game.Shuffle(false));
-        live.Host.RunFrames(200);
+        live.Host.Run(200);
         Assert.Equal(0, live.Game.shuffleOccurredCount);
     }
 }

@@ -36,14 +36,14 @@ internal sealed class PlayBoard : IDisposable
     public void Drag(int x0, int y0, int x1, int y1)
     {
         Backend.Drag(Point(x0, y0), Point(x1, y1), 4);
-        Live.Host.RunFrames(7);
+        Live.Host.Run(7);
     }
 
     /// <summary>A press and release on a cell; the frames are run.</summary>
     public void Tap(int x, int y)
     {
         Backend.Click(Point(x, y));
-        Live.Host.RunFrames(3);
+        Live.Host.Run(3);
     }
 
     /// <summary>Runs frames until the level takes a move again (the turn and its consequences are over).</summary>
@@ -52,7 +52,7 @@ internal sealed class PlayBoard : IDisposable
         var quiet = 0;
         for (var i = 0; i < maxFrames && quiet < 40; i++)
         {
-            Live.Host.RunFrames(1);
+            Live.Host.Run(1);
             quiet = Game.isTurnResultEnd && Game.CanIWait() && !Game.isFirstBoardSetting && Game.throwingCollectItemCount == 0 ? quiet + 1 : 0;
         }
     }

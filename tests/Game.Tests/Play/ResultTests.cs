@@ -91,13 +91,13 @@ public class ResultTests
         StandIn(PopupType.PopupGameClearNew);
         var g = live.Game;
         g.ResultGameWin();
-        live.Host.RunFrames(5);
+        live.Host.Run(5);
         Assert.True(g.isBonusTime);
         g.SkipGameEndBonus();
         Assert.False(g.isBonusTime);
         Assert.Equal(30000, g.Score);
         Assert.Equal(30000, pd.GetPlayedLevelScore(1));
-        live.Host.RunFrames(400);
+        live.Host.Run(400);
         Assert.Equal(1, PopupManager.Instance.listOpenedPopupObject.Count(p => p.m_PopupType == PopupType.PopupGameClearNew));
         Assert.Equal(30000, pd.GetPlayedLevelScore(1));
     }
@@ -174,13 +174,13 @@ public class ResultTests
         g.isGameResult = false;
         g.MoveCount = 0;
         var placing = g.StartCoroutine(g.playWithBuffItems(5, 0));
-        live.Host.RunFrames(100);
+        live.Host.Run(100);
         Assert.False(placing.IsRunning);
         Assert.All(live.Bm.slots.Values, s => Assert.Equal(ChipType.SimpleChip, s.GetChip()!.chipType));
 
         // Bought moves reach the counter on a board with no plain chip free.
         g.StartCoroutine(g.playWithBuffItems(GameMain.BuffBoughtMoves, 5));
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         Assert.Equal(5, g.MoveCount);
     }
 

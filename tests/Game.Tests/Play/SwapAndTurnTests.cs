@@ -44,6 +44,10 @@ public class SwapTests
         Assert.Equal(bottom, play.Row(0));
         Assert.Equal(0, play.Game.animate);
         Assert.False(AnimationAssistant.main!.Swaping);
+        // Every chip is held by exactly one cell, the one it names as its own.
+        var held = play.Bm.slots.Values.Select(c => c.GetChip()).Where(c => c != null).ToList();
+        Assert.Equal(held.Count, held.Distinct().Count());
+        Assert.All(play.Bm.slots.Values, c => Assert.True(c.GetChip() == null || c.GetChip()!.parentSlot == c.slotForChip));
     }
 
     [Theory]
@@ -54,7 +58,7 @@ public class SwapTests
         using var play = new PlayBoard(OneLine);
         var from = play.Point(1, 1);
         play.Backend.Drag(from, from + new Vector2(0, -pixels), 3);
-        play.Live.Host.RunFrames(6);
+        play.Live.Host.Run(6);
         play.RunUntilReady();
         Assert.Equal(movesLeft, play.Game.MoveCount);
     }
@@ -64,7 +68,7 @@ public class SwapTests
     {
         using var play = new PlayBoard(OneLine);
         play.Tap(1, 1);
-        play.Live.Host.RunFrames(80);
+        play.Live.Host.Run(80);
         play.Tap(1, 0);
         Assert.Same(play.Live.ChipAt(1, 0), ControlAssistant.main!.pressedChip);
         play.RunUntilReady();
@@ -131,7 +135,7 @@ public class MatchResolutionTests
         Chip? found = null;
         for (var i = 0; i < 60 && found == null; i++)
         {
-            play.Live.Host.RunFrames(1);
+            play.Live.Host.Run(1);
             found = play.Live.ChipAt(sx, sy) is { } c && c.GetType() == special ? c : null;
         }
         Assert.NotNull(found);
@@ -162,10 +166,10 @@ public class MatchResolutionTests
         using var live = new LiveBoard(LiveBoard.Board("GGGB", "RRRB"), resolve: true);
         bool Going(int y) => Enumerable.Range(0, 3).All(x => live.ChipAt(x, y) is { destroing: true });
         var frames = 0;
-        while (!Going(0) && !Going(1) && frames++ < 30) live.Host.RunFrames(1);
+        while (!Going(0) && !Going(1) && frames++ < 30) live.Host.Run(1);
         Assert.True(Going(0));
         Assert.False(Going(1));
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.True(Going(1));
         Assert.Equal(60 + 60 * 2, live.Game.Score);
     }
@@ -175,7 +179,7 @@ public class MatchResolutionTests
     {
         using var live = new LiveBoard(LiveBoard.Board("BGB", "RRG", "RRB"), resolve: true);
         live.Settle();
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         Assert.Equal(0, live.Game.Score);
         Assert.Empty(live.Game.FindSolutions());
     }
@@ -196,7 +200,7 @@ public class GoalAndResultTests
         var reserved = false;
         for (var i = 0; i < 40 && !reserved; i++)
         {
-            play.Live.Host.RunFrames(1);
+            play.Live.Host.Run(1);
             reserved = play.Game.countOfEachTargetCountPreValue[(int)CollectBlockType.NormalRed] == 0;
         }
         Assert.True(reserved);
@@ -255,7 +259,7 @@ public class GoalAndResultTests
         var board = LiveBoard.Board("GBG", "BRB", "RGR");
         using var live = new LiveBoard(board, GoalTarget.Plumtide, resolve: true);
         live.Settle();
-        live.Host.RunFrames(120);
+        live.Host.Run(120);
         Assert.True(live.Game.isPlaying);
         Assert.True(live.Game.isTurnResultEnd);
     }

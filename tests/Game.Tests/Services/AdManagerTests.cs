@@ -37,7 +37,7 @@ public sealed class AdManagerTests : IDisposable
         t.Dispose();
     }
 
-    private void Frames(int n) => t.Host.RunFrames(n);
+    private void Frames(int n) => t.Host.Run(n);
 
     private static int Interstitials => AnalyticsHost.Count("INTERSTITIAL_AD_WATCHING_M");
 

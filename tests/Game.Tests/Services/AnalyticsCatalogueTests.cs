@@ -371,7 +371,7 @@ public class ScratchRecordTests
         local.Save();
         local.Save();
         Assert.False(PlayerPrefs.HasKey("Analytics"));
-        t.Host.RunFrames(2);
+        t.Host.Run(2);
         Assert.Equal("{\"successiveWinCount\":3}", PlayerPrefs.GetString("Analytics"));
 
         var again = new Engine.GameObject("again").AddComponent<AnalyticsLocalDataManager>();

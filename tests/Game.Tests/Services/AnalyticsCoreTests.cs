@@ -163,7 +163,7 @@ public class CommonKeyTests
         // A later start of the same player keeps the first time.
         var stored = PlayerPrefs.GetInt("WDate");
         var again = new Engine.GameObject("again").AddComponent<AppEventManager>();
-        t.Host.RunFrames(1);
+        t.Host.Run(1);
         Assert.Equal(stored, PlayerPrefs.GetInt("WDate"));
     }
 
@@ -242,7 +242,7 @@ public class SendRoadTests
 
         var fb = FacebookManager.Instance;
         Assert.False(fb.IsInitialized);
-        t.Host.RunFrames(SocialAppEventLog.InitFrames);
+        t.Host.Run(SocialAppEventLog.InitFrames);
         Assert.True(fb.IsInitialized);
         Assert.Equal(1, SocialAppEventLog.ActivateAppCount);
         Assert.Empty(AnalyticsHost.Log);
@@ -287,7 +287,7 @@ public class SendRoadTests
         using var t = new AnalyticsHost();
         t.Events.SendAppEventLevelFail(7, 1, 1200, 0, new[] { 30 });
         t.Events.SendAppEventPreBoosterBuyAndStock();
-        t.Host.RunFrames(1);
+        t.Host.Run(1);
 
         var lines = File.ReadAllLines(Path.Combine(t.DataDir, SocialAppEventLog.LogFileName));
         Assert.Equal(2, lines.Length);
@@ -343,7 +343,7 @@ public class AnalyticsBootTests
             GameBoot.Start(host);
             AppEventManager.Instance.SendAppEventMISCTryToQuitByBackButton();
             Assert.Empty(SocialAppEventLog.Events);
-            host.RunFrames(SocialAppEventLog.InitFrames + 1);
+            host.Run(SocialAppEventLog.InitFrames + 1);
             Assert.True(FacebookManager.Instance.IsInitialized);
             AppEventManager.Instance.SendAppEventMISCTryToQuitByBackButton();
             Assert.Single(SocialAppEventLog.Events);

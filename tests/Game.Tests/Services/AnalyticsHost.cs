@@ -23,7 +23,7 @@ public sealed class AnalyticsHost : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "velmora-analytics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["lang"] = "en" };
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 1, ConsoleLog = false, Settings = settings });
+        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
         Now = localNow ?? new DateTime(2024, 5, 14, 10, 0, 0, DateTimeKind.Local);
@@ -33,7 +33,7 @@ public sealed class AnalyticsHost : IDisposable
         Player.LoadAll();
         Events = AppEventManager.Instance;
         if (initialiseSdk) _ = FacebookManager.Instance;
-        Host.RunFrames(SocialAppEventLog.InitFrames + 1);
+        Host.Run(SocialAppEventLog.InitFrames + 1);
     }
 
     /// <summary>The analytics clock as a local time.</summary>

@@ -297,7 +297,7 @@ public class InLevelStoreTests
         start.OnPressPlay();
         h.Settle();
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
-        h.Host.RunFrames(60);
+        h.Host.Run(60);
         PopupManager.Instance.CloseAllPopup();
 
         var player = PlayerDataManager.Instance;
@@ -305,7 +305,7 @@ public class InLevelStoreTests
         int hammers = player.BoosterCount[(int)BoosterType.Hammer];
         var store = Assert.IsType<PopupInGameItemStore>(PopupManager.Instance.Open(PopupType.PopupInGameItemStore, true));
         store.SetPopup(BoosterType.Hammer, false);
-        h.Host.RunFrames(30);
+        h.Host.Run(30);
         Assert.True(UIManager.Instance.IsCoinBarShown);
         store.listItems[0].OnPressBuyItem();
         Assert.Equal(hammers + 1, player.BoosterCount[(int)BoosterType.Hammer]);

@@ -34,7 +34,7 @@ internal sealed class ShopHost : IDisposable
             ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache"), ["lang"] = "en", ["geolocation-url"] = "",
         };
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, new HostOptions { Seed = 1, ConsoleLog = false, Settings = settings });
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
         Game.Core.SoundCatalog.RegisterAll();
@@ -65,7 +65,7 @@ internal sealed class ShopHost : IDisposable
         set => utcNow = DateTime.SpecifyKind(value, DateTimeKind.Local).ToUniversalTime();
     }
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => Host.Run(n);
 
     /// <summary>Six coin rows: lids 1 to 6, the third kept out of the shop, the fourth without a bonus badge.</summary>
     public void UseCoinTable()

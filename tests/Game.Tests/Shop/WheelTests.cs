@@ -27,7 +27,7 @@ public class WheelDrawTests
     [Fact]
     public void ManyDrawsFollowTheWeights()
     {
-        using var host = new EngineHost(new HeadlessBackend(), new HostOptions { Seed = 7, ConsoleLog = false });
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 7, ConsoleLog = false });
         const int n = 200_000;
         var counts = new int[8];
         for (int i = 0; i < n; i++) counts[SpinWheelPopup.DrawSlot(DailyWeights)]++;

@@ -1,0 +1,106 @@
+namespace Velmoraplay.CrossPromo;
+
+/// <summary>
+/// The promotion cache: "VelmoraplayAds" in the app's cache folder. Only plain file names are taken and
+/// every path is checked to stay inside the folder; a file is written to a temporary name and renamed
+/// into place, and nothing is written once the folder holds <see cref="PromoSafety.MaxCacheBytes"/>.
+/// </summary>
+public static class CacheManager
+{
+    public const string CacheDirectoryName = "VelmoraplayAds";
+
+    private static string? path;
+
+    [ResetOnNewHost]
+    private static void Reset() => path = null;
+
+    /// <summary>The cache folder, ending in the path separator.</summary>
+    public static string Path => path ??= System.IO.Path.Combine(Application.temporaryCachePath, CacheDirectoryName) + System.IO.Path.DirectorySeparatorChar;
+
+    /// <summary>The full path of a cached file; null for a name that is not plain or would leave the folder.</summary>
+    public static string? Inside(string? fileName)
+    {
+        if (!PromoSafety.IsPlainName(fileName)) return null;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, fileName!));
+        return full.StartsWith(System.IO.Path.GetFullPath(Path), StringComparison.Ordinal) ? full : null;
+    }
+
+    public static void CreateCacheIfNoExist()
+    {
+        try { Directory.CreateDirectory(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
+
+    public static void CreateDirectoriesIfNoExist(string path, bool fromFilePath)
+    {
+        var dir = fromFilePath ? System.IO.Path.GetDirectoryName(path) : path;
+        if (string.IsNullOrEmpty(dir)) throw new ArgumentException("Wrong Directory Name", nameof(path));
+        Directory.CreateDirectory(dir);
+    }
+
+    public static bool IsFileExist(string? filePath)
+    {
+        try { return Inside(filePath) is { } p && File.Exists(p); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+    }
+
+    /// <summary>Stores the bytes under the plain name; false when the name, the size or the folder refuse it.</summary>
+    public static bool WriteFile(string? filePath, byte[] bytes)
+    {
+        var target = Inside(filePath);
+        if (target == null || bytes.Length == 0 || bytes.Length > PromoSafety.MaxMediaBytes) return false;
+        var tmp = target + ".tmp";
+        try
+        {
+            CreateDirectoriesIfNoExist(target, true);
+            if (CacheBytes() + bytes.Length > PromoSafety.MaxCacheBytes) return false;
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>Deletes a file of the cache (by its plain name).</summary>
+    public static void DeleteFile(string? filePath)
+    {
+        try { if (Inside(filePath) is { } p) File.Delete(p); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+    }
+
+    public static List<string> GetAllFilesFromCache()
+    {
+        try { return Directory.GetFiles(Path, "*.*").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return new List<string>(); }
+    }
+
+    public static string GetCurrentDirectory(string filePath) => new DirectoryInfo(System.IO.Path.GetDirectoryName(filePath) ?? ".").Name;
+
+    /// <summary>The bytes of a cached file; null when it is missing, not plain or too large.</summary>
+    public static byte[]? ReadFile(string? filePath)
+    {
+        try
+        {
+            if (Inside(filePath) is not { } p) return null;
+            var info = new FileInfo(p);
+            if (!info.Exists || info.Length > PromoSafety.MaxMediaBytes) return null;
+            return File.ReadAllBytes(p);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static long CacheBytes()
+    {
+        long total = 0;
+        foreach (var f in Directory.EnumerateFiles(Path)) total += new FileInfo(f).Length;
+        return total;
+    }
+}

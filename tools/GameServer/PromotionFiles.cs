@@ -1,0 +1,116 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace GameServer;
+
+/// <summary>
+/// The cross-promotion content the game fetches: "promo/info.json" (the maker's games), one weights file
+/// per game and test group ("promo/{id}_{group}.json") and one card picture per game ("promo/{file}"),
+/// a PNG painted here in the game's colours. The game's own catalogue id is "velmora".
+/// </summary>
+public static class PromotionFiles
+{
+    public sealed record Game(string Id, string Name, string Package, string File, int PerA, int PerB, (byte r, byte g, byte b) Top, (byte r, byte g, byte b) Bottom);
+
+    public static readonly Game[] Games =
+    {
+        new("velmora", "Velmora", "com.velmora.match", "velmora.png", 50, 50, (120, 60, 140), (60, 30, 80)),
+        new("tidepool", "Tidepool Tiles", "com.velmora.tidepool", "tidepool.png", 50, 50, (40, 150, 190), (20, 70, 120)),
+        new("orchard", "Orchard Rush", "com.velmora.orchard", "orchard.png", 50, 50, (230, 120, 60), (150, 50, 40)),
+        new("lantern", "Lantern Lines", "com.velmora.lantern", "lantern.png", 50, 50, (240, 190, 70), (120, 80, 30)),
+    };
+
+    /// <summary>Weights of the promoted games per test group of the own game.</summary>
+    public static readonly Dictionary<string, (string id, float per)[]> Weights = new()
+    {
+        ["velmora_a"] = new[] { ("tidepool", 3f), ("orchard", 1f), ("lantern", 1f) },
+        ["velmora_b"] = new[] { ("tidepool", 1f), ("orchard", 2f), ("lantern", 2f) },
+    };
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/promo/info.json", () => Results.Text(JsonSerializer.Serialize(Games.Select(g => new
+        {
+            id = g.Id, name = g.Name, apple_id = 0L, bundle_id_apple = "", bundle_id_android = g.Package, bundle_id_amazon = "",
+            file = g.File, per_a = g.PerA, per_b = g.PerB,
+        })), "application/json"));
+        app.MapGet("/promo/{name}", (string name) =>
+        {
+            if (name.EndsWith(".json", StringComparison.Ordinal) && Weights.TryGetValue(name[..^5], out var w))
+                return Results.Text(JsonSerializer.Serialize(w.Select(x => new { id = x.id, per = x.per })), "application/json");
+            var game = Games.FirstOrDefault(g => g.File == name);
+            return game == null ? Results.NotFound() : Results.Bytes(Card(game), "image/png");
+        });
+    }
+
+    /// <summary>The game's card: a 480 × 270 picture, a vertical blend of its two colours with three chips.</summary>
+    public static byte[] Card(Game g, int width = 480, int height = 270)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            float t = y / (float)(height - 1);
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                byte r = Mix(g.Top.r, g.Bottom.r, t), gg = Mix(g.Top.g, g.Bottom.g, t), b = Mix(g.Top.b, g.Bottom.b, t);
+                for (int k = 0; k < 3; k++)
+                {
+                    float cx = width * (0.25f + 0.25f * k), cy = height * 0.45f, rad = height * 0.16f;
+                    float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                    if (d < rad) { r = (byte)Math.Min(255, r + 90 - k * 20); gg = (byte)Math.Min(255, gg + 70 + k * 20); b = (byte)Math.Min(255, b + 60); }
+                    if (d < rad * 0.35f && y < cy) { r = gg = b = 250; }
+                }
+                rgba[i] = r; rgba[i + 1] = gg; rgba[i + 2] = b; rgba[i + 3] = 255;
+            }
+        }
+        return Png(width, height, rgba);
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t);
+
+    /// <summary>An RGBA picture as a PNG file (no filtering, zlib compressed).</summary>
+    public static byte[] Png(int width, int height, byte[] rgba)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+            for (int y = 0; y < height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgba, y * width * 4, width * 4);
+            }
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
+        header[8] = 8; header[9] = 6;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] body)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteUInt32BigEndian(head, (uint)body.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        s.Write(head);
+        s.Write(body);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(Crc32(0xFFFFFFFFu, head.AsSpan(4)), body) ^ 0xFFFFFFFFu);
+        s.Write(crc);
+    }
+
+    private static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return crc;
+    }
+}
