@@ -47,9 +47,10 @@ class Board:
             p = [self.head[(x, y)]]
             if tops.get(x) == y: p.append('G')
             p += [q for q in self.parts[(x, y)] if q.startswith('O')]
+            p += [q for q in self.parts[(x, y)] if q.startswith('RB')]
             if (x, y) in self.rock: p.append('B%d' % self.rock[(x, y)])
             if (x, y) in self.jelly: p.append('J')
-            p += [q for q in self.parts[(x, y)] if not q.startswith('O')]
+            p += [q for q in self.parts[(x, y)] if not q.startswith('O') and not q.startswith('RB')]
             out.append(':'.join(p))
         return ','.join(out)
 
@@ -74,8 +75,8 @@ def pick(board, rng, n, rows, free=True, pair=True, allow_top=False, columns=ran
 
 # Obstacles that fill a cell (the head), and layer-2 ones over a chip (a part).
 def place(board, rng, kind, n, rows, level):
-    # Walls stand apart (columns 1, 4 and 7), so no cell between two of them is cut off from the chips above.
-    cells = pick(board, rng, n, rows, columns=(1, 4, 7) if kind == 'wallh' else range(9))
+    # Walls stand between columns 2 and 3 and between 5 and 6: chips still fall past them.
+    cells = pick(board, rng, n, rows, free=kind != 'wall', columns=(2, 6) if kind == 'wall' else range(9))
     for i, c in enumerate(cells):
         if kind == 'jail': board.parts[c].append('O1')
         elif kind.startswith('cracker'): board.head[c] = 'O2.%s' % kind[-1]
@@ -94,7 +95,12 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'vbomb': board.head[c] = 'N%dV' % (1 + i % 4)
         elif kind == 'abomb': board.head[c] = 'N%dB' % (1 + i % 4)
         elif kind == 'rainbow': board.head[c] = 'N0W'
-        elif kind == 'wallh': board.parts[c].append('WH'); board.used.discard(c)
+        elif kind == 'candy': board.head[c] = 'N0L'
+        elif kind == 'pocket': board.head[c] = 'O12'
+        elif kind == 'wall':
+            # A wall on the right edge of the cell; its mirror stands on the right edge of the cell left of the mirrored one.
+            c = (c[0] - 1, c[1]) if c[0] > 4 else c
+            board.parts[c].append('WV')
         elif kind == 'numchoc': board.head[c] = 'O13.%d:%d' % (1 + i % 4, 1 + i)
         else: raise ValueError(kind)
     return cells
@@ -113,16 +119,17 @@ def tutorial_swap(board, colour, y, four=False):
 #   goals: list of (code, count); 'J' with count None means every cell to paint, 'B' None every rock tile,
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
-def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None):
-    return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode)
+def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None):
+    return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
+                bring=bring, ginger=ginger)
 
 R = range
 LEVELS = [
     # Episode 1: one thing at a time.
-    L([('N1', 10)], 25, shape='small', tut=(1, 4)),
-    L([('N2', 14), ('N4', 14)], 25, shape='small'),
-    L([('N0H', 2)], 25, shape='seven', tut=(3, 5, True)),
+    L([('N1', 12)], 25, shape='small'),
+    L([('N2', 14), ('N4', 14)], 25, shape='small', tut=(2, 3)),
     L([('J', None)], 25, shape='small', jelly=R(1, 4)),
+    L([('N0H', 2)], 25, shape='seven', tut=(3, 5, True)),
     L([('O2', None)], 25, obs=[('cracker1', 8, R(1, 5))]),
     L([('N0B', 2), ('N3', 12)], 25, shape='seven'),
     L([('O1', None)], 25, obs=[('jail', 8, R(1, 6))]),
@@ -147,7 +154,7 @@ LEVELS = [
     L([('O8', None)], 26, shape='seven', obs=[('digcandy1', 10, R(0, 3))]),
     L([('O11', None), ('O1', None)], 26, colours=5, obs=[('drink1', 4, R(3, 6)), ('jail', 6, R(1, 3))]),
     L([('O8.1', None), ('O2', None)], 26, obs=[('treasure', 4, R(0, 2)), ('cracker1', 8, R(2, 4))]),
-    L([('J', None)], 26, shape='tower', jelly=R(4, 6), obs=[('wallh', 4, R(2, 3))]),
+    L([('J', None)], 26, shape='tower', jelly=R(4, 6), obs=[('wall', 4, R(2, 3))]),
     L([('O4', None), ('O7', None)], 27, obs=[('crow', 4, R(2, 5)), ('mcrow', 2, R(5, 7))]),
     L([('N0H', 2), ('N0V', 2), ('N0B', 1)], 27, colours=5),
     L([('B', None), ('O1', None)], 27, shape='wings', rock=(1, R(2, 5)), obs=[('jail', 4, R(0, 2))]),
@@ -175,7 +182,7 @@ def episode3_on(rng_seed=3):
              'O11': [('drink1', 4, R(2, 6))], 'O7': [('mcrow', 4, R(3, 7))], 'O8': [('digcandy2', 8, R(0, 3))],
              'O1b': [('bag', 2, R(5, 7)), ('jail', 4, R(1, 3))], 'O13': [('numchoc', 5, R(2, 6))], 'O8.1': [('treasure', 4, R(0, 2))], 'B': []}
     shapes = ['full', 'seven', 'bowl', 'tower', 'wings', 'gate', 'cross', 'full']
-    flavour = [[], [('slime', 4, R(1, 3))], [('factory', 2, R(4, 6))], [('hbomb', 1, R(4, 6)), ('vbomb', 1, R(4, 6))], [('wallh', 4, R(3, 5))],
+    flavour = [[], [('slime', 4, R(1, 3))], [('factory', 2, R(4, 6))], [('hbomb', 1, R(4, 6)), ('vbomb', 1, R(4, 6))], [('wall', 4, R(3, 5))],
                [('digbomb', 3, R(0, 1))], [('cracker1', 4, R(6, 7))], [('carton', 0, R(0, 0))]]
     out = []
     for i in range(60):
@@ -196,9 +203,15 @@ def episode3_on(rng_seed=3):
     return out
 
 LEVELS += episode3_on()
+LEVELS += [
+    L([('N0D', 2)], 28, shape='seven', bring=[2, 6]),
+    L([('RB', None)], 28, ginger=[(2, 4, 2, 2), (5, 4, 2, 2)]),
+    L([('N0P', 4)], 28, obs=[('candy', 4, R(5, 7)), ('pocket', 2, R(0, 1))]),
+    L([('N0D', 3), ('O1', None)], 28, bring=[1, 4, 7], obs=[('jail', 6, R(2, 4))]),
+]
 
 # Tutorial pages by the level that opens them: line bomb, area bomb, rainbow bomb, combos, jelly, bring down, chocolate.
-TUTORIALS = [3, 6, 9, 11, 4, 0, 5]
+TUTORIALS = [4, 6, 9, 11, 3, 0, 5]
 
 MODE = {'J': 8}
 
@@ -213,6 +226,19 @@ def build(level_no, spec, moves_adjust):
     for kind, n, rows in spec['obs']:
         if n <= 0: continue
         placed.setdefault(kind, []).extend(place(board, rng, kind, n, rows, level_no))
+    if spec['bring']:
+        # Objects enter at the top cell of the given columns and leave at their bottom cell.
+        for x in spec['bring']:
+            col = sorted(y for (cx, y) in board.cells if cx == x)
+            board.parts[(x, col[-1])].append('BDS')
+            board.parts[(x, col[0])].append('BDE')
+    if spec['ginger']:
+        # A gingerman of w by h cells hangs down from its anchor, under rock candy that must be cleared first.
+        for (x, y, w, h) in spec['ginger']:
+            board.parts[(x, y)].append('RB%d%d' % (w, h))
+            for gx in range(x, x + w):
+                for gy in range(y - h + 1, y + 1):
+                    if board.head[(gx, gy)] == 'R': board.rock[(gx, gy)] = board.rock.get((gx, gy), 1)
     if spec['jelly']:
         for c in board.cells:
             if c[1] in spec['jelly'] and board.head[c] in ('R',) or (c[1] in (spec['jelly'] or ()) and 'O1' in board.parts[c]):
@@ -225,6 +251,7 @@ def build(level_no, spec, moves_adjust):
     goals = []
     mode = 0
     for code, n in spec['goals']:
+        counted = n is None
         if n is None:
             if code == 'J':
                 mode = 8
@@ -239,15 +266,21 @@ def build(level_no, spec, moves_adjust):
             elif code == 'O13': n = sum(1 for c in board.cells if board.head[c].startswith('O13'))
             elif code == 'O8': n = sum(1 for c in board.cells if board.head[c].endswith('.C1'))
             elif code == 'O8.1': n = sum(1 for c in board.cells if board.head[c] == 'O8.G1.T1')
+            elif code == 'RB': n = len(spec['ginger'])
             else: raise ValueError(code)
-        goals.append('%s:%d' % (code, max(1, round(n * tune.get('scale', 1.0)))))
+        # A goal counted from the board never asks for more than the board holds.
+        scale = tune.get('scale', 1.0)
+        if counted: scale = min(1.0, scale)
+        goals.append('%s:%d' % (code, max(1, round(n * scale))))
+    if spec['bring']: mode = 1
+    if spec['ginger']: mode = 5
     weights = ['20'] * spec['colours'] + ['0'] * (6 - spec['colours'])
     if spec['colours'] == 4: weights = ['25'] * 4 + ['0', '0']
     tune = moves_adjust.get(str(level_no), {})
     moves = max(20, min(35, spec['moves'] + tune.get('moves', 0)))
     level = {
         'ab_test': 'a', 'arrival_time': 0, 'collect_data': ','.join(goals), 'game_mode': mode, 'gid': level_no,
-        'map_count': 1, 'map_mode': '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
+        'map_count': 1, 'map_mode': 'KeepShow:%d,Prob:33/33/34' % min(2, len(spec['bring'])) if spec['bring'] else '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
     }
     n_goal = sum(int(g.split(':')[1]) for g in goals)
     base = 20000 + 3000 * n_goal
