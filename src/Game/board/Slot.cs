@@ -353,9 +353,14 @@ public class Slot : MonoBehaviour
             pendingMilkEffects++;
             Invoke(nameof(InvokeBubbleEffectDespawn), fillingMilkEffectTime);
         }
+        // A fill already on its way is not started over: the road search asks again every frame.
+        if (milkFillRunning) return;
+        milkFillRunning = true;
         StartCoroutine(FillRoutine());
         StartCoroutine(MarkFillSweet());
     }
+
+    private bool milkFillRunning;
 
     private bool DiagonalFed(Side side) => side switch
     {
@@ -383,6 +388,7 @@ public class Slot : MonoBehaviour
             FillMilkTile();
         }
         IsFilledSweet = true;
+        milkFillRunning = false;
         var data = BoardManager.main?.boardData;
         if (data != null && x == data.gateExitX && y == data.gateExitY) BoardManager.main!.StartEffectPlumtideGateFillMilk(false);
     }

@@ -13,6 +13,7 @@ public partial class GameMain
         {
             yield return waitDynamicBoardCommon(firstMove);
             yield return ObstacleTurn();
+            yield return DoDiggingScroll();
         }
         EventCounter();
     }

@@ -257,6 +257,7 @@ public class GoalAndResultTests
     public void A_milk_road_level_with_nothing_to_move_on_its_first_board_is_played()
     {
         var board = LiveBoard.Board("GBG", "BRB", "RGR");
+        board.gateEnterX = 1; board.gateEnterY = 0;
         using var live = new LiveBoard(board, GoalTarget.Plumtide, resolve: true);
         live.Settle();
         live.Host.Run(120);
