@@ -46,13 +46,22 @@ class Board:
             if (x, y) not in self.cells: out.append('0'); continue
             p = [self.head[(x, y)]]
             if tops.get(x) == y: p.append('G')
-            p += [q for q in self.parts[(x, y)] if q.startswith('O')]
-            p += [q for q in self.parts[(x, y)] if q.startswith('RB')]
-            if (x, y) in self.rock: p.append('B%d' % self.rock[(x, y)])
-            if (x, y) in self.jelly: p.append('J')
-            p += [q for q in self.parts[(x, y)] if not q.startswith('O') and not q.startswith('RB')]
+            parts = list(self.parts[(x, y)])
+            if (x, y) in self.rock: parts.append('B%d' % self.rock[(x, y)])
+            if (x, y) in self.jelly: parts.append('J')
+            # The parts in the order the board text writes them.
+            p += sorted(parts, key=part_order)
             out.append(':'.join(p))
         return ','.join(out)
+
+ORDER = ['O', 'RB?', 'B', 'J', 'MK', 'BD', 'RAIL', 'SAFE', 'TN', 'RBN', 'YARN', 'WH', 'WV']
+
+def part_order(q):
+    if q.startswith('RBN'): return ORDER.index('RBN')
+    if q.startswith('RB'): return ORDER.index('RB?')
+    for i, k in enumerate(ORDER):
+        if q.startswith(k): return i
+    raise ValueError(q)
 
 def mirror(c): return (8 - c[0], c[1])
 
@@ -119,9 +128,9 @@ def tutorial_swap(board, colour, y, four=False):
 #   goals: list of (code, count); 'J' with count None means every cell to paint, 'B' None every rock tile,
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
-def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None):
+def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None):
     return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
-                bring=bring, ginger=ginger)
+                bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon)
 
 R = range
 LEVELS = [
@@ -203,15 +212,25 @@ def episode3_on(rng_seed=3):
     return out
 
 LEVELS += episode3_on()
-LEVELS += [
-    L([('N0D', 2)], 28, shape='seven', bring=[2, 6]),
-    L([('RB', None)], 28, ginger=[(2, 4, 2, 2), (5, 4, 2, 2)]),
-    L([('N0P', 4)], 28, obs=[('candy', 4, R(5, 7)), ('pocket', 2, R(0, 1))]),
-    L([('N0D', 3), ('O1', None)], 28, bring=[1, 4, 7], obs=[('jail', 6, R(2, 4))]),
-]
+# The later families, each first on its own, then with the others: bring-down objects, yarn nets and ribbons.
+LATER = {
+    63: L([('N0D', 2)], 28, shape='seven', bring=[2, 6]),
+    66: L([('N2', 22), ('O1', None)], 27, colours=5, yarn=[4], obs=[('jail', 6, R(1, 3))]),
+    69: L([('N1', 22), ('O2', None)], 27, colours=5, ribbon=[5], obs=[('cracker2', 6, R(1, 3))]),
+    72: L([('N0D', 3), ('O1', None)], 27, bring=[1, 4, 7], obs=[('jail', 6, R(2, 4))]),
+    75: L([('J', None)], 27, shape='bowl', jelly=R(2, 3), yarn=[5]),
+    78: L([('O4', None), ('N3', 22)], 27, colours=5, ribbon=[3], obs=[('crow', 4, R(5, 7))]),
+    83: L([('N0D', 3), ('O1', None)], 26, colours=5, bring=[2, 4, 6], obs=[('jail', 8, R(2, 5))]),
+    86: L([('N2', 25), ('N5', 25)], 26, colours=5, yarn=[3, 6]),
+    89: L([('N3', 25), ('O2', None)], 26, colours=5, ribbon=[2, 6], obs=[('cracker2', 4, R(4, 5))]),
+    92: L([('N0D', 3), ('O2', None)], 26, colours=5, bring=[1, 7], obs=[('cracker3', 6, R(2, 4))]),
+    95: L([('N4', 25), ('O4', None)], 26, colours=5, yarn=[5], ribbon=[2], obs=[('crow', 4, R(6, 7))]),
+    98: L([('N0D', 4), ('O4', None)], 26, colours=5, bring=[2, 6], obs=[('crow', 6, R(3, 6))]),
+}
+for n, spec in LATER.items(): LEVELS[n - 1] = spec
 
 # Tutorial pages by the level that opens them: line bomb, area bomb, rainbow bomb, combos, jelly, bring down, chocolate.
-TUTORIALS = [4, 6, 9, 11, 3, 0, 5]
+TUTORIALS = [4, 6, 9, 11, 3, 63, 5]
 
 MODE = {'J': 8}
 
@@ -232,6 +251,18 @@ def build(level_no, spec, moves_adjust):
             col = sorted(y for (cx, y) in board.cells if cx == x)
             board.parts[(x, col[-1])].append('BDS')
             board.parts[(x, col[0])].append('BDE')
+    for y in spec['yarn'] or ():
+        # A yarn net across the middle of row y: cloth buttons of one layer at its ends, thread between.
+        for x in range(2, 7):
+            if (x, y) in board.cells and board.head[(x, y)] == 'R':
+                board.parts[(x, y)].append('YARN.1' if x in (2, 6) else 'YARN')
+                board.used.add((x, y))
+    for k, y in enumerate(spec['ribbon'] or ()):
+        # A ribbon chain along row y, held by a knot at each end.
+        for x in range(1, 8):
+            if (x, y) in board.cells and board.head[(x, y)] == 'R':
+                board.parts[(x, y)].append('RBN%02d' % (k + 1) + ('.1' if x in (1, 7) else ''))
+                board.used.add((x, y))
     if spec['ginger']:
         # A gingerman of w by h cells hangs down from its anchor, under rock candy that must be cleared first.
         for (x, y, w, h) in spec['ginger']:
@@ -268,6 +299,7 @@ def build(level_no, spec, moves_adjust):
             elif code == 'O8.1': n = sum(1 for c in board.cells if board.head[c] == 'O8.G1.T1')
             elif code == 'RB': n = len(spec['ginger'])
             else: raise ValueError(code)
+            if n == 0: raise ValueError('level %d: nothing on the board for %s' % (level_no, code))
         # A goal counted from the board never asks for more than the board holds.
         scale = tune.get('scale', 1.0)
         if counted: scale = min(1.0, scale)
