@@ -115,6 +115,8 @@ public partial class BoardManager
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rail picture {data.railImage[x, y]} of ({x}, {y}) is not one of 0 to 16");
             }
 
+        ValidateSubBoards(level, data, board);
+
         if (level.target == GoalTarget.Plumtide)
         {
             if (!data.GetSlot(data.gateEnterX, data.gateEnterY))

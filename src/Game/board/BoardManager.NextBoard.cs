@@ -179,25 +179,8 @@ public partial class BoardManager
     /// </summary>
     private void DigMoveCell(int fromX, int fromY, int toX, int toY, float time, Ease ease)
     {
-        var key = Key(fromX, fromY);
-        var data = boardData;
-        if (data == null || !slots.TryGetValue(key, out var s)) return;
-        slots.Remove(key);
-        slotArray[key] = null;
-        slots[Key(toX, toY)] = s;
-        slotArray[Key(toX, toY)] = s;
-        data.slots[toX, toY] = true;
-        data.slots[fromX, fromY] = false;
-        data.chips[toX, toY] = data.chips[fromX, fromY];
-        data.chips[fromX, fromY] = -1;
-        data.blocks[toX, toY] = data.blocks[fromX, fromY];
-        data.blocks[fromX, fromY] = IBlockType.None;
-        data.tunnel[toX, toY] = data.tunnel[fromX, fromY];
-        data.tunnel[fromX, fromY] = 0;
-        data.safeObsSlot[toX, toY] = data.safeObsSlot[fromX, fromY];
-        s.x = toX;
-        s.y = toY;
-        s.transform.DOMove(GetSlotPosition(toX, toY), time).SetEase(ease);
+        var s = CarryCell(fromX, fromY, toX, toY);
+        s?.transform.DOMove(GetSlotPosition(toX, toY), time).SetEase(ease);
     }
 
     /// <summary>A cell of the leaving line: its data goes at once, its object slides out and is cleared after the step.</summary>
