@@ -18,6 +18,7 @@ SHAPES = {
     'tower': ['..#####..', '..#####..', '.#######.', '#########', '#########', '#########', '.#######.', '..#####..', '..#####..'],
     'wings': ['###...###', '###...###', '#########', '#########', '#########', '#########', '#########', '.#######.', '..#####..'],
     'gate': ['#########', '#########', '#########', '##.###.##', '##.###.##', '#########', '#########', '#########', '#########'],
+    'slide': ['#########', '#########', '#########', '######..#', '######..#', '#########', '#########', '#########', '#########'],
     'cross': ['..#####..', '..#####..', '#########', '#########', '#########', '#########', '#########', '..#####..', '..#####..'],
 }
 
@@ -106,6 +107,7 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'rainbow': board.head[c] = 'N0W'
         elif kind == 'candy': board.head[c] = 'N0L'
         elif kind == 'pocket': board.head[c] = 'O12'
+        elif kind == 'friend': board.head[c] = 'O5'
         elif kind == 'wall':
             # A wall on the right edge of the cell; its mirror stands on the right edge of the cell left of the mirrored one.
             c = (c[0] - 1, c[1]) if c[0] > 4 else c
@@ -128,9 +130,16 @@ def tutorial_swap(board, colour, y, four=False):
 #   goals: list of (code, count); 'J' with count None means every cell to paint, 'B' None every rock tile,
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
-def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None):
+def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None,
+      road=None, boards=(), rail=None, moving='', rotation='', direction=None):
     return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
-                bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon)
+                bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon, road=road, boards=list(boards), rail=rail, moving=moving,
+                rotation=rotation, direction=direction)
+
+def B(shape='full', obs=(), rock=None, road=None, rail=None, moving='', rotation=''):
+    """A further board of a level: played after the first (milk road) or stacked under it (digging)."""
+    return dict(shape=shape, obs=list(obs), rock=rock, road=road, rail=rail, moving=moving, rotation=rotation, tut=None,
+                bring=None, yarn=None, ribbon=None, ginger=None, jelly=None)
 
 R = range
 LEVELS = [
@@ -229,10 +238,73 @@ LATER = {
 }
 for n, spec in LATER.items(): LEVELS[n - 1] = spec
 
+# Episode 6: the milk road, digging boards, next boards, rails and moving and turning parts, one at a time, then together.
+RING = [(3, 3), (3, 4), (3, 5), (4, 5), (5, 5), (5, 4), (5, 3), (4, 3)]
+DOWN = ((4, 8), (4, 0))
+LEVELS += [
+    L([('O5', None)], 25, road=DOWN, rock=(1, R(3, 6)), obs=[('friend', 2, R(0, 2))]),
+    L([('O5', None)], 25, road=DOWN, rock=(1, R(2, 7)), obs=[('friend', 3, R(0, 2)), ('crow', 4, R(7, 8))]),
+    L([('O5', None)], 27, road=DOWN, rock=(2, R(3, 6)), obs=[('friend', 4, R(0, 2))]),
+    L([('O8', None)], 27, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('digcandy1', 6, R(0, 6))])]),
+    L([('N2', 20)], 25, rail=RING),
+    L([('N1', 20)], 25, shape='slide', moving='1565:22'),
+    L([('N3', 20)], 25, rotation='44:3C'),
+    L([('O8.1', None)], 27, direction=1, obs=[('treasure', 2, R(0, 2))], boards=[B(obs=[('treasure', 4, R(0, 6)), ('dig1', 6, R(0, 6))])]),
+    L([('O5', None)], 27, road=DOWN, rock=(1, R(6, 7)), rail=RING, obs=[('friend', 2, R(0, 2))]),
+    L([('J', None)], 27, jelly=R(2, 6), rotation='44:3R'),
+    L([('O2', None)], 27, shape='slide', moving='1565:22', obs=[('cracker1', 6, R(0, 3))]),
+    L([('O8', None)], 28, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('digcandy2', 6, R(0, 6))]), B(obs=[('digcandy1', 6, R(0, 6))])]),
+    L([('O5', None), ('O1', None)], 27, road=DOWN, rock=(1, R(3, 5)), obs=[('friend', 3, R(0, 2)), ('jail', 6, R(6, 8))]),
+    L([('N4', 22), ('O2', None)], 27, rail=RING, obs=[('cracker1', 6, R(0, 2))]),
+    L([('B', None)], 27, rotation='44:3C', rock=(1, R(0, 2))),
+    L([('O8', None), ('O8.1', None)], 28, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('treasure', 2, R(0, 6)), ('digcandy2', 6, R(0, 6))])]),
+    L([('J', None)], 25, shape='slide', moving='1565:22', jelly=R(0, 3)),
+    L([('O5', None)], 25, road=DOWN, rock=(1, R(3, 6)), rotation='44:3C', obs=[('friend', 3, R(0, 2))]),
+    L([('O8', None)], 27, direction=1, obs=[('digcandy1', 4, R(0, 2)), ('digbomb', 3, R(0, 1))], boards=[B(obs=[('digcandy1', 6, R(0, 6)), ('digbomb', 2, R(0, 6))])]),
+    L([('N5', 22), ('O2', None)], 25, colours=5, shape='slide', moving='1565:22', rotation='44:3C', obs=[('cracker1', 6, R(0, 2))]),
+]
+
 # Tutorial pages by the level that opens them: line bomb, area bomb, rainbow bomb, combos, jelly, bring down, chocolate.
 TUTORIALS = [4, 6, 9, 11, 3, 63, 5]
 
 MODE = {'J': 8}
+
+def rail_ring(board, ring):
+    """A rail through the cells of ring, in order, closed back to its first cell."""
+    for i, c in enumerate(ring):
+        n = ring[(i + 1) % len(ring)]
+        board.parts[c].append('RAIL%d%d' % n)
+        board.used.add(c)
+
+def fill(board, rng, spec, level_no):
+    """Puts a board's obstacles, rock candy and rail on it; the first board's extras are left to build."""
+    placed = {}
+    for kind, n, rows in spec['obs']:
+        if n <= 0: continue
+        placed.setdefault(kind, []).extend(place(board, rng, kind, n, rows, level_no))
+    return placed
+
+def put_rock(board, spec):
+    if spec['rock']:
+        lv, rows = spec['rock']
+        for c in board.cells:
+            if c[1] in rows and board.head[c] == 'R' and c not in gates(spec): board.rock[c] = lv
+
+def gates(spec):
+    r = spec.get('road')
+    return [g for g in (r or ()) if g]
+
+def road_text(spec):
+    r = spec.get('road')
+    if not r: return '-1-1:-1-1'
+    ent, ex = r
+    return ('%d%d' % ent if ent else '-1-1') + ':' + ('%d%d' % ex if ex else '-1-1')
+
+def map_row(level_no, mid, board, spec, colours, param=''):
+    weights = ['20'] * colours + ['0'] * (6 - colours)
+    if colours == 4: weights = ['25'] * 4 + ['0', '0']
+    return {'board_data': board.tokens(), 'drop': '', 'drop_block_prob': ','.join(weights), 'gid': level_no, 'map_param': param,
+            'mid': mid, 'moving': spec.get('moving', ''), 'road': road_text(spec), 'rotation': spec.get('rotation', '')}
 
 def build(level_no, spec, moves_adjust):
     rng = random.Random(level_no * 7919)
@@ -241,10 +313,8 @@ def build(level_no, spec, moves_adjust):
     if spec['tut']:
         t = spec['tut']
         param = tutorial_swap(board, t[0], t[1], four=len(t) > 2 and t[2])
-    placed = {}
-    for kind, n, rows in spec['obs']:
-        if n <= 0: continue
-        placed.setdefault(kind, []).extend(place(board, rng, kind, n, rows, level_no))
+    if spec['rail']: rail_ring(board, spec['rail'])
+    fill(board, rng, spec, level_no)
     if spec['bring']:
         # Objects enter at the top cell of the given columns and leave at their bottom cell.
         for x in spec['bring']:
@@ -274,10 +344,16 @@ def build(level_no, spec, moves_adjust):
         for c in board.cells:
             if c[1] in spec['jelly'] and board.head[c] in ('R',) or (c[1] in (spec['jelly'] or ()) and 'O1' in board.parts[c]):
                 board.jelly.add(c)
-    if spec['rock']:
-        lv, rows = spec['rock']
-        for c in board.cells:
-            if c[1] in rows and board.head[c] == 'R': board.rock[c] = lv
+    put_rock(board, spec)
+    # Further boards: their own obstacles and rock, drawn from the same source after the first board's.
+    extra = []
+    for b in spec['boards']:
+        nb = Board(b['shape'])
+        if b['rail']: rail_ring(nb, b['rail'])
+        fill(nb, rng, b, level_no)
+        put_rock(nb, b)
+        extra.append((nb, b))
+    every = [board] + [nb for nb, _ in extra]
     tune = moves_adjust.get(str(level_no), {})
     goals = []
     mode = 0
@@ -287,16 +363,17 @@ def build(level_no, spec, moves_adjust):
             if code == 'J':
                 mode = 8
                 n = sum(1 for c in board.cells if c not in board.jelly and board.head[c] in ('R',) or (c not in board.jelly and board.head[c].startswith('N')))
-            elif code == 'B': n = len(board.rock)
+            elif code == 'B': n = sum(len(b.rock) for b in every)
             elif code in ('O1', 'O1b'): code, n = 'O1', sum(1 for c in board.cells if 'O1' in board.parts[c])
             elif code == 'O2': n = sum(1 for c in board.cells if board.head[c].startswith('O2'))
             elif code == 'O4': n = sum(1 for c in board.cells if board.head[c] == 'O4')
+            elif code == 'O5': n = sum(1 for b in every for c in b.cells if b.head[c] == 'O5')
             elif code == 'O7': n = sum(1 for c in board.cells if board.head[c] == 'O7')
             elif code == 'O6': n = sum(1 for c in board.cells if board.head[c] == 'O6')
             elif code == 'O11': n = sum(1 for c in board.cells if board.head[c].startswith('O11'))
             elif code == 'O13': n = sum(1 for c in board.cells if board.head[c].startswith('O13'))
-            elif code == 'O8': n = sum(1 for c in board.cells if board.head[c].endswith('.C1'))
-            elif code == 'O8.1': n = sum(1 for c in board.cells if board.head[c] == 'O8.G1.T1')
+            elif code == 'O8': n = sum(1 for b in every for c in b.cells if b.head[c].endswith('.C1'))
+            elif code == 'O8.1': n = sum(1 for b in every for c in b.cells if b.head[c] == 'O8.G1.T1')
             elif code == 'RB': n = len(spec['ginger'])
             else: raise ValueError(code)
             if n == 0: raise ValueError('level %d: nothing on the board for %s' % (level_no, code))
@@ -306,20 +383,21 @@ def build(level_no, spec, moves_adjust):
         goals.append('%s:%d' % (code, max(1, round(n * scale))))
     if spec['bring']: mode = 1
     if spec['ginger']: mode = 5
-    weights = ['20'] * spec['colours'] + ['0'] * (6 - spec['colours'])
-    if spec['colours'] == 4: weights = ['25'] * 4 + ['0', '0']
+    if spec['road']: mode = 2
+    if spec['direction']: mode = 9
     tune = moves_adjust.get(str(level_no), {})
     moves = max(20, min(35, spec['moves'] + tune.get('moves', 0)))
     level = {
         'ab_test': 'a', 'arrival_time': 0, 'collect_data': ','.join(goals), 'game_mode': mode, 'gid': level_no,
-        'map_count': 1, 'map_mode': 'KeepShow:%d,Prob:33/33/34' % min(2, len(spec['bring'])) if spec['bring'] else '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
+        'map_count': len(every),
+        'map_mode': 'KeepShow:%d,Prob:33/33/34' % min(2, len(spec['bring'])) if spec['bring'] else 'Direction:%d' % spec['direction'] if spec['direction'] else '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
     }
     n_goal = sum(int(g.split(':')[1]) for g in goals)
     base = 20000 + 3000 * n_goal
     level.update({'star_point_1': base, 'star_point_2': base * 2, 'star_point_3': base * 3})
-    mapr = {'board_data': board.tokens(), 'drop': '', 'drop_block_prob': ','.join(weights), 'gid': level_no, 'map_param': param,
-            'mid': 1, 'moving': '', 'road': '-1-1:-1-1', 'rotation': ''}
-    return level, mapr
+    maps = [map_row(level_no, 1, board, spec, spec['colours'], param)]
+    for i, (nb, b) in enumerate(extra): maps.append(map_row(level_no, i + 2, nb, b, spec['colours']))
+    return level, maps
 
 def main():
     adjust_path = os.path.join(os.path.dirname(__file__), 'tuning.json')
@@ -327,7 +405,7 @@ def main():
     levels, maps = [], []
     for i, spec in enumerate(LEVELS):
         a, b = build(i + 1, spec, adjust)
-        levels.append(a); maps.append(b)
+        levels.append(a); maps.extend(b)
     def dump(name, rows):
         with open(os.path.join(SRC, name), 'w', encoding='utf-8', newline='\n') as f:
             f.write(json.dumps(rows, indent=2, ensure_ascii=False, sort_keys=True) + '\n')

@@ -7,7 +7,7 @@ import argparse, json, os, re, subprocess, sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.abspath(os.path.join(HERE, '..', '..'))
 # Wins out of 20 runs each episode (20 levels) aims at: most runs in episode 1, fewer each episode on.
-BANDS = {1: (16, 20), 2: (13, 18), 3: (9, 15), 4: (6, 12), 5: (3, 9)}
+BANDS = {1: (16, 20), 2: (13, 18), 3: (9, 15), 4: (6, 12), 5: (3, 9), 6: (2, 8)}
 
 def run(cmd):
     subprocess.run(cmd, cwd=ROOT, check=True)
@@ -30,7 +30,7 @@ def main():
     changed = 0
     for m in re.finditer(r'level (\d+): runs (\d+), wins (\d+)', out):
         level, runs, wins = int(m.group(1)), int(m.group(2)), int(m.group(3))
-        lo, hi = BANDS[min(5, (level - 1) // 20 + 1)]
+        lo, hi = BANDS[min(6, (level - 1) // 20 + 1)]
         w = wins * 20 // runs
         t = tune.setdefault(str(level), {})
         moves = make_levels.LEVELS[level - 1]['moves'] + t.get('moves', 0)

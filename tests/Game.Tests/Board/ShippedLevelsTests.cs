@@ -51,7 +51,10 @@ public class ShippedLevelsTests
         Assert.True(s.Levels.Length > 0 && s.Levels.Length % LevelsPerLobbyRow == 0,
             $"{s.Levels.Length} levels do not fill whole lobby rows of {LevelsPerLobbyRow}");
         Assert.Equal(s.Levels.Length, MapData.LevelCount);
-        Assert.Equal(s.Levels.Length, s.Boards.Length);
+        // A level of several boards (digging) ships one board row for each, numbered from 1.
+        foreach (var l in s.Levels)
+            Assert.Equal(Enumerable.Range(1, l.map_count), s.Boards.Where(b => b.gid == l.gid).Select(b => b.mid).Order());
+        Assert.Equal(s.Levels.Sum(l => l.map_count), s.Boards.Length);
     }
 
     [Fact]
