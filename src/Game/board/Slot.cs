@@ -283,7 +283,8 @@ public class Slot : MonoBehaviour
     {
         if (!CanPaintJelly()) return;
         IsPaintedJelly = true;
-        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, false);
+        // A painted cell counts at once: its reserved count drops with it, so a met jelly goal locks the input.
+        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, true);
         if (GamePools.IsEnablePoolGameEffect && Templates.Has(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake)))
         {
             var eff = GamePools.PoolGameEffect.Spawn(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake), transform);
