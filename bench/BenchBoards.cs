@@ -19,6 +19,8 @@ internal sealed class FullBoardHost : IDisposable
             Seed = 1, ConsoleLog = false,
             Settings = new Dictionary<string, string> { ["data-dir"] = Path.Combine(dir, "data"), ["cache-dir"] = Path.Combine(dir, "cache") },
         });
+        // The game's sounds, as the boot registers them: a missing clip would log (and allocate) on every play.
+        global::Game.Core.SoundCatalog.RegisterAll();
         var data = new MapBoardData();
         for (var x = 0; x < MapData.MaxWidth; x++) data.AddGeneratorDropList(new BoardPosition(x, MapData.MaxHeight - 1));
         var level = new MapData { moveCount = moves };

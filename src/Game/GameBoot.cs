@@ -56,6 +56,7 @@ public static class GameBoot
         Game.App.SceneLobby.Register();
         Game.App.SceneGame.Register();
         Game.Play.PopupGameStart.RegisterTemplate();
+        Game.Play.LevelPopups.RegisterTemplates();
         MapToolScene.Register();
     }
 

@@ -355,6 +355,20 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_headless_host_that_skips_drawing_builds_no_display_list_but_runs_its_frames()
+    {
+        using var h = new TestHost();
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.sprite = Square();
+        h.Frames(1);
+        Assert.Equal((1, 1), (h.Backend.FramesRendered, h.Host.DrawList.Items.ToArray().Count(c => c.Kind == DrawKind.Sprite)));
+        h.Backend.SkipDrawing = true;
+        var frame = Time.frameCount;
+        h.Frames(3);
+        Assert.Equal((1, 0, frame + 3), (h.Backend.FramesRendered, h.Host.DrawList.Items.ToArray().Length, Time.frameCount));
+    }
+
+    [Fact]
     public void CameraPlacesSpritesAndConvertsPoints()
     {
         using var h = new TestHost();

@@ -118,9 +118,9 @@ public class EditorEndpointTests
         await using var s = await StartAsync();
         var before = await s.Versions();
 
-        var saved = await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(41)));
-        Assert.Equal("41", (string)saved["mid"]!);
-        var board = await s.Ok(s.PostForm("save_map?is_mobile=m", BoardSave(41, 0), multipart: true));
+        var saved = await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(101)));
+        Assert.Equal("101", (string)saved["mid"]!);
+        var board = await s.Ok(s.PostForm("save_map?is_mobile=m", BoardSave(101, 0), multipart: true));
         Assert.Equal("1", (string)board["mid"]!);
 
         var after = await s.Versions();
@@ -128,17 +128,17 @@ public class EditorEndpointTests
         Assert.Equal(before["map"] + 1, after["map"]);
         Assert.Equal(before["coin"], after["coin"]);
 
-        var level = await s.Ok(s.PostForm("load_game?is_mobile=m", With(Common(), ("ab_test", "a"), ("gid", "41"))));
+        var level = await s.Ok(s.PostForm("load_game?is_mobile=m", With(Common(), ("ab_test", "a"), ("gid", "101"))));
         var row = Assert.Single(level["game"]!.AsArray())!;
         Assert.Equal("N1:10", (string)row["collect_data"]!);
         Assert.Equal(46000, (int)row["star_point_2"]!);
-        var boards = await s.Ok(s.PostForm("load_map?is_mobile=m", With(Common(), ("ab_test", "a"), ("gid", "41"))));
+        var boards = await s.Ok(s.PostForm("load_map?is_mobile=m", With(Common(), ("ab_test", "a"), ("gid", "101"))));
         Assert.Equal(FullBoard(), (string)Assert.Single(boards["map"]!.AsArray())!["board_data"]!);
 
         // A game client whose cached level version is older downloads the table again and finds the level.
         var table = await s.Ok(s.PostForm("game_data", With(Common(), ("patch", "0"), ("data_info", "\"game,map\""))));
-        Assert.Contains(table["m_SPEC_GAME"]!.AsArray(), l => (int)l!["gid"]! == 41);
-        Assert.Contains(table["m_SPEC_MAP"]!.AsArray(), m => (int)m!["gid"]! == 41 && (int)m["mid"]! == 1);
+        Assert.Contains(table["m_SPEC_GAME"]!.AsArray(), l => (int)l!["gid"]! == 101);
+        Assert.Contains(table["m_SPEC_MAP"]!.AsArray(), m => (int)m!["gid"]! == 101 && (int)m["mid"]! == 1);
     }
 
     [Fact]
@@ -150,24 +150,24 @@ public class EditorEndpointTests
         await s.Ok(s.PostForm("save_game?is_mobile=m", update));
         var all = await s.Ok(s.PostForm("load_game?is_mobile=m", With(Common(), ("ab_test", "a"))));
         var levels = all["game"]!.AsArray();
-        Assert.Equal(40, levels.Count);
+        Assert.Equal(100, levels.Count);
         Assert.Equal(33, (int)levels.Single(l => (int)l!["gid"]! == 3)!["move_count"]!);
     }
 
     public static TheoryData<string, Dictionary<string, string>, HttpStatusCode> RefusedSaves => new()
     {
-        { "save_game", LevelSave(41, key: "wrong"), HttpStatusCode.Forbidden },
-        { "save_game", Without(LevelSave(41), "editor_key"), HttpStatusCode.Forbidden },
+        { "save_game", LevelSave(101, key: "wrong"), HttpStatusCode.Forbidden },
+        { "save_game", Without(LevelSave(101), "editor_key"), HttpStatusCode.Forbidden },
         { "save_map", BoardSave(2, 1, key: "wrong"), HttpStatusCode.Forbidden },
         { "save_map", With(BoardSave(2, 1), ("del", "1"), ("mid", "999999"), ("editor_key", "")), HttpStatusCode.Forbidden },
         { "save_game", LevelSave(0), HttpStatusCode.BadRequest },
         { "save_game", LevelSave(100000), HttpStatusCode.BadRequest },
-        { "save_game", With(LevelSave(41), ("game_mode", "11")), HttpStatusCode.BadRequest },
-        { "save_game", With(LevelSave(41), ("move_count", "many")), HttpStatusCode.BadRequest },
-        { "save_game", With(LevelSave(41), ("collect_data", new string('N', 64 * 1024 + 1))), HttpStatusCode.RequestEntityTooLarge },
+        { "save_game", With(LevelSave(101), ("game_mode", "11")), HttpStatusCode.BadRequest },
+        { "save_game", With(LevelSave(101), ("move_count", "many")), HttpStatusCode.BadRequest },
+        { "save_game", With(LevelSave(101), ("collect_data", new string('N', 64 * 1024 + 1))), HttpStatusCode.RequestEntityTooLarge },
         { "save_map", BoardSave(2, 51), HttpStatusCode.BadRequest },
         { "save_map", BoardSave(2, -1), HttpStatusCode.BadRequest },
-        { "save_map", BoardSave(42, 0), HttpStatusCode.NotFound },
+        { "save_map", BoardSave(102, 0), HttpStatusCode.NotFound },
         { "save_map", BoardSave(2, 1, board: new string('R', 64 * 1024 + 1)), HttpStatusCode.RequestEntityTooLarge },
         { "save_map", With(BoardSave(2, 1), ("del", "1")), HttpStatusCode.BadRequest },
     };
@@ -190,7 +190,7 @@ public class EditorEndpointTests
     public async Task The_key_may_come_as_a_header_and_a_body_over_the_limit_is_refused()
     {
         await using var s = await StartAsync();
-        var fields = Without(LevelSave(41), "editor_key");
+        var fields = Without(LevelSave(101), "editor_key");
         using var req = new HttpRequestMessage(HttpMethod.Post, "save_game?is_mobile=m") { Content = new FormUrlEncodedContent(fields) };
         req.Headers.Add(ServerOptions.EditorKeyHeader, Key);
         using (var r = await s.Http.SendAsync(req)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
@@ -250,7 +250,7 @@ public class EditorEndpointTests
     public async Task Saved_levels_survive_a_restart_and_are_not_seeded_over()
     {
         await using var s = await StartAsync();
-        await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(41)));
+        await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(101)));
         var before = await s.Snapshot();
         await s.RestartAsync();
         Assert.Equal(before, await s.Snapshot());

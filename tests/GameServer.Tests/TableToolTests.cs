@@ -52,7 +52,7 @@ public class TableToolTests
     }
 
     [Theory]
-    [InlineData("\"option_value\": \"40\"", "\"option_value\": \"41\"", "MAX_LEVEL is 41")]
+    [InlineData("\"option_value\": \"100\"", "\"option_value\": \"101\"", "MAX_LEVEL is 101")]
     [InlineData("\"price\": 5.99", "\"price\": 4.99", "list price")]
     [InlineData("\"table_name\": \"coin\"", "\"table_name\": \"coins\"", "unknown table")]
     public void Sources_that_break_a_rule_are_refused(string from, string to, string message)

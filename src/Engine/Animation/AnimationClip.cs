@@ -148,22 +148,35 @@ public sealed class AnimationClip
 internal sealed class BoundClip
 {
     private readonly AnimationClip clip;
-    private readonly Transform?[] targets;
-    private readonly IHasColor?[] colors;
-    private readonly SpriteRenderer?[] sprites;
+    private Transform?[] targets = Array.Empty<Transform?>();
+    private IHasColor?[] colors = Array.Empty<IHasColor?>();
+    private SpriteRenderer?[] sprites = Array.Empty<SpriteRenderer?>();
+    /// <summary>The animator's binding round this was resolved in.</summary>
+    internal int generation;
 
     public BoundClip(AnimationClip clip, Transform root)
     {
         this.clip = clip;
+        Resolve(root);
+    }
+
+    /// <summary>Finds each binding's target again under <paramref name="root"/> (after the hierarchy may have changed).</summary>
+    public void Resolve(Transform root)
+    {
         int n = clip.bindings.Count;
-        targets = new Transform?[n];
-        colors = new IHasColor?[n];
-        sprites = new SpriteRenderer?[n];
+        if (targets.Length != n)
+        {
+            targets = new Transform?[n];
+            colors = new IHasColor?[n];
+            sprites = new SpriteRenderer?[n];
+        }
         for (int i = 0; i < n; i++)
         {
             var b = clip.bindings[i];
             var t = string.IsNullOrEmpty(b.path) ? root : root.Find(b.path);
             targets[i] = t;
+            colors[i] = null;
+            sprites[i] = null;
             if (t == null) continue;
             colors[i] = t.gameObject.GetComponent<IHasColor>();
             sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();

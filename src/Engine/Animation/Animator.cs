@@ -178,6 +178,7 @@ public sealed class Animator : Behaviour
     private float[] values = Array.Empty<float>();
     private LayerRun[] runs = Array.Empty<LayerRun>();
     private Dictionary<AnimationClip, BoundClip> boundCache = new();
+    private int bindGeneration;
     internal int animSlot = -1;
     private AnimationSystem? system;
 
@@ -214,7 +215,8 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the default states and parameter values.</summary>
     public void Rebind()
     {
-        boundCache.Clear();
+        // Bindings are found again on their next use; the resolved clips themselves are kept, not rebuilt.
+        bindGeneration++;
         var c = _controller;
         if (c == null) { values = Array.Empty<float>(); runs = Array.Empty<LayerRun>(); return; }
         if (values.Length != c.parameters.Count) values = new float[c.parameters.Count];
@@ -235,6 +237,8 @@ public sealed class Animator : Behaviour
     {
         if (gameObjectOrNull == null) return null;
         if (!boundCache.TryGetValue(clip, out var b)) { b = new BoundClip(clip, transform); boundCache[clip] = b; }
+        else if (b.generation != bindGeneration) b.Resolve(transform);
+        b.generation = bindGeneration;
         return b;
     }
 

@@ -381,12 +381,16 @@ public sealed class EngineHost : IDisposable
         foreach (var s in systems) Safe(s, static x => x.LateUpdate());
 
         DrawList.Clear();
-        foreach (var s in systems)
+        // A headless run that nobody looks at (the level bot) skips building the display list.
+        if (Backend is not HeadlessBackend { SkipDrawing: true })
         {
-            try { s.Draw(DrawList); }
-            catch (Exception e) { Debug.LogError($"drawing of {s.GetType().Name} failed: {e}"); }
+            foreach (var s in systems)
+            {
+                try { s.Draw(DrawList); }
+                catch (Exception e) { Debug.LogError($"drawing of {s.GetType().Name} failed: {e}"); }
+            }
+            Backend.Render(DrawList, CanvasWidth, CanvasHeight);
         }
-        Backend.Render(DrawList, CanvasWidth, CanvasHeight);
 
         Routines.StepEndOfFrame();
         SecondScheduler.StepEndOfFrame();

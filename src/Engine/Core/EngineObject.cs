@@ -61,11 +61,14 @@ public abstract class EngineObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in SceneManager.AllRootObjects())
-        {
-            var c = go.GetComponentInChildren<T>(includeInactive);
-            if (c != null) return c;
-        }
+        // The search changes nothing, so it walks the scenes' own root lists rather than a snapshot of them:
+        // a manager looked up again and again (and not there) costs no garbage.
+        var sys = SceneManager.Sys;
+        foreach (var s in sys.loaded)
+            foreach (var go in s.roots)
+                if (go.GetComponentInChildren<T>(includeInactive) is { } c) return c;
+        foreach (var go in sys.dontDestroyScene.roots)
+            if (go.GetComponentInChildren<T>(includeInactive) is { } c) return c;
         return null;
     }
 

@@ -15,6 +15,8 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Seconds per frame; 0 means one frame of the target frame rate.</summary>
     public float FixedStep { get; set; }
     public bool IsHeadless => true;
+    /// <summary>When set, the host builds no display list at all: for runs whose pictures nobody reads.</summary>
+    public bool SkipDrawing { get; set; }
     public bool CloseRequested { get; set; }
     public (int width, int height) WindowSize => (width, height);
     public int LastDrawCount { get; private set; }

@@ -56,7 +56,7 @@ public sealed class Coroutine : IYieldInstruction
 {
     internal readonly IEnumerator root;
     internal readonly MonoBehaviour? owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    internal RoutineStack stack = new();
     internal object? wait;
     internal double resumeAt;
     internal bool running;
@@ -73,6 +73,40 @@ public sealed class Coroutine : IYieldInstruction
 
     public bool IsRunning => running && !stopped;
     public bool KeepWaiting => IsRunning;
+}
+
+/// <summary>
+/// The nested routines of one running routine, innermost on top. Most routines never nest, so the list for
+/// nested ones is made only when one is pushed.
+/// </summary>
+internal struct RoutineStack
+{
+    private IEnumerator? bottom;
+    private Stack<IEnumerator>? above;
+
+    public RoutineStack() { }
+
+    public int Count => bottom == null ? 0 : 1 + (above?.Count ?? 0);
+
+    public void Push(IEnumerator e)
+    {
+        if (bottom == null) { bottom = e; return; }
+        (above ??= new Stack<IEnumerator>(2)).Push(e);
+    }
+
+    public IEnumerator Peek() => above is { Count: > 0 } a ? a.Peek() : bottom ?? throw new InvalidOperationException("no routine");
+
+    public void Pop()
+    {
+        if (above is { Count: > 0 } a) a.Pop();
+        else bottom = null;
+    }
+
+    public void Clear()
+    {
+        bottom = null;
+        above?.Clear();
+    }
 }
 
 /// <summary>

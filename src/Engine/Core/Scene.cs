@@ -182,7 +182,7 @@ public static class SceneManager
 
     public static bool IsRegistered(string sceneName) { lock (SceneSystem.buildersGate) return SceneSystem.builders.ContainsKey(sceneName); }
 
-    private static SceneSystem Sys => EngineHost.Require().Scenes;
+    internal static SceneSystem Sys => EngineHost.Require().Scenes;
 
     internal static Scene DontDestroyScene => Sys.dontDestroyScene;
     internal static IEnumerable<GameObject> AllRootObjects() => Sys.AllRoots();

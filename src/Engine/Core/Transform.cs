@@ -143,15 +143,21 @@ public class Transform : Component, IEnumerable<Transform>
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var c in t.children) if (c.gameObject.name == part) { next = c; break; }
-            if (next == null) return null;
-            t = next;
+            var bar = rest.IndexOf('/');
+            var part = bar < 0 ? rest : rest[..bar];
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var c in t.children) if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
+                if (next == null) return null;
+                t = next;
+            }
+            if (bar < 0) return t;
+            rest = rest[(bar + 1)..];
         }
-        return t;
     }
 
     public void DetachChildren()
@@ -166,9 +172,16 @@ public class Transform : Component, IEnumerable<Transform>
         var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
         if (value == go.activeInHierarchyField) return;
         go.SetActiveInHierarchy(value);
-        // Children may be re-parented by callbacks; walk a snapshot.
-        var snapshot = children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
-        foreach (var c in snapshot) if (c.parentField == this) c.RefreshActiveInHierarchy();
+        // Children may be re-parented by callbacks; walk a snapshot (a rented array: pooled objects switch on and off all the time).
+        int n = children.Count;
+        if (n == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++) if (snapshot[i].parentField == this) snapshot[i].RefreshActiveInHierarchy();
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>

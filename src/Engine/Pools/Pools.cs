@@ -233,16 +233,42 @@ public sealed class SpawnPool : MonoBehaviour
             return;
         }
         if (seconds <= 0f) { Despawn(obj); return; }
-        StartCoroutine(DespawnLater(obj, inst, inst.serial, seconds));
+        delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = Time.timeAsDouble + seconds });
+        // One routine of the pool runs the due despawns every frame; it is started again if the pool was switched off.
+        if (delayedRoutine == null || !delayedRoutine.IsRunning) delayedRoutine = StartCoroutine(DespawnDue());
     }
 
     public void Despawn(Transform obj, float seconds) => Despawn(obj.gameObject, seconds);
 
-    private IEnumerator DespawnLater(GameObject obj, Instance inst, int serial, float seconds)
+    private struct DelayedDespawn
     {
-        yield return new WaitForSeconds(seconds);
-        if (inst.spawned && inst.serial == serial) Despawn(obj);
+        public GameObject obj;
+        public Instance inst;
+        public int serial;
+        public double at;
     }
+
+    private readonly List<DelayedDespawn> delayed = new();
+    private Coroutine? delayedRoutine;
+
+    private IEnumerator DespawnDue()
+    {
+        while (true)
+        {
+            yield return null;
+            var now = Time.timeAsDouble;
+            for (int i = 0; i < delayed.Count; i++)
+            {
+                var d = delayed[i];
+                if (now < d.at - Clock.DueTolerance) continue;
+                delayed.RemoveAt(i--);
+                if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.obj);
+            }
+        }
+    }
+
+    // A switched-off pool's routines stop, and with them the despawns it had planned.
+    protected override void OnDisable() => delayed.Clear();
 
     /// <summary>Despawns every instance handed out now.</summary>
     public void DespawnAll()
@@ -303,6 +329,7 @@ public sealed class SpawnPool : MonoBehaviour
         foreach (var go in instances.Keys) if (go.IsAlive()) Destroy(go);
         instances.Clear();
         spawnedList.Clear();
+        delayed.Clear();
         foreach (var e in byName.Values) e.idle.Clear();
         foreach (var e in byPrefab.Values) e.idle.Clear();
     }

@@ -442,6 +442,9 @@ public class Text : Graphic
 
     private void EmitRuns(ref UIDrawContext ctx, Rect r, Font f, float size, Color baseColor, bool fixedColor, Vector2 off)
     {
+        // Glyphs are drawn upright; under a turned parent each run keeps its middle where the turn puts it.
+        bool turned = ctx.X.angle != 0;
+        float halfH = turned ? Measure(f, "A", usedSize).y / 2 : 0;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -449,6 +452,13 @@ public class Text : Graphic
             // A colour tag sets the hue; the text's own alpha (and its group's) still applies.
             if (!fixedColor && run.HasColor) c = new Color(run.Color.r, run.Color.g, run.Color.b, run.Color.a * baseColor.a);
             if (c.a <= 0) continue;
+            if (turned)
+            {
+                float halfW = run.Width / 2;
+                var m = ctx.X.Point(r.xMin + run.X + off.x + halfW, r.yMax - run.Y + off.y - halfH);
+                ctx.List.Text(run.Text, f, size, m.x - halfW * MathF.Abs(ctx.X.sx), ctx.ScreenHeight - m.y - halfH * MathF.Abs(ctx.X.sy), c);
+                continue;
+            }
             var p = ctx.X.Point(r.xMin + run.X + off.x, r.yMax - run.Y + off.y);
             ctx.List.Text(run.Text, f, size, p.x, ctx.ScreenHeight - p.y, c);
         }

@@ -37,6 +37,7 @@ public class LobbyManager : MonoSingleton<LobbyManager>
     {
         SoundSFX.Play(SFXIndex.ButtonClick);
         var player = PlayerDataManager.Instance;
+        if (MapData.IsLevelUnavailable(player.CurrentLevelNo)) return;
         player.lastPlayedLevel = player.CurrentLevelNo;
         MapData.main = new MapData(player.CurrentLevelNo);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));

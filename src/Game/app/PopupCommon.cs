@@ -45,8 +45,10 @@ public class PopupCommon : Popup
 
         if (kind == Kind.Alarm)
         {
-            // An exclamation badge marks the alarm.
-            var badge = PopupArt.Image(frame.Panel, "Badge", 0, 196, 84, 84, PopupArt.Disc, PopupArt.Gold);
+            // An exclamation badge marks the alarm, under the ribbon's title; the message makes room below it.
+            var badge = PopupArt.Image(frame.Panel, "Badge", 0, 150, 84, 84, PopupArt.Disc, PopupArt.Gold);
+            popup.tmpTextMessage.rectTransform.anchoredPosition = new Vector2(0, -4);
+            popup.tmpTextMessage.rectTransform.sizeDelta = new Vector2(520, 190);
             PopupArt.Label(badge.transform, "Mark", 0, 2, 60, 70, "!", 52, PopupArt.Ink);
             popup.tweeningObjects.Add(new TweeningPopupObject { obj = badge.gameObject, delay = 0.15f, duration = 0.3f });
             frame.Title.rectTransform.anchoredPosition = new Vector2(0, -8);

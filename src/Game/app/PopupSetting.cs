@@ -248,9 +248,10 @@ public class PopupSetting : Popup
         helpText.color = PopupArt.Ink;
         help.onClick.AddListener(p.OnPressHelpShiftFAQ);
 
-        var idRow = PopupArt.Rect(group, "DeviceIdRow", 0, -150, 500, 56);
-        p.deviceID = PopupArt.Label(idRow, "TextDeviceID", -60, 0, 380, 50, "", 22, PopupArt.InkSoft);
-        var copy = PopupArt.CandyButton(idRow, "ButtonCopy", 190, 0, 120, 56, PopupArt.Plum, PopupArt.PlumDeep, PopupFrame.Text("POPUP_SETTING_COPY"), out _, 24);
+        // The 32-letter id needs nearly the row's width at the smallest text size; the copy button keeps clear of it.
+        var idRow = PopupArt.Rect(group, "DeviceIdRow", 0, -150, 540, 56);
+        p.deviceID = PopupArt.Label(idRow, "TextDeviceID", -75, 0, 390, 50, "", 22, PopupArt.InkSoft);
+        var copy = PopupArt.CandyButton(idRow, "ButtonCopy", 200, 0, 110, 56, PopupArt.Plum, PopupArt.PlumDeep, PopupFrame.Text("POPUP_SETTING_COPY"), out _, 24);
         copy.onClick.AddListener(p.OnPressCopyToClipboard);
         var ver = PopupArt.Rect(group, "VersionRow", 0, -205, 500, 44);
         p.DebugBuildVersion = PopupArt.Label(ver, "TextVersion", 0, 0, 500, 40, "", 22, PopupArt.InkSoft);

@@ -35,11 +35,21 @@ public class SceneGame : SceneClass
         ObjPoolGamePlaying = Templates.Instantiate(PrefabGamePlayingPool, transform);
         // A test play from the editor plays the editor's record itself (unsaved edits included); every
         // other start rebuilds the record of the same level from the level tables.
-        var map = MapData.main ?? new MapData(Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo));
-        if (SceneControlManager.Instance.OldSceneType != SceneType.MapTool) map = new MapData(map.gid);
-        if (TextLevel != null)
-            TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        gameMain?.StartProto(map);
+        var gid = MapData.main?.gid ?? Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo);
+        try
+        {
+            var map = MapData.main ?? new MapData(gid);
+            if (SceneControlManager.Instance.OldSceneType != SceneType.MapTool) map = new MapData(map.gid);
+            if (TextLevel != null)
+                TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            gameMain?.StartProto(map);
+        }
+        catch (LevelFormatException e)
+        {
+            // A level the game cannot build goes back to the lobby, which shows it as not available.
+            MapData.MarkUnavailable(gid, e.Message);
+            SceneControlManager.Instance.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+        }
         // The ad banner is hidden here once the ad manager exists.
         yield return null;
     }

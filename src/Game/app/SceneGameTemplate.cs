@@ -1,8 +1,8 @@
 namespace Game.App;
 
 /// <summary>
-/// The game scene: a plum world background behind the board, and a top bar with the level, an exit
-/// button and a retry button. Level play builds the board itself (GameMain.CreateSessionObjects).
+/// The game scene: a plum world background behind the board and the level's head-up display. Level play
+/// builds the board itself (GameMain.CreateSessionObjects).
 /// </summary>
 public static class SceneGameTemplate
 {
@@ -34,28 +34,9 @@ public static class SceneGameTemplate
         scene.ObjPoolGameCharacterEffectWitch = new GameObject("PoolGameCharacterEffectWitch");
         scene.ObjPoolGameCharacterEffectWitch.transform.SetParent(root.transform, false);
 
-        var ct = (RectTransform)PopupArt.ScreenCanvas("GameCanvas", 0, root.transform).transform;
-        var loc = LocalizingStringManager.Instance;
-
-        var bar = ShellArt.Rect("TopBar", ct);
-        bar.anchorMin = new Vector2(0, 1); bar.anchorMax = new Vector2(1, 1); bar.pivot = new Vector2(0.5f, 1);
-        bar.sizeDelta = new Vector2(0, 120); bar.anchoredPosition = Vector2.zero;
-
-        var exit = ShellArt.TextButton("ButtonExit", bar, loc.GetLangValue("GAME_EXIT"), ShellArt.Coral, ShellArt.CoralDark, new Vector2(170, 80), 34);
-        ShellArt.Place((RectTransform)exit.transform, new Vector2(0, 0.5f), new Vector2(170, 80), new Vector2(24, 0), new Vector2(0, 0.5f));
-        exit.onClick.AddListener(scene.OnPressExit);
-
-        var pill = ShellArt.Panel("LevelPill", bar, ShellArt.Cream, 30);
-        ShellArt.Place(pill.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(240, 72), new Vector2(0, 0));
-        pill.raycastTarget = false;
-        scene.TextLevel = ShellArt.Label("TextLevel", pill.rectTransform, "", 36, ShellArt.Ink);
-        scene.TextLevel.rectTransform.Stretch();
-
-        var retry = ShellArt.TextButton("ButtonRetry", bar, loc.GetLangValue("GAME_RETRY"), ShellArt.Teal, ShellArt.TealDark, new Vector2(170, 80), 34);
-        ShellArt.Place((RectTransform)retry.transform, new Vector2(1, 0.5f), new Vector2(170, 80), new Vector2(-24, 0), new Vector2(1, 0.5f));
-        retry.onClick.AddListener(scene.OnPressRetry);
-
-        UIOptionButton.Build(ct, UIOptionButton.OptionMenuType.Game, new Vector2(0, 0), new Vector2(70, 70), 88);
+        // The head-up display: moves, score, goals, the leave button (which asks before leaving) and the
+        // settings button.
+        CPanelGameUI.Create(root.transform);
 
         scene.gameMain = GameMain.CreateSessionObjects(root.transform);
         return root;

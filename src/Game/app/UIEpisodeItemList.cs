@@ -104,6 +104,10 @@ public class UIEpisodeItemList : RecyclingCell
             if (text != null) text.text = button.gameObject.name;
             button.Find("Current")?.gameObject.SetActive(level == c);
             button.Find("Disabled")?.gameObject.SetActive(level > c);
+            var unavailable = button.Find(UILevelBallButtonEvent.NotAvailableName);
+            bool broken = MapData.IsLevelUnavailable(level);
+            unavailable?.gameObject.SetActive(broken);
+            if (broken && unavailable!.GetComponent<Text>() is { } note) note.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL_NOT_AVAILABLE");
             var cleared = button.Find("Cleared");
             cleared?.gameObject.SetActive(level < c);
             if (level < c && cleared != null) PaintStars(cleared, player.GetPlayedLevelStarPoint(level));

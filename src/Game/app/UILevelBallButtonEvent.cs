@@ -8,11 +8,14 @@ public class UILevelBallButtonEvent : MonoBehaviour
 {
     public int level = 1;
 
+    /// <summary>The child that says a level of the tables cannot be played ("not available").</summary>
+    public const string NotAvailableName = "NotAvailable";
+
     public void OnPressLevelBallButton()
     {
         if (!int.TryParse(gameObject.name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var l)) return;
         level = l;
-        if (level > PlayerDataManager.Instance.CurrentLevelNo) return;
+        if (level > PlayerDataManager.Instance.CurrentLevelNo || MapData.IsLevelUnavailable(level)) return;
         SoundSFX.Play(SFXIndex.ButtonClick);
         MapData.main = new MapData(level);
         var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, enableBackCloseButton: false, actionEvent: GameStart) as PopupGameStart;
@@ -22,6 +25,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
     /// <summary>The OK action handed to the level-start popup: starts this button's level.</summary>
     public void GameStart()
     {
+        if (MapData.IsLevelUnavailable(level)) return;
         PlayerDataManager.Instance.lastPlayedLevel = level;
         MapData.main = new MapData(level);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
@@ -89,6 +93,10 @@ public class UILevelBallButtonEvent : MonoBehaviour
         var season = ShellArt.Picture("SeasonEvent", root, ShellArt.SeasonBadge("None"), Color.white, new Vector2(40, 40));
         ShellArt.Place(season.rectTransform, new Vector2(0, 1), new Vector2(40, 40), new Vector2(0, -2), new Vector2(0, 1));
         season.gameObject.SetActive(false);
+        var unavailable = ShellArt.Label(NotAvailableName, root, "not available", 18, Color.white);
+        ShellArt.Place(unavailable.rectTransform, new Vector2(0.5f, 0f), new Vector2(118, 26), new Vector2(0, 2), new Vector2(0.5f, 0f));
+        unavailable.gameObject.AddComponent<Shadow>().effectColor = new Color(0.2f, 0.05f, 0.15f, 0.8f);
+        unavailable.gameObject.SetActive(false);
         current.gameObject.SetActive(false);
         disabled.gameObject.SetActive(false);
         cleared.gameObject.SetActive(false);

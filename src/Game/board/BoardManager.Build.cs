@@ -41,6 +41,8 @@ public partial class BoardManager
             case GoalTarget.CollectCracker: GenerateMilkTileFirst(); break;
         }
         if (level.GetRescueGingerManCount() > 0) GenerateRescueGingerMan();
+        DrawBoardOutline();
+        DrawTutorialOutlineEffect();
 
         var gm = GameMain.main;
         if (gm != null)
@@ -52,8 +54,7 @@ public partial class BoardManager
 
     public void RemoveBoard()
     {
-        foreach (var o in objTutorialEffects) if (o.IsAlive()) Destroy(o);
-        objTutorialEffects.Clear();
+        RemoveTutorialOutlineEffect();
         listRailStartSlot.Clear();
         if (slotGroup.IsAlive())
         {
@@ -113,6 +114,16 @@ public partial class BoardManager
                 if (data.rail[x, y] && (data.railImage[x, y] < 0 || data.railImage[x, y] > 16))
                     throw Refuse(level, board, "board_data", $"{x}x{y}", $"the rail picture {data.railImage[x, y]} of ({x}, {y}) is not one of 0 to 16");
             }
+
+        ValidateSubBoards(level, data, board);
+
+        if (level.target == GoalTarget.Plumtide)
+        {
+            if (!data.GetSlot(data.gateEnterX, data.gateEnterY))
+                throw Refuse(level, board, "road", $"{data.gateEnterX}x{data.gateEnterY}", "the milk road's entrance gate is not a cell of the board");
+            if (board < level.SubMapCount && !data.GetSlot(data.gateExitX, data.gateExitY))
+                throw Refuse(level, board, "road", $"{data.gateExitX}x{data.gateExitY}", "the milk road's exit gate is not a cell of the board");
+        }
 
         // Every rail walk must come back to where it started.
         var onLoop = new HashSet<BoardPosition>();
@@ -337,9 +348,6 @@ public partial class BoardManager
                 break;
         }
     }
-
-    /// <summary>Yarn is laid with its obstacle kind; the references were checked before building.</summary>
-    private void SetYarnBlocks() { }
 
     public void RefreshTunnelWall()
     {

@@ -37,8 +37,8 @@ public partial class BoardManager : MonoBehaviour
     public readonly List<GameObject> objTutorialEffects = new();
     public GameObject? objTutorialGuideCursor;
     public GameObject? oldSlotGroup;
-    /// <summary>Templates of the eighteen outline piece kinds (set with the scene; empty until outlines are drawn).</summary>
-    public string[] PrefabBoardOutlines = Enumerable.Repeat("", 18).ToArray();
+    /// <summary>Templates of the eighteen outline piece kinds, by kind.</summary>
+    public string[] PrefabBoardOutlines = Enumerable.Range(0, 18).Select(i => OutlineTemplate((BoardOutlineType)i)).ToArray();
     public int remainRescueFriendInBoard;
     public GameObject? rescueGingerManGroup;
     public Vector3 retPosition;

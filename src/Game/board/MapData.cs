@@ -33,6 +33,7 @@ public partial class MapData
         main = null;
         dicServerGameData.Clear();
         dicArrayServerMapData.Clear();
+        unavailableLevels.Clear();
         MaxEpisode = 1;
     }
 
@@ -299,8 +300,7 @@ public partial class MapData
         dicArrayServerMapData.Clear();
         if (dicServerGameData.Count == 0 && EngineHost.Current != null)
             ServerDataTable.Instance.LoadGameLevelDataFromLocalFile();
-        if (lists == null) return;
-        foreach (var row in lists)
+        foreach (var row in lists ?? [])
         {
             if (row == null || !dicServerGameData.TryGetValue(row.gid, out var level)) continue;
             if (level.map_count <= 0) continue;
@@ -308,6 +308,7 @@ public partial class MapData
                 dicArrayServerMapData[row.gid] = boards = new PacketGameMapData?[level.map_count];
             if (row.mid >= 1 && row.mid <= boards.Length) boards[row.mid - 1] = row;
         }
+        CheckLevelsAvailable();
     }
 
     /// <summary>Replaces a level's row by the reply's first row (editor reload).</summary>

@@ -283,7 +283,8 @@ public class Slot : MonoBehaviour
     {
         if (!CanPaintJelly()) return;
         IsPaintedJelly = true;
-        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, false);
+        // A painted cell counts at once: its reserved count drops with it, so a met jelly goal locks the input.
+        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, true);
         if (GamePools.IsEnablePoolGameEffect && Templates.Has(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake)))
         {
             var eff = GamePools.PoolGameEffect.Spawn(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake), transform);
@@ -352,9 +353,14 @@ public class Slot : MonoBehaviour
             pendingMilkEffects++;
             Invoke(nameof(InvokeBubbleEffectDespawn), fillingMilkEffectTime);
         }
+        // A fill already on its way is not started over: the road search asks again every frame.
+        if (milkFillRunning) return;
+        milkFillRunning = true;
         StartCoroutine(FillRoutine());
         StartCoroutine(MarkFillSweet());
     }
+
+    private bool milkFillRunning;
 
     private bool DiagonalFed(Side side) => side switch
     {
@@ -382,6 +388,7 @@ public class Slot : MonoBehaviour
             FillMilkTile();
         }
         IsFilledSweet = true;
+        milkFillRunning = false;
         var data = BoardManager.main?.boardData;
         if (data != null && x == data.gateExitX && y == data.gateExitY) BoardManager.main!.StartEffectPlumtideGateFillMilk(false);
     }

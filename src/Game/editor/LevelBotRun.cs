@@ -50,7 +50,7 @@ public static class LevelBotRun
                 ["geolocation-url"] = "",
                 ["server"] = "",
             };
-            host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep }, GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
+            host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep, SkipDrawing = true }, GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
             host.LogWritten += (type, text) =>
             {
                 if (type is not (LogType.Error or LogType.Exception)) return;

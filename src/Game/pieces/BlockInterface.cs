@@ -93,9 +93,10 @@ public abstract class BlockInterface : AnimationObject, IPoolable
 
     /// <summary>
     /// The common way off the board: marked, gravity back on, the cell forgets the obstacle, the cells to
-    /// refill are recomputed, and the object goes back to the "Blocks" pool or is destroyed.
+    /// refill are recomputed, and the object goes back to the "Blocks" pool or is destroyed (after
+    /// <paramref name="destroyDelay"/> seconds when above 0, so its break can still show).
     /// </summary>
-    protected void RemoveFromBoard(bool coveredChip = false, bool checkRescue = false)
+    protected void RemoveFromBoard(bool coveredChip = false, bool checkRescue = false, float destroyDelay = 0f)
     {
         Crush();
         var s = slot;
@@ -106,7 +107,12 @@ public abstract class BlockInterface : AnimationObject, IPoolable
             if (s.block == this) s.SetBlock(null);
         }
         SlotGravity.Reshading();
-        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject)) GamePools.PoolGameBlocks.Despawn(gameObject);
+        if (GamePools.IsEnablePoolGameBlocks && GamePools.PoolGameBlocks.IsSpawned(gameObject))
+        {
+            if (destroyDelay > 0) GamePools.PoolGameBlocks.Despawn(gameObject, destroyDelay);
+            else GamePools.PoolGameBlocks.Despawn(gameObject);
+        }
+        else if (destroyDelay > 0) Destroy(gameObject, destroyDelay);
         else Destroy(gameObject);
         if (checkRescue && s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
     }

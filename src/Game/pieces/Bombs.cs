@@ -142,7 +142,7 @@ internal static class LineBombs
         if (bomb.id != -1)
         {
             ChipEffects.SpawnCrush(horizontal ? SpawnStringEffectType.HBombCrushRed : SpawnStringEffectType.VBombCrushRed, bomb.id, bomb.transform.position);
-            yield return new WaitForSeconds(0.2f);
+            yield return UtilManager.WaitSeconds(0.2f);
         }
         bomb.ParentRemove();
         bool paintA = painted, paintB = painted;
@@ -157,7 +157,7 @@ internal static class LineBombs
             if (bm.GetSlot(bx, by)?.IsPaintedJelly == true) paintB = true;
             if (Inside(data, ax, ay)) bm.SlotCrush(ax, ay, false, ScoreType.ChipCrushByItemBlock, true, 0, bomb.id, sideA, paintA, -1);
             if (Inside(data, bx, by)) bm.SlotCrush(bx, by, false, ScoreType.ChipCrushByItemBlock, true, 0, bomb.id, sideB, paintB, -1);
-            yield return new WaitForSeconds(StepTime);
+            yield return UtilManager.WaitSeconds(StepTime);
         }
         bomb.IsMatching = false;
         bm.SlotCrush(x, y, false, ScoreType.CrushItem4x1, false, 0, -1, Side.Null, false, -1);

@@ -31,7 +31,15 @@ public class Chip : AnimationObject, IPoolable
     public int id;
     public Vector3 impulse;
     public Vector3 impulsParent = new(0, 0, -1);
-    public bool isBouncePlaying;
+    /// <summary>True from a landing's bounce until its time is over (or it is stopped, or the chip is spawned again).</summary>
+    public bool isBouncePlaying
+    {
+        get => bouncing && Time.timeAsDouble < bounceEndsAt - Clock.DueTolerance;
+        set => bouncing = value;
+    }
+    // The bounce ends by the clock; no routine runs for each landing.
+    private bool bouncing;
+    private double bounceEndsAt;
     public bool isCandyMix;
     public bool isCombineBomb;
     public bool isLockOnCrowMove;
@@ -162,9 +170,9 @@ public class Chip : AnimationObject, IPoolable
 
     private IEnumerator CreateEffectEnd(float stillTime, float totalTime)
     {
-        if (stillTime > 0) yield return new WaitForSeconds(stillTime);
+        if (stillTime > 0) yield return UtilManager.WaitSeconds(stillTime);
         canMove = true;
-        yield return new WaitForSeconds(totalTime - stillTime);
+        yield return UtilManager.WaitSeconds(totalTime - stillTime);
         ReleaseCreateEffect();
         if (!destroing) UtilManager.EnableAllSpriteRenderer(gameObject);
     }
@@ -179,7 +187,7 @@ public class Chip : AnimationObject, IPoolable
 
     private IEnumerator StopIdleLater(float time)
     {
-        yield return new WaitForSeconds(time);
+        yield return UtilManager.WaitSeconds(time);
         if (animator != null) animator.SetTrigger(AnimationController.IdleStopAnimationName);
     }
 
@@ -296,18 +304,12 @@ public class Chip : AnimationObject, IPoolable
         if (aniController != null && !isBouncePlaying && gameObject.activeInHierarchy)
         {
             if (this is not BombMixEffect) aniController.SetTrigger("setBounce");
-            var stamp = spawnStamp;
-            Timing.RunCoroutine(BounceEnd(stamp));
+            bounceEndsAt = Time.timeAsDouble + GameMain.BounceTweenTime;
             isBouncePlaying = true;
         }
         GameMain.main?.PlaySoundBlockDrop();
     }
 
-    private IEnumerator BounceEnd(int stamp)
-    {
-        yield return new WaitForSeconds(GameMain.BounceTweenTime);
-        if (spawnStamp == stamp) isBouncePlaying = false;
-    }
 
     public bool StopBounceEffect()
     {
@@ -426,7 +428,7 @@ public class Chip : AnimationObject, IPoolable
 
     private IEnumerator DelayedDestroy(int stamp, float delayTime, bool showScoreEffect)
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return UtilManager.WaitSeconds(delayTime);
         if (!IsSameSpawn(stamp)) yield break;
         var s = parentSlot?.slot;
         if (showScoreEffect && s != null) BoardManager.main?.SetScore(s.x, s.y, ScoreType.ChipCrushByItemBlock, id, 0);
@@ -474,14 +476,14 @@ public class Chip : AnimationObject, IPoolable
         var target = bm.GetSlotPosition(toX, toY);
         isCombineBomb = true;
         CommonCrush(true);
-        transform.DOMove(target, GameMain.BlockDropDelayTime);
+        transform.DOMove(target, GameMain.BlockDropDelayTime).SetRecyclable();
         var stamp = spawnStamp;
         Timing.RunCoroutine(CombineEnd(stamp));
     }
 
     private IEnumerator CombineEnd(int stamp)
     {
-        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
+        yield return UtilManager.WaitSeconds(GameMain.BlockDropDelayTime);
         if (spawnStamp != stamp || !this.IsAlive()) yield break;
         ParentRemove();
         HideChip(false);

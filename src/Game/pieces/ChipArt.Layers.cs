@@ -189,30 +189,42 @@ public static partial class ChipArt
     }
 
     /// <summary>
-    /// A frame piece of the board outline (kinds 0..17 in the order of the outline's kinds): square and round
-    /// corners, straight edges, the two crossing corners and the digging board's corners.
+    /// A frame piece of the board outline (kinds 0..17 in the order of the outline's kinds), drawn around the
+    /// corner point at the sprite's centre: arms half a cell long along the cell edges that meet there,
+    /// joined by a quarter circle on the board's round outer corners.
     /// </summary>
-    public static Sprite OutlineSprite(int kind, int size = 40) => SpriteCache.Get($"outline:{kind}:{size}", () =>
+    public static Sprite OutlineSprite(int kind, int size = 76) => SpriteCache.Get($"outline:{kind}:{size}", () =>
     {
-        float s = size, c = s / 2f, t = s * 0.2f;
+        float s = size, c = s / 2f, t = 6f, arm = 34f, r = 14f;
         var frame = new Color(0.98f, 0.9f, 0.72f);
-        // Each piece is drawn around its corner point at the sprite's centre; a straight piece spans a cell.
-        Painter.Sdf shape = kind switch
+        // Arms: right, left, up, down; rounded: the join is an arc toward the inside of the present cell.
+        var (right, left, up, down, round) = kind switch
         {
-            0 or 14 => Painter.Union(Painter.Rect(c - t / 2, 0, t, c + t / 2), Painter.Rect(c - t / 2, c - t / 2, c + t / 2, t)),
-            2 or 15 => Painter.Union(Painter.Rect(c - t / 2, 0, t, c + t / 2), Painter.Rect(0, c - t / 2, c + t / 2, t)),
-            4 or 16 => Painter.Union(Painter.Rect(c - t / 2, c - t / 2, t, s - c + t / 2), Painter.Rect(c - t / 2, c - t / 2, s - c + t / 2, t)),
-            6 or 17 => Painter.Union(Painter.Rect(c - t / 2, c - t / 2, t, s - c + t / 2), Painter.Rect(0, c - t / 2, c + t / 2, t)),
-            1 => Painter.Intersect(Painter.Subtract(Painter.Circle(s, 0, s - c + t / 2), Painter.Circle(s, 0, s - c - t / 2)), Painter.Rect(0, 0, s, s)),
-            3 => Painter.Intersect(Painter.Subtract(Painter.Circle(0, 0, c + t / 2), Painter.Circle(0, 0, c - t / 2)), Painter.Rect(0, 0, s, s)),
-            5 => Painter.Intersect(Painter.Subtract(Painter.Circle(s, s, s - c + t / 2), Painter.Circle(s, s, s - c - t / 2)), Painter.Rect(0, 0, s, s)),
-            7 => Painter.Intersect(Painter.Subtract(Painter.Circle(0, s, c + t / 2), Painter.Circle(0, s, c - t / 2)), Painter.Rect(0, 0, s, s)),
-            8 or 9 => Painter.Rect(0, c - t / 2, s, t),
-            10 or 11 => Painter.Rect(c - t / 2, 0, t, s),
-            _ => Painter.Union(Painter.Rect(c - t / 2, 0, t, s), Painter.Rect(0, c - t / 2, s, t)),
+            0 or 14 or 1 => (true, false, false, true, kind == 1),   // LT: a corner opening to the lower right
+            2 or 15 or 3 => (false, true, false, true, kind == 3),   // RT: to the lower left
+            4 or 16 or 5 => (true, false, true, false, kind == 5),   // LB: to the upper right
+            6 or 17 or 7 => (false, true, true, false, kind == 7),   // RB: to the upper left
+            8 or 9 => (true, true, false, false, false),
+            10 or 11 => (false, false, true, true, false),
+            _ => (true, true, true, true, false),
         };
+        var parts = new List<Painter.Sdf>();
+        var from = round ? r : 0f;
+        if (right) parts.Add(Painter.Rect(c + from, c - t / 2, arm - from, t));
+        if (left) parts.Add(Painter.Rect(c - arm, c - t / 2, arm - from, t));
+        if (up) parts.Add(Painter.Rect(c - t / 2, c + from, t, arm - from));
+        if (down) parts.Add(Painter.Rect(c - t / 2, c - arm, t, arm - from));
+        if (round)
+        {
+            float ax = c + (right ? r : -r), ay = c + (up ? r : -r);
+            var ring = Painter.Subtract(Painter.Circle(ax, ay, r + t / 2), Painter.Circle(ax, ay, r - t / 2));
+            var quadrant = Painter.Rect(right ? c - t : ax, up ? c - t : ay, r + t, r + t);
+            parts.Add(Painter.Intersect(ring, quadrant));
+        }
+        else if (parts.Count > 0) parts.Add(Painter.Rect(c - t / 2, c - t / 2, t, t));
+        var shape = Painter.Union(parts.ToArray());
         return new Painter(size, size)
-            .Fill(Painter.Offset(shape, 1.2f), new Color(0.35f, 0.22f, 0.12f, 0.8f))
+            .Fill(Painter.Offset(shape, 1.5f), new Color(0.3f, 0.18f, 0.1f, 0.85f))
             .Fill(shape, frame)
             .ToSprite(1f, $"outline:{kind}");
     });
@@ -239,5 +251,30 @@ public static partial class ChipArt
             .Fill(Painter.Offset(hand, s * 0.035f), new Color(0.15f, 0.1f, 0.1f, 0.85f))
             .Fill(hand, Color.white)
             .ToSprite(1f, "hand");
+    });
+
+    /// <summary>A milk-road gate: a white spout that opens toward the board (its top edge faces the board's outside).</summary>
+    public static Sprite GateSprite(int size = 64) => SpriteCache.Get($"gate:{size}", () =>
+    {
+        float s = size, c = s / 2f;
+        var spout = Painter.Union(Painter.RoundedRect(c - s * 0.34f, s * 0.1f, s * 0.68f, s * 0.34f, s * 0.08f),
+            Painter.Polygon(new Vector2(c - s * 0.22f, s * 0.42f), new Vector2(c + s * 0.22f, s * 0.42f), new Vector2(c + s * 0.12f, s * 0.7f), new Vector2(c - s * 0.12f, s * 0.7f)));
+        return new Painter(size, size)
+            .Fill(Painter.Offset(spout, s * 0.03f), new Color(0.25f, 0.35f, 0.6f))
+            .Fill(spout, Painter.VerticalGradient(new Color(0.82f, 0.87f, 0.97f), Color.white, 0, s))
+            .Fill(Painter.RoundedRect(c - s * 0.3f, s * 0.18f, s * 0.6f, s * 0.08f, s * 0.04f), new Color(0.35f, 0.6f, 0.95f))
+            .ToSprite(1f, "gate");
+    });
+
+    /// <summary>The exit's arrow, drawn pointing down so that, turned over on its gate, it points out of the board.</summary>
+    public static Sprite GateArrowSprite(int size = 40) => SpriteCache.Get($"gatearrow:{size}", () =>
+    {
+        float s = size, c = s / 2f;
+        var arrow = Painter.Union(Painter.Polygon(new Vector2(c, s * 0.05f), new Vector2(s * 0.1f, s * 0.5f), new Vector2(s * 0.9f, s * 0.5f)),
+            Painter.Rect(c - s * 0.14f, s * 0.47f, s * 0.28f, s * 0.45f));
+        return new Painter(size, size)
+            .Fill(Painter.Offset(arrow, 1.5f), new Color(0.2f, 0.25f, 0.45f))
+            .Fill(arrow, new Color(1f, 0.85f, 0.3f))
+            .ToSprite(1f, "gatearrow");
     });
 }

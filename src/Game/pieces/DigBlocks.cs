@@ -29,18 +29,7 @@ public abstract class LayeredBlock : BlockInterface
     }
 
     /// <summary>The cell takes its gravity back and forgets the block; the object goes after <paramref name="delay"/> seconds.</summary>
-    protected void LeaveCell(float delay)
-    {
-        Crush();
-        var s = slot;
-        if (s != null)
-        {
-            s.gravity = true;
-            if (s.block == this) s.SetBlock(null);
-        }
-        SlotGravity.Reshading();
-        Destroy(gameObject, delay);
-    }
+    protected void LeaveCell(float delay) => RemoveFromBoard(destroyDelay: delay);
 }
 
 /// <summary>A cracker of one to three layers; each crush event beside or on it breaks one.</summary>
@@ -165,7 +154,7 @@ public class Dig : LayeredBlock
                 break;
             case Release.BonusMoves:
                 var hud = CPanelGameUI.Instance;
-                if (hud != null) hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 5, false);
+                if (hud != null) hud.ThrowPurchasedItemEffectForDigging(SpawnStringEffectType.SuccessBuyMove, 5, transform.position, false);
                 else GameMain.main?.IncreaseMoveCount(5);
                 if (GameMain.main != null) GameMain.main.IsGettingItem = true;
                 break;

@@ -112,6 +112,8 @@ public class RainbowChipMixEffect : BombMixEffect
         StartRemoval();
     }
 
+    private static readonly List<Transform> throwParts = new();
+
     /// <summary>One spark to a target chip; the cell is crushed when it lands.</summary>
     private void Throw(Slot cell, Chip chip)
     {
@@ -123,13 +125,17 @@ public class RainbowChipMixEffect : BombMixEffect
         if (fx != null)
         {
             fx.transform.position = transform.position;
-            fx.transform.DOMove(chip.transform.position, delay).SetEase(Ease.InOutCubic);
-            foreach (var part in fx.GetComponentsInChildren<Transform>())
+            // Nothing keeps these tweens: finished or killed, they are reused by the next spark.
+            fx.transform.DOMove(chip.transform.position, delay).SetEase(Ease.InOutCubic).SetRecyclable();
+            throwParts.Clear();
+            fx.GetComponentsInChildren(false, throwParts);
+            foreach (var part in throwParts)
             {
                 part.localScale = baseScale;
-                part.DOScale(size, delay / 2f).SetEase(Ease.InCubic);
-                part.DOScale(0.6f, delay / 2f).SetDelay(delay / 2f);
+                part.DOScale(size, delay / 2f).SetEase(Ease.InCubic).SetRecyclable();
+                part.DOScale(0.6f, delay / 2f).SetDelay(delay / 2f).SetRecyclable();
             }
+            throwParts.Clear();
             GamePools.PoolGameEffect.Despawn(fx, delay);
         }
         SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);

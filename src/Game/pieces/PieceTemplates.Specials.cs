@@ -193,9 +193,10 @@ public class MakeEffect : MonoBehaviour, IPoolable
         DOTween.Kill(picture);
         t.localScale = from;
         picture.color = baseColor;
-        t.DOScale(to, time).SetEase(Ease.OutQuad);
-        picture.DOFade(0f, time).SetEase(Ease.InQuad);
-        if (spin != 0f) t.DOLocalRotate(new Vector3(0, 0, t.localEulerAngles.z - spin * time), time, RotateMode.FastBeyond360);
+        // Nothing keeps these tweens: finished or killed, they are reused for the next effect.
+        t.DOScale(to, time).SetEase(Ease.OutQuad).SetRecyclable();
+        picture.DOFade(0f, time).SetEase(Ease.InQuad).SetRecyclable();
+        if (spin != 0f) t.DOLocalRotate(new Vector3(0, 0, t.localEulerAngles.z - spin * time), time, RotateMode.FastBeyond360).SetRecyclable();
     }
 
     public void OnDespawned(SpawnPool pool)

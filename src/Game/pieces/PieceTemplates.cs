@@ -221,7 +221,7 @@ public class PooledEffect : MonoBehaviour, IPoolable
         {
             var c = fade.color;
             fade.color = c.WithAlpha(0.75f);
-            fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime);
+            fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime).SetRecyclable();
         }
         if (lifetime > 0) pool.Despawn(gameObject, lifetime);
     }

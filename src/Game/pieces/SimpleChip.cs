@@ -103,7 +103,7 @@ public class SimpleChip : Chip
         if (isBouncePlaying) StopBounceEffect();
         UtilManager.DisableAllSpriteRenderer(gameObject);
         ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, id, transform.position);
-        yield return new WaitForSeconds(GameMain.BlockDropDelayTime);
+        yield return UtilManager.WaitSeconds(GameMain.BlockDropDelayTime);
         canMove = false;
         ParentRemove();
         IsMatching = false;

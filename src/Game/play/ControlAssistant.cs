@@ -58,12 +58,12 @@ public class ControlAssistant : MonoBehaviour
         {
             waitingTimeAfterFirstTap = 0;
             firstTap = false;
-            ClearPress();
+            ReleasePressedChip();
         }
     }
 
     /// <summary>Drops the pressed chips.</summary>
-    public void ClearPress()
+    public void ReleasePressedChip()
     {
         pressedChip = null;
         pressedCandyChip = null;
@@ -123,7 +123,10 @@ public class ControlAssistant : MonoBehaviour
     public void DecktopUpdate2()
     {
         if (!InputSwitch.IsEnabled) return;
-        Step(Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.mousePosition);
+        var down = Input.GetMouseButtonDown(0);
+        Step(down, Input.GetMouseButton(0), Input.mousePosition);
+        // Releasing the button keeps the press for the second tap; only a click inside one frame drops it.
+        if (down && Input.GetMouseButtonUp(0)) ReleasePressedChip();
     }
 
     private void Step(bool began, bool held, Vector2 point)
@@ -153,7 +156,7 @@ public class ControlAssistant : MonoBehaviour
         CheckCantSwap(point);
         var (stillHit, _, _) = Pick(point);
         if (stillHit) CheckSwap(point - pressPoint);
-        else ClearPress();
+        else ReleasePressedChip();
     }
 
     /// <summary>The decision for a press that has moved by <paramref name="move"/> screen pixels.</summary>
@@ -161,7 +164,7 @@ public class ControlAssistant : MonoBehaviour
     {
         if (!LocksHold())
         {
-            ClearPress();
+            ReleasePressedChip();
             return;
         }
         if (move.magnitude < DragThreshold)
@@ -169,7 +172,7 @@ public class ControlAssistant : MonoBehaviour
             if (pressedChip == null) return;
             var cell = pressedChip.parentSlot?.slot;
             if (cell == null || cell.canBeControl) pressedChip.OnClick();
-            else ClearPress();
+            else ReleasePressedChip();
             return;
         }
         var gm = GameMain.main!;
@@ -197,7 +200,7 @@ public class ControlAssistant : MonoBehaviour
                 if (n == null || n.canBeControl) chip.Swap(side);
             }
         }
-        ClearPress();
+        ReleasePressedChip();
     }
 
     // All must hold for the board to take a swap, a roll or a tap.

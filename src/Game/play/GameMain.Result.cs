@@ -668,14 +668,7 @@ public partial class GameMain
     /// <summary>The popup of the season event running now; none while the season calendar names no popups.</summary>
     private static PopupType SeasonEventPopupType() => SeasonSpinEventData.GetCurrentEventPopupType();
 
-    private static void RemoveTutorialOutline()
-    {
-        var bm = BoardManager.main;
-        if (bm == null) return;
-        foreach (var o in bm.objTutorialEffects) if (o.IsAlive()) Destroy(o);
-        bm.objTutorialEffects.Clear();
-        bm.enabledTutorialOutlineEffect = false;
-    }
+    private static void RemoveTutorialOutline() => BoardManager.main?.RemoveTutorialOutlineEffect();
 
     // ---- text banners ----
 

@@ -17,6 +17,11 @@ public partial class GameMain
     /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
     public bool canBombCandyFactory;
 
+    private Booster[] standaloneBar = Array.Empty<Booster>();
+
+    /// <summary>A booster was used in this level.</summary>
+    public bool IsUseBooster;
+
     /// <summary>Swaps that stood (made a line or were forced).</summary>
     public int swapEvent;
 
@@ -34,6 +39,7 @@ public partial class GameMain
         CollectItemTemplates.RegisterAll();
         GamePools.CreatePools();
         GameMusic.Register();
+        BoosterArt.RegisterAll();
 
         Camera? cam = Camera.main;
         if (cam == null)
@@ -103,7 +109,15 @@ public partial class GameMain
 
         var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
+        // The boosters fill the display's bar places; without the display the level shows a bar of its own.
+        if (standaloneBar.Length == 0 && PlayerDataManager.HasInstance)
+        {
+            if (hud != null) standaloneBar = BoosterBar.BuildInto(hud.transform);
+            else if (transform.parent != null) standaloneBar = BoosterBar.BuildStandalone(transform.parent);
+        }
 
+        // A test play from the editor uses no pre-booster chosen elsewhere.
+        if (IsTestPlay) PreBooster.DisarmAll();
         if (IsTestPlay) ProcessAfterOnMessageStartCompleted();
         else OpenStartMessage();
 
@@ -239,9 +253,10 @@ public partial class GameMain
         isFirstBoardSetting = false;
     }
 
-    /// <summary>The pre-boosters chosen before the level, the streak gift.</summary>
+    /// <summary>Moves won by an advertisement at the start message, the pre-boosters chosen before the level, the streak gift.</summary>
     private IEnumerator StartBonuses()
     {
+        if (PopupGameMessageStart.GetMoveCountByAD) yield return playWithBuffItems(BuffBoughtMoves, 3);
         if (!PlayerDataManager.HasInstance) yield break;
         var player = PlayerDataManager.Instance;
         var run = player.runPreBooster;

@@ -77,6 +77,7 @@ public class PopupGameStart : Popup
         PopupManager.Instance.Close(this);
         var player = PlayerDataManager.Instance;
         player.lastPlayedLevel = level;
+        PreBooster.ArmMarkedForPlay();
         MapData.main = new MapData(level);
         var scenes = SceneControlManager.Instance;
         if (scenes.CurrentSceneType == SceneType.Lobby)

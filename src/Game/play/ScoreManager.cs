@@ -95,7 +95,7 @@ public class ScoreEffect : MonoBehaviour
         var font = FontOf(colorId);
         var fontId = FontColor(colorId);
         m_strBuilder.Clear();
-        m_strBuilder.Append(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_strBuilder.Append(System.Globalization.CultureInfo.InvariantCulture, $"{score}");
         var text = m_strBuilder;
         var n = Math.Min(text.Length, ImageScoresDigit.Length);
         for (var k = 0; k < n; k++)
@@ -111,7 +111,8 @@ public class ScoreEffect : MonoBehaviour
         var body = transform;
         DOTween.Kill(body);
         var start = body.localPosition;
-        body.DOLocalMoveY(start.y + TweenPosYValue, TweenTimeValue).SetEase(Ease.OutBack);
+        // Nothing keeps the rise: finished or killed, its tween is reused by the next floating score.
+        body.DOLocalMoveY(start.y + TweenPosYValue, TweenTimeValue).SetEase(Ease.OutBack).SetRecyclable();
     }
 
     /// <summary>Builds the pooled effect: six digit renderers on the raised effect layer.</summary>

@@ -3,12 +3,47 @@ using System.Text.Json;
 
 namespace Game.Services;
 
-/// <summary>The outcome of a social-network call: an error text, a cancelled mark and the raw reply text.</summary>
+/// <summary>The outcome of a social-network call: an error text, a cancelled mark, the raw reply text and its dictionary.</summary>
 public sealed class SocialResult
 {
+    private IReadOnlyDictionary<string, object?>? dictionary;
+    private bool dictionaryRead;
+
     public string? Error { get; init; }
     public bool Cancelled { get; init; }
     public string RawResult { get; init; } = "";
+
+    /// <summary>
+    /// The raw reply read as a JSON object: objects as dictionaries, arrays as lists, texts, whole numbers as
+    /// long, other numbers as double, true/false, null; none when the reply is not a JSON object.
+    /// </summary>
+    public IReadOnlyDictionary<string, object?>? ResultDictionary
+    {
+        get
+        {
+            if (dictionaryRead) return dictionary;
+            dictionaryRead = true;
+            if (string.IsNullOrEmpty(RawResult)) return null;
+            try
+            {
+                using var doc = JsonDocument.Parse(RawResult);
+                dictionary = doc.RootElement.ValueKind == JsonValueKind.Object ? (IReadOnlyDictionary<string, object?>?)ToValue(doc.RootElement) : null;
+            }
+            catch (JsonException) { dictionary = null; }
+            return dictionary;
+        }
+    }
+
+    private static object? ToValue(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => e.EnumerateObject().Aggregate(new Dictionary<string, object?>(StringComparer.Ordinal), (d, p) => { d[p.Name] = ToValue(p.Value); return d; }),
+        JsonValueKind.Array => e.EnumerateArray().Select(ToValue).ToList(),
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Number => e.TryGetInt64(out var l) ? l : e.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
 }
 
 /// <summary>
@@ -29,6 +64,8 @@ public interface ISocialNetwork
     void LogInWithPermissions(IReadOnlyList<string> permissions, bool publish, Action<SocialResult> callback);
     /// <summary>Sends an app request to friends; the reply names the request and its recipients.</summary>
     void AppRequest(string message, IReadOnlyList<string> to, string title, Action<SocialResult> callback);
+    /// <summary>A canvas payment of a product; a paid result carries "product_id", "purchase_token" and "signed_request".</summary>
+    void Pay(string productId, string action, int quantity, Action<SocialResult> callback);
     /// <summary>Called once a frame: answers whose frame has come are delivered.</summary>
     void Tick(long frame);
 }
@@ -97,6 +134,74 @@ public class LocalSocialNetwork : ISocialNetwork
             ? new SocialResult { RawResult = JsonSerializer.Serialize(new { request = "9" + string.Concat(Enumerable.Range(0, 11).Select(_ => (char)('0' + RandomNumberGenerator.GetInt32(10)))), to }) }
             : new SocialResult { Error = "not signed in" }));
 
+    /// <summary>How headless canvas payments end, one per payment; with none left a payment is cancelled.</summary>
+    public Queue<StoreOutcome> NextPayments { get; } = new();
+    /// <summary>The purchase tokens the network issued and those consumed since.</summary>
+    public List<string> PurchaseTokens { get; } = new();
+    public List<string> ConsumedTokens { get; } = new();
+
+    private List<ProductInfo>? products;
+    /// <summary>The canvas product list; by default the purchase manager's products at their list prices in dollars.</summary>
+    public List<ProductInfo> Products
+    {
+        get => products ??= DefaultProducts();
+        set => products = value;
+    }
+
+    private static List<ProductInfo> DefaultProducts()
+    {
+        var list = new List<ProductInfo>();
+        if (!IAPManager.HasInstance) return list;
+        var iap = IAPManager.Instance;
+        for (int i = 0; i < iap.productIds.Length && i < iap.priceDollar.Length; i++)
+            if (int.TryParse(iap.priceDollar[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cents))
+                list.Add(new ProductInfo(iap.productIds[i], "$" + (cents / 100m).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), "USD", cents));
+        return list;
+    }
+
+    public void Pay(string productId, string action, int quantity, Action<SocialResult> callback)
+    {
+        var product = Products.FirstOrDefault(p => p.product_id == productId);
+        if (!IsLoggedIn || product == null || quantity != 1)
+        {
+            answers.Add(() => callback(new SocialResult { Error = IsLoggedIn ? "unknown product" : "not signed in", RawResult = "{\"error_code\":1383046}" }));
+            return;
+        }
+        void Answer(StoreOutcome outcome) => answers.Add(() => callback(PaymentResult(product, outcome)));
+        if (interactive)
+        {
+            StoreDialog.Show(new StoreProduct { id = productId, definitionId = productId, localizedTitle = productId, localizedPriceString = product.price }, Answer);
+            return;
+        }
+        Answer(NextPayments.Count > 0 ? NextPayments.Dequeue() : StoreOutcome.Cancel);
+    }
+
+    private SocialResult PaymentResult(ProductInfo product, StoreOutcome outcome)
+    {
+        switch (outcome)
+        {
+            case StoreOutcome.Buy:
+                var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+                PurchaseTokens.Add(token);
+                return new SocialResult
+                {
+                    RawResult = JsonSerializer.Serialize(new
+                    {
+                        payment_id = "7" + RandomNumberGenerator.GetInt32(100000000, 999999999).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        quantity = "1",
+                        status = "completed",
+                        product_id = product.product_id,
+                        purchase_token = token,
+                        signed_request = "local." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+                    }),
+                };
+            case StoreOutcome.Cancel:
+                return new SocialResult { Cancelled = true, RawResult = "{\"error_code\":1383010,\"error_message\":\"User canceled the order.\"}" };
+            default:
+                return new SocialResult { Error = "the payment was declined", RawResult = "{\"error_code\":1383046}" };
+        }
+    }
+
     public void LogOut()
     {
         AccessToken = null;
@@ -129,6 +234,8 @@ public class LocalSocialNetwork : ISocialNetwork
                 },
             }),
             "/app/purchases" => "{\"data\":[]}",
+            "/app/products" => JsonSerializer.Serialize(new { data = Products }, new JsonSerializerOptions { IncludeFields = true }),
+            _ when route.EndsWith("/consume", StringComparison.Ordinal) => Consume(Uri.UnescapeDataString(route[1..^"/consume".Length])),
             "/me/friends" or "/me/invitable_friends" => JsonSerializer.Serialize(new
             {
                 data = Friends.Select(f => new
@@ -143,6 +250,13 @@ public class LocalSocialNetwork : ISocialNetwork
         return json.Length == 0
             ? new SocialResult { Error = "unknown path", RawResult = "{\"error\":{\"message\":\"unknown path\"}}" }
             : new SocialResult { RawResult = json };
+    }
+
+    private string Consume(string token)
+    {
+        if (!PurchaseTokens.Remove(token)) return "{\"error\":{\"message\":\"unknown purchase token\"}}";
+        ConsumedTokens.Add(token);
+        return "{\"success\":true}";
     }
 
     public void Tick(long frame) => answers.Pump(frame);

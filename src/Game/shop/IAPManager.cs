@@ -151,6 +151,14 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
         if (controller.Products.Count > 0 && !purchaseInFlight) m_SelectedItemIndex = 0;
     }
 
+    /// <summary>Marks the store ready from outside the store's own answer (the social network's product list).</summary>
+    public void MarkStoreInitialized()
+    {
+        Initializing = false;
+        IsStoreInitFailed = false;
+        IsStoreInitialized = true;
+    }
+
     public void OnInitializeFailed(string error)
     {
         Initializing = false;

@@ -297,7 +297,8 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
             PopupArt.Image(row, "CoinIcon", -256, 0, 58, 58, PopupArt.Coin, Color.white);
             for (int c = 1; c <= Math.Min(k, 3); c++)
                 PopupArt.Image(row, "CoinStack" + c, -256 + 12 * c, 6 * c, 46, 46, PopupArt.Coin, Color.white);
-            var count = PopupArt.Label(row, "Text_Price2", -120, 0, 150, 56, "", doubled ? 28 : 38, doubled ? PopupArt.InkSoft : PopupArt.Ink, TextAnchor.MiddleLeft);
+            // The amount starts clear of the tallest coin stack.
+            var count = PopupArt.Label(row, "Text_Price2", -108, 0, 150, 56, "", doubled ? 28 : 38, doubled ? PopupArt.InkSoft : PopupArt.Ink, TextAnchor.MiddleLeft);
             if (doubled)
             {
                 count.rectTransform.anchoredPosition = new Vector2(-116, 0);

@@ -266,6 +266,38 @@ public class TextTests
         Assert.Equal(3, text.layoutCount);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(45f)]
+    [InlineData(-60f)]
+    public void TextUnderATurnedParentStaysWhereTheTurnPutsIt(float angle)
+    {
+        // A wheel's slot turned round its middle: the label 100 units out along the slot keeps its middle on that
+        // spoke, as its upright glyphs are drawn (a count beside a prize must not drift onto the next prize).
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var slot = Ui.Rect(canvas.transform, "slot", 360, 640, 0, 0);
+        var text = Ui.Rect(slot, "count", 0, 100, 80, 36).gameObject.AddComponent<Text>();
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.text = "x10";
+        Vector2 Middle()
+        {
+            t.Frames(1);
+            var run = t.Host.DrawList.Items.ToArray().Single(i => i.Kind == DrawKind.Text);
+            var size = TextMetricsEstimate.Measure(run.Text!, 30, 0);
+            return new Vector2(run.X + size.x / 2, run.Y + TextMetricsEstimate.Measure("A", 30, 0).y / 2);
+        }
+        var upright = Middle();
+        var hub = new Vector2(upright.x, upright.y + 100);          // screen y runs down
+        slot.localEulerAngles = new Vector3(0, 0, angle);
+        var turned = Middle();
+        float rad = angle * Mathf.Deg2Rad;
+        Assert.Equal(hub.x - 100 * MathF.Sin(rad), turned.x, 1);
+        Assert.Equal(hub.y - 100 * MathF.Cos(rad), turned.y, 1);
+    }
+
     [Fact]
     public void WrapsAlignsTruncatesAndColoursTags()
     {

@@ -86,6 +86,9 @@ public class LobbyTests
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
         Assert.Equal(3, MapData.main!.gid);
         Assert.Equal(3, PlayerDataManager.Instance.lastPlayedLevel);
+        // The start message shows the goals first and slides away by itself.
+        Assert.Equal(PopupType.PopupGameMessageStart, PopupManager.Instance.CurrentPopupType);
+        h.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType != PopupType.PopupGameMessageStart, 900);
         // A level with a lesson shows it; closing it leaves the level with no popup.
         if (ServerDataTable.Instance.GetTutorialIndex(3) != -1)
         {
@@ -93,8 +96,10 @@ public class LobbyTests
             UIManager.Instance.OnBackKey();
         }
         Assert.Equal(PopupType.PopupNone, PopupManager.Instance.CurrentPopupType);
-        // The back key in a level leaves it.
+        // The back key in a level asks first; quitting leaves it.
         UIManager.Instance.OnBackKey();
+        var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);
+        quit.OnEventOK();
         h.Settle();
         Assert.Equal(SceneType.Lobby, h.Scenes.CurrentSceneType);
     }

@@ -32,6 +32,8 @@ public class NewLevelsNoticeTests
             var p = PlayerDataManager.Instance;
             p.CurrentLevelNo = ServerDataTable.MAX_LEVEL;
             p.AllLevelCleared = true;
+            // A player who has bought before: the lobby offers no starter pack over the notice.
+            p.PayCount = 1;
         });
         h.Settle();
         var lobby = h.Scenes.CurrentScene;

@@ -10,8 +10,10 @@ namespace Game.Tests.Board;
 
 public class MilkRoadGateTests
 {
+    /// <summary>Makes sure the scene's registry has the template (the game registers the gate templates itself).</summary>
     private static void Register(string name)
     {
+        if (ContentAssistant.main!.Has(name)) return;
         Templates.Register(name, () => new GameObject(name));
         ContentAssistant.main!.Add(name);
     }

@@ -131,7 +131,10 @@ public class ShippedLevelsTests
                 {
                     case >= CollectBlockType.NormalRed and <= CollectBlockType.NormalPurple:
                         Assert.True(b.dropBlockProb[(int)kind] > 0, $"{where}: {g.blockType} never drops"); break;
-                    case CollectBlockType.Jelly: Assert.True(g.count == jelly, $"{where}: {g.count} jelly to paint, {jelly} jelly tiles"); break;
+                    // The jelly tiles start painted; the goal counts the cells a match paints after them.
+                    case CollectBlockType.Jelly:
+                        Assert.True(jelly > 0 && g.count <= cells.Count - jelly, $"{where}: {g.count} cells to paint, {cells.Count - jelly} cells without jelly");
+                        break;
                     case CollectBlockType.RockCandy: Assert.True(g.count <= rock, $"{where}: {g.count} rock candies to clear, {rock} on the board"); break;
                     case CollectBlockType.ChocolateJail: Assert.True(g.count <= jails, $"{where}: {g.count} jails to break, {jails} on the board"); break;
                     case CollectBlockType.Crunky: Assert.True(g.count <= crunky, $"{where}: {g.count} crunkies to break, {crunky} on the board"); break;
@@ -142,6 +145,40 @@ public class ShippedLevelsTests
             }
             if (level.target == GoalTarget.Jelly) Assert.Contains(goals, g => g.GetCollectBlockType() == CollectBlockType.Jelly);
             if (level.target == GoalTarget.BringDown) Assert.Contains(goals, g => g.GetCollectBlockType() == CollectBlockType.BringDown);
+        }
+    }
+
+    /// <summary>
+    /// Every shipped level builds in a level session and its board comes to rest: chips on every cell that
+    /// can hold one, nothing falling, and nothing logged as an error on the way.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_level_builds_and_settles_in_play()
+    {
+        List<MapData> levels;
+        using (new CoreHost())
+        {
+            var s = Load();
+            levels = s.Levels.Select(r => new MapData(r.gid)).ToList();
+            Assert.Empty(MapData.UnavailableLevels);
+        }
+        foreach (var level in levels)
+        {
+            var board = level.listBoardData[0];
+            var errors = new List<string>();
+            using var live = new LiveBoard(board, level.target, setup: m =>
+            {
+                m.gid = level.gid;
+                m.moveCount = level.moveCount;
+                m.collectBlocks = level.collectBlocks;
+            });
+            live.Host.LogWritten += (type, text) => { if (type is Engine.LogType.Error or Engine.LogType.Exception) errors.Add(text); };
+            live.Settle(600);
+            Assert.True(errors.Count == 0, $"level {level.gid}: {string.Join(" | ", errors)}");
+            Assert.True(live.Game.gravity == 0, $"level {level.gid}: chips still falling");
+            var empty = live.Bm.slots.Values.Where(c => c.block == null && c.GetChip() == null).Select(c => $"({c.x}, {c.y})").ToList();
+            Assert.True(empty.Count == 0, $"level {level.gid}: cells without a chip after settling: {string.Join(" ", empty)}");
+            Assert.Equal(Enumerable.Range(0, 81).Count(i => board.slots[i % 9, i / 9]), live.Bm.slots.Count);
         }
     }
 

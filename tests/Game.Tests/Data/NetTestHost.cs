@@ -41,6 +41,14 @@ public sealed class TestGameServer : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Leaves only the levels 1 to <paramref name="count"/> (and their boards) on the server.</summary>
+    public void KeepLevels(int count)
+    {
+        Sql("DELETE FROM game_map WHERE gid > $n", ("$n", count));
+        Sql("DELETE FROM game_level WHERE gid > $n", ("$n", count));
+        Sql("UPDATE spec_option SET option_value = $v WHERE option_id = 'MAX_LEVEL'", ("$v", count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     public Dictionary<string, int> Versions() => Db.Versions().ToDictionary(v => v.table_name!, v => v.table_version);
 
     public void Dispose()

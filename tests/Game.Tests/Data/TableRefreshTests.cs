@@ -11,7 +11,7 @@ namespace Game.Tests.Data;
 /// <summary>The table version check and refresh against the stand-in server: real HTTP, real database.</summary>
 public class TableRefreshTests
 {
-    private const int ShippedLevels = 40;
+    private const int ShippedLevels = 100;
 
     private static readonly string[] TableFiles = { "SpecCoin.txt", "Option.txt", "LevelData.txt", "MapData.txt" };
 
@@ -206,10 +206,10 @@ public class TableRefreshTests
 
     [Theory]
     // all cleared, current level, new MAX_LEVEL → current after, notice
-    [InlineData(true, 40, 60, 41, true)]
-    [InlineData(false, 20, 60, 20, true)]
-    [InlineData(false, 19, 60, 19, false)]
-    [InlineData(true, 40, 40, 40, false)]
+    [InlineData(true, 100, 120, 101, true)]
+    [InlineData(false, 80, 120, 80, true)]
+    [InlineData(false, 79, 120, 79, false)]
+    [InlineData(true, 100, 100, 100, false)]
     public void NewLevelsMoveAPlayerAtTheEndOnAndRaiseTheLobbyNoticeOnceTheLobbyIsThere(bool allCleared, int current, int newMax, int expected, bool notice)
     {
         using var server = new TestGameServer();

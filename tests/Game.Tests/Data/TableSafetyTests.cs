@@ -7,7 +7,7 @@ namespace Game.Tests.Data;
 /// <summary>What a server or a damaged disk cannot do to the tables: wipe the levels, or slip in a changed cache file.</summary>
 public class TableSafetyTests
 {
-    private const int ShippedLevels = 40;
+    private const int ShippedLevels = 100;
 
     private const string NewerVersions = "{\"m_DATA_VERSION\":[" +
         "{\"seq\":1,\"table_name\":\"coin\",\"table_version\":99},{\"seq\":2,\"table_name\":\"option\",\"table_version\":99}," +

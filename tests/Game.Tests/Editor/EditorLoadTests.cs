@@ -60,8 +60,8 @@ public class EditorLoadTests
         var rows = server.Db.Levels();
         Assert.Equal(rows.Select(r => r.gid).OrderBy(g => g), MapData.dicServerGameData.Keys.OrderBy(g => g));
         Assert.Equal(server.Db.Boards().Count, MapData.dicArrayServerMapData.Values.Sum(a => a.Count(b => b != null)));
-        // 40 levels make one episode of 45; its list names levels 1 to 45 and the first is on screen.
-        Assert.Equal(new[] { "1 (1~45)" }, e.Top.DropDownEpisode!.options.Select(o => o.text));
+        // 100 levels make three episodes of 45; the first one's list names levels 1 to 45 and the first is on screen.
+        Assert.Equal(new[] { "1 (1~45)", "2 (46~90)", "3 (91~135)" }, e.Top.DropDownEpisode!.options.Select(o => o.text));
         Assert.Equal(45, e.Top.DropDownLevel!.options.Count);
         Assert.Equal("LEVEL 1", e.Top.DropDownLevel.options[0].text);
         Assert.Equal("LEVEL 45", e.Top.DropDownLevel.options[44].text);

@@ -27,6 +27,7 @@ public class EditorSaveTests
     public void ANewLevelIsSavedUnderItsOwnNumberAndTheNextSaveUpdatesIt()
     {
         using var server = new TestGameServer();
+        server.KeepLevels(40);                               // one editor episode, its levels 41 to 45 still to make
         using var e = new EditorHost(server.Address);
         e.WaitLoaded();
         var level1 = ServerBoards(server, 1);
@@ -108,6 +109,7 @@ public class EditorSaveTests
     public void NewEpisodeAsksBeforeDroppingEditsAndMakesFortyFiveLevels()
     {
         using var server = new TestGameServer();
+        server.KeepLevels(40);                               // one editor episode, its levels 41 to 45 still to make
         using var e = new EditorHost(server.Address);
         e.WaitLoaded();
         e.Paint(M.Block, "N4", (4, 4));
@@ -138,6 +140,7 @@ public class EditorSaveTests
     public void PastingOntoALevelTheServerDoesNotHoldIsRefused()
     {
         using var server = new TestGameServer();
+        server.KeepLevels(40);                               // one editor episode, its levels 41 to 45 still to make
         using var e = new EditorHost(server.Address);
         e.WaitLoaded();
         var option = e.Manager.optionMenu!;

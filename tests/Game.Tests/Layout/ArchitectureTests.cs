@@ -94,7 +94,9 @@ public partial class ArchitectureTests
         "board>pieces: SimpleChip", "board>pieces: SpawnStringBlock", "board>pieces: SpawnStringBlockType", "board>pieces: SpawnStringEffect",
         "board>pieces: SpawnStringEffectType", "board>pieces: Wall", "board>pieces: Dig", "board>pieces: NumberChocolateBlock",
         "board>pieces: PastryBag", "board>pieces: SpriteDrink",
-        "board>play: AnimationAssistant", "board>play: CPanelGameUI", "board>play: GameMain", "board>play: ScoreEffect", "board>play: ScoreManager",
+        // The board lays and relinks the chains of yarn and ribbon, and draws sub-board borders from the pool's name table.
+        "board>pieces: Yarn", "board>pieces: Ribbon", "board>pieces: SpawnStringGamePlaying", "board>pieces: SpawnStringGamePlayingType",
+        "board>play: AnimationAssistant", "board>play: CPanelGameUI", "board>play: GameCameraMaskingType", "board>play: GameMain", "board>play: ScoreEffect", "board>play: ScoreManager",
         "board>play: ScoreType", "board>play: Solution", "board>play: VSTurn",
         "data>app: LobbyManager", "data>app: PopupCommonInfo", "data>app: PopupManager", "data>app: PopupType", "data>app: SceneChangeEffect",
         "data>app: SceneControlManager", "data>app: SceneType", "data>app: UIManager",
@@ -105,6 +107,7 @@ public partial class ArchitectureTests
         "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
         "play>app: PopupArt", "play>app: PopupLiteTutorial",
+        "play>app: UISceneLoading", "play>app: PopupPanelFit", "play>app: UIOptionButton",
     };
 
     [Fact]

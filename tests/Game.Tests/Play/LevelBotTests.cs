@@ -4,19 +4,27 @@ namespace Game.Tests.Play;
 
 public class LevelBotTests
 {
-    // Shipped levels whose goals are all plain colours or jelly: the bot wins them through the pointer.
+    // Shipped levels with a fixed seed, a level of each lobby episode among them (obstacles and several
+    // goals): each plays to a result without an error and without hanging; the first tutorial levels
+    // (plain colours, jelly) are won through the pointer.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_bot_plays_a_shipped_level_to_its_result_without_an_error(int level)
+    [InlineData(1, 7, true)]
+    [InlineData(2, 7, true)]
+    [InlineData(3, 7, true)]
+    [InlineData(7, 3, false)]
+    [InlineData(24, 3, false)]
+    [InlineData(47, 3, false)]
+    [InlineData(66, 3, false)]
+    [InlineData(85, 3, false)]
+    public void The_bot_plays_a_shipped_level_to_its_result_without_an_error(int level, int seed, bool mustWin)
     {
-        var r = LevelBotRun.Play(level, seed: 7, maxFrames: 20_000);
+        var r = LevelBotRun.Play(level, seed, maxFrames: 30_000);
         Assert.False(r.TimedOut, r.Error);
         Assert.Equal(0, r.Exceptions);
-        Assert.True(r.Won, $"level {level} lost after {r.MovesPlayed} moves");
         Assert.True(r.MovesPlayed > 0);
         Assert.True(r.Score > 0);
+        if (mustWin) Assert.True(r.Won, $"level {level} lost after {r.MovesPlayed} moves");
+        else Assert.True(r.Won || r.MovesLeft == 0, $"level {level} ended lost with {r.MovesLeft} moves left");
     }
 
     [Fact]

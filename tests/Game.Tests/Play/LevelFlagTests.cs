@@ -25,6 +25,8 @@ public class LevelFlagTests
         var gm = GameMain.main!;
         host.RunUntil(() => gm.isTurnResultEnd && gm.CanIWait() && !gm.isFirstBoardSetting && !gm.doingStartCameraTween
                             && BoardManager.main!.slots.Values.All(s => s.GetChip() != null), 900);
+        // The start message slides in and away before the player may move.
+        host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupNone, 900);
         host.Run(30);
 
         var moves = gm.MoveCount;

@@ -76,6 +76,18 @@ public class SwapTests
     }
 
     [Fact]
+    public void A_click_inside_one_frame_leaves_no_press_for_a_second_tap_while_a_held_tap_keeps_it()
+    {
+        using var play = new PlayBoard(OneLine);
+        var p = play.Point(1, 1);
+        play.Backend.Enqueue(s => { s.MousePosition = p; s.SetMouseButton(0, true); s.SetMouseButton(0, false); });
+        play.Live.Host.RunFrames(2);
+        Assert.Null(ControlAssistant.main!.pressedChip);
+        play.Tap(1, 1);
+        Assert.Same(play.Live.ChipAt(1, 1), ControlAssistant.main.pressedChip);
+    }
+
+    [Fact]
     public void Input_is_refused_while_a_turn_resolves()
     {
         using var play = new PlayBoard(new[] { "BRB", "GBG", "BRB", "RGR" });
@@ -257,6 +269,7 @@ public class GoalAndResultTests
     public void A_milk_road_level_with_nothing_to_move_on_its_first_board_is_played()
     {
         var board = LiveBoard.Board("GBG", "BRB", "RGR");
+        board.gateEnterX = 1; board.gateEnterY = 0;
         using var live = new LiveBoard(board, GoalTarget.Plumtide, resolve: true);
         live.Settle();
         live.Host.Run(120);

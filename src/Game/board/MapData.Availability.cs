@@ -1,0 +1,49 @@
+namespace Game.Board;
+
+// Levels the tables hold but the game cannot build: found when the tables arrive, reported by level
+// number, and kept out of play (the lobby shows them as not available).
+public partial class MapData
+{
+    private static readonly Dictionary<int, string> unavailableLevels = new();
+
+    /// <summary>The levels of the tables that cannot be read or built, with the reason for each.</summary>
+    public static IReadOnlyDictionary<int, string> UnavailableLevels => unavailableLevels;
+
+    /// <summary>True when <paramref name="gid"/> is in the tables and its every board reads and passes the build checks.</summary>
+    public static bool IsLevelAvailable(int gid) => HasLevel(gid) && !unavailableLevels.ContainsKey(gid);
+
+    /// <summary>True when the tables hold <paramref name="gid"/> but the game cannot build it.</summary>
+    public static bool IsLevelUnavailable(int gid) => unavailableLevels.ContainsKey(gid);
+
+    /// <summary>Marks a level not available (a board that failed to build) and reports it.</summary>
+    public static void MarkUnavailable(int gid, string reason)
+    {
+        unavailableLevels[gid] = reason;
+        Debug.LogWarning($"level {gid} is not available: {reason}");
+    }
+
+    /// <summary>
+    /// Reads every level of the tables and checks each of its boards as board building would; a level the
+    /// level format refuses is logged with its number and the reason, and is marked not available.
+    /// </summary>
+    public static void CheckLevelsAvailable()
+    {
+        unavailableLevels.Clear();
+        foreach (var gid in dicServerGameData.Keys.Order().ToList())
+        {
+            string? reason = null;
+            if (!dicArrayServerMapData.TryGetValue(gid, out var rows) || rows.All(r => r == null))
+                reason = "its boards are missing from the board table";
+            else
+            {
+                try
+                {
+                    var level = new MapData(gid);
+                    for (var i = 0; i < level.listBoardData.Count; i++) BoardManager.ValidateBoard(level, level.listBoardData[i], i + 1);
+                }
+                catch (LevelFormatException e) { reason = e.Message; }
+            }
+            if (reason != null) MarkUnavailable(gid, reason);
+        }
+    }
+}
