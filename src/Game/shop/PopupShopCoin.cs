@@ -192,7 +192,7 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         if (!this.IsAlive() || closed) return;
         OnEventClose();
         AppEventManager.m_TempBox.adAccessedBy = AppEventManager.AdAccessedBy.Coin_Store_Automatic_Popup;
-        PopupManager.Instance.Open(PopupType.PopupCoinDoubleShop, true);
+        PopupManager.Instance.Open(PopupType.PopupCoinDoubleShop);
     }
 
     public void SendAppEventPurchaseFunnel(int beforeCoin, int step) =>
@@ -252,7 +252,7 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         PlayerPrefs.Save();
         PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.Coin, DailyFreeCoinAmount, AppEventManager.ItemEarnedBy.Free_Coin, -1, true);
         if (ObjDailyFreeCoin.IsAlive()) ObjDailyFreeCoin!.SetActive(false);
-        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, enableOverlapPopup: true) as PopupRewardItems;
+        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, enableOverlapPopup: true) as PopupRewardItems;
         reward?.SetData(ServerItemIndex.Coin, DailyFreeCoinAmount, false);
     }
 
