@@ -499,10 +499,6 @@ public sealed class EngineHost : IDisposable
         return i;
     }
 
-    /// <summary>The old name of <see cref="Run"/>, kept only until the branches still calling it have landed.</summary>
-    [Obsolete("use Run(frames)")]
-    public void RunFrames(int frames) => Run(frames);
-
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> is reached.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {

@@ -151,7 +151,8 @@ public class PopupManager : MonoSingleton<PopupManager>
         Action? actionEvent = null, Action? actionNegativeEvent = null, bool enableBackCloseButton = true,
         bool disableBackKey = false, bool enableBlocking = true)
     {
-        var popup = Open(type, enableBackCloseButton, actionCloseEvent, actionEvent, actionNegativeEvent, false, false, false, false, disableBackKey, enableBlocking);
+        var popup = Open(type, enableBackCloseButton, actionCloseEvent, actionEvent, actionNegativeEvent, disableBackKey: disableBackKey,
+            enableBlocking: enableBlocking);
         if (popup is not PopupCommon common) return null;
         common.SetText(title, message);
         return common;

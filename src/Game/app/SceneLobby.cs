@@ -62,10 +62,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         player.LoadLastDailyBonusDate();
         var last = player.lastRecvDailyBonusDateTime;
         if (last < DateTime.Now && AppEventCommonParameters.IsDifferentDay(last) && firstLobby)
-            PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
+            PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward);
         else if (CheckPeriodOffer()) { }
         else if (player.PayCount == 0 && player.CurrentLevelNo >= 50 && CanSellStarterPack())
-            PopupManager.Instance.Open(PopupType.PopupStarterPack, true, null, null, null, false, false, false, false, false, true);
+            PopupManager.Instance.Open(PopupType.PopupStarterPack);
         NetRequestUserCSReward.Request(WaitNetworkUserCSReward);
         firstLobby = false;
     }
@@ -97,7 +97,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     {
         if (myScroller == null) return;
         int row = CurrentRowIndex(PlayerDataManager.Instance.CurrentLevelNo);
-        myScroller.JumpToDataIndex(row, 0, 0, true, () =>
+        myScroller.JumpToDataIndex(row, onJumpComplete: () =>
         {
             if (myScroller.GetCellViewAtDataIndex(row) is UIEpisodeItemList view) view.OnPressButton(true);
         });
@@ -160,7 +160,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
                 continue;
             }
             while (PopupManager.Instance.CurrentPopupType != PopupType.PopupNone) yield return null;
-            var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, null, null, null, false, false, false, false, false, true) as PopupRewardItems;
+            var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems) as PopupRewardItems;
             rewardPopup?.SetDataUserCSReward((ServerItemIndex)notice.item_idx, notice.item_count, notice.message ?? "");
             PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
                 AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
@@ -202,10 +202,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     }
 
     public void OnPressDailySpin() =>
-        PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward, true, null, null, null, false, false, false, false, false, true);
+        PopupManager.Instance.Open(PopupType.PopupEventDailySpinReward);
 
     public void OnPressVelmoraPromotion() =>
-        PopupManager.Instance.Open(PopupType.PopupVelmoraCrossPromotion, true, null, null, null, false, false, false, false, false, true);
+        PopupManager.Instance.Open(PopupType.PopupVelmoraCrossPromotion);
 
     public void OnPressEpisodeListItem(GameObject obj) => int.TryParse(obj.name, out _);
 

@@ -241,10 +241,10 @@ public partial class BoardManager
         s.y = y;
         s.SetSlotBackground(((lx + ly) % 2 + 2) % 2);
         var inDig = DigInGrid(level, lx, ly);
-        data.rockCandyTile[x, y] = inDig ? level.rockCandyTileDig[lx, ly] : 0;
+        data.rockCandyTile[x, y] = inDig ? level.rockCandyTileDig![lx, ly] : 0;
         s.GenerateRockCandy(data.rockCandyTile[x, y]);
-        data.dropDirection[x, y] = inDig ? level.dropDirectionDig[lx, ly] : DropDirection.Down;
-        data.dropLock[x, y] = inDig && level.dropLockDig[lx, ly];
+        data.dropDirection[x, y] = inDig ? level.dropDirectionDig![lx, ly] : DropDirection.Down;
+        data.dropLock[x, y] = inDig && level.dropLockDig![lx, ly];
         s.SetDropDirection(data.dropDirection[x, y]);
         s.SetDropLock(data.dropLock[x, y]);
         s.Initialize();
@@ -254,13 +254,15 @@ public partial class BoardManager
         return s;
     }
 
-    private static bool DigInGrid(MapData level, int lx, int ly) => lx >= 0 && ly >= 0 && lx < level.widthDig && ly < level.heightDig;
+    // The digging grids are made together with the digging size (InitForDiggingMode), so one check covers them all.
+    private static bool DigInGrid(MapData level, int lx, int ly) =>
+        level.blocksDig is { } b && lx >= 0 && ly >= 0 && lx < level.widthDig && ly < level.heightDig && lx < b.GetLength(0) && ly < b.GetLength(1);
 
     private IBlockType DigBlockAt(int x, int y)
     {
         var level = MapData.main!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
-        return DigInGrid(level, lx, ly) ? level.blocksDig[lx, ly] : IBlockType.None;
+        return DigInGrid(level, lx, ly) ? level.blocksDig![lx, ly] : IBlockType.None;
     }
 
     public void DigCreateBlock(int x, int y)
@@ -276,10 +278,11 @@ public partial class BoardManager
         if (data == null) return;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         if (!DigInGrid(level, lx, ly)) return;
-        var block = level.blocksDig[lx, ly];
+        var block = level.blocksDig![lx, ly];
+        var chipsDig = level.chipsDig!;
         var holdsChip = MapData.IsBlockTypeIncludingChip(block);
-        if (!data.slots[x, y] || (block != IBlockType.None && !holdsChip)) level.chipsDig[lx, ly] = -1;
-        else if (holdsChip && level.chipsDig[lx, ly] == -1) level.chipsDig[lx, ly] = 0;
+        if (!data.slots[x, y] || (block != IBlockType.None && !holdsChip)) chipsDig[lx, ly] = -1;
+        else if (holdsChip && chipsDig[lx, ly] == -1) chipsDig[lx, ly] = 0;
         var id = data.GetChipDig(lx, ly);
         if (id < 0 || id == 9 || id == 10 || (block != IBlockType.None && !holdsChip)) return;
         var s = GetSlot(x, y);
@@ -294,7 +297,7 @@ public partial class BoardManager
     {
         var level = MapData.main!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
-        if (!DigInGrid(level, lx, ly) || level.powerUpsDig[lx, ly] <= 0 || GetSlot(x, y) == null) return;
+        if (!DigInGrid(level, lx, ly) || level.powerUpsDig![lx, ly] <= 0 || GetSlot(x, y) == null) return;
         var c = AddPowerup(x, y, (Powerup)level.powerUpsDig[lx, ly], -1);
         if (c != null) c.transform.localPosition = Vector3.zero;
     }

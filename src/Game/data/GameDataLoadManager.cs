@@ -198,10 +198,8 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     private void OpenUpdatedLevelsNotice()
     {
         var texts = LocalizingStringManager.Instance;
-        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo,
-            texts.GetLangValue(KeyUpdatedLevelTitle), texts.GetLangValue(KeyUpdatedLevelDesc),
-            OnEventCloseNewLevelPopup, OnEventCloseNewLevelPopup, null,
-            enableBackCloseButton: true, disableBackKey: false, enableBlocking: true);
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, texts.GetLangValue(KeyUpdatedLevelTitle),
+            texts.GetLangValue(KeyUpdatedLevelDesc), actionCloseEvent: OnEventCloseNewLevelPopup, actionEvent: OnEventCloseNewLevelPopup);
     }
 
     /// <summary>

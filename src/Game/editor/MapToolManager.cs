@@ -147,7 +147,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         loadAwaiting = null;
         UIManager.Instance.HideLoading();
         SetMessageLog("Loading failed");
-        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, "Error", message, null, null, null, true, false, true);
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, "Error", message);
     }
 
     public void RecvGameData(ResPacketLoadGameData? res)
@@ -170,7 +170,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         if (CurrentSelectEpisodeIndex >= MapData.MaxEpisode)
         {
             UIManager.Instance.HideLoading();
-            PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, "Error", "해당 에피소드가 없어 1 에피소드로 이동합니다.", null, null, null, true, false, true);
+            PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonInfo, "Error", "해당 에피소드가 없어 1 에피소드로 이동합니다.");
             CurrentSelectEpisodeIndex = 0;
             topMenu?.DropDownEpisode?.SetValueWithoutNotify(0);
         }

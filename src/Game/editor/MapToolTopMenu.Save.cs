@@ -26,14 +26,14 @@ public partial class MapToolTopMenu
     }
 
     private static void Alarm(string title, string message) =>
-        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, title, message, null, null, null, true, false, true);
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, title, message);
 
     // ---------------- save ----------------
 
     public void OnPressButtonSaveMobile()
     {
         if (IsChainRunning) return;
-        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonYesNo, "Save", "[Mobile] Save ?", null, OnPopupSaveYes, null, true, false, true);
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonYesNo, "Save", "[Mobile] Save ?", actionEvent: OnPopupSaveYes);
     }
 
     public void OnPopupSaveYes() => OnPressButtonSave();
@@ -158,7 +158,7 @@ public partial class MapToolTopMenu
         if (IsChainRunning) return;
         var message = "Makes 45Level. Proces ?";
         if (HasUnsavedEdits) message += $"\nThe unsaved edits of level {MapData.main!.gid} will be lost.";
-        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonYesNo, "Really?", message, null, OnPressNewEpisodeYes, null, true, false, true);
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonYesNo, "Really?", message, actionEvent: OnPressNewEpisodeYes);
     }
 
     public void OnPressNewEpisodeYes()

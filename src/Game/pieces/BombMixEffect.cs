@@ -206,13 +206,15 @@ public partial class BombMixEffect : Chip
     {
         var bm = BoardManager.main;
         if (bm == null || bm.GetSlot(x, y) == null) return false;
-        bm.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, id, dir, paintJelly, sub);
+        bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true, addScoreBlockCount: 0, fromCrushId: id,
+            crushDir: dir, doPaintJelly: paintJelly, subId: sub);
         return true;
     }
 
     /// <summary>The closing crush of the start cell: its tile and block react, no chip is destroyed.</summary>
     protected void ClosingCrush(ScoreType scoreType) =>
-        BoardManager.main?.SlotCrush(sx, sy, false, scoreType, false, 0, -1, Side.Null, false, -1);
+        BoardManager.main?.SlotCrush(sx, sy, radius: false, scoreType: scoreType, includeCrushChip: false, addScoreBlockCount: 0, fromCrushId: -1,
+            crushDir: Side.Null, doPaintJelly: false, subId: -1);
 
     /// <summary>The end (C5): not busy, the closing crush when given, then the removal.</summary>
     protected void Finish(ScoreType? closing)

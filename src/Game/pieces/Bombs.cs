@@ -50,7 +50,8 @@ public class SimpleBomb : Chip
         var cell = bm.GetSlot(x, y);
         if (cell != null && cell.IsPaintedJelly) isPaintJelly = true;
         if (x < 0 || x >= data.width || y < 0 || y >= data.height) return;
-        bm.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, id, FindRollingDirection(offsetX, offsetY), isPaintJelly, -1);
+        bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true, addScoreBlockCount: 0, fromCrushId: id,
+            crushDir: FindRollingDirection(offsetX, offsetY), doPaintJelly: isPaintJelly, subId: -1);
     }
 
     protected override IEnumerator DestroyChipFunction()
@@ -79,7 +80,8 @@ public class SimpleBomb : Chip
             if (newArm) isPaintJelly = isPaintJellyRoot;
             SlotCrush(x + dx, y + dy, dx, dy);
         }
-        BoardManager.main?.SlotCrush(x, y, false, ScoreType.CrushItem5x1, false, 0, -1, Side.Null, false, -1);
+        BoardManager.main?.SlotCrush(x, y, radius: false, scoreType: ScoreType.CrushItem5x1, includeCrushChip: false, addScoreBlockCount: 0,
+            fromCrushId: -1, crushDir: Side.Null, doPaintJelly: false, subId: -1);
         // Back to the pool only once every crush has run, so none is lost with the routine.
         ReturnToPoolIfMine();
     }
@@ -155,12 +157,15 @@ internal static class LineBombs
             int bx = horizontal ? x + i : x, by = horizontal ? y : y - i;
             if (bm.GetSlot(ax, ay)?.IsPaintedJelly == true) paintA = true;
             if (bm.GetSlot(bx, by)?.IsPaintedJelly == true) paintB = true;
-            if (Inside(data, ax, ay)) bm.SlotCrush(ax, ay, false, ScoreType.ChipCrushByItemBlock, true, 0, bomb.id, sideA, paintA, -1);
-            if (Inside(data, bx, by)) bm.SlotCrush(bx, by, false, ScoreType.ChipCrushByItemBlock, true, 0, bomb.id, sideB, paintB, -1);
+            if (Inside(data, ax, ay)) bm.SlotCrush(ax, ay, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true,
+                addScoreBlockCount: 0, fromCrushId: bomb.id, crushDir: sideA, doPaintJelly: paintA, subId: -1);
+            if (Inside(data, bx, by)) bm.SlotCrush(bx, by, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true,
+                addScoreBlockCount: 0, fromCrushId: bomb.id, crushDir: sideB, doPaintJelly: paintB, subId: -1);
             yield return UtilManager.WaitSeconds(StepTime);
         }
         bomb.IsMatching = false;
-        bm.SlotCrush(x, y, false, ScoreType.CrushItem4x1, false, 0, -1, Side.Null, false, -1);
+        bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.CrushItem4x1, includeCrushChip: false, addScoreBlockCount: 0, fromCrushId: -1,
+            crushDir: Side.Null, doPaintJelly: false, subId: -1);
         bomb.ReturnToPoolIfMine();
     }
 

@@ -152,7 +152,8 @@ public class SmallCandyMixEffect : BombMixEffect
     }
 
     private void CrushRollCell(int x, int y) =>
-        BoardManager.main?.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, id, Side.Null, IsPaintedJelly, -1);
+        BoardManager.main?.SlotCrush(x, y, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true, addScoreBlockCount: 0,
+            fromCrushId: id, crushDir: Side.Null, doPaintJelly: IsPaintedJelly, subId: -1);
 
 
     public IEnumerator RollingProcess(Side sideDirection)

@@ -45,7 +45,11 @@ public class Crow : BlockInterface
     /// Neighbours a crow may hop into, in the order of the straight sides: a cell linked to this one (a wall
     /// between them cuts the link), without obstacle, holding a chip that no other crow carries.
     /// </summary>
-    protected List<(Side side, Slot cell)> HopCandidates(bool excludeMagicTargets)
+    protected List<(Side side, Slot cell)> HopCandidates(bool excludeMagicTargets) =>
+        Neighbours(c => !c.isLockOnCrowMove && !(excludeMagicTargets && c.targetAttakMagicCrow != null));
+
+    /// <summary>The linked straight neighbours without obstacle whose chip passes <paramref name="takes"/>.</summary>
+    protected List<(Side side, Slot cell)> Neighbours(Func<Chip, bool> takes)
     {
         var list = new List<(Side, Slot)>(4);
         var s = slot;
@@ -55,9 +59,7 @@ public class Crow : BlockInterface
             var n = s[side];
             if (n == null || n.block != null) continue;
             var chip = n.GetChip();
-            if (chip == null || chip.isLockOnCrowMove) continue;
-            if (excludeMagicTargets && chip.targetAttakMagicCrow != null) continue;
-            list.Add((side, n));
+            if (chip != null && takes(chip)) list.Add((side, n));
         }
         return list;
     }
@@ -174,21 +176,8 @@ public class MagicalCrow : Crow
     public static bool IsPrey(ChipType type) => type is ChipType.SimpleBomb or ChipType.HBomb or ChipType.VBomb
         or ChipType.RainbowBomb or ChipType.CandyChip or ChipType.CrossBomb or ChipType.DiagonalRBomb or ChipType.DiagonalLBomb;
 
-    private List<(Side side, Slot cell)> AttackCandidates()
-    {
-        var list = new List<(Side, Slot)>(4);
-        var s = slot;
-        if (s == null) return list;
-        foreach (var side in UtilManager.straightSides)
-        {
-            var n = s[side];
-            if (n == null || n.block != null) continue;
-            var chip = n.GetChip();
-            if (chip == null || chip.targetAttakMagicCrow != null || !IsPrey(chip.chipType)) continue;
-            list.Add((side, n));
-        }
-        return list;
-    }
+    private List<(Side side, Slot cell)> AttackCandidates() =>
+        Neighbours(c => c.targetAttakMagicCrow == null && IsPrey(c.chipType));
 
     public override IEnumerator DoMoveCrow()
     {

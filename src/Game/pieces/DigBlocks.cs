@@ -126,7 +126,8 @@ public class Dig : LayeredBlock
         if (x < 0 || x >= MapData.MaxWidth || y < 0 || y >= MapData.MaxHeight) return;
         var bm = BoardManager.main;
         if (bm == null || slot == null) return;
-        bm.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, id, FindRollingDirection(x - slot.x, y - slot.y), isPaintJelly, -1);
+        bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true, addScoreBlockCount: 0, fromCrushId: id,
+            crushDir: FindRollingDirection(x - slot.x, y - slot.y), doPaintJelly: isPaintJelly, subId: -1);
     }
 
     private IEnumerator BreakRoutine()
@@ -150,7 +151,8 @@ public class Dig : LayeredBlock
                 ObstacleFx.Effect(SpawnStringEffectType.BombCrushRed, transform.position, 1f);
                 ObstacleFx.Effect(SpawnStringEffectType.SmallCandyBombMixRemoveRed, transform.position, 1f);
                 foreach (var (cx, cy) in AreaCells(x, y)) SlotClushDig(cx, cy, 0, painted);
-                bm.SlotCrush(x, y, false, ScoreType.CrushItem3x3, false, 0, -1, Side.Null, false, -1);
+                bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.CrushItem3x3, includeCrushChip: false, addScoreBlockCount: 0, fromCrushId: -1,
+                    crushDir: Side.Null, doPaintJelly: false, subId: -1);
                 break;
             case Release.BonusMoves:
                 var hud = CPanelGameUI.Instance;
@@ -163,10 +165,13 @@ public class Dig : LayeredBlock
                 var h = bm.boardData.height;
                 for (var i = 1; i < h; i++)
                 {
-                    if (y + i < h) bm.SlotCrush(x, y + i, false, ScoreType.ChipCrushByItemBlock, true, 0, 0, Side.Top, painted, -1);
-                    if (y - i >= 0) bm.SlotCrush(x, y - i, false, ScoreType.ChipCrushByItemBlock, true, 0, 0, Side.Bottom, painted, -1);
+                    if (y + i < h) bm.SlotCrush(x, y + i, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true,
+                        addScoreBlockCount: 0, fromCrushId: 0, crushDir: Side.Top, doPaintJelly: painted, subId: -1);
+                    if (y - i >= 0) bm.SlotCrush(x, y - i, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true,
+                        addScoreBlockCount: 0, fromCrushId: 0, crushDir: Side.Bottom, doPaintJelly: painted, subId: -1);
                 }
-                bm.SlotCrush(x, y, false, ScoreType.CrushItem4x1, false, 0, -1, Side.Null, false, -1);
+                bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.CrushItem4x1, includeCrushChip: false, addScoreBlockCount: 0, fromCrushId: -1,
+                    crushDir: Side.Null, doPaintJelly: false, subId: -1);
                 break;
         }
         LeaveCell(RemoveDelay);

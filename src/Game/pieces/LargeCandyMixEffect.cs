@@ -88,7 +88,8 @@ public class LargeCandyMixEffect : BombMixEffect
     }
 
     private void CrushCandyCell(int x, int y) =>
-        BoardManager.main?.SlotCrush(x, y, false, ScoreType.Match3, true, 0, id, Side.Null, IsPaintedJelly, -1);
+        BoardManager.main?.SlotCrush(x, y, radius: false, scoreType: ScoreType.Match3, includeCrushChip: true, addScoreBlockCount: 0, fromCrushId: id,
+            crushDir: Side.Null, doPaintJelly: IsPaintedJelly, subId: -1);
 
     private void Hold(Slot cell)
     {

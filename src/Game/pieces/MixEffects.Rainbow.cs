@@ -139,7 +139,8 @@ public class RainbowChipMixEffect : BombMixEffect
             GamePools.PoolGameEffect.Despawn(fx, delay);
         }
         SoundSFX.PlayCap(SFXIndex.RainbowBombThrowEffect);
-        BoardManager.main?.DelaySlotCrush(delay, cell.x, cell.y, true, ScoreType.ChipCrushByItemBlock, true, 0, targetId, Side.Null, paintJelly, -1);
+        BoardManager.main?.DelaySlotCrush(delay, cell.x, cell.y, radius: true, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true,
+            addScoreBlockCount: 0, fromCrushId: targetId, crushDir: Side.Null, doPaintJelly: paintJelly, subId: -1);
         SoundSFX.Play(SFXIndex.RainbowBombDamagedBlock, false, delay);
     }
 }

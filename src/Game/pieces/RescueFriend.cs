@@ -1,7 +1,10 @@
 namespace Game.Pieces;
 
-/// <summary>A friend waiting on the milk road; the milk reaching its cell frees it for its goal.</summary>
-public class RescueFriend : BlockInterface
+/// <summary>
+/// A piece the milk road frees when it reaches the cell: nothing else touches it (no booster, no crush),
+/// it holds its cell and clears the cell's rock-candy tile.
+/// </summary>
+public abstract class MilkRoadPiece : BlockInterface
 {
     public override bool EnableBoosterHammer => false;
     public override bool EnableBoosterCandyCrane => false;
@@ -13,10 +16,19 @@ public class RescueFriend : BlockInterface
         if (slot == null) return;
         slot.gravity = false;
         slot.RockCandyRemove();
-        aniType = AnimationController.IdleAnimationType.GingermanUnderTile;
     }
 
     public override void BlockCrush(int fromCrushId, int subId) { }
+}
+
+/// <summary>A friend waiting on the milk road; the milk reaching its cell frees it for its goal.</summary>
+public class RescueFriend : MilkRoadPiece
+{
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (slot != null) aniType = AnimationController.IdleAnimationType.GingermanUnderTile;
+    }
 
     public override void PlayIdleAnimation(AnimationController.IdleAnimationType type, AnimationProperty prop) => ObstacleFx.SharedIdle(this, animator, prop);
 
@@ -48,22 +60,8 @@ public class RescueFriend : BlockInterface
 }
 
 /// <summary>A road piece the milk road collects on its way; the piece itself flies to its goal.</summary>
-public class ConnectionObj : BlockInterface
+public class ConnectionObj : MilkRoadPiece
 {
-    public override bool EnableBoosterHammer => false;
-    public override bool EnableBoosterCandyCrane => false;
-    public override bool EnableBoosterCandyPack => false;
-    public override bool CanBeCrushedByNearSlot() => false;
-
-    public override void Initialize()
-    {
-        if (slot == null) return;
-        slot.gravity = false;
-        slot.RockCandyRemove();
-    }
-
-    public override void BlockCrush(int fromCrushId, int subId) { }
-
     public void Rescue()
     {
         if (destroying) return;

@@ -211,7 +211,8 @@ public class BoosterMagicHammer : TargetedBooster
         yield return new WaitForSeconds(0.5f);
         int x = cell.x, y = cell.y;
         var block = cell.block;
-        bm.SlotCrush(x, y, false, ScoreType.ChipCrushByItemBlock, true, 0, -1, Side.Null, false, -1);
+        bm.SlotCrush(x, y, radius: false, scoreType: ScoreType.ChipCrushByItemBlock, includeCrushChip: true, addScoreBlockCount: 0, fromCrushId: -1,
+            crushDir: Side.Null, doPaintJelly: false, subId: -1);
         PlayActSound();
         if (block != null) OnBoosterHitObstacle(block, BoosterType.Hammer);
         HideSelection();

@@ -131,7 +131,8 @@ public partial class GameMain
         if (special == MadeSpecial.None)
         {
             foreach (var s in cells)
-                bm.SlotCrush(s.x, s.y, true, ScoreType.None, true, 0, crushColour, Side.Null, paint, -1);
+                bm.SlotCrush(s.x, s.y, radius: true, scoreType: ScoreType.None, includeCrushChip: true, addScoreBlockCount: 0,
+                    fromCrushId: crushColour, crushDir: Side.Null, doPaintJelly: paint, subId: -1);
             IncCombo();
             bm.SetScore(sx, sy, ScoreType.Match3, crushColour, 0);
             return;
@@ -145,7 +146,8 @@ public partial class GameMain
             _ => (ScoreType.MakeItem5x1, CollectBlockType.MakeRainbowChip),
         };
         IncCombo();
-        bm.SlotCrush(sx, sy, true, scoreType, true, solution.count - 1, crushColour, Side.Null, paint, -1);
+        bm.SlotCrush(sx, sy, radius: true, scoreType: scoreType, includeCrushChip: true, addScoreBlockCount: solution.count - 1,
+            fromCrushId: crushColour, crushDir: Side.Null, doPaintJelly: paint, subId: -1);
         var target = bm.GetSlot(sx, sy)!;
         target.GetChip()?.HideChip(true);
         var pos = target.transform.position;
@@ -176,7 +178,8 @@ public partial class GameMain
             var chip = s.GetChip();
             if (chip == null) continue;
             var plain = chip.chipType == ChipType.SimpleChip;
-            if (!bm.SlotCrush(s.x, s.y, true, ScoreType.None, !plain, 0, crushColour, Side.Null, paint, -1) && plain)
+            if (!bm.SlotCrush(s.x, s.y, radius: true, scoreType: ScoreType.None, includeCrushChip: !plain, addScoreBlockCount: 0,
+                    fromCrushId: crushColour, crushDir: Side.Null, doPaintJelly: paint, subId: -1) && plain)
                 chip.CombineBomb(sx, sy);
         }
     }

@@ -254,13 +254,15 @@ public partial class GameMain
         if (pd.isBonusLevelClear)
         {
             pd.isBonusLevelClear = false;
-            if (pm.Open(PopupType.PopupBonusLevelClearReward, false, OnEventCloseBonusLevelClearReward, null, null, false, false, false, true, true, true) != null) return;
+            if (pm.Open(PopupType.PopupBonusLevelClearReward, enableBackCloseButton: false, actionCloseEvent: OnEventCloseBonusLevelClearReward,
+                    enableOverlapPopup: true, disableBackKey: true) != null) return;
         }
         else if (pd.isSeansonSpinEventLevelClear)
         {
             pd.isSeansonSpinEventLevelClear = false;
             var type = SeasonEventPopupType();
-            if ((int)type != -1 && pm.Open(type, false, OnEventCloseBonusLevelClearReward, null, null, false, false, false, true, true, true) != null) return;
+            if ((int)type != -1 && pm.Open(type, enableBackCloseButton: false, actionCloseEvent: OnEventCloseBonusLevelClearReward,
+                    enableOverlapPopup: true, disableBackKey: true) != null) return;
         }
         OnEventCloseBonusLevelClearReward();
     }
@@ -269,7 +271,7 @@ public partial class GameMain
     {
         Box.adAccessedBy = AppEventManager.AdAccessedBy.GameStart_Automatic_Popup;
         ClearPopupAccessedBy = AppEventManager.AdAccessedBy.GameStart_Automatic_Popup;
-        var popup = PopupManager.Instance.Open(PopupType.PopupGameClearNew, true, OnEventWinPopupClose, OnEventWinPopupNext);
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameClearNew, actionCloseEvent: OnEventWinPopupClose, actionEvent: OnEventWinPopupNext);
         if (popup == null)
         {
             // Without a clear popup the player still gets on: straight to the next level's start.
@@ -315,7 +317,7 @@ public partial class GameMain
     {
         var level = PlayerDataManager.Instance.CurrentLevelNo;
         MapData.main = new MapData(level);
-        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, true, OnEventWinPopupClose);
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, actionCloseEvent: OnEventWinPopupClose);
         if (popup is PopupGameStart start) start.SetPopupLevelStart(level);
         else if (popup == null) OnEventWinPopupClose();
     }
@@ -369,7 +371,7 @@ public partial class GameMain
         foreach (var buff in buffs) yield return playWithBuffItems(buff, 0);
         if (buffs.Length > 0) yield return new WaitForSeconds(0.3f);
         failReason = reason;
-        var popup = PopupManager.Instance.Open(GetGameOverPoupupType(), true, PopupOpenLose);
+        var popup = PopupManager.Instance.Open(GetGameOverPoupupType(), actionCloseEvent: PopupOpenLose);
         isRecvLevelFailBonus = false;
         if (popup == null) PopupOpenLose();
     }
@@ -578,7 +580,7 @@ public partial class GameMain
     public void OnPressButtonExit()
     {
         SoundSFX.Play(SFXIndex.ButtonClick);
-        var popup = PopupManager.Instance.Open(PopupType.PopupGameQuit, true, null, OnEventExitYes);
+        var popup = PopupManager.Instance.Open(PopupType.PopupGameQuit, actionEvent: OnEventExitYes);
         // Until the quit popup exists the request quits at once.
         if (popup == null) OnEventExitYes();
     }

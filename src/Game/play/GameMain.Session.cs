@@ -154,7 +154,7 @@ public partial class GameMain
     {
         Popup? popup = null;
         if (PopupManager.HasInstance)
-            popup = PopupManager.Instance.Open(PopupType.PopupGameMessageStart, true, OnMessageStartCompleted);
+            popup = PopupManager.Instance.Open(PopupType.PopupGameMessageStart, actionCloseEvent: OnMessageStartCompleted);
         if (popup == null) OnMessageStartCompleted();
     }
 

@@ -90,8 +90,7 @@ public partial class FacebookManager
             {
                 // A reply that is not a JSON object counts as a failed login too.
                 if (PopupManager.HasInstance)
-                    PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, "Error", "Facebook login failed",
-                        enableBackCloseButton: true, disableBackKey: false, enableBlocking: true);
+                    PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, "Error", "Facebook login failed");
                 return;
             }
             if (raw.Value.TryGetProperty("cancelled", out _)) return;

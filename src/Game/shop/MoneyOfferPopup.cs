@@ -78,7 +78,7 @@ internal static class MoneyOfferRoad
             if (report) AppEventManager.Instance.SendAppEventPurchaseFunnelCanceled(popupType, clickPosition, price, SecondsSinceFunnelStep());
             return true;
         }
-        PopupManager.Instance.Open(PopupType.PopupInAppPurchaseFailed, true);
+        PopupManager.Instance.Open(PopupType.PopupInAppPurchaseFailed);
         return false;
     }
 

@@ -124,7 +124,7 @@ public class PopupBoosterPack : MoneyOfferPopup
         CloseOffer();
         if (IsSeasonPack(boosterPackType)) return;
         UIManager.Instance.SetCoinCurrencyMenuLayer(false);
-        var store = PopupManager.Instance.Open(PopupType.PopupInGameItemStore, true) as PopupInGameItemStore;
+        var store = PopupManager.Instance.Open(PopupType.PopupInGameItemStore) as PopupInGameItemStore;
         store?.SetPopup(ServerDataTable.GetBoosterTypeFromServerItemIndex(rewardBoosterType), false);
     }
 

@@ -103,7 +103,7 @@ public class PopupDailySpinReward : SpinWheelPopup
         DisableBackKey = false;
         int slot = selectedRewardItemDataIndex;
         var d = itemData[slot];
-        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, enableOverlapPopup: true) as PopupRewardItems;
+        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, enableOverlapPopup: true) as PopupRewardItems;
         reward?.SetData(d.rewardIndex, d.rewardCount, OffersAdDouble(slot));
         // A day that began during the spin offers its free spin; the close button stays after a result.
         ShowButtons(IsFreeDay());

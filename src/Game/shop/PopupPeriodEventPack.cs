@@ -45,7 +45,7 @@ public static class PeriodEventData
     {
         var player = PlayerDataManager.Instance;
         if (player.PayCount != 0 || player.CurrentLevelNo < 50) return false;
-        return PopupManager.Instance.Open(PopupType.PopupStarterPack, true) != null;
+        return PopupManager.Instance.Open(PopupType.PopupStarterPack) != null;
     }
 
     public static bool AlreadyBuyPeriodEventPack(PeriodEvent p) => PlayerPrefs.GetInt(KeyHeaderBought + p, 0) != 0;

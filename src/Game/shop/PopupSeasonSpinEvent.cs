@@ -228,7 +228,8 @@ public abstract class PopupSeasonSpinEventBase : SpinWheelPopup
             if (player.GetBuyBoosterPack(first + 1) != 0) return false;
             pack = first + 1;
         }
-        return PopupManager.Instance.Open(PopupBoosterPack.PackTable[(int)pack].popupType, true, OpenCoinShop, enableOverlapPopup: true) != null;
+        return PopupManager.Instance.Open(PopupBoosterPack.PackTable[(int)pack].popupType, actionCloseEvent: OpenCoinShop,
+            enableOverlapPopup: true) != null;
     }
 
     /// <summary>Opens the coin shop (the double-coin one while it is offered) over the wheel.</summary>
@@ -241,7 +242,7 @@ public abstract class PopupSeasonSpinEventBase : SpinWheelPopup
             type = PopupType.PopupCoinDoubleShop;
             AppEventManager.m_TempBox.adAccessedBy = AppEventManager.AdAccessedBy.Coin_Store_Automatic_Popup;
         }
-        PopupManager.Instance.Open(type, true, UIManager.Instance.OffPopupShopCoin, enableOverlapPopup: true);
+        PopupManager.Instance.Open(type, actionCloseEvent: UIManager.Instance.OffPopupShopCoin, enableOverlapPopup: true);
     }
 
     public override void OnEventClose()

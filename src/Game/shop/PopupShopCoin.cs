@@ -192,7 +192,7 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         if (!this.IsAlive() || closed) return;
         OnEventClose();
         AppEventManager.m_TempBox.adAccessedBy = AppEventManager.AdAccessedBy.Coin_Store_Automatic_Popup;
-        PopupManager.Instance.Open(PopupType.PopupCoinDoubleShop, true);
+        PopupManager.Instance.Open(PopupType.PopupCoinDoubleShop);
     }
 
     public void SendAppEventPurchaseFunnel(int beforeCoin, int step) =>
@@ -252,7 +252,7 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         PlayerPrefs.Save();
         PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.Coin, DailyFreeCoinAmount, AppEventManager.ItemEarnedBy.Free_Coin, -1, true);
         if (ObjDailyFreeCoin.IsAlive()) ObjDailyFreeCoin!.SetActive(false);
-        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, true, enableOverlapPopup: true) as PopupRewardItems;
+        var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, enableOverlapPopup: true) as PopupRewardItems;
         reward?.SetData(ServerItemIndex.Coin, DailyFreeCoinAmount, false);
     }
 
@@ -297,7 +297,8 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
             PopupArt.Image(row, "CoinIcon", -256, 0, 58, 58, PopupArt.Coin, Color.white);
             for (int c = 1; c <= Math.Min(k, 3); c++)
                 PopupArt.Image(row, "CoinStack" + c, -256 + 12 * c, 6 * c, 46, 46, PopupArt.Coin, Color.white);
-            var count = PopupArt.Label(row, "Text_Price2", -120, 0, 150, 56, "", doubled ? 28 : 38, doubled ? PopupArt.InkSoft : PopupArt.Ink, TextAnchor.MiddleLeft);
+            // The amount starts clear of the tallest coin stack.
+            var count = PopupArt.Label(row, "Text_Price2", -108, 0, 150, 56, "", doubled ? 28 : 38, doubled ? PopupArt.InkSoft : PopupArt.Ink, TextAnchor.MiddleLeft);
             if (doubled)
             {
                 count.rectTransform.anchoredPosition = new Vector2(-116, 0);

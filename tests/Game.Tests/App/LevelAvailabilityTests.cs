@@ -55,7 +55,7 @@ public class LevelAvailabilityTests
     {
         using var h = new ShellHost(() => PlayerDataManager.Instance.CurrentLevelNo = 5);
         h.Settle();
-        h.Host.RunFrames(40);
+        h.Host.Run(40);
         Tables(3, "NX," + string.Join(",", Plain.Split(',').Skip(1)));
         var lobby = Assert.IsType<SceneLobby>(h.Scenes.CurrentScene);
         var view = Assert.IsType<UIEpisodeItemList>(lobby.myScroller!.GetCellViewAtDataIndex(0));

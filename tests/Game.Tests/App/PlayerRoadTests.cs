@@ -49,9 +49,9 @@ public class PlayerRoadTests
         }
         // Then the back key asks first (the quit popup); its quit button leads back to the lobby.
         backend.PressKey(KeyCode.Escape);
-        host.RunFrames(3);
+        host.Run(3);
         var quit = Assert.IsType<Game.Play.PopupGameQuit>(PopupManager.Instance.CurrentPopup);
-        host.RunFrames(120);
+        host.Run(120);
         quit.OnEventOK();
         host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 600);
         Assert.Equal(SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);

@@ -13,7 +13,7 @@ public class BoardModeTests
     private static void Seconds(LiveBoard live, float s)
     {
         var end = Time.time + s;
-        while (Time.time < end) live.Host.RunFrames(1);
+        while (Time.time < end) live.Host.Run(1);
     }
 
     private static LiveBoard Built(MapBoardData b, GoalTarget goal = GoalTarget.Score, Action<MapData>? setup = null, bool resolve = false)
@@ -81,7 +81,7 @@ public class BoardModeTests
         live.Bm.FadeBoardOutline(true);
         Seconds(live, 0.2f);
         live.Bm.FadeBoardOutline(true);          // a second fade starts again from nothing
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.True(sprite.color.a < 0.2f);
         Seconds(live, 0.6f);
         Assert.True(sprite.color.a > 0.9f);
@@ -129,7 +129,7 @@ public class BoardModeTests
         Seconds(live, 2f);
         Assert.NotEqual(start, cursor.transform.position);
         live.Bm.RemoveTutorialOutlineEffect();
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         Assert.False(cursor.IsAlive());
         Assert.Empty(live.Bm.objTutorialEffects);
     }
@@ -174,7 +174,7 @@ public class BoardModeTests
         var connected = false;
         for (var f = 0; f < 600 && !connected; f++)
         {
-            live.Host.RunFrames(1);
+            live.Host.Run(1);
             connected = live.Game.isConnectedPlumtide;
         }
         Assert.True(connected);
@@ -198,7 +198,7 @@ public class BoardModeTests
         {
             Array.Clear(live.Game.isChecked);
             if (live.Game.CheckPlumtide(0, 0)) break;
-            live.Host.RunFrames(1);
+            live.Host.Run(1);
             live.Bm.remainRescueFriendInBoard = 1;
         }
         Assert.True(live.Game.isConnectedOnlyPlumtide, $"playing {live.Game.isPlaying} filled {string.Join(",", live.Bm.slots.Values.Where(c => c.IsFilledSweet).Select(c => (c.x, c.y)))}");

@@ -158,7 +158,7 @@ public class EditorMenuTests : EditorFixture
         row.OnPressSelectDropBlockButton(4);
         Chip("N1").onClick.Invoke();
         e.Manager.ResetCurrentBoardData();
-        e.Host.RunFrames(1);
+        e.Host.Run(1);
         var again = menu.listGeneratorDropList[e.View(4, 4).GeneratorIndex - 1];
         Assert.True(again.ImageDropBlocks[4]!.enabled);
         Assert.Same(e.Manager.GetBlockSprite("N1"), again.ImageDropBlocks[4]!.sprite);
@@ -175,7 +175,7 @@ public class EditorMenuTests : EditorFixture
         var menu = e.Manager.generatorSpecialMenu!;
         e.Paint(M.Direction, "GS", (4, 4));
         var row = menu.listGeneratorSpecialDropList.Single();
-        e.Host.RunFrames(1);
+        e.Host.Run(1);
         row.CheckValidDicItems();
         Assert.Equal(27, row.dicItems.Count);
         void Weigh(string code, string text) { row.dicItems[code].Input!.text = text; row.dicItems[code].OnEndEdit(text); }
@@ -190,7 +190,7 @@ public class EditorMenuTests : EditorFixture
         Assert.Equal(new[] { 0, 23, 26, -1, -1 }, new[] { "N1", "N6B", "N0R", "N0D", "n1" }.Select(MapToolGeneratorSpecialMenu.GetGeneratorSpecialBlockIndex));
         // The redraw fills the row from the record.
         e.Manager.ResetCurrentBoardData();
-        e.Host.RunFrames(1);
+        e.Host.Run(1);
         var again = menu.listGeneratorSpecialDropList.Single();
         again.CheckValidDicItems();
         Assert.Equal("60", again.dicItems["N2H"].Input!.text);

@@ -17,7 +17,7 @@ public class EditorSaveTests
     {
         e.Top.OnPressButtonSave();
         Assert.True(e.Pump(() => !e.Top.IsChainRunning, 30), "the save did not end");
-        e.Host.RunFrames(2);
+        e.Host.Run(2);
     }
 
     private static string ServerBoards(TestGameServer server, int gid) =>
@@ -120,7 +120,7 @@ public class EditorSaveTests
         Assert.Contains("Makes 45Level. Proces ?", ask.tmpTextMessage!.text);
         Assert.Contains("unsaved edits of level 1", ask.tmpTextMessage.text);
         PopupManager.Instance.CloseAllPopup(false);
-        e.Host.RunFrames(20);
+        e.Host.Run(20);
 
         e.Top.OnPressNewEpisodeYes();
         Assert.True(e.Pump(() => !e.Top.IsChainRunning, 60), "the new episode did not end");
@@ -186,7 +186,7 @@ public class EditorToGameTests
             Assert.True(NetTestHost.Pump(first, () => MapData.dicServerGameData.ContainsKey(41) && MapData.dicArrayServerMapData.ContainsKey(41), 30),
                 "the client did not get level 41");
             Assert.True(NetTestHost.Pump(first, () => NetworkManager.Instance.PendingCount == 0, 10));
-            first.RunFrames(10);
+            first.Run(10);
         }
 
         // The next start opens level 41 straight away, from the cached tables.
@@ -195,7 +195,7 @@ public class EditorToGameTests
         GameBoot.Start(second);
         Assert.True(NetTestHost.Pump(second, () => SceneControlManager.Instance.CurrentSceneType == SceneType.Game
             && !SceneControlManager.Instance.IsLoadingScene && GameMain.main.IsAlive(), 30), "level 41 did not start");
-        second.RunFrames(30);
+        second.Run(30);
         Assert.Equal(41, MapData.main!.gid);
         Assert.Equal(12, MapData.main.moveCount);
         Assert.Equal(boardText, MapData.dicArrayServerMapData[41][0]!.board_data);

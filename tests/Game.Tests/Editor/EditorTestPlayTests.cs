@@ -67,11 +67,11 @@ public class EditorTestPlayTests
 
         // Level play's own way back: it asks for the editor scene and ends the test play.
         Assert.True(e.Pump(() => Game.Play.GameMain.main.IsAlive(), 10));
-        e.Host.RunFrames(30);
+        e.Host.Run(30);
         Game.Play.GameMain.main!.BackToMapTool();
         Assert.NotSame(own, MapData.main);               // the editor's record comes back with its scene
         Assert.True(e.Pump(() => SceneControlManager.Instance.CurrentSceneType == SceneType.MapTool && !SceneControlManager.Instance.IsLoadingScene, 20));
-        e.Host.RunFrames(2);
+        e.Host.Run(2);
         Assert.True(MapToolManager.IsMapTool);
         Assert.Same(editorRoot, SceneControlManager.Instance.CurrentScene);
         Assert.True(editorRoot.gameObject.activeSelf);

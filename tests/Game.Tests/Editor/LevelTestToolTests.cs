@@ -17,14 +17,14 @@ public class LevelTestToolTests
     public void ATestRunStartsOnlyWithLevelsAndASpeedThatMakeSense(string start, string end, string scale, bool started)
     {
         using var e = new EditorHost(null);
-        e.Host.RunFrames(2);
+        e.Host.Run(2);
         var root = new GameObject("LevelTest");
         var launcher = root.AddComponent<SceneLevelTestToolStart>();
         launcher.OnValueChangedInputStartLevel(start);
         launcher.OnValueChangedInputEndLevel(end);
         launcher.OnValueChangedInputTimeScale(scale);
         UIManager.Instance.HideLoading();
-        e.Host.RunFrames(30);
+        e.Host.Run(30);
         Assert.Equal(started, launcher.OnPressTestStart());
         Assert.Equal(started, UIManager.Instance.IsModalLoading);
         Assert.Equal(started, SceneLevelTestToolStart.TestStartUnixTime > 0);

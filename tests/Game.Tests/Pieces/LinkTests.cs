@@ -33,7 +33,7 @@ public class LinkTests
     private static void Seconds(LiveBoard live, float s)
     {
         var end = Time.time + s;
-        while (Time.time < end) live.Host.RunFrames(1);
+        while (Time.time < end) live.Host.Run(1);
     }
 
     private static Yarn? YarnAt(LiveBoard live, int x, int y) => live.Bm.GetBlock(x, y) as Yarn;

@@ -60,7 +60,7 @@ public class BoardMotionTests
         Assert.True(bm.boardData.safeObsSlot[0, 0]);
         Assert.Same(cell, bm.GetSlotFromSlotPosition(1, 0));
         Assert.Equal(0, bm.boardData.chips[1, 0]);
-        live.Host.RunFrames(60);
+        live.Host.Run(60);
         // Eight cells take twice as long as one.
         var far = bm.MoveSlot(8, 0, 0, 0, 0.4f, Engine.Tweening.Ease.OutQuad);
         Assert.Equal(0.8f, far, 3);
@@ -101,7 +101,7 @@ public class BoardMotionTests
         board.listRotationSlot.Add(new MapDataRotationSlot(false, 4, 1, 3, true));
         using var live = new LiveBoard(board, resolve: true);
         live.Host.RunUntil(() => live.Game.isTurnResultEnd && !live.Game.isFirstBoardSetting && live.Game.CanIWait(), 600);
-        live.Host.RunFrames(30);
+        live.Host.Run(30);
         Assert.Equal(new[] { "move", "rotate" }, live.Game.dynamicPhaseLog.ToArray());
         Assert.Null(live.Bm.GetSlot(0, 0));
         Assert.Equal(LiveBoard.Colour('R'), live.ChipAt(2, 0)!.id);
@@ -133,7 +133,7 @@ public class BoardMotionTests
         var (a, b, c) = (live.ChipAt(0, 0)!, live.ChipAt(1, 0)!, live.ChipAt(2, 0)!);
         gm.StartCoroutine(gm.DoMoveRailBoard());
         live.Host.RunUntil(() => gm.animate > 0, 60);
-        live.Host.RunFrames(1);
+        live.Host.Run(1);
         // The chip that jumps from the last cell to the first comes in from the first cell's left.
         Assert.True(c.transform.position.x < live.Bm.GetSlot(0, 0)!.transform.position.x);
         live.Host.RunUntil(() => gm.animate == 0 && !gm.isLockDrop, 120);

@@ -88,7 +88,7 @@ public class BoosterTests
         Assert.True(BoosterMagicHammer.isMagicHammerUsing);
         booster.UseBooster(false);
         Assert.False(booster.onSelect);
-        play.Live.Host.RunFrames(10);
+        play.Live.Host.Run(10);
         Assert.False(BoosterMagicHammer.isMagicHammerUsing);
         Assert.Equal(1, PlayerDataManager.Instance.BoosterCount[(int)BoosterType.Hammer]);
     }
@@ -100,9 +100,9 @@ public class BoosterTests
         using var _ = play;
         var moves = play.Game.MoveCount;
         booster.UseBooster(false);
-        play.Live.Host.RunFrames(10);
+        play.Live.Host.Run(10);
         play.Backend.Click(play.Point(0, 0));
-        play.Live.Host.RunFrames(60);
+        play.Live.Host.Run(60);
         play.RunUntilReady();
         Assert.Equal(0, PlayerDataManager.Instance.BoosterCount[(int)BoosterType.Hammer]);
         Assert.Equal(moves, play.Game.MoveCount);

@@ -42,7 +42,7 @@ internal sealed class HudHost : IDisposable
         var root = new GameObject("Root");
         Game = GameMain.CreateSessionObjects(root.transform);
         Hud = CPanelGameUI.Create(root.transform);
-        Host.RunFrames(1);
+        Host.Run(1);
         Level = new MapData { target = GoalTarget.Score, gid = 7, moveCount = 20 };
         Level.listBoardData.Clear();
         Level.listBoardData.Add(LiveBoard.Board(rows ?? Full9));
@@ -52,12 +52,12 @@ internal sealed class HudHost : IDisposable
         Game.StartProto(Level);
         PopupManager.Instance.CloseAllPopup(false);   // the start message: each test opens what it looks at
         Game.isGameResult = true;   // the board rests: no matches resolve under the test
-        Host.RunFrames(2);
+        Host.Run(2);
     }
 
     public InGameUIOrientationVariable Layout => Hud.Layout!;
 
-    public void Seconds(float s) => Host.RunFrames((int)MathF.Ceiling(s / 0.02f));
+    public void Seconds(float s) => Host.Run((int)MathF.Ceiling(s / 0.02f));
 
     /// <summary>Screen rectangle (canvas pixels) of an interface object.</summary>
     public static Rect ScreenRect(Transform t)
@@ -97,7 +97,7 @@ public class HudTests
     {
         using var h = new HudHost(goals: ("N1", 10));
         h.Game.Score = 1000;
-        h.Host.RunFrames(6);
+        h.Host.Run(6);
         int midway = h.Hud.currentScore;
         Assert.InRange(midway, 1, 999);
         h.Game.Score = 2000;
@@ -141,7 +141,7 @@ public class HudTests
         Assert.Equal(warning, h.Hud.MoveCountWarning);
         var g = text.GetComponent<Gradient>()!;
         Assert.Equal(warning ? h.Hud.redColor : h.Hud.orangeColor, g.bottomColor);
-        h.Host.RunFrames(5);
+        h.Host.Run(5);
         Assert.Equal(warning, text.transform.localScale.x > 1.01f);
     }
 
@@ -176,7 +176,7 @@ public class HudTests
         next.collectBlocks[0].blockType = "B1";
         next.collectBlocks[0].count = 4;
         h.Hud.Reset(0, 20, next.scorePoint, next.collectBlocks, next.gid);
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.Equal(new[] { CollectBlockType.RockCandy }, l.dicCollectObjs.Keys.ToArray());
         Assert.Single(l.collectWidgets);
         Assert.Equal(InGameUIOrientationVariable.CentreOf(l.ObjCollectParent!.transform), l.GetCollectObjectPosition(CollectBlockType.NormalRed));
@@ -223,7 +223,7 @@ public class HudTests
         using var h = new HudHost(goals: ("N1", 10));
         h.Game.MoveCount = 0;
         h.Hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyMove, 5, false);
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.Equal(1, h.Game.throwingMoveEffectCount);
         Assert.False(h.Game.CanIWait());
         h.Seconds(1.9f);
@@ -234,7 +234,7 @@ public class HudTests
 
         // An item without a flying look still holds the board busy for its flight and then lets it go.
         h.Hud.ThrowPurchasedItemEffect(SpawnStringEffectType.SuccessBuyLife, 1, false);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.Equal(1, h.Game.throwingMoveEffectCount);
         h.Seconds(2.1f);
         Assert.Equal(0, h.Game.throwingMoveEffectCount);
@@ -255,7 +255,7 @@ public class HudTests
         var ads = new ScriptedAdService();
         AdManager.Instance.UseService(ads);
         AdManager.Instance.Init();
-        h.Host.RunFrames(3);
+        h.Host.Run(3);
         h.Game.isGameResult = false;
         h.Game.isPlaying = true;
         h.Game.isTurnResultEnd = true;
@@ -288,15 +288,15 @@ public class HudTests
         Assert.False(skip.activeSelf);
         h.Game.isBonusTime = true;
         h.Hud.ShowSkipEndBonus();
-        h.Host.RunFrames(3);
+        h.Host.Run(3);
         Assert.True(skip.activeSelf);
         h.Game.isBonusTime = false;
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.False(skip.activeSelf);
         h.Game.isBonusTime = true;                   // the bonus's result popup opens over it
         h.Hud.ShowSkipEndBonus();
         PopupManager.Instance.Open(PopupType.PopupGameClearNew, true);
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.False(skip.activeSelf);
         PopupManager.Instance.CloseAllPopup(false);
 
@@ -397,7 +397,7 @@ public class PageSwitcherTests
             new UIServer.Page { name = "two", panels = new[] { "B", "C" } },
         };
         a.gameObject.SetActive(false);
-        t.Engine.RunFrames(1);
+        t.Engine.Run(1);
 
         server.ShowPage("one");
         Assert.True(a.gameObject.activeSelf);
@@ -408,7 +408,7 @@ public class PageSwitcherTests
 
         server.ShowPage("two");                            // refused while a clip runs
         Assert.Equal("one", server.currentPage);
-        t.Engine.RunFrames(30);
+        t.Engine.Run(30);
         Assert.False(c.gameObject.activeSelf);
         Assert.Equal(0, CPanel.uiAnimation);
 
@@ -437,11 +437,11 @@ public class PageSwitcherTests
     {
         using var t = new Host();
         var p = Panel(new GameObject("UI").transform, "P", true);
-        t.Engine.RunFrames(1);
+        t.Engine.Run(1);
         Time.timeScale = 0f;
         p.SetActive(false);
         Assert.Equal(1, CPanel.uiAnimation);
-        t.Engine.RunFrames(30);
+        t.Engine.Run(30);
         Assert.False(p.gameObject.activeSelf);
         Assert.Equal(0, CPanel.uiAnimation);
     }

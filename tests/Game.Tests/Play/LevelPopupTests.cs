@@ -20,7 +20,7 @@ public class LevelPopupTests
         var ads = new ScriptedAdService { NextRewarded = outcome };
         AdManager.Instance.UseService(ads);
         AdManager.Instance.Init();
-        h.Host.RunFrames(3);
+        h.Host.Run(3);
         return ads;
     }
 
@@ -34,7 +34,7 @@ public class LevelPopupTests
         SceneControlManager.Instance.CurrentSceneType = SceneType.Game;
         bool closed = false;
         var m = Open<PopupGameMessageStart>(PopupType.PopupGameMessageStart, () => closed = true);
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.Equal(1280 / -2 - 300, m.fromY);
         Assert.Equal(m.fromY, m.ObjectMainView!.localPosition.y, 1);
         Assert.False(m.ObjAddMoveCountByAD!.activeSelf);
@@ -71,7 +71,7 @@ public class LevelPopupTests
         p.lastLevelStreakFailCount = fails;
         p.PayCount = paid;
         var m = Open<PopupGameMessageStart>(PopupType.PopupGameMessageStart);
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.Equal(offered, m.ObjAddMoveCountByAD!.activeSelf);
         Assert.Equal(offered ? 4f : 2f, m.tweenValueShowingTime);
     }
@@ -86,7 +86,7 @@ public class LevelPopupTests
         h.Seconds(3f);
         Assert.True(m.isShowing);
         m.OnPressButtonAddMoveCountByAD();
-        h.Host.RunFrames(4);
+        h.Host.Run(4);
         Assert.True(PopupGameMessageStart.GetMoveCountByAD);
         Assert.True(m.stopShowDelay);
         h.Seconds(1.6f);
@@ -201,7 +201,7 @@ public class LevelPopupTests
         h.Game.countOfEachTargetCount[(int)CollectBlockType.NormalRed] = 4;
         h.Game.countOfEachTargetCount[(int)CollectBlockType.Crow] = 0;
         var g = Open<PopupGameOver>(type);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         var texts = g.icons.Select(i => System.Text.RegularExpressions.Regex.Replace(i.TMP_TextTargetCount!.text, "<[^>]+>", "")).ToArray();
         Assert.Equal(counts, texts);
         Assert.StartsWith("<color=#ff0000ff>4</color>", g.icons[0].TMP_TextTargetCount!.text);
@@ -215,7 +215,7 @@ public class LevelPopupTests
         using var h = new HudHost();
         MapData.main = h.Level;
         var g = Open<PopupGameOver>(PopupType.PopupGameOver);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.Empty(g.icons);
         Assert.Equal("Reach 1,000 points", g.TextDesc!.text);
     }
@@ -234,7 +234,7 @@ public class LevelPopupTests
         h.Game.countOfEachTargetCount[0] = 2;
         bool lost = false;
         var g = Open<PopupGameOver>(PopupType.PopupGameOver, () => lost = true);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         g.OnEventOK();
         h.Seconds(2.2f);
         Assert.Equal(coinsAfter, PlayerDataManager.Instance.Coin);
@@ -255,7 +255,7 @@ public class LevelPopupTests
         h.Game.isGameResult = true;
         h.Game.isPlaying = false;
         var g = Open<PopupGameOver>(PopupType.PopupGameOverCollectInfo);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.True(g.ObjButtonAD!.activeSelf);
         g.OnPressAD();
         h.Seconds(2.4f);
@@ -268,7 +268,7 @@ public class LevelPopupTests
         h.Game.isPlaying = false;
         bool lost = false;
         var again = Open<PopupGameOver>(PopupType.PopupGameOverCollectInfo, () => lost = true);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.False(again.ObjButtonAD!.activeSelf);
         again.OnEventClose();
         Assert.True(lost);
@@ -301,7 +301,7 @@ public class LevelPopupTests
     {
         using var h = new HudHost(goals: ("N1", 10));
         var q = Open<PopupGameQuit>(PopupType.PopupGameQuit, null, () => h.Game.OnEventExitYes());
-        h.Host.RunFrames(1);
+        h.Host.Run(1);
         Assert.InRange(q.ObjectMainView!.localPosition.y, 1280 / -2 - 150, -700);
         h.Seconds(2.1f);
         Assert.Equal(0f, q.ObjectMainView.localPosition.y, 1);
@@ -315,7 +315,7 @@ public class LevelPopupTests
             case "retry": q.OnPressButtonRetry(); break;
             default: q.OnEventClose(); break;
         }
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         Assert.False(q.IsAlive());
         Assert.Equal(button != "close", h.Game.isGameResult);
         Assert.Equal(button switch { "quit" => -1, "retry" => 1, _ => AppEventManager.m_TempBox.didPlayerQuit }, AppEventManager.m_TempBox.didPlayerQuit);
@@ -343,7 +343,7 @@ public class LevelPopupTests
         var pd = PlayerDataManager.Instance;
         pd.SetCoin(2);
         var b = Open<PopupBonusLevelClearReward>(PopupType.PopupBonusLevelClearReward);
-        h.Host.RunFrames(2);
+        h.Host.Run(2);
         var boxes = Enumerable.Range(0, 3).Select(i => b.GetComponentsInChildren<Button>(true).First(x => x.name == i.ToString()).gameObject).ToArray();
 
         b.OnOpenRewardBox(boxes[0]);

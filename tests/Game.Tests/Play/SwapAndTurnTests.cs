@@ -81,7 +81,7 @@ public class SwapTests
         using var play = new PlayBoard(OneLine);
         var p = play.Point(1, 1);
         play.Backend.Enqueue(s => { s.MousePosition = p; s.SetMouseButton(0, true); s.SetMouseButton(0, false); });
-        play.Live.Host.RunFrames(2);
+        play.Live.Host.Run(2);
         Assert.Null(ControlAssistant.main!.pressedChip);
         play.Tap(1, 1);
         Assert.Same(play.Live.ChipAt(1, 1), ControlAssistant.main.pressedChip);

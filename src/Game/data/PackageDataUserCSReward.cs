@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class PackageDataUserCSReward : PacketDataBase
+{
+    public PackageDataUserCSRewardData[]? user_notice;
+}

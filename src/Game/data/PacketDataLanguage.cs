@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class PacketDataLanguage : PacketDataBase
+{
+    public PacketDataLanguageData[]? mobile_lang;
+}

@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ReqPackageUserCSRewarded : ReqPacketBase
+{
+    public string? nid;
+}

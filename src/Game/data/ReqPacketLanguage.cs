@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ReqPacketLanguage : ReqPacketBase
+{
+    public string? lang = "EN";
+}

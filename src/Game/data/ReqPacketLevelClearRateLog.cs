@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ReqPacketLevelClearRateLog : ReqPacketBase
+{
+    public int gid;
+}

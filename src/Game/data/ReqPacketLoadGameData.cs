@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ReqPacketLoadGameData : ReqPacketBase
+{
+    public string? ab_test = "a";
+}

@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ResPacketCheckTableVersion : ResPacketBase
+{
+    public PacketDataTableVersion[]? m_DATA_VERSION;
+}

@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ResPacketSaveGameData : ResPacketBase
+{
+    public string? mid;
+}

@@ -1,0 +1,6 @@
+namespace Game.Data;
+
+public class ResPacketSaveMapData : ResPacketBase
+{
+    public string? mid;
+}

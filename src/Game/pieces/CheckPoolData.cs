@@ -1,0 +1,4 @@
+namespace Game.Pieces;
+
+/// <summary>A marker with no data.</summary>
+public class CheckPoolData : MonoBehaviour { }
