@@ -29,6 +29,7 @@ public static class ObstacleTemplates
             Board("Obstacle_Sprite_Drink_" + "ROYGBP"[c], () => Drink(id));
         }
         Board("Obstacle_gingerman_idle", () => Body<RescueFriend>("RescueFriend", ChipArt.FriendSprite(), StandOrder, out _));
+        RescueFigureTemplates.RegisterAll();
         Board("Eff_Crow_idle", () => CrowObject<Crow>(false));
         Board("Eff_MC_idle", () => CrowObject<MagicalCrow>(true));
         Board("Obstacle_pastrybag_idle", () => Body<PastryBag>("PastryBag", ChipArt.PastryBagSprite(), StandOrder, out _));
