@@ -155,6 +155,13 @@ public class Slot : MonoBehaviour
 
     internal bool InGrid => (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight;
 
+    /// <summary>
+    /// True while this cell is the live board's cell at its position. A cell of a board that was left (the
+    /// old board while the next one is built) or one that left the digging window no longer is, and what
+    /// happens to its chips must not touch the live board's colour grid.
+    /// </summary>
+    internal bool OnLiveBoard => InGrid && BoardManager.main is { } bm && bm.GetSlot(x, y) == this;
+
     public Chip? GetChip() => slotForChip?.chip;
     public BlockInterface? GetBlock() => block;
 

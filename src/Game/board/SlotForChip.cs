@@ -32,7 +32,7 @@ public class SlotForChip : MonoBehaviour
             if (old != null && old != this && old.chip == c)
             {
                 old.chip = null;
-                if (data != null && old.slot != null && old.slot.InGrid) data.chips[old.slot.x, old.slot.y] = NoColor;
+                if (data != null && old.slot != null && old.slot.OnLiveBoard) data.chips[old.slot.x, old.slot.y] = NoColor;
             }
         }
         c.parentSlot = this;

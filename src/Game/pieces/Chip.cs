@@ -351,7 +351,7 @@ public class Chip : AnimationObject, IPoolable
         {
             p.chip = null;
             var data = BoardManager.main?.boardData;
-            if (data != null && p.slot != null && p.slot.InGrid) data.chips[p.slot.x, p.slot.y] = SlotForChip.NoColor;
+            if (data != null && p.slot != null && p.slot.OnLiveBoard) data.chips[p.slot.x, p.slot.y] = SlotForChip.NoColor;
         }
         parentSlot = null;
     }
