@@ -156,7 +156,7 @@ public class BoardModeTests
 
     // ---- milk road ----
 
-    private static MapBoardData Road(int enterX, int enterY, int exitX, int exitY, params string[] rows)
+    internal static MapBoardData Road(int enterX, int enterY, int exitX, int exitY, params string[] rows)
     {
         var b = LiveBoard.Board(rows);
         (b.gateEnterX, b.gateEnterY, b.gateExitX, b.gateExitY) = (enterX, enterY, exitX, exitY);

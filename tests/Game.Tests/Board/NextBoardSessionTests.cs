@@ -8,13 +8,6 @@ namespace Game.Tests.Board;
 /// <summary>A milk-road level of two boards played by its own session: the first connection moves play on to the second board.</summary>
 public class NextBoardSessionTests
 {
-    private static MapBoardData Road(int enterX, int enterY, int exitX, int exitY, params string[] rows)
-    {
-        var b = LiveBoard.Board(rows);
-        (b.gateEnterX, b.gateEnterY, b.gateExitX, b.gateExitY) = (enterX, enterY, exitX, exitY);
-        return b;
-    }
-
     [Fact]
     public void Once_the_first_road_connects_the_session_builds_the_second_board_and_takes_moves_again()
     {
@@ -25,8 +18,8 @@ public class NextBoardSessionTests
             "BYBGBRGBY", "GGBBRRGRB", "RRGRYGYGY", "BGYYBGGBG", "YRYBGYBRG",
             "YBBRRGGRR", "BGBRBBGBR", "YRYBYYRRY", "RGRRGGBYG",
         ];
-        var first = Road(4, 8, 4, 0, rows);
-        var second = Road(4, 8, 4, 0, rows);
+        var first = BoardModeTests.Road(4, 8, 4, 0, rows);
+        var second = BoardModeTests.Road(4, 8, 4, 0, rows);
         first.blocks[2, 1] = IBlockType.RescueFriend;
         for (var x = 0; x < 9; x++) first.rockCandyTile[x, 5] = 1;
         second.blocks[6, 1] = IBlockType.RescueFriend;
