@@ -113,8 +113,8 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'candy': board.head[c] = 'N0L'
         elif kind == 'chameleon': board.head[c] = 'N0R'
         elif kind.startswith('bag.'):
-            # A pastry bag that shoots every (a + 1)-th turn, b chocolates a shot: "bag.a.b".
-            board.parts[c].append('O6' + kind[3:])
+            # A pastry bag that shoots every (a + 1)-th turn, b chocolates a shot ("bag.a.b"), written as the editor does.
+            board.head[c] = 'O6'; board.parts[c].append('O6' + kind[3:])
         elif kind == 'factory6': board.head[c] = 'O3.%d' % (1 + i % 6)
         elif kind.startswith('drink.'):
             # "drink.k.n": a drink of colour k with n hit points.
@@ -147,10 +147,10 @@ def tutorial_swap(board, colour, y, four=False):
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
 def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None,
-      road=None, boards=(), rail=None, moving='', rotation='', direction=None, cells=None):
+      road=None, boards=(), rail=None, moving='', rotation='', direction=None, cells=None, weights=None):
     return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
                 bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon, road=road, boards=list(boards), rail=rail, moving=moving,
-                rotation=rotation, direction=direction, cells=cells)
+                rotation=rotation, direction=direction, cells=cells, weights=weights)
 
 def B(shape='full', obs=(), rock=None, road=None, rail=None, moving='', rotation=''):
     """A further board of a level: played after the first (milk road) or stacked under it (digging)."""
@@ -280,10 +280,17 @@ def drops(entries, cols=(2, 4, 6)):
         for x in cols: board.gs[(x, top)] = entries
     return put
 
-def shelves(cells):
-    """Top walls: chips do not fall through them and slide round their ends instead."""
+def shelves(runs):
+    """Top walls over runs of cells in row y (y, feed, last): nothing falls or slides in through them, so the
+    feed cell beside the run carries chips in sideways (fall direction Right or Left), the run passes them on
+    and its last cell lets them fall out below."""
     def put(board):
-        for c in cells: board.parts[c].append('WH')
+        for y, feed, last in runs:
+            step = 1 if last > feed else -1
+            way = 'DR' if step == 1 else 'DL'
+            for x in range(feed, last, step): board.dirs[(x, y)] = way
+            for x in range(feed + step, last + step, step): board.parts[(x, y)].append('WH')
+            for x in range(min(feed, last), max(feed, last) + 1): board.used.add((x, y))
     return put
 
 def cracker(milk_rows, bell_row, cols):
@@ -305,23 +312,23 @@ def both(*fs):
 SPECIAL_DROPS = [('N1', 30), ('N2', 30), ('N3', 30), ('N4', 30), ('N1H', 2), ('N2V', 2), ('N3B', 2), ('N0W', 1)]
 ITEM_LEVELS = {
     # Episode 3: each item on its own, with a goal the player knows.
-    43: L([('B', None)], 27, shape='seven', rock=(1, R(0, 3)), obs=[('abomb', 4, R(3, 5)), ('rainbow', 1, R(5, 6))]),
-    46: L([('O2', None)], 27, obs=[('candy', 4, R(4, 6)), ('cracker1', 8, R(1, 3))]),
-    49: L([('N1', 20), ('N3', 20)], 27, colours=5, obs=[('chameleon', 6, R(2, 6))]),
-    52: L([('O1', None), ('N2', 15)], 27, obs=[('bag.2.1', 2, R(6, 7)), ('jail', 4, R(1, 3))]),
-    55: L([('N2', 20), ('N4', 20)], 27, cells=conveyor),
-    58: L([('J', None)], 27, jelly=R(0, 3), cells=pipes),
+    43: L([('B', None)], 22, shape='seven', rock=(2, R(0, 4)), obs=[('abomb', 4, R(4, 6)), ('rainbow', 1, R(6, 7))]),
+    46: L([('O2', None)], 20, obs=[('candy', 4, R(5, 7)), ('cracker2', 12, R(1, 4))]),
+    49: L([('N1', 45), ('N3', 45)], 20, colours=5, obs=[('chameleon', 6, R(2, 6))]),
+    52: L([('O1', None), ('N2', 40)], 20, obs=[('bag.1.1', 2, R(6, 7)), ('jail', 12, R(1, 4))]),
+    55: L([('B', None), ('N2', 40)], 20, colours=5, rock=(2, R(0, 4)), cells=conveyor),
+    58: L([('J', None)], 22, colours=5, jelly=R(0, 4), cells=pipes),
     # Episode 4.
-    61: L([('N1', 22), ('O4', None)], 26, cells=drops(SPECIAL_DROPS), obs=[('crow', 4, R(3, 6))]),
-    67: L([('J', None)], 26, jelly=R(0, 3), cells=shelves([(2, 4), (3, 4), (5, 4), (6, 4)])),
-    73: L([('N1', 25), ('N5', 25)], 26, colours=6, obs=[('factory6', 6, R(4, 6)), ('safe', 8, R(0, 2))]),
-    79: L([('N0O', 3)], 26, mode=10, cells=cracker(R(0, 2), 2, (2, 6)), obs=[('carton', 2, R(5, 6)), ('hbomb', 2, R(5, 6))]),
+    61: L([('N1', 45), ('O4', None)], 20, cells=drops(SPECIAL_DROPS), obs=[('crow', 6, R(3, 7))]),
+    67: L([('J', None)], 26, jelly=R(0, 3), cells=shelves([(4, 1, 3), (4, 7, 5)])),
+    73: L([('N1', 25), ('N5', 25)], 24, colours=6, obs=[('factory6', 6, R(4, 6)), ('safe', 8, R(0, 2))]),
+    79: L([('N0O', 5)], 20, mode=10, cells=cracker(R(0, 2), 2, (2, 6)), obs=[('carton', 2, R(5, 6)), ('hbomb', 2, R(5, 6))]),
     # Episode 5: then together.
-    82: L([('O11', None)], 26, colours=6, obs=[('drink.4.2', 2, R(2, 4)), ('drink.5.2', 2, R(2, 4)), ('drink.6.1', 2, R(4, 6))]),
-    85: L([('B', None)], 26, rock=(1, R(0, 2)), obs=[('dig2', 4, R(3, 4)), ('dig3', 2, R(5, 5)), ('digbomb.2', 3, R(3, 5)), ('digbomb.3', 3, R(4, 6))]),
-    91: L([('N3', 25), ('O1', None)], 25, colours=5, cells=both(conveyor, pipes, drops(SPECIAL_DROPS[:4] + [('N5', 30), ('N4H', 2), ('N0W', 1)], cols=(3, 5))),
+    82: L([('O11', None)], 23, weights=(0, 0, 25, 25, 25, 25), obs=[('drink.4.2', 2, R(2, 4)), ('drink.5.2', 2, R(2, 4)), ('drink.6.1', 2, R(4, 6))]),
+    85: L([('B', None)], 20, rock=(2, R(0, 5)), obs=[('dig2', 4, R(3, 4)), ('dig3', 2, R(5, 6)), ('digbomb.2', 3, R(3, 5)), ('digbomb.3', 3, R(4, 6))]),
+    91: L([('N3', 35), ('O1', None)], 20, colours=5, cells=both(conveyor, pipes, drops(SPECIAL_DROPS[:4] + [('N5', 30), ('N4H', 2), ('N0W', 1)], cols=(3, 5))),
           obs=[('chameleon', 4, R(4, 6)), ('jail', 6, R(1, 3))]),
-    97: L([('O1', None), ('J', None)], 25, jelly=R(0, 2), cells=shelves([(3, 5), (5, 5)]),
+    97: L([('O1', None), ('J', None)], 20, colours=5, jelly=R(0, 3), cells=shelves([(5, 2, 3), (5, 6, 5)]),
           obs=[('bag.2.1', 2, R(6, 7)), ('jail', 4, R(3, 4)), ('candy', 2, R(4, 5)), ('rainbow', 1, R(5, 6)), ('abomb', 2, R(2, 3))]),
 }
 for n, spec in ITEM_LEVELS.items(): LEVELS[n - 1] = spec
@@ -391,6 +398,7 @@ def road_text(spec):
 def map_row(level_no, mid, board, spec, colours, param=''):
     weights = ['20'] * colours + ['0'] * (6 - colours)
     if colours == 4: weights = ['25'] * 4 + ['0', '0']
+    if spec.get('weights'): weights = [str(w) for w in spec['weights']]
     # Weighted drop lists: "GS|xy=" and the pieces with their weights.
     drop = ','.join('GS|%d%d=' % c + ':'.join('%s-%d' % e for e in board.gs[c]) for c in sorted(board.gs))
     return {'board_data': board.tokens(), 'drop': drop, 'drop_block_prob': ','.join(weights), 'gid': level_no, 'map_param': param,
@@ -455,8 +463,6 @@ def build(level_no, spec, moves_adjust):
             if code == 'J':
                 mode = 8
                 n = sum(1 for c in board.cells if c not in board.jelly and board.head[c] in ('R',) or (c not in board.jelly and board.head[c].startswith('N')))
-                # A pastry bag written as a part stands on a cell whose head reads "R": nothing is painted there.
-                n -= sum(1 for c in board.cells if c not in board.jelly and any(q.startswith('O6') for q in board.parts[c]))
             elif code == 'B': n = sum(len(b.rock) for b in every)
             elif code in ('O1', 'O1b'): code, n = 'O1', sum(1 for c in board.cells if 'O1' in board.parts[c])
             elif code == 'O2': n = sum(1 for c in board.cells if board.head[c].startswith('O2'))
