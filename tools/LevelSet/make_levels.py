@@ -273,8 +273,12 @@ def pipes(board, cols=(2, 6), rows=(3, 4)):
         for y in rows:
             board.parts[(x, y)].append('TN2'); board.used.add((x, y))
 
+# The pieces a weighted drop list can hold, in the order its text lists them.
+DROP_NAMES = ['N%d%s' % (c, k) for k in ('', 'H', 'V', 'B') for c in range(1, 7)] + ['N0W', 'N0L', 'N0R']
+
 def drops(entries, cols=(2, 4, 6)):
     """Weighted drop lists on the spawn cells of the given columns."""
+    entries = sorted(entries, key=lambda e: DROP_NAMES.index(e[0]))
     def put(board):
         top = max(y for _, y in board.cells)
         for x in cols: board.gs[(x, top)] = entries
@@ -315,20 +319,20 @@ ITEM_LEVELS = {
     43: L([('B', None)], 22, shape='seven', rock=(2, R(0, 4)), obs=[('abomb', 4, R(4, 6)), ('rainbow', 1, R(6, 7))]),
     46: L([('O2', None)], 20, obs=[('candy', 4, R(5, 7)), ('cracker2', 12, R(1, 4))]),
     49: L([('N1', 45), ('N3', 45)], 20, colours=5, obs=[('chameleon', 6, R(2, 6))]),
-    52: L([('O1', None), ('N2', 40)], 20, obs=[('bag.1.1', 2, R(6, 7)), ('jail', 12, R(1, 4))]),
+    52: L([('O1', None), ('N2', 60)], 20, colours=5, obs=[('bag.1.1', 2, R(6, 7)), ('jail', 14, R(1, 4))]),
     55: L([('B', None), ('N2', 40)], 20, colours=5, rock=(2, R(0, 4)), cells=conveyor),
-    58: L([('J', None)], 22, colours=5, jelly=R(0, 4), cells=pipes),
+    58: L([('J', None)], 24, jelly=R(0, 4), cells=pipes),
     # Episode 4.
-    61: L([('N1', 45), ('O4', None)], 20, cells=drops(SPECIAL_DROPS), obs=[('crow', 6, R(3, 7))]),
-    67: L([('J', None)], 26, jelly=R(0, 3), cells=shelves([(4, 1, 3), (4, 7, 5)])),
+    61: L([('N1', 50), ('O4', None)], 20, colours=5, cells=drops(SPECIAL_DROPS + [('N5', 30)]), obs=[('crow', 8, R(3, 7))]),
+    67: L([('J', None)], 21, colours=5, jelly=R(0, 3), cells=shelves([(4, 1, 3), (4, 7, 5)])),
     73: L([('N1', 25), ('N5', 25)], 24, colours=6, obs=[('factory6', 6, R(4, 6)), ('safe', 8, R(0, 2))]),
     79: L([('N0O', 5)], 20, mode=10, cells=cracker(R(0, 2), 2, (2, 6)), obs=[('carton', 2, R(5, 6)), ('hbomb', 2, R(5, 6))]),
     # Episode 5: then together.
     82: L([('O11', None)], 23, weights=(0, 0, 25, 25, 25, 25), obs=[('drink.4.2', 2, R(2, 4)), ('drink.5.2', 2, R(2, 4)), ('drink.6.1', 2, R(4, 6))]),
-    85: L([('B', None)], 20, rock=(2, R(0, 5)), obs=[('dig2', 4, R(3, 4)), ('dig3', 2, R(5, 6)), ('digbomb.2', 3, R(3, 5)), ('digbomb.3', 3, R(4, 6))]),
+    85: L([('B', None), ('O4', None)], 24, colours=5, rock=(1, R(0, 5)), obs=[('dig2', 4, R(3, 4)), ('dig3', 2, R(5, 6)), ('digbomb.2', 3, R(3, 5)), ('digbomb.3', 3, R(4, 6)), ('crow', 6, R(6, 8))]),
     91: L([('N3', 35), ('O1', None)], 20, colours=5, cells=both(conveyor, pipes, drops(SPECIAL_DROPS[:4] + [('N5', 30), ('N4H', 2), ('N0W', 1)], cols=(3, 5))),
           obs=[('chameleon', 4, R(4, 6)), ('jail', 6, R(1, 3))]),
-    97: L([('O1', None), ('J', None)], 20, colours=5, jelly=R(0, 3), cells=shelves([(5, 2, 3), (5, 6, 5)]),
+    97: L([('O1', None), ('J', None)], 25, colours=5, jelly=R(0, 4), cells=shelves([(5, 2, 3), (5, 6, 5)]),
           obs=[('bag.2.1', 2, R(6, 7)), ('jail', 4, R(3, 4)), ('candy', 2, R(4, 5)), ('rainbow', 1, R(5, 6)), ('abomb', 2, R(2, 3))]),
 }
 for n, spec in ITEM_LEVELS.items(): LEVELS[n - 1] = spec
