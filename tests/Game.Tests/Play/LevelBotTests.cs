@@ -1,4 +1,6 @@
+using Game.Board;
 using Game.Editor;
+using Game.Pieces;
 
 namespace Game.Tests.Play;
 
@@ -38,6 +40,29 @@ public class LevelBotTests
         Assert.False(missing.Won);
         Assert.Equal(1, missing.Exceptions);
         Assert.Contains("not in the level tables", missing.Error);
+    }
+
+    [Fact]
+    public void With_no_swap_left_the_bot_swipes_the_candy_the_hint_shows_instead_of_waiting_for_ever()
+    {
+        // No swap of these chips makes three, and the candy at (1, 2) can still be swiped: the game offers no
+        // move and does not shuffle, it waits for the candy.
+        using var play = new PlayBoard(new[] { "GOYG", "R.RG", "YGYO", "OGGY" }, level =>
+        {
+            level.moveCount = 5;
+            level.listBoardData[0].chips[1, 2] = 0;
+            level.listBoardData[0].powerUps[1, 2] = (int)Powerup.CandyChip;
+        });
+        Assert.IsType<CandyChip>(play.Bm.GetSlot(1, 2)!.GetChip());
+        Assert.Empty(play.Game.FindMoves(false));
+        Assert.True(play.Game.IsCanMixMoves());
+        var bot = LevelBot.Attach(1);
+        for (var f = 0; f < 600 && play.Game.MoveCount == 5; f++) play.Live.Host.Run(1);
+        Assert.Equal(4, play.Game.MoveCount);
+        Assert.Equal(1, bot.MovesPlayed);
+        Engine.EngineObject.Destroy(bot.gameObject);
+        play.RunUntilReady();
+        Assert.DoesNotContain(play.Bm.slots.Values, s => s.GetChip() is CandyChip);
     }
 
     [Fact]
