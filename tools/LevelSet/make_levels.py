@@ -35,6 +35,9 @@ class Board:
         self.jelly = set()
         self.rock = {}
         self.walls = []
+        self.dirs = {}         # cell -> fall-direction part ("DR", "DL", "DU", "DD" with "L" for a lock)
+        self.gens = None       # spawn cells when not the top cell of each column
+        self.gs = {}           # spawn cell -> weighted drop list [(chip code, weight)]
 
     def tokens(self):
         # Spawn cells: the top cell of each column.
@@ -46,7 +49,9 @@ class Board:
             x, y = i % 9, i // 9
             if (x, y) not in self.cells: out.append('0'); continue
             p = [self.head[(x, y)]]
-            if tops.get(x) == y: p.append('G')
+            if (x, y) in self.gs: p.append('GS')
+            elif ((x, y) in self.gens) if self.gens is not None else tops.get(x) == y: p.append('G')
+            if (x, y) in self.dirs: p.append(self.dirs[(x, y)])
             parts = list(self.parts[(x, y)])
             if (x, y) in self.rock: parts.append('B%d' % self.rock[(x, y)])
             if (x, y) in self.jelly: parts.append('J')
@@ -96,7 +101,7 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'slime': board.head[c] = 'O9'
         elif kind == 'carton': board.head[c] = 'O10'
         elif kind == 'factory': board.head[c] = 'O3.%d' % (1 + (level + i // 2) % 4)
-        elif kind.startswith('drink'): board.head[c] = 'O11.%d.H%s' % (1 + level % 4, kind[-1])
+        elif kind.startswith('drink') and not kind.startswith('drink.'): board.head[c] = 'O11.%d.H%s' % (1 + level % 4, kind[-1])
         elif kind.startswith('digcandy'): board.head[c] = 'O8.H%s.C1' % kind[-1]
         elif kind == 'digbomb': board.head[c] = 'O8.H1.B%d' % (1 + i % 3)
         elif kind in ('dig1', 'dig2', 'dig3'): board.head[c] = 'O8.H%s' % kind[-1]
@@ -109,6 +114,17 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'abomb': board.head[c] = 'N%dB' % (1 + i % 4)
         elif kind == 'rainbow': board.head[c] = 'N0W'
         elif kind == 'candy': board.head[c] = 'N0L'
+        elif kind == 'chameleon': board.head[c] = 'N0R'
+        elif kind.startswith('bag.'):
+            # A pastry bag that shoots every (a + 1)-th turn, b chocolates a shot ("bag.a.b"), written as the editor does.
+            board.head[c] = 'O6'; board.parts[c].append('O6' + kind[3:])
+        elif kind == 'factory6': board.head[c] = 'O3.%d' % (1 + i % 6)
+        elif kind.startswith('drink.'):
+            # "drink.k.n": a drink of colour k with n hit points.
+            _, k, hp = kind.split('.')
+            board.head[c] = 'O11.%s.H%s' % (k, hp)
+        elif kind.startswith('digbomb.'): board.head[c] = 'O8.H%s.B%d' % (kind[-1], 1 + i % 3)
+        elif kind == 'safe': board.parts[c].append('SAFE')
         elif kind == 'pocket': board.head[c] = 'O12'
         elif kind == 'friend': board.head[c] = 'O5'
         elif kind == 'wall':
@@ -134,10 +150,11 @@ def tutorial_swap(board, colour, y, four=False):
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
 def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None,
-      road=None, boards=(), rail=None, moving='', rotation='', direction=None, milk=None, exit_row=None, pockets=None, side_pockets=None, candies=None):
+      road=None, boards=(), rail=None, moving='', rotation='', direction=None, cells=None, weights=None, milk=None, exit_row=None,
+      pockets=None, side_pockets=None, candies=None):
     return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
                 bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon, road=road, boards=list(boards), rail=rail, moving=moving,
-                rotation=rotation, direction=direction, milk=milk, exit_row=exit_row, pockets=pockets,
+                rotation=rotation, direction=direction, cells=cells, weights=weights, milk=milk, exit_row=exit_row, pockets=pockets,
                 side_pockets=side_pockets, candies=candies)
 
 def B(shape='full', obs=(), rock=None, road=None, rail=None, moving='', rotation=''):
@@ -242,6 +259,89 @@ LATER = {
 }
 for n, spec in LATER.items(): LEVELS[n - 1] = spec
 
+# Board items set by hand, each first on its own, then together: placed bombs, candy and chameleon chips,
+# pastry bags with their shot counts, fall directions, tunnels, weighted drop lists, top walls, safe cells,
+# factories of every colour, milk tiles (cracker goal), drinks of the last colours, dig blocks of more hit points.
+def conveyor(board):
+    """The side columns rise from spawn cells at their bottom; the bottom row carries chips out to them."""
+    board.gens = {(x, 8) for x in range(1, 8)} | {(0, 0), (8, 0)}
+    for y in range(0, 8): board.dirs[(0, y)] = board.dirs[(8, y)] = 'DU'
+    board.dirs[(0, 8)] = board.dirs[(8, 8)] = 'DUL'       # the top of a rising column lets nothing slide off
+    for x in range(1, 4): board.dirs[(x, 0)] = 'DL'
+    for x in range(5, 8): board.dirs[(x, 0)] = 'DR'
+    board.dirs[(4, 0)] = 'DDL'                             # the middle of the bottom row stays put
+    for c in board.dirs: board.used.add(c)
+
+def pipes(board, cols=(2, 6), rows=(3, 4)):
+    """Up-down tunnels: chips fall through them; nothing is swapped in a tunnel."""
+    for x in cols:
+        for y in rows:
+            board.parts[(x, y)].append('TN2'); board.used.add((x, y))
+
+# The pieces a weighted drop list can hold, in the order its text lists them.
+DROP_NAMES = ['N%d%s' % (c, k) for k in ('', 'H', 'V', 'B') for c in range(1, 7)] + ['N0W', 'N0L', 'N0R']
+
+def drops(entries, cols=(2, 4, 6)):
+    """Weighted drop lists on the spawn cells of the given columns."""
+    entries = sorted(entries, key=lambda e: DROP_NAMES.index(e[0]))
+    def put(board):
+        top = max(y for _, y in board.cells)
+        for x in cols: board.gs[(x, top)] = entries
+    return put
+
+def shelves(runs):
+    """Top walls over runs of cells in row y (y, feed, last): nothing falls or slides in through them, so the
+    feed cell beside the run carries chips in sideways (fall direction Right or Left), the run passes them on
+    and its last cell lets them fall out below."""
+    def put(board):
+        for y, feed, last in runs:
+            step = 1 if last > feed else -1
+            way = 'DR' if step == 1 else 'DL'
+            for x in range(feed, last, step): board.dirs[(x, y)] = way
+            for x in range(feed + step, last + step, step): board.parts[(x, y)].append('WH')
+            for x in range(min(feed, last), max(feed, last) + 1): board.used.add((x, y))
+    return put
+
+def cracker(milk_rows, bell_row, cols):
+    """Cracker goal: milk tiles fill milk_rows; cow bells (exits) stand in bell_row of the columns, entrances at their tops."""
+    def put(board):
+        top = max(y for _, y in board.cells)
+        for c in board.cells:
+            if c[1] in milk_rows: board.parts[c].append('MK')
+        for x in cols:
+            board.parts[(x, top)].append('BDS'); board.parts[(x, bell_row)].append('BDE')
+            board.used.update({(x, top), (x, bell_row)})
+    return put
+
+def both(*fs):
+    def put(board):
+        for f in fs: f(board)
+    return put
+
+SPECIAL_DROPS = [('N1', 30), ('N2', 30), ('N3', 30), ('N4', 30), ('N1H', 2), ('N2V', 2), ('N3B', 2), ('N0W', 1)]
+ITEM_LEVELS = {
+    # Episode 3: each item on its own, with a goal the player knows.
+    43: L([('B', None)], 22, shape='seven', rock=(2, R(0, 4)), obs=[('abomb', 4, R(4, 6)), ('rainbow', 1, R(6, 7))]),
+    46: L([('O2', None)], 20, obs=[('candy', 4, R(5, 7)), ('cracker2', 12, R(1, 4))]),
+    49: L([('N1', 45), ('N3', 45)], 20, colours=5, obs=[('chameleon', 6, R(2, 6))]),
+    52: L([('O1', None), ('N2', 60)], 20, colours=5, obs=[('bag.1.1', 2, R(6, 7)), ('jail', 14, R(1, 4))]),
+    55: L([('B', None), ('N2', 40)], 20, colours=5, rock=(2, R(0, 4)), cells=conveyor),
+    58: L([('J', None)], 24, jelly=R(0, 4), cells=pipes),
+    # Episode 4.
+    61: L([('N1', 50), ('O4', None)], 20, colours=5, cells=drops(SPECIAL_DROPS + [('N5', 30)]), obs=[('crow', 8, R(3, 7))]),
+    67: L([('J', None)], 21, colours=5, jelly=R(0, 3), cells=shelves([(4, 1, 3), (4, 7, 5)])),
+    73: L([('N1', 25), ('N5', 25)], 24, colours=6, obs=[('factory6', 6, R(4, 6)), ('safe', 8, R(0, 2))]),
+    79: L([('N0O', 5)], 20, mode=10, cells=cracker(R(0, 2), 2, (2, 6)), obs=[('carton', 2, R(5, 6)), ('hbomb', 2, R(5, 6))]),
+    # Episode 5: then together.
+    82: L([('O11', None)], 23, weights=(0, 0, 25, 25, 25, 25), obs=[('drink.4.2', 2, R(2, 4)), ('drink.5.2', 2, R(2, 4)), ('drink.6.1', 2, R(4, 6))]),
+    85: L([('B', None), ('O4', None)], 24, colours=5, rock=(1, R(0, 5)), obs=[('dig2', 4, R(3, 4)), ('dig3', 2, R(5, 6)), ('digbomb.2', 3, R(3, 5)), ('digbomb.3', 3, R(4, 6)), ('crow', 6, R(6, 8))]),
+    91: L([('N3', 35), ('O1', None)], 20, colours=5, cells=both(conveyor, pipes, drops(SPECIAL_DROPS[:4] + [('N5', 30), ('N4H', 2), ('N0W', 1)], cols=(3, 5))),
+          obs=[('chameleon', 4, R(4, 6)), ('jail', 6, R(1, 3))]),
+    97: L([('O1', None), ('J', None)], 25, colours=5, jelly=R(0, 4), cells=shelves([(5, 2, 3), (5, 6, 5)]),
+          obs=[('bag.2.1', 2, R(6, 7)), ('jail', 4, R(3, 4)), ('candy', 2, R(4, 5)), ('rainbow', 1, R(5, 6)), ('abomb', 2, R(2, 3))]),
+}
+for n, spec in ITEM_LEVELS.items(): LEVELS[n - 1] = spec
+
 # The goal kinds not met before: gingermen under rock candy (RB, mode 5), crackers brought down once the milk
 # stands high enough (N0O, mode 10), treasures of the two higher grades (O8.2, O8.3), six colours (N6) and candies
 # rolled into pockets (N0P); each first on its own, then with the others.
@@ -328,7 +428,10 @@ def road_text(spec):
 def map_row(level_no, mid, board, spec, colours, param=''):
     weights = ['20'] * colours + ['0'] * (6 - colours)
     if colours == 4: weights = ['25'] * 4 + ['0', '0']
-    return {'board_data': board.tokens(), 'drop': '', 'drop_block_prob': ','.join(weights), 'gid': level_no, 'map_param': param,
+    if spec.get('weights'): weights = [str(w) for w in spec['weights']]
+    # Weighted drop lists: "GS|xy=" and the pieces with their weights.
+    drop = ','.join('GS|%d%d=' % c + ':'.join('%s-%d' % e for e in board.gs[c]) for c in sorted(board.gs))
+    return {'board_data': board.tokens(), 'drop': drop, 'drop_block_prob': ','.join(weights), 'gid': level_no, 'map_param': param,
             'mid': mid, 'moving': spec.get('moving', ''), 'road': road_text(spec), 'rotation': spec.get('rotation', '')}
 
 def build(level_no, spec, moves_adjust):
@@ -352,6 +455,8 @@ def build(level_no, spec, moves_adjust):
         # Candies one to a column, two columns apart, so that no two of them ever meet and make a large candy.
         board.head[c] = 'N0L'
         board.used.add(c)
+    # Cell layers a level sets by hand: fall directions, spawn cells, drop lists, tunnels, walls, milk.
+    if spec.get('cells'): spec['cells'](board)
     fill(board, rng, spec, level_no)
     if spec['bring']:
         # Objects enter at the top cell of the given columns and leave at their bottom cell.
@@ -416,7 +521,7 @@ def build(level_no, spec, moves_adjust):
             elif code == 'O4': n = sum(1 for c in board.cells if board.head[c] == 'O4')
             elif code == 'O5': n = sum(1 for b in every for c in b.cells if b.head[c] == 'O5')
             elif code == 'O7': n = sum(1 for c in board.cells if board.head[c] == 'O7')
-            elif code == 'O6': n = sum(1 for c in board.cells if board.head[c] == 'O6')
+            elif code == 'O6': n = sum(1 for c in board.cells if board.head[c] == 'O6' or any(q.startswith('O6') for q in board.parts[c]))
             elif code == 'O11': n = sum(1 for c in board.cells if board.head[c].startswith('O11'))
             elif code == 'O13': n = sum(1 for c in board.cells if board.head[c].startswith('O13'))
             elif code == 'O8': n = sum(1 for b in every for c in b.cells if b.head[c].endswith('.C1'))
@@ -434,12 +539,13 @@ def build(level_no, spec, moves_adjust):
     if spec['ginger']: mode = 5
     if spec['road']: mode = 2
     if spec['direction']: mode = 9
+    if spec['mode']: mode = spec['mode']
     tune = moves_adjust.get(str(level_no), {})
     moves = max(20, min(35, spec['moves'] + tune.get('moves', 0)))
     level = {
         'ab_test': 'a', 'arrival_time': 0, 'collect_data': ','.join(goals), 'game_mode': mode, 'gid': level_no,
         'map_count': len(every),
-        'map_mode': 'KeepShow:%d,Prob:33/33/34' % min(2, len(spec['bring'])) if spec['bring'] else 'Direction:%d' % spec['direction'] if spec['direction'] else '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
+        'map_mode': 'KeepShow:%d,Prob:33/33/34' % min(2, len(spec['bring'] or (1, 1))) if spec['bring'] or mode == 10 else 'Direction:%d' % spec['direction'] if spec['direction'] else '', 'move_count': moves, 'res_level': 0, 'res_star': 0,
     }
     n_goal = sum(int(g.split(':')[1]) for g in goals)
     base = 20000 + 3000 * n_goal

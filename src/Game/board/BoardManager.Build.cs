@@ -196,6 +196,7 @@ public partial class BoardManager
                 }
                 s.SetDropDirection(data.dropDirection[x, y]);
                 s.SetDropLock(data.dropLock[x, y]);
+                AddCellMarks(s, data);
                 var key = new BoardPosition(x, y);
                 if (dicGeneratorDrop.ContainsKey(key) || dicGeneratorSpecialDrop.TryGetValue(key, out _))
                 {

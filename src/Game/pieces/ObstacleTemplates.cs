@@ -163,6 +163,14 @@ public static class ObstacleTemplates
         sr.sortingLayerName = PieceTemplates.ChipLayer;
         sr.sortingOrder = StandOrder;
         f.fillLevel = holder.transform;
+        // The jar's label shows the colour its jam makes, also while the jar is still empty.
+        var label = new GameObject("Label");
+        label.transform.SetParent(go.transform, false);
+        label.transform.localPosition = new Vector3(0, -6, 0);
+        var lr = label.AddComponent<SpriteRenderer>();
+        lr.sprite = ChipArt.ChipSprite(colorId, 26);
+        lr.sortingLayerName = PieceTemplates.ChipLayer;
+        lr.sortingOrder = StandOrder + 2;
         return go;
     }
 

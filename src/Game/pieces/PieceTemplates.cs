@@ -47,6 +47,7 @@ public static partial class PieceTemplates
         Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
         ObstacleTemplates.RegisterAll();
         BoardModeTemplates.RegisterAll();
+        CellMarkTemplates.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>

@@ -172,6 +172,55 @@ public class ShippedLevelsTests
     }
 
     /// <summary>
+    /// The set places every special and board layer the board text can carry (one level at least each):
+    /// placed bombs and special chips, timed pastry bags, every fall direction and the lock, weighted drop
+    /// lists, tunnels, safe cells, both walls, milk, candy factories and drinks of all six colours, and dig
+    /// blocks of every hit point with their bombs.
+    /// </summary>
+    [Fact]
+    public void The_set_places_every_board_item()
+    {
+        using var h = new CoreHost();
+        var s = Load();
+        var seen = new HashSet<string>();
+        foreach (var row in s.Levels)
+            foreach (var b in new MapData(row.gid).listBoardData)
+            {
+                for (var x = 0; x < b.width; x++)
+                    for (var y = 0; y < b.height; y++)
+                    {
+                        if (!b.slots[x, y]) continue;
+                        if (b.powerUps[x, y] > 0) seen.Add("special " + (Powerup)b.powerUps[x, y]);
+                        var block = b.blocks[x, y];
+                        if (block != IBlockType.None) seen.Add("block " + block);
+                        if (block is >= IBlockType.SpriteDrink_1_HP1 and <= IBlockType.SpriteDrink_6_HP3) seen.Add("drink " + ((int)block - (int)IBlockType.SpriteDrink_1_HP1) / 3);
+                        if (block == IBlockType.PastryBag && b.param1[x, y] > 0) seen.Add("timed pastry bag");
+                        if (b.dropDirection[x, y] != DropDirection.Down) seen.Add("falls " + b.dropDirection[x, y]);
+                        if (b.dropLock[x, y]) seen.Add("fall lock");
+                        if (b.tunnel[x, y] > 0) seen.Add("tunnel");
+                        if (b.safeObsSlot[x, y]) seen.Add("safe cell");
+                        if (b.wallsH[x, y]) seen.Add("top wall");
+                        if (b.wallsV[x, y]) seen.Add("right wall");
+                        if (b.milkTile[x, y]) seen.Add("milk");
+                    }
+                if (b.dicGeneratorSpecialDropBlock.Values.Any(l => l.dropBlocks.Any(e => e.prob > 0))) seen.Add("weighted drops");
+            }
+        var wanted = new List<string> { "timed pastry bag", "falls Right", "falls Left", "falls Up", "fall lock", "tunnel", "safe cell", "top wall", "right wall", "milk", "weighted drops" };
+        wanted.AddRange(new[] { Powerup.SimpleBomb, Powerup.RainbowBomb, Powerup.ColorHBomb, Powerup.ColorVBomb, Powerup.CandyChip, Powerup.Chameleon }.Select(p => "special " + p));
+        for (var k = 0; k < 6; k++)
+        {
+            wanted.Add("block " + (IBlockType.CandyFactory_1 + k));
+            wanted.Add("drink " + k);
+        }
+        for (var hp = 0; hp < 3; hp++)
+            foreach (var first in new[] { IBlockType.Digging_HP1, IBlockType.Digging_HP1_Bomb1, IBlockType.Digging_HP1_Bomb2, IBlockType.Digging_HP1_Bomb3 })
+                wanted.Add("block " + (first + hp));
+        wanted.AddRange(new[] { IBlockType.MilkCarton, IBlockType.GreenSlime, IBlockType.PastryBag, IBlockType.MagicalCrow, IBlockType.Crow }.Select(t => "block " + t));
+        var missing = wanted.Where(w => !seen.Contains(w)).ToList();
+        Assert.True(missing.Count == 0, "no shipped level places: " + string.Join(", ", missing));
+    }
+
+    /// <summary>
     /// Every shipped level builds in a level session and its board comes to rest: chips on every cell that
     /// can hold one, nothing falling, and nothing logged as an error on the way.
     /// </summary>
