@@ -7,7 +7,7 @@ namespace Game.Tests.Play;
 public class LevelBotTests
 {
     // Shipped levels with a fixed seed, a level of each lobby episode among them (obstacles and several
-    // goals): each plays to a result without an error and without hanging; the first tutorial levels
+    // goals; crackers in 45, pockets with gingermen in 99): each plays to a result without an error and without hanging; the first tutorial levels
     // (plain colours, jelly) are won through the pointer.
     [Theory]
     [InlineData(1, 7, true)]
@@ -18,6 +18,8 @@ public class LevelBotTests
     [InlineData(47, 3, false)]
     [InlineData(66, 3, false)]
     [InlineData(85, 3, false)]
+    [InlineData(45, 3, false)]
+    [InlineData(99, 3, false)]
     public void The_bot_plays_a_shipped_level_to_its_result_without_an_error(int level, int seed, bool mustWin)
     {
         var r = LevelBotRun.Play(level, seed, maxFrames: 30_000);
