@@ -43,7 +43,7 @@ class Board:
         # Spawn cells: the top cell of each column.
         tops = {}
         for (x, y) in self.cells:
-            if y > tops.get(x, -1): tops[x] = y
+            if y > tops.get(x, -1) and self.head[(x, y)] != 'O12': tops[x] = y
         out = []
         for i in range(81):
             x, y = i % 9, i // 9
@@ -108,6 +108,9 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'digbomb': board.head[c] = 'O8.H1.B%d' % (1 + i % 3)
         elif kind in ('dig1', 'dig2', 'dig3'): board.head[c] = 'O8.H%s' % kind[-1]
         elif kind == 'treasure': board.head[c] = 'O8.G1.T1'
+        elif kind.startswith('treasure2') or kind.startswith('treasure3'):
+            # Treasures of grade 2 (silver) and 3 (gold); 'treasure2.2' is one under two layers.
+            board.head[c] = 'O8.%s%s.T1' % ('S' if kind[8] == '2' else 'B', kind.split('.')[1] if '.' in kind else '1')
         elif kind == 'hbomb': board.head[c] = 'N%dH' % (1 + i % 4)
         elif kind == 'vbomb': board.head[c] = 'N%dV' % (1 + i % 4)
         elif kind == 'abomb': board.head[c] = 'N%dB' % (1 + i % 4)
@@ -149,10 +152,12 @@ def tutorial_swap(board, colour, y, four=False):
 #   an obstacle goal with None counts every one placed.
 #   obs: list of (kind, count, rows); jelly: rows of the opening jelly; rock: (level, rows); tut: tutorial swap.
 def L(goals, moves, colours=4, shape='full', obs=(), jelly=None, rock=None, tut=None, mode=None, bring=None, ginger=None, yarn=None, ribbon=None,
-      road=None, boards=(), rail=None, moving='', rotation='', direction=None, cells=None, weights=None):
+      road=None, boards=(), rail=None, moving='', rotation='', direction=None, cells=None, weights=None, milk=None, exit_row=None,
+      pockets=None, side_pockets=None, candies=None):
     return dict(goals=goals, moves=moves, colours=colours, shape=shape, obs=list(obs), jelly=jelly, rock=rock, tut=tut, mode=mode,
                 bring=bring, ginger=ginger, yarn=yarn, ribbon=ribbon, road=road, boards=list(boards), rail=rail, moving=moving,
-                rotation=rotation, direction=direction, cells=cells, weights=weights)
+                rotation=rotation, direction=direction, cells=cells, weights=weights, milk=milk, exit_row=exit_row, pockets=pockets,
+                side_pockets=side_pockets, candies=candies)
 
 def B(shape='full', obs=(), rock=None, road=None, rail=None, moving='', rotation=''):
     """A further board of a level: played after the first (milk road) or stacked under it (digging)."""
@@ -339,6 +344,27 @@ ITEM_LEVELS = {
 }
 for n, spec in ITEM_LEVELS.items(): LEVELS[n - 1] = spec
 
+# The goal kinds not met before: gingermen under rock candy (RB, mode 5), crackers brought down once the milk
+# stands high enough (N0O, mode 10), treasures of the two higher grades (O8.2, O8.3), six colours (N6) and candies
+# rolled into pockets (N0P); each first on its own, then with the others.
+GOAL_LEVELS = {
+    42: L([('RB', None)], 22, ginger=[(0, 4, 2, 4), (4, 6, 1, 2), (7, 4, 2, 4)]),
+    45: L([('N0O', 5)], 22, bring=[2, 6], exit_row=1, milk=[0], obs=[('carton', 4, R(3, 6))]),
+    48: L([('O8.2', None)], 22, obs=[('treasure2.3', 6, R(0, 2))]),
+    51: L([('N6', 32)], 22, colours=6),
+    54: L([('N0P', 2)], 24, pockets=R(0, 9), side_pockets=R(0, 8), candies=[(0, 5), (2, 3), (4, 6), (6, 2)]),
+    57: L([('O8.3', None)], 22, obs=[('treasure3.3', 6, R(0, 2))]),
+    60: L([('RB', None), ('O1', None)], 24, ginger=[(1, 3, 2, 1), (6, 3, 2, 1), (3, 7, 3, 6)], obs=[('jail', 10, R(0, 5))]),
+    65: L([('N0O', 5), ('O2', None)], 22, bring=[1, 4, 7], exit_row=2, milk=[0], obs=[('carton', 4, R(3, 6)), ('cracker2', 6, R(6, 8))]),
+    71: L([('N6', 28), ('O8.2', None), ('O8.1', None)], 25, colours=6, obs=[('treasure2', 2, R(0, 2)), ('treasure', 2, R(0, 2))]),
+    77: L([('N0P', 3), ('O1', None)], 26, pockets=R(0, 9), side_pockets=R(0, 8), candies=[(1, 5), (3, 3), (5, 6), (7, 2), (3, 7)], obs=[('jail', 6, R(0, 2))]),
+    81: L([('RB', None), ('O4', None)], 27, colours=5, ginger=[(1, 4, 2, 4), (6, 4, 2, 4)], obs=[('crow', 4, R(6, 8))]),
+    87: L([('N0O', 4), ('O1', None)], 25, colours=5, bring=[2, 6], exit_row=2, milk=[0], obs=[('carton', 4, R(4, 7)), ('jail', 6, R(0, 2))]),
+    93: L([('O8.3', None), ('O8.2', None), ('O11', None)], 24, colours=5, obs=[('treasure3.2', 3, R(0, 2)), ('treasure2.2', 3, R(0, 2)), ('drink1', 4, R(3, 6))]),
+    99: L([('N0P', 2), ('RB', None), ('N6', 20)], 26, colours=6, ginger=[(1, 2, 2, 1), (6, 2, 2, 1)], pockets=R(0, 9), side_pockets=R(0, 8), candies=[(0, 6), (2, 4), (4, 7), (6, 5)]),
+}
+for n, spec in GOAL_LEVELS.items(): LEVELS[n - 1] = spec
+
 # Episode 6: the milk road, digging boards, next boards, rails and moving and turning parts, one at a time, then together.
 # The hardest episode: friends lie deep in thick rock candy, dug cells hold several layers, and the parts that move
 # carry crackers, jails and crows; the milk-road levels 113 and 118 go on to a second board once the first road is open.
@@ -430,6 +456,19 @@ def build(level_no, spec, moves_adjust):
         t = spec['tut']
         param = tutorial_swap(board, t[0], t[1], four=len(t) > 2 and t[2])
     if spec['rail']: rail_ring(board, spec['rail'])
+    for x in spec.get('pockets') or ():
+        # A pocket on top of the column: a candy rolled up the column drops into it; chips enter the column below it.
+        top = max(y for (cx, y) in board.cells if cx == x)
+        board.head[(x, top)] = 'O12'
+        board.used.add((x, top))
+    for y in spec.get('side_pockets') or ():
+        # Pockets down the right edge: a candy rolled to the right along one of these rows drops in.
+        board.head[(8, y)] = 'O12'
+        board.used.add((8, y))
+    for c in spec.get('candies') or ():
+        # Candies one to a column, two columns apart, so that no two of them ever meet and make a large candy.
+        board.head[c] = 'N0L'
+        board.used.add(c)
     # Cell layers a level sets by hand: fall directions, spawn cells, drop lists, tunnels, walls, milk.
     if spec.get('cells'): spec['cells'](board)
     fill(board, rng, spec, level_no)
@@ -438,7 +477,16 @@ def build(level_no, spec, moves_adjust):
         for x in spec['bring']:
             col = sorted(y for (cx, y) in board.cells if cx == x)
             board.parts[(x, col[-1])].append('BDS')
-            board.parts[(x, col[0])].append('BDE')
+            if spec.get('exit_row') is None: board.parts[(x, col[0])].append('BDE')
+    if spec.get('exit_row') is not None:
+        # Crackers leave anywhere along the exit row, so none can slide past the exits to the rows below;
+        # the milk must rise to that row before the first cracker comes.
+        for c in sorted(board.cells):
+            if c[1] == spec['exit_row']: board.parts[c].append('BDE')
+    for y in spec.get('milk') or ():
+        # The cracker goal's milk: rows that start filled; each hit on a carton fills the next row up.
+        for c in board.cells:
+            if c[1] == y: board.parts[c].append('MK')
     for y in spec['yarn'] or ():
         # A yarn net across the middle of row y: cloth buttons of one layer at its ends, thread between.
         for x in range(2, 7):
@@ -492,6 +540,8 @@ def build(level_no, spec, moves_adjust):
             elif code == 'O13': n = sum(1 for c in board.cells if board.head[c].startswith('O13'))
             elif code == 'O8': n = sum(1 for b in every for c in b.cells if b.head[c].endswith('.C1'))
             elif code == 'O8.1': n = sum(1 for b in every for c in b.cells if b.head[c] == 'O8.G1.T1')
+            elif code == 'O8.2': n = sum(1 for b in every for c in b.cells if b.head[c].startswith('O8.S') and b.head[c].endswith('.T1'))
+            elif code == 'O8.3': n = sum(1 for b in every for c in b.cells if b.head[c].startswith('O8.B') and b.head[c].endswith('.T1'))
             elif code == 'RB': n = len(spec['ginger'])
             else: raise ValueError(code)
             if n == 0: raise ValueError('level %d: nothing on the board for %s' % (level_no, code))
@@ -499,7 +549,7 @@ def build(level_no, spec, moves_adjust):
         scale = tune.get('scale', 1.0)
         if counted: scale = min(1.0, scale)
         goals.append('%s:%d' % (code, max(1, round(n * scale))))
-    if spec['bring']: mode = 1
+    if spec['bring']: mode = 10 if any(c == 'N0O' for c, _ in spec['goals']) else 1
     if spec['ginger']: mode = 5
     if spec['road']: mode = 2
     if spec['direction']: mode = 9

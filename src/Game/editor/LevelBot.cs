@@ -106,11 +106,25 @@ public sealed class LevelBot : MonoBehaviour
         if (bm == null) return;
         NoteRefusal(gm);
         var move = Choose(gm, bm);
-        if (move == null) return;
-        lastPlayed = (move.fromX, move.fromY, move.toX, move.toY);
-        movesAtPlay = gm.MoveCount;
-        shufflesAtPlay = gm.shuffleOccurredCount;
-        Play(bm, move);
+        if (move != null) Play(gm, bm, move.fromX, move.fromY, move.toX, move.toY);
+        else if (CandyRoll(gm) is { } roll) Play(gm, bm, roll.fromX, roll.fromY, roll.toX, roll.toY);
+    }
+
+    /// <summary>
+    /// With no swap left but a candy on the board the game neither shuffles nor waits for anything but a
+    /// swipe of the candy its hint shows: the bot swipes that candy toward a neighbour drawn by its seeded
+    /// source, as a player following the hint would. Null when there is no such candy or way.
+    /// </summary>
+    public (int fromX, int fromY, int toX, int toY)? CandyRoll(GameMain gm)
+    {
+        var cell = gm.HintCandy()?.parentSlot?.slot;
+        if (cell == null) return null;
+        var ways = new List<Slot>();
+        foreach (var side in UtilManager.straightSides)
+            if (cell[side] is { canBeControl: true } n && !refused.Contains((cell.x, cell.y, n.x, n.y))) ways.Add(n);
+        if (ways.Count == 0) return null;
+        var to = ways[rng.Next(ways.Count)];
+        return (cell.x, cell.y, to.x, to.y);
     }
 
     private void NoteRefusal(GameMain gm)
@@ -212,10 +226,13 @@ public sealed class LevelBot : MonoBehaviour
         m.solution != null ? m.potencial : GameMain.MoveValue(bm, m);
 
     /// <summary>Press on the first cell, drag over a few frames onto the second, release there.</summary>
-    private void Play(BoardManager bm, GameMain.Move move)
+    private void Play(GameMain gm, BoardManager bm, int fromX, int fromY, int toX, int toY)
     {
-        var a = ScreenOf(bm, move.fromX, move.fromY);
-        var b = ScreenOf(bm, move.toX, move.toY);
+        lastPlayed = (fromX, fromY, toX, toY);
+        movesAtPlay = gm.MoveCount;
+        shufflesAtPlay = gm.shuffleOccurredCount;
+        var a = ScreenOf(bm, fromX, fromY);
+        var b = ScreenOf(bm, toX, toY);
         gesture.Enqueue((a, true));
         gesture.Enqueue((Vector2.Lerp(a, b, 0.35f), true));
         gesture.Enqueue((Vector2.Lerp(a, b, 0.7f), true));

@@ -197,6 +197,16 @@ public partial class GameMain
         return false;
     }
 
+    /// <summary>The candy the hint shows when no swap is left: the first candy chip without a block in the board's cell table.</summary>
+    public Chip? HintCandy()
+    {
+        var bm = BoardManager.main;
+        if (bm == null) return null;
+        foreach (var s in bm.slots.Values)
+            if (s.block == null && s.GetChip() is { chipType: ChipType.CandyChip } candy) return candy;
+        return null;
+    }
+
     // ---- hint ----
 
     /// <summary>
@@ -235,13 +245,7 @@ public partial class GameMain
         var moves = FindMoves(false);
         if (moves.Count == 0)
         {
-            if (!IsExistCandyChipOrRainbowChip()) return;
-            foreach (var s in bm.slots.Values)
-                if (s.block == null && s.GetChip() is { chipType: ChipType.CandyChip } candy)
-                {
-                    candy.LookAtMe(eventCount);
-                    return;
-                }
+            if (IsExistCandyChipOrRainbowChip()) HintCandy()?.LookAtMe(eventCount);
             return;
         }
         bestMove ??= ChooseHintMove(bm, moves)?.Clone();

@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Game.Board;
+using Game.Core;
 using Game.Data;
 using Game.Tests.Core;
 using velmora;
@@ -145,6 +146,25 @@ public class ShippedLevelsTests
                     case CollectBlockType.BringDown:
                         Assert.True(cells.Any(c => b.bringDownGenerator[c.x, c.y]) && cells.Any(c => b.bringDownGoal[c.x, c.y]), $"{where}: bring-down needs an entrance and an exit");
                         break;
+                    case CollectBlockType.RescueGingerMan:
+                        var figures = cells.Count(c => b.rescueGinerManSize[c.x, c.y] != RescueGingerManSize.Null);
+                        Assert.True(g.count <= figures, $"{where}: {g.count} figures to free, {figures} on the board"); break;
+                    case CollectBlockType.PocketCandy:
+                        var candies = cells.Count(c => b.powerUps[c.x, c.y] == (int)Powerup.CandyChip);
+                        Assert.True(cells.Any(c => b.blocks[c.x, c.y] == IBlockType.Pocket) && g.count <= candies, $"{where}: {g.count} candies to pocket, {candies} on the board");
+                        break;
+                    // Crackers come only once the milk has risen to the exits' row, one row per hit on a carton.
+                    case CollectBlockType.OreoCracker:
+                        var milk = cells.Where(c => b.milkTile[c.x, c.y]).Select(c => c.y).DefaultIfEmpty(0).Max();
+                        var exit = cells.Where(c => b.bringDownGoal[c.x, c.y]).Select(c => c.y).DefaultIfEmpty(-1).Max();
+                        Assert.True(level.target == GoalTarget.CollectCracker && cells.Any(c => b.bringDownGenerator[c.x, c.y]) && exit > milk
+                                    && cells.Any(c => b.blocks[c.x, c.y] == IBlockType.MilkCarton), $"{where}: crackers need an entrance, cartons and exits above the milk");
+                        break;
+                    case CollectBlockType.DiggingTreasure_G1 or CollectBlockType.DiggingTreasure_G2 or CollectBlockType.DiggingTreasure_G3:
+                        var first = IBlockType.Digging_HP1_Treasure_G1 + 3 * (CollectBlockType.DiggingTreasure_G1 - kind);
+                        var treasures = level.listBoardData.Sum(d => (from x in Enumerable.Range(0, d.width) from y in Enumerable.Range(0, d.height)
+                                                                      where d.slots[x, y] && d.blocks[x, y] >= first && d.blocks[x, y] <= first + 2 select 1).Count());
+                        Assert.True(g.count <= treasures, $"{where}: {g.count} treasures of {kind}, {treasures} on the boards"); break;
                 }
             }
             if (level.target == GoalTarget.Jelly) Assert.Contains(goals, g => g.GetCollectBlockType() == CollectBlockType.Jelly);
@@ -238,11 +258,12 @@ public class ShippedLevelsTests
     /// <summary>
     /// The present cells that no chip can reach: chips enter at spawn cells and move along each cell's
     /// fall direction, straight or diagonally, over links that walls do not cut. Obstacles are crushed
-    /// during play, so they count as passable.
+    /// during play, so they count as passable; a pocket is never crushed and holds no chip, so its cell
+    /// is neither passed nor fed.
     /// </summary>
     private static List<(int x, int y)> Unfed(MapBoardData b)
     {
-        bool Has(int x, int y) => b.GetSlot(x, y);
+        bool Has(int x, int y) => b.GetSlot(x, y) && b.blocks[x, y] != IBlockType.Pocket;
         var cut = new HashSet<((int, int), (int, int))>();
         void Cut(int ax, int ay, int bx, int by)
         {

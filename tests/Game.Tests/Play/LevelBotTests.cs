@@ -1,11 +1,13 @@
+using Game.Board;
 using Game.Editor;
+using Game.Pieces;
 
 namespace Game.Tests.Play;
 
 public class LevelBotTests
 {
     // Shipped levels with a fixed seed, a level of each lobby episode among them (obstacles and several
-    // goals): each plays to a result without an error and without hanging; the first tutorial levels
+    // goals; crackers in 45, pockets with gingermen in 99): each plays to a result without an error and without hanging; the first tutorial levels
     // (plain colours, jelly) are won through the pointer.
     [Theory]
     [InlineData(1, 7, true)]
@@ -16,6 +18,8 @@ public class LevelBotTests
     [InlineData(47, 3, false)]
     [InlineData(66, 3, false)]
     [InlineData(85, 3, false)]
+    [InlineData(45, 3, false)]
+    [InlineData(99, 3, false)]
     public void The_bot_plays_a_shipped_level_to_its_result_without_an_error(int level, int seed, bool mustWin)
     {
         var r = LevelBotRun.Play(level, seed, maxFrames: 30_000);
@@ -38,6 +42,29 @@ public class LevelBotTests
         Assert.False(missing.Won);
         Assert.Equal(1, missing.Exceptions);
         Assert.Contains("not in the level tables", missing.Error);
+    }
+
+    [Fact]
+    public void With_no_swap_left_the_bot_swipes_the_candy_the_hint_shows_instead_of_waiting_for_ever()
+    {
+        // No swap of these chips makes three, and the candy at (1, 2) can still be swiped: the game offers no
+        // move and does not shuffle, it waits for the candy.
+        using var play = new PlayBoard(new[] { "GOYG", "R.RG", "YGYO", "OGGY" }, level =>
+        {
+            level.moveCount = 5;
+            level.listBoardData[0].chips[1, 2] = 0;
+            level.listBoardData[0].powerUps[1, 2] = (int)Powerup.CandyChip;
+        });
+        Assert.IsType<CandyChip>(play.Bm.GetSlot(1, 2)!.GetChip());
+        Assert.Empty(play.Game.FindMoves(false));
+        Assert.True(play.Game.IsCanMixMoves());
+        var bot = LevelBot.Attach(1);
+        for (var f = 0; f < 600 && play.Game.MoveCount == 5; f++) play.Live.Host.Run(1);
+        Assert.Equal(4, play.Game.MoveCount);
+        Assert.Equal(1, bot.MovesPlayed);
+        Engine.EngineObject.Destroy(bot.gameObject);
+        play.RunUntilReady();
+        Assert.DoesNotContain(play.Bm.slots.Values, s => s.GetChip() is CandyChip);
     }
 
     [Fact]
