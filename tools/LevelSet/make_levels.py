@@ -91,7 +91,9 @@ def pick(board, rng, n, rows, free=True, pair=True, allow_top=False, columns=ran
 # Obstacles that fill a cell (the head), and layer-2 ones over a chip (a part).
 def place(board, rng, kind, n, rows, level):
     # Walls stand between columns 2 and 3 and between 5 and 6: chips still fall past them.
-    cells = pick(board, rng, n, rows, free=kind != 'wall', columns=(2, 6) if kind == 'wall' else range(9))
+    # Friends at the edge wait in the two outer columns of each side, the farthest from a middle gate.
+    columns = (2, 6) if kind == 'wall' else (0, 1, 7, 8) if kind == 'edgefriend' else range(9)
+    cells = pick(board, rng, n, rows, free=kind != 'wall', columns=columns)
     for i, c in enumerate(cells):
         if kind == 'jail': board.parts[c].append('O1')
         elif kind.startswith('cracker'): board.head[c] = 'O2.%s' % kind[-1]
@@ -126,7 +128,7 @@ def place(board, rng, kind, n, rows, level):
         elif kind.startswith('digbomb.'): board.head[c] = 'O8.H%s.B%d' % (kind[-1], 1 + i % 3)
         elif kind == 'safe': board.parts[c].append('SAFE')
         elif kind == 'pocket': board.head[c] = 'O12'
-        elif kind == 'friend': board.head[c] = 'O5'
+        elif kind in ('friend', 'edgefriend'): board.head[c] = 'O5'
         elif kind == 'wall':
             # A wall on the right edge of the cell; its mirror stands on the right edge of the cell left of the mirrored one.
             c = (c[0] - 1, c[1]) if c[0] > 4 else c
@@ -364,35 +366,42 @@ GOAL_LEVELS = {
 for n, spec in GOAL_LEVELS.items(): LEVELS[n - 1] = spec
 
 # Episode 6: the milk road, digging boards, next boards, rails and moving and turning parts, one at a time, then together.
+# The hardest episode: friends lie deep in thick rock candy, dug cells hold several layers, and the parts that move
+# carry crackers, jails and crows; the milk-road levels 113 and 118 go on to a second board once the first road is open.
 RING = [(3, 3), (3, 4), (3, 5), (4, 5), (5, 5), (5, 4), (5, 3), (4, 3)]
 DOWN = ((4, 8), (4, 0))
 LEVELS += [
-    L([('O5', None)], 25, road=DOWN, rock=(1, R(3, 6)), obs=[('friend', 2, R(0, 2))]),
-    L([('O5', None)], 25, road=DOWN, rock=(1, R(2, 7)), obs=[('friend', 3, R(0, 2)), ('crow', 4, R(7, 8))]),
-    L([('O5', None)], 27, road=DOWN, rock=(2, R(3, 6)), obs=[('friend', 4, R(0, 2))]),
-    L([('O8', None)], 27, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('digcandy1', 6, R(0, 6))])]),
-    L([('N2', 20)], 25, rail=RING),
-    L([('N1', 20)], 25, shape='slide', moving='1565:22'),
-    L([('N3', 20)], 25, rotation='44:3C'),
-    L([('O8.1', None)], 27, direction=1, obs=[('treasure', 2, R(0, 2))], boards=[B(obs=[('treasure', 4, R(0, 6)), ('dig1', 6, R(0, 6))])]),
-    L([('O5', None)], 27, road=DOWN, rock=(1, R(6, 7)), rail=RING, obs=[('friend', 2, R(0, 2))]),
-    L([('J', None)], 27, jelly=R(2, 6), rotation='44:3R'),
-    L([('O2', None)], 27, shape='slide', moving='1565:22', obs=[('cracker1', 6, R(0, 3))]),
-    L([('O8', None)], 28, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('digcandy2', 6, R(0, 6))]), B(obs=[('digcandy1', 6, R(0, 6))])]),
-    L([('O5', None), ('O1', None)], 27, road=DOWN, rock=(1, R(3, 5)), obs=[('friend', 3, R(0, 2)), ('jail', 6, R(6, 8))]),
-    L([('N4', 22), ('O2', None)], 27, rail=RING, obs=[('cracker1', 6, R(0, 2))]),
-    L([('B', None)], 27, rotation='44:3C', rock=(1, R(0, 2))),
-    L([('O8', None), ('O8.1', None)], 28, direction=1, obs=[('digcandy1', 4, R(0, 2))], boards=[B(obs=[('treasure', 2, R(0, 6)), ('digcandy2', 6, R(0, 6))])]),
-    L([('J', None)], 25, shape='slide', moving='1565:22', jelly=R(0, 3)),
-    L([('O5', None)], 25, road=DOWN, rock=(1, R(3, 6)), rotation='44:3C', obs=[('friend', 3, R(0, 2))]),
-    L([('O8', None)], 27, direction=1, obs=[('digcandy1', 4, R(0, 2)), ('digbomb', 3, R(0, 1))], boards=[B(obs=[('digcandy1', 6, R(0, 6)), ('digbomb', 2, R(0, 6))])]),
-    L([('N5', 22), ('O2', None)], 25, colours=5, shape='slide', moving='1565:22', rotation='44:3C', obs=[('cracker1', 6, R(0, 2))]),
+    L([('O5', None)], 18, colours=5, road=DOWN, rock=(2, R(0, 9)), obs=[('edgefriend', 4, R(0, 3)), ('friend', 2, R(0, 2))]),
+    L([('O5', None)], 18, colours=5, road=DOWN, rock=(2, R(0, 9), 'under'), obs=[('edgefriend', 4, R(0, 3)), ('friend', 2, R(0, 2)), ('crow', 8, R(2, 8))]),
+    L([('O5', None)], 18, colours=5, road=DOWN, rock=(2, R(0, 9)), obs=[('edgefriend', 6, R(0, 4)), ('friend', 2, R(0, 2)), ('wall', 14, R(0, 7))]),
+    L([('O8', None)], 22, direction=1, obs=[('digcandy2', 4, R(0, 2)), ('dig2', 6, R(0, 3))], boards=[B(obs=[('digcandy2', 8, R(0, 6)), ('dig1', 8, R(0, 6))])]),
+    L([('N2', 45), ('N4', 45)], 16, colours=5, rail=RING),
+    L([('N1', 40), ('N3', 40)], 16, colours=5, shape='slide', moving='1565:22'),
+    L([('N3', 45), ('N5', 45)], 16, colours=5, rotation='44:3C'),
+    L([('O8.1', None)], 22, direction=1, obs=[('treasure', 3, R(0, 2)), ('dig3', 6, R(0, 3))], boards=[B(obs=[('treasure', 6, R(0, 6)), ('dig3', 8, R(0, 6))])]),
+    L([('O5', None)], 18, colours=5, road=DOWN, rock=(2, R(0, 9)), rail=RING, obs=[('edgefriend', 6, R(0, 4)), ('friend', 1, R(0, 1)), ('jail', 12, R(5, 8))]),
+    L([('J', None)], 22, colours=5, jelly=R(4, 5), rotation='44:3R'),
+    L([('O2', None)], 22, colours=5, shape='slide', moving='1565:22', obs=[('cracker2', 8, R(0, 4)), ('cracker3', 2, R(5, 7))]),
+    L([('O8', None)], 22, direction=1, obs=[('digcandy2', 4, R(0, 2))], boards=[B(obs=[('digcandy3', 6, R(0, 6)), ('dig2', 6, R(0, 6))]), B(obs=[('digcandy2', 6, R(0, 6)), ('dig2', 6, R(0, 6))])]),
+    L([('O5', None)], 18, colours=5, road=DOWN, rock=[(1, R(4, 9)), (2, R(0, 4))], obs=[('friend', 3, R(0, 2))], boards=[B(road=DOWN, rock=(2, R(0, 9)), obs=[('friend', 3, R(0, 2))])]),
+    L([('N4', 25), ('O2', None), ('O1', None)], 22, colours=5, rail=RING, obs=[('cracker2', 8, R(0, 3)), ('jail', 6, R(6, 8))]),
+    L([('B', None)], 22, colours=5, rotation='44:3C', rock=[(2, R(0, 3)), (1, R(3, 6))]),
+    L([('O8', None), ('O8.1', None)], 22, direction=1, obs=[('digcandy2', 4, R(0, 2)), ('dig3', 4, R(0, 3))], boards=[B(obs=[('treasure', 4, R(0, 6)), ('digcandy3', 6, R(0, 6)), ('dig2', 6, R(0, 6))])]),
+    L([('J', None)], 22, colours=5, shape='slide', moving='1565:22', jelly=R(7, 8)),
+    L([('O5', None)], 20, colours=5, road=DOWN, rock=[(1, R(6, 8)), (2, R(1, 6))], rotation='44:3C', obs=[('edgefriend', 2, R(0, 2)), ('friend', 1, R(0, 1)), ('jail', 6, R(6, 8))],
+      boards=[B(road=DOWN, rock=(2, R(0, 9)), obs=[('edgefriend', 2, R(0, 3)), ('friend', 2, R(0, 2)), ('jail', 6, R(4, 7))])]),
+    L([('O8', None)], 22, direction=1, obs=[('digcandy3', 4, R(0, 2)), ('digbomb', 1, R(0, 1)), ('dig2', 4, R(0, 3))], boards=[B(obs=[('digcandy3', 8, R(0, 6)), ('digbomb', 1, R(0, 6)), ('dig3', 4, R(0, 6))])]),
+    L([('N5', 25), ('O2', None), ('O4', None)], 22, colours=5, shape='slide', moving='1565:22', rotation='44:3C', obs=[('cracker1', 8, R(0, 3)), ('crow', 4, R(6, 8))]),
 ]
 
 # Tutorial pages by the level that opens them: line bomb, area bomb, rainbow bomb, combos, jelly, bring down, chocolate.
 TUTORIALS = [4, 6, 9, 11, 3, 63, 5]
 
 MODE = {'J': 8}
+
+def move_floor(level_no):
+    """The fewest moves the tuner may give a level: 20, and 12 in episode 6, whose boards are at their hardest."""
+    return 12 if level_no > 100 else 20
 
 def rail_ring(board, ring):
     """A rail through the cells of ring, in order, closed back to its first cell."""
@@ -410,10 +419,15 @@ def fill(board, rng, spec, level_no):
     return placed
 
 def put_rock(board, spec):
-    if spec['rock']:
-        lv, rows = spec['rock']
+    # (level, rows) lays rock candy under the plain cells of the rows; a third item 'under' lays it under
+    # the crows and crackers of those rows too, so that milk passes them only once both are gone. A list of
+    # such bands lays each in turn.
+    bands = spec['rock'] if isinstance(spec['rock'], list) else [spec['rock']] if spec['rock'] else []
+    for band in bands:
+        lv, rows = band[:2]
+        under = ('O2', 'O4', 'O7') if len(band) > 2 and band[2] == 'under' else ()
         for c in board.cells:
-            if c[1] in rows and board.head[c] == 'R' and c not in gates(spec): board.rock[c] = lv
+            if c[1] in rows and (board.head[c] == 'R' or (under and board.head[c].startswith(under))) and c not in gates(spec): board.rock[c] = lv
 
 def gates(spec):
     r = spec.get('road')
@@ -541,7 +555,7 @@ def build(level_no, spec, moves_adjust):
     if spec['direction']: mode = 9
     if spec['mode']: mode = spec['mode']
     tune = moves_adjust.get(str(level_no), {})
-    moves = max(20, min(35, spec['moves'] + tune.get('moves', 0)))
+    moves = max(move_floor(level_no), min(35, spec['moves'] + tune.get('moves', 0)))
     level = {
         'ab_test': 'a', 'arrival_time': 0, 'collect_data': ','.join(goals), 'game_mode': mode, 'gid': level_no,
         'map_count': len(every),

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Plays the level set with the level bot and nudges each level's moves (20 to 35) and goal sizes in
+"""Plays the level set with the level bot and nudges each level's moves (20 to 35; 12 to 35 in episode 6) and goal sizes in
 tuning.json toward its episode's band of wins, then writes the set again. Repeat until nothing moves:
     python3 tools/LevelSet/tune.py [--runs 20] [--seed 1] [--levels all]"""
 import argparse, json, os, re, subprocess, sys
@@ -7,7 +7,8 @@ import argparse, json, os, re, subprocess, sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.abspath(os.path.join(HERE, '..', '..'))
 # Wins out of 20 runs each episode (20 levels) aims at: most runs in episode 1, fewer each episode on.
-BANDS = {1: (16, 20), 2: (13, 18), 3: (9, 15), 4: (6, 12), 5: (3, 9), 6: (2, 8)}
+# Episode 6 aims at 3 or more, a margin over the least of 2 wins every level must keep.
+BANDS = {1: (16, 20), 2: (13, 18), 3: (9, 15), 4: (6, 12), 5: (3, 9), 6: (3, 8)}
 
 def run(cmd):
     subprocess.run(cmd, cwd=ROOT, check=True)
@@ -42,7 +43,8 @@ def main():
             changed += 1
         elif w > hi:
             step = -(-(w - hi) // 3)
-            if moves > 20: t['moves'] = max(20 - make_levels.LEVELS[level - 1]['moves'], t.get('moves', 0) - step)
+            floor = make_levels.move_floor(level)
+            if moves > floor: t['moves'] = max(floor - make_levels.LEVELS[level - 1]['moves'], t.get('moves', 0) - step)
             else: t['scale'] = round(t.get('scale', 1.0) * 1.1, 3)
             changed += 1
         if not t: del tune[str(level)]

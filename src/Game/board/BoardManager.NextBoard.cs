@@ -17,6 +17,9 @@ public partial class BoardManager
         if (CurrentMapIndex < level.SubMapCount) yield return MoveNextMap();
     }
 
+    /// <summary>The friend goal of the head-up display counts the friends of the board just built.</summary>
+    public void ShowFriendsOfThisBoard() => CPanelGameUI.Instance?.UpdateCollect(CollectBlockType.RescueFriend, remainRescueFriendInBoard);
+
     /// <summary>The exit side of a board: where the next board is built beside it.</summary>
     public Side ExitDirection(MapBoardData data)
     {
@@ -49,6 +52,7 @@ public partial class BoardManager
         BoardOutlineGroup = null;
         var oldPosition = oldSlotGroup.IsAlive() ? oldSlotGroup!.transform.position : Vector3.zero;
         CreateBoard();
+        ShowFriendsOfThisBoard();
         var n = d is Side.Top or Side.Bottom ? MapData.MaxHeight : MapData.MaxWidth;
         var shift = new Vector3(UtilManager.SideOffsetX(d), UtilManager.SideOffsetY(d), 0) * (slotoffset * n + slotoffset);
         if (slotGroup.IsAlive()) slotGroup!.transform.position = oldPosition + shift;

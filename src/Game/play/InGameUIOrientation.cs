@@ -49,7 +49,8 @@ public class InGameUICollectBlock : MonoBehaviour
                 .Append(t.DOScale(2f, 0.2f))
                 .Append(t.DOScale(1f, 0.2f));
         }
-        if (n == 0 && ObjCheck != null) ObjCheck.SetActive(true);
+        // The friend goal counts the board in play: a next board's friends bring the count up again and the tick goes.
+        if (ObjCheck != null) ObjCheck.SetActive(n == 0);
     }
 
     /// <summary>Back to the goal's full count, tick hidden.</summary>

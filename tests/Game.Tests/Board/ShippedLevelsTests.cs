@@ -70,7 +70,8 @@ public class ShippedLevelsTests
             Assert.Equal(row.gid, level.gid);
             Assert.True(Enum.IsDefined(level.target), $"level {row.gid}: goal {row.game_mode}");
             Assert.Equal(row.map_count, level.SubMapCount);
-            Assert.InRange(level.moveCount, 20, 35);
+            // Episode 6 (from level 101) has the hardest boards and may go down to 12 moves.
+            Assert.InRange(level.moveCount, row.gid > 100 ? 12 : 20, 35);
             Assert.True(level.scorePoint[0] < level.scorePoint[1] && level.scorePoint[1] < level.scorePoint[2], $"level {row.gid}: star scores");
         }
         foreach (var board in s.Boards)

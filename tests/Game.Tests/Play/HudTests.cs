@@ -183,6 +183,24 @@ public class HudTests
         Assert.Equal("Level 8", l.TextLevel!.text);
     }
 
+    [Fact]
+    public void The_friend_goal_counts_the_board_in_play_and_drops_its_tick_when_the_next_board_brings_more()
+    {
+        using var h = new HudHost(goals: ("O5", 5));
+        var bm = BoardManager.main!;
+        var friend = h.Layout.dicCollectObjs[CollectBlockType.RescueFriend];
+        // The last friend of the first board is freed: 0 on this board, ticked.
+        bm.remainRescueFriendInBoard = 0;
+        h.Hud.UpdateCollect(CollectBlockType.RescueFriend, 0);
+        Assert.Equal("0", friend.tmpTextTargetCount!.text);
+        Assert.True(friend.ObjCheck!.activeSelf);
+        // The next board is built with two friends on it.
+        bm.remainRescueFriendInBoard = 2;
+        bm.ShowFriendsOfThisBoard();
+        Assert.Equal("2", friend.tmpTextTargetCount.text);
+        Assert.False(friend.ObjCheck.activeSelf);
+    }
+
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
