@@ -116,6 +116,8 @@ def place(board, rng, kind, n, rows, level):
         elif kind == 'abomb': board.head[c] = 'N%dB' % (1 + i % 4)
         elif kind == 'rainbow': board.head[c] = 'N0W'
         elif kind == 'candy': board.head[c] = 'N0L'
+        elif kind == 'bringdown': board.head[c] = 'N0D'
+        elif kind == 'oreo': board.head[c] = 'N0O'
         elif kind == 'chameleon': board.head[c] = 'N0R'
         elif kind.startswith('bag.'):
             # A pastry bag that shoots every (a + 1)-th turn, b chocolates a shot ("bag.a.b"), written as the editor does.
@@ -249,7 +251,7 @@ LATER = {
     63: L([('N0D', 2)], 28, shape='seven', bring=[2, 6]),
     66: L([('N2', 22), ('O1', None)], 27, colours=5, yarn=[4], obs=[('jail', 6, R(1, 3))]),
     69: L([('N1', 22), ('O2', None)], 27, colours=5, ribbon=[5], obs=[('cracker2', 6, R(1, 3))]),
-    72: L([('N0D', 3), ('O1', None)], 27, bring=[1, 4, 7], obs=[('jail', 6, R(2, 4))]),
+    72: L([('N0D', 3), ('O1', None)], 27, bring=[1, 4, 7], obs=[('jail', 6, R(2, 4)), ('bringdown', 1, R(6, 8))]),
     75: L([('J', None)], 27, shape='bowl', jelly=R(2, 3), yarn=[5]),
     78: L([('O4', None), ('N3', 22)], 27, colours=5, ribbon=[3], obs=[('crow', 4, R(5, 7))]),
     83: L([('N0D', 3), ('O1', None)], 26, colours=5, bring=[2, 4, 6], obs=[('jail', 8, R(2, 5))]),
@@ -359,7 +361,7 @@ GOAL_LEVELS = {
     71: L([('N6', 28), ('O8.2', None), ('O8.1', None)], 25, colours=6, obs=[('treasure2', 2, R(0, 2)), ('treasure', 2, R(0, 2))]),
     77: L([('N0P', 3), ('O1', None)], 26, pockets=R(0, 9), side_pockets=R(0, 8), candies=[(1, 5), (3, 3), (5, 6), (7, 2), (3, 7)], obs=[('jail', 6, R(0, 2))]),
     81: L([('RB', None), ('O4', None)], 27, colours=5, ginger=[(1, 4, 2, 4), (6, 4, 2, 4)], obs=[('crow', 4, R(6, 8))]),
-    87: L([('N0O', 4), ('O1', None)], 25, colours=5, bring=[2, 6], exit_row=2, milk=[0], obs=[('carton', 4, R(4, 7)), ('jail', 6, R(0, 2))]),
+    87: L([('N0O', 4), ('O1', None)], 25, colours=5, bring=[2, 6], exit_row=2, milk=[0], obs=[('carton', 4, R(4, 7)), ('jail', 6, R(0, 2)), ('oreo', 1, R(6, 8))]),
     93: L([('O8.3', None), ('O8.2', None), ('O11', None)], 24, colours=5, obs=[('treasure3.2', 3, R(0, 2)), ('treasure2.2', 3, R(0, 2)), ('drink1', 4, R(3, 6))]),
     99: L([('N0P', 2), ('RB', None), ('N6', 20)], 26, colours=6, ginger=[(1, 2, 2, 1), (6, 2, 2, 1)], pockets=R(0, 9), side_pockets=R(0, 8), candies=[(0, 6), (2, 4), (4, 7), (6, 5)]),
 }

@@ -174,7 +174,7 @@ public class ShippedLevelsTests
 
     /// <summary>
     /// The set places every special and board layer the board text can carry (one level at least each):
-    /// placed bombs and special chips, timed pastry bags, every fall direction and the lock, weighted drop
+    /// placed bombs and special chips (bring-down objects and crackers too), timed pastry bags, every fall direction and the lock, weighted drop
     /// lists, tunnels, safe cells, both walls, milk, candy factories and drinks of all six colours, and dig
     /// blocks of every hit point with their bombs.
     /// </summary>
@@ -207,7 +207,7 @@ public class ShippedLevelsTests
                 if (b.dicGeneratorSpecialDropBlock.Values.Any(l => l.dropBlocks.Any(e => e.prob > 0))) seen.Add("weighted drops");
             }
         var wanted = new List<string> { "timed pastry bag", "falls Right", "falls Left", "falls Up", "fall lock", "tunnel", "safe cell", "top wall", "right wall", "milk", "weighted drops" };
-        wanted.AddRange(new[] { Powerup.SimpleBomb, Powerup.RainbowBomb, Powerup.ColorHBomb, Powerup.ColorVBomb, Powerup.CandyChip, Powerup.Chameleon }.Select(p => "special " + p));
+        wanted.AddRange(new[] { Powerup.SimpleBomb, Powerup.RainbowBomb, Powerup.ColorHBomb, Powerup.ColorVBomb, Powerup.CandyChip, Powerup.Chameleon, Powerup.BringDownObject, Powerup.OreoCracker }.Select(p => "special " + p));
         for (var k = 0; k < 6; k++)
         {
             wanted.Add("block " + (IBlockType.CandyFactory_1 + k));
