@@ -46,8 +46,7 @@ public class PopupGameStart : Popup
                 var back = ShellArt.Panel("Back", cell, ShellArt.CreamShade, 22);
                 back.rectTransform.Stretch();
                 back.raycastTarget = false;
-                var sprite = (int)type <= (int)CollectBlockType.NormalPurple ? ChipArt.ChipSprite((int)type) : ShellArt.Ball;
-                var icon = ShellArt.Picture("Icon", cell, sprite, (int)type <= 5 ? Color.white : ShellArt.Coral, new Vector2(70, 70));
+                var icon = ShellArt.Picture("Icon", cell, CollectIconArt.Icon(type), Color.white, new Vector2(70, 70));
                 ShellArt.Place(icon.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(70, 70), new Vector2(0, 12));
                 var count = ShellArt.Label("Count", cell, "×" + goals[i].count.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, ShellArt.Ink);
                 ShellArt.Place(count.rectTransform, new Vector2(0.5f, 0f), new Vector2(120, 36), new Vector2(0, 6), new Vector2(0.5f, 0f));

@@ -81,6 +81,9 @@ public class LobbyTests
         var popup = Assert.IsType<Game.Play.PopupGameStart>(PopupManager.Instance.CurrentPopup);
         Assert.Equal(3, popup.level);
         Assert.Equal("Level 3", popup.TextLevel!.text);
+        // Its goal shows the goal kind's own icon, as the head-up display does.
+        var icon = popup.GoalParent!.GetChild(0).Find("Icon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Same(Game.Play.CollectIconArt.Icon(CollectBlockType.Jelly), icon.sprite);
         popup.OnPressPlay();
         h.Settle();
         Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
