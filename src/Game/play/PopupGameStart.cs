@@ -13,6 +13,7 @@ public class PopupGameStart : Popup
     public Text? TextMoves;
     public Transform? GoalParent;
     public Image[] Stars = Array.Empty<Image>();
+    public PreBooster[] PreBoosters = Array.Empty<PreBooster>();
 
     public static void RegisterTemplate() => Templates.Register(TemplateName, Build);
 
@@ -96,7 +97,7 @@ public class PopupGameStart : Popup
         var loc = LocalizingStringManager.Instance;
 
         var frame = ShellArt.Rect("Frame", root.transform);
-        ShellArt.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(620, 700), new Vector2(0, 10));
+        ShellArt.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(620, 830), new Vector2(0, 10));
         ShellArt.DropShadow(ShellArt.Panel("Body", frame, ShellArt.Cream, 40).rectTransform, 40, 12).rectTransform.Stretch(0, -12, 0, 12);
         var body = (RectTransform)frame.Find("Body")!;
         body.Stretch();
@@ -133,6 +134,11 @@ public class PopupGameStart : Popup
         popup.TextMoves = ShellArt.Label("TextMoves", frame, "", 32, ShellArt.Ink);
         ShellArt.Place(popup.TextMoves.rectTransform, new Vector2(0.5f, 1), new Vector2(500, 44), new Vector2(0, -452), new Vector2(0.5f, 1));
 
+        // The pre-level boosters: a press marks one for this level (buying one first when none is left).
+        var pre = ShellArt.Rect("PreBoosters", frame);
+        ShellArt.Place(pre, new Vector2(0.5f, 1), new Vector2(540, 130), new Vector2(0, -506), new Vector2(0.5f, 1));
+        popup.PreBoosters = AddPreBoosters(pre);
+
         var play = ShellArt.TextButton("ButtonPlay", frame, loc.GetLangValue("POPUP_GAMESTART_PLAY"), ShellArt.Teal, ShellArt.TealDark, new Vector2(360, 110), 50);
         ShellArt.Place((RectTransform)play.transform, new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(0, 60), new Vector2(0.5f, 0));
         play.onClick.AddListener(popup.OnPressPlay);
@@ -149,5 +155,34 @@ public class PopupGameStart : Popup
         close.gameObject.AddComponent<PressSquash>();
         closeButton.onClick.AddListener(popup.OnEventClose);
         return root;
+    }
+
+    // One booster button per pre-level booster the player is offered, in slot order, with its coin price.
+    private static PreBooster[] AddPreBoosters(RectTransform row)
+    {
+        BoosterArt.RegisterAll();
+        var types = PlayerDataManager.HasInstance ? PlayerDataManager.Instance.enablePreBoosterIndexes : Array.Empty<Booster.BoosterType>();
+        var list = new PreBooster[types.Length];
+        const float step = 150f;
+        for (int i = 0; i < types.Length; i++)
+        {
+            var go = Templates.Instantiate(BoosterArt.ButtonTemplate, row);
+            var rt = (RectTransform)go.transform;
+            ShellArt.Place(rt, new Vector2(0.5f, 0.5f), rt.sizeDelta, new Vector2((i - (types.Length - 1) / 2f) * step, 0));
+            var price = ShellArt.Panel("PriceSetForPreBooster", rt, ShellArt.Gold, 14);
+            ShellArt.Place(price.rectTransform, new Vector2(0.5f, 0f), new Vector2(84, 32), new Vector2(0, -10));
+            var coin = ShellArt.Picture("Coin", price.rectTransform, PopupArt.ItemIcon(ServerItemIndex.Coin), Color.white, new Vector2(26, 26));
+            ShellArt.Place(coin.rectTransform, new Vector2(0f, 0.5f), new Vector2(26, 26), new Vector2(18, 0));
+            var text = ShellArt.Label("Text (TMP)", price.rectTransform, "", 22, ShellArt.Ink);
+            ShellArt.Place(text.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 32), new Vector2(12, 0));
+            price.gameObject.SetActive(false);
+            var pre = go.AddComponent<PreBooster>();
+            pre.boosterType = types[i];
+            var button = go.GetComponent<ButtonBooster>()!;
+            button.booster = pre;
+            go.GetComponent<Button>()?.onClick.AddListener(button.UseBoosterInterface);
+            list[i] = pre;
+        }
+        return list;
     }
 }

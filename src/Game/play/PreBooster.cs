@@ -58,6 +58,24 @@ public class PreBooster : Booster
         buttonAdObj?.SetActive(false);
         priceObj?.SetActive(false);
         SetImage();
+        ShowOwnIcon();
+    }
+
+    /// <summary>The item of a pre-level booster, as the shop and rewards show it (the base icon is the hammer's for these kinds).</summary>
+    public static ServerItemIndex ItemIndex(BoosterType t) => t switch
+    {
+        BoosterType.PreHBomb => ServerItemIndex.PreBoosterHBomb,
+        BoosterType.PreSimpleBomb => ServerItemIndex.PreBoosterSimpleBomb,
+        _ => ServerItemIndex.PreBoosterPlusMove,
+    };
+
+    private void ShowOwnIcon()
+    {
+        if (itemImage == null) return;
+        var index = ItemIndex(boosterType);
+        itemImage.sprite = (UIManager.HasInstance ? UIManager.Instance.GetServerRewardItemTypeSprite(index) : null) ?? PopupArt.ItemIcon(index);
+        itemImage.SetNativeSize();
+        itemImage.transform.localScale = new Vector3(0.8f, 0.8f, 1);
     }
 
     /// <summary>The press: buy one when the stock is empty (coins permitting), then mark or unmark.</summary>

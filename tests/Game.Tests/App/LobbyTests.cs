@@ -142,4 +142,32 @@ public class LobbyTests
         lobby.WaitNetworkUserCSReward(null);
         Assert.Equal(coins + 50, player.Coin);
     }
+
+    [Fact]
+    public void TheStartPopupOffersThePreLevelBoostersAndArmsTheMarkedOnesWhenPlayIsPressed()
+    {
+        using var h = Boot(5);
+        h.Settle();
+        var player = PlayerDataManager.Instance;
+        player.BoosterCount[(int)Game.Play.Booster.BoosterType.PrePlusMove] = 1;
+        player.BoosterCount[(int)Game.Play.Booster.BoosterType.PreHBomb] = 0;
+        player.BoosterCount[(int)Game.Play.Booster.BoosterType.PreSimpleBomb] = 2;
+        Array.Clear(player.markPreBooster);
+        var popup = Assert.IsType<Game.Play.PopupGameStart>(PopupManager.Instance.Open(PopupType.PopupGameStart, true));
+        popup.SetPopupLevelStart(3);
+        h.Host.Run(5);
+        Assert.Equal(player.enablePreBoosterIndexes, popup.PreBoosters.Select(p => p.boosterType));
+        // Each shows its own item, not the bar's hammer.
+        foreach (var pre in popup.PreBoosters)
+            Assert.Same(PopupArt.ItemIcon(Game.Play.PreBooster.ItemIndex(pre.boosterType)), pre.itemImage!.sprite);
+        // In stock: the badge shows the count; none left: the coin price instead.
+        Assert.True(popup.PreBoosters[0].buttonNumberObj!.activeSelf);
+        Assert.True(popup.PreBoosters[1].priceObj!.activeSelf);
+        popup.PreBoosters[0].GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        popup.PreBoosters[2].GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        popup.PreBoosters[2].GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Equal(new[] { true, false, false }, player.markPreBooster);
+        popup.OnPressPlay();
+        Assert.Equal(new[] { true, false, false }, player.runPreBooster);
+    }
 }
