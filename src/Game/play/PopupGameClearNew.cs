@@ -25,8 +25,8 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
     public ShopCoinPackageData[] shopCoinPackageData;
     /// <summary>The level that the extra moves of a rewarded ad were earned for (the next level offered).</summary>
     public static int rewardMoveLevel;
-    /// <summary>Whether the store can sell the step-sale offer now (the shop answers; none: it cannot).</summary>
-    public static Func<bool>? StepSaleAvailable;
+    /// <summary>The step-sale offer's template, which the shop registers.</summary>
+    public const string StepSaleTemplate = "GameClearStepSale";
 
     [ResetOnNewHost]
     private static void ResetStatics()
@@ -34,7 +34,6 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         accessedBy = AppEventManager.AdAccessedBy.Levelball_from_Lobby;
         adCompletedStepReached = adCompletedStepReachedForGuestAds = AppEventManager.AdCompletedStepReached.None;
         rewardMoveLevel = 0;
-        StepSaleAvailable = null;
     }
 
     /// <summary>The panel's size and place when the step-sale offer below the buttons is not shown.</summary>
@@ -72,7 +71,8 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
     protected override void Start()
     {
         base.Start();
-        bool offer = packageBehavior != null && (StepSaleAvailable?.Invoke() ?? false);
+        bool offer = packageBehavior != null && StepSaleOnSale();
+        if (offer && packageBehavior!.transform.childCount == 0) Templates.Instantiate(StepSaleTemplate, packageBehavior.transform);
         if (packageBehavior != null) packageBehavior.SetActive(offer);
         if (!offer && panelBack != null)
         {
@@ -87,6 +87,11 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
             }
         }
     }
+
+    /// <summary>The step-sale offer is shown only while the network is verified and the store can sell.</summary>
+    public static bool StepSaleOnSale() =>
+        Templates.Has(StepSaleTemplate) && IRVManager.Instance.CurrentNetStatus == NetStatus.NetVerified
+        && IRVManager.Store is { IsStoreInitialized: true };
 
     /// <summary>The step-sale row offered to the player now (by their progress through the five steps).</summary>
     public ShopCoinPackageData StepSaleRow() =>

@@ -20,8 +20,10 @@ public class PopupGameOver : Popup
     public GameObject? ObjButtonAD;
     public bool tweeningCompleted;
     public float tweenValueInTime = 2f;
+    /// <summary>The coin-package offer's template, which the shop registers.</summary>
+    public const string BundlePackTemplate = "GameOverBundlePack";
     /// <summary>Template of the coin-package offer beside the popup (none: no offer).</summary>
-    public string? PrefabBundlePack;
+    public string? PrefabBundlePack = BundlePackTemplate;
     public GameObject? objBundlePack;
     /// <summary>The line over the goal icons; on a level without collect goals it names the score still to reach.</summary>
     public Text? TextDesc;

@@ -104,5 +104,6 @@ public static class ShopTemplates
         PopupDailySpinReward.Register();
         PopupSeasonSpinEventNormal.Register();
         WheelSounds.Register();
+        LevelResultOffers.Register();
     }
 }
