@@ -94,8 +94,10 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         && IRVManager.Store is { IsStoreInitialized: true };
 
     /// <summary>The step-sale row offered to the player now (by their progress through the five steps).</summary>
-    public ShopCoinPackageData StepSaleRow() =>
-        shopCoinPackageData[Math.Clamp(PlayerDataManager.Instance.StepPackageIndex, 0, shopCoinPackageData.Length - 1)];
+    public ShopCoinPackageData StepSaleRow() => shopCoinPackageData[StepSaleStep()];
+
+    /// <summary>The player's step through the step-sale rows, kept inside the table.</summary>
+    public int StepSaleStep() => Math.Clamp(PlayerDataManager.Instance.StepPackageIndex, 0, shopCoinPackageData.Length - 1);
 
     /// <summary>Shows the won level: the score counts up from 0 and <paramref name="starCount"/> stars land after 0.5 s.</summary>
     public void SetPopupLevelSuccess(int score, int level, int starCount)

@@ -53,8 +53,7 @@ public class StepSaleOffer : MonoBehaviour
     {
         var popup = GetComponentInParent<PopupGameClearNew>();
         if (item == null || popup == null) return;
-        var step = Math.Clamp(PlayerDataManager.Instance.StepPackageIndex, 0, popup.shopCoinPackageData.Length - 1);
-        item.SetData(popup.StepSaleRow(), IAPManager.StoreProductType.StepPackage_1 + step, PopupShopCoin.CoinShopType.StepSalePackage,
+        item.SetData(popup.StepSaleRow(), IAPManager.StoreProductType.StepPackage_1 + popup.StepSaleStep(), PopupShopCoin.CoinShopType.StepSalePackage,
             AppEventManager.PurchaseTypeOfPopup.StepSalePackage);
     }
 }
