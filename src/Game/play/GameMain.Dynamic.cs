@@ -30,7 +30,7 @@ public partial class GameMain
         {
             yield return waitDynamicBoardCommon(firstMove);
             yield return ObstacleTurn();
-            yield return DoDiggingScroll();
+            yield return Digging.DoDiggingScroll();
         }
         EventCounter();
     }

@@ -42,7 +42,8 @@ public partial class GameMain
 
     // ---- the obstacles' part of the after-turn phase ----
 
-    private IEnumerator WaitIdle() => UtilManager.WaitFor(CanIWait, 0.1f);
+    /// <summary>Waits until the board rests (for 0.1 s).</summary>
+    public IEnumerator WaitIdle() => UtilManager.WaitFor(CanIWait, 0.1f);
 
     /// <summary>Every crow takes its hop (or a magical crow its bite) in the same frame; the phase waits for them.</summary>
     public IEnumerator DoMoveCrow()

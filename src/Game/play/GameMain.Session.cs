@@ -61,7 +61,7 @@ public partial class GameMain
         var registry = boardGo.AddComponent<ContentAssistant>();
         foreach (var name in PieceTemplates.BoardTemplateNames)
             if (!registry.content.ContainsKey(name)) registry.Add(name, "board");
-        gm.board = boardGo.AddComponent<BoardManager>();
+        gm.Compose(boardGo.AddComponent<BoardManager>());
 
         var idleGo = new GameObject("AnimationController");
         idleGo.transform.SetParent(sceneRoot, false);
@@ -311,9 +311,7 @@ public partial class GameMain
         sessionRoutine = StartCoroutine(GamePlaySession());
         if (sessionType == GoalTarget.Plumtide)
         {
-            IEnumerator? road = null;
-            GetPlumtideRoutine(ref road);
-            if (road != null) StartCoroutine(road);
+            StartCoroutine(MilkRoad.PlumtideRoutine());
         }
         StartCoroutine(ShowingHintRoutine());
         sessionResolver = Timing.RunCoroutine(FindingSolutionsRoutine());
@@ -404,11 +402,6 @@ public partial class GameMain
             yield return null;
         }
     }
-
-    // ---------------- hooks filled by the milk road ----------------
-
-    /// <summary>The milk-road routine started with a Plumtide session.</summary>
-    partial void GetPlumtideRoutine(ref IEnumerator? routine);
 
     // ---------------- turns ----------------
 

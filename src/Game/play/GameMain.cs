@@ -95,8 +95,6 @@ public partial class GameMain : MonoBehaviour
     public bool isRecvLevelFailBonus;
     public bool soundBlockCrushCap;
     public bool soundBlockDropCap;
-    public float movingSlotTime = BoardManager.MOVING_SLOT_TIME;
-    public Ease movingSlotEase = Ease.Linear;
     public int throwingCollectItemCount;
     public int throwingIntervalCount;
     public float throwingIntervalTime = 0.2f;
@@ -107,9 +105,6 @@ public partial class GameMain : MonoBehaviour
     public float RoationBoardAnimationDuration = 0.5f;
     public bool canMakeChocolateJail;
     public int shuffleOrder;
-    public bool[] isChecked = new bool[MapData.MaxWidth * MapData.MaxHeight];
-    public bool isConnectedPlumtide;
-    public bool isConnectedOnlyPlumtide;
     /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
     public SoundHandle? endSound;
     public SoundHandle? loopSound;
@@ -129,6 +124,33 @@ public partial class GameMain : MonoBehaviour
             else if (lockDropHolders > 0) lockDropHolders--;
         }
     }
+
+    // ---- the session's owners, built with the session objects ----
+
+    /// <summary>The milk road of a Plumtide level.</summary>
+    public MilkRoad MilkRoad { get; private set; } = null!;
+
+    /// <summary>The digging scroll of a digging level.</summary>
+    public DiggingScroll Digging { get; private set; } = null!;
+
+    /// <summary>Builds the owners of the session's concerns on <paramref name="boardManager"/>.</summary>
+    private void Compose(BoardManager boardManager)
+    {
+        board = boardManager;
+        MilkRoad = new MilkRoad(this, boardManager);
+        Digging = new DiggingScroll(this, boardManager);
+    }
+
+    /// <summary>The level record of the session.</summary>
+    public MapData? Level => MapData.main;
+
+    public bool[] isChecked => MilkRoad.isChecked;
+    public bool isConnectedPlumtide => MilkRoad.isConnectedPlumtide;
+    public bool isConnectedOnlyPlumtide => MilkRoad.isConnectedOnlyPlumtide;
+    public bool CheckPlumtide(int x, int y) => MilkRoad.CheckPlumtide(x, y);
+    public float movingSlotTime => Digging.movingSlotTime;
+    public Ease movingSlotEase => Digging.movingSlotEase;
+    public bool CheckDiggingCondition() => Digging.CheckDiggingCondition();
 
     /// <summary>Number of owners holding the drop lock.</summary>
     public int LockDropHolderCount => lockDropHolders;
