@@ -24,7 +24,7 @@ public partial class GameMain
         if (!InRange(collectBlockType)) return;
         var k = (int)collectBlockType;
         if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
-        if (collectBlockType == CollectBlockType.ChocolateJail) canMakeChocolateJail = false;
+        if (collectBlockType == CollectBlockType.ChocolateJail) Obstacles.ChocolateJailCollected();
     }
 
     /// <summary>One item of a goal arrived (or counted at once, reserving it too when <paramref name="countPrevValue"/>).</summary>

@@ -14,9 +14,6 @@ public partial class GameMain
     // The predicate the turn routines wait on, made once so the waits allocate no delegate each time.
     private Func<bool>? canIWait;
 
-    /// <summary>Candy factories may spray now (the input takes no move meanwhile).</summary>
-    public bool canBombCandyFactory;
-
     private Booster[] standaloneBar = Array.Empty<Booster>();
 
     /// <summary>A booster was used in this level.</summary>

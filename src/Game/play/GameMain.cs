@@ -34,7 +34,6 @@ public partial class GameMain : MonoBehaviour
     public static bool showForceAD = true;
     public static float throwFlyingTime = 0.5f;
     public static float CrowMovingTime = 0.583f;
-    public static float waitingTimeMovingBoardByOne = 0.4f;
 
     [ResetOnNewHost]
     private static void ResetStatics()
@@ -98,12 +97,6 @@ public partial class GameMain : MonoBehaviour
     public int throwingCollectItemCount;
     public int throwingIntervalCount;
     public float throwingIntervalTime = 0.2f;
-    public int magicalCrowHitCount;
-    public float MoveRailAnimationDuration = 0.4f;
-    public float waitingTimeOfMoveBoard = 0.2f;
-    public Dictionary<BoardPosition, BoardPosition> moveGeneratorPosition = new();
-    public float RoationBoardAnimationDuration = 0.5f;
-    public bool canMakeChocolateJail;
     public int shuffleOrder;
     /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
     public SoundHandle? endSound;
@@ -139,7 +132,59 @@ public partial class GameMain : MonoBehaviour
         board = boardManager;
         MilkRoad = new MilkRoad(this, boardManager);
         Digging = new DiggingScroll(this, boardManager);
+        Motions = new BoardMotions(this, boardManager);
+        Obstacles = new ObstacleTurn(this, boardManager);
     }
+
+    /// <summary>The board's motions of the after-turn phase.</summary>
+    public BoardMotions Motions { get; private set; } = null!;
+
+    /// <summary>The obstacles' part of the after-turn phase.</summary>
+    public ObstacleTurn Obstacles { get; private set; } = null!;
+
+    public List<string> dynamicPhaseLog => Motions.dynamicPhaseLog;
+    public IEnumerator DoMoveRailBoard() => Motions.DoMoveRailBoard();
+    public static List<FromToCoordinate> GetMovingPathEachSlot(MapDataMovingSlot movingSlot) => BoardMotions.GetMovingPathEachSlot(movingSlot);
+    public static List<FromToCoordinate> GetRotationPath(MapDataRotationSlot r) => BoardMotions.GetRotationPath(r);
+    public IEnumerator DoMoveCrow() => Obstacles.DoMoveCrow();
+    public IEnumerator DoBombCandyFactory() => Obstacles.DoBombCandyFactory();
+    public int magicalCrowHitCount => Obstacles.magicalCrowHitCount;
+    public bool canBombCandyFactory => Obstacles.canBombCandyFactory;
+    public bool CanISpewCandyFactory() => Obstacles.CanISpewCandyFactory();
+
+    /// <summary>A board motion (a rail step, a slide) holds the play and the drop while it moves.</summary>
+    public void HoldForBoardMotion()
+    {
+        isPlaying = false;
+        isLockDrop = true;
+        animate++;
+    }
+
+    public void ReleaseAfterBoardMotion()
+    {
+        isLockDrop = false;
+        isPlaying = true;
+        Lower(ref animate);
+    }
+
+    /// <summary>A rotating part holds the play while it turns.</summary>
+    public void HoldForRotation()
+    {
+        isPlaying = false;
+        animate++;
+    }
+
+    public void ReleaseAfterRotation()
+    {
+        isPlaying = true;
+        Lower(ref animate);
+    }
+
+    /// <summary>An animation that the board waits for begins.</summary>
+    public void BeginAnimation() => animate++;
+
+    /// <summary>An animation that the board waits for ends.</summary>
+    public void EndAnimation() => Lower(ref animate);
 
     /// <summary>The level record of the session.</summary>
     public MapData? Level => MapData.main;
