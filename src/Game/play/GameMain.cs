@@ -80,7 +80,6 @@ public partial class GameMain : MonoBehaviour
     /// <summary>Templates of the tutorial outline and the tutorial hand cursor (set with the scene).</summary>
     public string PrefabTutorialOutlineEffect = "";
     public string PrefabTutorialGuideCursor = "";
-    public int shuffleOccurredCount;
     public int targetOreoMilkHeight;
     public int curOreoMilkHeight = -1;
     public bool canMakeOreoCracker;
@@ -134,7 +133,34 @@ public partial class GameMain : MonoBehaviour
         Digging = new DiggingScroll(this, boardManager);
         Motions = new BoardMotions(this, boardManager);
         Obstacles = new ObstacleTurn(this, boardManager);
+        Moves = new MoveFinder(this, boardManager);
     }
+
+    /// <summary>The move finder, the hint and the shuffles.</summary>
+    public MoveFinder Moves { get; private set; } = null!;
+
+    public const float HintDelay = MoveFinder.HintDelay;
+    public const int ShuffleAttemptLimit = MoveFinder.ShuffleAttemptLimit;
+    public Move? bestMove => Moves.bestMove;
+    public int shuffleOccurredCount => Moves.shuffleOccurredCount;
+    public void SetBestMovesNull() => Moves.SetBestMovesNull();
+    public List<Move> FindMoves(bool cpuAI) => Moves.FindMoves(cpuAI);
+    public bool HasStandingMatch() => Moves.HasStandingMatch();
+    public bool IsCanMixMoves() => Moves.IsCanMixMoves();
+    public Chip? HintCandy() => Moves.HintCandy();
+    public static int MoveValue(BoardManager bm, Move m) => MoveFinder.MoveValue(bm, m);
+    public void AnalizSwap(Move move) => Moves.AnalizSwap(move);
+    public Move? ChooseHintMove(BoardManager bm, List<Move> moves) => Moves.ChooseHintMove(bm, moves);
+    public IEnumerator ShowingHintRoutine() => Moves.ShowingHintRoutine();
+    public void ShowHint() => Moves.ShowHint();
+    public IEnumerator Shuffle(bool f) => Moves.Shuffle(f);
+    public IEnumerator ShuffleBooster() => Moves.ShuffleBooster();
+
+    /// <summary>Play stops (an owner acts on the board meanwhile).</summary>
+    public void StopPlay() => isPlaying = false;
+
+    /// <summary>Play resumes.</summary>
+    public void ResumePlay() => isPlaying = true;
 
     /// <summary>The board's motions of the after-turn phase.</summary>
     public BoardMotions Motions { get; private set; } = null!;
@@ -309,7 +335,7 @@ public partial class GameMain : MonoBehaviour
         m.MoveCount = MapData.main?.moveCount ?? 0;
         m.isBonusTime = false;
         m.currentTurn = VSTurn.Player;
-        m.shuffleOccurredCount = 0;
+        m.Moves.Reset();
         Array.Clear(m.countOfEachTargetCount);
         Array.Clear(m.countOfEachTargetCountPreValue);
         Array.Clear(m.UsedBoosterCountForSync);
