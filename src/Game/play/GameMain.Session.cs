@@ -311,7 +311,7 @@ public partial class GameMain
             StartCoroutine(MilkRoad.PlumtideRoutine());
         }
         StartCoroutine(ShowingHintRoutine());
-        sessionResolver = Timing.RunCoroutine(FindingSolutionsRoutine());
+        sessionResolver = Timing.RunCoroutine(Matches.FindingSolutionsRoutine());
         SetBestMovesNull();
         if (AnimationController.HasInstance) AnimationController.Instance.ProcessAnimation();
     }

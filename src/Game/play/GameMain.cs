@@ -134,7 +134,13 @@ public partial class GameMain : MonoBehaviour
         Motions = new BoardMotions(this, boardManager);
         Obstacles = new ObstacleTurn(this, boardManager);
         Moves = new MoveFinder(this, boardManager);
+        Matches = new MatchResolver(this, boardManager);
     }
+
+    /// <summary>The per-frame match resolution.</summary>
+    public MatchResolver Matches { get; private set; } = null!;
+
+    public List<Solution> FindSolutions() => Matches.FindSolutions();
 
     /// <summary>The move finder, the hint and the shuffles.</summary>
     public MoveFinder Moves { get; private set; } = null!;
@@ -292,6 +298,14 @@ public partial class GameMain : MonoBehaviour
     public VSTurn CurrentTurn => currentTurn;
 
     public void StartCombo() => ComboCount = 0;
+
+    /// <summary>One more match this turn: the combo count rises and its sound plays.</summary>
+    public void IncCombo()
+    {
+        var previous = ComboCount;
+        ComboCount = previous + 1;
+        SoundSFX.Play(SFXIndex.Combo_1 + Math.Min(9, previous));
+    }
 
     /// <summary>Lowers a busy counter by one, never below 0.</summary>
     public static void Lower(ref int counter)
