@@ -217,7 +217,7 @@ public partial class BoardManager
                 if (level.target == GoalTarget.CollectCracker && data.bringDownGoal[x, y])
                 {
                     s.bringDownEndSlot = true;
-                    if (GameMain.main != null) GameMain.main.targetOreoMilkHeight = Math.Max(GameMain.main.targetOreoMilkHeight, y);
+                    GameMain.main?.Goals.RaiseOreoMilkTarget(y);
                     var bell = AddMarker(s, "CowBell", new Vector3(0, 23, 0), 0, DropDirection.Down);
                     if (bell != null) listCowBell.Add(bell);
                 }
@@ -597,11 +597,11 @@ public partial class BoardManager
     private void GenerateMilkTileFirst()
     {
         var gm = GameMain.main;
-        if (gm != null) gm.curOreoMilkHeight = 0;
+        gm?.Goals.ResetOreoMilkHeight();
         foreach (var s in slots.Values)
             if (boardData!.milkTile[s.x, s.y])
             {
-                if (gm != null) gm.curOreoMilkHeight = Math.Max(gm.curOreoMilkHeight, s.y);
+                gm?.Goals.RaiseOreoMilkHeightTo(s.y);
                 s.FillMilkTile();
             }
     }

@@ -163,14 +163,14 @@ public partial class BoardManager
     public Chip? GetBringDownChip(int x, int y, Vector3 position)
     {
         var c = Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.BringDownObjectBag), x, y, position, "BringDownObject");
-        if (c != null && GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (c != null) GameMain.main?.Goals.CountCreatedBringDown();
         return c;
     }
 
     public Chip? GetOreoCrackerChip(int x, int y, Vector3 position)
     {
         var c = Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.OreoCracker), x, y, position, "Oreo");
-        if (c != null && GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (c != null) GameMain.main?.Goals.CountCreatedBringDown();
         return c;
     }
 

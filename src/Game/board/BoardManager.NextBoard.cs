@@ -18,7 +18,7 @@ public partial class BoardManager
     }
 
     /// <summary>The friend goal of the head-up display counts the friends of the board just built.</summary>
-    public void ShowFriendsOfThisBoard() => CPanelGameUI.Instance?.UpdateCollect(CollectBlockType.RescueFriend, remainRescueFriendInBoard);
+    public void ShowFriendsOfThisBoard() => GameMain.main?.Goals.ShowFriendsOfThisBoard(remainRescueFriendInBoard);
 
     /// <summary>The exit side of a board: where the next board is built beside it.</summary>
     public Side ExitDirection(MapBoardData data)

@@ -40,6 +40,9 @@ public partial class BoardManager : MonoBehaviour
     /// <summary>Templates of the eighteen outline piece kinds, by kind.</summary>
     public string[] PrefabBoardOutlines = Enumerable.Range(0, 18).Select(i => OutlineTemplate((BoardOutlineType)i)).ToArray();
     public int remainRescueFriendInBoard;
+
+    /// <summary>A friend of this board reached its goal.</summary>
+    public void RescueFriendCollected() => remainRescueFriendInBoard--;
     public GameObject? rescueGingerManGroup;
     public Vector3 retPosition;
     public GameObject? slotGroup;

@@ -190,6 +190,7 @@ public partial class CPanelGameUI
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StopObserving();
         InputSwitch.Enable(this);
         if (ObjButtonAdBooster != null) DOTween.Kill(ObjButtonAdBooster.transform);
     }

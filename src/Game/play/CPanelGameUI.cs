@@ -94,9 +94,23 @@ public partial class CPanelGameUI : CPanel
 
     protected override void Awake() => _instance = this;
 
-    protected override void OnEnable() => Screen.OrientationChanged += OnOrientationChanged;
+    protected override void OnEnable()
+    {
+        Screen.OrientationChanged += OnOrientationChanged;
+        if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.BoosterStockChanged += OnBoosterStockChanged;
+    }
 
-    protected override void OnDisable() => Screen.OrientationChanged -= OnOrientationChanged;
+    protected override void OnDisable()
+    {
+        Screen.OrientationChanged -= OnOrientationChanged;
+        if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.BoosterStockChanged -= OnBoosterStockChanged;
+    }
+
+    // The booster stock changed: inside a level the badges show the new counts.
+    private void OnBoosterStockChanged()
+    {
+        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game) UpdateTextBoosterCount();
+    }
 
     protected override void Start()
     {
@@ -136,6 +150,32 @@ public partial class CPanelGameUI : CPanel
     }
 
     public void SetMoveCount(int n) => currentMoveCount = n;
+
+    private LevelGoals? observed;
+
+    /// <summary>
+    /// Shows the score, the moves and the goal counts of <paramref name="goals"/> as they change, from now on
+    /// (the level start hands the display its level's goals; a second call for the same goals changes nothing).
+    /// </summary>
+    public void Observe(LevelGoals goals)
+    {
+        if (observed == goals) return;
+        StopObserving();
+        observed = goals;
+        goals.ScoreValue.ValueChanged += SetTargetScore;
+        goals.MovesValue.ValueChanged += SetMoveCount;
+        goals.GoalCountChanged += UpdateCollect;
+    }
+
+    private void StopObserving()
+    {
+        if (observed == null) return;
+        observed.ScoreValue.ValueChanged -= SetTargetScore;
+        observed.MovesValue.ValueChanged -= SetMoveCount;
+        observed.GoalCountChanged -= UpdateCollect;
+        observed = null;
+    }
+
 
     /// <summary>The score shown; both score texts of the layouts show it with thousands separators.</summary>
     public int currentScore

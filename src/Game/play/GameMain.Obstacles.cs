@@ -29,11 +29,6 @@ public partial class GameMain
     /// <summary>Obstacles holding the play.</summary>
     public int PlayHolderCount => playHolders;
 
-    partial void OnActiveNumberChocolate(BlockInterface block, int inOrder)
-    {
-        if (block is NumberChocolateBlock n) n.ActiveNumberChocolate(inOrder);
-    }
-
     /// <summary>Waits until the board rests (for 0.1 s).</summary>
     public IEnumerator WaitIdle() => UtilManager.WaitFor(CanIWait, 0.1f);
 }

@@ -211,7 +211,7 @@ public partial class GameMain
     public void PopupOpenWin()
     {
         var gid = LevelId;
-        StarPoint = Math.Max(StarPoint, StarsFor(Score));
+        Goals.ReachStars(Math.Max(StarPoint, StarsFor(Score)));
         var stars = Math.Max(1, StarPoint);
         if (!IsTestPlay)
         {

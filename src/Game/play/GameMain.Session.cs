@@ -99,12 +99,13 @@ public partial class GameMain
         mapData.currentLineDataIndex = 0;
         isRecvLevelFailBonus = false;
         AppEventManager.m_TempBox.InitGamePlay();
+        var hud = CPanelGameUI.Instance;
+        hud?.Observe(Goals);
 
         var bm = board.IsAlive() ? board! : BoardManager.main ?? throw new InvalidOperationException("the level session has no board manager");
         bm.StartBoard();
         StartSession(mapData.target, Limitation.Moves);
 
-        var hud = CPanelGameUI.Instance;
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
         // The boosters fill the display's bar places; without the display the level shows a bar of its own.
         if (standaloneBar.Length == 0 && PlayerDataManager.HasInstance)
@@ -322,30 +323,6 @@ public partial class GameMain
         sessionResolver = null;
     }
 
-    /// <summary>Fills the goal counters from the level's collect goals.</summary>
-    public void SetupCollectGoals()
-    {
-        isCollectMode = false;
-        targetBringDownCount = targetBringDownRemainCount;
-        Array.Clear(countOfEachTargetCount);
-        Array.Clear(countOfEachTargetCountPreValue);
-        var map = MapData.main;
-        if (map == null) return;
-        foreach (var c in map.collectBlocks)
-        {
-            if (c == null || string.IsNullOrEmpty(c.blockType) || c.count <= 0) continue;
-            var type = c.GetCollectBlockType();
-            if (type == CollectBlockType.Null || (int)type < 0 || (int)type >= countOfEachTargetCount.Length) continue;
-            countOfEachTargetCount[(int)type] = c.count;
-            countOfEachTargetCountPreValue[(int)type] = c.count;
-            isCollectMode = true;
-            if (type is CollectBlockType.OreoCracker or CollectBlockType.BringDown)
-                targetBringDownRemainCount = targetBringDownCount = c.count;
-        }
-        AppEventManager.m_TempBox.SetTotalCollectCount(countOfEachTargetCount);
-        ActiveNumberChocolate(1);
-    }
-
     /// <summary>The session loop: decides win and loss each time the board rests, then runs the no-move check.</summary>
     private IEnumerator GamePlaySession()
     {
@@ -365,10 +342,10 @@ public partial class GameMain
                 ResultGameWin();
                 yield break;
             }
-            if (moveCount <= 0 && isTurnResultEnd && !reachedTheTarget)
+            if (MoveCount <= 0 && isTurnResultEnd && !reachedTheTarget)
             {
                 var first = MapData.main?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
-                ResultGameLose(score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
+                ResultGameLose(Score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
                 waitContinue = true;
                 while (waitContinue) yield return null;
             }
@@ -421,11 +398,11 @@ public partial class GameMain
     {
         SetBestMovesNull();
         isTurnResultEnd = false;
-        MoveCount = moveCount - 1;
+        MoveCount = MoveCount - 1;
         var box = AppEventManager.m_TempBox;
         box.UsedMoveCount++;
         if (box.UsedMoveCount == 3) CPanelGameUI.Instance?.SetActiveButtonAdBooster(false);
-        else if (moveCount == 1) CPanelGameUI.Instance?.SetActiveButtonAdBooster(true);
+        else if (MoveCount == 1) CPanelGameUI.Instance?.SetActiveButtonAdBooster(true);
         StartCoroutine(waitPlayResult());
     }
 
@@ -448,7 +425,7 @@ public partial class GameMain
             yield break;
         }
         yield return waitDynamicBoard(false, 0f);
-        if (!isGameResult && moveCount == 5)
+        if (!isGameResult && MoveCount == 5)
         {
             yield return ShowTextEffect(SpawnStringEffectType.TextEffect5Move);
         }

@@ -59,43 +59,25 @@ public partial class GameMain : MonoBehaviour
     public bool isBonusTime;
     public bool isGameResult;
     private int lockDropHolders;
-    public bool reachedTheTarget;
     public bool firstChipGeneration;
     public bool isTurnResultEnd = true;
     public bool isJustGenerateChip;
     public int fillingMilkEffectCount;
     public int throwingMoveEffectCount;
     public bool isFirstBoardSetting;
-    public int targetBringDownCount;
-    public int createdBringDownCount;
-    public int targetBringDownRemainCount;
-    public bool isCollectMode;
     public bool waitContinue;
-    public int[] countOfEachTargetCount = new int[(int)CollectBlockType.Max];
-    public int[] countOfEachTargetCountPreValue = new int[(int)CollectBlockType.Max];
-    public int[] UsedBoosterCountForSync = new int[(int)Booster.BoosterType.Max];
-    public int[] UsedBoosterCount = new int[(int)Booster.BoosterType.Max];
     public int remainMoveCount;
     public GameFailResultReason failReason = GameFailResultReason.None;
     /// <summary>Templates of the tutorial outline and the tutorial hand cursor (set with the scene).</summary>
     public string PrefabTutorialOutlineEffect = "";
     public string PrefabTutorialGuideCursor = "";
-    public int targetOreoMilkHeight;
-    public int curOreoMilkHeight = -1;
-    public bool canMakeOreoCracker;
     public bool IsGettingItem;
     public bool outOfGame;
-    private int score;
-    public int StarPoint;
     public VSTurn currentTurn = VSTurn.Player;
-    private int moveCount;
     public bool alredyGetMoveByAD;
     public bool isRecvLevelFailBonus;
     public bool soundBlockCrushCap;
     public bool soundBlockDropCap;
-    public int throwingCollectItemCount;
-    public int throwingIntervalCount;
-    public float throwingIntervalTime = 0.2f;
     public int shuffleOrder;
     /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
     public SoundHandle? endSound;
@@ -135,7 +117,60 @@ public partial class GameMain : MonoBehaviour
         Obstacles = new ObstacleTurn(this, boardManager);
         Moves = new MoveFinder(this, boardManager);
         Matches = new MatchResolver(this, boardManager);
+        Goals = new LevelGoals(this, boardManager);
     }
+
+    /// <summary>The level's goals, score and moves.</summary>
+    public LevelGoals Goals { get; private set; } = null!;
+
+    public bool isCollectMode
+    {
+        get => Goals.isCollectMode;
+        internal set => Goals.isCollectMode = value;
+    }
+    public bool reachedTheTarget => Goals.reachedTheTarget;
+    public int[] countOfEachTargetCount => Goals.countOfEachTargetCount;
+    public int[] countOfEachTargetCountPreValue => Goals.countOfEachTargetCountPreValue;
+    public int[] UsedBoosterCountForSync => Goals.UsedBoosterCountForSync;
+    public int[] UsedBoosterCount => Goals.UsedBoosterCount;
+    public int StarPoint
+    {
+        get => Goals.StarPoint;
+        internal set => Goals.StarPoint = value;
+    }
+    public int targetBringDownCount => Goals.targetBringDownCount;
+    public int createdBringDownCount => Goals.createdBringDownCount;
+    public int targetBringDownRemainCount
+    {
+        get => Goals.targetBringDownRemainCount;
+        internal set => Goals.targetBringDownRemainCount = value;
+    }
+    public int targetOreoMilkHeight
+    {
+        get => Goals.targetOreoMilkHeight;
+        internal set => Goals.targetOreoMilkHeight = value;
+    }
+    public int curOreoMilkHeight
+    {
+        get => Goals.curOreoMilkHeight;
+        internal set => Goals.curOreoMilkHeight = value;
+    }
+    public bool canMakeOreoCracker => Goals.canMakeOreoCracker;
+    public int throwingCollectItemCount => Goals.throwingCollectItemCount;
+    public bool IsCompletedThrowCollectItem() => Goals.IsCompletedThrowCollectItem();
+    public bool IsGameSuccess(bool isPreValueCheck) => Goals.IsGameSuccess(isPreValueCheck);
+    public void PrevThrowCollectItem(CollectBlockType collectBlockType) => Goals.PrevThrowCollectItem(collectBlockType);
+    public void DecreaseCollect(CollectBlockType collectBlockType, bool countPrevValue) => Goals.DecreaseCollect(collectBlockType, countPrevValue);
+    public void DecreaseCollectCandy(Vector3 startPos, int id) => Goals.DecreaseCollectCandy(startPos, id);
+    public void DecreaseCollectMakeSpecialBlock(CollectBlockType collectBlockType, Vector3 startPos, int id) => Goals.DecreaseCollectMakeSpecialBlock(collectBlockType, startPos, id);
+    public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos) => LevelGoals.CalculateThrowingTime(startPos, targetPos);
+    public void ThrowCollectItem(GameObject objThrowItem, CollectBlockType collectBlockType, float startDelay, SpawnPool? pool) => Goals.ThrowCollectItem(objThrowItem, collectBlockType, startDelay, pool);
+    public static void RemoveThrowCollectItem(GameObject destroyItem, SpawnPool? pool) => LevelGoals.RemoveThrowCollectItem(destroyItem, pool);
+    public PopupType GetGameOverPoupupType() => Goals.GetGameOverPoupupType();
+    public int GetDailyBonusLevelRewardTreasureCount() => Goals.GetDailyBonusLevelRewardTreasureCount();
+    public void CheckRescueGingerMan(int x, int y) => Goals.CheckRescueGingerMan(x, y);
+    public void ActiveNumberChocolate(int inOrder) => Goals.ActiveNumberChocolate(inOrder);
+    public void SetupCollectGoals() => Goals.SetupCollectGoals();
 
     /// <summary>The per-frame match resolution.</summary>
     public MatchResolver Matches { get; private set; } = null!;
@@ -235,8 +270,6 @@ public partial class GameMain : MonoBehaviour
     protected override void Awake()
     {
         main = this;
-        UsedBoosterCountForSync = new int[(int)Booster.BoosterType.Max];
-        UsedBoosterCount = new int[(int)Booster.BoosterType.Max];
         DefaultSortingLayerID = SortingLayer.GetLayerValueFromName("Default");
         GameEffectSortingLayerID = SortingLayer.GetLayerValueFromName("GameEffect");
     }
@@ -263,7 +296,6 @@ public partial class GameMain : MonoBehaviour
     public bool CanIGravity() => (animate == 0 || gravity > 0) && !isLockDrop;
     public bool CanIWait() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
                               && throwingMoveEffectCount == 0;
-    public bool IsCompletedThrowCollectItem() => throwingCollectItemCount == 0;
 
     // ---- counters and properties ----
 
@@ -273,25 +305,17 @@ public partial class GameMain : MonoBehaviour
 
     public int Score
     {
-        get => score;
-        set
-        {
-            score = value;
-            CPanelGameUI.Instance?.SetTargetScore(value);
-        }
+        get => Goals.Score;
+        set => Goals.Score = value;
     }
 
     public int MoveCount
     {
-        get => moveCount;
-        set
-        {
-            moveCount = Math.Max(0, value);
-            CPanelGameUI.Instance?.SetMoveCount(moveCount);
-        }
+        get => Goals.MoveCount;
+        set => Goals.MoveCount = value;
     }
 
-    public void IncreaseMoveCount(int count) => MoveCount = moveCount + count;
+    public void IncreaseMoveCount(int count) => Goals.IncreaseMoveCount(count);
 
     public int ComboCount { get; set; }
 
@@ -340,21 +364,16 @@ public partial class GameMain : MonoBehaviour
         m.animate = m.gravity = m.matching = m.rolling = 0;
         m.lockDropHolders = 0;
         m.isTurnResultEnd = true;
-        m.eventCount = m.lastMovementId = m.score = 0;
+        m.eventCount = m.lastMovementId = 0;
         m.firstChipGeneration = true;
         m.outOfGame = false;
         ResetBoard();
         m.isPlaying = true;
         m.isGameResult = false;
-        m.MoveCount = MapData.main?.moveCount ?? 0;
+        m.Goals.Reset(m.Level);
         m.isBonusTime = false;
         m.currentTurn = VSTurn.Player;
         m.Moves.Reset();
-        Array.Clear(m.countOfEachTargetCount);
-        Array.Clear(m.countOfEachTargetCountPreValue);
-        Array.Clear(m.UsedBoosterCountForSync);
-        Array.Clear(m.UsedBoosterCount);
-        m.reachedTheTarget = false;
         // The idle rotation of the last level must not wake pieces of this one.
         if (AnimationController.HasInstance) AnimationController.Instance.ClearQueues();
     }

@@ -275,7 +275,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
-                if (GameMain.main != null) GameMain.main.StarPoint = i + 1;
+                GameMain.main?.Goals.ReachStars(i + 1);
                 fx.SetActive(true);
                 fx.transform.localScale = Vector3.one;
                 fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
