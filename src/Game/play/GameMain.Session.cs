@@ -97,7 +97,7 @@ public partial class GameMain
         MapData.main = mapData;
         mapData.currentBoardDataIndex = 0;
         mapData.currentLineDataIndex = 0;
-        isRecvLevelFailBonus = false;
+        Results.BeginLevel();
         AppEventManager.m_TempBox.InitGamePlay();
         var hud = CPanelGameUI.Instance;
         hud?.Observe(Goals);
@@ -346,7 +346,7 @@ public partial class GameMain
             {
                 var first = MapData.main?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
                 ResultGameLose(Score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
-                waitContinue = true;
+                Results.WaitForContinue();
                 while (waitContinue) yield return null;
             }
             while (!CanINextTurn()) yield return null;

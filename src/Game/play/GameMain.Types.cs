@@ -97,4 +97,10 @@ public partial class GameMain
         /// <summary>True when the match makes a special chip.</summary>
         public bool IsCreateItemBlock() => boxCombinationCount > 0 || itemBlock33Count > 0 || itemBlock41Count > 0 || itemBlock51Count > 0;
     }
+
+    /// <summary>The clear popup's entry that shows the level's result.</summary>
+    public interface ILevelSuccessPopup
+    {
+        void SetPopupLevelSuccess(int score, int level, int starPoint);
+    }
 }

@@ -56,8 +56,6 @@ public partial class GameMain : MonoBehaviour
     public int eventCount;
     public bool IsMovingNextMap;
     public bool isPlaying;
-    public bool isBonusTime;
-    public bool isGameResult;
     private int lockDropHolders;
     public bool firstChipGeneration;
     public bool isTurnResultEnd = true;
@@ -65,24 +63,14 @@ public partial class GameMain : MonoBehaviour
     public int fillingMilkEffectCount;
     public int throwingMoveEffectCount;
     public bool isFirstBoardSetting;
-    public bool waitContinue;
-    public int remainMoveCount;
-    public GameFailResultReason failReason = GameFailResultReason.None;
     /// <summary>Templates of the tutorial outline and the tutorial hand cursor (set with the scene).</summary>
     public string PrefabTutorialOutlineEffect = "";
     public string PrefabTutorialGuideCursor = "";
     public bool IsGettingItem;
-    public bool outOfGame;
     public VSTurn currentTurn = VSTurn.Player;
-    public bool alredyGetMoveByAD;
-    public bool isRecvLevelFailBonus;
     public bool soundBlockCrushCap;
     public bool soundBlockDropCap;
     public int shuffleOrder;
-    /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
-    public SoundHandle? endSound;
-    public SoundHandle? loopSound;
-    public float showTextEffectBaseDelayTime = 0.9f;
 
     /// <summary>
     /// Falling and refilling are suspended while anyone holds the lock. Several owners (board motions,
@@ -118,6 +106,85 @@ public partial class GameMain : MonoBehaviour
         Moves = new MoveFinder(this, boardManager);
         Matches = new MatchResolver(this, boardManager);
         Goals = new LevelGoals(this, boardManager);
+        Results = new LevelResults(this, boardManager);
+    }
+
+    /// <summary>How the level ends: the win and its end bonus, the loss and its continues, the quit.</summary>
+    public LevelResults Results { get; private set; } = null!;
+
+    public const int RemainMoveScore = LevelResults.RemainMoveScore;
+    public const int SkippedRemainMoveScore = LevelResults.SkippedRemainMoveScore;
+    public const int ContinueMoves = LevelResults.ContinueMoves, ContinueMovesByAd = LevelResults.ContinueMovesByAd;
+    public const int BuffBoughtMoves = LevelResults.BuffBoughtMoves;
+    public static bool IsTestPlay => LevelResults.IsTestPlay;
+    public bool? levelWon => Results.levelWon;
+    public bool isGameResult
+    {
+        get => Results.isGameResult;
+        internal set => Results.isGameResult = value;
+    }
+    public bool isBonusTime
+    {
+        get => Results.isBonusTime;
+        internal set => Results.isBonusTime = value;
+    }
+    public bool outOfGame => Results.outOfGame;
+    public bool waitContinue => Results.waitContinue;
+    public int remainMoveCount => Results.remainMoveCount;
+    public GameFailResultReason failReason => Results.failReason;
+    public bool isRecvLevelFailBonus => Results.isRecvLevelFailBonus;
+    public bool alredyGetMoveByAD => Results.alredyGetMoveByAD;
+    public int LevelClearRecordsSent => Results.LevelClearRecordsSent;
+    public float showTextEffectBaseDelayTime => Results.showTextEffectBaseDelayTime;
+    private void RemoveTutorialOutline() => Results.RemoveTutorialOutline();
+    public void ResultGameWin() => Results.ResultGameWin();
+    public void DoStartSweetFestival() => Results.DoStartSweetFestival();
+    public IEnumerator ProcessSweetFestival() => Results.ProcessSweetFestival();
+    public static int StarsFor(int score) => LevelResults.StarsFor(score);
+    public void SkipGameEndBonus() => Results.SkipGameEndBonus();
+    public void PopupOpenWin() => Results.PopupOpenWin();
+    public void DoGameResultProcess(bool isSuccess, GameFailResultReason reason = GameFailResultReason.None) => Results.DoGameResultProcess(isSuccess, reason);
+    public void OpenClearPopup() => Results.OpenClearPopup();
+    public void OnEventCloseBonusLevelClearReward() => Results.OnEventCloseBonusLevelClearReward();
+    public void OnEventWinPopupNext() => Results.OnEventWinPopupNext();
+    public void OpenPopupGameResult() => Results.OpenPopupGameResult();
+    public void OnEventWinPopupClose() => Results.OnEventWinPopupClose();
+    public void OnEventBonusLevelClearPopupOK() => Results.OnEventBonusLevelClearPopupOK();
+    public void ResultGameLose(GameFailResultReason reason) => Results.ResultGameLose(reason);
+    public static int[] HelpPieceBuffs(int failStreak) => LevelResults.HelpPieceBuffs(failStreak);
+    public IEnumerator PopupFiveMoveMore(GameFailResultReason reason) => Results.PopupFiveMoveMore(reason);
+    public static Powerup BuffPowerup(int buffID) => LevelResults.BuffPowerup(buffID);
+    public IEnumerator playWithBuffItems(int buffID, int moveCount) => Results.playWithBuffItems(buffID, moveCount);
+    public void LandBoughtMoves(int moves, bool gameContinue) => Results.LandBoughtMoves(moves, gameContinue);
+    public bool ContinueWithCoins() => Results.ContinueWithCoins();
+    public void RequestContinueByAd(Action<bool>? answered = null) => Results.RequestContinueByAd(answered);
+    public void ContinueWithRewardedAd() => Results.ContinueWithRewardedAd();
+    public void PopupOpenLose() => Results.PopupOpenLose();
+    public void AppEventGameFail() => Results.AppEventGameFail();
+    public void ProcessGameLose() => Results.ProcessGameLose();
+    public void OpenFailPopup() => Results.OpenFailPopup();
+    public void OnEventLosePopupClose() => Results.OnEventLosePopupClose();
+    public void DoGameContinue() => Results.DoGameContinue();
+    public void Continue() => Results.Continue();
+    public void AddExtraMoves() => Results.AddExtraMoves();
+    public void GotoGameToLobby(bool isWin) => Results.GotoGameToLobby(isWin);
+    public void BackToMapTool() => Results.BackToMapTool();
+    public void OnPressButtonExit() => Results.OnPressButtonExit();
+    public void OnEventExitYes() => Results.OnEventExitYes();
+    public void OnEventGameRetry() => Results.OnEventGameRetry();
+    public void ProcessGameQuit(bool IsExitRetry) => Results.ProcessGameQuit(IsExitRetry);
+    public void ForceQuitProgress(bool IsExitRetry) => Results.ForceQuitProgress(IsExitRetry);
+    public void WaitNetworkGameExitRetry() => Results.WaitNetworkGameExitRetry();
+    public void AddLandedMoves(int moves, bool gameContinue) => Results.AddLandedMoves(moves, gameContinue);
+    public static void RequestInterstitial(AppEventManager.AdAccessedBy accessedBy, bool force) => LevelResults.RequestInterstitial(accessedBy, force);
+    public IEnumerator ShowTextEffect(SpawnStringEffectType effectTextType) => Results.ShowTextEffect(effectTextType);
+
+    /// <summary>Every routine of the session stops (a quit).</summary>
+    public void StopSessionRoutines()
+    {
+        Timing.KillCoroutines();
+        StopAllCoroutines();
+        sessionResolver = null;
     }
 
     /// <summary>The level's goals, score and moves.</summary>
@@ -366,12 +433,10 @@ public partial class GameMain : MonoBehaviour
         m.isTurnResultEnd = true;
         m.eventCount = m.lastMovementId = 0;
         m.firstChipGeneration = true;
-        m.outOfGame = false;
+        m.Results.Reset();
         ResetBoard();
         m.isPlaying = true;
-        m.isGameResult = false;
         m.Goals.Reset(m.Level);
-        m.isBonusTime = false;
         m.currentTurn = VSTurn.Player;
         m.Moves.Reset();
         // The idle rotation of the last level must not wake pieces of this one.
