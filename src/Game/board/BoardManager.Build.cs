@@ -48,7 +48,7 @@ public partial class BoardManager
         if (gm != null)
         {
             gm.enabled = true;
-            gm.eventCount++;
+            gm.EventCounter();
         }
     }
 

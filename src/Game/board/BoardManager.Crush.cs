@@ -85,7 +85,7 @@ public partial class BoardManager
         if (scoreType == ScoreType.None || GetSlot(x, y) == null) return;
         var points = ScoreManager.GetScoreUnit(scoreType) + addScoreBlockCount * ScoreManager.baseBlockScore;
         if (!gm.isBonusTime) points *= Math.Max(1, gm.ComboCount);
-        gm.Score += points;
+        gm.Goals.AddScore(points);
         ScoreEffect.SetScoreEffect(points, GetSlotPosition(x, y), colorId);
     }
 

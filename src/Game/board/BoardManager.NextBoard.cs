@@ -35,7 +35,7 @@ public partial class BoardManager
         var gm = GameMain.main;
         var level = MapData.main!;
         if (gm != null) yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
-        if (gm != null) gm.IsMovingNextMap = true;
+        gm?.Turn.BeginMovingNextMap();
         yield return new WaitForSeconds(0.75f);
         CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Plumtide);
         if (oldSlotGroup.IsAlive()) foreach (var g in oldSlotGroup!.GetComponentsInChildren<SlotGravity>(true)) Destroy(g);
@@ -66,7 +66,7 @@ public partial class BoardManager
         oldSlotGroup = null;
         // The old board's rescue figures went with its cell group; the group now held is the new board's.
         CPanelGameUI.Instance?.DisableGameCameraMasking();
-        if (gm != null) gm.IsMovingNextMap = false;
+        gm?.Turn.EndMovingNextMap();
     }
 
     /// <summary>Every pooled object under <paramref name="root"/> goes back to the first of the named pools that handed it out.</summary>

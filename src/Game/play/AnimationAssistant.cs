@@ -95,7 +95,7 @@ public class AnimationAssistant : MonoBehaviour
         gm.TurnStart();
         var mix = SwapCombination.ContainsPair(a.chipType, b.chipType);
         var move = 0;
-        gm.animate++;
+        gm.BeginAnimation();
         Swaping = true;
         try
         {
@@ -128,7 +128,7 @@ public class AnimationAssistant : MonoBehaviour
                 var slotFrom = a.parentSlot;
                 a.HideChip(true);
                 b.HideChip(true);
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 SwapCombination.Mix(a.chipType, b.chipType, slot, slotFrom, targetId, subId, swapDirection);
                 gm.TurnEnd(true);
                 yield break;
@@ -149,7 +149,7 @@ public class AnimationAssistant : MonoBehaviour
             var n = Count(slotA.MatchAnaliz(false)) + Count(slotB.MatchAnaliz(false));
             if (n > 0 || forceSwap)
             {
-                gm.swapEvent++;
+                gm.Turn.CountSwap();
             }
             else
             {
@@ -174,7 +174,7 @@ public class AnimationAssistant : MonoBehaviour
                 move = 0;
             }
 
-            gm.firstChipGeneration = false;
+            gm.Turn.FirstChipsMoved();
             if (move >= 1 && gm.currentTurn == VSTurn.Player) gm.TurnEnd(false);
         }
         finally
@@ -182,7 +182,7 @@ public class AnimationAssistant : MonoBehaviour
             // Released on every way out, also when a chip went during the motion or the routine was stopped.
             if (Swaping)
             {
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 Swaping = false;
             }
         }

@@ -156,7 +156,7 @@ public abstract class TargetedBooster : Booster
         ControlAssistant.main?.ReleasePressedChip();
         var gm = GameMain.main;
         if (gm == null) return;
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -205,7 +205,7 @@ public class BoosterMagicHammer : TargetedBooster
             yield return EffectSelectFail(cell.transform);
             yield break;
         }
-        gm.isPlaying = false;
+        gm.StopPlay();
         var hammer = Templates.Has(prefabHammer) ? Templates.Instantiate(prefabHammer) : null;
         if (hammer != null) hammer.transform.position = new Vector3(cell.transform.position.x, cell.transform.position.y, 0);
         yield return new WaitForSeconds(0.5f);
@@ -256,7 +256,7 @@ public class BoosterCandyPack : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null) { accepted(false); yield break; }
-        gm.isPlaying = false;
+        gm.StopPlay();
         var pack = Templates.Has(prefabCandyPack) ? Templates.Instantiate(prefabCandyPack) : null;
         HideSelection();
         PlayActSound();
@@ -280,7 +280,7 @@ public class BoosterCandyPack : TargetedBooster
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
         if (pack != null) Destroy(pack, 1f);
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -297,7 +297,7 @@ public abstract class LineBombBooster : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null || !GamePools.IsEnablePoolGameBlocks) { accepted(false); yield break; }
-        gm.isPlaying = false;
+        gm.StopPlay();
         HideSelection();
         PlayActSound();
         var (kept, colour) = ClearCell(bm, cell);
@@ -314,7 +314,7 @@ public abstract class LineBombBooster : TargetedBooster
         PutBack(cell, kept);
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }

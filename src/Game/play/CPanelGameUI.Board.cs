@@ -180,9 +180,9 @@ public partial class CPanelGameUI
         gm = GameMain.main;
         if (gm != null)
         {
-            gm.isTurnResultEnd = false;
+            gm.Turn.HoldTurnResult();
             yield return gm.playWithBuffItems(horizontal ? 3 : 4, 1);
-            if (GameMain.main == gm) gm.isTurnResultEnd = turnWas;
+            if (GameMain.main == gm) gm.Turn.RestoreTurnResult(turnWas);
         }
         InputSwitch.Enable(this);
     }

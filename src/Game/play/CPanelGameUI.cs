@@ -137,7 +137,7 @@ public partial class CPanelGameUI : CPanel
         // Extra moves earned for one level are never spent on another: the start message's are this
         // level's only from its own start message on, the clear popup's only on the level it offered.
         PopupGameMessageStart.GetMoveCountByAD = false;
-        if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.rewardMove3ByADStart = false;
+        if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.DropStartMovesByAd();
         foreach (var l in Layouts) l.Reset(collectBlocks, starPosition, gid);
         ShowLayoutOfOrientation();
     }

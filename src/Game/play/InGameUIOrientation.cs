@@ -350,7 +350,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         bool gameContinue, Vector3 startPos)
     {
         var gm = GameMain.main;
-        if (gm != null) gm.throwingMoveEffectCount++;
+        gm?.Turn.BeginMoveFlight();
         var layer = CPanelGameUI.Instance?.FlyLayer;
         Transform? eff = SpawnEffect(SpawnStringEffect.Get(EffectType), layer);
         var cam = Camera.main;
@@ -410,7 +410,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
                 GamePools.PoolGameEffect.Despawn(text, textTweenTime);
             }
         }
-        if (gm != null) GameMain.Lower(ref gm.throwingMoveEffectCount);
+        gm?.Turn.EndMoveFlight();
     }
 
     private static Transform? SpawnEffect(string name, Transform? parent)

@@ -48,14 +48,14 @@ public sealed class DiggingScroll
     {
         if (!board.IsAlive() || session.Level?.target != GoalTarget.Digging || session.isGameResult || !CheckDiggingCondition()) yield break;
         yield return session.WaitIdle();
-        session.isLockDrop = true;
+        session.Turn.TakeDropLock();
         try
         {
             yield return board.ProcessDigMoveNextLine();
         }
         finally
         {
-            session.isLockDrop = false;
+            session.Turn.ReleaseDropLock();
         }
         yield return session.WaitIdle();
     }

@@ -18,10 +18,16 @@ public sealed class LevelResults
 
     private BoardManager? Board => board.IsAlive() ? board : null;
 
-    /// <summary>session.Score of each move left that the end bonus turns into a special.</summary>
+    // Retries in a row; every second one forces its ad. It outlives the game scene the retry reloads.
+    private static int retryCount;
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => retryCount = 0;
+
+    /// <summary>Score of each move left that the end bonus turns into a special.</summary>
     public const int RemainMoveScore = 3000;
 
-    /// <summary>session.Score of each move left when the end bonus is skipped.</summary>
+    /// <summary>Score of each move left when the end bonus is skipped.</summary>
     public const int SkippedRemainMoveScore = 10000;
 
     /// <summary>Moves of a continue bought with coins, and of one earned by a rewarded ad.</summary>
@@ -688,14 +694,14 @@ public sealed class LevelResults
             if (!session.IsGettingItem && AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventLevelResetWithoutUsingMove(gid);
             // The new attempt's start was recorded just above; a second record would count one retry twice.
             SceneControlManager.Instance.ReloadGameScene();
-            if (GameMain.retryCount == 1)
+            if (retryCount == 1)
             {
-                GameMain.retryCount = 0;
+                retryCount = 0;
                 RequestInterstitial(AppEventManager.AdAccessedBy.Game_Retry, true);
             }
             else
             {
-                GameMain.retryCount++;
+                retryCount++;
                 RequestInterstitial(AppEventManager.AdAccessedBy.Game_Retry, false);
             }
             return;
