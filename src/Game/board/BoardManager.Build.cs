@@ -3,8 +3,14 @@ namespace Game.Board;
 // Building the live board from the level record's current board.
 public partial class BoardManager
 {
-    public void StartBoard()
+    /// <summary>The record of the level the board is built from (given by the level start).</summary>
+    public MapData? Level { get; private set; }
+
+    /// <summary>Builds the first board of <paramref name="level"/>.</summary>
+    public void StartBoard(MapData level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        Level = level;
         CurrentMapIndex = 0;
         CreateBoard();
     }
@@ -15,7 +21,7 @@ public partial class BoardManager
     /// </summary>
     public void CreateBoard()
     {
-        var level = MapData.main ?? throw new InvalidOperationException("no level record to build a board from");
+        var level = Level ?? throw new InvalidOperationException("no level record to build a board from");
         var data = level.CurrentMapBoardData;
         ValidateBoard(level, data, CurrentMapIndex + 1);
         RemoveBoard();
@@ -152,7 +158,7 @@ public partial class BoardManager
     private void GenerateSlots()
     {
         var data = boardData!;
-        var level = MapData.main!;
+        var level = Level!;
         slotGroup = new GameObject("Slots");
         slotGroup.transform.SetParent(transform, false);
         var anchor = CPanelGameUI.GetBoardPosition();
@@ -503,7 +509,7 @@ public partial class BoardManager
 
     private void GeneratePlumtideGate()
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData!;
         if (CurrentMapIndex + 1 == level.SubMapCount) { data.gateExitX = -1; data.gateExitY = -1; }
         if (data.gateEnterX == data.gateExitX && data.gateEnterY == data.gateExitY) return;
@@ -616,7 +622,7 @@ public partial class BoardManager
     {
         foreach (var o in ObjRescueGingerMan.Values) if (o.IsAlive()) Destroy(o);
         ObjRescueGingerMan.Clear();
-        var src = MapData.main!.CurrentMapBoardData;
+        var src = Level!.CurrentMapBoardData;
         var data = boardData!;
         var anchors = new List<(int x, int y, RescueGingerManSize s)>();
         for (var y = 0; y < data.height; y++)

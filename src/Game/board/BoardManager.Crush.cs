@@ -23,7 +23,7 @@ public partial class BoardManager
             }
             else
             {
-                var goal = MapData.main?.target ?? GoalTarget.Score;
+                var goal = Level?.target ?? GoalTarget.Score;
                 if (goal == GoalTarget.RescueVS) { if (GameMain.main?.currentTurn != VSTurn.CPU) s.RockCandyCrush(); }
                 else if (goal == GoalTarget.Jelly) { if (doPaintJelly) s.PaintJelly(true); }
                 else s.RockCandyCrush();
@@ -81,7 +81,7 @@ public partial class BoardManager
     {
         var gm = GameMain.main;
         if (gm == null) return;
-        if (MapData.main?.target == GoalTarget.RescueVS && gm.currentTurn == VSTurn.CPU) return;
+        if (Level?.target == GoalTarget.RescueVS && gm.currentTurn == VSTurn.CPU) return;
         if (scoreType == ScoreType.None || GetSlot(x, y) == null) return;
         var points = ScoreManager.GetScoreUnit(scoreType) + addScoreBlockCount * ScoreManager.baseBlockScore;
         if (!gm.isBonusTime) points *= Math.Max(1, gm.ComboCount);

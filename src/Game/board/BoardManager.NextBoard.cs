@@ -10,7 +10,7 @@ public partial class BoardManager
     /// <summary>Moves on to the level's next board; on the last board nothing more happens (the session decides the result).</summary>
     public IEnumerator GoNextMapOrClear()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) yield break;
         CurrentMapIndex++;
         // Only a board that exists is built: a further connection on the last board slides nowhere.
@@ -33,7 +33,7 @@ public partial class BoardManager
     public IEnumerator MoveNextMap()
     {
         var gm = GameMain.main;
-        var level = MapData.main!;
+        var level = Level!;
         if (gm != null) yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
         gm?.Turn.BeginMovingNextMap();
         yield return new WaitForSeconds(0.75f);
@@ -101,13 +101,13 @@ public partial class BoardManager
 
     public void DigAddUpLineDataIndex()
     {
-        if (MapData.main != null) MapData.main.currentLineDataIndex++;
+        if (Level != null) Level.currentLineDataIndex++;
     }
 
     /// <summary>True when every line of the digging board has been brought in.</summary>
     public bool DigCheckLineDataIndexEnd()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) return true;
         return level.diggingScrollDirection switch
         {
@@ -141,7 +141,7 @@ public partial class BoardManager
     /// <summary>One scroll step: every cell moves a line, the leaving line goes and the entering line is built.</summary>
     public IEnumerator ProcessDigBoard()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) yield break;
         isProcessDigBoard = true;
         SoundSFX.Play(SFXIndex.DigLine);
@@ -156,7 +156,7 @@ public partial class BoardManager
 
     public void DigExecuteForLoopContents(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
         var gm = GameMain.main;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
@@ -190,7 +190,7 @@ public partial class BoardManager
     /// <summary>A cell of the leaving line: its data goes at once, its object slides out and is cleared after the step.</summary>
     public IEnumerator ProcessDigDestroySlot(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
         var from = slots.TryGetValue(Key(x, y), out var f) ? f : null;
         var to = slots.TryGetValue(Key(x - dx, y - dy), out var t) ? t : null;
@@ -231,7 +231,7 @@ public partial class BoardManager
     /// <summary>A new cell on the entering line, one step behind from where it slides in; null when the place still has a cell.</summary>
     public Slot? DigCreateSlot(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData;
         if (data == null || data.slots[x, y] || !slotGroup.IsAlive()) return null;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
@@ -264,7 +264,7 @@ public partial class BoardManager
 
     private IBlockType DigBlockAt(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         return DigInGrid(level, lx, ly) ? level.blocksDig![lx, ly] : IBlockType.None;
     }
@@ -277,7 +277,7 @@ public partial class BoardManager
 
     public void DigCreateChip(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData;
         if (data == null) return;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
@@ -299,7 +299,7 @@ public partial class BoardManager
 
     public void DigCreatePowerups(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         if (!DigInGrid(level, lx, ly) || level.powerUpsDig![lx, ly] <= 0 || GetSlot(x, y) == null) return;
         var c = AddPowerup(x, y, (Powerup)level.powerUpsDig[lx, ly], -1);
@@ -317,7 +317,7 @@ public partial class BoardManager
     /// <summary>How far the farthest dig block lies from the entering line; 0 when there is none.</summary>
     public int SearchHighestDigBlock()
     {
-        var dir = MapData.main?.diggingScrollDirection ?? 0;
+        var dir = Level?.diggingScrollDirection ?? 0;
         var best = 0;
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)

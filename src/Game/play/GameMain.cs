@@ -165,7 +165,7 @@ public partial class GameMain : MonoBehaviour
     }
 
     /// <summary>The level record of the session.</summary>
-    public MapData? Level => MapData.main;
+    public MapData? Level => Start.Level ?? MapData.main;
 
     protected override void Awake()
     {

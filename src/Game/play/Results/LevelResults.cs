@@ -370,11 +370,10 @@ public sealed class LevelResults
         RequestInterstitial(AppEventManager.AdAccessedBy.Level_Clear_Click_Next_Button, false);
     }
 
-    /// <summary>The player's current level becomes the level record and its start popup opens.</summary>
+    /// <summary>The start popup of the player's current level opens.</summary>
     public void OpenPopupGameResult()
     {
         var level = PlayerDataManager.Instance.CurrentLevelNo;
-        MapData.main = new MapData(level);
         var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, actionCloseEvent: OnEventWinPopupClose);
         if (popup is PopupGameStart start) start.SetPopupLevelStart(level);
         else if (popup == null) OnEventWinPopupClose();

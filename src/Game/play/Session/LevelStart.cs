@@ -29,15 +29,16 @@ public sealed class LevelStart
 
     private BoardManager? Board => board.IsAlive() ? board : null;
 
+    /// <summary>The record of the level this session plays (null until the level starts).</summary>
+    public MapData? Level { get; private set; }
+
     /// <summary>The board grows to its set scale after the level starts.</summary>
     public bool doingStartCameraTween { get; private set; }
 
     /// <summary>Starts level <paramref name="level"/> from the level tables.</summary>
     public void StartProto(int level)
     {
-        var map = new MapData(level);
-        MapData.main = map;
-        StartProto(map);
+        StartProto(new MapData(level));
     }
 
     /// <summary>
@@ -48,7 +49,9 @@ public sealed class LevelStart
     public void StartProto(MapData mapData)
     {
         ArgumentNullException.ThrowIfNull(mapData);
+        // The one place the level record becomes the current level's.
         MapData.main = mapData;
+        Level = mapData;
         mapData.currentBoardDataIndex = 0;
         mapData.currentLineDataIndex = 0;
         session.Results.BeginLevel();
@@ -57,7 +60,7 @@ public sealed class LevelStart
         hud?.Observe(session.Goals);
 
         var bm = Board ?? throw new InvalidOperationException("the level session has no board manager");
-        bm.StartBoard();
+        bm.StartBoard(mapData);
         session.Turn.StartSession(mapData.target, Limitation.Moves);
 
         hud?.Reset(0, mapData.moveCount, mapData.scorePoint, mapData.collectBlocks, mapData.gid);
@@ -192,7 +195,9 @@ public sealed class LevelStart
     {
         var box = AppEventManager.m_TempBox;
         box.sessionGamePlayCount++;
-        var gid = MapData.main?.gid ?? 0;
+        var gid = SceneControlManager.HasInstance && SceneControlManager.Instance.RequestedLevel > 0
+            ? SceneControlManager.Instance.RequestedLevel
+            : MapData.main?.gid ?? 0;
         if (AppEventManager.HasInstance)
             AppEventManager.Instance.SendAppEventLevelStart(gid, box.prevGamePlayCount, box.prevGameClearCount, box.prevGameFailCount, box.prevGameStar, box.prevGameBestScore);
         NetRequestLevelClearRateLog.RequestLevelStart(gid);
