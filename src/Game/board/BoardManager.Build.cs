@@ -50,7 +50,7 @@ public partial class BoardManager
         DrawBoardOutline();
         DrawTutorialOutlineEffect();
 
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null)
         {
             gm.enabled = true;
@@ -223,7 +223,7 @@ public partial class BoardManager
                 if (level.target == GoalTarget.CollectCracker && data.bringDownGoal[x, y])
                 {
                     s.bringDownEndSlot = true;
-                    GameMain.main?.Goals.RaiseOreoMilkTarget(y);
+                    Session?.Goals.RaiseOreoMilkTarget(y);
                     var bell = AddMarker(s, "CowBell", new Vector3(0, 23, 0), 0, DropDirection.Down);
                     if (bell != null) listCowBell.Add(bell);
                 }
@@ -602,7 +602,7 @@ public partial class BoardManager
 
     private void GenerateMilkTileFirst()
     {
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.Goals.ResetOreoMilkHeight();
         foreach (var s in slots.Values)
             if (boardData!.milkTile[s.x, s.y])

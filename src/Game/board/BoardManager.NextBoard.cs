@@ -18,7 +18,7 @@ public partial class BoardManager
     }
 
     /// <summary>The friend goal of the head-up display counts the friends of the board just built.</summary>
-    public void ShowFriendsOfThisBoard() => GameMain.main?.Goals.ShowFriendsOfThisBoard(remainRescueFriendInBoard);
+    public void ShowFriendsOfThisBoard() => Session?.Goals.ShowFriendsOfThisBoard(remainRescueFriendInBoard);
 
     /// <summary>The exit side of a board: where the next board is built beside it.</summary>
     public Side ExitDirection(MapBoardData data)
@@ -32,7 +32,7 @@ public partial class BoardManager
     /// <summary>Builds the next board beside the old one, slides the view to it and then clears the old board away.</summary>
     public IEnumerator MoveNextMap()
     {
-        var gm = GameMain.main;
+        var gm = Session;
         var level = Level!;
         if (gm != null) yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
         gm?.Turn.BeginMovingNextMap();
@@ -96,7 +96,7 @@ public partial class BoardManager
         if (DigCheckLineDataIndexEnd()) yield break;
         CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Digging);
         yield return ProcessDigBoard();
-        if (GameMain.main != null && GameMain.main.CheckDiggingCondition()) yield return ProcessDigMoveNextLine();
+        if (Session != null && Session.CheckDiggingCondition()) yield return ProcessDigMoveNextLine();
     }
 
     public void DigAddUpLineDataIndex()
@@ -146,7 +146,7 @@ public partial class BoardManager
         isProcessDigBoard = true;
         SoundSFX.Play(SFXIndex.DigLine);
         foreach (var (x, y) in DigOrder(level.diggingScrollDirection)) DigExecuteForLoopContents(x, y);
-        yield return new WaitForSeconds(GameMain.main?.movingSlotTime ?? MOVING_SLOT_TIME);
+        yield return new WaitForSeconds(Session?.movingSlotTime ?? MOVING_SLOT_TIME);
         CPanelGameUI.Instance?.DisableGameCameraMasking();
         RefreshNearSlots();
         isProcessDigBoard = false;
@@ -158,7 +158,7 @@ public partial class BoardManager
     {
         var level = Level!;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
-        var gm = GameMain.main;
+        var gm = Session;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
         var ease = gm?.movingSlotEase ?? Ease.Linear;
         if (DigCheckRangeOut(x + dx, y + dy))
@@ -195,7 +195,7 @@ public partial class BoardManager
         var from = slots.TryGetValue(Key(x, y), out var f) ? f : null;
         var to = slots.TryGetValue(Key(x - dx, y - dy), out var t) ? t : null;
         DigDestroySlotData(x, y);
-        var gm = GameMain.main;
+        var gm = Session;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
         if (from != null) from.transform.DOMove(GetSlotPosition(x + dx, y + dy), time).SetEase(gm?.movingSlotEase ?? Ease.Linear);
         yield return new WaitForSeconds(time);

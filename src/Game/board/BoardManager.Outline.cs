@@ -266,10 +266,10 @@ public partial class BoardManager
     // ---- tutorial highlight ----
 
     private string TutorialOutlineTemplate =>
-        GameMain.main is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
+        Session is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
 
     private string TutorialCursorTemplate =>
-        GameMain.main is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
+        Session is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
 
     /// <summary>Frames the two cells of the swap a tutorial board teaches and starts the hand cursor that shows it.</summary>
     public void DrawTutorialOutlineEffect()

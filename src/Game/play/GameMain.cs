@@ -101,6 +101,7 @@ public partial class GameMain : MonoBehaviour
     private void Compose(BoardManager boardManager)
     {
         board = boardManager;
+        boardManager.JoinSession(this);
         Turn = new TurnFlow(this, boardManager);
         Start = new LevelStart(this, boardManager);
         Goals = new LevelGoals(this, boardManager);
@@ -150,17 +151,19 @@ public partial class GameMain : MonoBehaviour
 
         var idleGo = new GameObject("AnimationController");
         idleGo.transform.SetParent(sceneRoot, false);
-        idleGo.AddComponent<AnimationController>();
+        idleGo.AddComponent<AnimationController>().Session = gm;
         var scoreGo = new GameObject("ScoreManager");
         scoreGo.transform.SetParent(sceneRoot, false);
         scoreGo.AddComponent<ScoreManager>();
 
         var controlGo = new GameObject("ControlAssistant");
         controlGo.transform.SetParent(sceneRoot, false);
-        controlGo.AddComponent<ControlAssistant>().controlCamera = cam;
+        var control = controlGo.AddComponent<ControlAssistant>();
+        control.controlCamera = cam;
+        control.Session = gm;
         var animGo = new GameObject("AnimationAssistant");
         animGo.transform.SetParent(sceneRoot, false);
-        animGo.AddComponent<AnimationAssistant>();
+        animGo.AddComponent<AnimationAssistant>().Session = gm;
         return gm;
     }
 
