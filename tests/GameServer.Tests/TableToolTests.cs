@@ -21,7 +21,7 @@ public class TableToolTests
         Assert.True(set.Levels.Count >= 20);
         Assert.Equal(set.Levels.Count.ToString(), set.Option("MAX_LEVEL"));
         Assert.True(set.Levels.Select(l => l.game_mode).Distinct().Count() >= 3, "several goal kinds");
-        Assert.Empty(set.Validate());
+        Assert.Empty(TableBuild.Validate(set));
     }
 
     [Fact]
