@@ -19,11 +19,13 @@ public sealed class TestGameServer : IDisposable
     public string DatabasePath { get; }
     private readonly string folder;
 
-    public TestGameServer()
+    /// <summary>A server on a database of its own, or on <paramref name="databasePath"/> (left in place); <paramref name="beforeStart"/> may add to its pipeline.</summary>
+    public TestGameServer(string? databasePath = null, Action<WebApplication>? beforeStart = null)
     {
         folder = Directory.CreateTempSubdirectory("velmora-netclient-").FullName;
-        DatabasePath = Path.Combine(folder, "game.db");
+        DatabasePath = databasePath ?? Path.Combine(folder, "game.db");
         App = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = DatabasePath, EditorKey = EditorKey });
+        beforeStart?.Invoke(App);
         App.StartAsync().GetAwaiter().GetResult();
         Address = GameServerHost.Address(App);
     }
