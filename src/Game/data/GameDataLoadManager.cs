@@ -3,10 +3,10 @@ using SessionStartedAs = Game.Services.AppEventManager.SessionStartedAs;
 namespace Game.Data;
 
 /// <summary>
-/// Keeps the game tables current: asks the server for its table versions, downloads the tables that are
-/// newer than the cached ones (or whose cache file is missing or damaged), caches them, and when new
-/// levels appear near the player's progress moves the player on and raises the updated-levels notice for
-/// the lobby (<see cref="ServerDataTable.PendingUpdatedLevelsNotice"/>). The game never waits for it: it
+/// Keeps the game tables current: asks the server for its table versions, downloads the tables whose version
+/// is not the cached one (or whose cache file is missing or damaged), checks them (<see cref="DownloadedTables"/>),
+/// caches those that pass, and when new levels appear near the player's progress moves the player on and
+/// raises the updated-levels notice for the lobby (<see cref="ServerDataTable.PendingUpdatedLevelsNotice"/>). The game never waits for it: it
 /// starts on the tables the player data store loaded from the cache or the built-in copies.
 /// </summary>
 public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.App;
 using GameServer;
 using Game.Board;
@@ -21,10 +22,14 @@ public class EditorSaveKillTests
     {
         public int KillAt = -1;
         public bool AfterWrite;
+        /// <summary>False: only the connection drops, and the server answers again after <see cref="Revive"/>.</summary>
+        public bool StopServer = true;
         private int seen;
         private volatile bool dead;
 
         public void Arm(int at, bool afterWrite) { KillAt = at; AfterWrite = afterWrite; seen = 0; }
+
+        public void Revive() { KillAt = -1; dead = false; }
 
         public void Install(WebApplication app) => app.Use(async (HttpContext ctx, RequestDelegate next) =>
         {
@@ -38,7 +43,7 @@ public class EditorSaveKillTests
                 await next(ctx);
             }
             ctx.Abort();
-            _ = Task.Run(() => app.StopAsync());
+            if (StopServer) _ = Task.Run(() => app.StopAsync());
         });
     }
 
@@ -130,5 +135,41 @@ public class EditorSaveKillTests
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void TheReloadOfferedAfterAnUnansweredSaveShowsWhatTheServerHolds()
+    {
+        var kill = new KillSwitch { StopServer = false };
+        using var server = new TestGameServer(null, kill.Install);
+        server.KeepLevels(40);
+        using var e = new EditorHost(server.Address);
+        e.WaitLoaded();
+        e.Top.DropDownLevel!.value = 4;                                   // level 5, one board on the server
+        e.Paint(MapToolMainMenu.MenuType.Block, "N4", (4, 4));
+        e.Level.target = GoalTarget.Plumtide;
+        e.Level.AddNewSubMap();
+        e.Level.AddNewSubMap();
+        kill.Arm(1, afterWrite: true);                                    // board 2 is written, its answer lost
+        e.Top.OnPressButtonSave();
+        Assert.True(e.Pump(() => !e.Top.IsChainRunning, 40), "the save did not end");
+        Assert.Contains("board 1 written before it, and board 2 of 3 may or may not have been written", e.Top.LastChainResult);
+        kill.Revive();
+
+        var offer = (PopupCommon)PopupManager.Instance.CurrentPopup!;
+        Assert.Equal(PopupType.PopupCommonYesNo, PopupManager.Instance.CurrentPopupType);
+        offer.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == "ButtonYes").onClick.Invoke();
+        e.Host.Run(2);
+        Assert.True(e.Pump(() => !e.Top.IsChainRunning, 40), "the reload did not end");
+
+        // The server kept its old row (one board) over the new boards 1 and 2: the editor shows that level.
+        var row = server.Db.Levels(5).Single();
+        Assert.Equal(1, row.map_count);
+        Assert.StartsWith("Level 5 reloaded", e.Top.LastChainResult);
+        Assert.Equal(5, e.Level.gid);
+        Assert.Equal(1, e.Level.SubMapCount);
+        Assert.Equal((GoalTarget)row.game_mode, e.Level.target);
+        Assert.Equal("N4", e.Cell(4, 4));
+        Assert.False(e.Top.HasUnsavedEdits);
     }
 }
