@@ -153,12 +153,19 @@ public partial class CPanelGameUI : CPanel
 
     private LevelGoals? observed;
 
+    /// <summary>The level session the display shows (handed over by its level start).</summary>
+    public GameMain? Session { get; private set; }
+
+    private GameMain? LiveSession => Session.IsAlive() ? Session : null;
+
     /// <summary>
-    /// Shows the score, the moves and the goal counts of <paramref name="goals"/> as they change, from now on
-    /// (the level start hands the display its level's goals; a second call for the same goals changes nothing).
+    /// Shows the score, the moves and the goal counts of <paramref name="session"/> as they change, from now on
+    /// (the level start hands the display its session; a second call for the same session changes nothing).
     /// </summary>
-    public void Observe(LevelGoals goals)
+    public void Observe(GameMain session)
     {
+        Session = session;
+        var goals = session.Goals;
         if (observed == goals) return;
         StopObserving();
         observed = goals;
@@ -204,7 +211,7 @@ public partial class CPanelGameUI : CPanel
         {
             shownMoveCount = value;
             var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            bool calm = value > 5 || (GameMain.main?.isBonusTime ?? false);
+            bool calm = value > 5 || (LiveSession?.isBonusTime ?? false);
             foreach (var l in Layouts)
             {
                 foreach (var t in new[] { l.TextMoveCount, l.tmpTextMoveCount })
@@ -224,7 +231,7 @@ public partial class CPanelGameUI : CPanel
     }
 
     /// <summary>True while the move number shows the warning colours.</summary>
-    public bool MoveCountWarning => !(shownMoveCount > 5 || (GameMain.main?.isBonusTime ?? false));
+    public bool MoveCountWarning => !(shownMoveCount > 5 || (LiveSession?.isBonusTime ?? false));
 
     /// <summary>The panel step, then the score count-up (a quarter second toward each new target).</summary>
     protected override void Update()
@@ -232,7 +239,7 @@ public partial class CPanelGameUI : CPanel
         base.Update();
         // The skip sign goes once the end bonus is over, skipped or not (its result popup is then open).
         if (ObjTouchToSkipEndBonusTime != null && ObjTouchToSkipEndBonusTime.activeSelf
-            && (!(GameMain.main?.isBonusTime ?? false) || (PopupManager.HasInstance && PopupManager.Instance.IsOpenPopupNow())))
+            && (!(LiveSession?.isBonusTime ?? false) || (PopupManager.HasInstance && PopupManager.Instance.IsOpenPopupNow())))
             ObjTouchToSkipEndBonusTime.SetActive(false);
         if (oldScore < targetScore && shownScore != targetScore)
         {
@@ -353,7 +360,7 @@ public partial class CPanelGameUI : CPanel
     public void OnPressTouchToSkipGameEndBonus()
     {
         if (ObjTouchToSkipEndBonusTime != null) ObjTouchToSkipEndBonusTime.SetActive(false);
-        GameMain.main?.SkipGameEndBonus();
+        LiveSession?.SkipGameEndBonus();
     }
 
     // ---- flights of bought items ----

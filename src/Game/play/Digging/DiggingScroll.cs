@@ -5,10 +5,8 @@ namespace Game.Play;
 /// dig blocks left on the board are close to the entering line. It owns the scroll's pace, which the
 /// board's line moves read.
 /// </summary>
-public sealed class DiggingScroll
+public sealed class DiggingScroll : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
     /// <summary>Seconds of one line move of the scroll.</summary>
     public float movingSlotTime { get; private set; } = BoardManager.MOVING_SLOT_TIME;
@@ -16,11 +14,7 @@ public sealed class DiggingScroll
     /// <summary>The ease of one line move of the scroll.</summary>
     public Ease movingSlotEase { get; private set; } = Ease.Linear;
 
-    public DiggingScroll(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
+    public DiggingScroll(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>
     /// True when the farthest dig block is at most two lines from the entering line and lines are left to

@@ -7,20 +7,12 @@ namespace Game.Play;
 /// falls is told through <see cref="GoalCountChanged"/>. Built with the level session; the level start gives
 /// it the level record.
 /// </summary>
-public sealed class LevelGoals
+public sealed class LevelGoals : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
     private readonly Bindable<int> score = new(0);
     private readonly Bindable<int> moves = new(0);
 
-    public LevelGoals(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public LevelGoals(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>The score, watched by the display.</summary>
     public IBindable<int> ScoreValue => score;

@@ -5,10 +5,8 @@ namespace Game.Play;
 /// player has opened, rescues the friends it reaches and connects the road at an exit once no friend is
 /// left. Built with the level session; it owns the road's search marks and its connected flags.
 /// </summary>
-public sealed class MilkRoad
+public sealed class MilkRoad : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
     /// <summary>Cells the current road search has visited, by x * height + y.</summary>
     public readonly bool[] isChecked = new bool[MapData.MaxWidth * MapData.MaxHeight];
@@ -19,11 +17,7 @@ public sealed class MilkRoad
     /// <summary>The road reached an exit (friends may be left).</summary>
     public bool isConnectedOnlyPlumtide { get; private set; }
 
-    public MilkRoad(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
+    public MilkRoad(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>Watches the road every frame from shortly after the session starts.</summary>
     public IEnumerator PlumtideRoutine()

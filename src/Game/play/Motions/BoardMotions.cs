@@ -5,10 +5,8 @@ namespace Game.Play;
 /// rotating parts turn a quarter, each carrying its cells. Built with the level session on its board; it
 /// owns the motions' timings, the moved generator positions and the log of the motions that ran.
 /// </summary>
-public sealed class BoardMotions
+public sealed class BoardMotions : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
     /// <summary>Seconds of a board slide by one cell.</summary>
     public const float waitingTimeMovingBoardByOne = 0.4f;
@@ -25,11 +23,7 @@ public sealed class BoardMotions
     /// <summary>Where the cells of the last slide went, by where they came from.</summary>
     public readonly Dictionary<BoardPosition, BoardPosition> moveGeneratorPosition = new();
 
-    public BoardMotions(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
+    public BoardMotions(GameMain session, BoardManager board) : base(session, board) { }
 
     // ---------------- rails ----------------
 

@@ -5,10 +5,8 @@ namespace Game.Play;
 /// factories spray, each to its end. Built with the level session on its board; it owns the gates the
 /// obstacles consult while they act (the crows' hits, the chocolate-jail and factory gates).
 /// </summary>
-public sealed class ObstacleTurn
+public sealed class ObstacleTurn : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
     /// <summary>Bites of magical crows in the current crow move.</summary>
     public int magicalCrowHitCount { get; private set; }
@@ -22,11 +20,7 @@ public sealed class ObstacleTurn
     /// <summary>Candy factories spraying right now; one sprays at a time.</summary>
     public int SpewingCandyFactoryCount { get; private set; }
 
-    public ObstacleTurn(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
+    public ObstacleTurn(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>True when no candy factory is spraying.</summary>
     public bool CanISpewCandyFactory() => SpewingCandyFactoryCount == 0;

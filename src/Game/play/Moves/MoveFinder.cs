@@ -5,18 +5,10 @@ namespace Game.Play;
 /// re-deal a board left without a move. Built with the level session on its board; it owns the hinted
 /// move, the search's reused records and the count of shuffles.
 /// </summary>
-public sealed class MoveFinder
+public sealed class MoveFinder : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
-    public MoveFinder(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public MoveFinder(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>Automatic shuffles of this level.</summary>
     public int shuffleOccurredCount { get; private set; }

@@ -5,18 +5,10 @@ namespace Game.Play;
 /// quit and retry, the routing between the result popups and the lobby, and the text banners. Built with
 /// the level session on its board; it owns the level's result, the end bonus's state and the continue.
 /// </summary>
-public sealed class LevelResults
+public sealed class LevelResults : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
-    public LevelResults(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public LevelResults(GameMain session, BoardManager board) : base(session, board) { }
 
     // Retries in a row; every second one forces its ad. It outlives the game scene the retry reloads.
     private static int retryCount;

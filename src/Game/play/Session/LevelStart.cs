@@ -5,10 +5,8 @@ namespace Game.Play;
 /// routines start and play is handed over through the start message, with the start jingle, the music and
 /// the board's zoom-in. Built with the level session on its board.
 /// </summary>
-public sealed class LevelStart
+public sealed class LevelStart : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
     /// <summary>The music connection the level plays.</summary>
     public const string BgmName = "BGM";
@@ -21,13 +19,7 @@ public sealed class LevelStart
     [ResetOnNewHost]
     private static void ResetStatics() => showForceAD = true;
 
-    public LevelStart(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public LevelStart(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>The record of the level this session plays (null until the level starts).</summary>
     public MapData? Level { get; private set; }
@@ -57,7 +49,7 @@ public sealed class LevelStart
         session.Results.BeginLevel();
         AppEventManager.m_TempBox.InitGamePlay();
         var hud = CPanelGameUI.Instance;
-        hud?.Observe(session.Goals);
+        hud?.Observe(session);
 
         var bm = Board ?? throw new InvalidOperationException("the level session has no board manager");
         bm.StartBoard(mapData);

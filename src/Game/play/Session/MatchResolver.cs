@@ -5,18 +5,10 @@ namespace Game.Play;
 /// the special its shape earns is made. Built with the level session on its board; it owns the reused
 /// records of the per-frame scan.
 /// </summary>
-public sealed class MatchResolver
+public sealed class MatchResolver : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
-    public MatchResolver(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public MatchResolver(GameMain session, BoardManager board) : base(session, board) { }
 
     // Reused every frame so the per-frame scan allocates nothing while the board holds no line.
     private readonly List<GameMain.Solution> frameSolutions = new(16);

@@ -7,18 +7,10 @@ namespace Game.Play;
 /// flags. The loop decides win and loss each time the board rests; a turn spends a move and runs the
 /// after-turn phase (board motions, obstacles, the digging scroll). Built with the level session.
 /// </summary>
-public sealed class TurnFlow
+public sealed class TurnFlow : SessionOwner
 {
-    private readonly GameMain session;
-    private readonly BoardManager board;
 
-    public TurnFlow(GameMain session, BoardManager board)
-    {
-        this.session = session;
-        this.board = board;
-    }
-
-    private BoardManager? Board => board.IsAlive() ? board : null;
+    public TurnFlow(GameMain session, BoardManager board) : base(session, board) { }
 
     // ---------------- busy counters ----------------
 
