@@ -99,4 +99,26 @@ public class OneWriteGrantTests
         // Price and reward are both stored before the box has even opened.
         Assert.True(b.isAnimate);
     }
+
+    [Fact]
+    public void ACustomerServiceRewardAndItsGrantedMarkAreOneWrite()
+    {
+        using var server = new Game.Tests.Data.TestGameServer();
+        server.Db.AddNotice("Sorry for the outage", itemIndex: (int)ServerItemIndex.Coin, itemCount: 50);
+        var backend = new HeadlessBackend();
+        using var host = new EngineHost(backend, global::Game.GameBoot.Options with
+        {
+            Seed = 3, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en", ["server"] = server.Address }),
+        });
+        ShellHost.TakeTodaysDailyWheel();
+        // From the boot to the reward popup of the notice, as the lobby hands it over.
+        var states = WritesDuring(() =>
+        {
+            GameBoot.Start(host);
+            host.RunUntil(() => PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType == PopupType.PopupRewardItems, 60 * 60);
+            host.Run(10);
+        }, SceneLobby.KeyGrantedCSRewardNotices);
+        AssertOneStep(states);
+        Assert.Contains("VMC=int 50", states[^1]);
+    }
 }
