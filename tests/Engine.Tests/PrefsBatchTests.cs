@@ -8,18 +8,13 @@ namespace Engine.Tests;
 /// </summary>
 public class PrefsBatchTests
 {
-    private sealed class Stopped : Exception { }
-
-    private static EngineHost NewHost(string dataDir) =>
-        new(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dataDir } });
-
     private static Dictionary<string, PrefValue> OnDisk(string dir) => PrefsStore.Load(dir, out _).Values;
 
     [Fact]
     public void ChangesAndSavesInsideABatchAreWrittenOnceWhenTheOutermostBatchEnds()
     {
         using var dir = new TempFolder();
-        using var host = NewHost(dir.Path);
+        using var host = PrefsWriteStepTests.NewHost(dir.Path);
         PlayerPrefs.SetInt("coins", 10);
         int writes = 0;
         PrefsStore.AfterWriteStep = s => { if (s == "main") writes++; };
@@ -58,7 +53,7 @@ public class PrefsBatchTests
     public void ABatchLeftByAnExceptionStillWritesWhatItHeldAndAFrameEndDoesNotSplitIt()
     {
         using var dir = new TempFolder();
-        using var host = NewHost(dir.Path);
+        using var host = PrefsWriteStepTests.NewHost(dir.Path);
         Assert.Throws<InvalidOperationException>((Action)(() =>
         {
             using var batch = PlayerPrefs.Batch();
@@ -91,15 +86,15 @@ public class PrefsBatchTests
     public void ABatchWriteStoppedAtAnyStepLeavesAllOfItOrNoneOfIt(string step)
     {
         using var dir = new TempFolder();
-        using (NewHost(dir.Path))
+        using (PrefsWriteStepTests.NewHost(dir.Path))
         {
             PlayerPrefs.SetInt("coins", 10);
             PlayerPrefs.SetString("pending", "tx-1");
             PlayerPrefs.SetInt("coins", 11);          // a second write, so the backup step runs
-            PrefsStore.AfterWriteStep = s => { if (s == step) throw new Stopped(); };
+            PrefsStore.AfterWriteStep = s => { if (s == step) throw new PrefsWriteStepTests.Stopped(); };
             try
             {
-                Assert.Throws<Stopped>(() =>
+                Assert.Throws<PrefsWriteStepTests.Stopped>(() =>
                 {
                     using var batch = PlayerPrefs.Batch();
                     PlayerPrefs.SetInt("coins", 71);

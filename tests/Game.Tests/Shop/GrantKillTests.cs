@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.TestSupport;
 
 namespace Game.Tests.Shop;
 
@@ -91,7 +92,7 @@ public class GrantKillTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "GrantKillChild.dll");
         Assert.True(File.Exists(dll), $"missing {dll}");
-        var psi = new ProcessStartInfo(DotnetHost(), $"\"{dll}\" \"{dataDir}\" {flow} {killAt}")
+        var psi = new ProcessStartInfo(ChildProcesses.DotnetHost(), $"\"{dll}\" \"{dataDir}\" {flow} {killAt}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -114,14 +115,5 @@ public class GrantKillTests
         var output = $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}";
         if (killed == null && p.ExitCode != 0) throw new Xunit.Sdk.XunitException($"the child ({flow} {killAt}) failed: {output}");
         return new Run(State("before"), State("after"), steps, killed, output);
-    }
-
-    private static string DotnetHost()
-    {
-        var env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        var main = Process.GetCurrentProcess().MainModule?.FileName;
-        if (main != null && Path.GetFileNameWithoutExtension(main) == "dotnet") return main;
-        return "dotnet";
     }
 }
