@@ -121,4 +121,17 @@ public class OneWriteGrantTests
         AssertOneStep(states);
         Assert.Contains("VMC=int 50", states[^1]);
     }
+
+    [Fact]
+    public void TheInGameStoresBoostersAndTheirPriceAreOneWrite()
+    {
+        using var t = new ShopHost();
+        var store = t.Open<PopupInGameItemStore>(PopupType.PopupInGameItemStore);
+        store.SetPopup(Booster.BoosterType.Hammer, false);
+        t.Player.SetCoin(50);
+        t.Frames(2);
+        var states = WritesDuring(() => { store.listItems[1].OnPressBuyItem(); t.Frames(3); });
+        AssertOneStep(states);
+        Assert.Contains("VMC=int 15 Booster_0=int 4", states[^1]);      // 3 hammers for 35 coins
+    }
 }
