@@ -134,4 +134,23 @@ public class OneWriteGrantTests
         AssertOneStep(states);
         Assert.Contains("VMC=int 15 Booster_0=int 4", states[^1]);      // 3 hammers for 35 coins
     }
+
+    [Fact]
+    public void APreLevelBoosterBoughtInTheStartPopupAndItsPriceAreOneWrite()
+    {
+        using var h = new ShellHost();
+        h.Settle();
+        var player = PlayerDataManager.Instance;
+        player.SetCoin(100);
+        player.BoosterCount[(int)Booster.BoosterType.PreHBomb] = 0;
+        player.SaveBoosterData();
+        var popup = Assert.IsType<PopupGameStart>(PopupManager.Instance.Open(PopupType.PopupGameStart, true));
+        popup.SetPopupLevelStart(1);
+        h.Host.Run(5);
+        var pre = popup.PreBoosters.First(p => p.boosterType == Booster.BoosterType.PreHBomb);
+        var states = WritesDuring(() => { pre.GetComponent<Button>()!.onClick.Invoke(); h.Host.Run(2); });
+        AssertOneStep(states);
+        Assert.Contains($"VMC=int {100 - pre.PriceCoin}", states[^1]);
+        Assert.Contains("Booster_6=int 1", states[^1]);
+    }
 }
