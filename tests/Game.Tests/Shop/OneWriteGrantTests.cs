@@ -153,4 +153,21 @@ public class OneWriteGrantTests
         Assert.Contains($"VMC=int {100 - pre.PriceCoin}", states[^1]);
         Assert.Contains("Booster_6=int 1", states[^1]);
     }
+
+    [Fact]
+    public void AShuffleBoughtForCoinsInALevelAndItsPriceAreOneWrite()
+    {
+        using var play = new PlayBoard(new[] { "GBGBR", "BRBRG", "RGRGB", "GBGBR" });
+        var player = PlayerDataManager.Instance;
+        player.LoadAll();
+        var shuffle = new GameObject("Booster").AddComponent<BoosterShuffle>();
+        player.SetCoin(100);
+        player.BoosterCount[(int)Booster.BoosterType.Shuffle] = 0;
+        player.SaveBoosterData();
+        play.RunUntilReady();
+        var states = WritesDuring(shuffle.OnPressBuyItem);
+        AssertOneStep(states);
+        Assert.Contains($"VMC=int {100 - shuffle.itemPrice}", states[^1]);
+        Assert.Contains($"Booster_2=int {shuffle.itemCount}", states[^1]);
+    }
 }
