@@ -38,7 +38,11 @@ public static class LevelBotRun
     /// <summary>The default frame budget: 30 minutes of game time.</summary>
     public const int DefaultMaxFrames = 90_000;
 
-    public static LevelBotResult Play(int level, int seed, int maxFrames = DefaultMaxFrames, Phases? phases = null)
+    /// <summary>
+    /// Plays one run. The player's data lives in memory unless <paramref name="playerDataOnDisk"/> asks for it to be
+    /// saved in the run's data folder as a player's is: the run plays the same either way.
+    /// </summary>
+    public static LevelBotResult Play(int level, int seed, int maxFrames = DefaultMaxFrames, Phases? phases = null, bool playerDataOnDisk = false)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-bot-" + Guid.NewGuid().ToString("N"));
@@ -60,6 +64,7 @@ public static class LevelBotRun
                 // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
                 [PlayerPrefs.MemorySetting] = "memory",
             };
+            if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
             host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep, SkipDrawing = true }, GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
             host.LogWritten += (type, text) =>
             {
