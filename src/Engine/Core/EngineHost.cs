@@ -458,9 +458,39 @@ public sealed class EngineHost : IDisposable
         (CanvasWidth, CanvasHeight) = CanvasFor(w, h);
     }
 
-    /// <summary>The canvas for a window of this size: the reference canvas, turned when the window is wider than tall.</summary>
-    public (int width, int height) CanvasFor(int windowWidth, int windowHeight) =>
-        windowWidth > windowHeight ? (ReferenceHeight, ReferenceWidth) : (ReferenceWidth, ReferenceHeight);
+    private bool canvasFollowsWindow;
+
+    /// <summary>
+    /// When set, the canvas keeps the window's proportions instead of the reference's: the reference canvas
+    /// (turned to the window's orientation) grows along one side until it has the window's aspect, so a screen
+    /// laid out by anchors uses the whole window without bars. Off by default; a screen that wants it sets it
+    /// while it is shown.
+    /// </summary>
+    public bool CanvasFollowsWindow
+    {
+        get => canvasFollowsWindow;
+        set
+        {
+            if (canvasFollowsWindow == value) return;
+            canvasFollowsWindow = value;
+            var (w, h) = Backend.WindowSize;
+            UpdateCanvasSize(w, h);
+        }
+    }
+
+    /// <summary>
+    /// The canvas for a window of this size: the reference canvas, turned when the window is wider than tall;
+    /// with <see cref="CanvasFollowsWindow"/>, grown along one side to the window's aspect.
+    /// </summary>
+    public (int width, int height) CanvasFor(int windowWidth, int windowHeight)
+    {
+        var (cw, ch) = windowWidth > windowHeight ? (ReferenceHeight, ReferenceWidth) : (ReferenceWidth, ReferenceHeight);
+        if (!canvasFollowsWindow || windowWidth <= 0 || windowHeight <= 0) return (cw, ch);
+        double window = windowWidth / (double)windowHeight, canvas = cw / (double)ch;
+        return window > canvas
+            ? ((int)Math.Round(ch * window), ch)
+            : (cw, (int)Math.Round(cw / window));
+    }
 
     private void CheckFocus()
     {
