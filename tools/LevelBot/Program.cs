@@ -89,7 +89,7 @@ public static class Program
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level {r.Level} seed {r.Seed}: {(r.TimedOut ? "hung" : "threw")} after {r.Frames} frames, {r.MovesPlayed} moves: {r.Error}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{results.Count} runs in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} workers ({results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds):0.0} runs/s, {frames / Math.Max(0.001, watch.Elapsed.TotalSeconds):0} frames/s), {hung} hung"));
+            $"{results.Count} runs in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} workers ({results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds):0.0} runs/s, {results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds) / jobs:0.00} runs/s per worker, {frames / Math.Max(0.001, watch.Elapsed.TotalSeconds):0} frames/s), {hung} hung"));
         return exceptions > 0 || hung > 0 ? 1 : 0;
     }
 
