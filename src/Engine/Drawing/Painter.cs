@@ -20,14 +20,25 @@ public sealed class Painter
 
     public Painter Fill(Sdf shape, Color color) => Fill(shape, (_, _) => color);
 
-    public Painter Fill(Sdf shape, Shader shader)
+    public Painter Fill(Sdf shape, Shader shader) => Fill(shape, shader, 0, 0, Width, Height);
+
+    /// <summary>
+    /// Fills a shape that lies within the box from (<paramref name="x0"/>, <paramref name="y0"/>) to
+    /// (<paramref name="x1"/>, <paramref name="y1"/>): only the pixels of the box (and a pixel round it, for the
+    /// anti-aliased edge) are looked at, so a small shape on a large painting costs its own size.
+    /// </summary>
+    public Painter Fill(Sdf shape, Color color, float x0, float y0, float x1, float y1) => Fill(shape, (_, _) => color, x0, y0, x1, y1);
+
+    public Painter Fill(Sdf shape, Shader shader, float x0, float y0, float x1, float y1)
     {
         var px = Texture.pixels;
         int w = Width, h = Height;
-        for (int row = 0; row < h; row++)
+        int c0 = Math.Max(0, (int)MathF.Floor(x0) - 1), c1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1);
+        int r0 = Math.Max(0, (int)MathF.Floor(h - y1) - 1), r1 = Math.Min(h, (int)MathF.Ceiling(h - y0) + 1);
+        for (int row = r0; row < r1; row++)
         {
             float y = h - row - 0.5f;
-            for (int x = 0; x < w; x++)
+            for (int x = c0; x < c1; x++)
             {
                 float fx = x + 0.5f;
                 float d = shape(fx, y);
