@@ -4,12 +4,13 @@ namespace Engine.Tests;
 
 public class PainterTests
 {
-    public static TheoryData<string> Shapes => new() { "circle", "line", "wedge", "offset rect" };
+    public static TheoryData<string> Shapes => new() { "circle", "line", "wedge", "offset rect", "large circle" };
 
     private static Painter.Sdf Shape(string name) => name switch
     {
         "circle" => Painter.Circle(20.3f, 41.7f, 9.5f),
         "line" => Painter.Line(new Vector2(5, 60), new Vector2(50, 12), 4),
+        "large circle" => Painter.Circle(32, 31.6f, 28.3f),
         "wedge" => Painter.Intersect(Painter.Circle(32, 32, 30), Painter.Polygon(new Vector2(32, 32), new Vector2(80, 60), new Vector2(80, 20))),
         _ => Painter.Offset(Painter.RoundedRect(10, 12, 20, 14, 4), 2),
     };
@@ -19,6 +20,7 @@ public class PainterTests
     {
         "circle" => (10.8f, 32.2f, 29.8f, 51.2f),
         "line" => (3, 10, 52, 62),
+        "large circle" => (3.7f, 3.3f, 60.3f, 59.9f),
         "wedge" => (32, 20, 62, 49),
         _ => (8, 10, 32, 28),
     };

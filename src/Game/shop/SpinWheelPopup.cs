@@ -165,8 +165,8 @@ internal static class WheelArt
         const int S = 512;
         const float c = S / 2f, r = 240f;
         var p = new Painter(S, S);
-        p.Fill(Painter.Circle(c, c, r + 14), new Color(0.55f, 0.32f, 0.12f, 1f));
-        p.Fill(Painter.Circle(c, c, r + 8), PopupArt.Gold);
+        p.Fill(Painter.Circle(c, c, r + 14), new Color(0.55f, 0.32f, 0.12f, 1f), c - r - 14, c - r - 14, c + r + 14, c + r + 14);
+        p.Fill(Painter.Circle(c, c, r + 8), PopupArt.Gold, c - r - 8, c - r - 8, c + r + 8, c + r + 8);
         // Each shape is filled within its own box: a wedge is an eighth of the disc, a spoke or a bulb a few pixels.
         for (int i = 0; i < SpinWheelPopup.MaxItem; i++)
         {
