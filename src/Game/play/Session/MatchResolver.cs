@@ -44,6 +44,8 @@ public sealed class MatchResolver : SessionOwner
 
     // Records of the per-frame scan, reused from frame to frame.
     private readonly List<GameMain.Solution> solutionStore = new(16);
+    // The cells the scan reads, once per scan (one per thread: test hosts may run side by side).
+    [ThreadStatic] private static SlotForChip.ScanGrid? scanGrid;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
     private void FindSolutions(List<GameMain.Solution> into, List<GameMain.Solution>? store)
@@ -52,6 +54,8 @@ public sealed class MatchResolver : SessionOwner
         var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return;
+        var grid = scanGrid ??= new SlotForChip.ScanGrid();
+        grid.Read(bm, data);
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -65,7 +69,7 @@ public sealed class MatchResolver : SessionOwner
                     if (store.Count <= into.Count) store.Add(new GameMain.Solution());
                     r = store[into.Count];
                 }
-                if (holder.MatchAnaliz(false, r)) into.Add(r);
+                if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
     }
 
