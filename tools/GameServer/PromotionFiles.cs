@@ -28,6 +28,12 @@ public static class PromotionFiles
         ["velmora_b"] = new[] { ("tidepool", 1f), ("orchard", 2f), ("lantern", 2f) },
     };
 
+    /// <summary>Address of the older banner list (a POST with form fields), below the server's root.</summary>
+    public const string BannerListPath = "/promo/banner-list";
+
+    public static string IconFile(Game g) => g.Id + "_icon.png";
+    public static string StorePage(Game g) => "https://play.google.com/store/apps/details?id=" + g.Package;
+
     public static void Map(WebApplication app)
     {
         app.MapGet("/promo/info.json", () => Results.Text(JsonSerializer.Serialize(Games.Select(g => new
@@ -35,12 +41,24 @@ public static class PromotionFiles
             id = g.Id, name = g.Name, apple_id = 0L, bundle_id_apple = "", bundle_id_android = g.Package, bundle_id_amazon = "",
             file = g.File, per_a = g.PerA, per_b = g.PerB,
         })), "application/json"));
+        // The older banner list: one promoted game with its store page, icon and banner picture.
+        app.MapPost(BannerListPath, (HttpRequest request) =>
+        {
+            var g = Games[1];
+            var promo = $"{request.Scheme}://{request.Host}/promo/";
+            return Results.Text(JsonSerializer.Serialize(new[]
+            {
+                new { destination_app = g.Id, store_url = StorePage(g), icon_url = promo + IconFile(g), image_url = promo + g.File },
+            }), "application/json");
+        });
         app.MapGet("/promo/{name}", (string name) =>
         {
             if (name.EndsWith(".json", StringComparison.Ordinal) && Weights.TryGetValue(name[..^5], out var w))
                 return Results.Text(JsonSerializer.Serialize(w.Select(x => new { id = x.id, per = x.per })), "application/json");
             var game = Games.FirstOrDefault(g => g.File == name);
-            return game == null ? Results.NotFound() : Results.Bytes(Card(game), "image/png");
+            if (game != null) return Results.Bytes(Card(game), "image/png");
+            var icon = Games.FirstOrDefault(g => IconFile(g) == name);
+            return icon == null ? Results.NotFound() : Results.Bytes(Card(icon, 128, 128), "image/png");
         });
     }
 

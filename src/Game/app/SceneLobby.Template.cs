@@ -95,9 +95,16 @@ public partial class SceneLobby
         ShellArt.Place((RectTransform)noAds.transform, new Vector2(0, 0), new Vector2(110, 110), new Vector2(30, 36), new Vector2(0, 0));
         var promo = ShellArt.Rect("CrossPromotionButton", footer);
         ShellArt.Place(promo, new Vector2(1, 0), new Vector2(110, 110), new Vector2(-30, 36), new Vector2(1, 0));
+        // The promoted game's icon on a white rounded frame; a press opens the promotion popup.
+        var promoFrame = ShellArt.Panel("Frame", promo, Color.white, 22);
+        promoFrame.rectTransform.Stretch();
         var promoIcon = ShellArt.Rect("Icon", promo);
         promoIcon.Stretch();
+        promoIcon.offsetMin = new Vector2(8, 8);
+        promoIcon.offsetMax = new Vector2(-8, -8);
         var raw = promoIcon.gameObject.AddComponent<RawImage>();
+        var promoButton = promo.gameObject.AddComponent<Button>();
+        promoButton.targetGraphic = promoFrame;
 
         var lobby = root.AddComponent<SceneLobby>();
         lobby.canvas = canvas;
@@ -107,6 +114,7 @@ public partial class SceneLobby
         lobby.RTLevelBallScrollPanel = panel;
         lobby.ObjNoAdsButton = noAds.gameObject;
         lobby.ImageVelmoraCrossPromotionButtonIcon = raw;
+        promoButton.onClick.AddListener(lobby.OnPressVelmoraPromotion);
         lobby.TextCurrentLevel = levelText;
         lobby.TextStartLevel = play.GetComponentInChildren<Text>();
         promo.gameObject.SetActive(false);

@@ -57,6 +57,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         yield return null;
 
         JumpToCurrentRow();
+        RequestCrossPromotion();
         RefreshCrossPromotionIcon();
         var player = PlayerDataManager.Instance;
         player.LoadLastDailyBonusDate();
@@ -194,11 +195,34 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
 
     // ---------------- buttons ----------------
 
-    /// <summary>The cross-promotion button shows only when its client has an icon; none exists yet.</summary>
+    /// <summary>
+    /// The cross-promotion button shows when the server's option allows it and the cross-promotion client has
+    /// succeeded and holds the promoted game's icon; the icon is drawn on it. Otherwise it is hidden.
+    /// </summary>
     public void RefreshCrossPromotionIcon()
     {
-        if (ImageVelmoraCrossPromotionButtonIcon != null)
-            ImageVelmoraCrossPromotionButtonIcon.transform.parent?.gameObject.SetActive(false);
+        if (ImageVelmoraCrossPromotionButtonIcon == null) return;
+        var button = ImageVelmoraCrossPromotionButtonIcon.transform.parent?.gameObject;
+        bool enabled = ServerDataTable.HasInstance && ServerDataTable.Instance.EnableVelmoraCrossPromotion;
+        var client = enabled ? XB_main.instance : null;
+        if (client != null && client.isCrossPromotionSuceess && client.XB_SmallIcon != null)
+        {
+            ImageVelmoraCrossPromotionButtonIcon.texture = client.XB_SmallIcon;
+            button?.SetActive(true);
+        }
+        else button?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Asks the cross-promotion client for a game to promote, once a run, when the server's option allows it
+    /// and the banner-list address is set; the client refreshes the button when the icon has arrived.
+    /// </summary>
+    private static void RequestCrossPromotion()
+    {
+        if (!ServerDataTable.HasInstance || !ServerDataTable.Instance.EnableVelmoraCrossPromotion) return;
+        var client = XB_main.instance;
+        if (client.BannerURL == "" || client.Requested) return;
+        client.callAppInfo(Application.identifier, "icon", Application.platform.ToString());
     }
 
     public void OnPressDailySpin() =>

@@ -1,0 +1,70 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Services;
+using Game.Tests.Data;
+using Game.Tests.Services;
+
+namespace Game.Tests.App;
+
+/// <summary>What the lobby and the game scene do to the screen around them when they open.</summary>
+public class SceneEntryTests
+{
+    [Fact]
+    public void TheLevelOpenedFromTheLobbyHidesTheAdBanner()
+    {
+        using var h = new ShellHost();
+        h.Settle();
+        AdManager.Instance.ShowBanner(true);
+        h.Host.Run(5);
+        Assert.True(AdManager.Instance.IsBannerShown);
+        var start = EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "ButtonStartLevel");
+        h.Backend.Click(PopupHost.Centre(start));
+        h.Host.RunUntil(() => h.Scenes.CurrentSceneType == SceneType.Game && !h.Scenes.IsLoadingScene, 600);
+        // Hidden as the scene opens, before the level's start message has gone.
+        Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
+        Assert.False(AdManager.Instance.IsBannerShown);
+    }
+
+    [Theory]
+    [InlineData(true, 200, true)]
+    [InlineData(false, 200, false)]
+    [InlineData(true, 404, false)]
+    public void TheLobbysPromotionButtonFollowsTheOptionAndTheClientsIcon(bool option, int iconStatus, bool shown)
+    {
+        var icon = GameServer.PromotionFiles.Card(GameServer.PromotionFiles.Games[1], 128, 128);
+        string? address = null;
+        using var server = new PathServer((path, _) => path switch
+        {
+            "list" => (200, System.Text.Encoding.UTF8.GetBytes(
+                $$"""[{"destination_app":"tidepool","store_url":"https://example.org/tidepool","icon_url":"{{address}}icon.png","image_url":"{{address}}banner.png"}]""")),
+            "icon.png" => (iconStatus, iconStatus == 200 ? icon : Array.Empty<byte>()),
+            "banner.png" => (200, GameServer.PromotionFiles.Card(GameServer.PromotionFiles.Games[1])),
+            _ => (404, Array.Empty<byte>()),
+        });
+        address = server.Address;
+        using var h = new ShellHost(() => ServerDataTable.Instance.EnableVelmoraCrossPromotion = option,
+            new Dictionary<string, string> { [XB_main.BannerUrlSetting] = server.Address + "list" });
+        h.Settle();
+        var lobby = Assert.IsType<SceneLobby>(h.Scenes.CurrentScene);
+        var iconImage = lobby.ImageVelmoraCrossPromotionButtonIcon!;
+        var button = iconImage.transform.parent!.gameObject;
+        var client = XB_main.instance;
+        if (shown) NetTestHost.Pump(h.Host, () => button.activeSelf && client.XB_LageBanner != null, 10);
+        else
+        {
+            NetTestHost.Pump(h.Host, () => !option || server.HitsOf("icon.png") > 0 && server.HitsOf("banner.png") > 0, 10);
+            NetTestHost.Pump(h.Host, () => false, 0.5);
+        }
+        Assert.Equal(shown, button.activeSelf);
+        Assert.Equal(option ? 1 : 0, server.HitsOf("list"));
+        if (shown) Assert.Equal(128, iconImage.texture!.width);
+
+        // The button opens the promotion popup with the banner picture.
+        if (!shown) return;
+        h.Backend.Click(PopupHost.Centre(iconImage));
+        h.Host.Run(5);
+        Assert.Equal(PopupType.PopupVelmoraCrossPromotion, PopupManager.Instance.CurrentPopupType);
+    }
+}
