@@ -51,6 +51,14 @@ public static class PromotionFiles
                 new { destination_app = g.Id, store_url = StorePage(g), icon_url = promo + IconFile(g), image_url = promo + g.File },
             }), "application/json");
         });
+        // Players' pictures of the local social network, for its graph address: a face painted from the id.
+        app.MapGet("/graph/{id}/picture", (string id) =>
+        {
+            if (id.Length is 0 or > 32 || !id.All(char.IsAsciiDigit)) return Results.NotFound();
+            int h = id.Aggregate(17, (a, c) => a * 31 + c) & 0x7fffffff;
+            var g = new Game(id, "", "", "", 0, 0, ((byte)(80 + h % 150), (byte)(80 + h / 7 % 150), (byte)(80 + h / 49 % 150)), (40, 30, 60));
+            return Results.Bytes(Card(g, 100, 100), "image/png");
+        });
         app.MapGet("/promo/{name}", (string name) =>
         {
             if (name.EndsWith(".json", StringComparison.Ordinal) && Weights.TryGetValue(name[..^5], out var w))
