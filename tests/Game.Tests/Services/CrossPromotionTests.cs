@@ -84,6 +84,30 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void AFullCacheMakesRoomByRemovingItsOldestFiles()
+    {
+        using var server = new TestGameServer();
+        using var h = Game(server.Address + "promo/");
+        // An earlier run left the cache full: an old promotion's video, and a newer one.
+        CacheManager.CreateCacheIfNoExist();
+        void Leave(string name, long bytes, int daysAgo)
+        {
+            var path = Path.Combine(CacheManager.Path, name);
+            using (var f = File.Create(path)) f.SetLength(bytes);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-daysAgo));
+        }
+        Leave("oldest.mp4", PromoSafety.MaxCacheBytes - 8L * 1024 * 1024, 9);
+        Leave("newer.mp4", 8L * 1024 * 1024, 2);
+
+        VelmoraplayCrossPromo.Init();
+        Assert.True(h.Pump(() => VelmoraplayCrossPromo.Info!.RandomSelector is { Count: 3 }), "the promoted games were not cached: " + string.Join(",", CacheManager.GetAllFilesFromCache().Select(f => Path.GetFileName(f) + "=" + new FileInfo(f).Length)));
+        var cached = CacheManager.GetAllFilesFromCache().Select(Path.GetFileName).ToHashSet();
+        Assert.DoesNotContain("oldest.mp4", cached);
+        Assert.Contains("newer.mp4", cached);
+        Assert.True(CacheManager.GetAllFilesFromCache().Sum(f => new FileInfo(f).Length) <= PromoSafety.MaxCacheBytes);
+    }
+
+    [Fact]
     public void HostileNamesOversizedFilesAndPlainHttpElsewhereAreRefused()
     {
         var big = new byte[PromoSafety.MaxMediaBytes + 1];

@@ -38,10 +38,10 @@ public static partial class PromoSafety
     public const int TimeoutSeconds = 10;
     /// <summary>Largest catalogue or weights file read.</summary>
     public const int MaxJsonBytes = 256 * 1024;
-    /// <summary>Largest promotion picture kept.</summary>
-    public const int MaxMediaBytes = 4 * 1024 * 1024;
-    /// <summary>Largest total of the promotion cache folder.</summary>
-    public const long MaxCacheBytes = 32L * 1024 * 1024;
+    /// <summary>Largest promotion picture or video kept.</summary>
+    public const int MaxMediaBytes = 16 * 1024 * 1024;
+    /// <summary>Largest total of the promotion cache folder; past it the oldest files go.</summary>
+    public const long MaxCacheBytes = 64L * 1024 * 1024;
 
     [GeneratedRegex("^[A-Za-z0-9._-]{1,100}$")]
     private static partial Regex PlainName();
