@@ -98,6 +98,20 @@ public static class CacheManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>The first bytes of a cached file (fewer when it is shorter); null when it is missing or not plain.</summary>
+    public static byte[]? ReadHead(string? filePath, int count)
+    {
+        try
+        {
+            if (Inside(filePath) is not { } p || !File.Exists(p)) return null;
+            using var f = File.OpenRead(p);
+            var head = new byte[count];
+            int n = f.ReadAtLeast(head, count, throwOnEndOfStream: false);
+            return head[..n];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>
     /// Removes the oldest files (by last write) until <paramref name="incoming"/> more bytes fit under the cap; the
     /// file about to be replaced counts as gone. False when the room cannot be made.
