@@ -54,6 +54,7 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         SoundManager.Instance.PlayMusic("Lobby");
         LoadLevelBallList();
         RefreshHeader();
+        GetComponent<UITweenListPlayer>()?.PlayTweenListOpen();
         yield return null;
 
         JumpToCurrentRow();
@@ -208,7 +209,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         if (client != null && client.isCrossPromotionSuceess && client.XB_SmallIcon != null)
         {
             ImageVelmoraCrossPromotionButtonIcon.texture = client.XB_SmallIcon;
+            // A button that comes into view hops once.
+            bool appears = button != null && !button.activeSelf;
             button?.SetActive(true);
+            if (appears) TweenPunchPosition.Begin(ImageVelmoraCrossPromotionButtonIcon.gameObject, 0.7f, new Vector3(0, 16, 0));
         }
         else button?.SetActive(false);
     }

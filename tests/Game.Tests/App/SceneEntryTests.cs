@@ -68,3 +68,25 @@ public class SceneEntryTests
         Assert.Equal(PopupType.PopupVelmoraCrossPromotion, PopupManager.Instance.CurrentPopupType);
     }
 }
+
+/// <summary>The lobby's moving parts: its play button's pulse.</summary>
+public class LobbyTweenTests
+{
+    [Fact]
+    public void ThePlayButtonPulsesAsTheLobbyOpensAndAgainEveryFourSeconds()
+    {
+        using var h = new ShellHost();
+        h.Host.RunUntil(() => h.Scenes.CurrentSceneType == SceneType.Lobby, 600);
+        var play = EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "ButtonStartLevel").transform;
+        float Largest(float seconds)
+        {
+            float most = 0, start = Time.unscaledTime;
+            while (Time.unscaledTime - start < seconds) { h.Host.Run(1); most = MathF.Max(most, play.localScale.x); }
+            return most;
+        }
+        Assert.True(Largest(1f) > 1.02f);                   // the opening pulse
+        Assert.Equal(1f, play.localScale.x, 3);              // settled again
+        Assert.True(Largest(1.5f) < 1.001f);                 // quiet until the loop comes round
+        Assert.True(Largest(3f) > 1.02f);                    // four seconds on, the next pulse
+    }
+}

@@ -408,6 +408,21 @@ public class SeasonWheelTests
     }
 
     [Fact]
+    public void TheBuyButtonShowsItsLockUntilTheFirstSpinAndItsFaceAfter()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        var w = Open(t);
+        var buy = Assert.IsType<ButtonActiveGameobject>(w.ButtonBuy);
+        Assert.False(buy.ObjNormalState!.activeSelf);
+        Assert.True(buy.ObjDisabledState!.activeSelf);
+        t.Click(w.ObjsSpinButton[0]!.GetComponent<Button>()!);
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+        t.Frames(2);
+        Assert.True(buy.ObjNormalState.activeSelf);
+        Assert.False(buy.ObjDisabledState.activeSelf);
+    }
+
+    [Fact]
     public void AWheelWithoutItsWheelBodyStillGivesItsDiscountAndUnlocks()
     {
         using var t = new ShopHost(localNow: InChristmas);
