@@ -45,7 +45,20 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         if (LevelBallScrollRect != null) LevelBallScrollRect.scrollSensitivity = 30;
     }
 
-    protected override void OnEnable() => RefreshCrossPromotionIcon();
+    protected override void OnEnable()
+    {
+        ServerDataTable.LevelDataArrived += OnTablesArrived;
+        RefreshCrossPromotionIcon();
+    }
+
+    protected override void OnDisable() => ServerDataTable.LevelDataArrived -= OnTablesArrived;
+
+    // Tables that arrive while the lobby is shown may switch the cross-promotion on.
+    private void OnTablesArrived()
+    {
+        RequestCrossPromotion();
+        RefreshCrossPromotionIcon();
+    }
 
     public override IEnumerator OnSceneShow()
     {

@@ -90,3 +90,25 @@ public class LobbyTweenTests
         Assert.True(Largest(3f) > 1.02f);                    // four seconds on, the next pulse
     }
 }
+
+public class LobbyPromotionFromServerTests
+{
+    [Fact]
+    public void TheServersOptionArrivingWhileTheLobbyIsShownBringsThePromotionButton()
+    {
+        using var server = new TestGameServer();
+        server.Sql("update spec_option set option_value = '1' where option_id = 'CP_ENABLE'");
+        server.Sql("update table_version set table_version = table_version + 1 where table_name = 'option'");
+        using var h = new ShellHost(null, new Dictionary<string, string>
+        {
+            ["server"] = server.Address, ["editor-key"] = TestGameServer.EditorKey,
+            [XB_main.BannerUrlSetting] = server.Address + "promo/banner-list",
+        });
+        Assert.True(NetTestHost.Pump(h.Host, () => h.Scenes.CurrentSceneType == SceneType.Lobby && !h.Scenes.IsLoadingScene, 20));
+        var lobby = Assert.IsType<SceneLobby>(h.Scenes.CurrentScene);
+        var icon = lobby.ImageVelmoraCrossPromotionButtonIcon!;
+        Assert.True(NetTestHost.Pump(h.Host, () => icon.transform.parent!.gameObject.activeSelf, 20), "the promotion button did not come");
+        Assert.True(ServerDataTable.Instance.EnableVelmoraCrossPromotion);
+        Assert.Equal(128, icon.texture!.width);
+    }
+}
