@@ -101,7 +101,7 @@ public partial class SceneLobby
         var noAds = ShellArt.TextButton("ObjNoAdsButton", footer, "", ShellArt.Teal, ShellArt.TealDark, new Vector2(110, 110), 30);
         ShellArt.Place((RectTransform)noAds.transform, new Vector2(0, 0), new Vector2(110, 110), new Vector2(30, 36), new Vector2(0, 0));
         var promo = ShellArt.Rect("CrossPromotionButton", footer);
-        ShellArt.Place(promo, new Vector2(1, 0), new Vector2(110, 110), new Vector2(-30, 36), new Vector2(1, 0));
+        ShellArt.Place(promo, new Vector2(1, 0), new Vector2(96, 96), new Vector2(-14, 44), new Vector2(1, 0));
         // The promoted game's icon on a white rounded frame; a press opens the promotion popup.
         var promoFrame = ShellArt.Panel("Frame", promo, Color.white, 22);
         promoFrame.rectTransform.Stretch();

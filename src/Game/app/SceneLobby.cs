@@ -222,10 +222,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         if (client != null && client.isCrossPromotionSuceess && client.XB_SmallIcon != null)
         {
             ImageVelmoraCrossPromotionButtonIcon.texture = client.XB_SmallIcon;
-            // A button that comes into view hops once.
+            // A button that comes into view pops once.
             bool appears = button != null && !button.activeSelf;
             button?.SetActive(true);
-            if (appears) TweenPunchPosition.Begin(ImageVelmoraCrossPromotionButtonIcon.gameObject, 0.7f, new Vector3(0, 16, 0));
+            if (appears) TweenPunchScale.Begin(button!, 0.7f, new Vector3(1.2f, 1.2f, 1f));
         }
         else button?.SetActive(false);
     }

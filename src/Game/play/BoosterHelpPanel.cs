@@ -31,7 +31,7 @@ public static class BoosterHelpPanel
             float y = 140 - i * 105;
             PopupArt.Image(card.rectTransform, "Icon" + i, -230, y, 84, 84, PopupArt.ItemIcon(Rows[i].icon), Color.white);
             PopupArt.Label(card.rectTransform, "Name" + i, 40, y + 22, 440, 40, loc.GetLangValue("POPUP_BOOSTER_STORE_" + Rows[i].key + "_TITLE"), 28, PopupArt.Ink, TextAnchor.MiddleLeft);
-            PopupArt.Label(card.rectTransform, "Desc" + i, 40, y - 18, 440, 44, loc.GetLangValue("POPUP_BOOSTER_STORE_" + Rows[i].key + "_DESC"), 20, PopupArt.Ink, TextAnchor.MiddleLeft);
+            PopupArt.Label(card.rectTransform, "Desc" + i, 40, y - 22, 440, 54, loc.GetLangValue("POPUP_BOOSTER_STORE_" + Rows[i].key + "_DESC"), 19, PopupArt.Ink, TextAnchor.UpperLeft);
         }
         PageButton(PopupArt.CloseButton(card.rectTransform, 270, 250), PlayPage);
         help.gameObject.SetActive(false);
