@@ -143,8 +143,8 @@ public class BoosterButton : MonoBehaviour
     public void OnClick()
     {
         if (type == BoosterButtonType.Message) MessageSent?.Invoke(value);
-        // The page switcher is the one of the interface this button stands in.
-        else GetComponentInParent<UIServer>(true)?.ShowPage(value);
+        // The page switcher is the one that woke last (a screen with pages has one).
+        else UIServer.main?.ShowPage(value);
     }
 }
 

@@ -112,8 +112,6 @@ public partial class CPanelGameUI
         skip.gameObject.AddComponent<Button>().onClick.AddListener(hud.OnPressTouchToSkipGameEndBonus);
         hud.ObjTouchToSkipEndBonusTime = skip.gameObject;
 
-        BoosterHelpPanel.Build(panel, loc);
-
         var fly = PopupArt.ScreenCanvas("GameUIFlyCanvas", FlyCanvasOrder, sceneRoot);
         hud.FlyLayer = PopupArt.Fill(fly.transform, "FlyLayer");
 
