@@ -134,12 +134,6 @@ public class BoosterButton : MonoBehaviour
     /// <summary>Messages sent by name (the objects that answer register here).</summary>
     public event Action<string>? MessageSent;
 
-    /// <summary>The page switcher of the level's interface (set by it; pages by name).</summary>
-    public static Action<string>? ShowPage;
-
-    [ResetOnNewHost]
-    private static void ResetStatics() => ShowPage = null;
-
     protected override void Awake()
     {
         button ??= GetComponent<Button>();
@@ -149,7 +143,8 @@ public class BoosterButton : MonoBehaviour
     public void OnClick()
     {
         if (type == BoosterButtonType.Message) MessageSent?.Invoke(value);
-        else ShowPage?.Invoke(value);
+        // The page switcher is the one that woke last (a screen with pages has one).
+        else UIServer.main?.ShowPage(value);
     }
 }
 
