@@ -21,8 +21,7 @@ public class SessionCompositionTests
     /// </summary>
     private static readonly Dictionary<string, string> NotConnectedInALevel = new()
     {
-        // Wired by their features' own work: the booster bar's page, the in-level store's purchase effect.
-        ["BoosterButton.ShowPage"] = "the booster bar's page opening is being connected with the booster bar feature",
+        // Wired by its feature's own work: the in-level store's purchase effect.
         ["ItemsInGameStore.ShowPurchasedBoosterEffect"] = "the in-level store's effect is being connected with the store feature",
         // Outside level play: the cross-promotion module's own events have no listener in the game by design,
         // and the level tables' arrival is the lobby's.
