@@ -99,6 +99,7 @@ public class PopupGameQuit : Popup
         lip.rectTransform.Stretch(0, -10, 0, 10);
         var face = PopupArt.Image(bg, "Face", 0, 0, 100, 100, PopupArt.Panel(40), PopupArt.Cream, true);
         face.rectTransform.Stretch();
+        face.raycastTarget = true;
         popup.BGRectTransform = bg;
 
         var content = PopupArt.Rect(view, "Content", 0, 0, 620, 440);
