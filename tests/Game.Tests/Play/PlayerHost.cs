@@ -19,13 +19,13 @@ internal sealed class PlayerHost : IDisposable
     public HeadlessBackend Window { get; }
     private readonly BotPointer finger;
 
-    public PlayerHost(int width = 720, int height = 1280, int level = 1)
+    public PlayerHost(int width = 720, int height = 1280, int level = 1, string lang = "en")
     {
         Window = new HeadlessBackend(width, height) { FixedStep = LevelBotRun.FrameStep };
         Host = new EngineHost(Window, global::Game.GameBoot.Options with
         {
             Seed = 1, ConsoleLog = false,
-            Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en", ["server"] = "" }),
+            Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = lang, ["server"] = "" }),
         });
         ShellHost.TakeTodaysDailyWheel();
         GameBoot.Start(Host);
