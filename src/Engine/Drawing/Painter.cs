@@ -40,6 +40,37 @@ public sealed class Painter
         return this;
     }
 
+    /// <summary>
+    /// Draws a sprite's picture over the painting, scaled into the rectangle whose lower left corner is
+    /// (<paramref name="x"/>, <paramref name="y"/>), blended by its alpha: for pictures built from other pictures.
+    /// </summary>
+    public Painter Stamp(Sprite sprite, float x, float y, float width, float height)
+    {
+        var src = sprite.texture;
+        var r = sprite.rect;
+        var px = Texture.pixels;
+        int w = Width, h = Height;
+        if (width <= 0 || height <= 0 || r.width <= 0 || r.height <= 0) return this;
+        int c0 = Math.Max(0, (int)MathF.Floor(x)), c1 = Math.Min(w, (int)MathF.Ceiling(x + width));
+        int r0 = Math.Max(0, (int)MathF.Floor(h - (y + height))), r1 = Math.Min(h, (int)MathF.Ceiling(h - y));
+        for (int row = r0; row < r1; row++)
+        {
+            // Both images store their top row first: a row's distance from the rectangle's top picks the source row.
+            float v = (row + 0.5f - (h - (y + height))) / height;
+            if (v < 0 || v >= 1) continue;
+            int sy = (int)(r.y + v * r.height);
+            for (int col = c0; col < c1; col++)
+            {
+                float u = (col + 0.5f - x) / width;
+                if (u < 0 || u >= 1) continue;
+                var c = src.GetPixel((int)(r.x + u * r.width), sy);
+                if (c.a <= 0) continue;
+                Blend(px, (row * w + col) * 4, c, 1f);
+            }
+        }
+        return this;
+    }
+
     /// <summary>Outline of a shape, <paramref name="width"/> pixels wide, centred on its edge.</summary>
     public Painter Stroke(Sdf shape, float width, Color color) => Fill((x, y) => MathF.Abs(shape(x, y)) - width / 2f, color);
 

@@ -365,7 +365,7 @@ public sealed class WebRequestOperation : IYieldInstruction
     private void Invoke(Action<WebRequestOperation> h)
     {
         try { h(this); }
-        catch (Exception e) { Debug.LogError($"web request handler for {WebAddress.ForLog(webRequest.url)} failed: {e}"); }
+        catch (Exception e) { Debug.LogCaught($"web request handler for {WebAddress.ForLog(webRequest.url)}", e); }
     }
 }
 
