@@ -19,8 +19,6 @@ public sealed class HeadlessBackend : IBackend
     public bool SkipDrawing { get; set; }
     public bool CloseRequested { get; set; }
     public (int width, int height) WindowSize => (width, height);
-    /// <summary>The window dragged to a new size: the next frame sees it (and turns the canvas when its shape changes).</summary>
-    public void Resize(int windowWidth, int windowHeight) { width = windowWidth; height = windowHeight; }
     public int LastDrawCount { get; private set; }
     public int FramesRendered { get; private set; }
     private int targetFps = 60;
