@@ -312,7 +312,7 @@ public partial class CPanelGameUI
             slider.SetValueWithoutNotify(0);
             v.starGauges[i] = slider;
             var starOff = PopupArt.Image(gauges, "Star" + i, (i + 1) * seg - 4 - 20 - (w - 16) / 2f, -8, 40, 40, ShellArt.Star, ShellArt.StarOff);
-            var starOn = PopupArt.Image(starOff.rectTransform, "Full", 0, 0, 40, 40, ShellArt.Star, PopupArt.Gold);
+            var starOn = PopupArt.Image(starOff.rectTransform, "Full", 0, 0, 40, 40, ShellArt.GoldStar, Color.white);
             starOn.gameObject.SetActive(false);
             v.FullStarEffects[i] = starOn.gameObject;
         }
