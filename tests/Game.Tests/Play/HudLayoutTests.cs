@@ -81,3 +81,33 @@ public class HudLayoutTests
         Assert.Equal(before, BadgeCounts());
     }
 }
+
+public class LevelPopupFitTests
+{
+    // The level's popups at the smallest upright window and at wide ones: every shown picture and text on the canvas.
+    [Theory]
+    [InlineData(PopupType.PopupGameClearNew, 360, 640)]
+    [InlineData(PopupType.PopupGameClearNew, 1100, 620)]
+    [InlineData(PopupType.PopupGameClearNew, 2560, 1080)]
+    [InlineData(PopupType.PopupGameOver, 360, 640)]
+    [InlineData(PopupType.PopupGameOver, 1100, 620)]
+    [InlineData(PopupType.PopupGameQuit, 1100, 620)]
+    [InlineData(PopupType.PopupGameStart, 360, 640)]
+    [InlineData(PopupType.PopupGameStart, 1100, 620)]
+    public void A_level_popup_stays_on_the_canvas(PopupType type, int width, int height)
+    {
+        using var h = new PlayerHost(width, height);
+        var popup = PopupManager.Instance.Open(type)!;
+        h.Seconds(4f);
+        Engine.UI.UISystem.Get().UpdateLayout();
+        int w = h.Host.CanvasWidth, ht = h.Host.CanvasHeight;
+        var c = new Vector3[4];
+        foreach (var g in popup.GetComponentsInChildren<Engine.UI.Graphic>())
+        {
+            if (!g.enabled || g.color.a <= 0.01f || g.rectTransform.rect.width >= w) continue;
+            g.rectTransform.GetWorldCorners(c);
+            float x0 = MathF.Min(c[0].x, c[2].x), x1 = MathF.Max(c[0].x, c[2].x), y0 = MathF.Min(c[0].y, c[2].y), y1 = MathF.Max(c[0].y, c[2].y);
+            Assert.True(x0 >= -1 && y0 >= -1 && x1 <= w + 1 && y1 <= ht + 1, $"{type} at {width} x {height}: {g.name} [{x0:0},{y0:0} .. {x1:0},{y1:0}] leaves the {w} x {ht} canvas");
+        }
+    }
+}
