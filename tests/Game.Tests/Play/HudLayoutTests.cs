@@ -7,13 +7,13 @@ namespace Game.Tests.Play;
 
 public class HudLayoutTests
 {
-    private readonly record struct Box(string Name, float X0, float Y0, float X1, float Y1)
+    internal readonly record struct Box(string Name, float X0, float Y0, float X1, float Y1)
     {
         public bool Overlaps(Box o) => X0 < o.X1 - 1 && o.X0 < X1 - 1 && Y0 < o.Y1 - 1 && o.Y0 < Y1 - 1;
         public override string ToString() => $"{Name} [{X0:0},{Y0:0} .. {X1:0},{Y1:0}]";
     }
 
-    private static Box BoxOf(GameObject go)
+    internal static Box BoxOf(GameObject go)
     {
         var c = new Vector3[4];
         ((RectTransform)go.transform).GetWorldCorners(c);
@@ -101,13 +101,12 @@ public class LevelPopupFitTests
         h.Seconds(4f);
         Engine.UI.UISystem.Get().UpdateLayout();
         int w = h.Host.CanvasWidth, ht = h.Host.CanvasHeight;
-        var c = new Vector3[4];
         foreach (var g in popup.GetComponentsInChildren<Engine.UI.Graphic>())
         {
+            // The quit popup's band is as wide as the screen by design; it is looked at in the window.
             if (!g.enabled || g.color.a <= 0.01f || g.rectTransform.rect.width >= w) continue;
-            g.rectTransform.GetWorldCorners(c);
-            float x0 = MathF.Min(c[0].x, c[2].x), x1 = MathF.Max(c[0].x, c[2].x), y0 = MathF.Min(c[0].y, c[2].y), y1 = MathF.Max(c[0].y, c[2].y);
-            Assert.True(x0 >= -1 && y0 >= -1 && x1 <= w + 1 && y1 <= ht + 1, $"{type} at {width} x {height}: {g.name} [{x0:0},{y0:0} .. {x1:0},{y1:0}] leaves the {w} x {ht} canvas");
+            var b = HudLayoutTests.BoxOf(g.gameObject);
+            Assert.True(b.X0 >= -1 && b.Y0 >= -1 && b.X1 <= w + 1 && b.Y1 <= ht + 1, $"{type} at {width} x {height}: {b} leaves the {w} x {ht} canvas");
         }
     }
 }
