@@ -43,6 +43,7 @@ public class ButtonLinkToCSUrl : MonoBehaviour
     protected override void Start()
     {
         if (GetComponent<Button>() is { } b) b.onClick.AddListener(OnPressButton);
+        if (!PopupSetting.HasHelpDesk) gameObject.SetActive(false);
     }
 
     public void OnPressButton() => PopupSetting.OpenHelpDesk();
@@ -84,6 +85,8 @@ public class PopupSetting : Popup
         }
         RefreshSwitches();
         RefreshProfile();
+        // Without a help-desk page to open the help button would do nothing: it is not offered.
+        if (buttonHelp != null) buttonHelp.SetActive(HasHelpDesk);
     }
 
     /// <summary>
@@ -107,6 +110,9 @@ public class PopupSetting : Popup
         ImageProfile.gameObject.SetActive(id != null);
         if (id != null) FacebookManager.Instance.ReserveDownloadProfileImage(id, FacebookManager.GetPictureURL(id, 100, 100), ImageProfile);
     }
+
+    /// <summary>The help button, shown while the help-desk address is an http or https address.</summary>
+    public GameObject? buttonHelp;
 
     private void RefreshSwitches()
     {
@@ -236,11 +242,16 @@ public class PopupSetting : Popup
     public void OnPressGPGSAchievement() { }
     public void OnPressGPGSLoginOrLogout() { }
 
+    /// <summary>Whether the help-desk address of the server options is an http or https address.</summary>
+    public static bool HasHelpDesk =>
+        ServerDataTable.HasInstance && Uri.TryCreate(ServerDataTable.Instance.faqCsUrl, UriKind.Absolute, out var u)
+        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     /// <summary>Opens the help-desk page of the server options, when it is an http or https address.</summary>
     public static bool OpenHelpDesk()
     {
         var url = ServerDataTable.Instance.faqCsUrl;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        if (!HasHelpDesk)
         {
             Debug.LogWarning("the help-desk address is not an http or https address; not opened");
             return false;
@@ -290,6 +301,7 @@ public class PopupSetting : Popup
         var help = PopupArt.CandyButton(group, "ButtonHelp", 0, -60, 460, 92, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("POPUP_SETTING_HELP"), out var helpText, 34);
         helpText.color = PopupArt.Ink;
         help.onClick.AddListener(p.OnPressHelpShiftFAQ);
+        p.buttonHelp = help.gameObject;
 
         // The 32-letter id needs nearly the row's width at the smallest text size; the copy button keeps clear of it.
         var idRow = PopupArt.Rect(group, "DeviceIdRow", 0, -150, 540, 56);

@@ -168,6 +168,9 @@ public class DailyWheelTests
         WaitForResult(t, w);
         var reward = Assert.IsType<PopupRewardItems>(t.Popups.CurrentPopup);
         Assert.Equal(prize.rewardIndex, reward.rewardItemIndex[0]);
+        // The prize is named under its count.
+        Assert.NotEqual("", reward.tmpTextRewardName[0]!.text);
+        Assert.Equal(PopupRewardItems.ItemName(prize.rewardIndex), reward.tmpTextRewardName[0]!.text);
         Assert.Equal(PopupDailySpinReward.OffersAdDouble(slot), reward.ObjButtonRewardVideoAD!.activeSelf);
         Assert.True(w.objCloseButton.activeSelf);
         Assert.True(w.ObjsSpinButton[1]!.activeSelf);

@@ -343,6 +343,14 @@ public sealed class TurnFlow : SessionOwner
             }
             if (session.MoveCount <= 0 && isTurnResultEnd && !session.reachedTheTarget)
             {
+                // The last move's cascade can pause for a frame between its steps: the level is lost only on a
+                // board that has rested a moment with its goal pieces landed, and only if it is lost still.
+                for (var rest = 0f; rest <= 0.1f;)
+                {
+                    rest = CanIWait() && CanINextTurn() && session.IsCompletedThrowCollectItem() ? rest + Time.unscaledDeltaTime : 0f;
+                    yield return null;
+                }
+                if (session.MoveCount > 0 || !isTurnResultEnd || session.reachedTheTarget || session.IsGameSuccess(true)) continue;
                 var first = session.Level?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
                 session.ResultGameLose(session.Score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
                 session.Results.WaitForContinue();
