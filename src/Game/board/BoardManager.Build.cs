@@ -42,6 +42,7 @@ public partial class BoardManager
         }
         if (level.GetRescueGingerManCount() > 0) GenerateRescueGingerMan();
         DrawBoardOutline();
+        DrawSubBoardBorders();
         DrawTutorialOutlineEffect();
 
         var gm = GameMain.main;
