@@ -159,12 +159,13 @@ public static class PaintedEffects
         var go = new GameObject(name);
         var body = Renderer(go, "Body", MilkStreamSprite(diagonal), 6);
         PieceTemplates.BurstSparks(go, 0.05f, 6, 60f, 0.4f, 10f, Color.white, new Color(0.8f, 0.9f, 1f));
-        var fx = go.AddComponent<PooledEffect>();
-        // The caller returns it once the milk has filled the cell.
-        fx.lifetime = 0f;
-        fx.fade = body;
-        fx.fadeTime = 0.5f;
-        go.AddComponent<GrowIn>().duration = 0.3f;
+        // The caller returns it once the milk has filled the cell (about a second): it fades over its last part.
+        go.AddComponent<PooledEffect>().lifetime = 0f;
+        var grow = go.AddComponent<GrowIn>();
+        grow.duration = 0.3f;
+        grow.fade = body;
+        grow.fadeAfter = 0.6f;
+        grow.fadeTime = 0.4f;
         return go;
     }
 
@@ -173,11 +174,13 @@ public static class PaintedEffects
         var go = new GameObject("jellypaint");
         var body = Renderer(go, "Body", JellySplashSprite(), 4);
         PieceTemplates.BurstSparks(go, 0f, 12, 150f, 0.45f, 12f, Jelly, Color.white);
-        var fx = go.AddComponent<PooledEffect>();
-        fx.lifetime = 0f;
-        fx.fade = body;
-        fx.fadeTime = 0.45f;
-        go.AddComponent<GrowIn>().duration = 0.2f;
+        // The caller returns it when the jelly layer shows (1.4 s).
+        go.AddComponent<PooledEffect>().lifetime = 0f;
+        var grow = go.AddComponent<GrowIn>();
+        grow.duration = 0.2f;
+        grow.fade = body;
+        grow.fadeAfter = 0.9f;
+        grow.fadeTime = 0.5f;
         return go;
     }
 
@@ -292,14 +295,21 @@ public class Spin : MonoBehaviour
     }
 }
 
-/// <summary>Grows its object from nothing to its size each time it is shown.</summary>
+/// <summary>Grows its object from nothing to its size each time it is shown, and fades its picture out late in its life.</summary>
 public class GrowIn : MonoBehaviour, IPoolable
 {
     public float duration = 0.25f;
+    public SpriteRenderer? fade;
+    public float fadeAfter, fadeTime;
     private Vector3? size;
 
     public void OnSpawned(SpawnPool pool) => Grow();
-    public void OnDespawned(SpawnPool pool) => DOTween.Kill(transform);
+
+    public void OnDespawned(SpawnPool pool)
+    {
+        DOTween.Kill(transform);
+        if (fade != null) DOTween.Kill(fade);
+    }
 
     protected override void Start() { if (!GamePools.IsEnablePoolGameEffect || !GamePools.PoolGameEffect.IsSpawned(gameObject)) Grow(); }
 
@@ -308,6 +318,9 @@ public class GrowIn : MonoBehaviour, IPoolable
         size ??= transform.localScale == Vector3.zero ? Vector3.one : transform.localScale;
         transform.localScale = size.Value * 0.2f;
         transform.DOScale(size.Value, duration).SetEase(Ease.OutBack);
+        if (fade == null || fadeTime <= 0) return;
+        fade.color = fade.color.WithAlpha(1f);
+        fade.DOFade(0f, fadeTime).SetDelay(fadeAfter);
     }
 }
 
