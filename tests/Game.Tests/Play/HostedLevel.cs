@@ -19,7 +19,8 @@ internal sealed class HostedLevel : IDisposable
     public GameMain Game => GameMain.main!;
     public BoardManager Bm => BoardManager.main!;
 
-    public HostedLevel(int level, int seed = 1, bool drawing = false)
+    /// <param name="watch">Called every frame from the opening of the level until its first board phase is over.</param>
+    public HostedLevel(int level, int seed = 1, bool drawing = false, Action? watch = null)
     {
         Backend = new HeadlessBackend { FixedStep = LevelBotRun.FrameStep, SkipDrawing = !drawing };
         Host = new EngineHost(Backend, global::Game.GameBoot.Options with
@@ -37,8 +38,12 @@ internal sealed class HostedLevel : IDisposable
                             && !SceneControlManager.Instance.IsLoadingScene, 3000);
         Assert.Equal(SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);
         LevelBotRun.OpenLevel(level);
-        Host.RunUntil(() => GameMain.main != null && BoardManager.main?.boardData != null && !Game.isFirstBoardSetting
-                            && !Game.doingStartCameraTween && AtRest(), 3000);
+        for (var f = 0; f < 3000; f++)
+        {
+            if (GameMain.main != null && BoardManager.main?.boardData != null && !Game.isFirstBoardSetting && !Game.doingStartCameraTween && AtRest()) break;
+            Host.Run(1);
+            watch?.Invoke();
+        }
         Assert.True(AtRest(), $"level {level} never came to rest after its first board phase");
     }
 
