@@ -61,6 +61,8 @@ public static class Program
                     var server = Next();
                     if (server == null) return Fail("--server needs an address");
                     if (server.Length > 0 && !IsHttpUrl(server)) return Fail("--server needs an http or https address");
+                    // Request names are appended to the address: a query or a fragment in it would swallow them.
+                    if (server.Contains('?') || server.Contains('#')) return Fail("--server needs an address without '?' or '#' (request names are added after it)");
                     opts["server"] = Engine.Web.WebAddress.NormalizeBase(server);
                     break;
                 case "--level":
@@ -77,8 +79,8 @@ public static class Program
             }
         }
 
-        // The window library crashes the process when there is no display, so ask first.
-        if (!headless && Engine.Platform.DisplayCheck.Problem() is { } noDisplay)
+        // The window library crashes the process when there is no display it can open, so ask first.
+        if (!headless && Engine.Platform.DisplayCheck.Problem(Engine.RaylibBackend.XDisplayProbe.CanOpen) is { } noDisplay)
         {
             Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
             Console.Error.WriteLine("run with --headless to play without a window");

@@ -65,12 +65,29 @@ public sealed class RaylibWindowBackend : IBackend
         RL.InitWindow(startWidth, startHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         windowOpen = true;
-        RL.SetWindowMinSize(host.ReferenceWidth / 2, host.ReferenceHeight / 2);
+        int minW = host.ReferenceWidth / 2, minH = host.ReferenceHeight / 2;
+        if (startWidth > startHeight) (minW, minH) = (minH, minW);
+        RL.SetWindowMinSize(minW, minH);
+        FitToMonitor(minW, minH);
         // Escape is the game's back key: it must never close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         host.SetService<Engine.Platform.IClipboard>(new RaylibClipboard());
         ApplyFps(host.TargetFrameRate);
         fonts = new FontCache();
+    }
+
+    /// <summary>A window larger than its monitor is made smaller, keeping its proportions, and centred on it.</summary>
+    private void FitToMonitor(int minW, int minH)
+    {
+        int m = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(m);
+        var (w, h, x, y) = Engine.Platform.WindowFit.Fit(startWidth, startHeight, (int)at.X, (int)at.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m), minW, minH);
+        if (w != startWidth || h != startHeight)
+        {
+            RL.SetWindowSize(w, h);
+            (startWidth, startHeight) = (w, h);
+        }
+        RL.SetWindowPosition(x, y);
     }
 
     // ---------------- frame ----------------

@@ -49,11 +49,42 @@ public class HostTests
         Assert.Equal(3, before.Updates);
         Assert.Equal(3, after.Updates);
         Assert.Equal(3, after.LateUpdates);
-        var errors = t.Host.Logs.Where(l => l.type == LogType.Error).ToList();
+        var errors = t.Host.Logs.Where(l => l.type == LogType.Exception).ToList();
         Assert.Equal(3, errors.Count); // one per frame
         Assert.All(errors, e => Assert.Contains("'Broken Widget'", e.message));
         Assert.All(errors, e => Assert.Contains("boom", e.message));
         Assert.Equal(3, t.Host.Clock.FrameCount);
+    }
+
+    private sealed class FailingRoutine : MonoBehaviour
+    {
+        public System.Collections.IEnumerator FailAfterOneFrame()
+        {
+            yield return null;
+            throw new FormatException("bad row");
+        }
+    }
+
+    [Fact]
+    public void Exceptions_caught_in_components_and_routines_reach_exception_listeners_with_their_own_stack()
+    {
+        using var t = new TestHost();
+        var heard = new List<(string condition, string stack, LogType type)>();
+        Debug.logMessageReceived += (c, s, type) => heard.Add((c, s, type));
+        new GameObject("Broken Widget").AddComponent<Thrower>();
+        var r = new GameObject("Loader").AddComponent<FailingRoutine>();
+        r.StartCoroutine(r.FailAfterOneFrame());
+        t.Frames(3);
+
+        var update = heard.Where(h => h.condition.StartsWith("Update of 'Broken Widget'")).ToList();
+        Assert.Equal(3, update.Count);
+        Assert.All(update, h => Assert.Equal(LogType.Exception, h.type));
+        Assert.Equal("Update of 'Broken Widget' (Thrower) failed: System.InvalidOperationException: boom", update[0].condition);
+        Assert.Contains(nameof(Thrower) + ".Update()", update[0].stack);
+        var routine = Assert.Single(heard, h => h.condition.StartsWith("routine of 'Loader'"));
+        Assert.Equal(LogType.Exception, routine.type);
+        Assert.Contains("System.FormatException: bad row", routine.condition);
+        Assert.Contains(nameof(FailingRoutine.FailAfterOneFrame), routine.stack);
     }
 
     [Fact]

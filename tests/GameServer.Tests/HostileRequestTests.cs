@@ -64,6 +64,36 @@ public class HostileRequestTests
         Assert.Single(log, l => l.Item3 == "other");
     }
 
+    [Fact]
+    public async Task Callers_making_up_a_new_device_id_each_time_cannot_grow_the_database_past_its_caps()
+    {
+        await using var s = await StartAsync();
+        var o = s.App.Services.GetRequiredService<ServerOptions>();
+        o.MaxLogRows = 30;
+        o.MaxUsers = 10;
+        var notice = s.Db.AddNotice("a gift for everyone", 1, 5);
+        for (int i = 0; i < 60; i++)
+        {
+            var device = "made-up-" + i;
+            await s.Ok(s.PostForm(i % 2 == 0 ? "game_start" : "game_end", With(Common(device), ("gid", "3"))));
+            await s.Ok(s.PostForm("get_user_notice", Common(device)));
+            await s.Ok(s.PostForm("read_user_notice", With(Common(device), ("nid", notice.ToString()))));
+            await s.Ok(s.PostForm("canvas/save", With(Common(device), ("user_data", $"{{\"coins\":{i}}}"))));
+        }
+
+        // The newest rows and devices are the ones kept.
+        Assert.Equal(Enumerable.Range(30, 30).Select(i => "made-up-" + i), s.Db.LevelLog().Select(l => l.DeviceId));
+        Assert.Equal(10, s.Db.UserCount());
+        Assert.Equal(10, s.Db.NoticeReceiptCount());
+        Assert.Equal("{\"coins\":59}", s.Db.LoadUserData("made-up-59"));
+        Assert.Null(s.Db.LoadUserData("made-up-49"));
+        Assert.Equal("{\"coins\":50}", s.Db.LoadUserData("made-up-50"));
+        // A device that keeps coming back stays while others come and go.
+        await s.Ok(s.PostForm("canvas/save", With(Common("regular"), ("user_data", "{\"coins\":7}"))));
+        for (int i = 0; i < 9; i++) await s.Ok(s.PostForm("get_user_notice", Common("late-" + i)));
+        Assert.Equal("{\"coins\":7}", s.Db.LoadUserData("regular"));
+    }
+
     [Theory]
     [InlineData(ServerOptions.DefaultEditorKey, false, "anyone on this machine")]
     [InlineData(ServerOptions.DefaultEditorKey, true, "other machines may connect")]

@@ -168,13 +168,19 @@ public sealed class GameDatabase
 
     // ---- editor saves ----
 
-    /// <summary>Stores a level row (new or replacing) and raises the level table's version.</summary>
+    /// <summary>
+    /// Stores a level row (new or replacing) and raises the level table's version. Boards past the row's board
+    /// count go in the same transaction (raising the board table's version), so the editor can write a level's
+    /// boards first and its row last: a save cut short at any point leaves a level whose row names boards held.
+    /// </summary>
     public void SaveLevel(PacketGameLevelData level)
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
         UpsertLevel(c, tx, level);
         BumpVersion(c, tx, "game");
+        if (Exec(c, tx, "DELETE FROM game_map WHERE gid = $gid AND mid > $n", ("$gid", level.gid), ("$n", level.map_count)) > 0)
+            BumpVersion(c, tx, "map");
         tx.Commit();
     }
 
@@ -246,13 +252,21 @@ public sealed class GameDatabase
 
     // ---- play log, notices, users ----
 
-    /// <summary>Logs a level start or clear; a device keeps only its newest <paramref name="maxRowsPerDevice"/> rows (callers without an id share one allowance).</summary>
-    public void LogLevel(int gid, string kind, string? deviceId, int maxRowsPerDevice = int.MaxValue)
+    /// <summary>
+    /// Logs a level start or clear; a device keeps only its newest <paramref name="maxRowsPerDevice"/> rows
+    /// (callers without an id share one allowance), and the whole log its newest <paramref name="maxRows"/>,
+    /// however many device ids the callers make up.
+    /// </summary>
+    public void LogLevel(int gid, string kind, string? deviceId, int maxRowsPerDevice = int.MaxValue, int maxRows = int.MaxValue)
     {
         using var c = Open();
-        Exec(c, null, "INSERT INTO level_log (gid, kind, device_id, at) VALUES ($gid, $k, $d, $at)", ("$gid", gid), ("$k", kind), ("$d", deviceId), ("$at", Now()));
-        Exec(c, null, "DELETE FROM level_log WHERE device_id IS $d AND id NOT IN (SELECT id FROM level_log WHERE device_id IS $d ORDER BY id DESC LIMIT $n)",
+        using var tx = c.BeginTransaction();
+        Exec(c, tx, "INSERT INTO level_log (gid, kind, device_id, at) VALUES ($gid, $k, $d, $at)", ("$gid", gid), ("$k", kind), ("$d", deviceId), ("$at", Now()));
+        Exec(c, tx, "DELETE FROM level_log WHERE device_id IS $d AND id NOT IN (SELECT id FROM level_log WHERE device_id IS $d ORDER BY id DESC LIMIT $n)",
             ("$d", deviceId), ("$n", maxRowsPerDevice));
+        // Ids only grow, so every row more than maxRows ids behind the newest is older than the newest maxRows.
+        Exec(c, tx, "DELETE FROM level_log WHERE id <= (SELECT MAX(id) FROM level_log) - $n", ("$n", (long)maxRows));
+        tx.Commit();
     }
 
     public List<(int Gid, string Kind, string? DeviceId)> LevelLog()
@@ -270,18 +284,57 @@ public sealed class GameDatabase
         return Convert.ToInt32(Scalar(c, null, "SELECT last_insert_rowid()"));
     }
 
-    /// <summary>The user id of a device, made on its first contact.</summary>
-    public int UserId(string deviceId)
+    /// <summary>
+    /// The user id of a device, made on its first contact; each contact marks the device as seen. Past
+    /// <paramref name="maxUsers"/> devices the one seen longest ago is dropped (see <see cref="TrimUsers"/>).
+    /// </summary>
+    public int UserId(string deviceId, int maxUsers = int.MaxValue)
     {
         using var c = Open();
-        Exec(c, null, "INSERT OR IGNORE INTO users (device_id, updated) VALUES ($d, $at)", ("$d", deviceId), ("$at", Now()));
-        return Convert.ToInt32(Scalar(c, null, "SELECT uid FROM users WHERE device_id = $d", ("$d", deviceId)));
+        using var tx = c.BeginTransaction();
+        var uid = Touch(c, tx, deviceId, maxUsers);
+        tx.Commit();
+        return uid;
+    }
+
+    private static int Touch(SqliteConnection c, SqliteTransaction tx, string deviceId, int maxUsers)
+    {
+        Exec(c, tx, "INSERT INTO users (device_id, updated) VALUES ($d, $at) ON CONFLICT (device_id) DO UPDATE SET updated = excluded.updated",
+            ("$d", deviceId), ("$at", Now()));
+        TrimUsers(c, tx, maxUsers);
+        return Convert.ToInt32(Scalar(c, tx, "SELECT uid FROM users WHERE device_id = $d", ("$d", deviceId)));
+    }
+
+    /// <summary>
+    /// Keeps at most <paramref name="maxUsers"/> devices: past that the devices seen longest ago go, with
+    /// their saved record and their notice receipts, so callers making up new device ids cannot grow the
+    /// database without end.
+    /// </summary>
+    private static void TrimUsers(SqliteConnection c, SqliteTransaction tx, int maxUsers)
+    {
+        var excess = Convert.ToInt64(Scalar(c, tx, "SELECT COUNT(*) FROM users")) - maxUsers;
+        if (excess <= 0) return;
+        const string Oldest = "SELECT device_id FROM users ORDER BY updated, uid LIMIT $n";
+        Exec(c, tx, $"DELETE FROM notice_read WHERE device_id IN ({Oldest})", ("$n", excess));
+        Exec(c, tx, $"DELETE FROM users WHERE device_id IN ({Oldest})", ("$n", excess));
+    }
+
+    public int UserCount()
+    {
+        using var c = Open();
+        return Convert.ToInt32(Scalar(c, null, "SELECT COUNT(*) FROM users"));
+    }
+
+    public int NoticeReceiptCount()
+    {
+        using var c = Open();
+        return Convert.ToInt32(Scalar(c, null, "SELECT COUNT(*) FROM notice_read"));
     }
 
     /// <summary>The notices a device has not yet confirmed.</summary>
-    public List<NoticeRow> UnreadNotices(string deviceId)
+    public List<NoticeRow> UnreadNotices(string deviceId, int maxUsers = int.MaxValue)
     {
-        var uid = UserId(deviceId);
+        var uid = UserId(deviceId, maxUsers);
         using var c = Open();
         return Query(c, """
             SELECT n.nid, n.message, n.item_idx, n.item_count FROM user_notice n
@@ -292,24 +345,29 @@ public sealed class GameDatabase
     }
 
     /// <summary>Records that a device got a notice's reward. False when the notice is not addressed to it.</summary>
-    public bool MarkNoticeRead(int nid, string deviceId)
+    public bool MarkNoticeRead(int nid, string deviceId, int maxUsers = int.MaxValue)
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
         if (Scalar(c, tx, "SELECT 1 FROM user_notice WHERE nid = $nid AND (device_id IS NULL OR device_id = $d)", ("$nid", nid), ("$d", deviceId)) == null)
             return false;
+        // The receipt belongs to a known device, so it goes when the device is dropped.
+        Touch(c, tx, deviceId, maxUsers);
         Exec(c, tx, "INSERT OR IGNORE INTO notice_read (nid, device_id, at) VALUES ($nid, $d, $at)", ("$nid", nid), ("$d", deviceId), ("$at", Now()));
         tx.Commit();
         return true;
     }
 
-    public void SaveUserData(string deviceId, string json)
+    public void SaveUserData(string deviceId, string json, int maxUsers = int.MaxValue)
     {
         using var c = Open();
-        Exec(c, null, """
+        using var tx = c.BeginTransaction();
+        Exec(c, tx, """
             INSERT INTO users (device_id, user_data, updated) VALUES ($d, $j, $at)
             ON CONFLICT (device_id) DO UPDATE SET user_data = excluded.user_data, updated = excluded.updated
             """, ("$d", deviceId), ("$j", json), ("$at", Now()));
+        TrimUsers(c, tx, maxUsers);
+        tx.Commit();
     }
 
     public string? LoadUserData(string deviceId)

@@ -116,14 +116,14 @@ public static class GameServerHost
         });
 
         // ---- level play log ----
-        Post("game_start", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "start", OptionalDevice(f), o.MaxLogRowsPerDevice); return Base(f); });
-        Post("game_end", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "clear", OptionalDevice(f), o.MaxLogRowsPerDevice); return Base(f); });
+        Post("game_start", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "start", OptionalDevice(f), o.MaxLogRowsPerDevice, o.MaxLogRows); return Base(f); });
+        Post("game_end", (f, _) => { db.LogLevel(f.Int("gid", 1, o.MaxLevelId), "clear", OptionalDevice(f), o.MaxLogRowsPerDevice, o.MaxLogRows); return Base(f); });
 
         // ---- customer-service notices ----
         Post("get_user_notice", (f, _) =>
         {
             var device = OptionalDevice(f);
-            var rows = string.IsNullOrEmpty(device) ? new List<NoticeRow>() : db.UnreadNotices(device);
+            var rows = string.IsNullOrEmpty(device) ? new List<NoticeRow>() : db.UnreadNotices(device, o.MaxUsers);
             return new
             {
                 m_USER_NOTICE = new
@@ -138,7 +138,7 @@ public static class GameServerHost
         {
             var device = f.Text("device_id");
             if (string.IsNullOrEmpty(device)) throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'device_id' is missing");
-            if (!db.MarkNoticeRead(f.Int("nid", 1, int.MaxValue), device)) throw new RequestRefused(StatusCodes.Status404NotFound, "no such notice for this device");
+            if (!db.MarkNoticeRead(f.Int("nid", 1, int.MaxValue), device, o.MaxUsers)) throw new RequestRefused(StatusCodes.Status404NotFound, "no such notice for this device");
             return Base(f);
         });
 
@@ -163,7 +163,7 @@ public static class GameServerHost
             try { node = JsonNode.Parse(text); }
             catch (JsonException) { throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'user_data' is not JSON"); }
             if (node is not JsonObject) throw new RequestRefused(StatusCodes.Status400BadRequest, "field 'user_data' is not a JSON object");
-            db.SaveUserData(device, node.ToJsonString());
+            db.SaveUserData(device, node.ToJsonString(), o.MaxUsers);
             return Base(f);
         });
 

@@ -25,6 +25,14 @@ public sealed class ServerOptions
     public int MaxMoveCount { get; set; } = 999;
     /// <summary>Level-log rows kept per device id (the oldest go first), so no caller can grow the log without end.</summary>
     public int MaxLogRowsPerDevice { get; set; } = 5000;
+    /// <summary>Level-log rows kept in all (the oldest go first), however many device ids the callers make up.</summary>
+    public int MaxLogRows { get; set; } = 100_000;
+    /// <summary>
+    /// Devices kept (a device is made by its first request that carries its id); past this the one seen
+    /// longest ago goes with its saved record and notice receipts. With <see cref="MaxTextBytes"/> per record
+    /// this bounds what callers without the editor key can store.
+    /// </summary>
+    public int MaxUsers { get; set; } = 1000;
 
     public const string Usage =
         "usage: GameServer [--urls http://127.0.0.1:5080] [--db gameserver.db] [--editor-key KEY] [--allow-remote]\n" +

@@ -290,7 +290,7 @@ internal static class AnimationEvents
                 : ps[0].ParameterType == typeof(float) ? new object?[] { e.floatParameter }
                 : ps[0].ParameterType == typeof(int) ? new object?[] { e.intParameter } : new object?[] { e };
             try { m.Invoke(c, args); }
-            catch (TargetInvocationException ex) { Debug.LogError($"animation event '{e.functionName}' on '{go.name}' failed: {ex.InnerException}"); }
+            catch (TargetInvocationException ex) { Debug.LogCaught($"animation event '{e.functionName}' on '{go.name}'", ex.InnerException ?? ex); }
         }
     }
 

@@ -185,7 +185,7 @@ public sealed class AnimationSystem : EngineSystem
             var a = animators[i];
             if (a == null || !a.isActiveAndEnabled) continue;
             try { a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-            catch (Exception e) { Debug.LogError($"animator of '{a.name}' failed: {e.Message}"); }
+            catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
         }
         n = animations.Count;
         for (int i = 0; i < n; i++)
@@ -193,7 +193,7 @@ public sealed class AnimationSystem : EngineSystem
             var a = animations[i];
             if (a == null || !a.isActiveAndEnabled) continue;
             try { a.Step(clock.DeltaTime); }
-            catch (Exception e) { Debug.LogError($"animation of '{a.name}' failed: {e.Message}"); }
+            catch (Exception e) { Debug.LogCaught($"animation of '{a.name}'", e); }
         }
         if (holes > 32) Compact();
     }

@@ -199,7 +199,7 @@ public sealed class SoundManager : EngineSystem
         h.voice = -1;
         if (ended && h.onEnd != null)
         {
-            try { h.onEnd(); } catch (Exception e) { Debug.LogError($"sound end callback failed: {e}"); }
+            try { h.onEnd(); } catch (Exception e) { Debug.LogCaught("sound end callback", e); }
         }
     }
 

@@ -265,7 +265,7 @@ public sealed class EngineHost : IDisposable
     internal void Guard(MonoBehaviour b, string what, Action<MonoBehaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { Debug.LogError($"{what} of '{b.name}' ({b.GetType().Name}) failed: {e}"); }
+        catch (Exception e) { Debug.LogCaught($"{what} of '{b.name}' ({b.GetType().Name})", e); }
     }
 
     // ---------------- destruction ----------------
@@ -345,7 +345,7 @@ public sealed class EngineHost : IDisposable
 
         while (posted.TryDequeue(out var a))
         {
-            try { a(); } catch (Exception e) { Debug.LogError($"posted action failed: {e}"); }
+            try { a(); } catch (Exception e) { Debug.LogCaught("posted action", e); }
         }
         Scenes.ProcessPending();
         foreach (var s in systems) Safe(s, static x => x.EarlyUpdate());
@@ -364,7 +364,7 @@ public sealed class EngineHost : IDisposable
             var b = updaters[i];
             if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
             try { b.CallUpdate(); }
-            catch (Exception e) { Debug.LogError($"Update of '{b.name}' ({b.GetType().Name}) failed: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e); }
         }
 
         Routines.Step();
@@ -378,7 +378,7 @@ public sealed class EngineHost : IDisposable
             var b = lateUpdaters[i];
             if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
             try { b.CallLateUpdate(); }
-            catch (Exception e) { Debug.LogError($"LateUpdate of '{b.name}' ({b.GetType().Name}) failed: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
         }
         foreach (var s in systems) Safe(s, static x => x.LateUpdate());
 
@@ -389,7 +389,7 @@ public sealed class EngineHost : IDisposable
             foreach (var s in systems)
             {
                 try { s.Draw(DrawList); }
-                catch (Exception e) { Debug.LogError($"drawing of {s.GetType().Name} failed: {e}"); }
+                catch (Exception e) { Debug.LogCaught($"drawing of {s.GetType().Name}", e); }
             }
             Backend.Render(DrawList, CanvasWidth, CanvasHeight);
         }
@@ -452,7 +452,7 @@ public sealed class EngineHost : IDisposable
     private void Safe(EngineSystem s, Action<EngineSystem> call)
     {
         try { call(s); }
-        catch (Exception e) { Debug.LogError($"{s.GetType().Name} failed: {e}"); }
+        catch (Exception e) { Debug.LogCaught(s.GetType().Name, e); }
     }
 
     private void UpdateCanvasSize(int w, int h)
@@ -460,9 +460,39 @@ public sealed class EngineHost : IDisposable
         (CanvasWidth, CanvasHeight) = CanvasFor(w, h);
     }
 
-    /// <summary>The canvas for a window of this size: the reference canvas, turned when the window is wider than tall.</summary>
-    public (int width, int height) CanvasFor(int windowWidth, int windowHeight) =>
-        windowWidth > windowHeight ? (ReferenceHeight, ReferenceWidth) : (ReferenceWidth, ReferenceHeight);
+    private bool canvasFollowsWindow;
+
+    /// <summary>
+    /// When set, the canvas keeps the window's proportions instead of the reference's: the reference canvas
+    /// (turned to the window's orientation) grows along one side until it has the window's aspect, so a screen
+    /// laid out by anchors uses the whole window without bars. Off by default; a screen that wants it sets it
+    /// while it is shown.
+    /// </summary>
+    public bool CanvasFollowsWindow
+    {
+        get => canvasFollowsWindow;
+        set
+        {
+            if (canvasFollowsWindow == value) return;
+            canvasFollowsWindow = value;
+            var (w, h) = Backend.WindowSize;
+            UpdateCanvasSize(w, h);
+        }
+    }
+
+    /// <summary>
+    /// The canvas for a window of this size: the reference canvas, turned when the window is wider than tall;
+    /// with <see cref="CanvasFollowsWindow"/>, grown along one side to the window's aspect.
+    /// </summary>
+    public (int width, int height) CanvasFor(int windowWidth, int windowHeight)
+    {
+        var (cw, ch) = windowWidth > windowHeight ? (ReferenceHeight, ReferenceWidth) : (ReferenceWidth, ReferenceHeight);
+        if (!canvasFollowsWindow || windowWidth <= 0 || windowHeight <= 0) return (cw, ch);
+        double window = windowWidth / (double)windowHeight, canvas = cw / (double)ch;
+        return window > canvas
+            ? ((int)Math.Round(ch * window), ch)
+            : (cw, (int)Math.Round(cw / window));
+    }
 
     private void CheckFocus()
     {
@@ -483,7 +513,7 @@ public sealed class EngineHost : IDisposable
                 if (b.info!.HasFocus) b.CallFocus(focused);
                 if (b.info.HasPause) b.CallPause(!focused);
             }
-            catch (Exception e) { Debug.LogError($"pause handler of '{b.name}' failed: {e}"); }
+            catch (Exception e) { Debug.LogCaught($"pause handler of '{b.name}'", e); }
         }
         foreach (var s in systems) Safe(s, x => x.OnPause(!focused));
     }
@@ -512,7 +542,7 @@ public sealed class EngineHost : IDisposable
         if (disposed) return;
         MakeCurrent();
         foreach (var b in lifecycle.ToArray())
-            if (!b.destroyed && b.awoken && b.info!.HasQuit) { try { b.CallQuit(); } catch (Exception e) { Debug.LogError($"quit handler of '{b.name}' failed: {e.Message}"); } }
+            if (!b.destroyed && b.awoken && b.info!.HasQuit) { try { b.CallQuit(); } catch (Exception e) { Debug.LogCaught($"quit handler of '{b.name}'", e); } }
         foreach (var s in systems.ToArray().Reverse()) Safe(s, static x => x.Shutdown());
         disposed = true;
         try { Backend.Dispose(); } catch { }

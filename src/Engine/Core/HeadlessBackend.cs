@@ -63,4 +63,7 @@ public sealed class HeadlessBackend : IBackend
     public void TypeText(string text) => script.Enqueue(s => s.Text.Append(text));
     public void SetFocus(bool focused, bool minimized = false) => script.Enqueue(s => { s.Focused = focused; s.Minimized = minimized; });
     public int PendingScript => script.Count;
+
+    /// <summary>Resizes the window, as a user dragging its edge would; the host picks it up on its next frame.</summary>
+    public void Resize(int windowWidth, int windowHeight) { width = windowWidth; height = windowHeight; }
 }

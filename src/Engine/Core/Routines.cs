@@ -160,7 +160,7 @@ public sealed class RoutineScheduler
                 catch (Exception e)
                 {
                     var who = co.owner != null ? $"'{co.owner.name}' ({co.owner.GetType().Name})" : Name;
-                    Debug.LogError($"routine of {who} failed: {e}");
+                    Debug.LogCaught($"routine of {who}", e);
                     Finish(co);
                     return;
                 }
@@ -365,7 +365,7 @@ internal sealed class InvokeSystem
             if (e.repeat > 0) e.at += e.repeat; else e.cancelled = true;
             var m = TypeInfoCache.FindMethod(e.owner.GetType(), e.method)!;
             try { m.Invoke(e.owner, null); }
-            catch (System.Reflection.TargetInvocationException ex) { Debug.LogError($"Invoke '{e.method}' on '{e.owner.name}' failed: {ex.InnerException}"); }
+            catch (System.Reflection.TargetInvocationException ex) { Debug.LogCaught($"Invoke '{e.method}' on '{e.owner.name}'", ex.InnerException ?? ex); }
         }
         entries.RemoveAll(static e => e.cancelled);
     }

@@ -108,7 +108,7 @@ internal sealed class SceneSystem
         loaded.Add(scene);
         PushTarget(scene);
         try { build(scene); }
-        catch (Exception e) { Debug.LogError($"building scene '{name}' failed: {e}"); }
+        catch (Exception e) { Debug.LogCaught($"building scene '{name}'", e); }
         finally { PopTarget(); }
         scene.isLoaded = true;
         if (mode == LoadSceneMode.Single || active == defaultScene && defaultScene.roots.Count == 0) active = scene;
@@ -154,7 +154,7 @@ internal sealed class SceneSystem
         foreach (var op in ops)
         {
             try { op.work?.Invoke(); }
-            catch (Exception e) { Debug.LogError($"scene operation failed: {e.Message}"); }
+            catch (Exception e) { Debug.LogCaught("scene operation", e); }
             op.Complete();
         }
     }

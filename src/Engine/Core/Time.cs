@@ -100,11 +100,26 @@ public static class Debug
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
-    public static void LogException(Exception e) => Write(LogType.Exception, e.ToString());
+    public static void LogException(Exception e) => LogCaught(null, e);
     public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void Assert(bool condition, string? message = null) { if (!condition) Write(LogType.Assert, message ?? "assertion failed"); }
 
-    internal static void Write(LogType type, string message)
+    /// <summary>
+    /// An exception caught on its way out of game code (a component's Update, a routine, a listener):
+    /// logged as an exception, so that whoever listens for exceptions (the crash reporter) hears it. The
+    /// log line names where it was caught and carries the whole exception; listeners get its type and
+    /// message as the condition and the exception's own stack.
+    /// </summary>
+    public static void LogCaught(string? where, Exception e)
+    {
+        var prefix = where == null ? "" : where + " failed: ";
+        Write(LogType.Exception, prefix + e, prefix + e.GetType().FullName + ": " + e.Message, e.ToString());
+    }
+
+    internal static void Write(LogType type, string message) =>
+        Write(type, message, message, type == LogType.Log ? "" : Environment.StackTrace);
+
+    private static void Write(LogType type, string message, string condition, string stackTrace)
     {
         var host = EngineHost.Current;
         host?.LogSink(type, message);
@@ -112,7 +127,7 @@ public static class Debug
         {
             if (type != LogType.Log) Console.Error.WriteLine($"[{type}] {message}");
         }
-        try { logMessageReceived?.Invoke(message, type == LogType.Log ? "" : Environment.StackTrace, type); }
+        try { logMessageReceived?.Invoke(condition, stackTrace, type); }
         catch { /* a listener must never break logging */ }
     }
 }

@@ -20,7 +20,53 @@ public sealed class Painter
 
     public Painter Fill(Sdf shape, Color color) => Fill(shape, (_, _) => color);
 
-    public Painter Fill(Sdf shape, Shader shader)
+    // Every pixel is asked: a shape painted this way need not be a true distance (an ellipse, a heart).
+    public Painter Fill(Sdf shape, Shader shader) => FillEvery(shape, shader);
+
+    /// <summary>
+    /// Fills a shape that lies within the box from (<paramref name="x0"/>, <paramref name="y0"/>) to
+    /// (<paramref name="x1"/>, <paramref name="y1"/>): only the pixels of the box (and a pixel round it, for the
+    /// anti-aliased edge) are looked at, so a small shape on a large painting costs its own size. The shape must
+    /// be a true distance (circles, lines, rectangles, polygons, their unions, intersections and offsets): the box
+    /// is taken in blocks, and a block whose centre is farther from the edge than the block is wide is passed over
+    /// whole (outside) or filled whole (inside) without asking the shape for each pixel.
+    /// </summary>
+    public Painter Fill(Sdf shape, Color color, float x0, float y0, float x1, float y1) => Fill(shape, (_, _) => color, x0, y0, x1, y1);
+
+    public Painter Fill(Sdf shape, Shader shader, float x0, float y0, float x1, float y1)
+    {
+        var px = Texture.pixels;
+        int w = Width, h = Height;
+        int c0 = Math.Max(0, (int)MathF.Floor(x0) - 1), c1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1);
+        int r0 = Math.Max(0, (int)MathF.Floor(h - y1) - 1), r1 = Math.Min(h, (int)MathF.Ceiling(h - y0) + 1);
+        // A pixel centre lies at most half a block's diagonal from its block's centre, so the distance there tells
+        // the whole block apart when it is farther than that (a little more, for rounding) plus the half-pixel edge.
+        const float reach = Block * 0.7072f + 0.5f + 0.01f;
+        for (int br = r0; br < r1; br += Block)
+            for (int bc = c0; bc < c1; bc += Block)
+            {
+                int re = Math.Min(r1, br + Block), ce = Math.Min(c1, bc + Block);
+                float d0 = shape((bc + ce) * 0.5f, h - (br + re) * 0.5f);
+                if (d0 > reach) continue;
+                bool inside = d0 < -reach;
+                for (int row = br; row < re; row++)
+                {
+                    float y = h - row - 0.5f;
+                    for (int x = bc; x < ce; x++)
+                    {
+                        float fx = x + 0.5f;
+                        float cover = inside ? 1f : Mathf.Clamp01(0.5f - shape(fx, y));
+                        if (cover <= 0) continue;
+                        Blend(px, (row * w + x) * 4, shader(fx, y), cover);
+                    }
+                }
+            }
+        return this;
+    }
+
+    private const int Block = 8;
+
+    private Painter FillEvery(Sdf shape, Shader shader)
     {
         var px = Texture.pixels;
         int w = Width, h = Height;
@@ -35,6 +81,37 @@ public sealed class Painter
                 if (cover <= 0) continue;
                 var c = shader(fx, y);
                 Blend(px, (row * w + x) * 4, c, cover);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Draws a sprite's picture over the painting, scaled into the rectangle whose lower left corner is
+    /// (<paramref name="x"/>, <paramref name="y"/>), blended by its alpha: for pictures built from other pictures.
+    /// </summary>
+    public Painter Stamp(Sprite sprite, float x, float y, float width, float height)
+    {
+        var src = sprite.texture;
+        var r = sprite.rect;
+        var px = Texture.pixels;
+        int w = Width, h = Height;
+        if (width <= 0 || height <= 0 || r.width <= 0 || r.height <= 0) return this;
+        int c0 = Math.Max(0, (int)MathF.Floor(x)), c1 = Math.Min(w, (int)MathF.Ceiling(x + width));
+        int r0 = Math.Max(0, (int)MathF.Floor(h - (y + height))), r1 = Math.Min(h, (int)MathF.Ceiling(h - y));
+        for (int row = r0; row < r1; row++)
+        {
+            // Both images store their top row first: a row's distance from the rectangle's top picks the source row.
+            float v = (row + 0.5f - (h - (y + height))) / height;
+            if (v < 0 || v >= 1) continue;
+            int sy = (int)(r.y + v * r.height);
+            for (int col = c0; col < c1; col++)
+            {
+                float u = (col + 0.5f - x) / width;
+                if (u < 0 || u >= 1) continue;
+                var c = src.GetPixel((int)(r.x + u * r.width), sy);
+                if (c.a <= 0) continue;
+                Blend(px, (row * w + col) * 4, c, 1f);
             }
         }
         return this;

@@ -54,7 +54,7 @@ public sealed class WorldRenderSystem : EngineSystem
             var p = particles[i];
             if (p == null) continue;
             try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-            catch (Exception e) { Debug.LogError($"particles of '{p.name}' failed: {e.Message}"); }
+            catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
         }
         if (particleHoles > 16 && particleHoles * 4 > particles.Count)
         {
@@ -100,7 +100,7 @@ public sealed class WorldRenderSystem : EngineSystem
                 }
             }
             try { r.Render(list, view); }
-            catch (Exception e) { Debug.LogError($"drawing '{r.name}' failed: {e.Message}"); }
+            catch (Exception e) { Debug.LogCaught($"drawing '{r.name}'", e); }
         }
         if (currentMask != null) list.PopClip();
         Array.Clear(scratch, 0, count);

@@ -183,7 +183,7 @@ namespace Engine
             if (h == null) return;
             foreach (Action<ScreenOrientation> d in h.GetInvocationList())
             {
-                try { d(o); } catch (Exception e) { Debug.LogError($"orientation handler failed: {e}"); }
+                try { d(o); } catch (Exception e) { Debug.LogCaught("orientation handler", e); }
             }
         }
 
@@ -249,7 +249,7 @@ namespace Engine
             if (h == null) return;
             foreach (Action<bool> d in h.GetInvocationList())
             {
-                try { d(v); } catch (Exception e) { Debug.LogError($"application event handler failed: {e}"); }
+                try { d(v); } catch (Exception e) { Debug.LogCaught("application event handler", e); }
             }
         }
 

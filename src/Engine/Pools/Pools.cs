@@ -194,7 +194,7 @@ public sealed class SpawnPool : MonoBehaviour
         spawnedList.Add(go);
         go.SetActive(true);
         CallHooks(go, true);
-        if (Spawned != null) { try { Spawned(go); } catch (Exception ex) { Debug.LogError($"pool '{poolName}' spawn handler failed: {ex}"); } }
+        if (Spawned != null) { try { Spawned(go); } catch (Exception ex) { Debug.LogCaught($"pool '{poolName}' spawn handler", ex); } }
         return t;
     }
 
@@ -215,7 +215,7 @@ public sealed class SpawnPool : MonoBehaviour
         RemoveSpawned(obj);
         if (!obj.IsAlive()) { instances.Remove(obj); return true; }
         CallHooks(obj, false);
-        if (Despawned != null) { try { Despawned(obj); } catch (Exception ex) { Debug.LogError($"pool '{poolName}' despawn handler failed: {ex}"); } }
+        if (Despawned != null) { try { Despawned(obj); } catch (Exception ex) { Debug.LogCaught($"pool '{poolName}' despawn handler", ex); } }
         obj.SetActive(false);
         if (obj.transform.parent != transform) obj.transform.SetParent(transform, false);
         inst.entry.idle.Push(obj);
@@ -317,7 +317,7 @@ public sealed class SpawnPool : MonoBehaviour
                 {
                     if (spawned) list[i].OnSpawned(this); else list[i].OnDespawned(this);
                 }
-                catch (Exception ex) { Debug.LogError($"pool '{poolName}': {(spawned ? "OnSpawned" : "OnDespawned")} of '{go.name}' failed: {ex}"); }
+                catch (Exception ex) { Debug.LogCaught($"pool '{poolName}': {(spawned ? "OnSpawned" : "OnDespawned")} of '{go.name}'", ex); }
             }
             list.Clear();
         }

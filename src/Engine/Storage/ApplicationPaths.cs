@@ -24,8 +24,9 @@ public static partial class Application
     }
 
     /// <summary>
-    /// The cache folder: the host setting "cache-dir", else $XDG_CACHE_HOME/product, else ~/.cache/product.
-    /// Made on first use.
+    /// The cache folder: the host setting "cache-dir", else "cache" inside the data folder when the host
+    /// setting "data-dir" or PRODUCT_DATA_DIR names one (every file of such a run stays under it), else $XDG_CACHE_HOME/product,
+    /// else ~/.cache/product. Made on first use.
     /// </summary>
     public static string temporaryCachePath
     {
@@ -48,8 +49,15 @@ public static partial class Application
     internal static string ResolveDataFolder() =>
         Resolve("data-dir", FolderName().ToUpperInvariant() + "_DATA_DIR", "XDG_DATA_HOME", FolderName(), Path.Combine(".local", "share"));
 
-    internal static string ResolveCacheFolder() =>
-        Resolve("cache-dir", null, "XDG_CACHE_HOME", Path.Combine(FolderName(), "cache"), ".cache");
+    internal static string ResolveCacheFolder()
+    {
+        var settings = EngineHost.Current?.Options.Settings;
+        bool cacheGiven = settings != null && settings.TryGetValue("cache-dir", out var c) && !string.IsNullOrWhiteSpace(c);
+        bool dataGiven = (settings != null && settings.TryGetValue("data-dir", out var d) && !string.IsNullOrWhiteSpace(d))
+            || Environment.GetEnvironmentVariable(FolderName().ToUpperInvariant() + "_DATA_DIR") is { Length: > 0 };
+        if (!cacheGiven && dataGiven) return Path.Combine(ResolveDataFolder(), "cache");
+        return Resolve("cache-dir", null, "XDG_CACHE_HOME", Path.Combine(FolderName(), "cache"), ".cache");
+    }
 
     /// <summary>The product name in small letters, letters and digits only: the name of the user's folders.</summary>
     private static string FolderName()

@@ -7,6 +7,8 @@ namespace Engine.Storage;
 /// one step, so the store file is never missing once it was written; the previous good copy is kept as
 /// the backup by a step of its own before that. Loading takes the store file, else a complete temporary
 /// file (a write that was cut short before its rename), else the backup, else an empty store.
+/// While a batch is open (<see cref="BeginBatch"/>) nothing is written, explicit saves included; closing the
+/// outermost batch writes everything it held in one write, so its changes reach the disk all or none.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -18,11 +20,14 @@ internal sealed class PrefsStore
 
     private bool dirty;
     private bool writing;
+    private int batchDepth;
     // The store file on disk is a good copy (read fine or written by us), so it may become the backup.
     private bool mainIsGood;
     private bool writeFailureReported;
     // The bytes of the good store file on disk, which become the backup at the next write.
     private byte[]? mainBytes;
+    // Kept in memory only: a write does nothing.
+    private bool memoryOnly;
 
     /// <summary>Called after each step of a write ("temp", "backup", "main"); tests stop a write there.</summary>
     [ThreadStatic] internal static Action<string>? AfterWriteStep;
@@ -73,6 +78,10 @@ internal sealed class PrefsStore
         return new PrefsStore(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false);
     }
 
+    /// <summary>An empty store that lives in memory only and never touches the folder.</summary>
+    public static PrefsStore InMemory(string folder) =>
+        new(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false) { memoryOnly = true };
+
     private static byte[]? SafeRead(string path)
     {
         try { return File.ReadAllBytes(path); }
@@ -83,15 +92,28 @@ internal sealed class PrefsStore
     public void Changed()
     {
         dirty = true;
-        if (writing) return; // the running write picks the change up
+        if (writing || batchDepth > 0) return; // the running write or the batch's end picks the change up
         var host = EngineHost.Current;
         if (host != null && host.InFrame && host.FindSystem<PrefsFrameSystem>() is { } frames && frames.Defer()) return;
         Write();
     }
 
-    public void FlushIfDirty()
+    /// <summary>Writes pending changes, unless a batch holds them (<paramref name="evenInBatch"/>: the host going away).</summary>
+    public void FlushIfDirty(bool evenInBatch = false)
     {
-        if (dirty && !writing) Write();
+        if (dirty && !writing && (batchDepth == 0 || evenInBatch)) Write();
+    }
+
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>Opens a batch; batches nest, and only the outermost one's end writes.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    /// <summary>Closes a batch; the outermost one writes what the batch held, in one write.</summary>
+    public void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth == 0) FlushIfDirty();
     }
 
     /// <summary>Writes the values now. Failures are logged once per run of failures, never thrown.</summary>
@@ -114,6 +136,7 @@ internal sealed class PrefsStore
 
     private bool TryWriteOnce()
     {
+        if (memoryOnly) return true;
         string? failure = null;
         try
         {

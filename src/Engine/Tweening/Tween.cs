@@ -303,6 +303,6 @@ public abstract class Tween : IYieldInstruction
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { Debug.LogError($"tween callback failed: {e}"); }
+        catch (Exception e) { Debug.LogCaught("tween callback", e); }
     }
 }

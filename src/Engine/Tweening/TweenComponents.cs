@@ -75,7 +75,7 @@ public abstract class TweenBase : MonoBehaviour
         if (finished)
         {
             enabled = false;
-            try { onFinished?.Invoke(); } catch (Exception e) { Debug.LogError($"tween finish handler failed: {e}"); }
+            try { onFinished?.Invoke(); } catch (Exception e) { Debug.LogCaught("tween finish handler", e); }
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class TweenSystem : EngineSystem
             var t = running[i];
             if (!t.active || t.parent != null) { holes = true; continue; }
             try { t.Advance(t.unscaled ? udt : dt); }
-            catch (Exception e) { Debug.LogError($"tween failed: {e}"); t.KillQuiet(); }
+            catch (Exception e) { Debug.LogCaught("tween", e); t.KillQuiet(); }
             if (!t.active) holes = true;
         }
         updating = false;

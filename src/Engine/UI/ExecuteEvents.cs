@@ -59,7 +59,7 @@ public static class ExecuteEvents
             if (!Accepts<T>(c)) continue;
             any = true;
             try { call((T)(object)c, data); }
-            catch (Exception e) { Debug.LogError($"{typeof(T).Name} of '{go.name}' failed: {e}"); }
+            catch (Exception e) { Debug.LogCaught($"{typeof(T).Name} of '{go.name}'", e); }
         }
         return any;
     }

@@ -54,7 +54,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
         return snapshot;
     }
 
-    private protected static void Report(Exception e) => Debug.LogError($"event listener failed: {e}");
+    private protected static void Report(Exception e) => Debug.LogCaught("event listener", e);
 }
 
 public class UIEvent : UIEventBase<Action>

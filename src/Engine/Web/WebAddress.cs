@@ -48,6 +48,32 @@ public static class WebAddress
         return s[..q] + "?" + string.Join("&", parts);
     }
 
+    private static readonly System.Text.RegularExpressions.Regex UserInformation =
+        new(@"(?<=[A-Za-z][A-Za-z0-9+.\-]*://)[^/?#\s@]*@", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    // A name starts where no name letter stands before it, so a long run of letters is looked at once, not once per letter.
+    private static readonly System.Text.RegularExpressions.Regex NameValue =
+        new(@"(?<![A-Za-z0-9_.\-%])(?<name>[A-Za-z0-9_.\-%]+)=(?<value>[^&\s""',;)\]}>]*)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// A free text (an exception's message and stack) fit for a log or a report, redacted as
+    /// <see cref="ForLog"/> redacts an address: the user information of every address in it dropped, and
+    /// the value of every "name=value" whose name speaks of a token, key, password, secret or signature
+    /// blanked out, inside an address or not.
+    /// </summary>
+    public static string RedactText(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var s = text.Contains("://", StringComparison.Ordinal) ? UserInformation.Replace(text, "") : text;
+        if (!s.Contains('=')) return s;
+        return NameValue.Replace(s, m =>
+        {
+            string name;
+            try { name = Uri.UnescapeDataString(m.Groups["name"].Value).ToLowerInvariant(); }
+            catch (UriFormatException) { name = m.Groups["name"].Value.ToLowerInvariant(); }
+            return SecretWords.Any(w => name.Contains(w, StringComparison.Ordinal)) ? m.Groups["name"].Value + "=***" : m.Value;
+        });
+    }
+
     /// <summary>Whether an address may be fetched without its traffic crossing a network in the clear: https anywhere, http only on this machine.</summary>
     public static bool IsSecureOrLocal(string? address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && u.IsLoopback));

@@ -291,6 +291,9 @@ public sealed class OrientationCanvasFit : MonoBehaviour
         if (scaler == null) return;
         scaler.referenceResolution = Screen.isLandscape ? new Vector2(1280, 720) : new Vector2(720, 1280);
         scaler.matchWidthOrHeight = Screen.isLandscape ? 1f : 0f;
+        // A canvas of the reference's proportions scales the same either way; one that takes the window's
+        // proportions (the editor's) keeps the reference size as its least, so nothing is cut off.
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
     }
 }
 

@@ -20,18 +20,33 @@ public sealed class BundleManifest
     public BundleInfo[] bundles { get; set; } = Array.Empty<BundleInfo>();
     public string[] variants { get; set; } = Array.Empty<string>();
 
-    public BundleInfo? Find(string bundle) => bundles.FirstOrDefault(b => b.name == bundle);
+    private Dictionary<string, BundleInfo>? byName;
 
-    /// <summary>Every dependency of a package, nearest first and each once.</summary>
-    public List<string> GetAllDependencies(string bundle)
+    public BundleInfo? Find(string bundle)
+    {
+        if (byName == null)
+        {
+            byName = new Dictionary<string, BundleInfo>(StringComparer.Ordinal);
+            foreach (var b in bundles) byName.TryAdd(b.name, b);
+        }
+        return byName.TryGetValue(bundle, out var info) ? info : null;
+    }
+
+    /// <summary>
+    /// Every dependency of a package, nearest first and each once; the walk stops once it has found
+    /// <paramref name="limit"/> of them.
+    /// </summary>
+    public List<string> GetAllDependencies(string bundle, int limit = int.MaxValue)
     {
         var all = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal) { bundle };
         void Walk(string b, int depth)
         {
-            if (depth > 32 || Find(b) is not { } info) return;
+            if (depth > BundleManager.MaxDependencyDepth || Find(b) is not { } info) return;
             foreach (var d in info.dependencies)
             {
-                if (d == bundle || all.Contains(d)) continue;
+                if (all.Count >= limit) return;
+                if (!seen.Add(d)) continue;
                 all.Add(d);
                 Walk(d, depth + 1);
             }
@@ -100,6 +115,9 @@ public sealed class EpisodePackage
 /// read from its local copy otherwise. A package whose bytes do not match the manifest's hash is thrown
 /// away, never cached or loaded. One download runs per package at a time; the download view that started
 /// one can stop it. Nothing starts <see cref="LoadManifest"/> by itself.
+/// Whatever the manifest says, a package is at most <see cref="MaxPackageBytes"/> (its `size` can only
+/// lower that), one load asks for each package once, and a package that needs more than
+/// <see cref="MaxPackagesPerLoad"/> packages in all is refused before anything is fetched.
 /// </summary>
 public class BundleManager : MonoBehaviour
 {
@@ -107,6 +125,12 @@ public class BundleManager : MonoBehaviour
     public static readonly string LocalManifestFileName = "Manifest_V_5_5.dat";
     public const string DevUrlSetting = "bundle-url-dev", ReleaseUrlSetting = "bundle-url";
     public const string CacheFolderName = "bundles";
+    /// <summary>Largest package the game downloads.</summary>
+    public const long MaxPackageBytes = 64L << 20;
+    /// <summary>Most packages one load (a package with all its dependencies) may take, and so the most requests it sends.</summary>
+    public const int MaxPackagesPerLoad = 64;
+    /// <summary>Deepest chain of dependencies followed.</summary>
+    public const int MaxDependencyDepth = 32;
 
     public string[] strURLList = { BaseUrl(DevUrlSetting), BaseUrl(ReleaseUrlSetting) };
     public string pathToBundles = "";
@@ -208,18 +232,41 @@ public class BundleManager : MonoBehaviour
 
     public bool IsBundleLoaded(string bundleName) => manifest != null && bundles.ContainsKey(bundleName);
 
-    public IEnumerator LoadBundle(string bundleName)
+    /// <summary>Why the last load or download ended without its package because of the manifest; null when none did.</summary>
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>
+    /// The packages one load may visit: null (and <see cref="LastRefusal"/> set) when the package needs
+    /// more than <see cref="MaxPackagesPerLoad"/> in all.
+    /// </summary>
+    private HashSet<string>? StartLoad(string bundleName)
     {
-        if (!bundles.ContainsKey(bundleName)) yield return LoadBundleCoroutine(bundleName, 0);
+        LastRefusal = null;
+        if (manifest == null) return null;
+        if (manifest.GetAllDependencies(bundleName, MaxPackagesPerLoad).Count + 1 > MaxPackagesPerLoad)
+        {
+            LastRefusal = $"package {bundleName} needs more than {MaxPackagesPerLoad} packages; the manifest is refused for it";
+            Debug.LogWarning(LastRefusal);
+            return null;
+        }
+        return new HashSet<string>(StringComparer.Ordinal);
     }
 
-    private IEnumerator LoadBundleCoroutine(string bundleName, int depth)
+    public IEnumerator LoadBundle(string bundleName)
     {
-        if (bundles.ContainsKey(bundleName) || manifest == null || depth > 32) yield break;
+        if (bundles.ContainsKey(bundleName) || StartLoad(bundleName) is not { } visited) yield break;
+        yield return LoadBundleCoroutine(bundleName, 0, visited);
+    }
+
+    private IEnumerator LoadBundleCoroutine(string bundleName, int depth, HashSet<string> visited)
+    {
+        if (bundles.ContainsKey(bundleName) || manifest == null || depth > MaxDependencyDepth) yield break;
+        // Each package once per load, however many others name it, and never more than the load's cap.
+        if (visited.Count >= MaxPackagesPerLoad || !visited.Add(bundleName)) yield break;
         foreach (var dep in manifest.GetDirectDependencies(bundleName))
         {
             if (dep == bundleName) continue;
-            yield return LoadBundleCoroutine(dep, depth + 1);
+            yield return LoadBundleCoroutine(dep, depth + 1, visited);
             if (uiDownloadEpsiode.IsAlive()) uiDownloadEpsiode!.currentDownloadBundleIndex++;
         }
         var name = RemapVariantName(bundleName);
@@ -233,15 +280,19 @@ public class BundleManager : MonoBehaviour
         if (d.Package != null && !bundles.ContainsKey(name)) bundles[name] = d.Package;
     }
 
-    public void OnlyDownloadBundle(string bundleName) => StartCoroutine(OnlyDownloadBundleCoroutine(bundleName, 0));
-
-    private IEnumerator OnlyDownloadBundleCoroutine(string bundleName, int depth)
+    public void OnlyDownloadBundle(string bundleName)
     {
-        if (manifest == null || depth > 32) yield break;
+        if (StartLoad(bundleName) is { } visited) StartCoroutine(OnlyDownloadBundleCoroutine(bundleName, 0, visited));
+    }
+
+    private IEnumerator OnlyDownloadBundleCoroutine(string bundleName, int depth, HashSet<string> visited)
+    {
+        if (manifest == null || depth > MaxDependencyDepth) yield break;
+        if (visited.Count >= MaxPackagesPerLoad || !visited.Add(bundleName)) yield break;
         var info = manifest.Find(bundleName);
         if (info != null && CachePath(bundleName, info.hash) is { } cached && File.Exists(cached)) yield break;
         foreach (var dep in manifest.GetDirectDependencies(bundleName))
-            if (dep != bundleName) yield return OnlyDownloadBundleCoroutine(dep, depth + 1);
+            if (dep != bundleName) yield return OnlyDownloadBundleCoroutine(dep, depth + 1, visited);
         var d = Fetch(RemapVariantName(bundleName));
         while (d != null && !d.Done) yield return null;
     }
@@ -263,7 +314,8 @@ public class BundleManager : MonoBehaviour
         var d = new Download { StartedBy = uiDownloadEpsiode.IsAlive() ? uiDownloadEpsiode : null };
         downloads[name] = d;
         var req = WebRequest.Get(pathToBundles + name);
-        req.maxResponseBytes = Math.Max(1, info.size > 0 ? info.size : 64L << 20);
+        // The manifest's size may lower the game's own cap, never lift it.
+        req.maxResponseBytes = info.size > 0 ? Math.Min(info.size, MaxPackageBytes) : MaxPackageBytes;
         d.Request = req;
         req.SendWebRequest(r =>
         {

@@ -3,8 +3,8 @@ namespace velmora.tq.maptool;
 /// <summary>
 /// The pictures of the level editor, painted by code: one per palette key (chip codes, block codes and
 /// the editor's own keys), the drop-direction arrows and the rescue figures. Chips, bombs, tiles, jelly,
-/// milk and walls reuse the game's own looks; obstacles and markers get a painted badge with a short
-/// label, so every key reads on the board and in the palette.
+/// milk, walls and obstacles reuse the game's own looks; the editor's markers get a painted badge, and
+/// palette items carry their code as a caption, so every key reads on the board and in the palette.
 /// </summary>
 public static class MapToolArt
 {
@@ -151,44 +151,55 @@ public static class MapToolArt
         };
     }
 
-    /// <summary>Family colour of an obstacle code.</summary>
-    public static Color ObstacleColor(string code)
+    /// <summary>
+    /// The picture of an obstacle code: the piece the game puts on the board for it, painted by the same art
+    /// (a candy factory is its jar with the label of the colour it makes, as it stands at the level's start).
+    /// </summary>
+    public static Sprite ObstaclePicture(string code) => SpriteCache.Get("editor:obs:" + code, () => PieceOf(code) ?? UnknownPicture(code));
+
+    private static Sprite? PieceOf(string code)
     {
-        var head = code.Contains('.') ? code[..code.IndexOf('.')] : code;
-        return head switch
+        var part = code.Split('.');
+        int Number(int i, int skip = 0) => part.Length > i && part[i].Length > skip && int.TryParse(part[i][skip..], out var n) ? n : 0;
+        switch (part[0])
         {
-            "O1" => new Color(0.45f, 0.27f, 0.18f),
-            "O2" => new Color(0.80f, 0.62f, 0.38f),
-            "O3" => new Color(0.85f, 0.35f, 0.55f),
-            "O4" => new Color(0.15f, 0.15f, 0.2f),
-            "O5" => new Color(0.95f, 0.6f, 0.7f),
-            "O6" => new Color(0.9f, 0.85f, 0.8f),
-            "O7" => new Color(0.4f, 0.2f, 0.6f),
-            "O8" => new Color(0.55f, 0.5f, 0.45f),
-            "O9" => new Color(0.35f, 0.75f, 0.3f),
-            "O10" => new Color(0.92f, 0.92f, 0.98f),
-            "O11" => new Color(0.3f, 0.65f, 0.85f),
-            "O12" => new Color(0.2f, 0.45f, 0.3f),
-            "O13" => new Color(0.38f, 0.2f, 0.12f),
-            _ => new Color(0.5f, 0.5f, 0.5f),
-        };
+            case "O1": return ChipArt.JailSprite(Size);
+            case "O2": return ChipArt.CrunkySprite(Number(1), Size);
+            case "O3": return FactoryPicture(Math.Clamp(Number(1) - 1, 0, ChipArt.ColorCount - 1));
+            case "O4": return ChipArt.CrowSprite(false, Size);
+            case "O5": return ChipArt.FriendSprite(Size);
+            case "O6": return ChipArt.PastryBagSprite(Size);
+            case "O7": return ChipArt.CrowSprite(true, Size);
+            case "O9": return ChipArt.SlimeParentSprite(Size);
+            case "O10": return ChipArt.MilkCartonSprite(Size);
+            case "O12": return ChipArt.PocketSprite(Size);
+            case "O11": return ChipArt.DrinkSprite(Math.Clamp(Number(1) - 1, 0, ChipArt.ColorCount - 1), Number(2, 1), Size);
+            case "O13":
+                var colour = Number(1);
+                return colour == 0 ? ChipArt.NumberBlockSprite(1, Size) : ChipArt.NumberChipSprite(Math.Clamp(colour - 1, 0, ChipArt.ColorCount - 1), 1, Size);
+            case "O8" when part.Length >= 2 && part[1].Length >= 2:
+                // Earth blocks: "H<hp>" alone, with a goal candy (".C1") or a bomb (".B<n>", a surprise);
+                // treasures "G<hp>", "S<hp>", "B<hp>" (grades 1 to 3) with ".T1".
+                var hp = Number(1, 1);
+                var content = part[1][0] switch
+                {
+                    'G' => 3, 'S' => 4, 'B' => 5,
+                    _ => part.Length > 2 && part[2].StartsWith('C') ? 1 : part.Length > 2 && part[2].StartsWith('B') ? 2 : 0,
+                };
+                return ChipArt.DigSprite(hp, content, Size);
+            default: return null;
+        }
     }
 
-    public static Sprite ObstaclePicture(string code) => SpriteCache.Get("editor:obs:" + code, () =>
-    {
-        var c = ObstacleColor(code);
-        var tile = Painter.RoundedRect(5, 5, Size - 10, Size - 10, 12);
-        var p = new Painter(Size, Size)
-            .Fill(tile, Painter.VerticalGradient(Color.Lerp(c, Color.black, 0.25f), Color.Lerp(c, Color.white, 0.2f), 0, Size))
-            .StrokeInside(tile, 3f, new Color(0, 0, 0, 0.35f));
-        if (code == "O1") // a jail: bars over whatever lies below
-        {
-            p = new Painter(Size, Size);
-            for (var i = 0; i < 4; i++) p.Fill(Painter.RoundedRect(10 + i * 13, 6, 5, 52, 2), c);
-            p.Fill(Painter.RoundedRect(6, 8, 52, 5, 2), c).Fill(Painter.RoundedRect(6, 51, 52, 5, 2), c);
-        }
-        return p.ToSprite(1f, code);
-    });
+    /// <summary>A candy factory as it stands at the start: the empty jar, labelled with the chip it makes.</summary>
+    private static Sprite FactoryPicture(int colorId) => new Painter(Size, Size)
+        .Stamp(ChipArt.JamJarSprite(Size), 0, 0, Size, Size)
+        .Stamp(ChipArt.ChipSprite(colorId, 26), (Size - 26) / 2f, Size / 2f - 6 - 13, 26, 26)
+        .ToSprite(1f, "factory:" + colorId);
+
+    private static Sprite UnknownPicture(string code) => new Painter(Size, Size)
+        .StrokeInside(Painter.RoundedRect(5, 5, Size - 10, Size - 10, 12), 3f, new Color(1, 1, 1, 0.6f))
+        .ToSprite(1f, code);
 
     private enum Shape { Square, Circle, Cross, Chevron, Gate, Ring, Star, Rail }
 

@@ -1,9 +1,10 @@
 namespace velmora.tq.maptool;
 
 /// <summary>
-/// Builds the level editor's scene on the landscape canvas (1280 × 720): the top bar (level choice, goal,
-/// moves, star scores, goals, actions and the message line), the 9 × 9 board on the left with its layer
-/// toggles and the selected item, and the main menu's tabs and palette lists on the right.
+/// Builds the level editor's scene on the landscape canvas (1280 × 720 at the least; it takes the window's
+/// proportions, so a wider or taller window gives it more room): the top bar across the top (level choice,
+/// goal, moves, star scores, goals, actions and the message line), the 9 × 9 board at the top left with its
+/// layer toggles and the selected item under it, and the main menu's tabs and palette lists at the top right.
 /// </summary>
 public static class MapToolScene
 {
@@ -53,6 +54,8 @@ public static class MapToolScene
         // The scene root comes first, so its start step (curtain down) runs before the level load raises it.
         root.AddComponent<SceneMapTool>();
         var canvas = PopupArt.ScreenCanvas("MapToolCanvas", 0, root.transform);
+        // The canvas takes the window's proportions while the editor shows (the panels hang from its corners).
+        root.AddComponent<MapToolWindowFit>();
         var ct = (RectTransform)canvas.transform;
         var m = root.AddComponent<MapToolManager>();
         m.MainCanvas = canvas;
@@ -138,8 +141,9 @@ public static class MapToolScene
 
     private static void BuildBoardFooter(MapToolManager m, RectTransform ct)
     {
+        // Under the board, which hangs from the top left: the footer hangs there too.
         var group = ShellArt.Rect("GroupLayerMenu", ct);
-        ShellArt.Place(group, new Vector2(0, 0), new Vector2(470, 40), new Vector2(14, 14), new Vector2(0, 0));
+        ShellArt.Place(group, new Vector2(0, 1), new Vector2(470, 40), new Vector2(14, -666), new Vector2(0, 1));
         m.ObjGroupLayerMenu = group.gameObject;
         var title = ShellArt.Label("Title", group, "Show", 16, MapToolArt.TextSoft, TextAnchor.MiddleLeft);
         ShellArt.Place(title.rectTransform, new Vector2(0, 0.5f), new Vector2(50, 30), new Vector2(0, 0), new Vector2(0, 0.5f));
@@ -157,7 +161,7 @@ public static class MapToolScene
         }
 
         var info = ShellArt.Panel("SelectedItemInfo", ct, Bar, 12);
-        ShellArt.Place(info.rectTransform, new Vector2(0, 0), new Vector2(100, 64), new Vector2(474, 6), new Vector2(0, 0));
+        ShellArt.Place(info.rectTransform, new Vector2(0, 1), new Vector2(100, 64), new Vector2(474, -650), new Vector2(0, 1));
         info.raycastTarget = false;
         var pic = ShellArt.Picture("ImageSelectedItemInfo", info.rectTransform, SpriteCache.White, Color.white, new Vector2(44, 44));
         ShellArt.Place(pic.rectTransform, new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(6, 4), new Vector2(0, 0.5f));
@@ -235,7 +239,10 @@ public static class MapToolScene
         top.ButtonPlay.onClick.AddListener(top.OnPressButtonGamePlay);
 
         var log = ShellArt.Label("TextMessageLog", bar, "", 18, Color.white, TextAnchor.MiddleLeft);
-        ShellArt.Place(log.rectTransform, new Vector2(0, 1), new Vector2(1280 - x - 12, 36), new Vector2(x + 8, -52), new Vector2(0, 1));
+        ShellArt.Place(log.rectTransform, new Vector2(0, 1), new Vector2(0, 36), new Vector2(x + 8, -52), new Vector2(0, 1));
+        // The message line runs to the bar's right end, however wide the window.
+        log.rectTransform.anchorMax = new Vector2(1, 1);
+        log.rectTransform.offsetMax = new Vector2(-12, log.rectTransform.offsetMax.y);
         log.horizontalOverflow = HorizontalWrapMode.Overflow;
         log.color = new Color(1, 1, 1, 0);
         m.TextMessageLog = log;
@@ -252,12 +259,15 @@ public static class MapToolScene
         (MapToolMainMenu.MenuType.Drop, "Drop"), (MapToolMainMenu.MenuType.Mode, "Mode"),
     };
 
-    private const float MenuLeft = 588, MenuWidth = 680;
+    private const float MenuRight = 12, MenuWidth = 680;
 
     private static void BuildMainMenu(MapToolManager m, RectTransform ct)
     {
         var menuRt = ShellArt.Rect("MainMenu", ct);
-        ShellArt.Place(menuRt, new Vector2(0, 1), new Vector2(MenuWidth, 620), new Vector2(MenuLeft, -100), new Vector2(0, 1));
+        // At the top right, down to the bottom: a taller window gives the palettes more room.
+        ShellArt.Place(menuRt, new Vector2(1, 1), new Vector2(MenuWidth, 620), new Vector2(-MenuRight, -100), new Vector2(1, 1));
+        menuRt.anchorMin = new Vector2(1, 0);
+        menuRt.offsetMin = new Vector2(menuRt.offsetMin.x, 0);
         var menu = menuRt.gameObject.AddComponent<MapToolMainMenu>();
         var group = menuRt.gameObject.AddComponent<ToggleGroup>();
         var marker = SelectionMarker();
@@ -270,6 +280,8 @@ public static class MapToolScene
             tab.group = group;
             var panel = ShellArt.Panel("Panel" + label, menuRt, Bar, 14);
             ShellArt.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(MenuWidth, 574), new Vector2(0, -46), new Vector2(0, 1));
+            panel.rectTransform.anchorMin = Vector2.zero;
+            panel.rectTransform.offsetMin = new Vector2(panel.rectTransform.offsetMin.x, 0);
             panel.raycastTarget = true;
             panels[type] = panel.rectTransform;
             var go = panel.gameObject;
@@ -579,4 +591,14 @@ public class MapToolCellInput : MonoBehaviour, IPointerDownHandler, IPointerEnte
             button = button, position = eventData.position, pointerCurrentRaycast = new RaycastResult { gameObject = gameObject, screenPosition = eventData.position },
         });
     }
+}
+
+/// <summary>
+/// While the editor shows, the canvas takes the window's proportions, so its corner-anchored panels spread
+/// over the whole window at any size; the game's own screens (a test play) get the reference canvas back.
+/// </summary>
+public sealed class MapToolWindowFit : MonoBehaviour
+{
+    protected override void OnEnable() { if (EngineHost.Current is { } host) host.CanvasFollowsWindow = true; }
+    protected override void OnDisable() { if (EngineHost.Current is { } host) host.CanvasFollowsWindow = false; }
 }

@@ -20,10 +20,12 @@ public sealed class LogJson
 
 /// <summary>
 /// Reports uncaught exceptions. Every exception message of the log becomes one record; by default the
-/// records are appended to a local file ("crash-reports.log" in the data folder, kept below a size cap);
+/// records are appended to a local file ("crash-reports.log" in the data folder, kept below a size cap by
+/// moving it aside to "crash-reports.log.old"; a record longer than <see cref="MaxRecordBytes"/> is cut);
 /// with the endpoint setting ("crash-report-url", https or this machine only) and its two credentials
 /// they are posted there instead. Reports are deduplicated (one per message in a run), rate-limited,
 /// never raised again by the reporting itself, and the credential headers are never written to the log.
+/// The exception text is redacted as log lines are (secret parameters and user information blanked).
 /// </summary>
 public class LogReporterToParse : MonoBehaviour
 {
@@ -37,6 +39,10 @@ public class LogReporterToParse : MonoBehaviour
     /// <summary>Different messages remembered for the deduplication (then the oldest goes).</summary>
     public const int MaxRemembered = 256;
     public const long MaxLocalFileBytes = 256 * 1024;
+    /// <summary>Largest record, in bytes: a longer exception text is cut (its end dropped) to fit.</summary>
+    public const int MaxRecordBytes = 32 * 1024;
+    /// <summary>What stands at the end of an exception text that was cut.</summary>
+    public const string CutMark = " [cut]";
     public const int TimeoutSeconds = 10;
 
     private static LogReporterToParse? s_instance;
@@ -105,8 +111,7 @@ public class LogReporterToParse : MonoBehaviour
         try
         {
             if (!Admit(condition)) { Dropped++; return; }
-            logJson.ExceptionLog = "Exception " + condition + "\n" + stacktrace;
-            var body = Ascii(JsonSerializer.Serialize(logJson, RecordJson));
+            var body = Record(WebAddress.RedactText("Exception " + condition + "\n" + stacktrace));
             Reported++;
             if (PostsToEndpoint) StartCoroutine(SendDebugToServer(body));
             else WriteLocal(body);
@@ -127,6 +132,22 @@ public class LogReporterToParse : MonoBehaviour
         seenOrder.Enqueue(condition);
         if (seenOrder.Count > MaxRemembered) seen.Remove(seenOrder.Dequeue());
         return true;
+    }
+
+    /// <summary>The record of an exception text, as ASCII, cut to <see cref="MaxRecordBytes"/>.</summary>
+    private byte[] Record(string exceptionLog)
+    {
+        var text = exceptionLog;
+        int kept = exceptionLog.Length;
+        while (true)
+        {
+            logJson.ExceptionLog = text;
+            var body = Ascii(JsonSerializer.Serialize(logJson, RecordJson));
+            if (body.Length <= MaxRecordBytes || kept == 0) return body;
+            // A JSON escape makes a character longer than one byte: cut by the excess and measure again.
+            kept = Math.Max(0, kept - (body.Length - MaxRecordBytes) - CutMark.Length);
+            text = exceptionLog[..kept] + CutMark;
+        }
     }
 
     /// <summary>The text as ASCII: every other character becomes "?".</summary>

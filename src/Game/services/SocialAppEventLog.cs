@@ -27,7 +27,10 @@ public sealed class LoggedAppEvent
 /// The social network's SDK as this desktop build has it: initialisation, which completes a few frames
 /// after it is asked for, and the app-event log. Delivered events are kept in memory and appended, one JSON
 /// object per line, to <see cref="LogFileName"/> in the persistent-data folder; lines are written at the
-/// end of the frame, so logging an event never waits on the disk.
+/// end of the frame, so logging an event never waits on the disk. The file is kept below
+/// <see cref="MaxLogFileBytes"/>: when it would grow past that it is moved aside (the one older copy,
+/// "AppEvents.log.old", is replaced), and a line longer than <see cref="MaxLineBytes"/> keeps only the
+/// event's time and name.
 /// </summary>
 public static class SocialAppEventLog
 {
@@ -36,6 +39,10 @@ public static class SocialAppEventLog
     public const string LogFileName = "AppEvents.log";
     /// <summary>Events kept in memory; the oldest half is let go when the list grows past this.</summary>
     public const int MaxKeptEvents = 8192;
+    /// <summary>Largest size of the log file; past it the file is moved aside and a new one begun.</summary>
+    public const long MaxLogFileBytes = 1024 * 1024;
+    /// <summary>Largest log line; a longer one is cut down to the event's time and name.</summary>
+    public const int MaxLineBytes = 8 * 1024;
 
     private static readonly List<LoggedAppEvent> events = new();
     private static readonly List<Action> initCallbacks = new();
@@ -115,6 +122,8 @@ public static class SocialAppEventLog
         {
             var path = LogFilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length + pendingLines.Length > MaxLogFileBytes) File.Move(path, path + ".old", overwrite: true);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             pendingLines.Position = 0;
             pendingLines.CopyTo(file);
@@ -132,6 +141,17 @@ public static class SocialAppEventLog
     }
 
     private static void QueueLine(string name, float? valueToSum, Dictionary<string, object>? parameters, DateTime now)
+    {
+        WriteLine(name, valueToSum, parameters, now, cut: false);
+        if (lineBuffer.WrittenCount > MaxLineBytes)
+            WriteLine(name.Length > 256 ? name[..256] : name, valueToSum, null, now, cut: true);
+        // A frame that logs a great many events writes them out as they come, so no batch outgrows the file.
+        if (pendingLines.Length + lineBuffer.WrittenCount + 1 > MaxLogFileBytes) Flush();
+        pendingLines.Write(lineBuffer.WrittenSpan);
+        pendingLines.WriteByte((byte)'\n');
+    }
+
+    private static void WriteLine(string name, float? valueToSum, Dictionary<string, object>? parameters, DateTime now, bool cut)
     {
         lineBuffer.ResetWrittenCount();
         if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(lineBuffer);
@@ -160,10 +180,9 @@ public static class SocialAppEventLog
             }
             w.WriteEndObject();
         }
+        if (cut) w.WriteBoolean("cut", true);
         w.WriteEndObject();
         w.Flush();
-        pendingLines.Write(lineBuffer.WrittenSpan);
-        pendingLines.WriteByte((byte)'\n');
     }
 
     internal static void StepInit()

@@ -171,8 +171,12 @@ public class ItemsInGameStore : MonoBehaviour
         int balance = player.Coin;
         AppEventManager.Instance.SendAppEventCoinConsumed(itemPrice, MoneyOfferRoad.CurrentLevelId(), balance, balance - itemPrice,
             AppEventManager.CoinCategory.InGameItem, desc, itemData.iid);
-        if (!player.DecreaseCoin(itemPrice)) return;
-        player.IncreaseBoosterData(boosterType, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+        // The price and the boosters reach the disk in one write.
+        using (PlayerPrefs.Batch())
+        {
+            if (!player.DecreaseCoin(itemPrice)) return;
+            player.IncreaseBoosterData(boosterType, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+        }
         // The boosters are in stock already; the level's display shows them flying onto their button.
         Game.Play.CPanelGameUI.Instance?.ShowBoughtBoosterFlight(PurchaseEffectOf(boosterType), boosterType, itemCount);
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Web;
 using Game.App;
 using Game.Data;
+using Game.Tests.Services;
 
 namespace Game.Tests.Data;
 
@@ -113,6 +114,82 @@ public class EpisodeDownloadTests
         Assert.False(view.IsAlive());
         Assert.True(view.isCancel);
         Assert.Equal(0, loader.DownloadsRunning);
+    }
+
+    private static string Folder => BundleManager.GetPlatformName();
+
+    /// <summary>A manifest of packages given as (name, size, dependencies), each with a made-up hash.</summary>
+    private static byte[] HostileManifest(IEnumerable<(string name, long size, string[] deps)> packages) =>
+        JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            name = Folder,
+            bundles = packages.Select(p => new { p.name, hash = Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(p.name))), p.size, dependencies = p.deps }),
+            variants = Array.Empty<string>(),
+        });
+
+    private static (PathServer server, NetTestHost t, BundleManager loader) HostileServer(byte[] manifest, Func<string, (int, byte[])> package)
+    {
+        var server = new PathServer((path, _) => path == $"bundles/{Folder}/{Folder}" ? (200, manifest) : package(path));
+        var t = new NetTestHost(server.Address);
+        t.StartPlayer();
+        return (server, t, StartLoader(t));
+    }
+
+    [Fact]
+    public void A_manifest_size_cannot_lift_the_games_own_download_cap()
+    {
+        var manifest = HostileManifest(new[] { ("episode9", 300L << 20, Array.Empty<string>()) });
+        var (server, t, loader) = HostileServer(manifest, _ => (200, new byte[BundleManager.MaxPackageBytes + 1]));
+        using (server)
+        using (t)
+        {
+            var view = Download(t, 9, "episode9");
+            Assert.True(view.ObjRetryButton!.activeSelf);
+            Assert.False(loader.IsBundleLoaded("episode9"));
+            Assert.Contains(t.Host.Logs, l => l.message.StartsWith("package episode9 did not download"));
+            Assert.DoesNotContain(t.Host.Logs, l => l.message.Contains("does not match its hash"));
+        }
+    }
+
+    [Fact]
+    public void One_load_asks_for_each_package_once_however_many_others_need_it()
+    {
+        // episode9 needs a and b, both need c, c needs d; nothing downloads.
+        var manifest = HostileManifest(new[]
+        {
+            ("episode9", 0L, new[] { "a", "b" }), ("a", 0L, new[] { "c" }), ("b", 0L, new[] { "c", "a" }), ("c", 0L, new[] { "d" }), ("d", 0L, Array.Empty<string>()),
+        });
+        var (server, t, loader) = HostileServer(manifest, _ => (404, Array.Empty<byte>()));
+        using (server)
+        using (t)
+        {
+            var view = Download(t, 9, "episode9");
+            Assert.True(view.ObjRetryButton!.activeSelf);
+            foreach (var name in new[] { "episode9", "a", "b", "c", "d" }) Assert.Equal(1, server.HitsOf($"bundles/{Folder}/{name}"));
+            Assert.Equal(1 + 5, server.Requests.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(20_000)]
+    [InlineData(BundleManager.MaxPackagesPerLoad)]
+    public void A_package_that_needs_more_packages_than_a_load_may_take_fails_at_once_without_a_request(int dependencies)
+    {
+        // Each dependency also needs the next two, as a hostile manifest may list them.
+        var deps = Enumerable.Range(0, dependencies).Select(i => "dep" + i).ToArray();
+        var manifest = HostileManifest(new[] { ("episode9", 0L, deps) }
+            .Concat(deps.Select((d, i) => (d, 0L, deps.Skip(i + 1).Take(2).ToArray()))));
+        var (server, t, loader) = HostileServer(manifest, _ => (404, Array.Empty<byte>()));
+        using (server)
+        using (t)
+        {
+            var view = Download(t, 9, "episode9");
+            Assert.True(view.IsAlive() && view.ObjRetryButton!.activeSelf, "the view did not end in its retry state");
+            Assert.Equal("The download did not finish. Please try again.", view.TextMessage!.text);
+            Assert.Single(server.Requests);
+            Assert.Contains($"needs more than {BundleManager.MaxPackagesPerLoad} packages", loader.LastRefusal);
+            Assert.Contains(t.Host.Logs, l => l.type == LogType.Warning && l.message == loader.LastRefusal);
+        }
     }
 
     [Fact]

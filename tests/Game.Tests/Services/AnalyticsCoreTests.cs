@@ -302,6 +302,39 @@ public class SendRoadTests
     }
 
     [Fact]
+    public void The_event_log_file_is_moved_aside_at_its_cap_and_an_over_long_line_keeps_only_the_time_and_name()
+    {
+        using var t = new AnalyticsHost();
+        var path = Path.Combine(t.DataDir, SocialAppEventLog.LogFileName);
+        // About 143 bytes a line: 20,000 events are near three megabytes, well past the cap, many of them in one frame.
+        for (int frame = 0; frame < 4; frame++)
+        {
+            for (int i = 0; i < 5000; i++)
+                t.Events.SendAppEvent("LEVEL_STARTED_M", 1, new Dictionary<string, object> { ["LEVEL_NUMBER"] = frame * 5000 + i, ["PLAY_TYPE"] = "Normal" });
+            t.Host.Run(1);
+        }
+        t.Events.SendAppEvent("BIG_EVENT", null, new Dictionary<string, object> { ["TEXT"] = new string('z', 50_000) });
+        t.Host.Run(1);
+
+        var file = new FileInfo(path);
+        var old = new FileInfo(path + ".old");
+        Assert.InRange(file.Length, 1, SocialAppEventLog.MaxLogFileBytes);
+        Assert.InRange(old.Length, SocialAppEventLog.MaxLogFileBytes / 2, SocialAppEventLog.MaxLogFileBytes);
+        var lines = File.ReadAllLines(path);
+        // Nothing is lost at the seam: the newest file goes on from the line after the moved one's last.
+        using (var lastOld = JsonDocument.Parse(File.ReadAllLines(old.FullName)[^1]))
+        using (var firstNew = JsonDocument.Parse(lines[0]))
+            Assert.Equal(lastOld.RootElement.GetProperty("parameters").GetProperty("LEVEL_NUMBER").GetInt32() + 1,
+                firstNew.RootElement.GetProperty("parameters").GetProperty("LEVEL_NUMBER").GetInt32());
+        Assert.True(lines[^1].Length <= SocialAppEventLog.MaxLineBytes);
+        using var big = JsonDocument.Parse(lines[^1]);
+        Assert.Equal("BIG_EVENT", big.RootElement.GetProperty("name").GetString());
+        Assert.True(big.RootElement.GetProperty("cut").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, big.RootElement.GetProperty("parameters").ValueKind);
+        Assert.Equal(19999, JsonDocument.Parse(lines[^2]).RootElement.GetProperty("parameters").GetProperty("LEVEL_NUMBER").GetInt32());
+    }
+
+    [Fact]
     public void ABuilderThatMeetsAFaultLogsItAndReturns()
     {
         using var t = new AnalyticsHost();

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Game.Services;
+using Game.Tests.App;
 using Game.Tests.Data;
 
 namespace Game.Tests.Services;
@@ -37,6 +38,85 @@ public class CrashReportTests
             record.EnumerateObject().Select(p => p.Name));
         Assert.StartsWith("Exception System.InvalidOperationException: the same fault", record.GetProperty("ExceptionLog").GetString());
         Assert.DoesNotContain(Environment.MachineName, record.GetProperty("Device").GetString());
+    }
+
+    private sealed class FaultyWidget : MonoBehaviour
+    {
+        public string Message = "";
+        protected override void Update() => throw new InvalidOperationException(Message);
+    }
+
+    private sealed class FaultyLoader : MonoBehaviour
+    {
+        public System.Collections.IEnumerator LoadRows()
+        {
+            yield return null;
+            throw new FormatException("row 7 does not read");
+        }
+    }
+
+    private static string[] CrashRecords(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogReporterToParse.LocalFileName);
+        return File.Exists(path) ? File.ReadAllLines(path).Where(l => l.Length > 0).ToArray() : Array.Empty<string>();
+    }
+
+    private static string ExceptionLog(string record) => JsonDocument.Parse(record).RootElement.GetProperty("ExceptionLog").GetString()!;
+
+    [Fact]
+    public void Exceptions_thrown_in_the_frame_loop_of_a_booted_game_reach_the_crash_log_once_each_with_their_stack()
+    {
+        using var h = new ShellHost();
+        h.Settle();
+        new GameObject("Faulty").AddComponent<FaultyWidget>().Message = "the widget broke";
+        var loader = new GameObject("Loader").AddComponent<FaultyLoader>();
+        loader.StartCoroutine(loader.LoadRows());
+        h.Host.Run(20);
+
+        var logs = CrashRecords(Application.persistentDataPath).Select(ExceptionLog).ToList();
+        // Twenty frames of the same fault are one report.
+        var update = Assert.Single(logs, l => l.Contains("Update of 'Faulty'"));
+        Assert.StartsWith("Exception Update of 'Faulty' (FaultyWidget) failed: System.InvalidOperationException: the widget broke", update);
+        Assert.Contains(nameof(FaultyWidget) + ".Update()", update);
+        var routine = Assert.Single(logs, l => l.Contains("routine of 'Loader'"));
+        Assert.Contains("System.FormatException: row 7 does not read", routine);
+        Assert.Contains(nameof(FaultyLoader.LoadRows), routine);
+    }
+
+    [Fact]
+    public void An_over_long_exception_is_cut_to_the_record_cap_and_its_secrets_are_blanked()
+    {
+        using var h = new ShellHost();
+        h.Settle();
+        var huge = "request https://api.example/save?token=Xq7pLm2&level=4 failed: " + new string('x', 400_000);
+        new GameObject("Faulty").AddComponent<FaultyWidget>().Message = huge;
+        h.Host.Run(3);
+
+        var record = Assert.Single(File.ReadAllLines(Path.Combine(Application.persistentDataPath, LogReporterToParse.LocalFileName)), l => l.Contains("Faulty"));
+        Assert.True(record.Length <= LogReporterToParse.MaxRecordBytes, $"a record of {record.Length} bytes");
+        var log = ExceptionLog(record);
+        Assert.EndsWith(LogReporterToParse.CutMark, log);
+        Assert.Contains("https://api.example/save?token=***&level=4 failed: xxx", log);
+        Assert.DoesNotContain("Xq7pLm2", record);
+    }
+
+    [Fact]
+    public void The_local_file_is_moved_aside_before_it_passes_its_cap()
+    {
+        using var h = new NetTestHost(null);
+        _ = LogReporterToParse.instance;
+        // Forty records of about 20 KB, a quarter of the rate window apart, so the rate limit lets each one through.
+        for (int i = 0; i < 40; i++)
+        {
+            Throw($"fault {i} " + new string('y', 20_000));
+            h.Host.Clock.RealtimeSinceStartup += LogReporterToParse.RateWindowSeconds / 4 + 0.01;
+        }
+        var file = new FileInfo(LocalFile(h));
+        var old = new FileInfo(LocalFile(h) + ".old");
+        Assert.True(file.Exists && old.Exists);
+        Assert.InRange(file.Length, 1, LogReporterToParse.MaxLocalFileBytes);
+        Assert.InRange(old.Length, 1, LogReporterToParse.MaxLocalFileBytes);
+        Assert.Contains("fault 39 ", File.ReadAllLines(file.FullName)[^1]);
     }
 
     [Fact]
