@@ -154,33 +154,28 @@ public static class PaintedEffects
 
     // ---- objects ----
 
-    private static GameObject MilkStream(string name, bool diagonal)
+    // The caller returns it once the milk has filled the cell (about a second): it fades over its last part.
+    private static GameObject MilkStream(string name, bool diagonal) =>
+        Splash(name, MilkStreamSprite(diagonal), 6, go => PieceTemplates.BurstSparks(go, 0.05f, 6, 60f, 0.4f, 10f, Color.white, new Color(0.8f, 0.9f, 1f)),
+            grow: 0.3f, fadeAfter: 0.6f, fadeTime: 0.4f);
+
+    // The caller returns it when the jelly layer shows (1.4 s).
+    private static GameObject JellyPaint() =>
+        Splash("jellypaint", JellySplashSprite(), 4, go => PieceTemplates.BurstSparks(go, 0f, 12, 150f, 0.45f, 12f, Jelly, Color.white),
+            grow: 0.2f, fadeAfter: 0.9f, fadeTime: 0.5f);
+
+    /// <summary>A pooled picture with its sparks that grows in, stays, and fades late; its caller returns it.</summary>
+    private static GameObject Splash(string name, Sprite sprite, int order, Action<GameObject> sparks, float grow, float fadeAfter, float fadeTime)
     {
         var go = new GameObject(name);
-        var body = Renderer(go, "Body", MilkStreamSprite(diagonal), 6);
-        PieceTemplates.BurstSparks(go, 0.05f, 6, 60f, 0.4f, 10f, Color.white, new Color(0.8f, 0.9f, 1f));
-        // The caller returns it once the milk has filled the cell (about a second): it fades over its last part.
+        var body = Renderer(go, "Body", sprite, order);
+        sparks(go);
         go.AddComponent<PooledEffect>().lifetime = 0f;
-        var grow = go.AddComponent<GrowIn>();
-        grow.duration = 0.3f;
-        grow.fade = body;
-        grow.fadeAfter = 0.6f;
-        grow.fadeTime = 0.4f;
-        return go;
-    }
-
-    private static GameObject JellyPaint()
-    {
-        var go = new GameObject("jellypaint");
-        var body = Renderer(go, "Body", JellySplashSprite(), 4);
-        PieceTemplates.BurstSparks(go, 0f, 12, 150f, 0.45f, 12f, Jelly, Color.white);
-        // The caller returns it when the jelly layer shows (1.4 s).
-        go.AddComponent<PooledEffect>().lifetime = 0f;
-        var grow = go.AddComponent<GrowIn>();
-        grow.duration = 0.2f;
-        grow.fade = body;
-        grow.fadeAfter = 0.9f;
-        grow.fadeTime = 0.5f;
+        var g = go.AddComponent<GrowIn>();
+        g.duration = grow;
+        g.fade = body;
+        g.fadeAfter = fadeAfter;
+        g.fadeTime = fadeTime;
         return go;
     }
 

@@ -159,15 +159,20 @@ public class FallingTests
         Assert.IsType<SimpleChip>(live.ChipAt(0, 0));
     }
 
-    [Fact]
-    public void A_teleport_sends_a_resting_chip_to_its_target()
+    // (0, 0) sends to cell number 3, that is (2, 0); the cells fall to the left.
+    private static MapBoardData TeleportBoard()
     {
-        // (0, 0) sends to cell number 3, that is (2, 0); the cells fall to the left.
         var board = LiveBoard.Board("R#.");
         board.dropDirection[0, 0] = DropDirection.Left;
         board.dropDirection[2, 0] = DropDirection.Left;
         board.teleport[0, 0] = 3;
-        using var live = new LiveBoard(board);
+        return board;
+    }
+
+    [Fact]
+    public void A_teleport_sends_a_resting_chip_to_its_target()
+    {
+        using var live = new LiveBoard(TeleportBoard());
         live.Host.Run(60);
         Assert.True(live.Bm.GetSlot(2, 0)!.teleportTarget);
         Assert.Null(live.ChipAt(0, 0));
@@ -181,11 +186,7 @@ public class FallingTests
     [Fact]
     public void A_teleport_joins_its_two_cells_with_a_lightning_that_fades_once_the_chip_has_landed()
     {
-        var board = LiveBoard.Board("R#.");
-        board.dropDirection[0, 0] = DropDirection.Left;
-        board.dropDirection[2, 0] = DropDirection.Left;
-        board.teleport[0, 0] = 3;
-        using var live = new LiveBoard(board);
+        using var live = new LiveBoard(TeleportBoard());
         var seen = new List<(Lightning bolt, Transform? start, Transform? end, bool fading, Vector3 first)>();
         for (var f = 0; f < 90; f++)
         {
