@@ -347,6 +347,9 @@ public partial class GameMain : MonoBehaviour
     public IEnumerator waitDynamicBoard(bool firstMove, float delayTime) => Turn.waitDynamicBoard(firstMove, delayTime);
     public IEnumerator waitDynamicBoardCommon(bool moveBoardForce) => Turn.waitDynamicBoardCommon(moveBoardForce);
 
+    public const float ChameleonChangeWait = TurnFlow.ChameleonChangeWait;
+    public IEnumerator DoDynamicChips() => Turn.DoDynamicChips();
+
     // level start
     public const string BgmName = LevelStart.BgmName;
     public void StartProto(int level) => Start.StartProto(level);

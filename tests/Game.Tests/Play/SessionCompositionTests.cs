@@ -21,8 +21,6 @@ public class SessionCompositionTests
     /// </summary>
     private static readonly Dictionary<string, string> NotConnectedInALevel = new()
     {
-        // Wired by its feature's own work: the in-level store's purchase effect.
-        ["ItemsInGameStore.ShowPurchasedBoosterEffect"] = "the in-level store's effect is being connected with the store feature",
         // Outside level play: the cross-promotion module's own events have no listener in the game by design,
         // and the level tables' arrival is the lobby's.
         ["VelmoraplayCrossPromoEvent.Click"] = "the cross-promotion module's events have no listener in the game",

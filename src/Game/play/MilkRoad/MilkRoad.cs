@@ -30,7 +30,7 @@ public sealed class MilkRoad : SessionOwner
             if (!isConnectedPlumtide)
             {
                 var data = board.IsAlive() ? board.boardData : null;
-                if (data != null && (CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
+                if (data != null && (data.HasEnterGate && CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
                     isConnectedPlumtide = true;
             }
             CheckRemainSlotHaveToFillMilk();

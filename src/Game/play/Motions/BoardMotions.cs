@@ -156,8 +156,9 @@ public sealed class BoardMotions : SessionOwner
             }
             if (moveGeneratorPosition.Count > 0)
             {
+                bm.OffBoardOutline();
                 yield return new WaitForSeconds(waitingTimeOfMoveBoard);
-                foreach (var m in due) m.MoveEndGamePlay();
+                bm.RedrawOutlineAfterMove(due);
                 FollowGenerators(bm);
                 bm.RefreshNearSlots();
                 CheckRescueGingerManEverywhere();
@@ -281,6 +282,7 @@ public sealed class BoardMotions : SessionOwner
                 data.slots[x, y] = true;
             }
 
+            bm.FadeBoardOutline(false);
             var layered = new List<SpriteRenderer>();
             foreach (var sr in pivot.GetComponentsInChildren<SpriteRenderer>())
                 if (sr.sortingLayerName == "Default") { sr.sortingLayerName = "GameEffect"; layered.Add(sr); }
@@ -320,7 +322,7 @@ public sealed class BoardMotions : SessionOwner
                 cell.transform.localEulerAngles = Vector3.zero;
                 foreach (var t in Uprights(cell)) { DOTween.Kill(t); t.localEulerAngles = Vector3.zero; }
             }
-            rotationSlot.ClearEffects();
+            bm.RedrawOutlineAfterRotation(rotationSlot);
             bm.RefreshNearSlots();
             CheckRescueGingerManEverywhere();
         }

@@ -736,7 +736,7 @@ public sealed class LevelResults : SessionOwner
         {
             Transform? banner = null;
             var name = SpawnStringEffect.Get(effectTextType);
-            if (!Templates.Has(name)) TextBanner.Register();
+            TextBanner.Register();
             if (GamePools.IsEnablePoolGameEffect && Templates.Has(name))
             {
                 banner = GamePools.PoolGameEffect.Spawn(name);

@@ -185,6 +185,23 @@ public sealed class TurnFlow : SessionOwner
 
     public void CountChameleonColorChange() => chameleonColorChanged++;
 
+    /// <summary>The pause the after-turn phase makes while chameleons change colour.</summary>
+    public const float ChameleonChangeWait = 0.8f;
+
+    /// <summary>
+    /// The chips' own after-turn actions: every ordinary chip on the board gets its dynamic call (a chameleon
+    /// starts its colour change); while any chameleon changes, the phase waits for it, then the count starts afresh.
+    /// </summary>
+    public IEnumerator DoDynamicChips()
+    {
+        var bm = Board;
+        if (bm == null) yield break;
+        foreach (var s in bm.slots.Values.ToList())
+            if (s.GetChip() is SimpleChip chip && chip.IsAlive()) chip.DoDynamic();
+        if (chameleonColorChanged > 0) yield return new WaitForSeconds(ChameleonChangeWait);
+        chameleonColorChanged = 0;
+    }
+
     /// <summary>The turn result is held open (a bomb is being placed) and given back afterwards.</summary>
     public void HoldTurnResult() => isTurnResultEnd = false;
     public void RestoreTurnResult(bool was) => isTurnResultEnd = was;
@@ -467,6 +484,7 @@ public sealed class TurnFlow : SessionOwner
         if (!session.isGameResult)
         {
             yield return waitDynamicBoardCommon(firstMove);
+            yield return DoDynamicChips();
             yield return session.Obstacles.ActAfterMotions();
             yield return session.Digging.DoDiggingScroll();
         }
