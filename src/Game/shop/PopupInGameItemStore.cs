@@ -137,7 +137,8 @@ public class ItemsInGameStore : MonoBehaviour
             bool on = data.sale_rate > 0;
             TextDiscount.gameObject.SetActive(on);
             if (badge != null && badge != gameObject) badge.SetActive(on);
-            if (on) TextDiscount.text = string.Format(CultureInfo.InvariantCulture, "{0}%\noff", data.sale_rate);
+            // On two lines, so that it fits the disc.
+            if (on) TextDiscount.text = ShopArt.DiscountText(data.sale_rate).Replace(' ', '\n');
         }
         if (TextCount != null) TextCount.text = "x" + data.normal_cnt.ToString(CultureInfo.InvariantCulture);
         if (TextCost != null) TextCost.text = data.normal_price.ToString(CultureInfo.InvariantCulture);
