@@ -44,7 +44,8 @@ public static partial class PieceTemplates
         Board("RockCandy", RockCandyObject);
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
-        Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+        // The generator's chevron stands above its cell, out of the board's mask.
+        Board("GeneratorMark", () => Unmasked(Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder)));
         ObstacleTemplates.RegisterAll();
         BoardModeTemplates.RegisterAll();
         CellMarkTemplates.RegisterAll();
@@ -190,6 +191,12 @@ public static partial class PieceTemplates
         var go = Layer<CheckPoolData>("MilkLayer", ChipArt.MilkSprite(), MilkOrder);
         var bubbles = new GameObject("Bubbles");
         bubbles.transform.SetParent(go.transform, false);
+        return go;
+    }
+
+    private static GameObject Unmasked(GameObject go)
+    {
+        foreach (var sr in go.GetComponentsInChildren<SpriteRenderer>(true)) sr.maskInteraction = SpriteMaskInteraction.None;
         return go;
     }
 
