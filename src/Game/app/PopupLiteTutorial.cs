@@ -57,9 +57,9 @@ public class PopupLiteTutorial : Popup
             case 4: // a match on jelly spreads it to the cells of the match
                 for (int i = 0; i < 3; i++)
                 {
-                    Tile(group, -190 + i * Cell, 0, i == 1);
-                    Piece(group, -190 + i * Cell, 0, ChipArt.ChipSprite(1), 0.78f);
-                    Tile(group, 74 + i * Cell, 0, true);
+                    Tile(group, -180 + i * Cell, 0, i == 1);
+                    Piece(group, -180 + i * Cell, 0, ChipArt.ChipSprite(1), 0.78f);
+                    Tile(group, 64 + i * Cell, 0, true);
                 }
                 Arrow(group, -8, 0);
                 break;
