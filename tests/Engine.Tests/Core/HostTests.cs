@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Engine.Tests.Core;
 
 public static class StaticGameState
 {

@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Engine.Tests.Core;
 
 /// <summary>When Start, Update and destruction happen relative to the frame and to what the creator does.</summary>
 public class LifecycleTests

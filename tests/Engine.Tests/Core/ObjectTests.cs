@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Engine.Tests.Core;
 
 /// <summary>Hierarchy order, finding objects, and clones of templates and of live objects.</summary>
 public class ObjectTests

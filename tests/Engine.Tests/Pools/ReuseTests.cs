@@ -2,7 +2,7 @@ using Engine.Animation;
 using Engine.Drawing;
 using Engine.Pools;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Pools;
 
 /// <summary>What runs on every crush and fall (delayed despawns, pooled objects switched on and off, animators
 /// bound again) keeps working and, once warm, makes no garbage.</summary>

@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Storage;
 
 public sealed class TempFolder : IDisposable
 {

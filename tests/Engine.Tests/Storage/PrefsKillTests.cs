@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine.Storage;
 using PrefsKillChild;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Storage;
 
 /// <summary>
 /// A child process changes the preference store in a loop and is killed at random moments. After every

@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Storage;
 
 /// <summary>
 /// A write of the preference store stopped after each of its steps (as a kill would stop it): the next

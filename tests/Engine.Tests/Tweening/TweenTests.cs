@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Tweening;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Tweening;
 
 public class TweenTests
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Web;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 for web tests. Each connection carries one request; the route

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Engine.Web;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Web;
 
 public class WebRequestTests
 {
