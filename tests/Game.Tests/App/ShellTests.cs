@@ -6,13 +6,11 @@ using Game.Data;
 namespace Game.Tests.App;
 
 /// <summary>A booted game on the headless backend with its own data folders.</summary>
-internal sealed class ShellHost : IDisposable
+internal sealed class ShellHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-
     public ShellHost(Action? beforeFirstFrame = null)
+        : base(new HostSetup { Settings = new Dictionary<string, string> { ["lang"] = "en" } })
     {
-        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
         TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();
@@ -34,8 +32,6 @@ internal sealed class ShellHost : IDisposable
         for (int i = 0; i < max && Scenes.IsLoadingScene; i++) Host.Run(1);
         Host.Run(2);
     }
-
-    public void Dispose() => Host.Dispose();
 }
 
 public class BootAndSceneTests
