@@ -70,6 +70,70 @@ public partial class ArchitectureTests
         Assert.True(calls.Count == 0, "the game calls the window library in:\n" + string.Join("\n", calls));
     }
 
+    /// <summary>
+    /// The game's own facts: what its boot options set apart from the engine's defaults (the reference canvas, the
+    /// product name and identifier, the window title, the sorting layers), its boot constants (the font paths), and
+    /// its texts (every key and every language's words in the text sheets).
+    /// </summary>
+    private static (HashSet<int> Numbers, HashSet<string> Texts, string[] Names) GameFacts()
+    {
+        var game = GameBoot.Options;
+        var engine = new Engine.HostOptions();
+        var numbers = new[] { game.ReferenceWidth, game.ReferenceHeight }.Except(new[] { engine.ReferenceWidth, engine.ReferenceHeight }).ToHashSet();
+        var names = new[] { game.ProductName, game.Identifier, game.WindowTitle }
+            .Where(n => n.Length > 0 && n != engine.ProductName && n != engine.Identifier && n != engine.WindowTitle).Distinct().ToArray();
+        var texts = game.SortingLayers.Except(engine.SortingLayers).ToHashSet();
+        foreach (var f in typeof(GameBoot).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (f.IsLiteral && f.GetRawConstantValue() is string s) texts.Add(s);
+        foreach (var sheet in Directory.EnumerateFiles(Path.Combine(Root, "src/Game/Resources/Text"), "*.json"))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(sheet));
+            foreach (var row in doc.RootElement.GetProperty("dataArray").EnumerateArray())
+                foreach (var cell in row.EnumerateObject())
+                    if (cell.Value.ValueKind == System.Text.Json.JsonValueKind.String && IsGameText(cell.Value.GetString()!))
+                        texts.Add(cell.Value.GetString()!);
+        }
+        return (numbers, texts, names);
+    }
+
+    /// <summary>A text of the sheets that only the game would write: a key (with its underscore), a phrase, or words
+    /// of another script. A single plain word ("Update", "Close") is also an engine's method or button name.</summary>
+    private static bool IsGameText(string s) =>
+        s.Trim().Length > 0 && (s.Contains('_') || s.Trim().Any(char.IsWhiteSpace) || s.Any(c => c > 127));
+
+    [GeneratedRegex(@"(?<![\w.])(\d+)(?:\.0*)?[fFdDmM]?(?![\w.])")]
+    private static partial Regex Numbers();
+
+    [Fact]
+    public void TheEngineHoldsNoneOfTheGamesFacts()
+    {
+        var (numbers, texts, names) = GameFacts();
+        Assert.Contains(1280, numbers);
+        Assert.Contains("Velmora", names);
+        Assert.Contains("Board", texts);
+        Assert.True(texts.Count > 100, "the game's text sheets were not read");
+
+        var held = new List<string>();
+        foreach (var file in Sources("src/Engine").Concat(Sources("src/Engine.Raylib")))
+        {
+            var source = File.ReadAllText(file);
+            var at = Path.GetRelativePath(Root, file);
+            // The literals in code (comments left out), and the code with its comments and literals left out.
+            var literals = CommentsAndTexts().Matches(source).Select(m => m.Value).Where(v => v[0] is '"' or '@')
+                .Select(v => v[0] == '@' ? v[2..^1].Replace("\"\"", "\"") : v[1..^1]).ToList();
+            var code = CommentsAndTexts().Replace(source, " ");
+            foreach (Match m in Numbers().Matches(code))
+                if (int.TryParse(m.Groups[1].Value, out var n) && numbers.Contains(n)) held.Add($"{at}: {m.Value}");
+            foreach (var text in literals)
+            {
+                if (texts.Contains(text)) held.Add($"{at}: \"{text}\"");
+                foreach (var name in names)
+                    if (text.Contains(name, StringComparison.OrdinalIgnoreCase)) held.Add($"{at}: \"{text}\" (names {name})");
+            }
+        }
+        Assert.True(held.Count == 0, "the engine holds the game's facts:\n" + string.Join("\n", held.Distinct()));
+    }
+
     /// <summary>The game folders, lowest first: a folder may use its own and lower folders.</summary>
     private static readonly string[] Layers = { "core", "data", "board", "pieces", "services", "play", "app", "shop", "editor" };
 
