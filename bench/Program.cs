@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'; or a window check:
     /// <c>window-sprites [N]</c>, <c>window-game</c>; or the longest frame of a 2,000-level table refresh:
-    /// <c>refresh-frames [runs]</c>; or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>.
+    /// <c>refresh-frames [runs] [levels]</c>; or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>.
     /// </summary>
     public static int Main(string[] args)
     {

@@ -16,20 +16,24 @@ namespace Bench;
 /// </summary>
 public sealed class RefreshFixture : IDisposable
 {
-    public const int Levels = 2000;
+    public const int DefaultLevels = 2000;
+
+    /// <summary>The levels the server holds.</summary>
+    public int Levels { get; }
 
     private readonly WebApplication server;
     private readonly string folder;
     private readonly string dataDir;
     public EngineHost Host { get; }
 
-    public RefreshFixture()
+    public RefreshFixture(int levels = DefaultLevels)
     {
+        Levels = levels;
         folder = Directory.CreateTempSubdirectory("velmora-refresh-bench-").FullName;
         var db = Path.Combine(folder, "game.db");
         server = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = db });
         server.StartAsync().GetAwaiter().GetResult();
-        GrowLevels(db);
+        GrowLevels(db, Levels);
 
         dataDir = Path.Combine(folder, "data");
         Host = new EngineHost(new HeadlessBackend(), GameBoot.Options with
@@ -46,7 +50,7 @@ public sealed class RefreshFixture : IDisposable
     }
 
     /// <summary>Copies the shipped levels and boards over and over until the server holds <see cref="Levels"/> levels.</summary>
-    private static void GrowLevels(string db)
+    private static void GrowLevels(string db, int levels)
     {
         using var c = new SqliteConnection($"Data Source={db}");
         c.Open();
@@ -67,20 +71,20 @@ public sealed class RefreshFixture : IDisposable
         }
         var shipped = (int)Scalar("SELECT COALESCE(MAX(gid), 0) FROM game_level WHERE gid < 10000");
         if (shipped <= 0) throw new InvalidOperationException("the stand-in server holds no levels");
-        for (int copy = 1; copy * shipped < Levels; copy++)
+        for (int copy = 1; copy * shipped < levels; copy++)
         {
             Exec($"""
                 INSERT INTO game_level (ab_test, arrival_time, collect_data, game_mode, gid, map_count, map_mode, move_count, res_level, res_star, star_point_1, star_point_2, star_point_3)
                 SELECT ab_test, arrival_time, collect_data, game_mode, gid + {copy * shipped}, map_count, map_mode, move_count, res_level, res_star, star_point_1, star_point_2, star_point_3
-                FROM game_level WHERE gid <= {shipped} AND gid + {copy * shipped} <= {Levels}
+                FROM game_level WHERE gid <= {shipped} AND gid + {copy * shipped} <= {levels}
                 """);
             Exec($"""
                 INSERT INTO game_map (gid, mid, board_data, drop_text, drop_block_prob, map_param, moving, road, rotation)
                 SELECT gid + {copy * shipped}, mid, board_data, drop_text, drop_block_prob, map_param, moving, road, rotation
-                FROM game_map WHERE gid <= {shipped} AND gid + {copy * shipped} <= {Levels}
+                FROM game_map WHERE gid <= {shipped} AND gid + {copy * shipped} <= {levels}
                 """);
         }
-        Exec($"UPDATE spec_option SET option_value = '{Levels}' WHERE option_id = 'MAX_LEVEL'");
+        Exec($"UPDATE spec_option SET option_value = '{levels}' WHERE option_id = 'MAX_LEVEL'");
         tx.Commit();
     }
 
@@ -117,13 +121,14 @@ public sealed class RefreshFixture : IDisposable
     }
 
     /// <summary>
-    /// The bench mode <c>refresh-frames [runs]</c>: refreshes 2,000 levels a number of times (cache emptied
-    /// before each) and prints the longest frame of each refresh; the target is at most 20 ms.
+    /// The bench mode <c>refresh-frames [runs] [levels]</c>: refreshes 2,000 levels (or the number given) a number
+    /// of times (cache emptied before each) and prints the longest frame of each refresh; the target is at most 20 ms.
     /// </summary>
     public static int RunFrameCheck(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
-        using var f = new RefreshFixture();
+        int levels = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : DefaultLevels;
+        using var f = new RefreshFixture(levels);
         f.EmptyCache();
         f.Refresh(); // warm-up
         var worst = new List<double>();
@@ -132,7 +137,7 @@ public sealed class RefreshFixture : IDisposable
             f.EmptyCache();
             worst.Add(f.Refresh());
         }
-        Console.WriteLine($"refresh of {Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
+        Console.WriteLine($"refresh of {f.Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
         return 0;
     }
 }

@@ -228,6 +228,22 @@ public class EditorEndpointTests
         Assert.Equal("1", (string)again["mid"]!);
     }
 
+    [Fact]
+    public async Task A_level_row_with_fewer_boards_drops_the_boards_past_its_count_in_the_same_save()
+    {
+        await using var s = await StartAsync();
+        for (int mid = 1; mid <= 3; mid++) await s.Ok(s.PostForm("save_map?is_mobile=m", BoardSave(12, mid), multipart: true));
+        var before = await s.Versions();
+        await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(12, "UP", mapCount: 3)));
+        Assert.Equal(before["map"], (await s.Versions())["map"]);       // nothing past 3 to drop
+
+        await s.Ok(s.PostForm("save_game?is_mobile=m", LevelSave(12, "UP", mapCount: 2)));
+        var boards = await s.Ok(s.PostForm("load_map?is_mobile=m", With(Common(), ("gid", "12"))));
+        Assert.Equal(new[] { 1, 2 }, boards["map"]!.AsArray().Select(m => (int)m!["mid"]!));
+        Assert.Equal(before["map"] + 1, (await s.Versions())["map"]);
+        Assert.Single((await s.Ok(s.PostForm("load_map?is_mobile=m", With(Common(), ("gid", "11")))))["map"]!.AsArray());
+    }
+
     [Theory]
     [InlineData("form")]
     [InlineData("multipart")]

@@ -21,7 +21,7 @@ public class TableToolTests
         Assert.True(set.Levels.Count >= 20);
         Assert.Equal(set.Levels.Count.ToString(), set.Option("MAX_LEVEL"));
         Assert.True(set.Levels.Select(l => l.game_mode).Distinct().Count() >= 3, "several goal kinds");
-        Assert.Empty(set.Validate());
+        Assert.Empty(TableBuild.Validate(set));
     }
 
     [Fact]
@@ -55,6 +55,10 @@ public class TableToolTests
     [InlineData("\"option_value\": \"120\"", "\"option_value\": \"121\"", "MAX_LEVEL is 121")]
     [InlineData("\"price\": 5.99", "\"price\": 4.99", "list price")]
     [InlineData("\"table_name\": \"coin\"", "\"table_name\": \"coins\"", "unknown table")]
+    // The rules a download keeps too: no negative amounts, every option the game reads, every level through the level reader.
+    [InlineData("\"coin\": 60,", "\"coin\": -60,", "negative")]
+    [InlineData("\"option_id\": \"CP_ENABLE\"", "\"option_id\": \"CP_ENABLED\"", "CP_ENABLE are missing")]
+    [InlineData("\"map_mode\": \"KeepShow:2,Prob:33/33/34\"", "\"map_mode\": \"KeepShow:2,Prob:-33/33/34\"", "level 45")]
     public void Sources_that_break_a_rule_are_refused(string from, string to, string message)
     {
         var dir = Directory.CreateTempSubdirectory("velmora-tables-").FullName;

@@ -168,13 +168,19 @@ public sealed class GameDatabase
 
     // ---- editor saves ----
 
-    /// <summary>Stores a level row (new or replacing) and raises the level table's version.</summary>
+    /// <summary>
+    /// Stores a level row (new or replacing) and raises the level table's version. Boards past the row's board
+    /// count go in the same transaction (raising the board table's version), so the editor can write a level's
+    /// boards first and its row last: a save cut short at any point leaves a level whose row names boards held.
+    /// </summary>
     public void SaveLevel(PacketGameLevelData level)
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
         UpsertLevel(c, tx, level);
         BumpVersion(c, tx, "game");
+        if (Exec(c, tx, "DELETE FROM game_map WHERE gid = $gid AND mid > $n", ("$gid", level.gid), ("$n", level.map_count)) > 0)
+            BumpVersion(c, tx, "map");
         tx.Commit();
     }
 

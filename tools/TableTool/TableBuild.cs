@@ -1,5 +1,6 @@
 using System.Text;
 using Velmora.Tables;
+using GameRows = Game.Data;
 
 namespace TableTool;
 
@@ -20,11 +21,24 @@ public static class TableBuild
     public static TableSet ReadSources(string sourceDir) =>
         TableSet.Parse(name => File.ReadAllText(Path.Combine(sourceDir, name + ".json"), Encoding.UTF8));
 
+    /// <summary>
+    /// Every rule the sources break: the version list's, and the game's own table rules (<see cref="TableRules"/>),
+    /// the same that a downloaded table must keep, every level read through the game's level reader.
+    /// </summary>
+    public static List<string> Validate(TableSet set)
+    {
+        var errors = set.ValidateVersions();
+        T[] Rows<T>(string name) => GameRows.NetJson.TryDeserialize<T[]>(set.ToJson(name)) ?? throw new InvalidDataException($"{name}: the game does not read it");
+        errors.AddRange(GameRows.TableRules.ShippedFaults(Rows<GameRows.PacketDataSpecCoin?>("SpecCoin"), Rows<GameRows.PacketDataOption?>("Option"),
+            Rows<GameRows.PacketGameLevelData?>("LevelData"), Rows<GameRows.PacketGameMapData?>("MapData")));
+        return errors;
+    }
+
     /// <summary>Writes every table file whose content changed; returns the names written. Throws when the sources are inconsistent.</summary>
     public static List<string> Write(string sourceDir, string tableDir, TableCipher cipher)
     {
         var set = ReadSources(sourceDir);
-        var errors = set.Validate();
+        var errors = Validate(set);
         if (errors.Count > 0) throw new InvalidDataException(string.Join(Environment.NewLine, errors));
         Directory.CreateDirectory(tableDir);
         var written = new List<string>();
@@ -47,7 +61,7 @@ public static class TableBuild
         TableSet set;
         try { set = ReadSources(sourceDir); }
         catch (Exception e) when (e is IOException or InvalidDataException) { return [e.Message]; }
-        var problems = set.Validate();
+        var problems = Validate(set);
         foreach (var name in TableSet.FileNames)
         {
             var path = Path.Combine(tableDir, name + ".txt");

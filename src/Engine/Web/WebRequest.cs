@@ -121,6 +121,13 @@ public sealed class WebRequest : IDisposable
     public long responseCode { get; private set; }
     /// <summary>Why the request failed, or null.</summary>
     public string? error { get; private set; }
+
+    /// <summary>
+    /// Whether the server may have received the request: false only when it is known not to have (no connection
+    /// could be made). A request that failed after it was sent (the connection dropped, no answer in time) may
+    /// have been carried out.
+    /// </summary>
+    public bool mayHaveReachedServer { get; private set; } = true;
     public DownloadHandler downloadHandler { get; private set; } = new(Array.Empty<byte>());
 
     /// <summary>The body that goes out (null for GET).</summary>
@@ -159,7 +166,7 @@ public sealed class WebRequest : IDisposable
         sentFrame = host.Clock.FrameCount;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            system.Enqueue(this, Reply.Failed(WebRequestResult.ConnectionError, $"unsupported address '{url}': only http and https addresses can be requested"));
+            system.Enqueue(this, Reply.Failed(WebRequestResult.ConnectionError, $"unsupported address '{url}': only http and https addresses can be requested", neverConnected: true));
             return operation;
         }
         abort = new CancellationTokenSource();
@@ -202,7 +209,11 @@ public sealed class WebRequest : IDisposable
         public byte[] Data = Array.Empty<byte>();
         public Dictionary<string, string>? Headers;
 
-        public static Reply Failed(WebRequestResult r, string error, long code = 0) => new() { Result = r, Error = error, Code = code };
+        /// <summary>False when the request is known not to have reached the server (no connection could be made).</summary>
+        public bool MayHaveReached = true;
+
+        public static Reply Failed(WebRequestResult r, string error, long code = 0, bool neverConnected = false) =>
+            new() { Result = r, Error = error, Code = code, MayHaveReached = !neverConnected };
     }
 
     private HttpRequestMessage BuildMessage(Uri uri)
@@ -283,8 +294,19 @@ public sealed class WebRequest : IDisposable
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
             var what = headersRead ? "the reply was cut off" : "cannot connect to destination host";
-            return Reply.Failed(WebRequestResult.ConnectionError, $"{what}: {Inner(e).Message}", code);
+            return Reply.Failed(WebRequestResult.ConnectionError, $"{what}: {Inner(e).Message}", code, NeverConnected(e));
         }
+    }
+
+    /// <summary>True when the connection itself could not be made: the request never reached the server.</summary>
+    private static bool NeverConnected(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+            if (x is System.Net.Sockets.SocketException s)
+                return s.SocketErrorCode is System.Net.Sockets.SocketError.ConnectionRefused or System.Net.Sockets.SocketError.HostNotFound
+                    or System.Net.Sockets.SocketError.HostUnreachable or System.Net.Sockets.SocketError.NetworkUnreachable
+                    or System.Net.Sockets.SocketError.AddressNotAvailable or System.Net.Sockets.SocketError.TryAgain;
+        return false;
     }
 
     private static Exception Inner(Exception e)
@@ -324,6 +346,7 @@ public sealed class WebRequest : IDisposable
         responseCode = reply.Code;
         error = reply.Error;
         result = reply.Result;
+        mayHaveReachedServer = reply.MayHaveReached;
         responseHeaders = reply.Headers;
         downloadHandler = new DownloadHandler(reply.Data);
         isDone = true;

@@ -29,21 +29,24 @@ public partial class MapData
     public static void CheckLevelsAvailable()
     {
         unavailableLevels.Clear();
-        foreach (var gid in dicServerGameData.Keys.Order().ToList())
+        foreach (var (gid, reason) in TableRules.LevelFaults(dicServerGameData, dicArrayServerMapData)) MarkUnavailable(gid, reason);
+    }
+
+    /// <summary>
+    /// Why a level cannot be read or built from its rows (the level reader and the build checks), or null when
+    /// it can. Reads only what it is given, so it may run off the main thread.
+    /// </summary>
+    public static string? ReadFault(PacketGameLevelData row, PacketGameMapData?[]? boards)
+    {
+        if (boards == null || boards.All(r => r == null)) return "its boards are missing from the board table";
+        var missing = Array.IndexOf(boards, null);
+        if (missing >= 0) return $"board {missing + 1} of {boards.Length} is missing from the board table";
+        try
         {
-            string? reason = null;
-            if (!dicArrayServerMapData.TryGetValue(gid, out var rows) || rows.All(r => r == null))
-                reason = "its boards are missing from the board table";
-            else
-            {
-                try
-                {
-                    var level = new MapData(gid);
-                    for (var i = 0; i < level.listBoardData.Count; i++) BoardManager.ValidateBoard(level, level.listBoardData[i], i + 1);
-                }
-                catch (LevelFormatException e) { reason = e.Message; }
-            }
-            if (reason != null) MarkUnavailable(gid, reason);
+            var level = new MapData(row, boards);
+            for (var i = 0; i < level.listBoardData.Count; i++) BoardManager.ValidateBoard(level, level.listBoardData[i], i + 1);
+            return null;
         }
+        catch (LevelFormatException e) { return e.Message; }
     }
 }

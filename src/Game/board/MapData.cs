@@ -33,6 +33,7 @@ public partial class MapData
         main = null;
         dicServerGameData.Clear();
         dicArrayServerMapData.Clear();
+        serverMapRows = [];
         unavailableLevels.Clear();
         MaxEpisode = 1;
     }
@@ -100,7 +101,22 @@ public partial class MapData
             CurrentMapBoardData.isNewMap = true;
             return;
         }
+        dicArrayServerMapData.TryGetValue(row.gid, out var boards);
+        ReadRows(row, boards, inTables: true);
+    }
 
+    /// <summary>
+    /// The record of a level read from its own rows, without the tables: safe off the main thread. A row that
+    /// breaks the level format, or a level without any board, raises <see cref="LevelFormatException"/>.
+    /// </summary>
+    public MapData(PacketGameLevelData row, PacketGameMapData?[]? boards)
+    {
+        ResetValues();
+        ReadRows(row, boards, inTables: false);
+    }
+
+    private void ReadRows(PacketGameLevelData row, PacketGameMapData?[]? boards, bool inTables)
+    {
         receivedServerMapCount = row.map_count;
         gid = row.gid;
         target = (GoalTarget)row.game_mode;
@@ -117,11 +133,10 @@ public partial class MapData
         currentBoardDataIndex = 0;
         currentLineDataIndex = 0;
 
-        dicArrayServerMapData.TryGetValue(gid, out var boards);
         var hasBoard = boards != null && Array.Exists(boards, b => b != null);
         if (!hasBoard)
         {
-            if (IsEditorScene())
+            if (inTables && IsEditorScene())
             {
                 PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonAlarm, "Error", "Sorry, Map board data is lost");
                 MapToolManager.Instance.MapDataReset();
@@ -290,6 +305,10 @@ public partial class MapData
         MaxEpisode = highest > 0 ? GetEpsidoeNoByLevel(highest) : 1;
     }
 
+    /// <summary>The board table as it arrived (every row, before grouping by level): the rows a new level table is matched against.</summary>
+    public static IReadOnlyList<PacketGameMapData?> ServerMapRows => serverMapRows;
+    private static PacketGameMapData?[] serverMapRows = [];
+
     /// <summary>
     /// Replaces the board table. Rows of levels that the level table lacks, and rows whose board number
     /// lies outside the level's board count, are left out; a level without a valid board count gets no
@@ -297,18 +316,53 @@ public partial class MapData
     /// </summary>
     public static void ReceiveServerMapData(PacketGameMapData?[]? lists)
     {
-        dicArrayServerMapData.Clear();
         if (dicServerGameData.Count == 0 && EngineHost.Current != null)
             ServerDataTable.Instance.LoadGameLevelDataFromLocalFile();
-        foreach (var row in lists ?? [])
+        serverMapRows = lists ?? [];
+        dicArrayServerMapData.Clear();
+        foreach (var kv in GroupBoards(dicServerGameData, serverMapRows)) dicArrayServerMapData[kv.Key] = kv.Value;
+        CheckLevelsAvailable();
+    }
+
+    /// <summary>
+    /// The board rows by level, board mid at index mid - 1, as <see cref="ReceiveServerMapData"/> keeps them.
+    /// Reads only what it is given, so it may run off the main thread.
+    /// </summary>
+    public static Dictionary<int, PacketGameMapData?[]> GroupBoards(IReadOnlyDictionary<int, PacketGameLevelData> levels, IEnumerable<PacketGameMapData?> rows)
+    {
+        var byLevel = new Dictionary<int, PacketGameMapData?[]>();
+        foreach (var row in rows)
         {
-            if (row == null || !dicServerGameData.TryGetValue(row.gid, out var level)) continue;
+            if (row == null || !levels.TryGetValue(row.gid, out var level)) continue;
             if (level.map_count <= 0) continue;
-            if (!dicArrayServerMapData.TryGetValue(row.gid, out var boards))
-                dicArrayServerMapData[row.gid] = boards = new PacketGameMapData?[level.map_count];
+            if (!byLevel.TryGetValue(row.gid, out var boards))
+                byLevel[row.gid] = boards = new PacketGameMapData?[level.map_count];
             if (row.mid >= 1 && row.mid <= boards.Length) boards[row.mid - 1] = row;
         }
-        CheckLevelsAvailable();
+        return byLevel;
+    }
+
+    /// <summary>
+    /// Swaps in level and board tables read and checked elsewhere (a table download's worker): the level rows
+    /// by level, the board rows as they arrived and grouped by level, and the levels that do not read. Nothing
+    /// is read again here.
+    /// </summary>
+    public static void TakeCheckedTables(IReadOnlyDictionary<int, PacketGameLevelData> levels, PacketGameMapData?[] boardRows,
+        IReadOnlyDictionary<int, PacketGameMapData?[]> boards, IReadOnlyDictionary<int, string> unavailable)
+    {
+        dicServerGameData.Clear();
+        var highest = 0;
+        foreach (var kv in levels)
+        {
+            dicServerGameData[kv.Key] = kv.Value;
+            if (kv.Key < 10000 && kv.Key > highest) highest = kv.Key;
+        }
+        MaxEpisode = highest > 0 ? GetEpsidoeNoByLevel(highest) : 1;
+        serverMapRows = boardRows;
+        dicArrayServerMapData.Clear();
+        foreach (var kv in boards) dicArrayServerMapData[kv.Key] = kv.Value;
+        unavailableLevels.Clear();
+        foreach (var kv in unavailable.OrderBy(kv => kv.Key)) MarkUnavailable(kv.Key, kv.Value);
     }
 
     /// <summary>Replaces a level's row by the reply's first row (editor reload).</summary>

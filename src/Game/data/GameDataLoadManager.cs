@@ -3,10 +3,10 @@ using SessionStartedAs = Game.Services.AppEventManager.SessionStartedAs;
 namespace Game.Data;
 
 /// <summary>
-/// Keeps the game tables current: asks the server for its table versions, downloads the tables that are
-/// newer than the cached ones (or whose cache file is missing or damaged), caches them, and when new
-/// levels appear near the player's progress moves the player on and raises the updated-levels notice for
-/// the lobby (<see cref="ServerDataTable.PendingUpdatedLevelsNotice"/>). The game never waits for it: it
+/// Keeps the game tables current: asks the server for its table versions, downloads the tables whose version
+/// is not the cached one (or whose cache file is missing or damaged), checks them (<see cref="DownloadedTables"/>),
+/// caches those that pass, and when new levels appear near the player's progress moves the player on and
+/// raises the updated-levels notice for the lobby (<see cref="ServerDataTable.PendingUpdatedLevelsNotice"/>). The game never waits for it: it
 /// starts on the tables the player data store loaded from the cache or the built-in copies.
 /// </summary>
 public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
@@ -63,7 +63,7 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         NetRequestLoadGameTable.RequestCheckTableVersion(WaitNetworkCheckTableVersion);
     }
 
-    /// <summary>The version reply: downloads every table the server holds newer than the cache, or whose cache file is not usable.</summary>
+    /// <summary>The version reply: downloads every table whose server version is not the cached one, or whose cache file is not usable.</summary>
     public void WaitNetworkCheckTableVersion(ResPacketCheckTableVersion? res)
     {
         var cached = LocalDataManager.GetTableVersion() ?? new ResPacketCheckTableVersion();
@@ -78,7 +78,8 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         {
             if (s?.table_name == null) continue;
             var c = cached.m_DATA_VERSION?.FirstOrDefault(v => v?.table_name == s.table_name);
-            bool skip = !allTableReload && c != null && c.table_version >= s.table_version && LocalDataManager.ExistLocalTableFile(c.table_name);
+            // Only the same version counts as held: a lower one is a server that started over (or another server).
+            bool skip = !allTableReload && c != null && c.table_version == s.table_version && LocalDataManager.ExistLocalTableFile(c.table_name);
             if (!skip && !names.Contains(s.table_name)) names.Add(s.table_name);
         }
         if (names.Count == 0) return;
@@ -91,12 +92,38 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     /// <summary>The table list of a download: the names joined by "," between double quotes.</summary>
     public static string TableListText(IEnumerable<string> names) => "\"" + string.Join(",", names) + "\"";
 
-    /// <summary>The table reply: takes and caches what arrived, reloads the rest, moves the player on when new levels appeared.</summary>
+    /// <summary>
+    /// The table reply: checks it against the held tables on a worker (reading and checking thousands of
+    /// levels would stall frames), then takes and caches what passed, reloads the rest and moves the player on
+    /// when new levels appeared.
+    /// </summary>
     public void WaitNetworkLoadSpecCommonTable(ResPacketLoadGameTable? res)
+    {
+        if (res != null && isActiveAndEnabled) StartCoroutine(CheckDownloadOffThread(res));
+        else TakeDownload(res == null ? null : DownloadedTables.Prepare(res, DownloadedTables.Held.Of(ServerDataTable.Instance)));
+    }
+
+    private IEnumerator CheckDownloadOffThread(ResPacketLoadGameTable res)
+    {
+        var held = DownloadedTables.Held.Of(ServerDataTable.Instance);
+        var check = Task.Run(() => DownloadedTables.Prepare(res, held));
+        var network = NetworkManager.Instance;
+        network.HoldPending();
+        try { while (!check.IsCompleted) yield return null; }
+        finally { network.ReleasePending(); }
+        if (check.IsFaulted)
+        {
+            Debug.LogWarning($"downloaded tables could not be checked ({check.Exception?.GetBaseException().Message}); keeping the held tables");
+            TakeDownload(null);
+        }
+        else TakeDownload(check.Result);
+    }
+
+    private void TakeDownload(DownloadedTables.Checked? tables)
     {
         int oldMax = ServerDataTable.MAX_LEVEL;
         var table = ServerDataTable.Instance;
-        table.SetTable(res);
+        if (tables != null) table.TakeTables(tables);
         table.LoadTableFromLocalFile();
         // The version list names only tables on the disk: it waits for the cache writes still running.
         if (table.SavingTables && isActiveAndEnabled) StartCoroutine(SaveVersionsWhenCached(table));

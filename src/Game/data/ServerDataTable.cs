@@ -101,17 +101,44 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>
     /// Takes a downloaded table reply; each table it carries replaces the one held, unless it fails the
     /// checks of <see cref="DownloadedTables"/> (then the held table stays and is not counted as arrived).
-    /// Nothing for an absent reply.
+    /// Nothing for an absent reply. A download checks on a worker and hands the result to <see cref="TakeTables"/>.
     /// </summary>
     public void SetTable(ResPacketLoadGameTable? res)
     {
         if (res == null) return;
-        foreach (var why in DownloadedTables.RefuseUnusable(res)) Debug.LogWarning($"downloaded {why}; keeping the held table");
-        serverTable = res;
-        LoadTableSpecCoin(res.m_SPEC_COIN);
-        LoadTableSpecOption(res.m_SPEC_OPTION);
-        LoadTableSpecGameLevelData(res.m_SPEC_GAME);
-        LoadTableSpecGameMapData(res.m_SPEC_MAP);
+        TakeTables(DownloadedTables.Prepare(res, DownloadedTables.Held.Of(this)));
+    }
+
+    /// <summary>Swaps in the tables of a checked download, caches them off the main thread and counts them as arrived.</summary>
+    public void TakeTables(DownloadedTables.Checked tables)
+    {
+        foreach (var why in tables.Refused) Debug.LogWarning($"downloaded {why}; keeping the held table");
+        if (tables.Coins != null)
+        {
+            SetCoinRows(tables.Coins);
+            SaveOffThread(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN, tables.Coins);
+            MarkLoaded(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN);
+        }
+        if (tables.Options != null)
+        {
+            ApplyOptionRows(tables.Options);
+            SaveOffThread(LocalDataManager.FILE_NAME_TABLE_OPTION, tables.Options);
+            MarkLoaded(LocalDataManager.FILE_NAME_TABLE_OPTION);
+        }
+        if (tables.LevelsTaken)
+        {
+            MapData.TakeCheckedTables(tables.Levels, tables.BoardRows, tables.Boards, tables.Unavailable);
+            if (tables.LevelsArrived)
+            {
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values.ToArray());
+                MarkLoaded(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA);
+            }
+            if (tables.BoardsArrived)
+            {
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, tables.BoardRows);
+                MarkLoaded(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
+            }
+        }
     }
 
     private void MarkLoaded(string fileName)
@@ -119,20 +146,11 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (!listLoadedTable.Contains(fileName)) listLoadedTable.Add(fileName);
     }
 
-    private void LoadTableSpecCoin(PacketDataSpecCoin?[]? rows)
+    private void SetCoinRows(IEnumerable<PacketDataSpecCoin?> rows)
     {
-        if (rows == null) return;
         m_dicTableCoin.Clear();
         foreach (var r in rows)
             if (r != null) m_dicTableCoin[r.lid] = r;
-        MarkLoaded(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN);
-    }
-
-    private void LoadTableSpecOption(PacketDataOption?[]? rows)
-    {
-        if (rows == null) return;
-        ApplyOptionRows(rows);
-        MarkLoaded(LocalDataManager.FILE_NAME_TABLE_OPTION);
     }
 
     /// <summary>Counts the loads of the option table, so a value derived from an option can tell when it was loaded again.</summary>
@@ -153,22 +171,6 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
             SetOptionValue("TUTORIAL_LV_" + (i + 1).ToString(CultureInfo.InvariantCulture), ref TutorialOpenLevel[i]);
         SetOptionValue("Interstitial_GameClear_Count", ref InterstitalGameClearCount);
         dailyBonusTable.SetTableFromOptionTable(this);
-    }
-
-    private void LoadTableSpecGameLevelData(PacketGameLevelData?[]? rows)
-    {
-        if (rows == null) return;
-        MapData.ReceiveServerGameData(rows);
-        SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, rows);
-        MarkLoaded(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA);
-    }
-
-    private void LoadTableSpecGameMapData(PacketGameMapData?[]? rows)
-    {
-        if (rows == null) return;
-        MapData.ReceiveServerMapData(rows);
-        SaveOffThread(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, rows);
-        MarkLoaded(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
     }
 
     private readonly List<Task> pendingSaves = new();
@@ -199,35 +201,20 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     }
 
     /// <summary>
-    /// Caches the coin and option tables of the last download and reads every table that did not arrive
-    /// from the cache (or its built-in copy).
+    /// Reads the coin and option tables that did not arrive by the last download from the cache (or the
+    /// built-in copy), and the level and board tables too when none are held. Level and board tables that are
+    /// held already are those of the cache, matched against each other when one of them arrived.
     /// </summary>
     public void LoadTableFromLocalFile()
     {
-        if (listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN))
-        {
-            if (serverTable?.m_SPEC_COIN != null)
-                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN, serverTable.m_SPEC_COIN);
-        }
-        else
+        if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN))
         {
             var rows = NetJson.TryDeserialize<PacketDataSpecCoin?[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN));
-            if (rows != null)
-            {
-                m_dicTableCoin.Clear();
-                foreach (var r in rows) if (r != null) m_dicTableCoin[r.lid] = r;
-            }
+            if (rows != null) SetCoinRows(rows);
         }
-
-        if (listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_OPTION))
-        {
-            if (serverTable?.m_SPEC_OPTION != null)
-                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_OPTION, serverTable.m_SPEC_OPTION);
-        }
-        else LoadTableSpecOption();
-
-        if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA)) LoadGameLevelDataFromLocalFile();
-        if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_MAP_DATA)) LoadGameMapDataFromLocalFile();
+        if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_OPTION)) LoadTableSpecOption();
+        if (MapData.dicServerGameData.Count == 0 && !listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA)) LoadGameLevelDataFromLocalFile();
+        if (MapData.dicArrayServerMapData.Count == 0 && !listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_MAP_DATA)) LoadGameMapDataFromLocalFile();
         serverTable = null;
     }
 

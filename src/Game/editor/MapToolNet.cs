@@ -9,11 +9,20 @@ namespace velmora.tq.maptool;
 /// </summary>
 public static class MapToolNet
 {
-    /// <summary>Sends one editor request; <paramref name="done"/> gets the reply record, or null and the reason it failed.</summary>
-    public static IEnumerator Send<T>(string subUrl, ReqPacketBase req, Action<T?, string?> done) where T : ResPacketBase, new()
+    /// <summary>
+    /// Why an editor request failed. <see cref="Unanswered"/>: it was sent (or may have been) and no usable
+    /// answer came, so the server may have carried it out; otherwise it is known to have changed nothing.
+    /// </summary>
+    public sealed record Failure(string Reason, bool Unanswered)
+    {
+        public override string ToString() => Reason;
+    }
+
+    /// <summary>Sends one editor request; <paramref name="done"/> gets the reply record, or null and why it failed.</summary>
+    public static IEnumerator Send<T>(string subUrl, ReqPacketBase req, Action<T?, Failure?> done) where T : ResPacketBase, new()
     {
         var cmd = WebCommand<T>.MakeFormForMapTool(subUrl, req, null);
-        if (string.IsNullOrEmpty(cmd.BaseURL)) { done(null, "no game server is set (start the editor with --server URL)"); yield break; }
+        if (string.IsNullOrEmpty(cmd.BaseURL)) { done(null, new("no game server is set (start the editor with --server URL)", false)); yield break; }
         WebRequest request;
         try
         {
@@ -22,26 +31,29 @@ public static class MapToolNet
         }
         catch (Exception e) when (e is ArgumentException or JsonException or InvalidOperationException or NotSupportedException)
         {
-            done(null, "the request could not be made: " + e.Message);
+            done(null, new("the request could not be made: " + e.Message, false));
             yield break;
         }
         var op = request.SendWebRequest();
         while (!op.isDone) yield return null;
 
         var code = request.responseCode;
-        if (code == 0 || request.result == WebRequestResult.ConnectionError && code == 0)
+        if (code == 0)
         {
-            done(null, "the game server did not answer (" + (request.error ?? request.result.ToString()) + ")");
+            done(null, request.mayHaveReachedServer
+                ? new("the game server did not answer after the request was sent (" + (request.error ?? request.result.ToString()) + ")", true)
+                : new("the game server could not be reached (" + (request.error ?? request.result.ToString()) + ")", false));
             yield break;
         }
         var text = request.downloadHandler.text;
         if (code < 200 || code > 299)
         {
-            done(null, $"the server refused it ({code}): {Reason(text)}");
+            // A refused request changes nothing on the server.
+            done(null, new($"the server refused it ({code}): {Reason(text)}", false));
             yield break;
         }
         cmd.SetResponseStringData(text);
-        if (cmd.res == null) { done(null, "the server's reply could not be read"); yield break; }
+        if (cmd.res == null) { done(null, new("the server's reply could not be read", true)); yield break; }
         done(cmd.res, null);
     }
 

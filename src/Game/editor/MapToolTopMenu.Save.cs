@@ -60,32 +60,34 @@ public partial class MapToolTopMenu
         IsChainRunning = true;
         var gid = level.gid;
         var written = new List<string>();
-        string? failure = null;
-        var req = new ReqPacketSaveGameData(level) { type = level.isNewLevel ? "IN" : "UP" };
-        yield return MapToolNet.Send<ResPacketSaveGameData>("save_game", req, (res, why) => { RecvSaveGameData(res); failure = why; });
-        if (failure != null) { EndChain(false, $"Saving level {gid} failed at the level row: {failure}. Nothing was written."); yield break; }
-        written.Add("the level row");
-
-        if (clearAllMap)
+        MapToolNet.Failure? failure = null;
+        // The server takes boards only of a level it holds, so a new level's row goes first. An existing level's
+        // boards go first and its row, which counts them, last (the server drops boards past the count with it):
+        // a save cut short at any point leaves a row that names boards the server holds.
+        var rowFirst = level.isNewLevel;
+        var row = new ReqPacketSaveGameData(level) { type = level.isNewLevel ? "IN" : "UP" };
+        if (rowFirst)
         {
-            yield return MapToolNet.Send<ResPacketSaveMapData>("save_map", new ReqPacketClearAllMapData(gid), (res, why) => { RecvClearAllMapData(res); failure = why; });
-            if (failure != null) { EndChain(false, $"Saving level {gid} stopped: {Joined(written)} written; deleting its old boards failed: {failure}."); yield break; }
-            written.Add("the old boards deleted");
+            yield return MapToolNet.Send<ResPacketSaveGameData>("save_game", row, (res, why) => { RecvSaveGameData(res); failure = why; });
+            if (failure != null) { StopChain(gid, written, "the level row", failure); yield break; }
+            written.Add("the level row");
         }
 
         for (reqSaveMapIndex = 0; reqSaveMapIndex < level.SubMapCount; reqSaveMapIndex++)
         {
             var i = reqSaveMapIndex;
             var board = level.listBoardData[i];
-            var mid = board.isNewMap ? 0 : i + 1;
-            yield return MapToolNet.Send<ResPacketSaveMapData>("save_map", new ReqPacketSaveMapData(gid, mid, level.target, board), (res, why) => { RecvSaveMapData(res); failure = why; });
-            if (failure != null)
-            {
-                EndChain(false, $"Saving level {gid} stopped: {Joined(written)} written; board {i + 1} of {level.SubMapCount} failed: {failure}.");
-                yield break;
-            }
+            yield return MapToolNet.Send<ResPacketSaveMapData>("save_map", new ReqPacketSaveMapData(gid, i + 1, level.target, board), (res, why) => { RecvSaveMapData(res); failure = why; });
+            if (failure != null) { StopChain(gid, written, $"board {i + 1} of {level.SubMapCount}", failure); yield break; }
             board.isNewMap = false;
             written.Add($"board {i + 1}");
+        }
+
+        if (!rowFirst)
+        {
+            yield return MapToolNet.Send<ResPacketSaveGameData>("save_game", row, (res, why) => { RecvSaveGameData(res); failure = why; });
+            if (failure != null) { StopChain(gid, written, "the level row", failure); yield break; }
+            written.Add(clearAllMap ? "the level row (its boards past the last one deleted)" : "the level row");
         }
 
         ResPacketLoadGameData? game = null;
@@ -108,6 +110,74 @@ public partial class MapToolTopMenu
     }
 
     private static string Joined(List<string> parts) => parts.Count == 0 ? "nothing" : string.Join(", ", parts);
+
+    /// <summary>
+    /// Ends a save chain that broke at <paramref name="step"/>. A request the server refused, or never got,
+    /// changed nothing: the message says what was written before it. A request sent without an answer may have
+    /// been carried out: the message says so and offers to reload the level from the server.
+    /// </summary>
+    private void StopChain(int gid, List<string> written, string step, MapToolNet.Failure failure)
+    {
+        if (!failure.Unanswered)
+        {
+            EndChain(false, written.Count == 0
+                ? $"Saving level {gid} failed at {step}: {failure}. Nothing was written."
+                : $"Saving level {gid} stopped: {Joined(written)} written; {step} failed: {failure}.");
+            return;
+        }
+        var message = $"Saving level {gid} stopped at {step}: {failure}. What the server holds is unknown: "
+            + (written.Count == 0 ? "nothing was confirmed before it" : $"{Joined(written)} written before it")
+            + $", and {step} may or may not have been written. Reload the level to see what the server holds.";
+        IsChainRunning = false;
+        LastChainResult = message;
+        UIManager.Instance.HideLoading();
+        MapToolManager.Instance.SetMessageLog("Save state unknown");
+        PopupManager.Instance.OpenCommonPopup(PopupType.PopupCommonYesNo, "Reload?", message, actionEvent: () => ReloadLevelFromServer(gid));
+    }
+
+    /// <summary>Reads level <paramref name="gid"/>'s row and boards from the server again and shows what it holds (the edits since the last save are dropped).</summary>
+    public void ReloadLevelFromServer(int gid)
+    {
+        if (IsChainRunning) return;
+        UIManager.Instance.ShowLoading();
+        StartCoroutine(ReloadChain(gid));
+    }
+
+    private IEnumerator ReloadChain(int gid)
+    {
+        IsChainRunning = true;
+        MapToolNet.Failure? failure = null;
+        ResPacketLoadGameData? game = null;
+        ResPacketLoadMapData? map = null;
+        yield return MapToolNet.Send<ResPacketLoadGameData>("load_game", new ReqPacketReloadGameData { gid = gid }, (res, why) => { game = res; failure = why; });
+        if (failure == null && game?.game is { Length: > 0 } && game.game[0] != null)
+            yield return MapToolNet.Send<ResPacketLoadMapData>("load_map", new ReqPacketReloadMapData { gid = gid }, (res, why) => { map = res; failure = why; });
+        if (failure != null || game?.game == null || (game.game.Length > 0 && map?.map == null))
+        {
+            EndChain(false, $"Reloading level {gid} failed: {(failure?.ToString() ?? "the server's reply could not be read")}.");
+            yield break;
+        }
+        var held = game.game.Length > 0 ? game.game[0] : null;
+        string message;
+        if (held == null)
+        {
+            MapData.dicServerGameData.Remove(gid);
+            MapData.dicArrayServerMapData.Remove(gid);
+            message = $"Level {gid} reloaded: the server does not hold it";
+        }
+        else
+        {
+            MapData.dicServerGameData[gid] = held;
+            try
+            {
+                MapData.UpdateServerMapData(gid, map);
+                message = $"Level {gid} reloaded: the server holds its row with {held.map_count} boards and {map!.map!.Length} board rows";
+            }
+            catch (LevelFormatException e) { message = $"Level {gid} reloaded, but its boards do not read: {e.Message}"; }
+        }
+        if (MapData.main?.gid == gid) ChangeLevel(gid);
+        EndChain(true, message);
+    }
 
     private void EndChain(bool ok, string message)
     {
@@ -179,14 +249,14 @@ public partial class MapToolTopMenu
         while (newEpisodeSubLevelIndex < MapData.LEVEL_NORMAL_COUNT_PER_EPISODE)
         {
             var empty = new MapData { target = GoalTarget.NotAssign, gid = first + newEpisodeSubLevelIndex };
-            yield return MapToolNet.Send<ResPacketSaveGameData>("save_game", new ReqPacketSaveGameData(empty) { type = "IN" }, (_, why) => failure = why);
+            yield return MapToolNet.Send<ResPacketSaveGameData>("save_game", new ReqPacketSaveGameData(empty) { type = "IN" }, (_, why) => failure = why?.Reason);
             if (failure != null) { EndNewEpisode(false, $"New episode stopped at level {first + newEpisodeSubLevelIndex}: {failure}. {NewEpisodeWritten(first)}"); yield break; }
             WaitNetworkNewEpisode();
         }
         while (newEpisodeSubMapIndex < MapData.LEVEL_NORMAL_COUNT_PER_EPISODE)
         {
             var gid = first + newEpisodeSubMapIndex;
-            yield return MapToolNet.Send<ResPacketSaveMapData>("save_map", new ReqPacketSaveMapData(gid, 0, GoalTarget.NotAssign, board), (_, why) => failure = why);
+            yield return MapToolNet.Send<ResPacketSaveMapData>("save_map", new ReqPacketSaveMapData(gid, 0, GoalTarget.NotAssign, board), (_, why) => failure = why?.Reason);
             if (failure != null) { EndNewEpisode(false, $"New episode stopped at the board of level {gid}: {failure}. {NewEpisodeWritten(first)}"); yield break; }
             WaitNetworkNewEpisodeSendMap();
         }

@@ -1,5 +1,6 @@
 using Engine;
 using Game.App;
+using Game.Board;
 using Game.Data;
 
 namespace Game.Tests.App;
@@ -7,10 +8,22 @@ namespace Game.Tests.App;
 /// <summary>The new-levels notice of a table refresh, in the real shell: it opens over the lobby and its buttons reload the lobby.</summary>
 public class NewLevelsNoticeTests
 {
-    private static ResPacketLoadGameTable MaxLevelReply(int max) => new()
+    /// <summary>A reply that raises MAX_LEVEL to <paramref name="max"/> and brings the levels up to it (copies of the first ones, with their boards).</summary>
+    private static ResPacketLoadGameTable MaxLevelReply(int max)
     {
-        m_SPEC_OPTION = new[] { new PacketDataOption { option_id = "MAX_LEVEL", option_value = max.ToString() } },
-    };
+        var held = MapData.dicServerGameData.Values.OrderBy(l => l.gid).ToList();
+        int have = held.Count;
+        var levels = held.Concat(held.Take(max - have).Select(l => NetJson.TryDeserialize<PacketGameLevelData>(NetJson.Serialize(l))!))
+            .Select((l, i) => { l.gid = i + 1; return l; }).ToArray();
+        var boards = MapData.ServerMapRows.Where(b => b != null).Select(b => b!)
+            .Concat(MapData.ServerMapRows.Where(b => b != null && b.gid <= max - have).Select(b => { var c = b!.Clone(); c.gid += have; return c; })).ToArray();
+        return new()
+        {
+            m_SPEC_OPTION = new[] { new PacketDataOption { option_id = "MAX_LEVEL", option_value = max.ToString() } },
+            m_SPEC_GAME = levels,
+            m_SPEC_MAP = boards,
+        };
+    }
 
     private static bool RunUntil(ShellHost h, Func<bool> until, int frames = 600)
     {
@@ -43,6 +56,8 @@ public class NewLevelsNoticeTests
 
         GameDataLoadManager.Instance.WaitNetworkLoadSpecCommonTable(MaxLevelReply(oldMax + 20));
 
+        // The reply is checked on a worker, then taken.
+        Assert.True(RunUntil(h, () => ServerDataTable.MAX_LEVEL == oldMax + 20), "the tables were not taken");
         Assert.Equal(oldMax + 1, PlayerDataManager.Instance.CurrentLevelNo);
         Assert.True(RunUntil(h, () => PopupManager.Instance.CurrentPopupType == PopupType.PopupCommonInfo), "the notice did not open");
         var popup = Assert.IsAssignableFrom<PopupCommon>(PopupManager.Instance.CurrentPopup);

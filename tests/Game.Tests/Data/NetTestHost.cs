@@ -18,11 +18,13 @@ public sealed class TestGameServer : IDisposable
     public string DatabasePath { get; }
     private readonly string folder;
 
-    public TestGameServer()
+    /// <summary>A server on a database of its own, or on <paramref name="databasePath"/> (left in place); <paramref name="beforeStart"/> may add to its pipeline.</summary>
+    public TestGameServer(string? databasePath = null, Action<WebApplication>? beforeStart = null)
     {
         folder = Directory.CreateTempSubdirectory("velmora-netclient-").FullName;
-        DatabasePath = Path.Combine(folder, "game.db");
+        DatabasePath = databasePath ?? Path.Combine(folder, "game.db");
         App = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = DatabasePath, EditorKey = EditorKey });
+        beforeStart?.Invoke(App);
         App.StartAsync().GetAwaiter().GetResult();
         Address = GameServerHost.Address(App);
     }
@@ -46,6 +48,22 @@ public sealed class TestGameServer : IDisposable
         Sql("DELETE FROM game_map WHERE gid > $n", ("$n", count));
         Sql("DELETE FROM game_level WHERE gid > $n", ("$n", count));
         Sql("UPDATE spec_option SET option_value = $v WHERE option_id = 'MAX_LEVEL'", ("$v", count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Adds levels <paramref name="from"/> to <paramref name="to"/> as copies of levels 1, 2, ... with their boards, raising the level and board versions.</summary>
+    public void AddLevelCopies(int from, int to)
+    {
+        if (to < from) return;
+        Sql("""
+            INSERT INTO game_level (ab_test, arrival_time, collect_data, game_mode, gid, map_count, map_mode, move_count, res_level, res_star, star_point_1, star_point_2, star_point_3)
+            SELECT ab_test, arrival_time, collect_data, game_mode, gid + $d, map_count, map_mode, move_count, res_level, res_star, star_point_1, star_point_2, star_point_3
+            FROM game_level WHERE gid BETWEEN 1 AND $n
+            """, ("$d", from - 1), ("$n", to - from + 1));
+        Sql("""
+            INSERT INTO game_map (gid, mid, board_data, drop_text, drop_block_prob, map_param, moving, road, rotation)
+            SELECT gid + $d, mid, board_data, drop_text, drop_block_prob, map_param, moving, road, rotation FROM game_map WHERE gid BETWEEN 1 AND $n
+            """, ("$d", from - 1), ("$n", to - from + 1));
+        Sql("UPDATE table_version SET table_version = table_version + 1 WHERE table_name IN ('game', 'map')");
     }
 
     public Dictionary<string, int> Versions() => Db.Versions().ToDictionary(v => v.table_name!, v => v.table_version);

@@ -192,6 +192,7 @@ public class RequestLayerTests
     public void OptionsSetTheirSettingsAndKeepTheOthers()
     {
         using var t = new NetTestHost("");
+        t.StartPlayer();
         var table = ServerDataTable.Instance;
         table.SetTable(new ResPacketLoadGameTable
         {
@@ -203,7 +204,10 @@ public class RequestLayerTests
                 new PacketDataOption { option_id = "DailyBonusCoinMax", option_value = "40" },
             },
         });
-        Assert.Equal(1400, ServerDataTable.MAX_LEVEL);
+        // The options the rows do not name keep their values.
+        Assert.Equal(TableRules.GameOptions.Length, table.m_dicTableOption.Count);
+        Assert.Equal("0,1,2", table.m_dicTableOption["LOCAL_PUSH_ENABLE_INDEX"]);
+        Assert.Equal(120, ServerDataTable.MAX_LEVEL);
         Assert.Equal(0, table.SessionTimeMinute);
         Assert.True(table.EnableVelmoraCrossPromotion);
         Assert.Equal(2, table.GetTutorialIndex(35));
@@ -224,8 +228,11 @@ public class RequestLayerTests
     {
         using var t = new NetTestHost("");
         var table = ServerDataTable.Instance;
-        var rows = option == null ? Array.Empty<PacketDataOption>() : new[] { new PacketDataOption { option_id = "LOCAL_PUSH_ENABLE_INDEX", option_value = option } };
-        table.SetTable(new ResPacketLoadGameTable { m_SPEC_OPTION = rows });
+        // The built-in option rows with the push option given or left out (a table without it is refused, and none is held).
+        var rows = NetJson.TryDeserialize<PacketDataOption[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_OPTION))!
+            .Where(r => r.option_id != "LOCAL_PUSH_ENABLE_INDEX").ToList();
+        if (option != null) rows.Add(new PacketDataOption { option_id = "LOCAL_PUSH_ENABLE_INDEX", option_value = option });
+        table.SetTable(new ResPacketLoadGameTable { m_SPEC_OPTION = rows.ToArray() });
         Assert.Equal(enabled, table.IsEnableLocalPush(index));
     }
 

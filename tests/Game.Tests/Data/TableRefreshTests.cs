@@ -218,13 +218,16 @@ public class TableRefreshTests
         Refresh(t);
         p.AllLevelCleared = allCleared;
         p.CurrentLevelNo = current;
+        // The server gets the levels up to the new MAX_LEVEL (copies of the first ones) and names them.
+        server.AddLevelCopies(ShippedLevels + 1, newMax);
         server.Sql("UPDATE spec_option SET option_value = $v WHERE option_id = 'MAX_LEVEL'", ("$v", newMax.ToString()));
         server.Sql("UPDATE table_version SET table_version = table_version + 1 WHERE table_name = 'option'");
+        var arrives = newMax > ShippedLevels ? new[] { "Option.txt", "LevelData.txt", "MapData.txt" } : new[] { "Option.txt" };
 
         int told = 0;
         ServerDataTable.LevelDataArrived += () => told++;
         SceneControlManager.Instance.CurrentSceneType = SceneType.Title; // the lobby is still loading
-        Assert.Equal(new[] { "Option.txt" }, Refresh(t));
+        Assert.Equal(arrives, Refresh(t));
 
         Assert.Equal(newMax, ServerDataTable.MAX_LEVEL);
         Assert.Equal(expected, p.CurrentLevelNo);

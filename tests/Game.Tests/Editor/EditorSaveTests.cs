@@ -98,7 +98,8 @@ public class EditorSaveTests
         e.Level.AddNewSubMap();
         Save(e);
 
-        Assert.Equal($"Saving level {e.Level.gid} stopped: the level row, board 1 written; board 2 of 3 failed: the server refused it (500): disk full.",
+        // An existing level's boards go before its row.
+        Assert.Equal($"Saving level {e.Level.gid} stopped: board 1, board 2 written; board 3 of 3 failed: the server refused it (500): disk full.",
             e.Top.LastChainResult);
         Assert.Equal(5, scripted.Requests);                  // nothing was sent after the refusal
         Assert.False(UIManager.Instance.IsModalLoading);
