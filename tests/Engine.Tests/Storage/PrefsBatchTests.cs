@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Storage;
 
 /// <summary>
 /// A batch of preference changes reaches the disk in one write at its end, whatever saves it contains, so a
