@@ -73,7 +73,7 @@ public partial class ArchitectureTests
     /// <summary>
     /// The game's own facts: what its boot options set apart from the engine's defaults (the reference canvas, the
     /// product name and identifier, the window title, the sorting layers), its boot constants (the font paths), and
-    /// its texts (every key and every language's words in the text sheets).
+    /// its texts (the text sheets' keys and, in every language, their phrases).
     /// </summary>
     private static (HashSet<int> Numbers, HashSet<string> Texts, string[] Names) GameFacts()
     {
