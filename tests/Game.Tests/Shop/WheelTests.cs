@@ -24,6 +24,38 @@ public class WheelDrawTests
     public void ADrawFallsOnTheFirstSlotWhoseRunningWeightExceedsIt(int r, int slot) =>
         Assert.Equal(slot, SpinWheelPopup.SlotOf(DailyWeights, r));
 
+    // The wheel's segments are painted within their boxes: every pixel a segment covers on a whole-canvas fill
+    // lies inside its box, so the painted wheel loses nothing of any segment.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_segment_of_the_wheel_lies_within_the_box_it_is_painted_in(int slot)
+    {
+        const int S = 128;
+        const float c = S / 2f, r = 60f;
+        var whole = new Engine.Drawing.Painter(S, S)
+            .Fill(Engine.Drawing.Painter.Intersect(Engine.Drawing.Painter.Circle(c, c, r), WheelArt.Wedge(c, c, r * 1.6f, slot)), Color.white);
+        var (min, max) = WheelArt.WedgeBox(c, c, r, slot);
+        var covered = 0;
+        for (int row = 0; row < S; row++)
+            for (int col = 0; col < S; col++)
+            {
+                if (whole.Texture.pixels[(row * S + col) * 4 + 3] == 0) continue;
+                covered++;
+                float x = col + 0.5f, y = S - row - 0.5f;
+                Assert.InRange(x, min.x - 1, max.x + 1);
+                Assert.InRange(y, min.y - 1, max.y + 1);
+            }
+        // An eighth of the disc.
+        Assert.InRange(covered, MathF.PI * r * r / 8 * 0.9f, MathF.PI * r * r / 8 * 1.1f);
+    }
+
     [Fact]
     public void ManyDrawsFollowTheWeights()
     {
