@@ -1,6 +1,6 @@
 using Engine.Drawing;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Drawing;
 
 public class PainterTests
 {
