@@ -70,6 +70,19 @@ public partial class ArchitectureTests
         Assert.True(calls.Count == 0, "the game calls the window library in:\n" + string.Join("\n", calls));
     }
 
+    [Fact]
+    public void TheEngineTestsMirrorTheEnginesFolders()
+    {
+        var engineFolders = Directory.EnumerateDirectories(Path.Combine(Root, "src/Engine")).Select(Path.GetFileName).ToHashSet();
+        var tests = Path.Combine(Root, "tests/Engine.Tests");
+        var misplaced = Sources("tests/Engine.Tests")
+            .Select(f => Path.GetRelativePath(tests, f).Split(Path.DirectorySeparatorChar))
+            .Where(p => p.Length == 1 ? p[0] != "TestHost.cs" : !engineFolders.Contains(p[0]))
+            .Select(p => string.Join('/', p)).ToList();
+        Assert.True(misplaced.Count == 0,
+            "engine tests outside the folder of the engine's code they test (put each beside its engine folder):\n" + string.Join("\n", misplaced));
+    }
+
     /// <summary>
     /// The game's own facts: what its boot options set apart from the engine's defaults (the reference canvas, the
     /// product name and identifier, the window title, the sorting layers), its boot constants (the font paths), and
