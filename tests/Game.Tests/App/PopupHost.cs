@@ -10,7 +10,8 @@ internal sealed class PopupHost : HeadlessGameHost
     public PopupManager Popups { get; }
     public UIManager UI { get; }
 
-    public PopupHost()
+    public PopupHost(string? lang = null)
+        : base(new HostSetup { Settings = lang == null ? null : new Dictionary<string, string> { ["lang"] = lang } })
     {
         GameBoot.RegisterResources();
         Game.Core.SoundCatalog.RegisterAll();

@@ -8,12 +8,19 @@ namespace Game.Tests.App;
 /// <summary>A booted game on the headless backend with its own data folders.</summary>
 internal sealed class ShellHost : HeadlessGameHost
 {
-    public ShellHost(Action? beforeFirstFrame = null)
-        : base(new HostSetup { Settings = new Dictionary<string, string> { ["lang"] = "en" } })
+    public ShellHost(Action? beforeFirstFrame = null, IReadOnlyDictionary<string, string>? settings = null)
+        : base(new HostSetup { Settings = With(settings) })
     {
         TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();
+    }
+
+    private static Dictionary<string, string> With(IReadOnlyDictionary<string, string>? settings)
+    {
+        var more = new Dictionary<string, string> { ["lang"] = "en" };
+        if (settings != null) foreach (var kv in settings) more[kv.Key] = kv.Value;
+        return more;
     }
 
     public SceneControlManager Scenes => SceneControlManager.Instance;

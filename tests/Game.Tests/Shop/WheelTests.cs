@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Services;
@@ -167,6 +168,9 @@ public class DailyWheelTests
         WaitForResult(t, w);
         var reward = Assert.IsType<PopupRewardItems>(t.Popups.CurrentPopup);
         Assert.Equal(prize.rewardIndex, reward.rewardItemIndex[0]);
+        // The prize is named under its count.
+        Assert.NotEqual("", reward.tmpTextRewardName[0]!.text);
+        Assert.Equal(PopupRewardItems.ItemName(prize.rewardIndex), reward.tmpTextRewardName[0]!.text);
         Assert.Equal(PopupDailySpinReward.OffersAdDouble(slot), reward.ObjButtonRewardVideoAD!.activeSelf);
         Assert.True(w.objCloseButton.activeSelf);
         Assert.True(w.ObjsSpinButton[1]!.activeSelf);
@@ -418,6 +422,39 @@ public class SeasonWheelTests
         t.Frames(2);
         Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
         Assert.Equal(AppEventManager.CoinCategory.SeasonSpinEvent, AppEventManager.m_TempBox.coinCategory);
+    }
+
+    [Fact]
+    public void APaidSpinWithoutCoinsOffersTheSeasonsPackBeforeTheCoinShop()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        t.Player.SetCoin(0);
+        var w = Open(t);
+        t.Click(w.ObjsSpinButton[0]!.GetComponent<Button>()!);    // the first spin is free
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+        Assert.True(w.ObjsSpinButton[1]!.activeSelf);
+        t.Click(w.ObjsSpinButton[1]!.GetComponent<Button>()!);    // the second costs a coin the player lacks
+        Assert.Equal(PopupType.PopupBoosterChristmasPack1, t.Popups.CurrentPopupType);
+        Assert.Equal(0, t.Player.Coin);
+        Assert.Equal(1, w.retryCount);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();           // the pack's close opens the coin shop
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
+    }
+
+    [Fact]
+    public void TheBuyButtonShowsItsLockUntilTheFirstSpinAndItsFaceAfter()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        var w = Open(t);
+        var buy = Assert.IsType<ButtonActiveGameobject>(w.ButtonBuy);
+        Assert.False(buy.ObjNormalState!.activeSelf);
+        Assert.True(buy.ObjDisabledState!.activeSelf);
+        t.Click(w.ObjsSpinButton[0]!.GetComponent<Button>()!);
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+        t.Frames(2);
+        Assert.True(buy.ObjNormalState.activeSelf);
+        Assert.False(buy.ObjDisabledState.activeSelf);
     }
 
     [Fact]
