@@ -16,6 +16,9 @@ public sealed record HostSetup
     /// <summary>A fixed frame time in seconds (0: the frame rate the game asks for).</summary>
     public float FixedStep { get; init; }
 
+    /// <summary>Builds no display list (a run whose pictures nobody reads).</summary>
+    public bool SkipDrawing { get; init; }
+
     /// <summary>
     /// The data folder of an earlier host to run on, as a second run of the game on one device would; it is kept
     /// at the end. Null: a fresh folder, removed when the host is disposed.
@@ -76,7 +79,7 @@ public abstract class HeadlessGameHost : IDisposable
 
     private void MakeEngine()
     {
-        Backend = new HeadlessBackend(setup.Width, setup.Height) { FixedStep = setup.FixedStep };
+        Backend = new HeadlessBackend(setup.Width, setup.Height) { FixedStep = setup.FixedStep, SkipDrawing = setup.SkipDrawing };
         Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = setup.Seed, ConsoleLog = false, Settings = Settings });
     }
 
