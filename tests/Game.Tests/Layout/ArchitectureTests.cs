@@ -192,8 +192,6 @@ public partial class ArchitectureTests
             new[] { "data>board: GoalTarget", "data>board: MapBoardData", "data>board: MapData" }),
         ("The data load reports its steps and the player's start to analytics, and the load after a social sign-in waits for the sign-in.",
             new[] { "data>services: AppEventCommonParameters", "data>services: AppEventManager", "data>services: FacebookManager" }),
-        ("A change of the booster stock is shown on the level's head-up display.",
-            new[] { "data>play: CPanelGameUI" }),
         ("The data load opens its error and retry popups, shows the download progress, changes scenes and tells the lobby.",
             new[] { "data>app: LobbyManager", "data>app: PopupManager", "data>app: PopupType",
                 "data>app: SceneChangeEffect", "data>app: SceneControlManager", "data>app: SceneType",
