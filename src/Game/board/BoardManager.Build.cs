@@ -3,8 +3,14 @@ namespace Game.Board;
 // Building the live board from the level record's current board.
 public partial class BoardManager
 {
-    public void StartBoard()
+    /// <summary>The record of the level the board is built from (given by the level start).</summary>
+    public MapData? Level { get; private set; }
+
+    /// <summary>Builds the first board of <paramref name="level"/>.</summary>
+    public void StartBoard(MapData level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        Level = level;
         CurrentMapIndex = 0;
         CreateBoard();
     }
@@ -15,7 +21,7 @@ public partial class BoardManager
     /// </summary>
     public void CreateBoard()
     {
-        var level = MapData.main ?? throw new InvalidOperationException("no level record to build a board from");
+        var level = Level ?? throw new InvalidOperationException("no level record to build a board from");
         var data = level.CurrentMapBoardData;
         ValidateBoard(level, data, CurrentMapIndex + 1);
         RemoveBoard();
@@ -42,13 +48,14 @@ public partial class BoardManager
         }
         if (level.GetRescueGingerManCount() > 0) GenerateRescueGingerMan();
         DrawBoardOutline();
+        DrawSubBoardBorders();
         DrawTutorialOutlineEffect();
 
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null)
         {
             gm.enabled = true;
-            gm.eventCount++;
+            gm.EventCounter();
         }
     }
 
@@ -119,9 +126,10 @@ public partial class BoardManager
 
         if (level.target == GoalTarget.Plumtide)
         {
-            if (!data.GetSlot(data.gateEnterX, data.gateEnterY))
+            // A board may have no gate (-1, -1); a gate it names must be one of its cells.
+            if (data.HasEnterGate && !data.GetSlot(data.gateEnterX, data.gateEnterY))
                 throw Refuse(level, board, "road", $"{data.gateEnterX}x{data.gateEnterY}", "the milk road's entrance gate is not a cell of the board");
-            if (board < level.SubMapCount && !data.GetSlot(data.gateExitX, data.gateExitY))
+            if (board < level.SubMapCount && data.HasExitGate && !data.GetSlot(data.gateExitX, data.gateExitY))
                 throw Refuse(level, board, "road", $"{data.gateExitX}x{data.gateExitY}", "the milk road's exit gate is not a cell of the board");
         }
 
@@ -152,7 +160,7 @@ public partial class BoardManager
     private void GenerateSlots()
     {
         var data = boardData!;
-        var level = MapData.main!;
+        var level = Level!;
         slotGroup = new GameObject("Slots");
         slotGroup.transform.SetParent(transform, false);
         var anchor = CPanelGameUI.GetBoardPosition();
@@ -217,7 +225,7 @@ public partial class BoardManager
                 if (level.target == GoalTarget.CollectCracker && data.bringDownGoal[x, y])
                 {
                     s.bringDownEndSlot = true;
-                    if (GameMain.main != null) GameMain.main.targetOreoMilkHeight = Math.Max(GameMain.main.targetOreoMilkHeight, y);
+                    Session?.Goals.RaiseOreoMilkTarget(y);
                     var bell = AddMarker(s, "CowBell", new Vector3(0, 23, 0), 0, DropDirection.Down);
                     if (bell != null) listCowBell.Add(bell);
                 }
@@ -503,15 +511,19 @@ public partial class BoardManager
 
     private void GeneratePlumtideGate()
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData!;
         if (CurrentMapIndex + 1 == level.SubMapCount) { data.gateExitX = -1; data.gateExitY = -1; }
         if (data.gateEnterX == data.gateExitX && data.gateEnterY == data.gateExitY) return;
         if (ContentAssistant.main == null || !ContentAssistant.main.Has("PlumtideGate")) return;
         if (objPlumtideGateEnter.IsAlive()) Destroy(objPlumtideGateEnter!);
-        objPlumtideGateEnter = PlaceGate(data.gateEnterX, data.gateEnterY);
-        StartEffectPlumtideGateFillMilk(true);
-        if (data.gateExitX != -1 && data.gateExitY != -1)
+        objPlumtideGateEnter = null;
+        if (data.HasEnterGate)
+        {
+            objPlumtideGateEnter = PlaceGate(data.gateEnterX, data.gateEnterY);
+            StartEffectPlumtideGateFillMilk(true);
+        }
+        if (data.HasExitGate)
         {
             if (objPlumtideGateExit.IsAlive()) Destroy(objPlumtideGateExit!);
             if (objPlumtideGateExitArrow.IsAlive()) Destroy(objPlumtideGateExitArrow!);
@@ -596,12 +608,12 @@ public partial class BoardManager
 
     private void GenerateMilkTileFirst()
     {
-        var gm = GameMain.main;
-        if (gm != null) gm.curOreoMilkHeight = 0;
+        var gm = Session;
+        gm?.Goals.ResetOreoMilkHeight();
         foreach (var s in slots.Values)
             if (boardData!.milkTile[s.x, s.y])
             {
-                if (gm != null) gm.curOreoMilkHeight = Math.Max(gm.curOreoMilkHeight, s.y);
+                gm?.Goals.RaiseOreoMilkHeightTo(s.y);
                 s.FillMilkTile();
             }
     }
@@ -616,7 +628,7 @@ public partial class BoardManager
     {
         foreach (var o in ObjRescueGingerMan.Values) if (o.IsAlive()) Destroy(o);
         ObjRescueGingerMan.Clear();
-        var src = MapData.main!.CurrentMapBoardData;
+        var src = Level!.CurrentMapBoardData;
         var data = boardData!;
         var anchors = new List<(int x, int y, RescueGingerManSize s)>();
         for (var y = 0; y < data.height; y++)

@@ -55,7 +55,7 @@ public partial class BoardManager
         var corners = new BoardOutlineType[data.width + 1, data.height + 1];
         for (var i = 0; i <= data.width; i++)
             for (var j = 0; j <= data.height; j++) corners[i, j] = GetOutlineType(i, j);
-        var level = MapData.main;
+        var level = Level;
         if (level?.target == GoalTarget.Plumtide)
         {
             OpenGate(corners, data.gateEnterX, data.gateEnterY);
@@ -125,7 +125,7 @@ public partial class BoardManager
         group.transform.SetParent(slotGroup!.transform, false);
         BoardOutlineGroup = group;
         var corners = OutlineCorners();
-        var digging = MapData.main?.target == GoalTarget.Digging;
+        var digging = Level?.target == GoalTarget.Digging;
         for (var i = 0; i < corners.GetLength(0); i++)
             for (var j = 0; j < corners.GetLength(1); j++)
             {
@@ -212,6 +212,37 @@ public partial class BoardManager
         outlineFade = null;
     }
 
+    /// <summary>
+    /// After moving parts slid: the frame is rebuilt around the new board shape and faded in, and each part
+    /// that moved ends its move and gets its border at its new place.
+    /// </summary>
+    public void RedrawOutlineAfterMove(IEnumerable<MapDataMovingSlot> moved)
+    {
+        DrawBoardOutline();
+        FadeBoardOutline(true);
+        foreach (var m in moved)
+        {
+            m.MoveEndGamePlay();
+            DrawMovingSlotOutlineEffect(m);
+        }
+    }
+
+    /// <summary>After a rotating part turned: the frame is rebuilt and faded in, and the part's border drawn again.</summary>
+    public void RedrawOutlineAfterRotation(MapDataRotationSlot rotated)
+    {
+        DrawBoardOutline();
+        FadeBoardOutline(true);
+        DrawRotationSlotOutlineEffect(rotated);
+    }
+
+    /// <summary>Every moving and rotating part of the live board gets its border (at board build).</summary>
+    public void DrawSubBoardBorders()
+    {
+        if (boardData == null) return;
+        foreach (var m in boardData.listMovingSlot) DrawMovingSlotOutlineEffect(m);
+        foreach (var r in boardData.listRotationSlot) DrawRotationSlotOutlineEffect(r);
+    }
+
     // ---- sub-board borders ----
 
     private bool[,] SubBoardCells(IEnumerable<(int x, int y)> cells)
@@ -295,10 +326,10 @@ public partial class BoardManager
     // ---- tutorial highlight ----
 
     private string TutorialOutlineTemplate =>
-        GameMain.main is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
+        Session is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
 
     private string TutorialCursorTemplate =>
-        GameMain.main is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
+        Session is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
 
     /// <summary>Frames the two cells of the swap a tutorial board teaches and starts the hand cursor that shows it.</summary>
     public void DrawTutorialOutlineEffect()

@@ -9,6 +9,9 @@ public class AnimationAssistant : MonoBehaviour
 {
     public static AnimationAssistant? main;
 
+    /// <summary>The level session this helper works for (set by the session when it creates it).</summary>
+    public GameMain? Session { get; internal set; }
+
     /// <summary>Keep every swap even when it makes no line.</summary>
     public bool forceSwap;
     /// <summary>Seconds of one swap motion, each way.</summary>
@@ -17,8 +20,8 @@ public class AnimationAssistant : MonoBehaviour
     /// <summary>A player's swap is running.</summary>
     public bool Swaping { get; private set; }
 
-    /// <summary>Seconds the bolt of a teleport stays before it fades.</summary>
-    public const float LightningFadeTime = 0.25f;
+    /// <summary>Bend points of the bolt a teleport draws between its two cells.</summary>
+    public const int TeleportBoltBend = 5;
 
     [ResetOnNewHost]
     private static void ResetStatics() => main = null;
@@ -37,7 +40,7 @@ public class AnimationAssistant : MonoBehaviour
     /// <summary>Starts the swap of <paramref name="a"/> (the chip the player moved) with its neighbour <paramref name="b"/> while the level plays.</summary>
     public void SwapTwoItem(Chip? a, Chip? b, Side swapDirection)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null || !gm.isPlaying) return;
         StartCoroutine(SwapTwoItemRoutine(a, b, swapDirection));
     }
@@ -56,7 +59,7 @@ public class AnimationAssistant : MonoBehaviour
         if (ha.slot.IsControlLock || hb.slot.IsControlLock) return "a cell is locked";
         var bm = BoardManager.main;
         if (bm == null || bm.boardData == null) return "no board";
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) return "no level";
         if (!gm.CanIAnimate()) return "the board is busy";
         if (MapData.main == null) return "no level record";
@@ -72,7 +75,7 @@ public class AnimationAssistant : MonoBehaviour
     private IEnumerator SwapTwoItemRoutine(Chip? a, Chip? b, Side swapDirection)
     {
         if (RefusalOf(a, b) != null) yield break;
-        var gm = GameMain.main!;
+        var gm = Session!;
         var map = MapData.main!;
         var data = BoardManager.main!.boardData!;
         var cellA = a!.parentSlot!.slot!;
@@ -95,7 +98,7 @@ public class AnimationAssistant : MonoBehaviour
         gm.TurnStart();
         var mix = SwapCombination.ContainsPair(a.chipType, b.chipType);
         var move = 0;
-        gm.animate++;
+        gm.BeginAnimation();
         Swaping = true;
         try
         {
@@ -128,7 +131,7 @@ public class AnimationAssistant : MonoBehaviour
                 var slotFrom = a.parentSlot;
                 a.HideChip(true);
                 b.HideChip(true);
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 SwapCombination.Mix(a.chipType, b.chipType, slot, slotFrom, targetId, subId, swapDirection);
                 gm.TurnEnd(true);
                 yield break;
@@ -149,7 +152,7 @@ public class AnimationAssistant : MonoBehaviour
             var n = Count(slotA.MatchAnaliz(false)) + Count(slotB.MatchAnaliz(false));
             if (n > 0 || forceSwap)
             {
-                gm.swapEvent++;
+                gm.Turn.CountSwap();
             }
             else
             {
@@ -174,7 +177,7 @@ public class AnimationAssistant : MonoBehaviour
                 move = 0;
             }
 
-            gm.firstChipGeneration = false;
+            gm.Turn.FirstChipsMoved();
             if (move >= 1 && gm.currentTurn == VSTurn.Player) gm.TurnEnd(false);
         }
         finally
@@ -182,7 +185,7 @@ public class AnimationAssistant : MonoBehaviour
             // Released on every way out, also when a chip went during the motion or the routine was stopped.
             if (Swaping)
             {
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 Swaping = false;
             }
         }
@@ -206,7 +209,7 @@ public class AnimationAssistant : MonoBehaviour
         var ha = a!.parentSlot;
         var hb = b!.parentSlot;
         if (ha?.slot?.block != null || hb?.slot?.block != null) return;
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null)
         {
             var id = gm.GetMovementID();
@@ -265,11 +268,12 @@ public class AnimationAssistant : MonoBehaviour
             if (chip.IsSameSpawn(stamp) && chip.parentSlot?.slot is { } from && target.IsAlive() && target.GetChip() == null)
             {
                 var colour = chip.id is >= 0 and <= 5 ? Chip.colors[chip.id] : Color.white;
-                var bolt = Lightning(from.transform.position, target.transform.position, colour);
+                // The bolt follows both cells; cleared of its end a frame later, it fades out.
+                var bolt = Game.Pieces.Lightning.CreateLightning(TeleportBoltBend, from.transform, target.transform, colour);
                 target.SetChip(chip);
                 t.position = target.transform.position;
                 yield return null;
-                FadeLightning(bolt);
+                if (bolt.IsAlive()) bolt!.end = null;
             }
             s = 0.2f;
             while (s < defaultScale)
@@ -285,36 +289,5 @@ public class AnimationAssistant : MonoBehaviour
         {
             if (chip.spawnStamp == stamp && chip.IsAlive()) chip.canMove = true;
         }
-    }
-
-    // A jagged bright line between two points, bent a little at each of its joints.
-    private static LineRenderer Lightning(Vector3 from, Vector3 to, Color colour)
-    {
-        const int joints = 7;
-        var go = new GameObject("Lightning");
-        var line = go.AddComponent<LineRenderer>();
-        line.sortingLayerName = "GameEffect";
-        line.sortingOrder = 60;
-        line.startWidth = 7f;
-        line.endWidth = 4f;
-        line.startColor = Color.Lerp(colour, Color.white, 0.5f);
-        line.endColor = colour;
-        line.positionCount = joints;
-        var dir = to - from;
-        var side = new Vector3(-dir.y, dir.x, 0).normalized;
-        for (var i = 0; i < joints; i++)
-        {
-            var k = i / (float)(joints - 1);
-            var bend = i == 0 || i == joints - 1 ? 0f : Random.Range(-1f, 1f) * 5f * 2.4f;
-            line.SetPosition(i, Vector3.Lerp(from, to, k) + side * bend + new Vector3(0, 0, -5));
-        }
-        return line;
-    }
-
-    private static void FadeLightning(LineRenderer line)
-    {
-        if (!line.IsAlive()) return;
-        DOTween.To(() => line.color.a, a => { if (line.IsAlive()) line.color = line.color.WithAlpha(a); }, 0f, LightningFadeTime)
-            .OnComplete(() => { if (line.IsAlive()) Destroy(line.gameObject); });
     }
 }

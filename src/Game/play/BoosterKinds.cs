@@ -100,6 +100,19 @@ public abstract class TargetedBooster : Booster
         if (ok) onSelect = false;
     }
 
+    /// <summary>
+    /// Whether the candy pack and the line bombs may be aimed at the cell: its obstacle, if any, allows it.
+    /// A refused cell spends nothing; the booster waits for another tap.
+    /// </summary>
+    public static bool CanAimBlast(Slot cell) => cell.block == null || cell.block.EnableBoosterCandyPack;
+
+    /// <summary>Refuses a tapped cell: the select-fail effect at the cell, nothing spent.</summary>
+    protected IEnumerator Refuse(Slot cell, Action<bool> accepted)
+    {
+        accepted(false);
+        yield return EffectSelectFail(cell.transform);
+    }
+
     protected void HideSelection()
     {
         selectEffect?.SetActive(false);
@@ -156,7 +169,7 @@ public abstract class TargetedBooster : Booster
         ControlAssistant.main?.ReleasePressedChip();
         var gm = GameMain.main;
         if (gm == null) return;
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -201,11 +214,10 @@ public class BoosterMagicHammer : TargetedBooster
         var bm = BoardManager.main;
         if (gm == null || bm == null || !CanHit(cell))
         {
-            accepted(false);
-            yield return EffectSelectFail(cell.transform);
+            yield return Refuse(cell, accepted);
             yield break;
         }
-        gm.isPlaying = false;
+        gm.StopPlay();
         var hammer = Templates.Has(prefabHammer) ? Templates.Instantiate(prefabHammer) : null;
         if (hammer != null) hammer.transform.position = new Vector3(cell.transform.position.x, cell.transform.position.y, 0);
         yield return new WaitForSeconds(0.5f);
@@ -256,7 +268,12 @@ public class BoosterCandyPack : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null) { accepted(false); yield break; }
-        gm.isPlaying = false;
+        if (!CanAimBlast(cell))
+        {
+            yield return Refuse(cell, accepted);
+            yield break;
+        }
+        gm.StopPlay();
         var pack = Templates.Has(prefabCandyPack) ? Templates.Instantiate(prefabCandyPack) : null;
         HideSelection();
         PlayActSound();
@@ -280,7 +297,7 @@ public class BoosterCandyPack : TargetedBooster
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
         if (pack != null) Destroy(pack, 1f);
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -297,7 +314,12 @@ public abstract class LineBombBooster : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null || !GamePools.IsEnablePoolGameBlocks) { accepted(false); yield break; }
-        gm.isPlaying = false;
+        if (!CanAimBlast(cell))
+        {
+            yield return Refuse(cell, accepted);
+            yield break;
+        }
+        gm.StopPlay();
         HideSelection();
         PlayActSound();
         var (kept, colour) = ClearCell(bm, cell);
@@ -314,7 +336,7 @@ public abstract class LineBombBooster : TargetedBooster
         PutBack(cell, kept);
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }

@@ -286,7 +286,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
-                if (GameMain.main != null) GameMain.main.StarPoint = i + 1;
+                GameMain.main?.Goals.ReachStars(i + 1);
                 fx.SetActive(true);
                 fx.transform.localScale = Vector3.one;
                 fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
@@ -358,10 +358,14 @@ public class InGameUIOrientationVariable : MonoBehaviour
     /// to the arrival, and an item whose look cannot be made still flies its time and is still granted.
     /// </summary>
     public IEnumerator BuyEffect(SpawnStringEffectType EffectType, GameObject? effTargetObject, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy,
-        bool gameContinue, Vector3 startPos)
+        bool gameContinue, Vector3 startPos) => BuyEffect(EffectType, effTargetObject, NumOfItem, earnedBy, gameContinue, startPos, grant: true);
+
+    /// <summary>The flight; with <paramref name="grant"/> off it only shows items already granted arriving.</summary>
+    public IEnumerator BuyEffect(SpawnStringEffectType EffectType, GameObject? effTargetObject, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy,
+        bool gameContinue, Vector3 startPos, bool grant)
     {
         var gm = GameMain.main;
-        if (gm != null) gm.throwingMoveEffectCount++;
+        gm?.Turn.BeginMoveFlight();
         var layer = CPanelGameUI.Instance?.FlyLayer;
         Transform? eff = SpawnEffect(SpawnStringEffect.Get(EffectType), layer);
         var cam = Camera.main;
@@ -389,6 +393,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
 
         SoundSFX.Play(SFXIndex.IncreaseBooster);
         var player = PlayerDataManager.Instance;
+        if (grant)
         switch (EffectType)
         {
             case SpawnStringEffectType.SuccessBuyMove:
@@ -421,7 +426,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
                 GamePools.PoolGameEffect.Despawn(text, textTweenTime);
             }
         }
-        if (gm != null) GameMain.Lower(ref gm.throwingMoveEffectCount);
+        gm?.Turn.EndMoveFlight();
     }
 
     private static Transform? SpawnEffect(string name, Transform? parent)

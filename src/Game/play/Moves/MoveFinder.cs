@@ -1,0 +1,502 @@
+namespace Game.Play;
+
+/// <summary>
+/// Which swaps would do something: the move finder, the hint after a still board, and the shuffles that
+/// re-deal a board left without a move. Built with the level session on its board; it owns the hinted
+/// move, the search's reused records and the count of shuffles.
+/// </summary>
+public sealed class MoveFinder : SessionOwner
+{
+
+    public MoveFinder(GameMain session, BoardManager board) : base(session, board) { }
+
+    /// <summary>Automatic shuffles of this level.</summary>
+    public int shuffleOccurredCount { get; private set; }
+
+    /// <summary>A new level's first board: no shuffle yet.</summary>
+    public void Reset() => shuffleOccurredCount = 0;
+
+    /// <summary>The move the hint shows, kept until the board changes.</summary>
+    public GameMain.Move? bestMove { get; private set; }
+
+    public void SetBestMovesNull() => bestMove = null;
+
+    /// <summary>Seconds of a still board before the hint shows (after half a second of calm).</summary>
+    public const float HintDelay = 7f;
+
+    /// <summary>Re-deals of the automatic shuffle before the level is given up as lost.</summary>
+    public const int ShuffleAttemptLimit = 1000;
+
+    // Reused by every search: the found list, the move records behind it and two scratch matches.
+    private readonly List<GameMain.Move> foundMoves = new(160);
+    private readonly List<GameMain.Move> moveRecords = new(160);
+    private readonly GameMain.Solution scratchA = new(), scratchB = new();
+
+    /// <summary>
+    /// Every swap that would do something on the current board: all horizontal pairs first (by column,
+    /// then row), then all vertical pairs. The list and its records belong to the session and are
+    /// refilled by the next call; keep a <see cref="Move.Clone"/> of a move that must outlive it.
+    /// </summary>
+    public List<GameMain.Move> FindMoves(bool cpuAI)
+    {
+        foundMoves.Clear();
+        var bm = Board;
+        var data = bm?.boardData;
+        if (bm == null || data == null || !bm.slotGroup.IsAlive() || !bm.slotGroup!.activeInHierarchy) return foundMoves;
+        int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
+        for (var x = 0; x < w - 1; x++)
+            for (var y = 0; y < h; y++)
+                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryPair(bm, data, x, y, x + 1, y, cpuAI);
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h - 1; y++)
+                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryPair(bm, data, x, y, x, y + 1, cpuAI);
+        return foundMoves;
+    }
+
+    private void TryPair(BoardManager bm, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI)
+    {
+        if (data.tunnel[ax, ay] != 0 || data.tunnel[bx, by] != 0) return;
+        if (data.blocks[ax, ay] != IBlockType.None || data.blocks[bx, by] != IBlockType.None) return;
+        var sa = bm.GetSlot(ax, ay);
+        var sb = bm.GetSlot(bx, by);
+        var ha = sa?.slotForChip;
+        var hb = sb?.slotForChip;
+        var ca = ha?.chip;
+        var cb = hb?.chip;
+        var ta = ca?.chipType ?? ChipType.None;
+        var tb = cb?.chipType ?? ChipType.None;
+        if (SwapCombination.ContainsPair(ta, tb))
+        {
+            var mix = NextMoveRecord(ax, ay, bx, by);
+            mix.solution = null;
+            return;
+        }
+        if (data.chips[ax, ay] == data.chips[bx, by] || ha == null || hb == null || ca == null || cb == null) return;
+
+        ExchangeForAnalysis(ha, hb, data);
+        var hasA = ha.MatchAnaliz(cpuAI, scratchA);
+        var hasB = hb.MatchAnaliz(cpuAI, scratchB);
+        ExchangeForAnalysis(ha, hb, data);
+
+        GameMain.Solution? best = hasA ? scratchA : null;
+        var potencial = hasA ? scratchA.potential : 0;
+        if (hasB)
+        {
+            if (best == null || scratchB.potential > potencial) best = scratchB;
+            potencial += scratchB.potential;
+        }
+        if (best == null) return;
+        if (potencial == 0 && (ta == ChipType.SimpleChip || tb == ChipType.SimpleChip)) return;
+        var m = NextMoveRecord(ax, ay, bx, by);
+        m.store.CopyFrom(best);
+        m.solution = m.store;
+        m.potencial = potencial;
+    }
+
+    private GameMain.Move NextMoveRecord(int ax, int ay, int bx, int by)
+    {
+        if (moveRecords.Count <= foundMoves.Count) moveRecords.Add(new GameMain.Move());
+        var m = moveRecords[foundMoves.Count];
+        m.fromX = ax;
+        m.fromY = ay;
+        m.toX = bx;
+        m.toY = by;
+        m.potencial = 0;
+        foundMoves.Add(m);
+        return m;
+    }
+
+    /// <summary>
+    /// Exchanges two holders' chips for a look at the board after the swap, without moving either chip;
+    /// a second call restores the board. The chips' own cell links and the chip grid follow.
+    /// </summary>
+    private static void ExchangeForAnalysis(SlotForChip a, SlotForChip b, MapBoardData data)
+    {
+        var ca = a.chip;
+        var cb = b.chip;
+        a.chip = cb;
+        b.chip = ca;
+        if (ca != null) ca.parentSlot = b;
+        if (cb != null) cb.parentSlot = a;
+        if (a.slot != null && b.slot != null && a.slot.InGrid && b.slot.InGrid)
+        {
+            ref var ga = ref data.chips[a.slot.x, a.slot.y];
+            ref var gb = ref data.chips[b.slot.x, b.slot.y];
+            (ga, gb) = (gb, ga);
+        }
+    }
+
+    /// <summary>When both cells of the move hold a chip, exchanges the two chips between their holders; twice restores the board.</summary>
+    public void AnalizSwap(GameMain.Move move)
+    {
+        var bm = Board;
+        var a = bm?.GetSlot(move.fromX, move.fromY)?.slotForChip;
+        var b = bm?.GetSlot(move.toX, move.toY)?.slotForChip;
+        var ca = a?.chip;
+        var cb = b?.chip;
+        if (a == null || b == null || ca == null || cb == null) return;
+        b.SetChip(ca);
+        a.SetChip(cb);
+    }
+
+    /// <summary>True when some pair of neighbouring cells can be swapped into a combination, blocks aside for candy.</summary>
+    public bool IsCanMixMoves()
+    {
+        var bm = Board;
+        var data = bm?.boardData;
+        if (bm == null || data == null) return false;
+        int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
+        for (var x = 0; x < w - 1; x++)
+            for (var y = 0; y < h; y++)
+                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y] && CanMix(bm, data, x, y, x + 1, y)) return true;
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h - 1; y++)
+                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y] && CanMix(bm, data, x, y, x, y + 1)) return true;
+        return false;
+    }
+
+    private static bool CanMix(BoardManager bm, MapBoardData data, int ax, int ay, int bx, int by)
+    {
+        if (data.tunnel[ax, ay] != 0 || data.tunnel[bx, by] != 0) return false;
+        var cb = bm.GetSlot(bx, by)?.GetChip();
+        if (cb == null) return false;
+        var a = bm.GetSlot(ax, ay)?.GetChip()?.chipType ?? ChipType.None;
+        var b = cb.chipType;
+        var blockA = data.blocks[ax, ay] != IBlockType.None;
+        var blockB = data.blocks[bx, by] != IBlockType.None;
+        if (blockA && b != ChipType.CandyChip) return false;
+        if (blockB && a != ChipType.CandyChip) return false;
+        if (a == ChipType.CandyChip && b is ChipType.SimpleChip or ChipType.CandyChip) return true;
+        if (a == ChipType.SimpleChip && b == ChipType.CandyChip && !blockB) return true;
+        return SwapCombination.ContainsPair(a, b);
+    }
+
+    /// <summary>True when a cell without a block holds a rainbow bomb or a candy chip.</summary>
+    public bool IsExistCandyChipOrRainbowChip()
+    {
+        var bm = Board;
+        if (bm == null) return false;
+        foreach (var s in bm.slots.Values)
+            if (s.block == null && s.GetChip() is { chipType: ChipType.RainbowBomb or ChipType.CandyChip }) return true;
+        return false;
+    }
+
+    /// <summary>The candy the hint shows when no swap is left: the first candy chip without a block in the board's cell table.</summary>
+    public Chip? HintCandy()
+    {
+        var bm = Board;
+        if (bm == null) return null;
+        foreach (var s in bm.slots.Values)
+            if (s.block == null && s.GetChip() is { chipType: ChipType.CandyChip } candy) return candy;
+        return null;
+    }
+
+    // ---- hint ----
+
+    /// <summary>
+    /// The hint timer: after half a second of calm, a board that stays still for seven more seconds gets
+    /// its hint, once per board state (event counter value).
+    /// </summary>
+    public IEnumerator ShowingHintRoutine()
+    {
+        var hintOrder = 0;
+        while (true)
+        {
+            // Half a second of calm (written out: this loop runs for the whole level and must not allocate).
+            for (var held = 0f; held <= 0.5f; held = IsBoardAtRestForHint() ? held + Time.unscaledDeltaTime : 0f) yield return null;
+            var duration = 0f;
+            var still = true;
+            while (duration < HintDelay)
+            {
+                if (!IsBoardAtRestForHint()) { still = false; break; }
+                duration += Time.deltaTime;
+                yield return null;
+            }
+            if (!still) continue;
+            if (hintOrder < session.eventCount)
+            {
+                hintOrder = session.eventCount;
+                ShowHint();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The board is still and in view: a popup over it (the start message, a lesson page) holds the hint
+    /// timer, so the state's one hint is not spent where the player cannot see it.
+    /// </summary>
+    public bool IsBoardAtRestForHint() => session.CanIWait() && !(PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType != PopupType.PopupNone);
+
+    /// <summary>Chooses the move to hint at (kept in <see cref="bestMove"/>) and lets its chips call for attention.</summary>
+    public void ShowHint()
+    {
+        var bm = Board;
+        if (!session.isPlaying || bm == null || session.Level == null || session.IsMovingNextMap) return;
+        var moves = FindMoves(false);
+        if (moves.Count == 0)
+        {
+            if (IsExistCandyChipOrRainbowChip()) HintCandy()?.LookAtMe(session.eventCount);
+            return;
+        }
+        bestMove ??= ChooseHintMove(bm, moves)?.Clone();
+        var m = bestMove;
+        if (m == null) return;
+        var r = m.solution;
+        if (r == null)
+        {
+            bm.GetSlot(m.fromX, m.fromY)?.GetChip()?.LookAtMe(session.eventCount);
+            bm.GetSlot(m.toX, m.toY)?.GetChip()?.LookAtMe(session.eventCount);
+            return;
+        }
+        if (r.h)
+            for (var k = r.x - r.negH; k <= r.x + r.posH; k++)
+                if (k != r.x) ShowHintLookAtMeEffect(k, r.y);
+        if (r.v)
+            for (var k = r.y - r.negV; k <= r.y + r.posV; k++)
+                if (k != r.y) ShowHintLookAtMeEffect(r.x, k);
+        if (m.fromX != r.x || m.fromY != r.y) ShowHintLookAtMeEffect(m.fromX, m.fromY);
+        if (m.toX != r.x || m.toY != r.y) ShowHintLookAtMeEffect(m.toX, m.toY);
+    }
+
+    /// <summary>
+    /// The hint's pick among the found moves: the tutorial swap while the tutorial outline shows, else the
+    /// last move that makes a rainbow bomb, else the last that makes an area or line bomb, else the most
+    /// valuable move (when worth more than 3), else one drawn at random.
+    /// </summary>
+    public GameMain.Move? ChooseHintMove(BoardManager bm, List<GameMain.Move> moves)
+    {
+        if (moves.Count == 0) return null;
+        GameMain.Move? pick = null;
+        var data = bm.boardData;
+        if (bm.enabledTutorialOutlineEffect && data != null)
+            foreach (var m in moves)
+                if (m.solution != null && IsPair(m, data.tutorial1X, data.tutorial1Y, data.tutorial2X, data.tutorial2Y)) pick = m;
+        if (pick != null) return pick;
+        foreach (var m in moves)
+            if (m.solution is { itemBlock51Count: > 0 }) pick = m;
+        if (pick != null) return pick;
+        foreach (var m in moves)
+            if (m.solution is { } s && (s.itemBlock33Count > 0 || s.itemBlock41Count > 0)) pick = m;
+        if (pick != null) return pick;
+        var best = 3;
+        foreach (var m in moves)
+        {
+            var value = MoveValue(bm, m);
+            if (value > best) { best = value; pick = m; }
+        }
+        return pick ?? moves[Random.Range(0, moves.Count)];
+    }
+
+    /// <summary>A move's worth for the hint: its match's potential, or for two specials the product of theirs (25 counting as 100).</summary>
+    public static int MoveValue(BoardManager bm, GameMain.Move m)
+    {
+        if (m.solution != null) return m.solution.potential;
+        var a = bm.GetSlot(m.fromX, m.fromY)?.GetChip()?.GetPotential() ?? 0;
+        var b = bm.GetSlot(m.toX, m.toY)?.GetChip()?.GetPotential() ?? 0;
+        var p = a * b;
+        return p == 25 ? 100 : p;
+    }
+
+    private static bool IsPair(GameMain.Move m, int x1, int y1, int x2, int y2) =>
+        (m.fromX == x1 && m.fromY == y1 && m.toX == x2 && m.toY == y2) || (m.fromX == x2 && m.fromY == y2 && m.toX == x1 && m.toY == y1);
+
+    /// <summary>The chip in (x, y), when there is one, plays its hint until the board changes.</summary>
+    public void ShowHintLookAtMeEffect(int x, int y) => Board?.GetSlot(x, y)?.GetChip()?.LookAtMe(session.eventCount);
+
+    // ---- shuffles ----
+
+    private static bool IsPlain(Chip? c) => c != null && c.chipType == ChipType.SimpleChip && !c.destroing;
+
+    /// <summary>True when some cell of the board holds a match right now.</summary>
+    public bool HasStandingMatch()
+    {
+        var bm = Board;
+        var data = bm?.boardData;
+        if (bm == null || data == null) return false;
+        foreach (var s in bm.slots.Values)
+            if (s.InGrid && data.slots[s.x, s.y] && s.slotForChip != null && s.slotForChip.MatchAnaliz(false, scratchA)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The automatic shuffle: when the board has no move (or <paramref name="f"/> forces it), the plain
+    /// chips gather at the board's centre, are re-dealt until the board has a move and no ready match, and
+    /// spread to their new cells. After <see cref="ShuffleAttemptLimit"/> failed re-deals the level is lost.
+    /// </summary>
+    public IEnumerator Shuffle(bool f)
+    {
+        // With no move left the loss test decides the level; a re-deal would only delay it.
+        if (!session.isPlaying || !session.CanIShuffle() || session.MoveCount <= 0) yield break;
+        yield return new WaitForSeconds(0.2f);
+        if (!session.CanIShuffle() || !session.isPlaying) yield break;
+        var moves = FindMoves(false);
+        if (!(moves.Count == 0 || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
+        var bm = Board;
+        if (bm == null || !bm.slotGroup.IsAlive()) yield break;
+
+        session.StopPlay();
+        yield return session.ShowTextEffect(SpawnStringEffectType.TextEffectShuffle);
+        if (!bm.IsAlive() || !bm.slotGroup.IsAlive()) yield break;
+
+        var cells = CellPositions(bm);
+        var root = bm.slotGroup!.transform.position;
+        yield return Glide(bm, cells, root, toCentre: true, speed: 3f);
+
+        if (!Redeal(bm, f, atLeastOnce: false))
+        {
+            yield return Glide(bm, cells, root, toCentre: false, speed: 3f);
+            session.ResultGameLose(GameFailResultReason.ShuffleLimit);
+            yield break;
+        }
+        yield return Glide(bm, cells, root, toCentre: false, speed: 3f);
+        session.ResumePlay();
+        shuffleOccurredCount++;
+    }
+
+    /// <summary>
+    /// The shuffle booster's re-deal: at once, at least one exchange round, until the board has a move and
+    /// no ready match; the chips then swing to the board's centre and back out to their new cells. A board
+    /// that cannot be re-dealt ends the level as the automatic shuffle would.
+    /// </summary>
+    public IEnumerator ShuffleBooster()
+    {
+        if (!session.isPlaying || !session.CanIShuffle()) yield break;
+        yield return new WaitForSeconds(0.2f);
+        if (!session.CanIShuffle() || !session.isPlaying) yield break;
+        if (session.rolling > 0 || session.isGameResult) yield break;
+        var bm = Board;
+        if (bm == null || !bm.slotGroup.IsAlive()) yield break;
+        session.StopPlay();
+        if (!Redeal(bm, false, atLeastOnce: true))
+        {
+            session.ResultGameLose(GameFailResultReason.ShuffleLimit);
+            yield break;
+        }
+        var cells = CellPositions(bm);
+        var root = bm.slotGroup!.transform.position;
+        var chips = new List<Chip>();
+        var starts = new List<Vector3>();
+        foreach (var s in bm.slots.Values)
+            if (s.block == null && s.GetChip() is { } c && IsPlain(c)) { chips.Add(c); starts.Add(c.transform.position); }
+        for (var t = 0f; t < 1f;)
+        {
+            t = Math.Min(1f, t + Time.unscaledDeltaTime);
+            for (var i = 0; i < chips.Count; i++)
+            {
+                if (!chips[i].IsAlive()) continue;
+                var start = starts[i];
+                var pivot = (start + root) * 0.5f + new Vector3(start.y >= 0 ? -1 : 1, 0, 0);
+                chips[i].transform.position = pivot + Slerp(start - pivot, root - pivot, t);
+            }
+            yield return null;
+        }
+        for (var i = 0; i < chips.Count; i++) starts[i] = chips[i].IsAlive() ? chips[i].transform.position : root;
+        for (var t = 0f; t < 1f;)
+        {
+            t = Math.Min(1f, t + 2f * Time.unscaledDeltaTime);
+            for (var i = 0; i < chips.Count; i++)
+            {
+                var c = chips[i];
+                var cell = c.IsAlive() ? c.parentSlot?.slot : null;
+                if (cell == null) continue;
+                c.transform.position = Vector3.Lerp(starts[i], cells[BoardManager.Key(cell.x, cell.y)], t);
+            }
+            yield return null;
+        }
+        foreach (var c in chips) SettleOnCell(c);
+        session.ResumePlay();
+        bestMove = null;
+    }
+
+    /// <summary>
+    /// Exchanges plain chips until the board has a move and no ready match: each round walks the holders in
+    /// order and swaps holder j's plain chip (in a cell without a block) with the plain chip of a holder
+    /// drawn from those before it. False after <see cref="ShuffleAttemptLimit"/> + 1 rounds without success.
+    /// </summary>
+    public bool Redeal(BoardManager bm, bool force, bool atLeastOnce)
+    {
+        var holders = new List<SlotForChip>();
+        foreach (var s in bm.slots.Values)
+            if (s.slotForChip != null) holders.Add(s.slotForChip);
+        var hasMoves = FindMoves(false).Count > 0;
+        var hasMatch = HasStandingMatch();
+        for (var i = 0; atLeastOnce || force || !hasMoves || hasMatch; i++)
+        {
+            if (i > ShuffleAttemptLimit) return false;
+            atLeastOnce = force = false;
+            session.EventCounter();
+            for (var j = 0; j < holders.Count; j++)
+            {
+                var r = j == 0 ? 0 : Random.Range(0, j);
+                var hj = holders[j];
+                var hr = holders[r];
+                if (IsPlain(hj.chip) && hj.slot?.block == null && IsPlain(hr.chip)) ExchangeNow(hj.chip!, hr.chip!);
+            }
+            hasMoves = FindMoves(false).Count > 0;
+            hasMatch = HasStandingMatch();
+        }
+        return true;
+    }
+
+    /// <summary>The instant exchange of the swap animator; a bare board without one exchanges the chips the same way.</summary>
+    private void ExchangeNow(Chip a, Chip b)
+    {
+        var animator = AnimationAssistant.main;
+        if (animator != null) { animator.SwapTwoItemNow(a, b); return; }
+        var ha = a.parentSlot;
+        var hb = b.parentSlot;
+        if (a == b || ha == null || hb == null || ha.slot?.block != null || hb.slot?.block != null) return;
+        a.movementID = b.movementID = session.GetMovementID();
+        hb.SetChip(a);
+        ha.SetChip(b);
+    }
+
+    private static Vector3[] CellPositions(BoardManager bm)
+    {
+        var cells = new Vector3[MapData.MaxWidth * MapData.MaxHeight];
+        foreach (var s in bm.slots.Values)
+            if (s.InGrid) cells[BoardManager.Key(s.x, s.y)] = s.transform.position;
+        return cells;
+    }
+
+    /// <summary>Moves every plain chip in a cell without a block between its cell and the board's centre.</summary>
+    private static IEnumerator Glide(BoardManager bm, Vector3[] cells, Vector3 root, bool toCentre, float speed)
+    {
+        for (var t = 0f; t < 1f;)
+        {
+            t = Math.Min(1f, t + speed * Time.unscaledDeltaTime);
+            if (!bm.IsAlive()) yield break;
+            foreach (var s in bm.slots.Values)
+            {
+                if (!s.InGrid || s.block != null || s.GetChip() is not { } c || !IsPlain(c)) continue;
+                var cell = cells[BoardManager.Key(s.x, s.y)];
+                c.transform.position = toCentre ? Vector3.Lerp(cell, root, t) : Vector3.Lerp(root, cell, t);
+                if (!toCentre && t >= 1f) SettleOnCell(c);
+            }
+            yield return null;
+        }
+    }
+
+    private static void SettleOnCell(Chip c)
+    {
+        if (!c.IsAlive() || c.parentSlot == null || c.transform.parent != c.parentSlot.transform) return;
+        var l = c.transform.localPosition;
+        c.transform.localPosition = new Vector3(0, 0, l.z);
+    }
+
+    /// <summary>Spherical interpolation of two offsets from a common pivot.</summary>
+    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        var la = a.magnitude;
+        var lb = b.magnitude;
+        if (la < 1e-4f || lb < 1e-4f) return Vector3.Lerp(a, b, t);
+        var na = a / la;
+        var nb = b / lb;
+        var dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
+        var angle = MathF.Acos(dot) * t;
+        var rel = nb - na * dot;
+        rel = rel.magnitude < 1e-4f ? new Vector3(-na.y, na.x, 0) : rel.normalized;
+        var dir = na * MathF.Cos(angle) + rel * MathF.Sin(angle);
+        return dir * (la + (lb - la) * t);
+    }
+}
