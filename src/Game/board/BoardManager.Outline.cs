@@ -161,6 +161,20 @@ public partial class BoardManager
     /// a generator or dropping in shows from the top edge down and no piece (nor a special's arrows) is drawn over
     /// the frame. The frame and the cell marks that stand past the cells opt out of the mask.
     /// </summary>
+    /// <summary>The board's rectangle in the world (the pieces' mask), or false while there is no board.</summary>
+    public bool TryGetBoardRect(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = default;
+        var mask = slotGroup.IsAlive() ? slotGroup!.GetComponent<SpriteMask>() : null;
+        if (mask == null || !mask.enabled) return false;
+        var t = slotGroup!.transform;
+        var s = t.lossyScale;
+        var c = t.TransformPoint(new Vector3(mask.offset.x, mask.offset.y, 0));
+        centre = new Vector2(c.x, c.y);
+        size = new Vector2(mask.size.x * MathF.Abs(s.x), mask.size.y * MathF.Abs(s.y));
+        return true;
+    }
+
     private void ClipPiecesToBoard()
     {
         if (!slotGroup.IsAlive() || boardData == null) return;

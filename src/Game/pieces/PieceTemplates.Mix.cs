@@ -83,6 +83,7 @@ public static partial class PieceTemplates
             LineSparks(go, tint, turn, 10 + 4 * cells);
         }
         var fx = go.AddComponent<PooledEffect>();
+        go.AddComponent<ClipToBoard>();
         fx.fades = fades.ToArray();
         fx.lifetime = 0f;   // the combination takes it back when it is done
         fx.fadeDelay = 0.2f;

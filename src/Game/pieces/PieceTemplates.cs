@@ -156,6 +156,7 @@ public static partial class PieceTemplates
     {
         var go = new GameObject(horizontal ? "hflash" : "vflash");
         var fx = go.AddComponent<PooledEffect>();
+        go.AddComponent<ClipToBoard>();
         float turn = horizontal ? 0f : 90f;
         fx.fades = Beams(go, tint, 68 * 9, 1f, turn);
         LineSparks(go, tint, turn, 12);
@@ -178,7 +179,6 @@ public static partial class PieceTemplates
         {
             var sr = ChildRenderer(beam, name, ChipArt.BeamSprite(hard), EffectLayer, order);
             sr.color = colour;
-            sr.maskInteraction = SpriteMaskInteraction.None;
             sr.transform.localScale = new Vector3(length / 8f, thickness / 64f, 1);
             return sr;
         }
@@ -256,6 +256,26 @@ public static partial class PieceTemplates
 }
 
 /// <summary>A pooled effect: plays its particles when handed out and goes back to its pool after its lifetime.</summary>
+/// <summary>Holds an effect's pictures inside the board, wherever the effect stands: a blast ends at the board's edges.</summary>
+public sealed class ClipToBoard : MonoBehaviour
+{
+    private SpriteMask? mask;
+
+    protected override void Update()
+    {
+        mask ??= gameObject.AddComponent<SpriteMask>();
+        var bm = BoardManager.main;
+        if (bm == null || !bm.TryGetBoardRect(out var centre, out var size)) { mask.enabled = false; return; }
+        var t = transform;
+        var s = t.lossyScale;
+        if (s.x == 0 || s.y == 0) return;
+        var p = t.position;
+        mask.offset = new Vector2((centre.x - p.x) / s.x, (centre.y - p.y) / s.y);
+        mask.size = new Vector2(size.x / MathF.Abs(s.x), size.y / MathF.Abs(s.y));
+        mask.enabled = true;
+    }
+}
+
 public class PooledEffect : MonoBehaviour, IPoolable
 {
     public float lifetime = 0.5f;
