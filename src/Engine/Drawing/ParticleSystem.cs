@@ -267,7 +267,7 @@ public sealed class ParticleSystem : Renderer
             int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
             Array.Resize(ref parts, n);
         }
-        var rng = EngineHost.Current?.Rng ?? new System.Random();
+        var rng = EngineHost.Current?.EffectRng ?? new System.Random();
         var t = transform;
         float scale = 1f;
         float rot = 0f;

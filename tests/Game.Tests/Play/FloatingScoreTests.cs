@@ -15,19 +15,28 @@ public class FloatingScoreTests
     {
         using var player = new PlayerHost(level: 1);
         var bot = LevelBot.Attach(1);
-        var shownSince = new Dictionary<ScoreEffect, double>();
+        // When a number was shown and where it stands: a pooled number taken again in the frame it went back
+        // shows a new score somewhere else (or well below: the rise only goes up, past its end by a little).
+        var shown = new Dictionary<ScoreEffect, (double since, Vector3 at)>();
         double longest = 0;
-        int most = 0, seen = 0;
+        int seen = 0;
         bool bonusSeen = false;
         player.Host.RunUntil(() =>
         {
             var now = Time.timeAsDouble;
             var active = EngineObject.FindObjectsOfType<ScoreEffect>().ToHashSet();
             foreach (var e in active)
-                if (shownSince.TryAdd(e, now)) seen++;
-            foreach (var e in shownSince.Keys.Where(e => !active.Contains(e)).ToList()) shownSince.Remove(e);
-            foreach (var t in shownSince.Values) longest = Math.Max(longest, now - t);
-            most = Math.Max(most, active.Count);
+            {
+                var at = e.transform.position;
+                if (!shown.TryGetValue(e, out var s) || MathF.Abs(at.x - s.at.x) > 0.5f || at.y < s.at.y - 20f)
+                {
+                    shown[e] = (now, at);
+                    seen++;
+                }
+                else shown[e] = (s.since, at);
+            }
+            foreach (var e in shown.Keys.Where(e => !active.Contains(e)).ToList()) shown.Remove(e);
+            foreach (var (since, _) in shown.Values) longest = Math.Max(longest, now - since);
             bonusSeen |= player.Game.isBonusTime;
             return bot.Finished;
         }, 20000);
