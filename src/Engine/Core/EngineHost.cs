@@ -80,11 +80,6 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public Clock Clock { get; } = new();
     public System.Random Rng { get; set; }
-    /// <summary>
-    /// The random stream of the looks (particles): kept apart from <see cref="Rng"/> so that how many sparks an
-    /// effect throws never changes what the game draws next for the same seed.
-    /// </summary>
-    public System.Random EffectRng { get; set; }
     public int Seed { get; }
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
@@ -136,7 +131,6 @@ public sealed class EngineHost : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Seed = Options.Seed ?? Environment.TickCount;
         Rng = new System.Random(Seed);
-        EffectRng = new System.Random(unchecked(Seed * 31 + 17));
         threadCurrent = this;
         globalCurrent = this;
         Scenes = new SceneSystem(this);

@@ -97,6 +97,7 @@ public static partial class PieceTemplates
         var flash = MakeEffectObject("Flash", ChipArt.FlashSprite(), new Color(1f, 0.86f, 0.45f),
             new Vector3(0.5f, 0.5f, 1), new Vector3(cells * 68f / 96f, cells * 68f / 96f, 1), 0.5f, 24);
         flash.transform.SetParent(go.transform, false);
+        foreach (var ps in flash.GetComponentsInChildren<ParticleSystem>(true)) ps.ownRandom = new System.Random(3);
         foreach (var sr in flash.GetComponentsInChildren<SpriteRenderer>(true)) { sr.sortingOrder = 14; sr.maskInteraction = SpriteMaskInteraction.None; }
         return go;
     }

@@ -201,6 +201,8 @@ public static partial class PieceTemplates
             var ps = BurstSparks(part, 0f, count, 760f, 0.55f, 18f, Color.Lerp(tint, Color.white, 0.3f), Color.white);
             ps.direction = turn + side * 180f;
             ps.spreadAngle = 16f;
+            // These sparks came after the game's seeds were set: they keep out of the game's random stream.
+            ps.ownRandom = new System.Random(side + 1);
         }
     }
 
