@@ -7,12 +7,14 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'; or a window check:
     /// <c>window-sprites [N]</c>, <c>window-game</c>; or the longest frame of a 2,000-level table refresh:
-    /// <c>refresh-frames [runs] [levels]</c>; or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>.
+    /// <c>refresh-frames [runs] [levels] [-v] [--server-process]</c>, the bytes of each of its steps: <c>refresh-alloc [levels]</c>; or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "refresh-frames")
             return RefreshFixture.RunFrameCheck(args[1..]);
+        if (args.Length > 0 && args[0] == "refresh-alloc")
+            return RefreshAllocCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] == "crush-alloc")
             return CrushAllocCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] is "window-sprites" or "window-game")
