@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.TestSupport;
 using Engine.Storage;
 using PrefsKillChild;
 
@@ -45,7 +46,7 @@ public class PrefsKillTests
         int acks = 0;
         for (int kill = 0; kill < KillsPerLane; kill++)
         {
-            var psi = new ProcessStartInfo(DotnetHost(), $"\"{childDll}\" \"{folder}\"")
+            var psi = new ProcessStartInfo(ChildProcesses.DotnetHost(), $"\"{childDll}\" \"{folder}\"")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -107,15 +108,6 @@ public class PrefsKillTests
         var n = v != null && v.TryGetValue(KillScript.CounterKey, out var c) ? c.Int.ToString() : "-";
         return $"{Path.GetFileName(f)}: {new FileInfo(f).Length} bytes, {st} {reason}, group {n}, written {File.GetLastWriteTimeUtc(f):HH:mm:ss.fff}";
     }));
-
-    private static string DotnetHost()
-    {
-        var env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        var main = Process.GetCurrentProcess().MainModule?.FileName;
-        if (main != null && Path.GetFileNameWithoutExtension(main) == "dotnet") return main;
-        return "dotnet";
-    }
 
     /// <summary>Replays the child's groups: the loaded store must be the state after group n, where the
     /// next group may be partly applied (changes outside a frame are written one by one).</summary>

@@ -8,9 +8,9 @@ namespace Engine.Tests;
 /// </summary>
 public class PrefsWriteStepTests
 {
-    private sealed class Stopped : Exception { }
+    internal sealed class Stopped : Exception { }
 
-    private static EngineHost NewHost(string dataDir) =>
+    internal static EngineHost NewHost(string dataDir) =>
         new(new HeadlessBackend(), new HostOptions { ConsoleLog = false, Settings = new Dictionary<string, string> { ["data-dir"] = dataDir } });
 
     [Theory]

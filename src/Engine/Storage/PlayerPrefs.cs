@@ -17,7 +17,7 @@ public static class PlayerPrefs
     private static void ResetForNewHost()
     {
         // Nothing of the old folder's changes is dropped; the new host reads its own folder on first use.
-        try { store?.FlushIfDirty(); } catch { }
+        try { store?.FlushIfDirty(evenInBatch: true); } catch { }
         store = null;
         EngineHost.Current?.GetSystem<PrefsFrameSystem>();
     }
@@ -47,7 +47,7 @@ public static class PlayerPrefs
     {
         if (exitHooked) return;
         exitHooked = true;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { store?.FlushIfDirty(); } catch { } };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { store?.FlushIfDirty(evenInBatch: true); } catch { } };
     }
 
     /// <summary>Writes anything still pending (the end of a frame, the host shutting down).</summary>
@@ -104,6 +104,34 @@ public static class PlayerPrefs
         s.Changed();
     }
 
-    /// <summary>Writes the store now if anything is not yet on the disk.</summary>
+    /// <summary>Writes the store now if anything is not yet on the disk; inside a batch, at the batch's end.</summary>
     public static void Save() => Store.FlushIfDirty();
+
+    /// <summary>
+    /// Opens a batch: every change and save until it is disposed reaches the disk in one write, at its end, so a
+    /// kill leaves either all of them or none. Use it where a grant and the mark that it was granted (or a price
+    /// and what it bought) must not be split. Batches nest; the outermost one writes. Keep a batch within one
+    /// call (no waits inside it): the end of a frame does not write what a batch holds.
+    /// </summary>
+    public static PrefsBatch Batch()
+    {
+        var s = Store;
+        s.BeginBatch();
+        return new PrefsBatch(s);
+    }
+}
+
+/// <summary>An open batch of preference changes; disposing it (once) closes it.</summary>
+public sealed class PrefsBatch : IDisposable
+{
+    private PrefsStore? store;
+
+    internal PrefsBatch(PrefsStore store) => this.store = store;
+
+    public void Dispose()
+    {
+        var s = store;
+        store = null;
+        s?.EndBatch();
+    }
 }

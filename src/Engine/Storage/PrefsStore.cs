@@ -7,6 +7,8 @@ namespace Engine.Storage;
 /// one step, so the store file is never missing once it was written; the previous good copy is kept as
 /// the backup by a step of its own before that. Loading takes the store file, else a complete temporary
 /// file (a write that was cut short before its rename), else the backup, else an empty store.
+/// While a batch is open (<see cref="BeginBatch"/>) nothing is written, explicit saves included; closing the
+/// outermost batch writes everything it held in one write, so its changes reach the disk all or none.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -18,6 +20,7 @@ internal sealed class PrefsStore
 
     private bool dirty;
     private bool writing;
+    private int batchDepth;
     // The store file on disk is a good copy (read fine or written by us), so it may become the backup.
     private bool mainIsGood;
     private bool writeFailureReported;
@@ -83,15 +86,28 @@ internal sealed class PrefsStore
     public void Changed()
     {
         dirty = true;
-        if (writing) return; // the running write picks the change up
+        if (writing || batchDepth > 0) return; // the running write or the batch's end picks the change up
         var host = EngineHost.Current;
         if (host != null && host.InFrame && host.FindSystem<PrefsFrameSystem>() is { } frames && frames.Defer()) return;
         Write();
     }
 
-    public void FlushIfDirty()
+    /// <summary>Writes pending changes, unless a batch holds them (<paramref name="evenInBatch"/>: the host going away).</summary>
+    public void FlushIfDirty(bool evenInBatch = false)
     {
-        if (dirty && !writing) Write();
+        if (dirty && !writing && (batchDepth == 0 || evenInBatch)) Write();
+    }
+
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>Opens a batch; batches nest, and only the outermost one's end writes.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    /// <summary>Closes a batch; the outermost one writes what the batch held, in one write.</summary>
+    public void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth == 0) FlushIfDirty();
     }
 
     /// <summary>Writes the values now. Failures are logged once per run of failures, never thrown.</summary>

@@ -162,9 +162,13 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
             while (PopupManager.Instance.CurrentPopupType != PopupType.PopupNone) yield return null;
             var rewardPopup = PopupManager.Instance.Open(PopupType.PopupRewardItems) as PopupRewardItems;
             rewardPopup?.SetDataUserCSReward((ServerItemIndex)notice.item_idx, notice.item_count, notice.message ?? "");
-            PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
-                AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
-            MarkGrantedNotice(notice.nid);
+            // The item and the notice's granted mark reach the disk in one write.
+            using (PlayerPrefs.Batch())
+            {
+                PlayerDataManager.Instance.RewardServerItem((ServerItemIndex)notice.item_idx, notice.item_count,
+                    AppEventManager.ItemEarnedBy.CS_Reward, -1, false);
+                MarkGrantedNotice(notice.nid);
+            }
             NetRequestUserCSReward.RequestRewarded(notice.nid);
         }
     }

@@ -8,7 +8,9 @@ namespace Game.Data;
 /// <summary>
 /// The player's saved state: coins, boosters, level progress, purchase statistics, settings and first-start
 /// marks. <see cref="LoadAll"/> reads everything from the preference store once, as the first step of boot;
-/// every change is written back and flushed at once, so a kill at any moment loses nothing.
+/// every change is written back and flushed at once, so a kill at any moment loses nothing. A record of several
+/// keys (the booster counts, the pay record) is written in one write; callers that grant something for a price
+/// or against a mark hold both in one preference batch.
 /// </summary>
 public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 {
@@ -259,12 +261,14 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
     /// <summary>Stores every booster count (a count lowered below 0 in place is stored as 0).</summary>
     public void SaveBoosterData()
     {
-        for (int i = 0; i < BoosterKinds; i++)
+        using (PlayerPrefs.Batch())
         {
-            BoosterCount[i] = Math.Max(0, BoosterCount[i]);
-            PlayerPrefs.SetInt(BoosterKey(i), BoosterCount[i]);
+            for (int i = 0; i < BoosterKinds; i++)
+            {
+                BoosterCount[i] = Math.Max(0, BoosterCount[i]);
+                PlayerPrefs.SetInt(BoosterKey(i), BoosterCount[i]);
+            }
         }
-        PlayerPrefs.Save();
         NetworkManager.Instance.SyncUserDataToServer();
     }
 
@@ -413,11 +417,13 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     public void SavePayInfo()
     {
-        PlayerPrefs.SetInt(KeyPayCount, PayCount);
-        PlayerPrefs.SetFloat(KeyPayTotal, PayTotalDollar);
-        PlayerPrefs.SetInt(KeyPayDate, LastPayUnixTimeStamp);
-        PlayerPrefs.SetInt(KeyPayDoubleShop, EnabledDoubleShopCoin ? 1 : 0);
-        PlayerPrefs.Save();
+        using (PlayerPrefs.Batch())
+        {
+            PlayerPrefs.SetInt(KeyPayCount, PayCount);
+            PlayerPrefs.SetFloat(KeyPayTotal, PayTotalDollar);
+            PlayerPrefs.SetInt(KeyPayDate, LastPayUnixTimeStamp);
+            PlayerPrefs.SetInt(KeyPayDoubleShop, EnabledDoubleShopCoin ? 1 : 0);
+        }
         NetworkManager.Instance.SyncUserDataToServer();
     }
 

@@ -80,10 +80,14 @@ public class BoosterShuffle : Booster
             if (PopupManager.HasInstance) PopupManager.Instance.OpenPopupShopCoin();
             return;
         }
-        player.IncreaseBoosterData(BoosterType.Shuffle, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
-        SoundSFX.Play(SFXIndex.Shuffle);
-        StartCoroutine(ShuffleRoutine());
-        player.DecreaseCoin(itemPrice);
+        // The bought shuffle and its price reach the disk in one write.
+        using (PlayerPrefs.Batch())
+        {
+            player.IncreaseBoosterData(BoosterType.Shuffle, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+            SoundSFX.Play(SFXIndex.Shuffle);
+            StartCoroutine(ShuffleRoutine());
+            player.DecreaseCoin(itemPrice);
+        }
     }
 
     private IEnumerator ShuffleRoutine()

@@ -2,7 +2,8 @@ namespace Game.Play;
 
 /// <summary>
 /// The reward boxes of a won bonus level: three closed boxes, the first free and each further one for 3 coins,
-/// each drawing one reward from a weighted table, shown and granted at once. Closing leads on to the clear popup.
+/// each drawing one reward from a weighted table, granted with its price at the press and shown once the box has
+/// opened. Closing leads on to the clear popup.
 /// </summary>
 public class PopupBonusLevelClearReward : Popup
 {
@@ -74,19 +75,26 @@ public class PopupBonusLevelClearReward : Popup
             || index < 0 || index >= ObjRewardBoxOpenAnimation.Length) return;
         var player = PlayerDataManager.Instance;
         int before = player.Coin;
-        bool paid = false;
-        if (remainRewardBoxCount < 3)
+        bool paid = remainRewardBoxCount < 3;
+        if (paid && player.Coin < PRICE_COIN_FOR_OPEN)
         {
-            if (player.Coin < PRICE_COIN_FOR_OPEN)
-            {
-                if (PopupManager.HasInstance) PopupManager.Instance.OpenPopupShopCoin();
-                return;
-            }
-            player.DecreaseCoin(PRICE_COIN_FOR_OPEN);
-            paid = true;
-            if (MapData.main != null && AppEventManager.HasInstance)
-                AppEventManager.Instance.SendAppEventCoinConsumed(PRICE_COIN_FOR_OPEN, MapData.main.gid, before, player.Coin, AppEventManager.CoinCategory.BonusBox, "", 0);
+            if (PopupManager.HasInstance) PopupManager.Instance.OpenPopupShopCoin();
+            return;
         }
+        var pick = Pick(listProbTable, Random.Range(0, totalDiceValue));
+        if (pick == null) return;
+        // The price and the drawn reward reach the disk in one write, at the press; the box only shows it.
+        using (PlayerPrefs.Batch())
+        {
+            if (paid)
+            {
+                player.DecreaseCoin(PRICE_COIN_FOR_OPEN);
+                if (MapData.main != null && AppEventManager.HasInstance)
+                    AppEventManager.Instance.SendAppEventCoinConsumed(PRICE_COIN_FOR_OPEN, MapData.main.gid, before, player.Coin, AppEventManager.CoinCategory.BonusBox, "", 0);
+            }
+            player.RewardServerItem(pick.item_index, pick.value, AppEventManager.ItemEarnedBy.BonusBox, -1, false);
+        }
+        drawn.Add((pick.item_index, pick.value));
         var price = tmpTextPriceCoin[index];
         if (price != null && price.transform.parent != null) price.transform.parent.gameObject.SetActive(false);
         pressedObj.name = "blank";
@@ -98,18 +106,12 @@ public class PopupBonusLevelClearReward : Popup
         foreach (var t in tmpTextPriceCoin)
             if (t != null && t.transform.parent != null) t.transform.parent.gameObject.SetActive(true);
         isAnimate = true;
-        StartCoroutine(OpenBox(index, pressedObj, paid, before));
+        StartCoroutine(OpenBox(index, pressedObj, paid, before, pick));
     }
 
-    private IEnumerator OpenBox(int index, GameObject box, bool paid, int coinsBefore)
+    private IEnumerator OpenBox(int index, GameObject box, bool paid, int coinsBefore, RewardBoxProbData pick)
     {
         isAnimate = true;
-        var pick = Pick(listProbTable, Random.Range(0, totalDiceValue));
-        if (pick == null)
-        {
-            isAnimate = false;
-            yield break;
-        }
         if (MapData.main != null && AppEventManager.HasInstance)
             AppEventManager.Instance.SendAppEventRandomBoxResult(4 - remainRewardBoxCount, MapData.main.gid, paid, coinsBefore, pick.item_index, pick.value);
         SoundSFX.Play(SFXIndex.SpecificLevelBonus);
@@ -129,8 +131,6 @@ public class PopupBonusLevelClearReward : Popup
             item.transform.localScale = scale * 2.4f;
             item.transform.DOScale(scale, 0.6f).SetEase(Ease.OutBounce).SetTarget(this);
         }
-        PlayerDataManager.Instance.RewardServerItem(pick.item_index, pick.value, AppEventManager.ItemEarnedBy.BonusBox, -1, false);
-        drawn.Add((pick.item_index, pick.value));
         isAnimate = false;
         yield return new WaitForSeconds(0.4f);
         if (ObjRewardBoxOpenAnimation[index] != null) ObjRewardBoxOpenAnimation[index]!.SetActive(false);

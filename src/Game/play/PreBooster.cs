@@ -94,9 +94,13 @@ public class PreBooster : Booster
                 return;
             }
             var before = player.Coin;
-            player.DecreaseCoin(PriceCoin);
-            player.BoosterCount[(int)boosterType] = Stock + 1;
-            player.SaveBoosterData();
+            // The price and the bought booster reach the disk in one write.
+            using (PlayerPrefs.Batch())
+            {
+                player.DecreaseCoin(PriceCoin);
+                player.BoosterCount[(int)boosterType] = Stock + 1;
+                player.SaveBoosterData();
+            }
             if (AppEventManager.HasInstance)
             {
                 var ev = AppEventManager.Instance;

@@ -9,6 +9,8 @@ namespace Game.Shop;
 /// player's pay total by the product's list price, goes to the attribution service and restarts the
 /// interstitial pacing. A purchase the store delivers with no purchase of this run waiting for it (the game
 /// was closed before it finished) is granted here by its product, and only a granted purchase is confirmed.
+/// The goods, the pay totals and the mark that the transaction was granted reach the disk in one write, and a
+/// transaction marked granted is never granted again, so a purchase delivered again after a kill gives nothing.
 /// </summary>
 public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitRecovery
 {
@@ -57,6 +59,9 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
 
     /// <summary>Transactions whose price is already in the pay total (a purchase delivered again is not counted twice).</summary>
     public const string KeyCountedTransactions = "IAPCountedTransactions";
+
+    /// <summary>Transactions whose goods the player has (a purchase delivered again is not granted twice).</summary>
+    public const string KeyGrantedTransactions = "IAPGrantedTransactions";
 
     public int m_SelectedItemIndex = -1;
     public Action<PurchaseEventArgs>? actionPurchaseSuccess;
@@ -169,6 +174,19 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {
+        var tx = e.purchasedProduct.transactionID;
+        if (!string.IsNullOrEmpty(tx) && ReadTransactions(KeyGrantedTransactions).Contains(tx))
+        {
+            // Granted by an earlier delivery whose confirmation did not reach the store: confirm it, grant nothing.
+            Debug.Log($"purchase {tx} of {e.purchasedProduct.id} was already granted; confirmed again");
+            return PurchaseProcessingResult.Complete;
+        }
+        using (PlayerPrefs.Batch()) return GrantAndCount(e, tx);
+    }
+
+    // Runs inside one preference batch: the goods, the pay record and the granted mark are one write.
+    private PurchaseProcessingResult GrantAndCount(PurchaseEventArgs e, string tx)
+    {
         int index = Array.IndexOf(productIds, e.purchasedProduct.id);
         bool forThisPurchase = purchaseInFlight && index == m_SelectedItemIndex;
         bool granted;
@@ -190,6 +208,7 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
             granted = index >= 0 && StoreGoods.GrantDelivered((StoreProductType)index);
         }
 
+        if (granted) AddTransaction(KeyGrantedTransactions, tx);
         if (index >= 0) CountPayment(index, e.purchasedProduct);
         AppEventManager.Instance.AppEventsCustom("af_purchase", new Dictionary<string, string>
         {
@@ -228,22 +247,31 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
         actionPurchaseFail = null;
     }
 
-    /// <summary>Adds the product's list price to the pay total once per transaction and stores it.</summary>
+    /// <summary>
+    /// Adds the product's list price to the pay total once per transaction, takes now as the time of the last
+    /// payment, and stores the pay record.
+    /// </summary>
     private void CountPayment(int index, StoreProduct product)
     {
         var tx = product.transactionID;
-        var counted = PlayerPrefs.GetString(KeyCountedTransactions, "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
-        if (!string.IsNullOrEmpty(tx) && counted.Contains(tx)) return;
+        if (!string.IsNullOrEmpty(tx) && ReadTransactions(KeyCountedTransactions).Contains(tx)) return;
         if (!float.TryParse(priceDollar[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var cents)) return;
         var player = PlayerDataManager.Instance;
         player.PayTotalDollar += cents / 100f;
-        if (!string.IsNullOrEmpty(tx))
-        {
-            // Only the transactions still pending in the store can come back; the list stays short.
-            var pending = LocalStore.ReadPending().Select(p => p.transactionId).ToHashSet();
-            counted = counted.Where(pending.Contains).Append(tx).ToList();
-            PlayerPrefs.SetString(KeyCountedTransactions, string.Join(",", counted));
-        }
+        player.LastPayUnixTimeStamp = UtilManager.ConvertToTimestamp(AnalyticsClock.UtcNow);
+        AddTransaction(KeyCountedTransactions, tx);
         player.SavePayInfo();
+    }
+
+    private static List<string> ReadTransactions(string key) =>
+        PlayerPrefs.GetString(key, "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    /// <summary>Adds a transaction to a stored list; only the transactions still pending in the store can come back, so the list stays short.</summary>
+    private static void AddTransaction(string key, string tx)
+    {
+        if (string.IsNullOrEmpty(tx)) return;
+        var pending = LocalStore.ReadPending().Select(p => p.transactionId).ToHashSet();
+        var list = ReadTransactions(key).Where(pending.Contains).Where(t => t != tx).Append(tx);
+        PlayerPrefs.SetString(key, string.Join(",", list));
     }
 }

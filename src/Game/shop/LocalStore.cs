@@ -234,8 +234,12 @@ public sealed class LocalStore : IStoreController
         if (product == null || listener == null) return;
         if (!ReadPending().Any(p => p.transactionId == tx)) return;   // confirmed meanwhile
         product.transactionID = tx;
-        var result = listener.ProcessPurchase(new PurchaseEventArgs(product));
-        if (result == PurchaseProcessingResult.Complete) RemovePending(tx);
+        // The game's grant and this store's confirmation reach the disk in one write.
+        using (PlayerPrefs.Batch())
+        {
+            var result = listener.ProcessPurchase(new PurchaseEventArgs(product));
+            if (result == PurchaseProcessingResult.Complete) RemovePending(tx);
+        }
         product.transactionID = "";
     }
 

@@ -71,29 +71,34 @@ public class PopupDailySpinReward : SpinWheelPopup
         var player = PlayerDataManager.Instance;
         bool free = IsFreeDay();
         spinByCoin = !free;
-        if (spinByCoin)
+        if (spinByCoin && player.Coin < RetryCoinCount)
         {
-            if (player.Coin < RetryCoinCount)
-            {
-                AppEventManager.m_TempBox.coinCategory = AppEventManager.CoinCategory.DailySpin;
-                AppEventManager.m_TempBox.adAccessedBy = AppEventManager.AdAccessedBy.Coin_Store_Automatic_Popup;
-                PopupManager.Instance.OpenPopupShopCoin();
-                return;
-            }
-            int before = player.Coin;
-            if (!player.DecreaseCoin(RetryCoinCount)) return;
-            AppEventManager.Instance.SendAppEventCoinConsumed(RetryCoinCount, -1, before, player.Coin, AppEventManager.CoinCategory.DailySpin, "", 0);
+            AppEventManager.m_TempBox.coinCategory = AppEventManager.CoinCategory.DailySpin;
+            AppEventManager.m_TempBox.adAccessedBy = AppEventManager.AdAccessedBy.Coin_Store_Automatic_Popup;
+            PopupManager.Instance.OpenPopupShopCoin();
+            return;
         }
-        SoundSFX.Play(SFXIndex.ButtonClick);
-        LockForSpin();
-
-        // The prize is drawn and granted now, and a free spin uses up its day now: closing the game during the
-        // spin loses nothing, and a paid spin never uses up a free day, whenever its result shows.
-        int slot = DrawSlot();
-        var d = itemData[slot];
-        AppEventManager.Instance.SendAppEventDailySpinBonusCollected(AppEventManager.m_TempBox.AutoDailyRewardPopup, slot + 1, (int)d.rewardIndex, d.rewardCount, spinByCoin);
-        player.RewardServerItem(d.rewardIndex, d.rewardCount, AppEventManager.ItemEarnedBy.Daily_Spin_Bonus, -1, true);
-        if (free) player.SetDailyBonusReceived();
+        int slot;
+        // The price, the prize and the used-up day reach the disk in one write: a kill at any moment leaves
+        // either no spin or the whole spin, never a prize with its free day still open or coins paid for nothing.
+        using (PlayerPrefs.Batch())
+        {
+            if (spinByCoin)
+            {
+                int before = player.Coin;
+                if (!player.DecreaseCoin(RetryCoinCount)) return;
+                AppEventManager.Instance.SendAppEventCoinConsumed(RetryCoinCount, -1, before, player.Coin, AppEventManager.CoinCategory.DailySpin, "", 0);
+            }
+            SoundSFX.Play(SFXIndex.ButtonClick);
+            LockForSpin();
+            // The prize is drawn and granted now, and a free spin uses up its day now: closing the game during the
+            // spin loses nothing, and a paid spin never uses up a free day, whenever its result shows.
+            slot = DrawSlot();
+            var d = itemData[slot];
+            AppEventManager.Instance.SendAppEventDailySpinBonusCollected(AppEventManager.m_TempBox.AutoDailyRewardPopup, slot + 1, (int)d.rewardIndex, d.rewardCount, spinByCoin);
+            player.RewardServerItem(d.rewardIndex, d.rewardCount, AppEventManager.ItemEarnedBy.Daily_Spin_Bonus, -1, true);
+            if (free) player.SetDailyBonusReceived();
+        }
         SpinTo(slot);
     }
 

@@ -177,8 +177,12 @@ public class ItemsInGameStore : MonoBehaviour
         int balance = player.Coin;
         AppEventManager.Instance.SendAppEventCoinConsumed(itemPrice, MoneyOfferRoad.CurrentLevelId(), balance, balance - itemPrice,
             AppEventManager.CoinCategory.InGameItem, desc, itemData.iid);
-        if (!player.DecreaseCoin(itemPrice)) return;
-        player.IncreaseBoosterData(boosterType, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+        // The price and the boosters reach the disk in one write.
+        using (PlayerPrefs.Batch())
+        {
+            if (!player.DecreaseCoin(itemPrice)) return;
+            player.IncreaseBoosterData(boosterType, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
+        }
         ShowPurchasedBoosterEffect?.Invoke(PurchaseEffectOf(boosterType), boosterType, itemCount);
 
         var pm = PopupManager.Instance;

@@ -127,14 +127,16 @@ public abstract class PopupSeasonSpinEventBase : SpinWheelPopup
         if (!enableButton || buying) return;
         var player = PlayerDataManager.Instance;
         spinByCoin = retryCount != 0;
+        if (spinByCoin && player.Coin < retryCoinValue)
+        {
+            AppEventManager.m_TempBox.coinCategory = coinCategory;
+            PopupManager.Instance.OpenPopupShopCoin();
+            return;
+        }
+        // The price and the mark that this season's first spin is used reach the disk in one write.
+        using var oneSave = PlayerPrefs.Batch();
         if (spinByCoin)
         {
-            if (player.Coin < retryCoinValue)
-            {
-                AppEventManager.m_TempBox.coinCategory = coinCategory;
-                PopupManager.Instance.OpenPopupShopCoin();
-                return;
-            }
             int before = player.Coin;
             if (!player.DecreaseCoin(retryCoinValue)) return;
             AppEventManager.Instance.SendAppEventCoinConsumed(retryCoinValue, -1, before, player.Coin, coinCategory, "", 0);
@@ -190,11 +192,15 @@ public abstract class PopupSeasonSpinEventBase : SpinWheelPopup
         SoundSFX.Play(SFXIndex.ButtonClick);
         int level = MapData.main?.gid ?? -1;
         int before = player.Coin;
-        if (saleItemPackCoinPrice > 0 && !player.DecreaseCoin(saleItemPackCoinPrice)) { buying = false; RefreshBuyButton(); return; }
-        AppEventManager.Instance.SendAppEventCoinConsumed(saleItemPackCoinPrice, level, before, player.Coin, coinCategory, "CommonEventPack", rewardItemIndex + 1);
-        player.IncreaseCoin(pack.rewardCoin);
-        foreach (var item in pack.rewardItemDatas)
-            player.RewardServerItem(item.item_index, item.value, AppEventManager.ItemEarnedBy.CommonEventPack, level, false);
+        // The price and the whole pack reach the disk in one write.
+        using (PlayerPrefs.Batch())
+        {
+            if (saleItemPackCoinPrice > 0 && !player.DecreaseCoin(saleItemPackCoinPrice)) { buying = false; RefreshBuyButton(); return; }
+            AppEventManager.Instance.SendAppEventCoinConsumed(saleItemPackCoinPrice, level, before, player.Coin, coinCategory, "CommonEventPack", rewardItemIndex + 1);
+            player.IncreaseCoin(pack.rewardCoin);
+            foreach (var item in pack.rewardItemDatas)
+                player.RewardServerItem(item.item_index, item.value, AppEventManager.ItemEarnedBy.CommonEventPack, level, false);
+        }
         UIManager.holdOnUpdateCoin = true;
         var from = tmpTextRewardCoin != null && tmpTextRewardCoin.transform.parent != null ? tmpTextRewardCoin.transform.parent : transform;
         UIManager.Instance.ShowGetCoinEffect(from, Vector2.zero, CloseAfterPurchase, pack.rewardCoin);

@@ -247,10 +247,12 @@ public class PopupShopCoin : Popup, IAppEventPurchaseFunnel
         freeCoinAsked = false;
         if (!completed || !this.IsAlive() || !IsDailyFreeCoinDue()) return;
         AppEventManager.Instance.SendAppEventAdCompleteSimple(AppEventManager.AdAccessedBy.DailyFreeCoin);
-        // The day is stored first: closing the game now cannot give the coins twice.
-        PlayerPrefs.SetString(KeyLastDailyFreeCoin, PlayerDataManager.WriteTimeText(AnalyticsClock.Now));
-        PlayerPrefs.Save();
-        PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.Coin, DailyFreeCoinAmount, AppEventManager.ItemEarnedBy.Free_Coin, -1, true);
+        // The day and the coins reach the disk in one write: a kill can neither give them twice nor lose them.
+        using (PlayerPrefs.Batch())
+        {
+            PlayerPrefs.SetString(KeyLastDailyFreeCoin, PlayerDataManager.WriteTimeText(AnalyticsClock.Now));
+            PlayerDataManager.Instance.RewardServerItem(ServerItemIndex.Coin, DailyFreeCoinAmount, AppEventManager.ItemEarnedBy.Free_Coin, -1, true);
+        }
         if (ObjDailyFreeCoin.IsAlive()) ObjDailyFreeCoin!.SetActive(false);
         var reward = PopupManager.Instance.Open(PopupType.PopupRewardItems, enableOverlapPopup: true) as PopupRewardItems;
         reward?.SetData(ServerItemIndex.Coin, DailyFreeCoinAmount, false);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.TestSupport;
 
 namespace Game.Tests.App;
 
@@ -7,17 +8,9 @@ public class DesktopStartTests
 {
     private sealed record Run(int ExitCode, string Output, string Errors);
 
-    private static string Dotnet()
-    {
-        var env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        var main = Process.GetCurrentProcess().MainModule?.FileName;
-        return main != null && Path.GetFileNameWithoutExtension(main) == "dotnet" ? main : "dotnet";
-    }
-
     private static Run Start(IReadOnlyDictionary<string, string?> env, params string[] args)
     {
-        var psi = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(ChildProcesses.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)

@@ -347,7 +347,8 @@ public class LevelPopupTests
         var boxes = Enumerable.Range(0, 3).Select(i => b.GetComponentsInChildren<Button>(true).First(x => x.name == i.ToString()).gameObject).ToArray();
 
         b.OnOpenRewardBox(boxes[0]);
-        Assert.Equal(2, pd.Coin);
+        Assert.InRange(pd.Coin, 2, 2 + 20);                // free (a coin reward comes with the press)
+        Assert.Single(b.drawn);                            // granted at the press, shown once the box has opened
         Assert.Equal(2, b.remainRewardBoxCount);
         b.OnOpenRewardBox(boxes[1]);                       // still opening: ignored
         Assert.Equal(2, b.remainRewardBoxCount);

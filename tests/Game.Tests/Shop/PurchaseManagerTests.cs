@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Game.App;
 using Game.Data;
 using Game.Shop;
 
@@ -137,6 +138,76 @@ public class PurchaseManagerTests
             second.Frames(3);
             Assert.Single(LocalStore.ReadPending());
             Assert.Equal(0, second.Player.PayCount);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    // The coin rows of the shop host's table, in place before the store delivers anything.
+    private static void ServerDataTableRows()
+    {
+        var t = Game.Data.ServerDataTable.Instance.m_dicTableCoin;
+        t.Clear();
+        t[1] = new PacketDataSpecCoin { lid = 1, coin = 100, price = 5.99f, rate = 10, view = 1 };
+    }
+
+    [Fact]
+    public void APurchaseDeliveredAgainAfterItsGrantWasStoredIsConfirmedWithoutASecondGrant()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-shop-again-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int coins;
+            using (var first = new ShopHost(new ScriptedStoreOutcomes(StoreOutcome.Buy), dir))
+            {
+                first.UseCoinTable();
+                var shop = first.Open<PopupShopCoin>(PopupType.PopupShopCoin);
+                shop.OnPressPurchaseButton(0);
+                first.Frames(10);
+                coins = first.Player.Coin;
+                Assert.Equal(1, first.Player.PayCount);
+                Assert.Empty(LocalStore.ReadPending());
+                // The store never heard the confirmation (killed before it, or a platform store that lost it):
+                // the purchase is pending again at the next start.
+                var tx = PlayerPrefs.GetString(IAPManager.KeyCountedTransactions, "");
+                Assert.StartsWith("local-", tx);
+                PlayerPrefs.SetString(LocalStore.KeyPending, "glimstore_coin_1_glimvrom|" + tx);
+                PlayerPrefs.Save();
+            }
+            using var second = new ShopHost(new ScriptedStoreOutcomes(), dir, beforeStore: () => ServerDataTableRows());
+            second.Frames(5);
+            Assert.Equal(coins, second.Player.Coin);             // not granted twice
+            Assert.Equal(1, second.Player.PayCount);
+            Assert.Empty(LocalStore.ReadPending());              // confirmed
+            Assert.Equal(5.99f, second.Player.PayTotalDollar, 2);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void APurchaseRecordsTheTimeOfTheLastPaymentForTheDaysSinceTheLastPurchase()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-shop-lastpay-" + Guid.NewGuid().ToString("N"));
+        var day = new DateTime(2024, 5, 14, 10, 0, 0, DateTimeKind.Local);
+        try
+        {
+            using (var first = new ShopHost(new ScriptedStoreOutcomes(StoreOutcome.Buy), dir, localNow: day))
+            {
+                first.UseCoinTable();
+                var shop = first.Open<PopupShopCoin>(PopupType.PopupShopCoin);
+                shop.OnPressPurchaseButton(0);
+                first.Frames(5);
+                int stamp = Game.Core.UtilManager.ConvertToTimestamp(day.ToUniversalTime());
+                Assert.Equal(stamp, first.Player.LastPayUnixTimeStamp);
+                Assert.Equal(stamp, PlayerPrefs.GetInt(PlayerDataManager.KeyPayDate, 0));
+            }
+            // Three days later the next purchase reports 3 days since the last one (not the days since 1970).
+            using var second = new ShopHost(new ScriptedStoreOutcomes(StoreOutcome.Buy), dir, localNow: day.AddDays(3));
+            second.UseCoinTable();
+            var again = second.Open<PopupShopCoin>(PopupType.PopupShopCoin);
+            again.OnPressPurchaseButton(0);
+            second.Frames(5);
+            Assert.Equal(3, Convert.ToInt32(ShopHost.Last("PURCHASES_M").Parameters!["PLAYER_DAYS_SINCE_LAST_PURCHASE"]));
+            Assert.Equal(2, second.Player.PayCount);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
