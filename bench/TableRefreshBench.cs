@@ -300,6 +300,16 @@ public static class RefreshAllocCheck
             var held = DownloadedTables.Held.Of(ServerDataTable.Instance);
             DownloadedTables.Checked? checkedTables = null;
             Step("check against the held tables", () => checkedTables = DownloadedTables.Prepare(c.res!, held));
+            if (Environment.GetEnvironmentVariable("REFRESH_PARTS") == "1")
+            {
+                var byGid = checkedTables!.Levels;
+                Dictionary<int, PacketGameMapData?[]> grouped = null!;
+                Step("  grouping the boards", () => grouped = MapData.GroupBoards(byGid, c.res!.m_SPEC_MAP!));
+                Step("  reading each level", () => { foreach (var kv in byGid) { grouped.TryGetValue(kv.Key, out var b); MapData.ReadFault(kv.Value, b); } });
+                Step("  level row rules", () => { foreach (var kv in byGid) TableRules.LevelRowFaults(kv.Value).FirstOrDefault(); });
+                Step("  board row rules", () => { foreach (var kv in grouped) foreach (var m in kv.Value) if (m != null) TableRules.BoardRowFaults(m, byGid[kv.Key].game_mode).FirstOrDefault(); });
+                Step("  whole-table rules", () => TableRules.LevelTableFaults(c.res!.m_SPEC_GAME!, c.res!.m_SPEC_MAP!, 10000, checkedTables.Unavailable, false));
+            }
             var dir = Directory.CreateTempSubdirectory("velmora-refresh-alloc-").FullName;
             Step("cache write of the levels", () => LocalDataManager.SaveFileAt(Path.Combine(dir, "l.txt"), "l.txt", NetJson.Serialize(checkedTables!.Levels.Values.ToArray()), velmora.DataEncryption.key));
             Step("cache write of the boards", () => LocalDataManager.SaveFileAt(Path.Combine(dir, "m.txt"), "m.txt", NetJson.Serialize(checkedTables!.BoardRows), velmora.DataEncryption.key));
