@@ -311,8 +311,8 @@ public static class RefreshAllocCheck
                 Step("  whole-table rules", () => TableRules.LevelTableFaults(c.res!.m_SPEC_GAME!, c.res!.m_SPEC_MAP!, 10000, checkedTables.Unavailable, false));
             }
             var dir = Directory.CreateTempSubdirectory("velmora-refresh-alloc-").FullName;
-            Step("cache write of the levels", () => LocalDataManager.SaveFileAt(Path.Combine(dir, "l.txt"), "l.txt", NetJson.Serialize(checkedTables!.Levels.Values.ToArray()), velmora.DataEncryption.key));
-            Step("cache write of the boards", () => LocalDataManager.SaveFileAt(Path.Combine(dir, "m.txt"), "m.txt", NetJson.Serialize(checkedTables!.BoardRows), velmora.DataEncryption.key));
+            Step("cache write of the levels", () => LocalDataManager.SaveRowsAt(Path.Combine(dir, "l.txt"), "l.txt", checkedTables!.Levels.Values, velmora.DataEncryption.key));
+            Step("cache write of the boards", () => LocalDataManager.SaveRowsAt(Path.Combine(dir, "m.txt"), "m.txt", checkedTables!.BoardRows, velmora.DataEncryption.key));
             Directory.Delete(dir, true);
         }
         return 0;

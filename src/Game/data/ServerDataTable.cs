@@ -130,7 +130,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
             MapData.TakeCheckedTables(tables.Levels, tables.BoardRows, tables.Boards, tables.Unavailable);
             if (tables.LevelsArrived)
             {
-                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values.ToArray());
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values);
                 MarkLoaded(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA);
             }
             if (tables.BoardsArrived)
@@ -177,7 +177,8 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
 
     /// <summary>
     /// Caches a large table on a worker: writing it out, enciphering it and putting it on the disk would stall a
-    /// frame. The rows are not changed afterwards (the tables hold them as they arrived).
+    /// frame. The rows go to the disk as they are written out, never held as one text. The rows are not changed
+    /// afterwards (the tables hold them as they arrived; the checked download that lists them is not changed either).
     /// </summary>
     private void SaveOffThread<T>(string fileName, T rows)
     {
@@ -186,7 +187,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         pendingSaves.RemoveAll(t => t.IsCompleted);
         pendingSaves.Add(Task.Run(() =>
         {
-            if (LocalDataManager.SaveFileAt(path, fileName, NetJson.Serialize(rows), key)) lock (savedTables) savedTables.Add(fileName);
+            if (LocalDataManager.SaveRowsAt(path, fileName, rows, key)) lock (savedTables) savedTables.Add(fileName);
         }));
     }
 
