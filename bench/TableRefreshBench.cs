@@ -144,7 +144,7 @@ public sealed class RefreshFixture : IDisposable
     }
 
     /// <summary>One frame of a refresh as measured: its time, the collection pauses inside it, and what the main thread allocated.</summary>
-    public readonly record struct Frame(int Index, double Ms, double PauseMs, int Gen0, int Gen1, int Gen2, long MainBytes);
+    public readonly record struct Frame(int Index, double Ms, double PauseMs, int Gen0, int Gen1, int Gen2, long MainBytes, string Collection = "");
 
     /// <summary>
     /// What one whole refresh cost: its frame count, its longest frame and those of at least 3 ms or with a main-thread
@@ -176,6 +176,12 @@ public sealed class RefreshFixture : IDisposable
             var ms = sw.Elapsed.TotalMilliseconds;
             var frame = new Frame(count++, ms, (GC.GetTotalPauseDuration() - p).TotalMilliseconds,
                 GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, GC.GetAllocatedBytesForCurrentThread() - b);
+            if (frame.Gen0 > 0 && frame.Ms >= 3)
+            {
+                // The last young collection of the frame: how much it kept (promoted) and whether it moved what it kept.
+                var gc = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+                frame = frame with { Collection = $"; last young collection: gen{gc.Generation}, promoted {gc.PromotedBytes / (1024.0 * 1024):0.0} MB, {(gc.Compacted ? "compacting" : "sweeping")}, pause {gc.PauseDurations[0].TotalMilliseconds:0.0} ms" };
+            }
             if (frame.Ms > longest.Ms) longest = frame;
             if ((frame.Ms >= 3 || frame.MainBytes >= 64 * 1024) && notable.Count < notable.Capacity) notable.Add(frame);
         }
@@ -225,11 +231,11 @@ public sealed class RefreshFixture : IDisposable
             worst.Add(run.Longest.Ms);
             var w = run.Longest;
             report.AppendLine($"  run {i + 1}: {run.FrameCount} frames, longest {w.Ms:0.0} ms (frame {w.Index}: collections in it {w.Gen0}/{w.Gen1}/{w.Gen2} gen0/1/2, "
-                + $"pause {w.PauseMs:0.0} ms, main thread allocated {w.MainBytes / 1024.0:0} KB); whole refresh {run.AllBytes / (1024.0 * 1024):0} MB allocated, "
+                + $"pause {w.PauseMs:0.0} ms, main thread allocated {w.MainBytes / 1024.0:0} KB{w.Collection}); whole refresh {run.AllBytes / (1024.0 * 1024):0} MB allocated, "
                 + $"{run.Gen0}/{run.Gen1}/{run.Gen2} collections, {run.PauseMs:0.0} ms paused");
             if (verbose)
                 foreach (var fr in run.Notable)
-                    report.AppendLine($"      frame {fr.Index}: {fr.Ms:0.0} ms, pause {fr.PauseMs:0.0} ms ({fr.Gen0}/{fr.Gen1}/{fr.Gen2}), main {fr.MainBytes / 1024.0:0} KB");
+                    report.AppendLine($"      frame {fr.Index}: {fr.Ms:0.0} ms, pause {fr.PauseMs:0.0} ms ({fr.Gen0}/{fr.Gen1}/{fr.Gen2}), main {fr.MainBytes / 1024.0:0} KB{fr.Collection}");
         }
         Console.WriteLine($"refresh of {f.Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
         Console.Write(report);
