@@ -191,6 +191,22 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         }));
     }
 
+    /// <summary>
+    /// Writes the version list on a worker, as the tables are (the write waits for the disk, which may take longer
+    /// than a frame). <see cref="FinishSaves"/> waits for it too; it is not listed among <see cref="savedTables"/>.
+    /// </summary>
+    internal void SaveVersionsOffThread(ResPacketCheckTableVersion versions)
+    {
+        if (versions.m_DATA_VERSION == null || versions.m_DATA_VERSION.Length == 0) return;
+        versions.originalJson = "";
+        var json = NetJson.Serialize(versions);
+        var fileName = LocalDataManager.FILE_NAME_TABLE_VERSION;
+        var path = LocalDataManager.GetPersistentPath(fileName);
+        var key = DataEncryption.key;
+        pendingSaves.RemoveAll(t => t.IsCompleted);
+        pendingSaves.Add(Task.Run(() => LocalDataManager.SaveFileAt(path, fileName, json, key)));
+    }
+
     /// <summary>True while a table arrived by the last download is still being written to the cache.</summary>
     public bool SavingTables => pendingSaves.Exists(t => !t.IsCompleted);
 
