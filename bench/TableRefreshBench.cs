@@ -302,7 +302,7 @@ public static class RefreshAllocCheck
                 return bytes;
             }
             var c = WebCommand<ResPacketLoadGameTable>.MakeForm(NetRequestLoadGameTable.SubUrl, new ReqPacketLoadGameTable(0, ""), null);
-            Step("reply read into records", () => c.SetResponseStringData(System.Text.Encoding.UTF8.GetString(body)));
+            Step("reply read into records", () => c.SetLargeResponseBytes(body));
             var held = DownloadedTables.Held.Of(ServerDataTable.Instance);
             DownloadedTables.Checked? checkedTables = null;
             Step("check against the held tables", () => checkedTables = DownloadedTables.Prepare(c.res!, held));
