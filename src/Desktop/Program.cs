@@ -103,6 +103,8 @@ public static class Program
         // Sound plays through the window's audio device; without one the game is silent.
         using var audio = headless ? null : Engine.RaylibBackend.RaylibAudioOutput.TryCreate();
         if (audio != null) host.SetService<Engine.Audio.IAudioOutput>(audio);
+        // Videos play through the system's ffmpeg where it is installed.
+        if (Engine.Video.FfmpegVideoDecoder.IsAvailable) host.SetService<Engine.Video.IVideoDecoder>(Engine.Video.FfmpegVideoDecoder.Shared);
         Game.GameBoot.Start(host, editor);
         host.Run(frames >= 0 ? frames : int.MaxValue);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))

@@ -14,7 +14,7 @@ namespace Engine.RaylibBackend;
 /// scaled into the window with black bars. The mouse is mapped back into canvas pixels. The window opens
 /// at three quarters of the reference canvas and can be made as small as half of it.
 /// </summary>
-public sealed class RaylibWindowBackend : IBackend
+public sealed class RaylibWindowBackend : IBackend, IImageDecoder
 {
     private EngineHost? host;
     private int startWidth = 1, startHeight = 1;
@@ -318,6 +318,24 @@ public sealed class RaylibWindowBackend : IBackend
     }
 
     // ---------------- screenshot ----------------
+
+    /// <summary>PNG and JPEG files through the window library's own decoder (it needs no window).</summary>
+    public unsafe Texture2D? Decode(byte[] data)
+    {
+        string kind = ImageConversion.IsPng(data) ? ".png" : ImageConversion.IsJpeg(data) ? ".jpg" : "";
+        if (kind == "") return null;
+        var img = RL.LoadImageFromMemory(kind, data);
+        if (img.Data == null) return null;
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0 || img.Width > ImageConversion.MaxSide || img.Height > ImageConversion.MaxSide) return null;
+            if (img.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var tex = new Texture2D(img.Width, img.Height);
+            new ReadOnlySpan<byte>(img.Data, tex.pixels.Length).CopyTo(tex.pixels);
+            return tex;
+        }
+        finally { RL.UnloadImage(img); }
+    }
 
     public bool SaveScreenshot(string path)
     {

@@ -55,6 +55,32 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void A_store_kept_in_memory_starts_empty_over_a_saved_one_and_writes_nothing()
+    {
+        using var dir = new TempFolder();
+        using (NewHost(dir.Path)) PlayerPrefs.SetInt("coins", 50);
+        var saved = File.ReadAllBytes(System.IO.Path.Combine(dir.Path, PrefsStore.FileName));
+        using (var h = new EngineHost(new HeadlessBackend(), TestHost.Options with
+        {
+            ConsoleLog = false,
+            Settings = new Dictionary<string, string> { ["data-dir"] = dir.Path, [PlayerPrefs.MemorySetting] = "memory" },
+        }))
+        {
+            Assert.False(PlayerPrefs.HasKey("coins"));
+            PlayerPrefs.SetInt("coins", 7);
+            PlayerPrefs.SetString("name", "bot");
+            h.Run(2);
+            PlayerPrefs.Save();
+            Assert.Equal(7, PlayerPrefs.GetInt("coins"));
+            Assert.Equal("bot", PlayerPrefs.GetString("name"));
+        }
+        // The saved player is untouched: same bytes, no temporary or backup file beside it.
+        Assert.Equal(saved, File.ReadAllBytes(System.IO.Path.Combine(dir.Path, PrefsStore.FileName)));
+        Assert.Equal(new[] { PrefsStore.FileName }, Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName).Where(n => n!.StartsWith(PrefsStore.FileName)));
+        using (NewHost(dir.Path)) Assert.Equal(50, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Fact]
     public void FrameChangesAreWrittenTogetherAtFrameEnd()
     {
         using var dir = new TempFolder();

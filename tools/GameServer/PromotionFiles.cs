@@ -11,12 +11,16 @@ namespace GameServer;
 /// </summary>
 public static class PromotionFiles
 {
-    public sealed record Game(string Id, string Name, string Package, string File, int PerA, int PerB, (byte r, byte g, byte b) Top, (byte r, byte g, byte b) Bottom);
+    public sealed record Game(string Id, string Name, string Package, string File, int PerA, int PerB, (byte r, byte g, byte b) Top, (byte r, byte g, byte b) Bottom)
+    {
+        /// <summary>The game's card picture, served beside its promotion file.</summary>
+        public string CardFile => Id + ".png";
+    }
 
     public static readonly Game[] Games =
     {
         new("velmora", "Velmora", "com.velmora.match", "velmora.png", 50, 50, (120, 60, 140), (60, 30, 80)),
-        new("tidepool", "Tidepool Tiles", "com.velmora.tidepool", "tidepool.png", 50, 50, (40, 150, 190), (20, 70, 120)),
+        new("tidepool", "Tidepool Tiles", "com.velmora.tidepool", "tidepool.y4m", 50, 50, (40, 150, 190), (20, 70, 120)),
         new("orchard", "Orchard Rush", "com.velmora.orchard", "orchard.png", 50, 50, (230, 120, 60), (150, 50, 40)),
         new("lantern", "Lantern Lines", "com.velmora.lantern", "lantern.png", 50, 50, (240, 190, 70), (120, 80, 30)),
     };
@@ -28,6 +32,12 @@ public static class PromotionFiles
         ["velmora_b"] = new[] { ("tidepool", 1f), ("orchard", 2f), ("lantern", 2f) },
     };
 
+    /// <summary>Address of the older banner list (a POST with form fields), below the server's root.</summary>
+    public const string BannerListPath = "/promo/banner-list";
+
+    public static string IconFile(Game g) => g.Id + "_icon.png";
+    public static string StorePage(Game g) => "https://play.google.com/store/apps/details?id=" + g.Package;
+
     public static void Map(WebApplication app)
     {
         app.MapGet("/promo/info.json", () => Results.Text(JsonSerializer.Serialize(Games.Select(g => new
@@ -35,12 +45,33 @@ public static class PromotionFiles
             id = g.Id, name = g.Name, apple_id = 0L, bundle_id_apple = "", bundle_id_android = g.Package, bundle_id_amazon = "",
             file = g.File, per_a = g.PerA, per_b = g.PerB,
         })), "application/json"));
+        // The older banner list: one promoted game with its store page, icon and banner picture.
+        app.MapPost(BannerListPath, (HttpRequest request) =>
+        {
+            var g = Games[1];
+            var promo = $"{request.Scheme}://{request.Host}/promo/";
+            return Results.Text(JsonSerializer.Serialize(new[]
+            {
+                new { destination_app = g.Id, store_url = StorePage(g), icon_url = promo + IconFile(g), image_url = promo + g.CardFile },
+            }), "application/json");
+        });
+        // Players' pictures of the local social network, for its graph address: a face painted from the id.
+        app.MapGet("/graph/{id}/picture", (string id) =>
+        {
+            if (id.Length is 0 or > 32 || !id.All(char.IsAsciiDigit)) return Results.NotFound();
+            int h = id.Aggregate(17, (a, c) => a * 31 + c) & 0x7fffffff;
+            var g = new Game(id, "", "", "", 0, 0, ((byte)(80 + h % 150), (byte)(80 + h / 7 % 150), (byte)(80 + h / 49 % 150)), (40, 30, 60));
+            return Results.Bytes(Card(g, 100, 100), "image/png");
+        });
         app.MapGet("/promo/{name}", (string name) =>
         {
             if (name.EndsWith(".json", StringComparison.Ordinal) && Weights.TryGetValue(name[..^5], out var w))
                 return Results.Text(JsonSerializer.Serialize(w.Select(x => new { id = x.id, per = x.per })), "application/json");
-            var game = Games.FirstOrDefault(g => g.File == name);
-            return game == null ? Results.NotFound() : Results.Bytes(Card(game), "image/png");
+            var game = Games.FirstOrDefault(g => g.File == name || g.CardFile == name);
+            if (game != null && name.EndsWith(".y4m", StringComparison.Ordinal)) return Results.Bytes(SampleVideo(game), "video/x-yuv4mpeg");
+            if (game != null) return Results.Bytes(Card(game), "image/png");
+            var icon = Games.FirstOrDefault(g => IconFile(g) == name);
+            return icon == null ? Results.NotFound() : Results.Bytes(Card(icon, 128, 128), "image/png");
         });
     }
 
@@ -69,6 +100,68 @@ public static class PromotionFiles
     }
 
     private static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t);
+
+    public const int VideoWidth = 240, VideoHeight = 136, VideoFramesPerSecond = 15, VideoFrames = 45;
+
+    /// <summary>
+    /// The game's sample promotion video: 3 seconds at 15 frames a second, a YUV4MPEG2 stream of its two
+    /// colours with a chip that bounces across and a band that grows with the time (so each frame differs).
+    /// </summary>
+    public static byte[] SampleVideo(Game g)
+    {
+        int w = VideoWidth, h = VideoHeight;
+        using var ms = new MemoryStream();
+        var header = System.Text.Encoding.ASCII.GetBytes($"YUV4MPEG2 W{w} H{h} F{VideoFramesPerSecond}:1 Ip A1:1 C420jpeg\n");
+        ms.Write(header);
+        var frameMark = System.Text.Encoding.ASCII.GetBytes("FRAME\n");
+        var rgb = new (float r, float g, float b)[w * h];
+        var y = new byte[w * h];
+        var u = new byte[w * h / 4];
+        var v = new byte[w * h / 4];
+        for (int f = 0; f < VideoFrames; f++)
+        {
+            float t = f / (float)(VideoFrames - 1);
+            float cx = w * (0.15f + 0.7f * (0.5f - 0.5f * MathF.Cos(t * MathF.PI * 2))), cy = h * (0.55f - 0.25f * MathF.Abs(MathF.Sin(t * MathF.PI * 3)));
+            float rad = h * 0.17f;
+            for (int py = 0; py < h; py++)
+            {
+                float k = py / (float)(h - 1);
+                for (int px = 0; px < w; px++)
+                {
+                    float r = Mix(g.Top.r, g.Bottom.r, k), gg = Mix(g.Top.g, g.Bottom.g, k), b = Mix(g.Top.b, g.Bottom.b, k);
+                    float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                    if (d < rad) { r = 250; gg = 200 - d; b = 90; }
+                    if (py > h - 10 && px < w * t) { r = gg = b = 245; }
+                    rgb[py * w + px] = (r, gg, b);
+                }
+            }
+            for (int i = 0; i < w * h; i++)
+            {
+                var (r, gg, b) = rgb[i];
+                y[i] = Clamp(0.299f * r + 0.587f * gg + 0.114f * b);
+            }
+            for (int py = 0; py < h / 2; py++)
+                for (int px = 0; px < w / 2; px++)
+                {
+                    float r = 0, gg = 0, b = 0;
+                    for (int dy = 0; dy < 2; dy++)
+                        for (int dx = 0; dx < 2; dx++)
+                        {
+                            var c = rgb[(py * 2 + dy) * w + px * 2 + dx];
+                            r += c.r / 4; gg += c.g / 4; b += c.b / 4;
+                        }
+                    u[py * (w / 2) + px] = Clamp(128 - 0.168736f * r - 0.331264f * gg + 0.5f * b);
+                    v[py * (w / 2) + px] = Clamp(128 + 0.5f * r - 0.418688f * gg - 0.081312f * b);
+                }
+            ms.Write(frameMark);
+            ms.Write(y);
+            ms.Write(u);
+            ms.Write(v);
+        }
+        return ms.ToArray();
+    }
+
+    private static byte Clamp(float x) => (byte)Math.Clamp((int)MathF.Round(x), 0, 255);
 
     /// <summary>An RGBA picture as a PNG file (no filtering, zlib compressed).</summary>
     public static byte[] Png(int width, int height, byte[] rgba)

@@ -21,6 +21,8 @@ public static class Program
           --jobs J          worker processes (default: the number of cores)
           --timeout SEC     wall-clock seconds one run may take before it counts as hung (default 120)
           --max-frames F    game frames one run may take before it counts as hung (default 90000)
+          --bench           play the runs of the first level listed in this process, one after another,
+                            and print the speed of one worker and where its time goes
         """;
 
     private const string ResultTag = "BOTRESULT\t";
@@ -30,6 +32,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--worker") return Worker();
         string levels = "1-40";
         int runs = 10, seed = 1, jobs = Environment.ProcessorCount, timeout = 120, maxFrames = LevelBotRun.DefaultMaxFrames;
+        var bench = false;
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -42,6 +45,7 @@ public static class Program
                 case "--jobs": if (!Int(out jobs, 1)) return Fail("--jobs needs a whole number of at least 1"); break;
                 case "--timeout": if (!Int(out timeout, 1)) return Fail("--timeout needs a whole number of seconds"); break;
                 case "--max-frames": if (!Int(out maxFrames, 100)) return Fail("--max-frames needs a whole number of at least 100"); break;
+                case "--bench": bench = true; break;
                 case "--help": case "-h": Console.WriteLine(Usage); return 0;
                 default: return Fail($"unknown option '{args[i]}'");
             }
@@ -52,6 +56,8 @@ public static class Program
         List<int> list;
         try { list = ParseLevels(levels, shipped); }
         catch (FormatException e) { return Fail(e.Message); }
+
+        if (bench) return Bench(list[0], runs, seed, maxFrames);
 
         var tasks = new List<(int level, int run, int seed)>();
         foreach (var level in list)
@@ -83,8 +89,40 @@ public static class Program
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level {r.Level} seed {r.Seed}: {(r.TimedOut ? "hung" : "threw")} after {r.Frames} frames, {r.MovesPlayed} moves: {r.Error}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{results.Count} runs in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} workers ({results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds):0.0} runs/s, {frames / Math.Max(0.001, watch.Elapsed.TotalSeconds):0} frames/s), {hung} hung"));
+            $"{results.Count} runs in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} workers ({results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds):0.0} runs/s, {results.Count / Math.Max(0.001, watch.Elapsed.TotalSeconds) / jobs:0.00} runs/s per worker, {frames / Math.Max(0.001, watch.Elapsed.TotalSeconds):0} frames/s), {hung} hung"));
         return exceptions > 0 || hung > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// One worker's speed on one level: the runs are played in this process one after another, as a worker
+    /// plays them, and the line says how many a second and how the time splits between booting to the lobby,
+    /// opening the level (up to the first move) and playing it.
+    /// </summary>
+    private static int Bench(int level, int runs, int seed, int maxFrames)
+    {
+        var stdout = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        var phases = new LevelBotRun.Phases();
+        int won = 0, exceptions = 0, frames = 0;
+        var watch = Stopwatch.StartNew();
+        for (var r = 0; r < runs; r++)
+        {
+            var result = LevelBotRun.Play(level, RunSeed(seed, level, r), maxFrames, phases);
+            if (result.Won) won++;
+            exceptions += result.Exceptions;
+            frames += result.Frames;
+        }
+        watch.Stop();
+        Console.SetOut(stdout);
+        var total = watch.Elapsed.TotalSeconds;
+        string Part(double s, int f) => string.Create(CultureInfo.InvariantCulture,
+            $"{s * 1000 / runs:0.0} ms/run, {f / Math.Max(1, runs)} frames/run, {(f == 0 ? 0 : s * 1e6 / f):0.0} us/frame");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench level {level}: {runs} runs in {total:0.00} s on 1 worker: {runs / Math.Max(0.001, total):0.00} runs/s, {frames / Math.Max(0.001, total):0} frames/s; won {won}, exceptions {exceptions}"));
+        Console.WriteLine("  boot to the lobby: " + Part(phases.BootSeconds, phases.BootFrames));
+        Console.WriteLine("  open to the first move: " + Part(phases.OpenSeconds, phases.OpenFrames));
+        Console.WriteLine("  play: " + Part(phases.PlaySeconds, phases.PlayFrames));
+        return exceptions > 0 ? 1 : 0;
     }
 
     /// <summary>A run's seed from the table's seed, the level and the run number (stable across machines).</summary>

@@ -28,6 +28,25 @@ public sealed class AnimatorStateTransition
     public float exitTime = 1f;
     public bool canTransitionToSelf = true;
 
+    // The conditions' parameter slots in the controller they were last looked up in, so a frame's check reads
+    // them by index; looked up again when conditions or parameters were added since.
+    private int[] slots = Array.Empty<int>();
+    private AnimatorController? slotsOf;
+    private int slotsParameters = -1;
+
+    internal int[] Slots(AnimatorController controller)
+    {
+        if (!ReferenceEquals(slotsOf, controller) || slots.Length != conditions.Count || slotsParameters != controller.parameters.Count)
+        {
+            var s = new int[conditions.Count];
+            for (int i = 0; i < s.Length; i++) s[i] = controller.IndexOf(conditions[i].parameter);
+            slots = s;
+            slotsOf = controller;
+            slotsParameters = controller.parameters.Count;
+        }
+        return slots;
+    }
+
     internal AnimatorStateTransition(AnimatorState destination) { destinationState = destination; }
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
@@ -350,10 +369,18 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r)
     {
-        foreach (var t in layer.anyStateTransitions)
+        var any = layer.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r)) { Consume(t); return t.destinationState; }
-        foreach (var t in s.transitions)
+        }
+        var own = s.transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var t = own[i];
             if (Holds(t, s, r)) { Consume(t); return t.destinationState; }
+        }
         return null;
     }
 
@@ -361,10 +388,12 @@ public sealed class Animator : Behaviour
     {
         if (t.hasExitTime && r.time / s.length < t.exitTime) return false;
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
-        foreach (var c in t.conditions)
+        var slots = t.Slots(_controller!);
+        for (int k = 0; k < slots.Length; k++)
         {
-            int i = Param(c.parameter);
+            int i = slots[k];
             if (i < 0) return false;
+            var c = t.conditions[k];
             float v = values[i];
             bool ok = c.mode switch
             {
@@ -382,9 +411,10 @@ public sealed class Animator : Behaviour
 
     private void Consume(AnimatorStateTransition t)
     {
-        foreach (var c in t.conditions)
+        var slots = t.Slots(_controller!);
+        for (int k = 0; k < slots.Length; k++)
         {
-            int i = Param(c.parameter);
+            int i = slots[k];
             if (i >= 0 && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger) values[i] = 0;
         }
     }

@@ -4,8 +4,19 @@ using System.IO.Compression;
 namespace Engine;
 
 /// <summary>
-/// Reading pictures into textures: PNG files of 8 bits per channel (grey, grey with alpha, RGB, RGBA),
-/// not interlaced. Anything else, a damaged file or one larger than the size cap reads as nothing.
+/// Decodes a compressed picture file (PNG or JPEG) into a texture; a backend that can offers it as a service.
+/// Returns null for bytes it cannot read.
+/// </summary>
+public interface IImageDecoder
+{
+    Texture2D? Decode(byte[] data);
+}
+
+/// <summary>
+/// Reading pictures into textures: PNG and JPEG files through the backend's decoder when it has one (the
+/// window's does); without one, PNG files of 8 bits per channel (grey, grey with alpha, RGB, RGBA), not
+/// interlaced, by the engine's own reader, and no JPEG (said once in the log). Anything else, a damaged file or
+/// one larger than the size cap reads as nothing.
 /// </summary>
 public static class ImageConversion
 {
@@ -13,11 +24,34 @@ public static class ImageConversion
     public const int MaxSide = 4096;
 
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    private static int jpegNoticeHost = -1;
 
-    /// <summary>The picture as a texture; null when the bytes are not a PNG this reader takes.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
+    public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
+
+    /// <summary>The picture as a texture; null when the bytes are not a PNG or JPEG that can be read here.</summary>
     public static Texture2D? LoadImage(byte[]? data)
     {
-        if (data == null || data.Length < 33 || !data.AsSpan(0, 8).SequenceEqual(Signature)) return null;
+        if (data == null) return null;
+        bool png = IsPng(data), jpeg = IsJpeg(data);
+        if (!png && !jpeg) return null;
+        var decoder = EngineHost.Current?.GetService<IImageDecoder>();
+        if (decoder != null)
+        {
+            Texture2D? t;
+            try { t = decoder.Decode(data); }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException) { return null; }
+            return t != null && t.width <= MaxSide && t.height <= MaxSide ? t : null;
+        }
+        if (jpeg)
+        {
+            var host = EngineHost.Current;
+            int id = host == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(host);
+            if (Interlocked.Exchange(ref jpegNoticeHost, id) != id)
+                Debug.LogWarning("this backend has no JPEG decoder: JPEG pictures are not shown");
+            return null;
+        }
+        if (data.Length < 33) return null;
         try { return Decode(data); }
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or OverflowException) { return null; }
     }

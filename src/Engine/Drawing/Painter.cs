@@ -20,7 +20,53 @@ public sealed class Painter
 
     public Painter Fill(Sdf shape, Color color) => Fill(shape, (_, _) => color);
 
-    public Painter Fill(Sdf shape, Shader shader)
+    // Every pixel is asked: a shape painted this way need not be a true distance (an ellipse, a heart).
+    public Painter Fill(Sdf shape, Shader shader) => FillEvery(shape, shader);
+
+    /// <summary>
+    /// Fills a shape that lies within the box from (<paramref name="x0"/>, <paramref name="y0"/>) to
+    /// (<paramref name="x1"/>, <paramref name="y1"/>): only the pixels of the box (and a pixel round it, for the
+    /// anti-aliased edge) are looked at, so a small shape on a large painting costs its own size. The shape must
+    /// be a true distance (circles, lines, rectangles, polygons, their unions, intersections and offsets): the box
+    /// is taken in blocks, and a block whose centre is farther from the edge than the block is wide is passed over
+    /// whole (outside) or filled whole (inside) without asking the shape for each pixel.
+    /// </summary>
+    public Painter Fill(Sdf shape, Color color, float x0, float y0, float x1, float y1) => Fill(shape, (_, _) => color, x0, y0, x1, y1);
+
+    public Painter Fill(Sdf shape, Shader shader, float x0, float y0, float x1, float y1)
+    {
+        var px = Texture.pixels;
+        int w = Width, h = Height;
+        int c0 = Math.Max(0, (int)MathF.Floor(x0) - 1), c1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1);
+        int r0 = Math.Max(0, (int)MathF.Floor(h - y1) - 1), r1 = Math.Min(h, (int)MathF.Ceiling(h - y0) + 1);
+        // A pixel centre lies at most half a block's diagonal from its block's centre, so the distance there tells
+        // the whole block apart when it is farther than that (a little more, for rounding) plus the half-pixel edge.
+        const float reach = Block * 0.7072f + 0.5f + 0.01f;
+        for (int br = r0; br < r1; br += Block)
+            for (int bc = c0; bc < c1; bc += Block)
+            {
+                int re = Math.Min(r1, br + Block), ce = Math.Min(c1, bc + Block);
+                float d0 = shape((bc + ce) * 0.5f, h - (br + re) * 0.5f);
+                if (d0 > reach) continue;
+                bool inside = d0 < -reach;
+                for (int row = br; row < re; row++)
+                {
+                    float y = h - row - 0.5f;
+                    for (int x = bc; x < ce; x++)
+                    {
+                        float fx = x + 0.5f;
+                        float cover = inside ? 1f : Mathf.Clamp01(0.5f - shape(fx, y));
+                        if (cover <= 0) continue;
+                        Blend(px, (row * w + x) * 4, shader(fx, y), cover);
+                    }
+                }
+            }
+        return this;
+    }
+
+    private const int Block = 8;
+
+    private Painter FillEvery(Sdf shape, Shader shader)
     {
         var px = Texture.pixels;
         int w = Width, h = Height;

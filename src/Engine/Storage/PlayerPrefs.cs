@@ -33,7 +33,11 @@ public static class PlayerPrefs
             s?.FlushIfDirty();
             loading = true;
             string? warning;
-            try { s = PrefsStore.Load(folder, out warning); }
+            try
+            {
+                if (MemoryOnly()) { s = PrefsStore.InMemory(folder); warning = null; }
+                else s = PrefsStore.Load(folder, out warning);
+            }
             finally { loading = false; }
             store = s;
             HookExit();
@@ -42,6 +46,16 @@ public static class PlayerPrefs
             return s;
         }
     }
+
+    /// <summary>The host setting that keeps the store in memory only.</summary>
+    public const string MemorySetting = "prefs";
+
+    /// <summary>
+    /// With the host setting "prefs" set to "memory" the store starts empty and is never read from or written
+    /// to its file: for runs whose player data nobody keeps (the level bot plays every run on a fresh player).
+    /// </summary>
+    private static bool MemoryOnly() =>
+        EngineHost.Current?.Options.Settings.TryGetValue(MemorySetting, out var v) == true && v == "memory";
 
     private static void HookExit()
     {

@@ -26,6 +26,8 @@ internal sealed class PrefsStore
     private bool writeFailureReported;
     // The bytes of the good store file on disk, which become the backup at the next write.
     private byte[]? mainBytes;
+    // Kept in memory only: a write does nothing.
+    private bool memoryOnly;
 
     /// <summary>Called after each step of a write ("temp", "backup", "main"); tests stop a write there.</summary>
     [ThreadStatic] internal static Action<string>? AfterWriteStep;
@@ -75,6 +77,10 @@ internal sealed class PrefsStore
         warning = $"preference file '{main}' {what}, and {bwhat}; starting with empty preferences (the damaged files are kept)";
         return new PrefsStore(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false);
     }
+
+    /// <summary>An empty store that lives in memory only and never touches the folder.</summary>
+    public static PrefsStore InMemory(string folder) =>
+        new(folder, new Dictionary<string, PrefValue>(StringComparer.Ordinal), mainIsGood: false) { memoryOnly = true };
 
     private static byte[]? SafeRead(string path)
     {
@@ -130,6 +136,7 @@ internal sealed class PrefsStore
 
     private bool TryWriteOnce()
     {
+        if (memoryOnly) return true;
         string? failure = null;
         try
         {

@@ -8,6 +8,8 @@ public sealed class PointerEventData : BaseEventData
     public Vector2 position { get; set; }
     public Vector2 delta { get; set; }
     public Vector2 pressPosition { get; set; }
+    /// <summary>Where the press landed on the pressed element, as a fraction of its rectangle (0..1 on each side).</summary>
+    internal Vector2 pressOnElement;
     public InputButton button { get; set; }
     public int pointerId { get; set; } = -1;
     public int clickCount { get; set; }

@@ -330,6 +330,7 @@ public sealed class UISystem : EngineSystem
         var down = ExecuteEvents.ExecuteHierarchy(go, pd, ExecuteEvents.pointerDownHandler);
         pd.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
         pd.rawPointerPress = go;
+        pd.pressOnElement = FractionOn(go, pd.position);
         pd.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(go);
         if (pd.pointerDrag != null) ExecuteEvents.Execute(pd.pointerDrag, pd, ExecuteEvents.initializePotentialDrag);
     }
@@ -363,6 +364,7 @@ public sealed class UISystem : EngineSystem
         var press = pd.pointerPress;
         if (press != null) ExecuteEvents.Execute(press, pd, ExecuteEvents.pointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
+        if (press != null && press != clickHandler && pd.eligibleForClick && StillTap(pd)) clickHandler = HandlerUnderPressedSpot(pd);
         if (press != null && press == clickHandler && pd.eligibleForClick)
         {
             pd.clickCount++;
@@ -377,6 +379,33 @@ public sealed class UISystem : EngineSystem
         pd.pointerDrag = null;
         pd.dragging = false;
     }
+
+    // A finger that stays put while the element under it moves (a panel sliding in, a button popping in)
+    // still presses that element: the spot it pressed is followed to where the element is now, and the
+    // press clicks when the element is still the top one there.
+    private bool StillTap(PointerEventData pd) =>
+        !pd.dragging && pd.rawPointerPress.IsAlive() && pd.rawPointerPress!.activeInHierarchy
+        && (pd.position - pd.pressPosition).sqrMagnitude < Events.pixelDragThreshold * (float)Events.pixelDragThreshold;
+
+    private GameObject? HandlerUnderPressedSpot(PointerEventData pd)
+    {
+        if (pd.rawPointerPress!.transform is not RectTransform rt) return null;
+        rt.GetWorldCorners(corners);
+        var spot = new Vector2(corners[0].x + (corners[2].x - corners[0].x) * pd.pressOnElement.x,
+            corners[0].y + (corners[2].y - corners[0].y) * pd.pressOnElement.y);
+        var hit = Raycast(spot).gameObject;
+        return ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+    }
+
+    private Vector2 FractionOn(GameObject? go, Vector2 point)
+    {
+        if (go == null || go.transform is not RectTransform rt) return new Vector2(0.5f, 0.5f);
+        rt.GetWorldCorners(corners);
+        float w = corners[2].x - corners[0].x, h = corners[2].y - corners[0].y;
+        return new Vector2(w == 0 ? 0.5f : (point.x - corners[0].x) / w, h == 0 ? 0.5f : (point.y - corners[0].y) / h);
+    }
+
+    private readonly Vector3[] corners = new Vector3[4];
 
     private void CancelPointers()
     {

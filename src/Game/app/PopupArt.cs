@@ -29,6 +29,11 @@ public static class PopupArt
     // ---- sprites ----
     public static Sprite Panel(int radius = 28) => SpriteCache.RoundedPanel(radius);
 
+    /// <summary>A rounded highlight, brightest along its top edge and gone by its bottom.</summary>
+    public static Sprite Gloss => SpriteCache.Get("ui:gloss", () =>
+        new Painter(128, 48).Fill(Painter.RoundedRect(2, 2, 124, 44, 20),
+            Painter.VerticalGradient(new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.30f), 4, 46)).ToSprite(1f, "ui:gloss"));
+
     /// <summary>A white disc (tinted by colour).</summary>
     public static Sprite Disc => SpriteCache.Get("ui:disc", () =>
         new Painter(96, 96).Fill(Painter.Circle(48, 48, 46), Color.white).ToSprite(1f, "ui:disc"));
@@ -184,8 +189,8 @@ public static class PopupArt
         hit.color = new Color(1, 1, 1, 0);
         Image(rt, "Lip", 0, -6, w, h, Panel(26), lip, true);
         var img = Image(rt, "Face", 0, 0, w, h, Panel(26), face, true);
-        // A light band on the upper half reads as a glossy candy surface.
-        Image(rt, "Gloss", 0, h * 0.3f, w - 30, h * 0.16f, Panel(8), new Color(1, 1, 1, 0.22f), true);
+        // A soft highlight over the upper half, fading out downward, reads as a glossy candy surface.
+        Image(rt, "Gloss", 0, h * 0.22f, w - 24, h * 0.46f, Gloss, Color.white);
         label = Label(rt, "Caption", 0, 0, w - 24, h - 12, caption, fontSize, Cream, TextAnchor.MiddleCenter, true);
         var btn = rt.gameObject.AddComponent<Button>();
         btn.targetGraphic = img;

@@ -124,7 +124,7 @@ public static class PopupFrame
         float ry = height / 2f - 6f;
         PopupArt.Image(panel, "RibbonLip", 0, ry - 7, width - 70, 92, PopupArt.Panel(30), ribbonLip, true);
         var rib = PopupArt.Image(panel, "Ribbon", 0, ry, width - 70, 92, PopupArt.Panel(30), ribbon, true);
-        PopupArt.Image(rib.transform, "Gloss", 0, 18, width - 110, 28, PopupArt.Panel(14), new Color(1, 1, 1, 0.2f), true);
+        PopupArt.Image(rib.transform, "Gloss", 0, 14, width - 90, 44, PopupArt.Gloss, Color.white);
         var titleText = PopupArt.Label(rib.transform, "TextTitle", 0, 0, width - 160, 80, title, 42, PopupArt.Cream, TextAnchor.MiddleCenter, true);
 
         for (int i = 0; i < 2; i++)

@@ -309,17 +309,30 @@ public class PopupManager : MonoSingleton<PopupManager>
 
     /// <summary>
     /// The coin shop for a player who lacks coins: in a level, a player who never paid and is at level 50 or
-    /// above sees the starter pack first (closing it opens the coin shop); otherwise the coin shop at once.
+    /// above sees the starter pack first (closing it opens the coin shop); under the Christmas wheel the season's
+    /// pack comes first; otherwise the coin shop at once.
     /// </summary>
     public void OpenPopupShopCoin()
     {
-        var player = PlayerDataManager.Instance;
         bool seasonWheelOnTop = CurrentPopupType >= PopupType.PopupSeansonSpinEventValentine && CurrentPopupType <= PopupType.PopupSeansonSpinEventChristmas;
-        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game && player.PayCount == 0 && player.CurrentLevelNo >= 50 && !seasonWheelOnTop)
+        RouteToCoinShop(seasonWheelOnTop, StarterPackCloseEventAfterShopCoinButtonPress);
+    }
+
+    /// <summary>
+    /// The one routing of a request for coins, for the popups short of coins and for the coin bar's button: the
+    /// starter pack first (in a level, for a player who never paid, at level 50 or above, unless
+    /// <paramref name="skipStarterPack"/>), then the Christmas wheel's own pack, then <paramref name="openCoinShop"/>,
+    /// which is also the starter pack's close action.
+    /// </summary>
+    public void RouteToCoinShop(bool skipStarterPack, Action openCoinShop)
+    {
+        var player = PlayerDataManager.Instance;
+        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game && player.PayCount == 0 && player.CurrentLevelNo >= 50 && !skipStarterPack)
         {
-            if (Open(PopupType.PopupStarterPack, actionCloseEvent: StarterPackCloseEventAfterShopCoinButtonPress) != null) return;
+            if (Open(PopupType.PopupStarterPack, actionCloseEvent: openCoinShop) != null) return;
         }
-        StarterPackCloseEventAfterShopCoinButtonPress();
+        if (CurrentPopupType == PopupType.PopupSeansonSpinEventChristmas && PopupSeasonSpinEventBase.CheckOpenEventPackage()) return;
+        openCoinShop();
     }
 
     public void StarterPackCloseEventAfterShopCoinButtonPress()

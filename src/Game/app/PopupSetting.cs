@@ -43,6 +43,7 @@ public class ButtonLinkToCSUrl : MonoBehaviour
     protected override void Start()
     {
         if (GetComponent<Button>() is { } b) b.onClick.AddListener(OnPressButton);
+        if (!PopupSetting.HasHelpDesk) gameObject.SetActive(false);
     }
 
     public void OnPressButton() => PopupSetting.OpenHelpDesk();
@@ -62,7 +63,11 @@ public class PopupSetting : Popup
     public Text? deviceID;
     public UIOptionButton.OptionMenuType type;
     public Text? textSocialButton;
+    /// <summary>The signed-in player's picture on the social button; hidden while signed out.</summary>
+    public RawImage? ImageProfile;
     private bool bannerShown;
+    private bool loginAsked;
+    private FacebookManager? listened;
 
     /// <summary>The text the copy button puts on the clipboard.</summary>
     public string CopiedText { get; private set; } = "";
@@ -73,8 +78,41 @@ public class PopupSetting : Popup
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (FacebookManager.HasInstance)
+        {
+            listened = FacebookManager.Instance;
+            listened.LoginStateChanged += OnLoginStateChanged;
+        }
         RefreshSwitches();
+        RefreshProfile();
+        // Without a help-desk page to open the help button would do nothing: it is not offered.
+        if (buttonHelp != null) buttonHelp.SetActive(HasHelpDesk);
     }
+
+    /// <summary>
+    /// The sign-in ended: the caption and the picture follow it. A sign-in asked for here, in the lobby, with a
+    /// game server, then loads the player's record from the server and the lobby anew.
+    /// </summary>
+    private void OnLoginStateChanged()
+    {
+        RefreshSwitches();
+        RefreshProfile();
+        bool asked = loginAsked;
+        loginAsked = false;
+        if (asked && FacebookManager.Instance.IsLogin && SceneControlManager.CurrentTypeOrNone == SceneType.Lobby)
+            GameDataLoadForFBManager.Instance.StartLoadData();
+    }
+
+    private void RefreshProfile()
+    {
+        if (ImageProfile == null) return;
+        var id = FacebookManager.HasInstance ? FacebookManager.Instance.SignedInUserId : null;
+        ImageProfile.gameObject.SetActive(id != null);
+        if (id != null) FacebookManager.Instance.ReserveDownloadProfileImage(id, FacebookManager.GetPictureURL(id, 100, 100), ImageProfile);
+    }
+
+    /// <summary>The help button, shown while the help-desk address is an http or https address.</summary>
+    public GameObject? buttonHelp;
 
     private void RefreshSwitches()
     {
@@ -123,7 +161,13 @@ public class PopupSetting : Popup
 
     // However the popup goes (its close button, a close of every popup, a scene change), the banner it
     // showed goes with it.
-    protected override void OnDisable() => HideBanner();
+    protected override void OnDisable()
+    {
+        HideBanner();
+        if (listened != null) listened.LoginStateChanged -= OnLoginStateChanged;
+        listened = null;
+        if (ImageProfile != null && FacebookManager.HasInstance) FacebookManager.Instance.CancelReserveDownloadProfileImage(ImageProfile);
+    }
 
     private void HideBanner()
     {
@@ -166,6 +210,7 @@ public class PopupSetting : Popup
         if (IRVManager.Instance.CurrentNetStatus != NetStatus.Offline)
         {
             UIManager.Instance.ShowLoading();
+            loginAsked = true;
             fb.CallFBLogin(AppEventManager.FacebookLoginFromWhere.Option_Popup);
         }
         else PopupManager.Instance.Open(PopupType.PopupConnectionLost);
@@ -197,11 +242,16 @@ public class PopupSetting : Popup
     public void OnPressGPGSAchievement() { }
     public void OnPressGPGSLoginOrLogout() { }
 
+    /// <summary>Whether the help-desk address of the server options is an http or https address.</summary>
+    public static bool HasHelpDesk =>
+        ServerDataTable.HasInstance && Uri.TryCreate(ServerDataTable.Instance.faqCsUrl, UriKind.Absolute, out var u)
+        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     /// <summary>Opens the help-desk page of the server options, when it is an http or https address.</summary>
     public static bool OpenHelpDesk()
     {
         var url = ServerDataTable.Instance.faqCsUrl;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        if (!HasHelpDesk)
         {
             Debug.LogWarning("the help-desk address is not an http or https address; not opened");
             return false;
@@ -243,10 +293,15 @@ public class PopupSetting : Popup
         var social = PopupArt.CandyButton(group, "ButtonFacebook", 0, 45, 460, 92, new Color(0.25f, 0.40f, 0.78f, 1f), new Color(0.15f, 0.26f, 0.55f, 1f),
             PopupFrame.Text("POPUP_SETTING_LOGIN"), out var socialText, 34);
         p.textSocialButton = socialText;
+        var picture = PopupArt.Rect((RectTransform)social.transform, "ImageProfile", -186, 0, 68, 68);
+        p.ImageProfile = picture.gameObject.AddComponent<RawImage>();
+        p.ImageProfile.raycastTarget = false;
+        picture.gameObject.SetActive(false);
         social.onClick.AddListener(p.OnPressButtonFacebook);
         var help = PopupArt.CandyButton(group, "ButtonHelp", 0, -60, 460, 92, PopupArt.Gold, PopupArt.GoldDark, PopupFrame.Text("POPUP_SETTING_HELP"), out var helpText, 34);
         helpText.color = PopupArt.Ink;
         help.onClick.AddListener(p.OnPressHelpShiftFAQ);
+        p.buttonHelp = help.gameObject;
 
         // The 32-letter id needs nearly the row's width at the smallest text size; the copy button keeps clear of it.
         var idRow = PopupArt.Rect(group, "DeviceIdRow", 0, -150, 540, 56);

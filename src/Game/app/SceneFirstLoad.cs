@@ -74,6 +74,7 @@ public class SceneFirstLoad : SceneClass
         managers.AddComponent<LocalizingStringManager>();
         managers.AddComponent<NetworkManager>();
         managers.AddComponent<GameDataLoadManager>();
+        managers.AddComponent<GameDataLoadForFBManager>();
         // The social network's SDK starts initialising now; analytics events are delivered once it has.
         managers.AddComponent<FacebookManager>();
         managers.AddComponent<AppEventManager>();

@@ -50,7 +50,7 @@ public class SceneGame : SceneClass
             MapData.MarkUnavailable(gid, e.Message);
             SceneControlManager.Instance.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         }
-        // The ad banner is hidden here once the ad manager exists.
+        AdManager.Instance.ShowBanner(false);
         yield return null;
     }
 

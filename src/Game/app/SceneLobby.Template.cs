@@ -89,15 +89,36 @@ public partial class SceneLobby
         var play = ShellArt.TextButton("ButtonStartLevel", footer, "", ShellArt.Coral, ShellArt.CoralDark, new Vector2(470, 112), 44);
         ShellArt.Place((RectTransform)play.transform, new Vector2(0.5f, 0), new Vector2(470, 112), new Vector2(0, 36), new Vector2(0.5f, 0));
         play.onClick.AddListener(() => LobbyManager.Instance.OnPressStartLevel());
+        // The play button swells and settles when the lobby opens, and again every few seconds.
+        var pulse = play.gameObject.AddComponent<TweenPunchScale>();
+        pulse.from = Vector3.one;
+        pulse.to = new Vector3(1.1f, 1.1f, 1f);
+        pulse.duration = 0.8f;
+        pulse.ignoreTimeScale = true;
+        play.gameObject.AddComponent<TweenLoopAnimation>().delay = 4f;
 
         // Buttons of later offers: hidden until their services exist.
         var noAds = ShellArt.TextButton("ObjNoAdsButton", footer, "", ShellArt.Teal, ShellArt.TealDark, new Vector2(110, 110), 30);
         ShellArt.Place((RectTransform)noAds.transform, new Vector2(0, 0), new Vector2(110, 110), new Vector2(30, 36), new Vector2(0, 0));
         var promo = ShellArt.Rect("CrossPromotionButton", footer);
-        ShellArt.Place(promo, new Vector2(1, 0), new Vector2(110, 110), new Vector2(-30, 36), new Vector2(1, 0));
+        ShellArt.Place(promo, new Vector2(1, 0), new Vector2(96, 96), new Vector2(-14, 44), new Vector2(1, 0));
+        // The promoted game's icon on a white rounded frame; a press opens the promotion popup.
+        var promoFrame = ShellArt.Panel("Frame", promo, Color.white, 22);
+        promoFrame.rectTransform.Stretch();
         var promoIcon = ShellArt.Rect("Icon", promo);
         promoIcon.Stretch();
+        promoIcon.offsetMin = new Vector2(8, 8);
+        promoIcon.offsetMax = new Vector2(-8, -8);
         var raw = promoIcon.gameObject.AddComponent<RawImage>();
+        var promoButton = promo.gameObject.AddComponent<Button>();
+        promoButton.targetGraphic = promoFrame;
+
+        // Tall windows fit the lobby by its width; the header keeps clear of a notch (none on a desktop).
+        canvas.gameObject.AddComponent<SupportNotchScreenCanvasScaler>().matchWidthOrHeight = 0f;
+        header.gameObject.AddComponent<SupportNotchScreenAnchoredPosition>().yPosition = -40f;
+        var opening = root.AddComponent<UITweenList>();
+        opening.m_listTweenOpen.Add(pulse);
+        root.AddComponent<UITweenListPlayer>().arrUITweenList = new[] { opening };
 
         var lobby = root.AddComponent<SceneLobby>();
         lobby.canvas = canvas;
@@ -107,6 +128,7 @@ public partial class SceneLobby
         lobby.RTLevelBallScrollPanel = panel;
         lobby.ObjNoAdsButton = noAds.gameObject;
         lobby.ImageVelmoraCrossPromotionButtonIcon = raw;
+        promoButton.onClick.AddListener(lobby.OnPressVelmoraPromotion);
         lobby.TextCurrentLevel = levelText;
         lobby.TextStartLevel = play.GetComponentInChildren<Text>();
         promo.gameObject.SetActive(false);

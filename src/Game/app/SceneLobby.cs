@@ -45,7 +45,20 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         if (LevelBallScrollRect != null) LevelBallScrollRect.scrollSensitivity = 30;
     }
 
-    protected override void OnEnable() => RefreshCrossPromotionIcon();
+    protected override void OnEnable()
+    {
+        ServerDataTable.LevelDataArrived += OnTablesArrived;
+        RefreshCrossPromotionIcon();
+    }
+
+    protected override void OnDisable() => ServerDataTable.LevelDataArrived -= OnTablesArrived;
+
+    // Tables that arrive while the lobby is shown may switch the cross-promotion on.
+    private void OnTablesArrived()
+    {
+        RequestCrossPromotion();
+        RefreshCrossPromotionIcon();
+    }
 
     public override IEnumerator OnSceneShow()
     {
@@ -54,9 +67,11 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
         SoundManager.Instance.PlayMusic("Lobby");
         LoadLevelBallList();
         RefreshHeader();
+        GetComponent<UITweenListPlayer>()?.PlayTweenListOpen();
         yield return null;
 
         JumpToCurrentRow();
+        RequestCrossPromotion();
         RefreshCrossPromotionIcon();
         var player = PlayerDataManager.Instance;
         player.LoadLastDailyBonusDate();
@@ -198,11 +213,37 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
 
     // ---------------- buttons ----------------
 
-    /// <summary>The cross-promotion button shows only when its client has an icon; none exists yet.</summary>
+    /// <summary>
+    /// The cross-promotion button shows when the server's option allows it and the cross-promotion client has
+    /// succeeded and holds the promoted game's icon; the icon is drawn on it. Otherwise it is hidden.
+    /// </summary>
     public void RefreshCrossPromotionIcon()
     {
-        if (ImageVelmoraCrossPromotionButtonIcon != null)
-            ImageVelmoraCrossPromotionButtonIcon.transform.parent?.gameObject.SetActive(false);
+        if (ImageVelmoraCrossPromotionButtonIcon == null) return;
+        var button = ImageVelmoraCrossPromotionButtonIcon.transform.parent?.gameObject;
+        bool enabled = ServerDataTable.HasInstance && ServerDataTable.Instance.EnableVelmoraCrossPromotion;
+        var client = enabled ? XB_main.instance : null;
+        if (client != null && client.isCrossPromotionSuceess && client.XB_SmallIcon != null)
+        {
+            ImageVelmoraCrossPromotionButtonIcon.texture = client.XB_SmallIcon;
+            // A button that comes into view pops once.
+            bool appears = button != null && !button.activeSelf;
+            button?.SetActive(true);
+            if (appears) TweenPunchScale.Begin(button!, 0.7f, new Vector3(1.2f, 1.2f, 1f));
+        }
+        else button?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Asks the cross-promotion client for a game to promote, once a run, when the server's option allows it
+    /// and the banner-list address is set; the client refreshes the button when the icon has arrived.
+    /// </summary>
+    private static void RequestCrossPromotion()
+    {
+        if (!ServerDataTable.HasInstance || !ServerDataTable.Instance.EnableVelmoraCrossPromotion) return;
+        var client = XB_main.instance;
+        if (client.BannerURL == "" || client.Requested) return;
+        client.callAppInfo(Application.identifier, "icon", Application.platform.ToString());
     }
 
     public void OnPressDailySpin() =>

@@ -27,6 +27,17 @@ public static class ShellArt
             Painter.VerticalGradient(PlumDeep, PlumLight, 0, 256)).ToSprite(1f, "shell:background"));
 
     /// <summary>A painted five-pointed star with a darker rim and a soft highlight (white: tint by colour).</summary>
+    /// <summary>A won star painted in its own golds (a tinted grey star reads olive): amber rim, bright core, a shine.</summary>
+    public static Sprite GoldStar => SpriteCache.Get("shell:goldstar", () =>
+    {
+        const int s = 64;
+        return new Painter(s, s)
+            .Fill(Painter.Star(32, 31, 30, 14, 5), new Color(0.93f, 0.55f, 0.08f, 1f))
+            .Fill(Painter.Star(32, 32, 23, 10.5f, 5), Painter.VerticalGradient(new Color(1f, 0.74f, 0.16f, 1f), new Color(1f, 0.93f, 0.45f, 1f), 10, 54))
+            .Fill(Painter.Ellipse(26, 40, 6, 3.5f), new Color(1f, 1f, 0.92f, 0.95f))
+            .ToSprite(1f, "shell:goldstar");
+    });
+
     public static Sprite Star => SpriteCache.Get("shell:star", () =>
     {
         const int s = 64;

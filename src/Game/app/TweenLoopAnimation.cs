@@ -11,9 +11,11 @@ public sealed class TweenLoopAnimation : MonoBehaviour
     {
         var tween = GetComponent<TweenBase>();
         if (tween == null) yield break;
+        // One wait, kept: the loop allocates nothing per pass.
+        var wait = new WaitForSeconds(delay);
         while (true)
         {
-            yield return new WaitForSeconds(delay);
+            yield return wait;
             tween.PlayForward();
         }
     }

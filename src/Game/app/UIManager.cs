@@ -247,14 +247,8 @@ public partial class UIManager : MonoSingleton<UIManager>
             StartCoroutine(waitStoreInit());
             return;
         }
-        var player = PlayerDataManager.Instance;
-        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game && player.PayCount == 0 && player.CurrentLevelNo >= 50
-            && top != PopupType.PopupSeansonSpinEventChristmas)
-        {
-            if (pm.Open(PopupType.PopupStarterPack, actionCloseEvent: StarterPackCloseEventAfterShopCoinButtonPress) != null) return;
-        }
-        if (top == PopupType.PopupSeansonSpinEventChristmas && PopupSeasonSpinEventBase.CheckOpenEventPackage()) return;
-        StarterPackCloseEventAfterShopCoinButtonPress();
+        // The coin bar skips the starter pack only under the Christmas wheel.
+        pm.RouteToCoinShop(top == PopupType.PopupSeansonSpinEventChristmas, StarterPackCloseEventAfterShopCoinButtonPress);
     }
 
     public void StarterPackCloseEventAfterShopCoinButtonPress()

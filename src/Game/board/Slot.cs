@@ -188,9 +188,13 @@ public class Slot : MonoBehaviour
 
     // ---- back tile ----
 
-    /// <summary>Lays the back tile under this cell at a level; a tile at level 0 is there but hidden.</summary>
+    /// <summary>
+    /// Lays the back tile under this cell at a level. A cell without one (level 0) builds none: a tile at level 0
+    /// is hidden, takes no hit and counts nothing, so it is left out rather than built under every cell.
+    /// </summary>
     public void GenerateRockCandy(int level)
     {
+        if (level <= 0) { rockCandy = null; return; }
         if (ContentAssistant.main == null || !ContentAssistant.main.Has("RockCandy")) return;
         var go = ContentAssistant.main.GetItem("RockCandy");
         go.transform.SetParent(transform, false);

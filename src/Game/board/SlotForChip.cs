@@ -75,12 +75,82 @@ public class SlotForChip : MonoBehaviour
         for (var k = y + 1; k < hgt && Counts(bm, x, k, id, ref potV); k++) posV++;
         for (var k = y - 1; k >= 0 && Counts(bm, x, k, id, ref potV); k--) negV++;
 
+        if (!Record(r, c, x, y, negH, posH, negV, posV, potH, potV)) return false;
+        if (cpuAI)
+        {
+            if (r.h) for (var k = x - negH; k <= x + posH; k++) ClassifyForAI(bm, data, k, y, r);
+            if (r.v) for (var k = y - negV; k <= y + posV; k++) ClassifyForAI(bm, data, x, k, r);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What a whole-board scan needs of each cell, read once per scan instead of once per line through the cell:
+    /// the colour a neighbour's line takes from it (<see cref="NoColor"/> when it ends a line) and its potential.
+    /// </summary>
+    public sealed class ScanGrid
+    {
+        internal readonly int[] lineColor = new int[MapData.MaxWidth * MapData.MaxHeight];
+        internal readonly int[] potential = new int[MapData.MaxWidth * MapData.MaxHeight];
+        internal readonly bool[] matchable = new bool[MapData.MaxWidth * MapData.MaxHeight];
+
+        internal static int At(int x, int y) => x * MapData.MaxHeight + y;
+
+        /// <summary>Reads every cell of the board: the same tests a line makes of each cell it passes.</summary>
+        public void Read(BoardManager bm, MapBoardData data)
+        {
+            for (var x = 0; x < MapData.MaxWidth; x++)
+                for (var y = 0; y < MapData.MaxHeight; y++)
+                {
+                    var i = At(x, y);
+                    lineColor[i] = NoColor;
+                    potential[i] = 0;
+                    matchable[i] = false;
+                    if (x >= data.width || y >= data.height) continue;
+                    var s = bm.GetSlot(x, y);
+                    var c = s?.slotForChip?.chip;
+                    if (c == null || !c.IsMatchable()) continue;
+                    matchable[i] = true;
+                    potential[i] = c.GetPotential();
+                    if (s!.canBeCrush) lineColor[i] = c.id;
+                }
+        }
+    }
+
+    /// <summary><see cref="MatchAnaliz(bool, GameMain.Solution)"/> against a grid read this frame.</summary>
+    public bool MatchAnaliz(ScanGrid grid, GameMain.Solution r)
+    {
+        var c = chip;
+        var s = slot;
+        var bm = BoardManager.main;
+        if (c == null || s == null || bm == null || c.isMuteki) return false;
+        var data = bm.boardData;
+        if (data == null) return false;
+        int w = Math.Min(data.width, MapData.MaxWidth), hgt = Math.Min(data.height, MapData.MaxHeight), x = s.x, y = s.y;
+        if ((uint)x >= MapData.MaxWidth || (uint)y >= MapData.MaxHeight || x >= w || y >= hgt
+            || !ReferenceEquals(bm.GetSlot(x, y)?.slotForChip?.chip, c))
+            return MatchAnaliz(false, r);
+        if (!grid.matchable[ScanGrid.At(x, y)]) return false;
+        int id = c.id;
+        var line = grid.lineColor;
+        var pot = grid.potential;
+
+        int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
+        for (var k = x + 1; k < w && line[ScanGrid.At(k, y)] == id; k++) { posH++; potH += pot[ScanGrid.At(k, y)]; }
+        for (var k = x - 1; k >= 0 && line[ScanGrid.At(k, y)] == id; k--) { negH++; potH += pot[ScanGrid.At(k, y)]; }
+        for (var k = y + 1; k < hgt && line[ScanGrid.At(x, k)] == id; k++) { posV++; potV += pot[ScanGrid.At(x, k)]; }
+        for (var k = y - 1; k >= 0 && line[ScanGrid.At(x, k)] == id; k--) { negV++; potV += pot[ScanGrid.At(x, k)]; }
+        return Record(r, c, x, y, negH, posH, negV, posV, potH, potV);
+    }
+
+    private static bool Record(GameMain.Solution r, Chip c, int x, int y, int negH, int posH, int negV, int posV, int potH, int potV)
+    {
         int hCount = negH + posH, vCount = negV + posV;
         if (hCount < 2 && vCount < 2) return false;
         r.Clear();
         r.h = hCount >= 2;
         r.v = vCount >= 2;
-        r.color = id;
+        r.color = c.id;
         r.x = x;
         r.y = y;
         r.negH = negH;
@@ -92,11 +162,6 @@ public class SlotForChip : MonoBehaviour
         if (r.h) { if (hCount >= 4) r.itemBlock51Count++; else if (hCount == 3) r.itemBlock41Count++; }
         if (r.v) { if (vCount >= 4) r.itemBlock51Count++; else if (vCount == 3) r.itemBlock41Count++; }
         if (r.h && r.v) r.itemBlock33Count = 1;
-        if (cpuAI)
-        {
-            if (r.h) for (var k = x - negH; k <= x + posH; k++) ClassifyForAI(bm, data, k, y, r);
-            if (r.v) for (var k = y - negV; k <= y + posV; k++) ClassifyForAI(bm, data, x, k, r);
-        }
         return true;
     }
 

@@ -259,7 +259,8 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         StartCoroutine(ReloadLobbyRoutine());
     }
 
-    private static IEnumerator ReloadLobbyRoutine()
+    /// <summary>Removes the current scene and loads the lobby again without a transition.</summary>
+    internal static IEnumerator ReloadLobbyRoutine()
     {
         var scenes = SceneControlManager.Instance;
         if (scenes.IsLoadingScene) yield break;

@@ -25,14 +25,26 @@ public sealed record LevelBotResult(int Level, int Seed, bool Won, int MovesLeft
 /// </summary>
 public static class LevelBotRun
 {
+    /// <summary>Wall-clock seconds and frames a run spent booting to the lobby, opening the level and playing it.</summary>
+    public sealed class Phases
+    {
+        public double BootSeconds, OpenSeconds, PlaySeconds;
+        public int BootFrames, OpenFrames, PlayFrames;
+    }
+
     /// <summary>Seconds of game time per frame (the game's turn frame rate).</summary>
     public const float FrameStep = 0.02f;
 
     /// <summary>The default frame budget: 30 minutes of game time.</summary>
     public const int DefaultMaxFrames = 90_000;
 
-    public static LevelBotResult Play(int level, int seed, int maxFrames = DefaultMaxFrames)
+    /// <summary>
+    /// Plays one run. The player's data lives in memory unless <paramref name="playerDataOnDisk"/> asks for it to be
+    /// saved in the run's data folder as a player's is: the run plays the same either way.
+    /// </summary>
+    public static LevelBotResult Play(int level, int seed, int maxFrames = DefaultMaxFrames, Phases? phases = null, bool playerDataOnDisk = false)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var errors = 0;
@@ -49,7 +61,10 @@ public static class LevelBotRun
                 // A bot run looks nothing up outside the machine.
                 ["geolocation-url"] = "",
                 ["server"] = "",
+                // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
+                [PlayerPrefs.MemorySetting] = "memory",
             };
+            if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
             host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep, SkipDrawing = true }, GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
             host.LogWritten += (type, text) =>
             {
@@ -63,6 +78,7 @@ public static class LevelBotRun
             frames += host.RunUntil(() => SceneControlManager.HasInstance
                                           && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
                                           && !SceneControlManager.Instance.IsLoadingScene, 3000);
+            if (phases != null) { phases.BootSeconds += clock.Elapsed.TotalSeconds; phases.BootFrames += frames; clock.Restart(); }
             if (SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby)
                 return new LevelBotResult(level, seed, false, 0, 0, errors, 0, frames, true, firstError ?? "the lobby never showed");
             if (!MapData.HasLevel(level))
@@ -70,7 +86,18 @@ public static class LevelBotRun
             OpenLevel(level);
 
             var bot = LevelBot.Attach(seed);
-            frames += host.RunUntil(() => bot.Finished, Math.Max(1, maxFrames - frames));
+            if (phases != null)
+            {
+                // The level is open once its board takes a move (or the run ends first).
+                var opened = host.RunUntil(() => bot.Finished || bot.MovesPlayed > 0, Math.Max(1, maxFrames - frames));
+                frames += opened;
+                phases.OpenSeconds += clock.Elapsed.TotalSeconds;
+                phases.OpenFrames += opened;
+                clock.Restart();
+            }
+            var played = host.RunUntil(() => bot.Finished, Math.Max(1, maxFrames - frames));
+            frames += played;
+            if (phases != null) { phases.PlaySeconds += clock.Elapsed.TotalSeconds; phases.PlayFrames += played; }
             var timedOut = !bot.Finished;
             return new LevelBotResult(level, seed, bot.Won, bot.MovesLeft, bot.FinalScore, errors, bot.MovesPlayed, frames, timedOut,
                 timedOut ? firstError ?? $"no result after {frames} frames" : firstError);

@@ -55,7 +55,8 @@ public class Booster : MonoBehaviour
             if (number != null)
             {
                 buttonNumberObj ??= number.gameObject;
-                tmpTextBoosterCount ??= number.GetComponentInChildren<Text>();
+                // The bar of the layout not shown is made hidden: its badge is found all the same.
+                tmpTextBoosterCount ??= number.GetComponentInChildren<Text>(true);
             }
         }
         buttonBuy ??= transform.Find("Button_buy")?.gameObject;

@@ -134,12 +134,6 @@ public class BoosterButton : MonoBehaviour
     /// <summary>Messages sent by name (the objects that answer register here).</summary>
     public event Action<string>? MessageSent;
 
-    /// <summary>The page switcher of the level's interface (set by it; pages by name).</summary>
-    public static Action<string>? ShowPage;
-
-    [ResetOnNewHost]
-    private static void ResetStatics() => ShowPage = null;
-
     protected override void Awake()
     {
         button ??= GetComponent<Button>();
@@ -149,7 +143,8 @@ public class BoosterButton : MonoBehaviour
     public void OnClick()
     {
         if (type == BoosterButtonType.Message) MessageSent?.Invoke(value);
-        else ShowPage?.Invoke(value);
+        // The page switcher is the one that woke last (a screen with pages has one).
+        else UIServer.main?.ShowPage(value);
     }
 }
 
@@ -177,8 +172,24 @@ public static class BoosterBar
         }
         foreach (var b in list) { b.gameObject.SetActive(true); b.UpdateTextBoosterCount(); }
         if (boosterRoot.GetComponent<HorizontalLayoutGroup>() == null && boosterRoot.GetComponent<VerticalLayoutGroup>() == null)
+        {
+            // The bar's room follows the canvas, which may have turned since the last layout pass.
+            if (EngineHost.Current != null) UISystem.Get().UpdateLayout();
             Arrange(boosterRoot, list);
+        }
         return list;
+    }
+
+    /// <summary>
+    /// Lays the bar's buttons out again over the room the bar has now (its place differs between the window's
+    /// orientations) and refreshes their stock badges.
+    /// </summary>
+    public static void Fit(Transform root)
+    {
+        var bar = root.GetComponentsInChildren<Booster>(true).Where(b => b.transform.parent == root).ToArray();
+        if (bar.Length == 0) return;
+        if (root.GetComponent<HorizontalLayoutGroup>() == null && root.GetComponent<VerticalLayoutGroup>() == null) Arrange(root, bar);
+        foreach (var b in bar) b.UpdateTextBoosterCount();
     }
 
     // Without a layout group the buttons stand in a row along the bar's longer side, centred.
@@ -198,7 +209,8 @@ public static class BoosterBar
             var at = across ? new Vector2(centre.x + k, centre.y) : new Vector2(centre.x, centre.y - k);
             if (bar[i].transform is RectTransform b) b.anchoredPosition = at;
             else bar[i].transform.localPosition = new Vector3(at.x, at.y, 0);
-            if (shrink < 1f) bar[i].transform.localScale = new Vector3(1.2f * shrink, 1.2f * shrink, 1);
+            var scale = 1.2f * MathF.Min(1f, shrink);
+            bar[i].transform.localScale = new Vector3(scale, scale, 1);
         }
     }
 

@@ -229,12 +229,16 @@ public partial class CPanelGameUI
         ShellArt.Place(goalParent, new Vector2(0.5f, 0.5f), new Vector2(240, 220), Vector2.zero);
         v.ObjCollectParent = goalParent.gameObject;
 
-        // The booster bar's place right of the board (above the ad booster).
-        var bar = ShellArt.Rect("BoosterBar", root);
+        // The booster bar's place right of the board: a column between the settings button above and the ad
+        // booster below, its buttons shrunk to the room a short window leaves.
+        // The slide moves a full-screen holder, so the column keeps its own offsets.
+        var slide = PopupArt.Fill(root, "BoosterSlide");
+        var bar = ShellArt.Rect("BoosterBar", slide);
         bar.anchorMin = new Vector2(1, 0); bar.anchorMax = new Vector2(1, 1); bar.pivot = new Vector2(1, 0.5f);
-        bar.sizeDelta = new Vector2(300, -200); bar.anchoredPosition = new Vector2(-18, 60);
+        const float belowSettings = 104f, aboveAdBooster = 160f;
+        bar.sizeDelta = new Vector2(300, -(belowSettings + aboveAdBooster)); bar.anchoredPosition = new Vector2(-18, (aboveAdBooster - belowSettings) / 2f);
         v.boosterRoot = bar;
-        v.TweenValueBoosterButton = bar;
+        v.TweenValueBoosterButton = slide;
 
         v.AnchorBoardPosition = ShellArt.Place(ShellArt.Rect("AnchorBoard", root), new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.zero);
         return v;
@@ -308,7 +312,7 @@ public partial class CPanelGameUI
             slider.SetValueWithoutNotify(0);
             v.starGauges[i] = slider;
             var starOff = PopupArt.Image(gauges, "Star" + i, (i + 1) * seg - 4 - 20 - (w - 16) / 2f, -8, 40, 40, ShellArt.Star, ShellArt.StarOff);
-            var starOn = PopupArt.Image(starOff.rectTransform, "Full", 0, 0, 40, 40, ShellArt.Star, PopupArt.Gold);
+            var starOn = PopupArt.Image(starOff.rectTransform, "Full", 0, 0, 40, 40, ShellArt.GoldStar, Color.white);
             starOn.gameObject.SetActive(false);
             v.FullStarEffects[i] = starOn.gameObject;
         }

@@ -37,6 +37,8 @@ public partial class GameMain
 
     // Records of the per-frame scan, reused from frame to frame.
     private readonly List<Solution> solutionStore = new(16);
+    // The cells the scan reads, once per scan (one per thread: test hosts may run side by side).
+    [ThreadStatic] private static SlotForChip.ScanGrid? scanGrid;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
     private static void FindSolutions(List<Solution> into, List<Solution>? store)
@@ -45,6 +47,8 @@ public partial class GameMain
         var bm = BoardManager.main;
         var data = bm?.boardData;
         if (bm == null || data == null) return;
+        var grid = scanGrid ??= new SlotForChip.ScanGrid();
+        grid.Read(bm, data);
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -58,7 +62,7 @@ public partial class GameMain
                     if (store.Count <= into.Count) store.Add(new Solution());
                     r = store[into.Count];
                 }
-                if (holder.MatchAnaliz(false, r)) into.Add(r);
+                if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
     }
 

@@ -372,6 +372,14 @@ public partial class GameMain
             }
             if (moveCount <= 0 && isTurnResultEnd && !reachedTheTarget)
             {
+                // The last move's cascade can pause for a frame between its steps: the level is lost only on a
+                // board that has rested a moment with its goal pieces landed, and only if it is lost still.
+                for (var rest = 0f; rest <= 0.1f;)
+                {
+                    rest = CanIWait() && CanINextTurn() && IsCompletedThrowCollectItem() ? rest + Time.unscaledDeltaTime : 0f;
+                    yield return null;
+                }
+                if (moveCount > 0 || !isTurnResultEnd || reachedTheTarget || IsGameSuccess(true)) continue;
                 var first = MapData.main?.scorePoint is { Length: > 0 } sp ? sp[0] : 0;
                 ResultGameLose(score < first ? GameFailResultReason.ScoreNoStar : GameFailResultReason.MissionFailed);
                 waitContinue = true;

@@ -120,6 +120,17 @@ public class InGameUIOrientationVariable : MonoBehaviour
         if (boosterRoot != null) boosterUI = boosterRoot.GetComponentsInChildren<Booster>(true);
     }
 
+    /// <summary>
+    /// A layout shown again (the window turned) fits its booster bar to the room it has now and shows the stock
+    /// as it is: the counts may have changed while it was hidden.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (boosterRoot == null) return;
+        UISystem.Get().UpdateLayout();
+        BoosterBar.Fit(boosterRoot);
+    }
+
     // ---- slide in and out ----
 
     /// <summary>Moves the sliding parts to their places off screen.</summary>

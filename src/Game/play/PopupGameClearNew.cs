@@ -272,11 +272,15 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         var root = new GameObject(TemplateName, typeof(RectTransform));
         ((RectTransform)root.transform).Stretch();
         var popup = root.AddComponent<PopupGameClearNew>();
+        // Only its buttons and the back key close it: a tap on the dimmer or the panel does nothing.
+        popup.UseClosingByBlocker = false;
 
         var frame = PopupArt.Rect(root.transform, "Frame", 0, 0, 600, 760);
-        LevelPopupArt.PanelFit(frame, new Vector2(600, 960));
+        // The body reaches 530 below the centre and the ribbon 420 above it: the fit keeps both on screen.
+        LevelPopupArt.PanelFit(frame, new Vector2(600, 1080));
         var back = PopupArt.RoundedPanel(frame, "Body", 0, -70, 600, 920, PopupArt.Cream, 40, 12);
         popup.panelBack = back.rectTransform;
+        back.raycastTarget = true;
 
         var ribbon = PopupArt.RoundedPanel(frame, "Ribbon", 0, 370, 420, 100, PopupArt.Coral, 30, 8);
         PopupArt.Label(ribbon.rectTransform, "Title", 0, 0, 400, 90, loc.GetLangValue("POPUP_GAMECLEAR_TITLE"), 50, PopupArt.Cream, TextAnchor.MiddleCenter, true);
@@ -286,7 +290,7 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         {
             float size = i == 1 ? 150 : 120;
             var slot = PopupArt.Image(frame, "StarSlot" + i, (i - 1) * 160, i == 1 ? 170 : 150, size, size, ShellArt.Star, ShellArt.StarOff);
-            var star = PopupArt.Image(frame, "Star" + i, (i - 1) * 160, i == 1 ? 170 : 150, size, size, ShellArt.Star, PopupArt.Gold);
+            var star = PopupArt.Image(frame, "Star" + i, (i - 1) * 160, i == 1 ? 170 : 150, size, size, ShellArt.GoldStar, Color.white);
             star.gameObject.SetActive(false);
             popup.ObjsStar[i] = star.gameObject;
             _ = slot;

@@ -223,7 +223,7 @@ public class PopupGameMessageClear : PopupGameMessage
     public static void RegisterTemplate() => Templates.Register(TemplateName, () =>
     {
         var view = BuildPanel<PopupGameMessageClear>(TemplateName, LocalizingStringManager.Instance.GetLangValue("GAME_MESSAGE_CLEAR"), 220, out var popup);
-        PopupArt.Image(view, "Star", 0, -10, 110, 110, ShellArt.Star, PopupArt.Gold);
+        PopupArt.Image(view, "Star", 0, -10, 110, 110, ShellArt.GoldStar, Color.white);
         return popup.gameObject;
     });
 }

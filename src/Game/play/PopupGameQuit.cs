@@ -81,6 +81,9 @@ public class PopupGameQuit : Popup
         ((RectTransform)root.transform).Stretch();
         var popup = root.AddComponent<PopupGameQuit>();
         popup.ShowOpenCloseTweenEffect = false;
+        // Only its close button and the back key take the player back to the level: a tap that misses the
+        // sliding panel must not drop the question.
+        popup.UseClosingByBlocker = false;
 
         var dark = PopupArt.Fill(root.transform, "BackBlocking").gameObject.AddComponent<Image>();
         dark.color = new Color(0, 0, 0, 0);
@@ -96,6 +99,7 @@ public class PopupGameQuit : Popup
         lip.rectTransform.Stretch(0, -10, 0, 10);
         var face = PopupArt.Image(bg, "Face", 0, 0, 100, 100, PopupArt.Panel(40), PopupArt.Cream, true);
         face.rectTransform.Stretch();
+        face.raycastTarget = true;
         popup.BGRectTransform = bg;
 
         var content = PopupArt.Rect(view, "Content", 0, 0, 620, 440);

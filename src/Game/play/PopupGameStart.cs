@@ -98,6 +98,8 @@ public class PopupGameStart : Popup
 
         var frame = ShellArt.Rect("Frame", root.transform);
         ShellArt.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(620, 830), new Vector2(0, 10));
+        // A wide window is shorter than the panel: the panel shrinks to fit it whole.
+        LevelPopupArt.PanelFit(frame, new Vector2(620, 940));
         ShellArt.DropShadow(ShellArt.Panel("Body", frame, ShellArt.Cream, 40).rectTransform, 40, 12).rectTransform.Stretch(0, -12, 0, 12);
         var body = (RectTransform)frame.Find("Body")!;
         body.Stretch();

@@ -47,6 +47,12 @@ public partial class FacebookManager
 
     public bool IsLogin;
     public bool IsInitTrying;
+
+    /// <summary>A sign-in started here has ended (whatever its outcome), or the player signed out.</summary>
+    public event Action? LoginStateChanged;
+
+    /// <summary>The signed-in player's user id; null when signed out.</summary>
+    public string? SignedInUserId => IsLogin ? Network.UserId : null;
     public bool Permission_User_Friends, Permission_Publish_Actions;
     public Action<FB_Friends>? CallAPI_friends_CallBack, CallAPI_invitable_friends_CallBack;
     public bool isLoadingProfileImage;
@@ -104,7 +110,14 @@ public partial class FacebookManager
         finally
         {
             if (UIManager.HasInstance) UIManager.Instance.HideLoading();
+            RaiseLoginStateChanged();
         }
+    }
+
+    private void RaiseLoginStateChanged()
+    {
+        try { LoginStateChanged?.Invoke(); }
+        catch (Exception e) { Debug.LogError($"a sign-in listener failed: {e}"); }
     }
 
     public void OnInitComplete()
@@ -126,6 +139,7 @@ public partial class FacebookManager
         Network.LogOut();
         IsInitTrying = false;
         ResetLogin();
+        RaiseLoginStateChanged();
     }
 
     /// <summary>Starts the social network once (until the next logout); its completion runs <see cref="OnInitComplete"/>.</summary>

@@ -60,7 +60,7 @@ internal sealed class WindowAdService : IAdService
         bar.sizeDelta = new Vector2(0, BannerHeight); bar.anchoredPosition = Vector2.zero;
         var img = bar.gameObject.AddComponent<Image>();
         img.color = background;
-        var label = ShellArt.Label("Text", bar, "Advertisement · banner", 30, new Color(0.85f, 0.85f, 0.85f, 1f));
+        var label = ShellArt.Label("Text", bar, PopupFrame.Text("AD_BANNER_TEXT"), 30, new Color(0.85f, 0.85f, 0.85f, 1f));
         label.rectTransform.Stretch();
         banner.SetActive(false);
     }
@@ -80,13 +80,13 @@ internal sealed class WindowAdService : IAdService
             if (countdownText != null) countdownText.text = CountdownText(remaining);
             return;
         }
-        if (countdownText != null) countdownText.text = overlayUnit == AdUnit.Rewarded ? "Reward earned" : "";
+        if (countdownText != null) countdownText.text = overlayUnit == AdUnit.Rewarded ? PopupFrame.Text("AD_REWARD_EARNED") : "";
         if (overlayUnit == AdUnit.Rewarded) reports.Add(() => listener?.OnRewardReceived(AdUnit.Rewarded));
         closeButton?.gameObject.SetActive(true);
         skipButton?.gameObject.SetActive(false);
     }
 
-    private static string CountdownText(float seconds) => $"Ad ends in {Math.Max(1, (int)MathF.Ceiling(seconds))}";
+    private static string CountdownText(float seconds) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupFrame.Text("AD_COUNTDOWN"), Math.Max(1, (int)MathF.Ceiling(seconds)));
 
     private void Close()
     {
@@ -112,20 +112,20 @@ internal sealed class WindowAdService : IAdService
         var card = ShellArt.Panel("Card", back, new Color(0.16f, 0.18f, 0.24f, 1f), 32);
         ShellArt.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 420), Vector2.zero);
         card.raycastTarget = false;
-        var title = ShellArt.Label("Title", card.rectTransform, unit == AdUnit.Rewarded ? "Rewarded ad" : "Advertisement", 48, Color.white);
+        var title = ShellArt.Label("Title", card.rectTransform, PopupFrame.Text(unit == AdUnit.Rewarded ? "AD_TITLE_REWARDED" : "AD_TITLE"), 48, Color.white);
         ShellArt.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(520, 80), new Vector2(0, -40), new Vector2(0.5f, 1f));
-        var note = ShellArt.Label("Note", card.rectTransform, "A stand-in for a real ad", 28, new Color(0.75f, 0.78f, 0.85f, 1f));
+        var note = ShellArt.Label("Note", card.rectTransform, PopupFrame.Text("AD_NOTE"), 28, new Color(0.75f, 0.78f, 0.85f, 1f));
         ShellArt.Place(note.rectTransform, new Vector2(0.5f, 1f), new Vector2(520, 50), new Vector2(0, -125), new Vector2(0.5f, 1f));
         countdownText = ShellArt.Label("Countdown", card.rectTransform, CountdownText(remaining), 40, PopupArt.Gold);
         ShellArt.Place(countdownText.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(520, 60), new Vector2(0, -30));
 
-        closeButton = ShellArt.TextButton("Close", back, "Close", PopupArt.Teal, PopupArt.TealDark, new Vector2(260, 96));
+        closeButton = ShellArt.TextButton("Close", back, PopupFrame.Text("AD_CLOSE"), PopupArt.Teal, PopupArt.TealDark, new Vector2(260, 96));
         ShellArt.Place((RectTransform)closeButton.transform, new Vector2(0.5f, 0.5f), new Vector2(260, 96), new Vector2(0, -300));
         closeButton.onClick.AddListener(Close);
         closeButton.gameObject.SetActive(false);
         if (unit == AdUnit.Rewarded)
         {
-            skipButton = ShellArt.TextButton("Skip", back, "Skip", PopupArt.Coral, PopupArt.CoralDark, new Vector2(200, 80), 32);
+            skipButton = ShellArt.TextButton("Skip", back, PopupFrame.Text("AD_SKIP"), PopupArt.Coral, PopupArt.CoralDark, new Vector2(200, 80), 32);
             ShellArt.Place((RectTransform)skipButton.transform, new Vector2(1f, 1f), new Vector2(200, 80), new Vector2(-40, -60), new Vector2(1f, 1f));
             skipButton.onClick.AddListener(Close);
         }

@@ -4,10 +4,10 @@ namespace Game.Services;
 
 /// <summary>
 /// The older cross-promotion client: asks the banner-list service (a setting, "xpromo-banner-url", empty by
-/// default) for one game to promote and downloads its icon and banner picture. Nothing in the game starts
-/// its request, so its results stay empty: the lobby keeps its button hidden and the promotion popup closes
-/// itself. Addresses it fetches must be https (or http on this machine); every request has a time-out and a
-/// size cap.
+/// default) for one game to promote and downloads its icon and banner picture. The lobby starts its request
+/// once a run when the server's option allows the promotion and the address is set; until its icon arrives the
+/// lobby keeps its button hidden, and without its banner the promotion popup closes itself. Addresses it
+/// fetches must be https (or http on this machine); every request has a time-out and a size cap.
 /// </summary>
 public class XB_main : MonoBehaviour
 {
@@ -47,6 +47,8 @@ public class XB_main : MonoBehaviour
     public Texture2D? XB_SmallIcon;
     public Texture2D? XB_LageBanner;
     public bool isCrossPromotionSuceess;
+    /// <summary>True once a banner list was asked for in this run.</summary>
+    public bool Requested { get; private set; }
 
     protected override void Awake()
     {
@@ -74,6 +76,7 @@ public class XB_main : MonoBehaviour
         if (!string.IsNullOrEmpty(_displayForm)) form.AddField("display", _displayForm);
         if (!string.IsNullOrEmpty(_platform)) form.AddField("platform", _platform);
         form.AddField("data", "json");
+        Requested = true;
         var r = Request(BannerURL, form, MaxListBytes);
         if (r == null) { isCrossPromotionSuceess = false; return; }
         StartCoroutine(WaitList(r));

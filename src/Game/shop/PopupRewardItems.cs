@@ -45,7 +45,26 @@ public class PopupRewardItems : Popup
             ImageRewardItem[index]!.sprite = UIManager.Instance.GetServerRewardItemTypeSprite(item_index) ?? ImageRewardItem[index]!.sprite;
         if (tmpTextRewardValue[index] != null) tmpTextRewardValue[index]!.text = PlayerDataManager.GetRewardCountValue(item_index, value);
         if (index < RewardCount.Length) RewardCount[index] = value;
+        if (index < tmpTextRewardName.Length && tmpTextRewardName[index] != null) tmpTextRewardName[index]!.text = ItemName(item_index);
     }
+
+    /// <summary>Each slot's item name under its count.</summary>
+    public Text?[] tmpTextRewardName = new Text?[3];
+
+    /// <summary>The name a player knows a reward by ("Hammer", "Coins").</summary>
+    public static string ItemName(ServerItemIndex item) => item switch
+    {
+        ServerItemIndex.Coin => PopupFrame.Text("REWARD_ITEM_COIN"),
+        ServerItemIndex.BoosterHammer => PopupFrame.Text("POPUP_BOOSTER_STORE_HAMMER_TITLE"),
+        ServerItemIndex.BoosterCandyPack => PopupFrame.Text("POPUP_BOOSTER_STORE_CANDYPACK_TITLE"),
+        ServerItemIndex.BoosterShuffle => PopupFrame.Text("REWARD_ITEM_SHUFFLE"),
+        ServerItemIndex.BoosterHBomb => PopupFrame.Text("POPUP_BOOSTER_STORE_HBOMB_TITLE"),
+        ServerItemIndex.BoosterVBomb => PopupFrame.Text("POPUP_BOOSTER_STORE_VBOMB_TITLE"),
+        ServerItemIndex.PreBoosterPlusMove => PopupFrame.Text("REWARD_ITEM_PLUS_MOVE"),
+        ServerItemIndex.PreBoosterHBomb => PopupFrame.Text("REWARD_ITEM_PRE_HBOMB"),
+        ServerItemIndex.PreBoosterSimpleBomb => PopupFrame.Text("REWARD_ITEM_PRE_BOMB"),
+        _ => "",
+    };
 
     public void SetData(ServerItemIndex item_index, int value, bool enalbeRewardVideoAD)
     {
@@ -141,7 +160,8 @@ public class PopupRewardItems : Popup
             var slot = PopupArt.Rect(p.gridRoot, "Item" + i, 200 * i, 0, 180, 200);
             PopupArt.Image(slot, "Back", 0, 14, 160, 160, PopupArt.Disc, Color.white.WithAlpha(0.8f));
             p.ImageRewardItem[i] = PopupArt.Image(slot, "Icon", 0, 14, 120, 120, PopupArt.Coin, Color.white);
-            p.tmpTextRewardValue[i] = PopupArt.Label(slot, "Count", 0, -78, 180, 56, "", 44, PopupArt.Ink, TextAnchor.MiddleCenter);
+            p.tmpTextRewardValue[i] = PopupArt.Label(slot, "Count", 0, -70, 180, 50, "", 40, PopupArt.Ink, TextAnchor.MiddleCenter);
+            p.tmpTextRewardName[i] = PopupArt.Label(slot, "Name", 0, -110, 190, 34, "", 24, PopupArt.InkSoft, TextAnchor.MiddleCenter);
             p.items[i] = slot.gameObject;
         }
         var cs = PopupArt.Rect(panel, "UserCSRewardPanel", 0, -70, 520, 80);

@@ -348,6 +348,28 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
         }
     }
 
+
+    /// <summary>
+    /// The candy button as a button that swaps objects instead of tinting: its face while it can be pressed, a
+    /// grey face with a lock while it cannot (the pack waits for the first spin).
+    /// </summary>
+    private static Button LockedLookButton(Button candy)
+    {
+        var go = candy.gameObject;
+        var rt = (RectTransform)go.transform;
+        var face = candy.targetGraphic;
+        var colors = candy.colors;
+        EngineObject.DestroyImmediate(candy);
+        var locked = PopupArt.Image(rt, "Locked", 0, 0, rt.sizeDelta.x, rt.sizeDelta.y, PopupArt.Panel(26), new Color(0.55f, 0.52f, 0.58f, 0.92f), true);
+        PopupArt.Image(locked.rectTransform, "Lock", 0, 0, 40, 40, ShellArt.Lock, PopupArt.Cream);
+        locked.raycastTarget = false;
+        var b = go.AddComponent<ButtonActiveGameobject>();
+        b.targetGraphic = face;
+        b.colors = colors;
+        b.ObjNormalState = face != null ? face.gameObject : null;
+        b.ObjDisabledState = locked.gameObject;
+        return b;
+    }
     private static GameObject Build(PopupType type, SeasonSpinEvent ev, Color a, Color b, Color ribbon, Color lip)
     {
         var frame = PopupFrame.Build<PopupSeasonSpinEventNormal>(type.ToString(), 660, 1060, ribbon, lip, PopupFrame.Text("SEASON_SPIN_TITLE_" + ev.ToString().ToUpperInvariant()));
@@ -397,7 +419,7 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
         PopupArt.Label(discount, "Arrow", -44, 0, 30, 36, ">", 26, PopupArt.InkSoft);
         p.tmpTextDiscountSaleCoin = PopupArt.Label(discount, "TextDiscountSale", 10, 0, 80, 36, "", 32, PopupArt.CoralDark);
         p.ObjDiscount = discount.gameObject;
-        var buy = PopupArt.CandyButton(packRow, "ButtonBuy", 196, -44, 180, 60, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("SEASON_SPIN_BUY"), out _, 28);
+        var buy = LockedLookButton(PopupArt.CandyButton(packRow, "ButtonBuy", 196, -44, 180, 60, PopupArt.Teal, PopupArt.TealDark, PopupFrame.Text("SEASON_SPIN_BUY"), out _, 28));
         buy.onClick.AddListener(p.OnPressBuyItem);
         p.ButtonBuy = buy;
 

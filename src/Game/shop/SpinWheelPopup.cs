@@ -165,23 +165,27 @@ internal static class WheelArt
         const int S = 512;
         const float c = S / 2f, r = 240f;
         var p = new Painter(S, S);
-        p.Fill(Painter.Circle(c, c, r + 14), new Color(0.55f, 0.32f, 0.12f, 1f));
-        p.Fill(Painter.Circle(c, c, r + 8), PopupArt.Gold);
+        p.Fill(Painter.Circle(c, c, r + 14), new Color(0.55f, 0.32f, 0.12f, 1f), c - r - 14, c - r - 14, c + r + 14, c + r + 14);
+        p.Fill(Painter.Circle(c, c, r + 8), PopupArt.Gold, c - r - 8, c - r - 8, c + r + 8, c + r + 8);
+        // Each shape is filled within its own box: a wedge is an eighth of the disc, a spoke or a bulb a few pixels.
         for (int i = 0; i < SpinWheelPopup.MaxItem; i++)
         {
             var col = i % 2 == 0 ? a : b;
-            p.Fill(Painter.Intersect(Painter.Circle(c, c, r), Wedge(c, c, r * 1.6f, i)), col);
+            var (w0, w1) = WedgeBox(c, c, r, i);
+            p.Fill(Painter.Intersect(Painter.Circle(c, c, r), Wedge(c, c, r * 1.6f, i)), col, w0.x, w0.y, w1.x, w1.y);
         }
         for (int i = 0; i < SpinWheelPopup.MaxItem; i++)
         {
             float ang = (90 - (i + 0.5f) * SpinWheelPopup.DegreesPerSlot) * MathF.PI / 180f;
             var edge = new Vector2(c + MathF.Cos(ang) * r, c + MathF.Sin(ang) * r);
-            p.Fill(Painter.Line(new Vector2(c, c), edge, 4), new Color(1f, 0.95f, 0.8f, 0.9f));
+            p.Fill(Painter.Line(new Vector2(c, c), edge, 4), new Color(1f, 0.95f, 0.8f, 0.9f),
+                MathF.Min(c, edge.x) - 2, MathF.Min(c, edge.y) - 2, MathF.Max(c, edge.x) + 2, MathF.Max(c, edge.y) + 2);
         }
         for (int i = 0; i < 16; i++)
         {
             float ang = i * MathF.PI / 8f + MathF.PI / 16f;
-            p.Fill(Painter.Circle(c + MathF.Cos(ang) * (r + 3), c + MathF.Sin(ang) * (r + 3), 6), new Color(1f, 0.98f, 0.85f, 1f));
+            float bx = c + MathF.Cos(ang) * (r + 3), by = c + MathF.Sin(ang) * (r + 3);
+            p.Fill(Painter.Circle(bx, by, 6), new Color(1f, 0.98f, 0.85f, 1f), bx - 6, by - 6, bx + 6, by + 6);
         }
         return p.ToSprite(1f, "ui:wheel:" + key);
     });
@@ -192,7 +196,8 @@ internal static class WheelArt
         const int S = 512;
         const float c = S / 2f, r = 240f;
         var p = new Painter(S, S);
-        p.Fill(Painter.Intersect(Painter.Circle(c, c, r), Wedge(c, c, r * 1.6f, 0)), Color.white);
+        var (w0, w1) = WedgeBox(c, c, r, 0);
+        p.Fill(Painter.Intersect(Painter.Circle(c, c, r), Wedge(c, c, r * 1.6f, 0)), Color.white, w0.x, w0.y, w1.x, w1.y);
         return p.ToSprite(1f, "ui:wheel:segment");
     });
 
@@ -207,7 +212,27 @@ internal static class WheelArt
         return p.ToSprite(1f, "ui:wheel:pointer");
     });
 
-    private static Painter.Sdf Wedge(float cx, float cy, float far, int slot)
+    /// <summary>
+    /// The box of a slot's segment of a disc of radius <paramref name="r"/>: the centre, the two edge points and the
+    /// points of the arc where it passes an axis.
+    /// </summary>
+    internal static (Vector2 min, Vector2 max) WedgeBox(float cx, float cy, float r, int slot)
+    {
+        float mid = 90 - slot * SpinWheelPopup.DegreesPerSlot;
+        float a0 = mid - SpinWheelPopup.DegreesPerSlot / 2, a1 = mid + SpinWheelPopup.DegreesPerSlot / 2;
+        float minX = cx, minY = cy, maxX = cx, maxY = cy;
+        void Take(float deg)
+        {
+            float x = cx + MathF.Cos(deg * MathF.PI / 180f) * r, y = cy + MathF.Sin(deg * MathF.PI / 180f) * r;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        Take(a0);
+        Take(a1);
+        for (var axis = MathF.Ceiling(a0 / 90f) * 90f; axis < a1; axis += 90f) Take(axis);
+        return (new Vector2(minX, minY), new Vector2(maxX, maxY));
+    }
+
+    internal static Painter.Sdf Wedge(float cx, float cy, float far, int slot)
     {
         float mid = 90 - slot * SpinWheelPopup.DegreesPerSlot;
         float a0 = (mid - SpinWheelPopup.DegreesPerSlot / 2) * MathF.PI / 180f, a1 = (mid + SpinWheelPopup.DegreesPerSlot / 2) * MathF.PI / 180f;

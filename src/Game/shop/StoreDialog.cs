@@ -34,7 +34,7 @@ public sealed class StoreDialog : MonoBehaviour
         PopupArt.RoundedPanel(panel, "Card", 0, 0, 560, 420, PopupArt.Cream, 30, 10).raycastTarget = true;
         PopupArt.Image(panel, "Head", 0, 168, 500, 64, PopupArt.Panel(24), PopupArt.Plum, true);
         PopupArt.Label(panel, "TextStore", 0, 168, 480, 56, PopupFrame.Text("STORE_DIALOG_TITLE"), 30, PopupArt.Cream);
-        PopupArt.Label(panel, "TextProduct", 0, 82, 500, 56, product.localizedTitle, 34, PopupArt.Ink);
+        PopupArt.Label(panel, "TextProduct", 0, 82, 500, 56, TitleOf(product), 34, PopupArt.Ink);
         PopupArt.Label(panel, "TextPrice", 0, 22, 500, 60, IAPManager.GetPrettyLocalizedPriceString(product.localizedPriceString), 44, PopupArt.TealDark);
         PopupArt.Label(panel, "TextNote", 0, -36, 500, 40, PopupFrame.Text("STORE_DIALOG_NOTE"), 24, PopupArt.InkSoft);
 
@@ -51,6 +51,22 @@ public sealed class StoreDialog : MonoBehaviour
             btn.onClick.AddListener(() => dialog.Answer(outcome));
         }
         return dialog;
+    }
+
+    /// <summary>
+    /// The name the player knows the product by: a coin package is its coins ("60 coins", from the coin table);
+    /// any other product its store title.
+    /// </summary>
+    public static string TitleOf(StoreProduct product)
+    {
+        const string coinPrefix = "glimstore_coin_";
+        var id = product.id ?? "";
+        if (id.StartsWith(coinPrefix, StringComparison.Ordinal)
+            && int.TryParse(id.AsSpan(coinPrefix.Length, id.IndexOf('_', coinPrefix.Length) is var end and > 0 ? end - coinPrefix.Length : id.Length - coinPrefix.Length),
+                NumberStyles.None, CultureInfo.InvariantCulture, out var lid)
+            && ServerDataTable.HasInstance && ServerDataTable.Instance.m_dicTableCoin.TryGetValue(lid, out var row) && row.coin > 0)
+            return string.Format(CultureInfo.InvariantCulture, PopupFrame.Text("STORE_PRODUCT_COINS"), row.coin.ToString("N0", CultureInfo.InvariantCulture));
+        return product.localizedTitle;
     }
 
     public void Answer(StoreOutcome outcome)

@@ -91,6 +91,46 @@ public class ButtonTests
         Assert.Equal(expected, clicks);
     }
 
+    // A finger held still while the button slides away under it (a popup's panel moving in): the press follows
+    // the spot it landed on. A finger that moved off, or a button covered at release, does not click.
+    [Theory]
+    [InlineData(0f, 200f, false, 1)]      // the button slid 200 up from under a still finger
+    [InlineData(-150f, 0f, false, 1)]     // slid sideways past the finger
+    [InlineData(0f, 200f, true, 0)]       // slid away, and something now covers where it went
+    public void A_still_finger_clicks_the_button_that_moved_under_it(float dx, float dy, bool covered, int expected)
+    {
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var b = Ui.Button(canvas.transform, "ok", 300, 300);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        t.Backend.PressMouse(Ui.P(310, 305));
+        t.Frames(1);
+        var rt = (RectTransform)b.transform;
+        rt.anchoredPosition += new Vector2(dx, dy);
+        if (covered) Ui.Image(canvas.transform, "cover", 300 + dx, 300 + dy, 300, 200);
+        t.Backend.ReleaseMouse(Ui.P(310, 305));
+        t.Frames(3);
+        Assert.Equal(expected, clicks);
+    }
+
+    [Fact]
+    public void A_finger_dragged_off_a_moving_button_does_not_click_it()
+    {
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var b = Ui.Button(canvas.transform, "ok", 300, 300);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        t.Backend.PressMouse(Ui.P(300, 300));
+        t.Frames(1);
+        ((RectTransform)b.transform).anchoredPosition += new Vector2(0, 200);
+        t.Backend.MoveMouse(Ui.P(300, 100));
+        t.Backend.ReleaseMouse(Ui.P(300, 100));
+        t.Frames(4);
+        Assert.Equal(0, clicks);
+    }
+
     [Fact]
     public void DisabledButtonsAndOtherMouseButtonsDoNotClick()
     {

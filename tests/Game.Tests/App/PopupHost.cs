@@ -12,10 +12,14 @@ internal sealed class PopupHost : IDisposable
     public PopupManager Popups { get; }
     public UIManager UI { get; }
 
-    public PopupHost()
+    public PopupHost(string? lang = null)
     {
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with
+        {
+            Seed = 1, ConsoleLog = false,
+            Settings = TestFolders.Settings(lang == null ? null : new Dictionary<string, string> { ["lang"] = lang }),
+        });
         GameBoot.RegisterResources();
         Game.Core.SoundCatalog.RegisterAll();
         PopupTemplates.RegisterAll();

@@ -194,13 +194,15 @@ public sealed class SettingsAndLoginTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void The_help_desk_opens_only_http_and_https_addresses(string url, bool opened)
+    public void The_help_desk_opens_only_http_and_https_addresses_and_the_help_button_shows_only_then(string url, bool opened)
     {
         var rec = new RecordingUrlOpener();
         t.Host.SetService<IUrlOpener>(rec);
         ServerDataTable.Instance.faqCsUrl = url;
         Assert.Equal(opened, PopupSetting.OpenHelpDesk());
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), rec.Opened);
+        var p = Open(UIOptionButton.OptionMenuType.Lobby);
+        Assert.Equal(opened, PopupHost.ButtonOf(p, "ButtonHelp").gameObject.activeSelf);
     }
 
     [Theory]

@@ -10,9 +10,13 @@ internal sealed class ShellHost : IDisposable
 {
     public EngineHost Host { get; }
 
-    public ShellHost(Action? beforeFirstFrame = null)
+    public HeadlessBackend Backend { get; } = new();
+
+    public ShellHost(Action? beforeFirstFrame = null, IReadOnlyDictionary<string, string>? settings = null)
     {
-        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
+        var more = new Dictionary<string, string> { ["lang"] = "en" };
+        if (settings != null) foreach (var kv in settings) more[kv.Key] = kv.Value;
+        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(more) });
         TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();

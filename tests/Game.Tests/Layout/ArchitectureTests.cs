@@ -106,7 +106,7 @@ public partial class ArchitectureTests
         "pieces>play: Booster", "pieces>play: BoosterMagicHammer", "pieces>play: CPanelGameUI", "pieces>play: VSTurn",
         "play>app: LobbyManager", "play>app: Popup", "play>app: PopupCommonYesNo", "play>app: UIManager", "play>app: PopupManager", "play>app: PopupType", "play>app: PressSquash",
         "play>app: SceneChangeEffect", "play>app: SceneControlManager", "play>app: SceneType", "play>app: ShellArt",
-        "play>app: PopupArt", "play>app: PopupLiteTutorial",
+        "play>app: PopupArt", "play>app: PopupLiteTutorial", "play>app: UIServer",
         "play>app: UISceneLoading", "play>app: PopupPanelFit", "play>app: UIOptionButton",
     };
 

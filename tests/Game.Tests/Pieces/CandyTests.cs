@@ -144,7 +144,7 @@ public class CandyCombinationTests
         live.Bm.AddPowerup(2, 2, Powerup.CandyChip);
         live.Bm.AddPowerup(2, 3, Powerup.CandyChip);
         live.Host.Run(60);
-        tile.rockCandy!.Level = 2;
+        tile.GenerateRockCandy(2);
         var eff = CombinationTests.Swap(live, 2, 2, 2, 3);
         Assert.IsType<LargeCandyMixEffect>(eff);
         live.Host.Run(200);

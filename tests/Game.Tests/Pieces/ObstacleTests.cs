@@ -245,16 +245,20 @@ public class BackTileTests
     }
 
     [Fact]
-    public void Every_cell_has_a_tile_hidden_at_level_0_and_rewriting_a_level_only_refreshes_it()
+    public void A_cell_without_a_tile_builds_none_and_rewriting_a_level_only_refreshes_it()
     {
         var board = LiveBoard.Board("GB", "RY");
         board.rockCandyTile[1, 0] = 1;
         using var live = new LiveBoard(board);
         live.Host.Run(40);
-        var bare = live.Bm.GetSlot(0, 1)!.rockCandy!;
-        Assert.Equal(0, bare.Level);
-        Assert.False(bare.tileRenderer!.enabled);
-        Assert.False(live.Bm.GetSlot(0, 1)!.IsExistRockCandy());
+        var bare = live.Bm.GetSlot(0, 1)!;
+        Assert.Null(bare.rockCandy);
+        Assert.Null(bare.GetComponentInChildren<RockCandy>(true));
+        Assert.False(bare.IsExistRockCandy());
+        var goal = live.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy];
+        bare.RockCandyCrush();
+        bare.RockCandyRemove();
+        Assert.Equal(goal, live.Game.countOfEachTargetCount[(int)CollectBlockType.RockCandy]);
 
         var tile = live.Bm.GetSlot(1, 0)!.rockCandy!;
         tile.tileRenderer!.sprite = null;

@@ -45,6 +45,18 @@ public class LevelBotTests
     }
 
     [Fact]
+    public void A_run_on_player_data_in_memory_plays_as_one_saved_to_the_disk_and_a_run_before_it_changes_nothing()
+    {
+        static object Key(LevelBotResult r) => (r.Won, r.Score, r.MovesLeft, r.MovesPlayed, r.Frames, r.Exceptions);
+        var onDisk = LevelBotRun.Play(7, seed: 5, maxFrames: 30_000, playerDataOnDisk: true);
+        // Another level (with its tutorial pages and its own boards) played first in the same process.
+        LevelBotRun.Play(24, seed: 9, maxFrames: 30_000);
+        var inMemory = LevelBotRun.Play(7, seed: 5, maxFrames: 30_000);
+        Assert.Equal(Key(onDisk), Key(inMemory));
+        Assert.True(inMemory.MovesPlayed > 0);
+    }
+
+    [Fact]
     public void With_no_swap_left_the_bot_swipes_the_candy_the_hint_shows_instead_of_waiting_for_ever()
     {
         // No swap of these chips makes three, and the candy at (1, 2) can still be swiped: the game offers no

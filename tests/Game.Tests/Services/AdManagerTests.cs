@@ -243,3 +243,26 @@ public sealed class WindowAdServiceTests : IDisposable
         Assert.False(m.IsBannerShown);
     }
 }
+
+/// <summary>The window's placeholder ads for a Korean player.</summary>
+public sealed class WindowAdLanguageTests
+{
+    [Fact]
+    public void The_placeholder_banner_and_ad_speak_the_players_language()
+    {
+        using var t = new Game.Tests.App.PopupHost("ko");
+        var ads = AdManager.Instance;
+        ads.UseService(new WindowAdService());
+        ads.Init();
+        t.Frames(3);
+        ads.ShowBanner(true);
+        t.Frames(1);
+        var banner = EngineObject.FindObjectsOfType<Image>().Single(i => i.name == "Banner");
+        Assert.Equal("광고 · 배너", banner.GetComponentInChildren<Text>()!.text);
+        ads.ShowBanner(false);
+        ads.ShowRewardedAd(_ => { });
+        t.Frames(2);
+        Assert.Contains(EngineObject.FindObjectsOfType<Text>(), x => x.text == "보상형 광고");
+        Assert.EndsWith("후 광고 종료", EngineObject.FindObjectsOfType<Text>().Single(x => x.name == "Countdown").text);
+    }
+}

@@ -65,6 +65,7 @@ public class CrossPromotionTests
     {
         using var server = new TestGameServer();
         using var h = Game(server.Address + "promo/");
+        h.Host.SetService<Engine.Video.IVideoDecoder>(new Y4mGreyDecoder());   // one of the three is promoted by a video
         VelmoraplayCrossPromo.Init();
         Assert.True(h.Pump(() => VelmoraplayCrossPromo.Info!.RandomSelector is { Count: 3 }), "the three promoted games were not all cached");
 
@@ -76,11 +77,37 @@ public class CrossPromotionTests
         foreach (var g in info.AllGame!)
         {
             Assert.True(File.Exists(Path.Combine(CacheManager.Path, g.file)));
-            Assert.NotNull(ImageConversion.LoadImage(CacheManager.ReadFile(g.file)));
+            if (PromoMedia.IsVideo(g.file)) Assert.NotNull(new Y4mGreyDecoder().Open(g.mefiafile_fullpath, 640, 640));
+            else Assert.NotNull(ImageConversion.LoadImage(CacheManager.ReadFile(g.file)));
         }
         var picked = info.SelectRandomPromo()!;
         Assert.Equal("https://play.google.com/store/apps/details?id=" + picked.bundle_id_android, picked.link);
         Assert.True(VelmoraplayCrossPromo.Possible);
+    }
+
+    [Fact]
+    public void AFullCacheMakesRoomByRemovingItsOldestFiles()
+    {
+        using var server = new TestGameServer();
+        using var h = Game(server.Address + "promo/");
+        // An earlier run left the cache full: an old promotion's video, and a newer one.
+        CacheManager.CreateCacheIfNoExist();
+        void Leave(string name, long bytes, int daysAgo)
+        {
+            var path = Path.Combine(CacheManager.Path, name);
+            using (var f = File.Create(path)) f.SetLength(bytes);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-daysAgo));
+        }
+        Leave("oldest.mp4", PromoSafety.MaxCacheBytes - 8L * 1024 * 1024, 9);
+        Leave("newer.mp4", 8L * 1024 * 1024, 2);
+
+        h.Host.SetService<Engine.Video.IVideoDecoder>(new Y4mGreyDecoder());
+        VelmoraplayCrossPromo.Init();
+        Assert.True(h.Pump(() => VelmoraplayCrossPromo.Info!.RandomSelector is { Count: 3 }), "the promoted games were not cached: " + string.Join(",", CacheManager.GetAllFilesFromCache().Select(f => Path.GetFileName(f) + "=" + new FileInfo(f).Length)));
+        var cached = CacheManager.GetAllFilesFromCache().Select(Path.GetFileName).ToHashSet();
+        Assert.DoesNotContain("oldest.mp4", cached);
+        Assert.Contains("newer.mp4", cached);
+        Assert.True(CacheManager.GetAllFilesFromCache().Sum(f => new FileInfo(f).Length) <= PromoSafety.MaxCacheBytes);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Services;
@@ -23,6 +24,38 @@ public class WheelDrawTests
     [InlineData(915, 6)]
     public void ADrawFallsOnTheFirstSlotWhoseRunningWeightExceedsIt(int r, int slot) =>
         Assert.Equal(slot, SpinWheelPopup.SlotOf(DailyWeights, r));
+
+    // The wheel's segments are painted within their boxes: every pixel a segment covers on a whole-canvas fill
+    // lies inside its box, so the painted wheel loses nothing of any segment.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_segment_of_the_wheel_lies_within_the_box_it_is_painted_in(int slot)
+    {
+        const int S = 128;
+        const float c = S / 2f, r = 60f;
+        var whole = new Engine.Drawing.Painter(S, S)
+            .Fill(Engine.Drawing.Painter.Intersect(Engine.Drawing.Painter.Circle(c, c, r), WheelArt.Wedge(c, c, r * 1.6f, slot)), Color.white);
+        var (min, max) = WheelArt.WedgeBox(c, c, r, slot);
+        var covered = 0;
+        for (int row = 0; row < S; row++)
+            for (int col = 0; col < S; col++)
+            {
+                if (whole.Texture.pixels[(row * S + col) * 4 + 3] == 0) continue;
+                covered++;
+                float x = col + 0.5f, y = S - row - 0.5f;
+                Assert.InRange(x, min.x - 1, max.x + 1);
+                Assert.InRange(y, min.y - 1, max.y + 1);
+            }
+        // An eighth of the disc.
+        Assert.InRange(covered, MathF.PI * r * r / 8 * 0.9f, MathF.PI * r * r / 8 * 1.1f);
+    }
 
     [Fact]
     public void ManyDrawsFollowTheWeights()
@@ -135,6 +168,9 @@ public class DailyWheelTests
         WaitForResult(t, w);
         var reward = Assert.IsType<PopupRewardItems>(t.Popups.CurrentPopup);
         Assert.Equal(prize.rewardIndex, reward.rewardItemIndex[0]);
+        // The prize is named under its count.
+        Assert.NotEqual("", reward.tmpTextRewardName[0]!.text);
+        Assert.Equal(PopupRewardItems.ItemName(prize.rewardIndex), reward.tmpTextRewardName[0]!.text);
         Assert.Equal(PopupDailySpinReward.OffersAdDouble(slot), reward.ObjButtonRewardVideoAD!.activeSelf);
         Assert.True(w.objCloseButton.activeSelf);
         Assert.True(w.ObjsSpinButton[1]!.activeSelf);
@@ -386,6 +422,39 @@ public class SeasonWheelTests
         t.Frames(2);
         Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
         Assert.Equal(AppEventManager.CoinCategory.SeasonSpinEvent, AppEventManager.m_TempBox.coinCategory);
+    }
+
+    [Fact]
+    public void APaidSpinWithoutCoinsOffersTheSeasonsPackBeforeTheCoinShop()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        t.Player.SetCoin(0);
+        var w = Open(t);
+        t.Click(w.ObjsSpinButton[0]!.GetComponent<Button>()!);    // the first spin is free
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+        Assert.True(w.ObjsSpinButton[1]!.activeSelf);
+        t.Click(w.ObjsSpinButton[1]!.GetComponent<Button>()!);    // the second costs a coin the player lacks
+        Assert.Equal(PopupType.PopupBoosterChristmasPack1, t.Popups.CurrentPopupType);
+        Assert.Equal(0, t.Player.Coin);
+        Assert.Equal(1, w.retryCount);
+        ((Popup)t.Popups.CurrentPopup!).OnEventClose();           // the pack's close opens the coin shop
+        t.Frames(2);
+        Assert.Equal(PopupType.PopupShopCoin, t.Popups.CurrentPopupType);
+    }
+
+    [Fact]
+    public void TheBuyButtonShowsItsLockUntilTheFirstSpinAndItsFaceAfter()
+    {
+        using var t = new ShopHost(localNow: InChristmas);
+        var w = Open(t);
+        var buy = Assert.IsType<ButtonActiveGameobject>(w.ButtonBuy);
+        Assert.False(buy.ObjNormalState!.activeSelf);
+        Assert.True(buy.ObjDisabledState!.activeSelf);
+        t.Click(w.ObjsSpinButton[0]!.GetComponent<Button>()!);
+        t.Host.RunUntil(() => w.enableButton, 60 * 12);
+        t.Frames(2);
+        Assert.True(buy.ObjNormalState.activeSelf);
+        Assert.False(buy.ObjDisabledState.activeSelf);
     }
 
     [Fact]

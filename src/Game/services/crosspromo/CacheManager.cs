@@ -3,7 +3,8 @@ namespace Velmoraplay.CrossPromo;
 /// <summary>
 /// The promotion cache: "VelmoraplayAds" in the app's cache folder. Only plain file names are taken and
 /// every path is checked to stay inside the folder; a file is written to a temporary name and renamed
-/// into place, and nothing is written once the folder holds <see cref="PromoSafety.MaxCacheBytes"/>.
+/// into place. The folder holds at most <see cref="PromoSafety.MaxCacheBytes"/>: a file that would pass it
+/// makes room by removing the oldest files first.
 /// </summary>
 public static class CacheManager
 {
@@ -53,7 +54,7 @@ public static class CacheManager
         try
         {
             CreateDirectoriesIfNoExist(target, true);
-            if (CacheBytes() + bytes.Length > PromoSafety.MaxCacheBytes) return false;
+            if (!MakeRoom(target, bytes.Length)) return false;
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
@@ -97,10 +98,37 @@ public static class CacheManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    private static long CacheBytes()
+    /// <summary>The first bytes of a cached file (fewer when it is shorter); null when it is missing or not plain.</summary>
+    public static byte[]? ReadHead(string? filePath, int count)
     {
-        long total = 0;
-        foreach (var f in Directory.EnumerateFiles(Path)) total += new FileInfo(f).Length;
-        return total;
+        try
+        {
+            if (Inside(filePath) is not { } p || !File.Exists(p)) return null;
+            using var f = File.OpenRead(p);
+            var head = new byte[count];
+            int n = f.ReadAtLeast(head, count, throwOnEndOfStream: false);
+            return head[..n];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Removes the oldest files (by last write) until <paramref name="incoming"/> more bytes fit under the cap; the
+    /// file about to be replaced counts as gone. False when the room cannot be made.
+    /// </summary>
+    private static bool MakeRoom(string target, long incoming)
+    {
+        var files = new DirectoryInfo(Path).EnumerateFiles()
+            .Where(f => !string.Equals(f.FullName, target, StringComparison.Ordinal) && !f.Name.EndsWith(".tmp", StringComparison.Ordinal))
+            .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
+        long total = files.Sum(f => f.Length);
+        foreach (var f in files)
+        {
+            if (total + incoming <= PromoSafety.MaxCacheBytes) break;
+            long length = f.Length;
+            try { f.Delete(); total -= length; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return total + incoming <= PromoSafety.MaxCacheBytes;
     }
 }

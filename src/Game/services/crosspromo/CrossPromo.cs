@@ -1,9 +1,11 @@
+using Engine.Video;
+
 namespace Velmoraplay.CrossPromo;
 
 /// <summary>
-/// The promotion view of the quit popup: when enabled it picks a promotion by weight and shows its card
-/// picture from the cache (this build plays no video: the card stands in the video's place), with the
-/// game's name; pressing it opens the game's store page.
+/// The promotion view of the quit popup: when enabled it picks a promotion by weight and plays its cached
+/// video (at the video's own frame rate, looping), or shows its picture card when the file is a picture, with
+/// the game's name; pressing it opens the game's store page. A video that cannot be played leaves the view hidden.
 /// </summary>
 public class CrossPromo : MonoBehaviour
 {
@@ -17,17 +19,27 @@ public class CrossPromo : MonoBehaviour
     public Action<ClickEvent>? _click;
     public Action<ShowEvent>? _show;
     public GamePromo? _selectPromo;
+    /// <summary>Plays the promotion's video into the image.</summary>
+    public VideoPlayer? _videoPlayer;
     private Texture2D? picture;
 
     protected override void Awake()
     {
         _button?.onClick.AddListener(OnClick);
+        _videoPlayer ??= gameObject.GetComponent<VideoPlayer>() ?? gameObject.AddComponent<VideoPlayer>();
+        _videoPlayer.playOnPrepare = true;
+        _videoPlayer.isLooping = true;
+        _videoPlayer.prepareCompleted += OnVideoPrepared;
         Hide();
     }
 
     protected override void OnEnable() { if (_autoShow) Show(); }
     protected override void OnDisable() { if (_autoShow) Hide(); }
-    protected override void OnDestroy() => _button?.onClick.RemoveListener(OnClick);
+    protected override void OnDestroy()
+    {
+        _button?.onClick.RemoveListener(OnClick);
+        if (_videoPlayer != null) _videoPlayer.prepareCompleted -= OnVideoPrepared;
+    }
 
     private static GamePromo? ChooseGamePromo() => VelmoraplayCrossPromo.Possible ? VelmoraplayCrossPromo.Info!.SelectRandomPromo() : null;
 
@@ -37,11 +49,28 @@ public class CrossPromo : MonoBehaviour
         if (_selectPromo != null) PrepareVideo(_selectPromo);
     }
 
-    /// <summary>Loads the promotion's card from the cache; a card that does not read leaves the view hidden.</summary>
+    /// <summary>
+    /// A picture card is shown from the cache at once; a video is opened and shown once its first frame is
+    /// there. A file that does not read leaves the view hidden.
+    /// </summary>
     private void PrepareVideo(GamePromo promo)
     {
-        picture = ImageConversion.LoadImage(CacheManager.ReadFile(promo.file));
-        if (picture != null) OnVideoCompleted();
+        if (PromoMedia.IsPicture(promo.file))
+        {
+            picture = ImageConversion.LoadImage(CacheManager.ReadFile(promo.file));
+            if (picture != null) OnVideoCompleted();
+            return;
+        }
+        if (_videoPlayer == null) return;
+        _videoPlayer.url = promo.mefiafile_fullpath;
+        _videoPlayer.Prepare();
+    }
+
+    private void OnVideoPrepared(VideoPlayer player)
+    {
+        if (_selectPromo == null || !isActiveAndEnabled) { player.Stop(); return; }
+        picture = player.texture;
+        OnVideoCompleted();
     }
 
     private void OnVideoCompleted()
@@ -57,6 +86,7 @@ public class CrossPromo : MonoBehaviour
 
     public void Hide()
     {
+        _videoPlayer?.Stop();
         if (_button != null) _button.enabled = false;
         if (_rawImage != null) _rawImage.enabled = false;
         _goCanvas?.SetActive(false);

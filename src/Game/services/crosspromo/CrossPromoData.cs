@@ -38,10 +38,10 @@ public static partial class PromoSafety
     public const int TimeoutSeconds = 10;
     /// <summary>Largest catalogue or weights file read.</summary>
     public const int MaxJsonBytes = 256 * 1024;
-    /// <summary>Largest promotion picture kept.</summary>
-    public const int MaxMediaBytes = 4 * 1024 * 1024;
-    /// <summary>Largest total of the promotion cache folder.</summary>
-    public const long MaxCacheBytes = 32L * 1024 * 1024;
+    /// <summary>Largest promotion picture or video kept.</summary>
+    public const int MaxMediaBytes = 16 * 1024 * 1024;
+    /// <summary>Largest total of the promotion cache folder; past it the oldest files go.</summary>
+    public const long MaxCacheBytes = 64L * 1024 * 1024;
 
     [GeneratedRegex("^[A-Za-z0-9._-]{1,100}$")]
     private static partial Regex PlainName();
@@ -165,7 +165,10 @@ public sealed class CrossPromoInfo
         CreateRandomSelector();
     }
 
-    /// <summary>A new selector over the weighted games whose picture is cached; stored at once, built when it holds one.</summary>
+    /// <summary>
+    /// A new selector over the weighted games whose picture or video is cached and can be shown on this machine;
+    /// stored at once, built when it holds one.
+    /// </summary>
     public void CreateRandomSelector()
     {
         if (AllPercent == null) return;
@@ -174,7 +177,7 @@ public sealed class CrossPromoInfo
         foreach (var per in AllPercent)
         {
             var game = AllGame?.FirstOrDefault(g => g.id == per.id);
-            if (game != null && game.exist_mediafile) selector.Add(game, per.per);
+            if (game != null && game.exist_mediafile && PromoMedia.CanShow(game.file)) selector.Add(game, per.per);
         }
         if (selector.Count > 0) selector.Build(-1);
     }
@@ -224,4 +227,46 @@ public static class Native
 {
     /// <summary>Whether the promoted game is installed; a desktop has no app installer to ask, so never.</summary>
     public static bool IsAppInstalled(GamePromo promo) => false;
+}
+
+/// <summary>What a cached promotion file is, and whether this machine can show it.</summary>
+public static class PromoMedia
+{
+    private static bool noDecoderSaid;
+
+    [ResetOnNewHost]
+    private static void Reset() => noDecoderSaid = false;
+
+    /// <summary>True when the cached file starts as a PNG or JPEG picture.</summary>
+    public static bool IsPicture(string? file)
+    {
+        var head = CacheManager.ReadHead(file, 8);
+        return head != null && (ImageConversion.IsPng(head) || ImageConversion.IsJpeg(head));
+    }
+
+    /// <summary>True when the cached file starts as a video container the game knows (YUV4MPEG2, MP4 or MOV, WebM or Matroska, AVI, Ogg).</summary>
+    public static bool IsVideo(string? file)
+    {
+        var h = CacheManager.ReadHead(file, 12);
+        if (h == null) return false;
+        bool Ascii(int at, string text) => h.Length >= at + text.Length && System.Text.Encoding.ASCII.GetString(h, at, text.Length) == text;
+        return Ascii(0, "YUV4MPEG2") || Ascii(4, "ftyp") || h.Length >= 4 && h[0] == 0x1A && h[1] == 0x45 && h[2] == 0xDF && h[3] == 0xA3
+            || Ascii(0, "RIFF") && Ascii(8, "AVI ") || Ascii(0, "OggS");
+    }
+
+    /// <summary>
+    /// Everything but a video where no video decoder is registered (the pictures are still shown, and the log
+    /// says once that videos are not).
+    /// </summary>
+    public static bool CanShow(string? file)
+    {
+        if (!IsVideo(file)) return true;
+        if (Engine.Video.VideoDecoding.For(EngineHost.Current) != null) return true;
+        if (!noDecoderSaid)
+        {
+            noDecoderSaid = true;
+            Debug.LogWarning("no video decoder (ffmpeg) on this machine: promotion videos are not played; promotion pictures still show");
+        }
+        return false;
+    }
 }
