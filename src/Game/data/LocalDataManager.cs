@@ -184,7 +184,9 @@ public static class LocalDataManager
             File.Move(tmp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        // Rows that cannot be written out as JSON fail here too, once the temporary file is begun.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException
+                                      or JsonException or NotSupportedException)
         {
             Debug.LogWarning($"cache file {fileName} not written: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
