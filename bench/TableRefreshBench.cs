@@ -32,7 +32,7 @@ public sealed class RefreshFixture : IDisposable
     /// game server does, so that its work (reading the database, writing the reply) neither allocates on the game's
     /// heap nor takes the game's cores.
     /// </summary>
-    public RefreshFixture(int levels = DefaultLevels, bool serverProcess = false)
+    public RefreshFixture(int levels = DefaultLevels, bool serverProcess = false, int brokenEvery = 0)
     {
         Levels = levels;
         folder = Directory.CreateTempSubdirectory("velmora-refresh-bench-").FullName;
@@ -40,6 +40,7 @@ public sealed class RefreshFixture : IDisposable
         var built = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = db });
         built.StartAsync().GetAwaiter().GetResult();
         GrowLevels(db, Levels);
+        if (brokenEvery > 0) BreakLevels(db, brokenEvery);
         string address;
         if (serverProcess)
         {
@@ -138,6 +139,16 @@ public sealed class RefreshFixture : IDisposable
         tx.Commit();
     }
 
+    /// <summary>Gives every <paramref name="every"/>th level a board whose road does not read: the refresh marks it not available.</summary>
+    private static void BreakLevels(string db, int every)
+    {
+        using var c = new SqliteConnection($"Data Source={db}");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"UPDATE game_map SET road = 'x' WHERE gid % {every} = 0";
+        cmd.ExecuteNonQuery();
+    }
+
     public void EmptyCache()
     {
         foreach (var f in Directory.GetFiles(dataDir, "*.txt")) File.Delete(f);
@@ -210,16 +221,18 @@ public sealed class RefreshFixture : IDisposable
     }
 
     /// <summary>
-    /// The bench mode <c>refresh-frames [runs] [levels] [-v] [--server-process]</c>: refreshes 2,000 levels (or the number given) a number
+    /// The bench mode <c>refresh-frames [runs] [levels] [-v] [--server-process] [--broken-every=K]</c> (every Kth level
+    /// with a board that does not read, so the refresh marks it not available): refreshes 2,000 levels (or the number given) a number
     /// of times (cache emptied before each) and prints the longest frame of each refresh; the target is at most 20 ms.
     /// </summary>
     public static int RunFrameCheck(string[] args)
     {
         bool verbose = args.Contains("-v"), ownProcess = args.Contains("--server-process");
+        int broken = args.FirstOrDefault(a => a.StartsWith("--broken-every=", StringComparison.Ordinal)) is { } b && int.TryParse(b[15..], out var k) ? k : 0;
         args = args.Where(a => !a.StartsWith('-')).ToArray();
         int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
         int levels = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : DefaultLevels;
-        using var f = new RefreshFixture(levels, ownProcess);
+        using var f = new RefreshFixture(levels, ownProcess, broken);
         f.EmptyCache();
         f.Refresh(); // warm-up
         var worst = new List<double>();
@@ -239,6 +252,7 @@ public sealed class RefreshFixture : IDisposable
         }
         Console.WriteLine($"refresh of {f.Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
         Console.Write(report);
+        if (broken > 0) Console.WriteLine($"  {MapData.UnavailableLevels.Count} levels not available");
         Console.WriteLine($"  server {(ownProcess ? "in a process of its own" : "in the bench's process")}; GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} processors");
         return 0;
     }
@@ -259,6 +273,16 @@ public class TableRefreshBench
     public void Setup() => fixture = new RefreshFixture();
 
     [IterationSetup]
+    /// <summary>Gives every <paramref name="every"/>th level a board whose road does not read: the refresh marks it not available.</summary>
+    private static void BreakLevels(string db, int every)
+    {
+        using var c = new SqliteConnection($"Data Source={db}");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"UPDATE game_map SET road = 'x' WHERE gid % {every} = 0";
+        cmd.ExecuteNonQuery();
+    }
+
     public void EmptyCache() => fixture.EmptyCache();
 
     [Benchmark]

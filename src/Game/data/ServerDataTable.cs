@@ -128,6 +128,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (tables.LevelsTaken)
         {
             MapData.TakeCheckedTables(tables.Levels, tables.BoardRows, tables.Boards, tables.Unavailable);
+            ReportUnavailable(tables.Unavailable);
             if (tables.LevelsArrived)
             {
                 SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values);
@@ -139,6 +140,45 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
                 MarkLoaded(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
             }
         }
+    }
+
+    /// <summary>Time of a frame the reports of levels not available may take; the rest follow on the next frames.</summary>
+    public static readonly TimeSpan ReportBudgetPerFrame = TimeSpan.FromMilliseconds(1);
+
+    private Coroutine? unavailableReport;
+
+    /// <summary>
+    /// Reports the levels of a download that are not available, in level order: as many a frame as fit in
+    /// <see cref="ReportBudgetPerFrame"/> (a report line costs tens of microseconds; a table with thousands of
+    /// broken levels would otherwise stall the frame that takes it). A new download's report replaces the last one's.
+    /// </summary>
+    private void ReportUnavailable(IReadOnlyDictionary<int, string> levels)
+    {
+        if (unavailableReport != null) StopCoroutine(unavailableReport);
+        unavailableReport = null;
+        if (levels.Count == 0) return;
+        var list = levels.OrderBy(kv => kv.Key).ToList();
+        if (isActiveAndEnabled) unavailableReport = StartCoroutine(ReportOverFrames(list));
+        else foreach (var (gid, reason) in list) MapData.ReportUnavailable(gid, reason);
+    }
+
+    private IEnumerator ReportOverFrames(List<KeyValuePair<int, string>> levels)
+    {
+        var clock = new System.Diagnostics.Stopwatch();
+        int next = 0;
+        while (true)
+        {
+            clock.Restart();
+            do
+            {
+                MapData.ReportUnavailable(levels[next].Key, levels[next].Value);
+                next++;
+            }
+            while (next < levels.Count && clock.Elapsed < ReportBudgetPerFrame);
+            if (next >= levels.Count) break;
+            yield return null;
+        }
+        unavailableReport = null;
     }
 
     private void MarkLoaded(string fileName)

@@ -215,6 +215,28 @@ public class RequestLayerTests
     }
 
     [Fact]
+    public void ADownloadWithManyLevelsNotAvailableKeepsThemOutAtOnceAndReportsEachOnceInLevelOrder()
+    {
+        using var t = new NetTestHost("");
+        t.StartPlayer();
+        var warnings = new List<string>();
+        t.Host.LogWritten += (type, text) => { if (type == LogType.Warning && text.Contains(" is not available: ")) warnings.Add(text); };
+        var levels = NetJson.TryDeserialize<PacketGameLevelData[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA))!;
+        var boards = NetJson.TryDeserialize<PacketGameMapData[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_MAP_DATA))!;
+        // Every level but the first gets a board whose road does not read.
+        foreach (var b in boards.Where(b => b.gid > 1)) b.road = "x";
+        var broken = levels.Select(l => l.gid).Where(g => g > 1).Order().ToList();
+
+        ServerDataTable.Instance.SetTable(new ResPacketLoadGameTable { m_SPEC_GAME = levels, m_SPEC_MAP = boards });
+        Assert.Equal(broken, MapData.UnavailableLevels.Keys.Order());
+        Assert.True(MapData.IsLevelAvailable(1));
+        // The report lines may follow over the next frames.
+        Assert.True(NetTestHost.Pump(t.Host, () => warnings.Count >= broken.Count, 10));
+        t.Host.Run(5);
+        Assert.Equal(broken.Select(g => $"level {g} is not available: "), warnings.Select(w => w[..(w.IndexOf(": ", StringComparison.Ordinal) + 2)]));
+    }
+
+    [Fact]
     public void OptionsSetTheirSettingsAndKeepTheOthers()
     {
         using var t = new NetTestHost("");
