@@ -100,6 +100,8 @@ public sealed class EngineHost : IDisposable
     public RoutineScheduler SecondScheduler { get; }
     internal readonly InvokeSystem Invokes;
     internal readonly Dictionary<string, GameObject> Prototypes = new();
+    /// <summary>Template names asked for on this host that no template answers (each warned about once).</summary>
+    internal readonly HashSet<string> MissingTemplates = new();
     internal bool SuspendAwake;
 
     private readonly List<MonoBehaviour?> updaters = new();

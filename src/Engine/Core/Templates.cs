@@ -18,14 +18,49 @@ public static class Templates
         lock (gate) builders[templateName] = builder;
     }
 
-    public static bool Has(string templateName) { lock (gate) return builders.ContainsKey(templateName); }
+    /// <summary>Registers the builder unless a template of that name is registered already (asking nothing of the registry).</summary>
+    public static void RegisterOnce(string templateName, Func<GameObject> builder)
+    {
+        lock (gate) builders.TryAdd(templateName, builder);
+    }
+
+    /// <summary>Whether a template answers the name; a name that none answers is noted and warned about once per host.</summary>
+    public static bool Has(string templateName)
+    {
+        bool found;
+        lock (gate) found = builders.ContainsKey(templateName);
+        if (!found) NoteMissing(templateName);
+        return found;
+    }
 
     public static IReadOnlyCollection<string> Names { get { lock (gate) return builders.Keys.ToArray(); } }
+
+    /// <summary>The names asked for on the current host that no template answered, in no order.</summary>
+    public static IReadOnlyCollection<string> MissingNames
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (host == null) return Array.Empty<string>();
+            lock (host.MissingTemplates) return host.MissingTemplates.ToArray();
+        }
+    }
+
+    private static void NoteMissing(string templateName)
+    {
+        var host = EngineHost.Current;
+        if (host == null) return;
+        bool first;
+        lock (host.MissingTemplates) first = host.MissingTemplates.Add(templateName);
+        if (first) Debug.LogWarning($"no template is registered under '{templateName}'; what it shows is left out");
+    }
 
     private static Func<GameObject> Builder(string templateName)
     {
         lock (gate)
-            return builders.TryGetValue(templateName, out var b) ? b : throw new KeyNotFoundException($"no template is registered under '{templateName}'");
+            if (builders.TryGetValue(templateName, out var b)) return b;
+        NoteMissing(templateName);
+        throw new KeyNotFoundException($"no template is registered under '{templateName}'");
     }
 
     /// <summary>Builds a new object from the template, placed under <paramref name="parent"/> (local values kept).</summary>

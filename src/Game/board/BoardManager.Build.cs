@@ -42,6 +42,7 @@ public partial class BoardManager
         }
         if (level.GetRescueGingerManCount() > 0) GenerateRescueGingerMan();
         DrawBoardOutline();
+        DrawSubBoardBorders();
         DrawTutorialOutlineEffect();
 
         var gm = GameMain.main;
@@ -119,9 +120,10 @@ public partial class BoardManager
 
         if (level.target == GoalTarget.Plumtide)
         {
-            if (!data.GetSlot(data.gateEnterX, data.gateEnterY))
+            // A board may have no gate (-1, -1); a gate it names must be one of its cells.
+            if (data.HasEnterGate && !data.GetSlot(data.gateEnterX, data.gateEnterY))
                 throw Refuse(level, board, "road", $"{data.gateEnterX}x{data.gateEnterY}", "the milk road's entrance gate is not a cell of the board");
-            if (board < level.SubMapCount && !data.GetSlot(data.gateExitX, data.gateExitY))
+            if (board < level.SubMapCount && data.HasExitGate && !data.GetSlot(data.gateExitX, data.gateExitY))
                 throw Refuse(level, board, "road", $"{data.gateExitX}x{data.gateExitY}", "the milk road's exit gate is not a cell of the board");
         }
 
@@ -509,9 +511,13 @@ public partial class BoardManager
         if (data.gateEnterX == data.gateExitX && data.gateEnterY == data.gateExitY) return;
         if (ContentAssistant.main == null || !ContentAssistant.main.Has("PlumtideGate")) return;
         if (objPlumtideGateEnter.IsAlive()) Destroy(objPlumtideGateEnter!);
-        objPlumtideGateEnter = PlaceGate(data.gateEnterX, data.gateEnterY);
-        StartEffectPlumtideGateFillMilk(true);
-        if (data.gateExitX != -1 && data.gateExitY != -1)
+        objPlumtideGateEnter = null;
+        if (data.HasEnterGate)
+        {
+            objPlumtideGateEnter = PlaceGate(data.gateEnterX, data.gateEnterY);
+            StartEffectPlumtideGateFillMilk(true);
+        }
+        if (data.HasExitGate)
         {
             if (objPlumtideGateExit.IsAlive()) Destroy(objPlumtideGateExit!);
             if (objPlumtideGateExitArrow.IsAlive()) Destroy(objPlumtideGateExitArrow!);

@@ -183,6 +183,37 @@ public partial class BoardManager
         outlineFade = null;
     }
 
+    /// <summary>
+    /// After moving parts slid: the frame is rebuilt around the new board shape and faded in, and each part
+    /// that moved ends its move and gets its border at its new place.
+    /// </summary>
+    public void RedrawOutlineAfterMove(IEnumerable<MapDataMovingSlot> moved)
+    {
+        DrawBoardOutline();
+        FadeBoardOutline(true);
+        foreach (var m in moved)
+        {
+            m.MoveEndGamePlay();
+            DrawMovingSlotOutlineEffect(m);
+        }
+    }
+
+    /// <summary>After a rotating part turned: the frame is rebuilt and faded in, and the part's border drawn again.</summary>
+    public void RedrawOutlineAfterRotation(MapDataRotationSlot rotated)
+    {
+        DrawBoardOutline();
+        FadeBoardOutline(true);
+        DrawRotationSlotOutlineEffect(rotated);
+    }
+
+    /// <summary>Every moving and rotating part of the live board gets its border (at board build).</summary>
+    public void DrawSubBoardBorders()
+    {
+        if (boardData == null) return;
+        foreach (var m in boardData.listMovingSlot) DrawMovingSlotOutlineEffect(m);
+        foreach (var r in boardData.listRotationSlot) DrawRotationSlotOutlineEffect(r);
+    }
+
     // ---- sub-board borders ----
 
     private bool[,] SubBoardCells(IEnumerable<(int x, int y)> cells)

@@ -44,7 +44,17 @@ public class ContentAssistant : MonoBehaviour
         cItems.Add(new ContentAssistantItem { item = name, category = category });
     }
 
-    public bool Has(string key) => content.ContainsKey(key) && Templates.Has(key);
+    /// <summary>Names asked of this registry that it does not hold (each warned about once).</summary>
+    public readonly HashSet<string> missing = new();
+
+    /// <summary>Whether the registry holds a template of that name; one it does not hold is warned about once.</summary>
+    public bool Has(string key)
+    {
+        if (!Templates.Has(key)) return false;
+        if (content.ContainsKey(key)) return true;
+        if (missing.Add(key)) Debug.LogWarning($"the board template '{key}' is not in the board's template registry; what it shows is left out");
+        return false;
+    }
 
     public GameObject GetItem(string key)
     {

@@ -102,6 +102,10 @@ public partial class MapBoardData
 
     public bool IsExitPosition(int x, int y) => x == gateExitX && y == gateExitY;
 
+    /// <summary>The milk road's gates are named (a gate left at -1 is none).</summary>
+    public bool HasEnterGate => gateEnterX >= 0 && gateEnterY >= 0;
+    public bool HasExitGate => gateExitX >= 0 && gateExitY >= 0;
+
     /// <summary>Number of colours with a positive weight.</summary>
     public int GetChipCount() => dropBlockProb.Count(w => w > 0);
 

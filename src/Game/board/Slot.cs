@@ -322,11 +322,50 @@ public class Slot : MonoBehaviour
         StartCoroutine(FirstJelly());
     }
 
+    /// <summary>
+    /// The opening jelly: a blob of jam leaves the goal's jelly icon, arcs over the board to the cell growing
+    /// and shrinking on the way, and spreads there; the board's camera draws above the display meanwhile.
+    /// </summary>
     private IEnumerator FirstJelly()
     {
         yield return new WaitForSeconds(1f);
         SoundSFX.Play(SFXIndex.JellyMake);
+        var cam = Camera.main;
+        if (cam != null) cam.depth = 1;
+        var bm = BoardManager.main;
+        var target = bm != null ? bm.GetSlotPosition(x, y) : transform.position;
+        Transform? blob = null;
+        var shoot = SpawnStringEffect.Get(SpawnStringEffectType.JamShootPurple);
+        if (GamePools.IsEnablePoolGameEffect && Templates.Has(shoot))
+        {
+            blob = GamePools.PoolGameEffect.Spawn(shoot, transform);
+            blob.position = CPanelGameUI.Instance?.GetCollectObjectGameCameraPosition(CollectBlockType.Jelly) ?? transform.position;
+            // Its size follows the flight's own curve (a grow tween would fight it for the scale).
+            blob.localScale = Vector3.one;
+        }
+        if (blob != null)
+        {
+            var start = blob.position;
+            var control = new Vector3((transform.position.x + target.x) / 2f, Math.Max(transform.position.y, target.y) + 300f, 0);
+            for (var t = 0f; t < 1f; t += Time.deltaTime * jellyEffectSpeed)
+            {
+                if (!blob.IsAlive()) break;
+                blob.position = UtilManager.Bezier(t, start, control, target);
+                var k = UtilManager.Bezier(t, Vector3.one, Vector3.one * 3f, Vector3.one);
+                blob.localScale = k;
+                yield return null;
+            }
+            if (blob.IsAlive() && GamePools.PoolGameEffect.IsSpawned(blob)) GamePools.PoolGameEffect.Despawn(blob);
+        }
+        var spread = SpawnStringEffect.Get(SpawnStringEffectType.JamSpreadPurple);
+        if (GamePools.IsEnablePoolGameEffect && Templates.Has(spread))
+        {
+            var fx = GamePools.PoolGameEffect.Spawn(spread, target, Quaternion.identity);
+            GamePools.PoolGameEffect.Despawn(fx, 1.9f);
+        }
+        SoundSFX.Play(SFXIndex.JamDrop);
         if (JellyLayer != null) JellyLayer.enabled = true;
+        if (cam.IsAlive()) cam!.depth = 0;
         isFirstJellyComplete = true;
     }
 

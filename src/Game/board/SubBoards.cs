@@ -93,8 +93,14 @@ internal static class SubBoardEffects
     /// <summary>Removes the outline pieces that still exist and empties the list.</summary>
     public static void Clear(List<GameObject> effects)
     {
+        var pool = PoolManager.Pools.TryGetValue(GamePools.GamePlayingPoolName, out var p) ? p : null;
         foreach (var e in effects)
-            if (e.IsAlive()) EngineObject.Destroy(e);
+        {
+            if (!e.IsAlive()) continue;
+            // Border pieces come from the game-playing pool and go back to it.
+            if (pool != null && pool.IsSpawned(e)) pool.Despawn(e);
+            else EngineObject.Destroy(e);
+        }
         effects.Clear();
     }
 }

@@ -96,7 +96,7 @@ public static class ObstacleTemplates
     // Effects that other parts of the game may already give a look of their own keep it.
     internal static void Once(string name, Func<GameObject> build)
     {
-        if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, build);
+        if (name.Length > 0) Templates.RegisterOnce(name, build);
     }
 
     private static void Fx(SpawnStringEffectType kind, Func<GameObject> build) => Once(SpawnStringEffect.Get(kind), build);

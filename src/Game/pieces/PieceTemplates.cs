@@ -48,6 +48,7 @@ public static partial class PieceTemplates
         ObstacleTemplates.RegisterAll();
         BoardModeTemplates.RegisterAll();
         CellMarkTemplates.RegisterAll();
+        PaintedEffects.RegisterAll();
     }
 
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>

@@ -17,8 +17,8 @@ public class AnimationAssistant : MonoBehaviour
     /// <summary>A player's swap is running.</summary>
     public bool Swaping { get; private set; }
 
-    /// <summary>Seconds the bolt of a teleport stays before it fades.</summary>
-    public const float LightningFadeTime = 0.25f;
+    /// <summary>Bend points of the bolt a teleport draws between its two cells.</summary>
+    public const int TeleportBoltBend = 5;
 
     [ResetOnNewHost]
     private static void ResetStatics() => main = null;
@@ -265,11 +265,12 @@ public class AnimationAssistant : MonoBehaviour
             if (chip.IsSameSpawn(stamp) && chip.parentSlot?.slot is { } from && target.IsAlive() && target.GetChip() == null)
             {
                 var colour = chip.id is >= 0 and <= 5 ? Chip.colors[chip.id] : Color.white;
-                var bolt = Lightning(from.transform.position, target.transform.position, colour);
+                // The bolt follows both cells; cleared of its end a frame later, it fades out.
+                var bolt = Game.Pieces.Lightning.CreateLightning(TeleportBoltBend, from.transform, target.transform, colour);
                 target.SetChip(chip);
                 t.position = target.transform.position;
                 yield return null;
-                FadeLightning(bolt);
+                if (bolt.IsAlive()) bolt!.end = null;
             }
             s = 0.2f;
             while (s < defaultScale)
@@ -285,36 +286,5 @@ public class AnimationAssistant : MonoBehaviour
         {
             if (chip.spawnStamp == stamp && chip.IsAlive()) chip.canMove = true;
         }
-    }
-
-    // A jagged bright line between two points, bent a little at each of its joints.
-    private static LineRenderer Lightning(Vector3 from, Vector3 to, Color colour)
-    {
-        const int joints = 7;
-        var go = new GameObject("Lightning");
-        var line = go.AddComponent<LineRenderer>();
-        line.sortingLayerName = "GameEffect";
-        line.sortingOrder = 60;
-        line.startWidth = 7f;
-        line.endWidth = 4f;
-        line.startColor = Color.Lerp(colour, Color.white, 0.5f);
-        line.endColor = colour;
-        line.positionCount = joints;
-        var dir = to - from;
-        var side = new Vector3(-dir.y, dir.x, 0).normalized;
-        for (var i = 0; i < joints; i++)
-        {
-            var k = i / (float)(joints - 1);
-            var bend = i == 0 || i == joints - 1 ? 0f : Random.Range(-1f, 1f) * 5f * 2.4f;
-            line.SetPosition(i, Vector3.Lerp(from, to, k) + side * bend + new Vector3(0, 0, -5));
-        }
-        return line;
-    }
-
-    private static void FadeLightning(LineRenderer line)
-    {
-        if (!line.IsAlive()) return;
-        DOTween.To(() => line.color.a, a => { if (line.IsAlive()) line.color = line.color.WithAlpha(a); }, 0f, LightningFadeTime)
-            .OnComplete(() => { if (line.IsAlive()) Destroy(line.gameObject); });
     }
 }

@@ -15,10 +15,10 @@ public static class BoosterArt
     /// <summary>Registers the templates once.</summary>
     public static void RegisterAll()
     {
-        if (!Templates.Has(ButtonTemplate)) Templates.Register(ButtonTemplate, BuildButton);
-        if (!Templates.Has(HammerTemplate)) Templates.Register(HammerTemplate, () => WorldPicture("Hammer", Icon(Booster.BoosterType.Hammer), 1.6f));
-        if (!Templates.Has(CandyPackTemplate)) Templates.Register(CandyPackTemplate, () => WorldPicture("CandyPack", Icon(Booster.BoosterType.CandyPack), 1.8f));
-        if (!Templates.Has(SelectFailTemplate)) Templates.Register(SelectFailTemplate, () => WorldPicture("SelectFail", FailSprite(), 1f));
+        Templates.RegisterOnce(ButtonTemplate, BuildButton);
+        Templates.RegisterOnce(HammerTemplate, () => WorldPicture("Hammer", Icon(Booster.BoosterType.Hammer), 1.6f));
+        Templates.RegisterOnce(CandyPackTemplate, () => WorldPicture("CandyPack", Icon(Booster.BoosterType.CandyPack), 1.8f));
+        Templates.RegisterOnce(SelectFailTemplate, () => WorldPicture("SelectFail", FailSprite(), 1f));
     }
 
     /// <summary>The item icon of a booster kind (96 px).</summary>

@@ -229,7 +229,14 @@ public static class BoosterBar
             if (t.name != "BoosterBar" || t.GetComponentInChildren<Booster>(true) != null) continue;
             var canvas = t.GetComponentInParent<Canvas>();
             var guide = BuildGuide(canvas != null ? canvas.transform : t.parent ?? t);
-            built.AddRange(Build(t, guide));
+            var bar = Build(t, guide);
+            built.AddRange(bar);
+            t.gameObject.AddComponent<BoosterSuggestion>().bar = bar;
+            // The layout that holds the bar tells its buttons when the stocks change, and knows them as its own.
+            var layout = t.GetComponentInParent<InGameUIOrientationVariable>();
+            if (layout == null) continue;
+            layout.boosterUI = bar;
+            foreach (var b in bar) layout.BoosterCountsChanged += b.UpdateTextBoosterCount;
         }
         return built.ToArray();
     }

@@ -100,6 +100,19 @@ public abstract class TargetedBooster : Booster
         if (ok) onSelect = false;
     }
 
+    /// <summary>
+    /// Whether the candy pack and the line bombs may be aimed at the cell: its obstacle, if any, allows it.
+    /// A refused cell spends nothing; the booster waits for another tap.
+    /// </summary>
+    public static bool CanAimBlast(Slot cell) => cell.block == null || cell.block.EnableBoosterCandyPack;
+
+    /// <summary>Refuses a tapped cell: the select-fail effect at the cell, nothing spent.</summary>
+    protected IEnumerator Refuse(Slot cell, Action<bool> accepted)
+    {
+        accepted(false);
+        yield return EffectSelectFail(cell.transform);
+    }
+
     protected void HideSelection()
     {
         selectEffect?.SetActive(false);
@@ -201,8 +214,7 @@ public class BoosterMagicHammer : TargetedBooster
         var bm = BoardManager.main;
         if (gm == null || bm == null || !CanHit(cell))
         {
-            accepted(false);
-            yield return EffectSelectFail(cell.transform);
+            yield return Refuse(cell, accepted);
             yield break;
         }
         gm.isPlaying = false;
@@ -256,6 +268,11 @@ public class BoosterCandyPack : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null) { accepted(false); yield break; }
+        if (!CanAimBlast(cell))
+        {
+            yield return Refuse(cell, accepted);
+            yield break;
+        }
         gm.isPlaying = false;
         var pack = Templates.Has(prefabCandyPack) ? Templates.Instantiate(prefabCandyPack) : null;
         HideSelection();
@@ -297,6 +314,11 @@ public abstract class LineBombBooster : TargetedBooster
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null || !GamePools.IsEnablePoolGameBlocks) { accepted(false); yield break; }
+        if (!CanAimBlast(cell))
+        {
+            yield return Refuse(cell, accepted);
+            yield break;
+        }
         gm.isPlaying = false;
         HideSelection();
         PlayActSound();

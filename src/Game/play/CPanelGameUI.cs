@@ -336,12 +336,19 @@ public partial class CPanelGameUI : CPanel
 
     /// <summary>Flies boosters to their button of the booster bar.</summary>
     public void ThrowPurchasedBoosterItemEffect(SpawnStringEffectType EffectType, int boosterTypeToInt, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy, bool gameContinue)
+        => FlyBoosters(EffectType, boosterTypeToInt, NumOfItem, earnedBy, gameContinue, grant: true);
+
+    /// <summary>Boosters bought in the level's store (already in stock) fly to their button of the bar.</summary>
+    public void ShowBoughtBoosterFlight(SpawnStringEffectType EffectType, Booster.BoosterType boosterType, int NumOfItem)
+        => FlyBoosters(EffectType, (int)boosterType, NumOfItem, AppEventManager.ItemEarnedBy.Purchased_with_Coins, false, grant: false);
+
+    private void FlyBoosters(SpawnStringEffectType EffectType, int boosterTypeToInt, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy, bool gameContinue, bool grant)
     {
         var l = Layout;
         if (l == null) return;
         int index = PlayerDataManager.Instance.GetBoosterUiIndexesFromBoosterType((Booster.BoosterType)boosterTypeToInt, true);
         GameObject? target = index >= 0 && index < l.boosterUI.Length && l.boosterUI[index].IsAlive() ? l.boosterUI[index].gameObject
             : l.boosterRoot != null ? l.boosterRoot.gameObject : l.throwingTarget;
-        StartCoroutine(l.BuyEffect(EffectType, target, NumOfItem, earnedBy, gameContinue, Vector3.zero));
+        StartCoroutine(l.BuyEffect(EffectType, target, NumOfItem, earnedBy, gameContinue, Vector3.zero, grant));
     }
 }

@@ -22,7 +22,7 @@ public static class CollectItemTemplates
     private static void Reg(SpawnStringEffectType kind, Func<GameObject> build)
     {
         var name = SpawnStringEffect.Get(kind);
-        if (name.Length > 0 && !Templates.Has(name)) Templates.Register(name, build);
+        if (name.Length > 0) Templates.RegisterOnce(name, build);
     }
 
     // The picture over a soft halo, drawn above the board.

@@ -29,6 +29,7 @@ public partial class GameMain
         if (!isGameResult)
         {
             yield return waitDynamicBoardCommon(firstMove);
+            yield return DoDynamicChips();
             yield return ObstacleTurn();
             yield return DoDiggingScroll();
         }
@@ -193,8 +194,9 @@ public partial class GameMain
             }
             if (moveGeneratorPosition.Count > 0)
             {
+                bm.OffBoardOutline();
                 yield return new WaitForSeconds(waitingTimeOfMoveBoard);
-                foreach (var m in due) m.MoveEndGamePlay();
+                bm.RedrawOutlineAfterMove(due);
                 FollowGenerators(bm);
                 bm.RefreshNearSlots();
                 CheckRescueGingerManEverywhere();
@@ -321,6 +323,7 @@ public partial class GameMain
                 data.slots[x, y] = true;
             }
 
+            bm.FadeBoardOutline(false);
             var layered = new List<SpriteRenderer>();
             foreach (var sr in pivot.GetComponentsInChildren<SpriteRenderer>())
                 if (sr.sortingLayerName == "Default") { sr.sortingLayerName = "GameEffect"; layered.Add(sr); }
@@ -360,7 +363,7 @@ public partial class GameMain
                 cell.transform.localEulerAngles = Vector3.zero;
                 foreach (var t in Uprights(cell)) { DOTween.Kill(t); t.localEulerAngles = Vector3.zero; }
             }
-            rotationSlot.ClearEffects();
+            bm.RedrawOutlineAfterRotation(rotationSlot);
             bm.RefreshNearSlots();
             CheckRescueGingerManEverywhere();
         }

@@ -219,12 +219,12 @@ public partial class GameMain
         while (true)
         {
             // Half a second of calm (written out: this loop runs for the whole level and must not allocate).
-            for (var held = 0f; held <= 0.5f; held = CanIWait() ? held + Time.unscaledDeltaTime : 0f) yield return null;
+            for (var held = 0f; held <= 0.5f; held = IsBoardAtRestForHint() ? held + Time.unscaledDeltaTime : 0f) yield return null;
             var duration = 0f;
             var still = true;
             while (duration < HintDelay)
             {
-                if (!CanIWait()) { still = false; break; }
+                if (!IsBoardAtRestForHint()) { still = false; break; }
                 duration += Time.deltaTime;
                 yield return null;
             }
@@ -236,6 +236,12 @@ public partial class GameMain
             }
         }
     }
+
+    /// <summary>
+    /// The board is still and in view: a popup over it (the start message, a lesson page) holds the hint
+    /// timer, so the state's one hint is not spent where the player cannot see it.
+    /// </summary>
+    public bool IsBoardAtRestForHint() => CanIWait() && !(PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType != PopupType.PopupNone);
 
     /// <summary>Chooses the move to hint at (kept in <see cref="bestMove"/>) and lets its chips call for attention.</summary>
     public void ShowHint()

@@ -18,7 +18,7 @@ public partial class GameMain
             {
                 var bm = BoardManager.main;
                 var data = bm?.boardData;
-                if (data != null && (CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
+                if (data != null && (data.HasEnterGate && CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
                     isConnectedPlumtide = true;
             }
             CheckRemainSlotHaveToFillMilk();

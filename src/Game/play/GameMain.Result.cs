@@ -689,7 +689,7 @@ public partial class GameMain
         {
             Transform? banner = null;
             var name = SpawnStringEffect.Get(effectTextType);
-            if (!Templates.Has(name)) TextBanner.Register();
+            TextBanner.Register();
             if (GamePools.IsEnablePoolGameEffect && Templates.Has(name))
             {
                 banner = GamePools.PoolGameEffect.Spawn(name);

@@ -358,7 +358,11 @@ public class InGameUIOrientationVariable : MonoBehaviour
     /// to the arrival, and an item whose look cannot be made still flies its time and is still granted.
     /// </summary>
     public IEnumerator BuyEffect(SpawnStringEffectType EffectType, GameObject? effTargetObject, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy,
-        bool gameContinue, Vector3 startPos)
+        bool gameContinue, Vector3 startPos) => BuyEffect(EffectType, effTargetObject, NumOfItem, earnedBy, gameContinue, startPos, grant: true);
+
+    /// <summary>The flight; with <paramref name="grant"/> off it only shows items already granted arriving.</summary>
+    public IEnumerator BuyEffect(SpawnStringEffectType EffectType, GameObject? effTargetObject, int NumOfItem, AppEventManager.ItemEarnedBy earnedBy,
+        bool gameContinue, Vector3 startPos, bool grant)
     {
         var gm = GameMain.main;
         if (gm != null) gm.throwingMoveEffectCount++;
@@ -389,6 +393,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
 
         SoundSFX.Play(SFXIndex.IncreaseBooster);
         var player = PlayerDataManager.Instance;
+        if (grant)
         switch (EffectType)
         {
             case SpawnStringEffectType.SuccessBuyMove:

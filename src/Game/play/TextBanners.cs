@@ -24,7 +24,7 @@ public sealed class TextBanner : MonoBehaviour, IPoolable
     }
 
     private static void Reg(SpawnStringEffectType type, string key, Color face, Color edge) =>
-        Templates.Register(SpawnStringEffect.Get(type), () => Build(type, key, face, edge));
+        Templates.RegisterOnce(SpawnStringEffect.Get(type), () => Build(type, key, face, edge));
 
     private static GameObject Build(SpawnStringEffectType type, string key, Color face, Color edge)
     {

@@ -159,7 +159,7 @@ public class BannerManager : MonoSingleton<BannerManager>
                 list.listBannerObject.Add(BannerUpdateTemplate);
                 return go;
             });
-        if (!Templates.Has(BannerUpdateTemplate)) Templates.Register(BannerUpdateTemplate, BuildUpdateBanner);
+        Templates.RegisterOnce(BannerUpdateTemplate, BuildUpdateBanner);
     }
 
     /// <summary>The update banner: a bar along the top with the notice and an "Update" button.</summary>

@@ -106,7 +106,7 @@ public class PopupFFGoogleFamiliesPolicy : MonoBehaviour
     /// <summary>Makes the prompt of this run from its template.</summary>
     public static PopupFFGoogleFamiliesPolicy Create()
     {
-        if (!Templates.Has(TemplateName)) Templates.Register(TemplateName, BuildTemplate);
+        Templates.RegisterOnce(TemplateName, BuildTemplate);
         var go = Templates.Instantiate(TemplateName);
         return go.GetComponent<PopupFFGoogleFamiliesPolicy>()!;
     }

@@ -104,12 +104,6 @@ public class PopupInGameItemStore : Popup
 /// <summary>One tier row of the in-game item store: the booster, its count, a ribbon, a discount badge and the coin price.</summary>
 public class ItemsInGameStore : MonoBehaviour
 {
-    /// <summary>Shows the flight of bought boosters onto their button; the level's head-up display sets it. The boosters are already in stock.</summary>
-    public static Action<SpawnStringEffectType, BoosterType, int>? ShowPurchasedBoosterEffect;
-
-    [ResetOnNewHost]
-    private static void ResetStatics() => ShowPurchasedBoosterEffect = null;
-
     public GameObject?[] ObjsBoosterIcon = new GameObject?[PlayerDataManager.BoosterKinds];
     public GameObject?[] ObjsMark = new GameObject?[2];
     public GameObject?[] ObjsMarkBG = new GameObject?[2];
@@ -183,7 +177,8 @@ public class ItemsInGameStore : MonoBehaviour
             if (!player.DecreaseCoin(itemPrice)) return;
             player.IncreaseBoosterData(boosterType, itemCount, AppEventManager.ItemEarnedBy.Purchased_with_Coins);
         }
-        ShowPurchasedBoosterEffect?.Invoke(PurchaseEffectOf(boosterType), boosterType, itemCount);
+        // The boosters are in stock already; the level's display shows them flying onto their button.
+        Game.Play.CPanelGameUI.Instance?.ShowBoughtBoosterFlight(PurchaseEffectOf(boosterType), boosterType, itemCount);
 
         var pm = PopupManager.Instance;
         if (pm.CurrentPopupType == PopupType.PopupInGameItemStore && pm.CurrentPopup is PopupInGameItemStore store) store.OnEventClose();

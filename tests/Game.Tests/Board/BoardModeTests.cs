@@ -219,6 +219,46 @@ public class BoardModeTests
         Assert.Contains("entrance", ex.Message);
     }
 
+    // A road text of "-1-1" leaves a gate at -1: such a milk-road board builds without a gate object, its
+    // frame stays closed and the milk search does not start from the missing gate; a gate that names no cell,
+    // and a road text that does not read, stay errors.
+    [Theory]
+    [InlineData("-1-1:-1-1", null)]
+    [InlineData("-1-1:22", null)]
+    [InlineData("55:-1-1", "entrance")]
+    [InlineData("0", "an entrance and an exit")]
+    [InlineData("0:1", "two characters")]
+    public void A_milk_road_board_builds_without_gates_and_a_gate_off_the_board_or_an_unreadable_road_is_refused(string road, string? error)
+    {
+        var row = Fixtures.Board(1, 1, board: "", road: road);
+        if (error != null && road.Length < 5)
+        {
+            var bad = Assert.Throws<LevelFormatException>(() => new MapBoardData(row));
+            Assert.Contains(error, bad.Message);
+            return;
+        }
+        var b = new MapBoardData(row);
+        var cells = LiveBoard.Board("RGB", "GBR", "BRG");
+        b.slots = cells.slots;
+        b.chips = cells.chips;
+        if (error != null)
+        {
+            var ex = Assert.Throws<LevelFormatException>(() => new LiveBoard(b, GoalTarget.Plumtide).Dispose());
+            Assert.Contains(error, ex.Message);
+            return;
+        }
+        Assert.Equal((-1, -1), (b.gateEnterX, b.gateEnterY));
+        using var live = Built(b, GoalTarget.Plumtide, level => level.listBoardData.Add(Road(0, 0, -1, -1, "BRG", "RGB", "GBR")), resolve: true);
+        Assert.Null(live.Bm.objPlumtideGateEnter);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.name == "PlumtideGate" && t.parent == null);
+        var corners = live.Bm.OutlineCorners();
+        Assert.Equal(BoardOutlineType.RoundLB, corners[0, 0]);
+        Assert.Equal(BoardOutlineType.RoundLT, corners[0, 3]);
+        live.Host.Run(120);
+        Assert.False(live.Game.isConnectedPlumtide);
+        Assert.DoesNotContain(live.Bm.slots.Values, c => c.IsFilledSweet);
+    }
+
     [Fact]
     public void A_two_board_level_slides_to_its_second_board_keeping_its_rescue_figures()
     {

@@ -159,20 +159,50 @@ public class FallingTests
         Assert.IsType<SimpleChip>(live.ChipAt(0, 0));
     }
 
-    [Fact]
-    public void A_teleport_sends_a_resting_chip_to_its_target()
+    // (0, 0) sends to cell number 3, that is (2, 0); the cells fall to the left.
+    private static MapBoardData TeleportBoard()
     {
-        // (0, 0) sends to cell number 3, that is (2, 0); the cells fall to the left.
         var board = LiveBoard.Board("R#.");
         board.dropDirection[0, 0] = DropDirection.Left;
         board.dropDirection[2, 0] = DropDirection.Left;
         board.teleport[0, 0] = 3;
-        using var live = new LiveBoard(board);
+        return board;
+    }
+
+    [Fact]
+    public void A_teleport_sends_a_resting_chip_to_its_target()
+    {
+        using var live = new LiveBoard(TeleportBoard());
         live.Host.Run(60);
         Assert.True(live.Bm.GetSlot(2, 0)!.teleportTarget);
         Assert.Null(live.ChipAt(0, 0));
         Assert.Equal(0, live.ChipAt(2, 0)?.id);
         Assert.Equal((0, 1), SlotTeleport.ConvertIDtoPosition(13));
         Assert.Equal((8, 0), SlotTeleport.ConvertIDtoPosition(9));
+    }
+
+    // The teleport's bolt is the board's lightning: it joins the two cells, following them, with five bends
+    // in the chip's colour; a frame after the chip lands its end is let go and it fades out once, then is gone.
+    [Fact]
+    public void A_teleport_joins_its_two_cells_with_a_lightning_that_fades_once_the_chip_has_landed()
+    {
+        using var live = new LiveBoard(TeleportBoard());
+        var seen = new List<(Lightning bolt, Transform? start, Transform? end, bool fading, Vector3 first)>();
+        for (var f = 0; f < 90; f++)
+        {
+            live.Host.Run(1);
+            foreach (var l in EngineObject.FindObjectsOfType<Lightning>())
+                seen.Add((l, l.start, l.end, l.destroing, l.line != null && l.line.positionCount > 0 ? l.line.GetPosition(0) : default));
+        }
+        var bolts = seen.Select(s => s.bolt).Distinct().ToList();
+        var bolt = Assert.Single(bolts);
+        var first = seen.First();
+        Assert.Same(live.Bm.GetSlot(0, 0)!.transform, first.start);
+        Assert.Same(live.Bm.GetSlot(2, 0)!.transform, first.end);
+        Assert.Equal(5, bolt.bend);
+        Assert.Equal(Chip.colors[0], bolt.color);
+        Assert.Contains(seen, s => s.end == null && s.fading);
+        Assert.False(bolt.IsAlive());
+        Assert.Equal(0, live.ChipAt(2, 0)?.id);
     }
 }

@@ -64,6 +64,53 @@ public class BoosterTests
         Assert.True(play.Game.isPlaying);
     }
 
+    public static TheoryData<string, IBlockType> RefusingObstacles => new()
+    {
+        // booster, obstacle whose candy-pack flag is off
+        { "candy pack", IBlockType.PastryBag },
+        { "candy pack", IBlockType.CandyFactory_2 },
+        { "candy pack", IBlockType.GreenSlime },
+        { "hbomb", IBlockType.PastryBag },
+        { "vbomb", IBlockType.CandyFactory_1 },
+        { "vbomb", IBlockType.GreenSlime },
+    };
+
+    // The candy pack and the line bombs, selected and aimed through the pointer at an obstacle that does not
+    // take them: nothing is spent or crushed, the booster stays selected, and the next tap on a free cell is taken.
+    [Theory]
+    [MemberData(nameof(RefusingObstacles))]
+    public void A_blast_booster_aimed_at_an_obstacle_that_refuses_it_spends_nothing_and_waits_for_another_cell(string what, IBlockType obstacle)
+    {
+        using var play = new PlayBoard(Rows, level => level.listBoardData[0].blocks[2, 1] = obstacle);
+        var player = PlayerDataManager.Instance;
+        player.LoadAll();
+        var go = new GameObject("Booster");
+        TargetedBooster booster = what == "candy pack" ? go.AddComponent<BoosterCandyPack>()
+            : what == "hbomb" ? go.AddComponent<BoosterHBomb>() : go.AddComponent<BoosterVBomb>();
+        player.BoosterCount[(int)booster.boosterType] = 2;
+        var block = play.Bm.GetSlot(2, 1)!.block;
+        Assert.NotNull(block);
+        Assert.False(block!.EnableBoosterCandyPack);
+        var moves = play.Game.MoveCount;
+
+        booster.UseBooster(false);
+        play.Live.Host.Run(10);
+        play.Backend.Click(play.Point(2, 1));
+        // Longer than the candy pack's own act (2.3 s before it clears the cell).
+        play.Live.Host.Run(240);
+        Assert.Equal(2, player.BoosterCount[(int)booster.boosterType]);
+        Assert.True(booster.onSelect);
+        Assert.Same(block, play.Bm.GetSlot(2, 1)!.block);
+        Assert.True(block.IsAlive());
+        Assert.Equal(0, play.Game.Score);
+
+        play.Backend.Click(play.Point(4, 3));
+        play.Live.Host.RunUntil(() => !booster.onSelect, 600);
+        play.Live.Host.RunUntil(() => play.Game.isPlaying && play.Game.isTurnResultEnd && play.Game.CanIWait(), 900);
+        Assert.Equal(1, player.BoosterCount[(int)booster.boosterType]);
+        Assert.Equal(moves, play.Game.MoveCount);
+    }
+
     [Fact]
     public void A_line_bomb_on_a_rainbow_bomb_fires_in_colour_zero_and_the_hammer_waits_half_a_second()
     {

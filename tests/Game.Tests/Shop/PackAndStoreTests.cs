@@ -144,8 +144,6 @@ public class PackAndStoreTests
     public void BuyingATierWithExactlyItsPriceSpendsEverythingAndTheBoostersAreInStockAtOnce()
     {
         using var t = new ShopHost();
-        var shown = new List<(SpawnStringEffectType, BoosterType, int)>();
-        ItemsInGameStore.ShowPurchasedBoosterEffect = (e, b, n) => shown.Add((e, b, n));
         var store = t.Open<PopupInGameItemStore>(PopupType.PopupInGameItemStore);
         store.SetPopup(BoosterType.Hammer, false);
         t.Player.SetCoin(35);
@@ -154,7 +152,6 @@ public class PackAndStoreTests
         Assert.Equal(0, t.Player.Coin);
         Assert.Equal(before + 3, t.Player.BoosterCount[(int)BoosterType.Hammer]);
         Assert.Equal(before + 3, PlayerPrefs.GetInt(PlayerDataManager.KEY_HEADER_BOOSTER + (int)BoosterType.Hammer, -1));
-        Assert.Equal(new[] { (SpawnStringEffectType.SuccessBuyMagicHammer, BoosterType.Hammer, 3) }, shown);
         var consumed = ShopHost.Last("COIN_CONSUMED_M");
         Assert.Equal(35, Convert.ToInt32(consumed.Parameters!["HOW_MANY_COINS"]));
         Assert.Equal("Magic Hammer Pack 2 : 3 Items (11)", consumed.Parameters["SPECIFIC_TYPE"]);

@@ -1,0 +1,90 @@
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Game.App;
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Play;
+using Game.Shop;
+using Game.Tests.App;
+using BoosterType = Game.Play.Booster.BoosterType;
+
+namespace Game.Tests.Play;
+
+public class BoosterBarInPlayTests
+{
+    private static HostedLevel Open()
+    {
+        var live = new HostedLevel(1, seed: 5);
+        live.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupNone, 900);
+        live.RunUntilRest();
+        return live;
+    }
+
+    private static Booster[] Bar() => CPanelGameUI.Instance!.Layout!.boosterUI;
+
+    // In a level: a stock that changes (a reward, a refund) shows on the bar's badge at once; with no stock
+    // left, a press on the hammer opens the level's store, and a bought tier of three flies from the screen's
+    // centre onto the hammer's button, where the stock and the badge read three: granted once, not again on landing.
+    [Fact]
+    public void The_bar_badges_follow_the_stock_and_boosters_bought_in_the_level_store_fly_onto_their_button()
+    {
+        using var live = Open();
+        var player = PlayerDataManager.Instance;
+        var hammer = Bar().First(b => b.boosterType == BoosterType.Hammer);
+        Assert.NotNull(hammer.tmpTextBoosterCount);
+
+        player.UpdateBoosterData(BoosterType.Hammer, 4);
+        live.Host.Run(2);
+        Assert.Equal("4", hammer.tmpTextBoosterCount!.text);
+
+        player.UpdateBoosterData(BoosterType.Hammer, 0);
+        PlayerPrefs.SetInt(Booster.BuyBoosterKeyPrefix + PopupBoosterPack.BoosterPackType.Hammer, 1);
+        player.SetCoin(1000);
+        live.Backend.Click(PopupHost.Centre(hammer.GetComponent<Button>()!));
+        live.Host.Run(40);
+        var store = Assert.IsType<PopupInGameItemStore>(PopupManager.Instance.CurrentPopup);
+        var tier = store.listItems.First(r => r.itemData!.normal_cnt == 3);
+
+        var flights = new List<Transform>();
+        var effect = SpawnStringEffect.Get(SpawnStringEffectType.SuccessBuyMagicHammer);
+        // The bought item's picture (its template's root is the flying item).
+        GamePools.PoolGameEffect.Spawned += go => { if (go.name is "FlyingItem" || go.name.StartsWith(effect, StringComparison.Ordinal)) flights.Add(go.transform); };
+        live.Backend.Click(PopupHost.Centre(tier.GetComponentsInChildren<Button>(true).First(b => b.name == "ButtonBuy")));
+        live.Host.Run(5);
+        var flight = Assert.Single(flights);
+        var start = flight.position;
+        // The flight takes 0.5 s to appear and 1.5 s to travel; just before it is put back it sits on the button.
+        live.Host.Run((int)((0.5f + 1.5f) / 0.02f) - 8);
+        var target = InGameUIOrientationVariable.CentreOf(hammer.transform);
+        Assert.True(Vector3.Distance(start, target) > 100, $"the flight started on the button ({start})");
+        Assert.True(Vector3.Distance(flight.position, target) < 15, $"the flight ended at {flight.position}, the button is at {target}");
+        live.Host.Run(60);
+        Assert.Equal(3, player.BoosterCount[(int)BoosterType.Hammer]);
+        Assert.Equal("3", hammer.tmpTextBoosterCount.text);
+        Assert.Empty(live.Errors);
+    }
+
+    // With one to five moves left the bar of the level's display pulses the suggested booster (the candy pack
+    // while it is in stock): its button grows towards 1.5 and back.
+    [Fact]
+    public void With_five_moves_left_the_bar_of_the_display_pulses_the_suggested_booster()
+    {
+        using var live = Open();
+        Assert.True(PlayerDataManager.Instance.BoosterCount[(int)BoosterType.CandyPack] > 0);
+        var candy = Bar().First(b => b.boosterType == BoosterType.CandyPack);
+        var pulsed = candy.itemImage!.transform.parent!;
+        var rest = pulsed.localScale.x;
+        var largest = rest;
+        live.Host.Run(60);
+        Assert.Equal(rest, pulsed.localScale.x);
+        live.Game.MoveCount = 5;
+        for (var f = 0; f < 60; f++)
+        {
+            live.Host.Run(1);
+            largest = Math.Max(largest, pulsed.localScale.x);
+        }
+        Assert.True(largest > 1.4f, $"the candy pack's button grew only to {largest}");
+    }
+}
