@@ -273,16 +273,6 @@ public class TableRefreshBench
     public void Setup() => fixture = new RefreshFixture();
 
     [IterationSetup]
-    /// <summary>Gives every <paramref name="every"/>th level a board whose road does not read: the refresh marks it not available.</summary>
-    private static void BreakLevels(string db, int every)
-    {
-        using var c = new SqliteConnection($"Data Source={db}");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = $"UPDATE game_map SET road = 'x' WHERE gid % {every} = 0";
-        cmd.ExecuteNonQuery();
-    }
-
     public void EmptyCache() => fixture.EmptyCache();
 
     [Benchmark]
