@@ -39,7 +39,7 @@ public class LobbyManager : MonoSingleton<LobbyManager>
         var player = PlayerDataManager.Instance;
         if (MapData.IsLevelUnavailable(player.CurrentLevelNo)) return;
         player.lastPlayedLevel = player.CurrentLevelNo;
-        MapData.main = new MapData(player.CurrentLevelNo);
+        SceneControlManager.Instance.RequestLevel(player.CurrentLevelNo);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         GameMain.CompleteGameStart();
     }

@@ -13,6 +13,29 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public const string GamePoolSceneName = "GamePool";
 
     public SceneClass? CurrentScene;
+
+    /// <summary>
+    /// The level the next game scene starts: its number (its record is read from the level tables when the
+    /// level starts), or a whole record handed over (the editor's test play). 0 while none was asked for.
+    /// </summary>
+    public int RequestedLevel { get; private set; }
+
+    /// <summary>The record handed over for the next level start, or null when the level is read from the tables.</summary>
+    public MapData? RequestedRecord { get; private set; }
+
+    /// <summary>The next game scene starts level <paramref name="level"/>.</summary>
+    public void RequestLevel(int level)
+    {
+        RequestedLevel = level;
+        RequestedRecord = null;
+    }
+
+    /// <summary>The next game scene starts on <paramref name="record"/> as it stands.</summary>
+    public void RequestLevel(MapData record)
+    {
+        RequestedRecord = record;
+        RequestedLevel = record.gid;
+    }
     public SceneType CurrentSceneType = SceneType.None;
     public readonly Dictionary<SceneType, SceneClass> dicAllSceneClass = new();
     public bool isLoadGamePool;
@@ -174,7 +197,7 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
             if (newSceneType == SceneType.Lobby && OldSceneType == SceneType.Title && PlayerDataManager.Instance.CurrentLevelNo == 1)
             {
                 // A first start from the title goes straight into level 1; the new change finishes the work.
-                MapData.main = new MapData(1);
+                RequestLevel(1);
                 GameMain.CompleteGameStart();
                 EnableInput();
                 IsLoadingScene = false;

@@ -35,11 +35,12 @@ public class SceneGame : SceneClass
         ObjPoolGamePlaying = Templates.Instantiate(PrefabGamePlayingPool, transform);
         // A test play from the editor plays the editor's record itself (unsaved edits included); every
         // other start rebuilds the record of the same level from the level tables.
-        var gid = MapData.main?.gid ?? Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo);
+        var scenes = SceneControlManager.Instance;
+        var gid = scenes.RequestedLevel > 0 ? scenes.RequestedLevel : MapData.main?.gid ?? Math.Max(1, PlayerDataManager.Instance.CurrentLevelNo);
         try
         {
-            var map = MapData.main ?? new MapData(gid);
-            if (SceneControlManager.Instance.OldSceneType != SceneType.MapTool) map = new MapData(map.gid);
+            // The record is read from the level tables here, once per start.
+            var map = scenes.OldSceneType == SceneType.MapTool ? scenes.RequestedRecord ?? MapData.main ?? new MapData(gid) : new MapData(gid);
             if (TextLevel != null)
                 TextLevel.text = LocalizingStringManager.Instance.GetLangValue("LOBBY_LEVEL") + " " + map.gid.ToString(System.Globalization.CultureInfo.InvariantCulture);
             gameMain?.StartProto(map);

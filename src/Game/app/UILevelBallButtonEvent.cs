@@ -17,7 +17,6 @@ public class UILevelBallButtonEvent : MonoBehaviour
         level = l;
         if (level > PlayerDataManager.Instance.CurrentLevelNo || MapData.IsLevelUnavailable(level)) return;
         SoundSFX.Play(SFXIndex.ButtonClick);
-        MapData.main = new MapData(level);
         var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, enableBackCloseButton: false, actionEvent: GameStart) as PopupGameStart;
         popup?.SetPopupLevelStart(level);
     }
@@ -27,7 +26,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
     {
         if (MapData.IsLevelUnavailable(level)) return;
         PlayerDataManager.Instance.lastPlayedLevel = level;
-        MapData.main = new MapData(level);
+        SceneControlManager.Instance.RequestLevel(level);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         GameMain.CompleteGameStart();
     }

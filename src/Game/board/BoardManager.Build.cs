@@ -3,8 +3,14 @@ namespace Game.Board;
 // Building the live board from the level record's current board.
 public partial class BoardManager
 {
-    public void StartBoard()
+    /// <summary>The record of the level the board is built from (given by the level start).</summary>
+    public MapData? Level { get; private set; }
+
+    /// <summary>Builds the first board of <paramref name="level"/>.</summary>
+    public void StartBoard(MapData level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        Level = level;
         CurrentMapIndex = 0;
         CreateBoard();
     }
@@ -15,7 +21,7 @@ public partial class BoardManager
     /// </summary>
     public void CreateBoard()
     {
-        var level = MapData.main ?? throw new InvalidOperationException("no level record to build a board from");
+        var level = Level ?? throw new InvalidOperationException("no level record to build a board from");
         var data = level.CurrentMapBoardData;
         ValidateBoard(level, data, CurrentMapIndex + 1);
         RemoveBoard();
@@ -45,11 +51,11 @@ public partial class BoardManager
         DrawSubBoardBorders();
         DrawTutorialOutlineEffect();
 
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null)
         {
             gm.enabled = true;
-            gm.eventCount++;
+            gm.EventCounter();
         }
     }
 
@@ -154,7 +160,7 @@ public partial class BoardManager
     private void GenerateSlots()
     {
         var data = boardData!;
-        var level = MapData.main!;
+        var level = Level!;
         slotGroup = new GameObject("Slots");
         slotGroup.transform.SetParent(transform, false);
         var anchor = CPanelGameUI.GetBoardPosition();
@@ -219,7 +225,7 @@ public partial class BoardManager
                 if (level.target == GoalTarget.CollectCracker && data.bringDownGoal[x, y])
                 {
                     s.bringDownEndSlot = true;
-                    if (GameMain.main != null) GameMain.main.targetOreoMilkHeight = Math.Max(GameMain.main.targetOreoMilkHeight, y);
+                    Session?.Goals.RaiseOreoMilkTarget(y);
                     var bell = AddMarker(s, "CowBell", new Vector3(0, 23, 0), 0, DropDirection.Down);
                     if (bell != null) listCowBell.Add(bell);
                 }
@@ -505,7 +511,7 @@ public partial class BoardManager
 
     private void GeneratePlumtideGate()
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData!;
         if (CurrentMapIndex + 1 == level.SubMapCount) { data.gateExitX = -1; data.gateExitY = -1; }
         if (data.gateEnterX == data.gateExitX && data.gateEnterY == data.gateExitY) return;
@@ -602,12 +608,12 @@ public partial class BoardManager
 
     private void GenerateMilkTileFirst()
     {
-        var gm = GameMain.main;
-        if (gm != null) gm.curOreoMilkHeight = 0;
+        var gm = Session;
+        gm?.Goals.ResetOreoMilkHeight();
         foreach (var s in slots.Values)
             if (boardData!.milkTile[s.x, s.y])
             {
-                if (gm != null) gm.curOreoMilkHeight = Math.Max(gm.curOreoMilkHeight, s.y);
+                gm?.Goals.RaiseOreoMilkHeightTo(s.y);
                 s.FillMilkTile();
             }
     }
@@ -622,7 +628,7 @@ public partial class BoardManager
     {
         foreach (var o in ObjRescueGingerMan.Values) if (o.IsAlive()) Destroy(o);
         ObjRescueGingerMan.Clear();
-        var src = MapData.main!.CurrentMapBoardData;
+        var src = Level!.CurrentMapBoardData;
         var data = boardData!;
         var anchors = new List<(int x, int y, RescueGingerManSize s)>();
         for (var y = 0; y < data.height; y++)

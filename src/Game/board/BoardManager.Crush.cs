@@ -23,8 +23,8 @@ public partial class BoardManager
             }
             else
             {
-                var goal = MapData.main?.target ?? GoalTarget.Score;
-                if (goal == GoalTarget.RescueVS) { if (GameMain.main?.currentTurn != VSTurn.CPU) s.RockCandyCrush(); }
+                var goal = Level?.target ?? GoalTarget.Score;
+                if (goal == GoalTarget.RescueVS) { if (Session?.currentTurn != VSTurn.CPU) s.RockCandyCrush(); }
                 else if (goal == GoalTarget.Jelly) { if (doPaintJelly) s.PaintJelly(true); }
                 else s.RockCandyCrush();
             }
@@ -79,13 +79,13 @@ public partial class BoardManager
     /// <summary>Scores a crush at a cell with the combo factor (outside the end bonus) and shows the floating points.</summary>
     public void SetScore(int x, int y, ScoreType scoreType, int colorId, int addScoreBlockCount)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) return;
-        if (MapData.main?.target == GoalTarget.RescueVS && gm.currentTurn == VSTurn.CPU) return;
+        if (Level?.target == GoalTarget.RescueVS && gm.currentTurn == VSTurn.CPU) return;
         if (scoreType == ScoreType.None || GetSlot(x, y) == null) return;
         var points = ScoreManager.GetScoreUnit(scoreType) + addScoreBlockCount * ScoreManager.baseBlockScore;
         if (!gm.isBonusTime) points *= Math.Max(1, gm.ComboCount);
-        gm.Score += points;
+        gm.Goals.AddScore(points);
         ScoreEffect.SetScoreEffect(points, GetSlotPosition(x, y), colorId);
     }
 
@@ -163,14 +163,14 @@ public partial class BoardManager
     public Chip? GetBringDownChip(int x, int y, Vector3 position)
     {
         var c = Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.BringDownObjectBag), x, y, position, "BringDownObject");
-        if (c != null && GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (c != null) Session?.Goals.CountCreatedBringDown();
         return c;
     }
 
     public Chip? GetOreoCrackerChip(int x, int y, Vector3 position)
     {
         var c = Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.OreoCracker), x, y, position, "Oreo");
-        if (c != null && GameMain.main != null) GameMain.main.createdBringDownCount++;
+        if (c != null) Session?.Goals.CountCreatedBringDown();
         return c;
     }
 

@@ -82,7 +82,7 @@ public partial class BoardManager
                 if (data.clothButton[x, y] > 0) piece.CreateClothButton(data.clothButton[x, y]);
             }
             if (s.block is not Yarn yarn)
-                throw new LevelFormatException(MapData.main?.gid ?? 0, CurrentMapIndex + 1, "board_data", $"{x}x{y}", $"the yarn at ({x}, {y}) runs through another obstacle");
+                throw new LevelFormatException(Level?.gid ?? 0, CurrentMapIndex + 1, "board_data", $"{x}x{y}", $"the yarn at ({x}, {y}) runs through another obstacle");
             yarn.CreateYarn(side);
             x += UtilManager.SideOffsetX(side);
             y += UtilManager.SideOffsetY(side);

@@ -10,7 +10,7 @@ public partial class BoardManager
     /// <summary>Moves on to the level's next board; on the last board nothing more happens (the session decides the result).</summary>
     public IEnumerator GoNextMapOrClear()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) yield break;
         CurrentMapIndex++;
         // Only a board that exists is built: a further connection on the last board slides nowhere.
@@ -18,7 +18,7 @@ public partial class BoardManager
     }
 
     /// <summary>The friend goal of the head-up display counts the friends of the board just built.</summary>
-    public void ShowFriendsOfThisBoard() => CPanelGameUI.Instance?.UpdateCollect(CollectBlockType.RescueFriend, remainRescueFriendInBoard);
+    public void ShowFriendsOfThisBoard() => Session?.Goals.ShowFriendsOfThisBoard(remainRescueFriendInBoard);
 
     /// <summary>The exit side of a board: where the next board is built beside it.</summary>
     public Side ExitDirection(MapBoardData data)
@@ -32,10 +32,10 @@ public partial class BoardManager
     /// <summary>Builds the next board beside the old one, slides the view to it and then clears the old board away.</summary>
     public IEnumerator MoveNextMap()
     {
-        var gm = GameMain.main;
-        var level = MapData.main!;
+        var gm = Session;
+        var level = Level!;
         if (gm != null) yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
-        if (gm != null) gm.IsMovingNextMap = true;
+        gm?.Turn.BeginMovingNextMap();
         yield return new WaitForSeconds(0.75f);
         CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Plumtide);
         if (oldSlotGroup.IsAlive()) foreach (var g in oldSlotGroup!.GetComponentsInChildren<SlotGravity>(true)) Destroy(g);
@@ -66,7 +66,7 @@ public partial class BoardManager
         oldSlotGroup = null;
         // The old board's rescue figures went with its cell group; the group now held is the new board's.
         CPanelGameUI.Instance?.DisableGameCameraMasking();
-        if (gm != null) gm.IsMovingNextMap = false;
+        gm?.Turn.EndMovingNextMap();
     }
 
     /// <summary>Every pooled object under <paramref name="root"/> goes back to the first of the named pools that handed it out.</summary>
@@ -96,18 +96,18 @@ public partial class BoardManager
         if (DigCheckLineDataIndexEnd()) yield break;
         CPanelGameUI.Instance?.EnableGameCameraMasking(GameCameraMaskingType.Digging);
         yield return ProcessDigBoard();
-        if (GameMain.main != null && GameMain.main.CheckDiggingCondition()) yield return ProcessDigMoveNextLine();
+        if (Session != null && Session.CheckDiggingCondition()) yield return ProcessDigMoveNextLine();
     }
 
     public void DigAddUpLineDataIndex()
     {
-        if (MapData.main != null) MapData.main.currentLineDataIndex++;
+        if (Level != null) Level.currentLineDataIndex++;
     }
 
     /// <summary>True when every line of the digging board has been brought in.</summary>
     public bool DigCheckLineDataIndexEnd()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) return true;
         return level.diggingScrollDirection switch
         {
@@ -141,12 +141,12 @@ public partial class BoardManager
     /// <summary>One scroll step: every cell moves a line, the leaving line goes and the entering line is built.</summary>
     public IEnumerator ProcessDigBoard()
     {
-        var level = MapData.main;
+        var level = Level;
         if (level == null) yield break;
         isProcessDigBoard = true;
         SoundSFX.Play(SFXIndex.DigLine);
         foreach (var (x, y) in DigOrder(level.diggingScrollDirection)) DigExecuteForLoopContents(x, y);
-        yield return new WaitForSeconds(GameMain.main?.movingSlotTime ?? MOVING_SLOT_TIME);
+        yield return new WaitForSeconds(Session?.movingSlotTime ?? MOVING_SLOT_TIME);
         CPanelGameUI.Instance?.DisableGameCameraMasking();
         RefreshNearSlots();
         isProcessDigBoard = false;
@@ -156,9 +156,9 @@ public partial class BoardManager
 
     public void DigExecuteForLoopContents(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
-        var gm = GameMain.main;
+        var gm = Session;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
         var ease = gm?.movingSlotEase ?? Ease.Linear;
         if (DigCheckRangeOut(x + dx, y + dy))
@@ -190,12 +190,12 @@ public partial class BoardManager
     /// <summary>A cell of the leaving line: its data goes at once, its object slides out and is cleared after the step.</summary>
     public IEnumerator ProcessDigDestroySlot(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
         var from = slots.TryGetValue(Key(x, y), out var f) ? f : null;
         var to = slots.TryGetValue(Key(x - dx, y - dy), out var t) ? t : null;
         DigDestroySlotData(x, y);
-        var gm = GameMain.main;
+        var gm = Session;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
         if (from != null) from.transform.DOMove(GetSlotPosition(x + dx, y + dy), time).SetEase(gm?.movingSlotEase ?? Ease.Linear);
         yield return new WaitForSeconds(time);
@@ -231,7 +231,7 @@ public partial class BoardManager
     /// <summary>A new cell on the entering line, one step behind from where it slides in; null when the place still has a cell.</summary>
     public Slot? DigCreateSlot(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData;
         if (data == null || data.slots[x, y] || !slotGroup.IsAlive()) return null;
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
@@ -264,7 +264,7 @@ public partial class BoardManager
 
     private IBlockType DigBlockAt(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         return DigInGrid(level, lx, ly) ? level.blocksDig![lx, ly] : IBlockType.None;
     }
@@ -277,7 +277,7 @@ public partial class BoardManager
 
     public void DigCreateChip(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var data = boardData;
         if (data == null) return;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
@@ -299,7 +299,7 @@ public partial class BoardManager
 
     public void DigCreatePowerups(int x, int y)
     {
-        var level = MapData.main!;
+        var level = Level!;
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         if (!DigInGrid(level, lx, ly) || level.powerUpsDig![lx, ly] <= 0 || GetSlot(x, y) == null) return;
         var c = AddPowerup(x, y, (Powerup)level.powerUpsDig[lx, ly], -1);
@@ -317,7 +317,7 @@ public partial class BoardManager
     /// <summary>How far the farthest dig block lies from the entering line; 0 when there is none.</summary>
     public int SearchHighestDigBlock()
     {
-        var dir = MapData.main?.diggingScrollDirection ?? 0;
+        var dir = Level?.diggingScrollDirection ?? 0;
         var best = 0;
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)

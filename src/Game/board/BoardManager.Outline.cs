@@ -55,7 +55,7 @@ public partial class BoardManager
         var corners = new BoardOutlineType[data.width + 1, data.height + 1];
         for (var i = 0; i <= data.width; i++)
             for (var j = 0; j <= data.height; j++) corners[i, j] = GetOutlineType(i, j);
-        var level = MapData.main;
+        var level = Level;
         if (level?.target == GoalTarget.Plumtide)
         {
             OpenGate(corners, data.gateEnterX, data.gateEnterY);
@@ -125,7 +125,7 @@ public partial class BoardManager
         group.transform.SetParent(slotGroup!.transform, false);
         BoardOutlineGroup = group;
         var corners = OutlineCorners();
-        var digging = MapData.main?.target == GoalTarget.Digging;
+        var digging = Level?.target == GoalTarget.Digging;
         for (var i = 0; i < corners.GetLength(0); i++)
             for (var j = 0; j < corners.GetLength(1); j++)
             {
@@ -297,10 +297,10 @@ public partial class BoardManager
     // ---- tutorial highlight ----
 
     private string TutorialOutlineTemplate =>
-        GameMain.main is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
+        Session is { PrefabTutorialOutlineEffect.Length: > 0 } gm ? gm.PrefabTutorialOutlineEffect : TutorialOutlineTemplateName;
 
     private string TutorialCursorTemplate =>
-        GameMain.main is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
+        Session is { PrefabTutorialGuideCursor.Length: > 0 } gm ? gm.PrefabTutorialGuideCursor : TutorialCursorTemplateName;
 
     /// <summary>Frames the two cells of the swap a tutorial board teaches and starts the hand cursor that shows it.</summary>
     public void DrawTutorialOutlineEffect()

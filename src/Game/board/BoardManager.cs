@@ -40,6 +40,15 @@ public partial class BoardManager : MonoBehaviour
     /// <summary>Templates of the eighteen outline piece kinds, by kind.</summary>
     public string[] PrefabBoardOutlines = Enumerable.Range(0, 18).Select(i => OutlineTemplate((BoardOutlineType)i)).ToArray();
     public int remainRescueFriendInBoard;
+
+    /// <summary>The level session this board belongs to (it hands itself over when it builds its owners).</summary>
+    public GameMain? Session { get; private set; }
+
+    /// <summary>The level session <paramref name="session"/> plays on this board.</summary>
+    public void JoinSession(GameMain session) => Session = session;
+
+    /// <summary>A friend of this board reached its goal.</summary>
+    public void RescueFriendCollected() => remainRescueFriendInBoard--;
     public GameObject? rescueGingerManGroup;
     public Vector3 retPosition;
     public GameObject? slotGroup;

@@ -72,8 +72,7 @@ public class Slot : MonoBehaviour
     protected override void OnDestroy()
     {
         // A milk effect whose release was still pending when the board went away is released now.
-        if (pendingMilkEffects > 0 && GameMain.main != null)
-            GameMain.main.fillingMilkEffectCount = Math.Max(0, GameMain.main.fillingMilkEffectCount - pendingMilkEffects);
+        if (pendingMilkEffects > 0) GameMain.main?.Turn.EndMilkFill(pendingMilkEffects);
         pendingMilkEffects = 0;
     }
 
@@ -399,7 +398,7 @@ public class Slot : MonoBehaviour
                 var eff = GamePools.PoolGameEffect.Spawn(name, transform.position, Quaternion.Euler(0, 0, angle));
                 GamePools.PoolGameEffect.Despawn(eff, fillingMilkEffectTime);
             }
-            if (GameMain.main != null) GameMain.main.fillingMilkEffectCount++;
+            GameMain.main?.Turn.BeginMilkFill();
             pendingMilkEffects++;
             Invoke(nameof(InvokeBubbleEffectDespawn), fillingMilkEffectTime);
         }
@@ -461,7 +460,7 @@ public class Slot : MonoBehaviour
     public void InvokeBubbleEffectDespawn()
     {
         if (pendingMilkEffects > 0) pendingMilkEffects--;
-        if (GameMain.main != null) GameMain.main.fillingMilkEffectCount = Math.Max(0, GameMain.main.fillingMilkEffectCount - 1);
+        GameMain.main?.Turn.EndMilkFill();
     }
 
     // ---- empty-tile layer ----

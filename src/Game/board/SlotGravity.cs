@@ -130,7 +130,7 @@ public class SlotGenerator : MonoBehaviour
         var bm = BoardManager.main;
         var level = MapData.main;
         if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
-        gm.isJustGenerateChip = false;
+        gm.Turn.MarkJustGeneratedChips(false);
         if (!gm.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
 
         int x = slot.x, y = slot.y;
@@ -174,7 +174,7 @@ public class SlotGenerator : MonoBehaviour
         else bm.GetNewSimpleChip(x, y, pos);
 
         bm.SetChipPositionNextDownChip(x, y);
-        gm.isJustGenerateChip = true;
+        gm.Turn.MarkJustGeneratedChips(true);
     }
 
     private static void Make(BoardManager bm, MapBoardData data, int x, int y, Vector3 pos, Powerup kind, int color, bool chameleonPlain)

@@ -230,6 +230,9 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     // ---------------- boosters ----------------
 
+    /// <summary>A booster count was set (a grant, a purchase, a cheat); the level's display refreshes its badges.</summary>
+    public event Action? BoosterStockChanged;
+
     public void IncreaseBoosterData(BoosterType boosterType, int incValue, ItemEarnedBy earnedBy)
     {
         if (!IsCountedBooster(boosterType))
@@ -245,7 +248,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public void IncreaseBoosterData(ServerItemIndex itemIndex, int incValue, ItemEarnedBy earnedBy) =>
         IncreaseBoosterData(ServerDataTable.GetBoosterTypeFromServerItemIndex(itemIndex), incValue, earnedBy);
 
-    /// <summary>Sets a booster count (not below 0), stores the counts and, inside a level, refreshes the badges.</summary>
+    /// <summary>Sets a booster count (not below 0), stores the counts and tells the watchers of the stock.</summary>
     public void UpdateBoosterData(BoosterType boosterType, int count)
     {
         if (!IsCountedBooster(boosterType))
@@ -255,7 +258,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
         BoosterCount[(int)boosterType] = Math.Max(0, count);
         SaveBoosterData();
-        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game) CPanelGameUI.Instance?.UpdateTextBoosterCount();
+        BoosterStockChanged?.Invoke();
     }
 
     /// <summary>Stores every booster count (a count lowered below 0 in place is stored as 0).</summary>
@@ -291,7 +294,7 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public void CheatGetMoreBooster()
     {
         for (int i = 0; i < BoosterKinds; i++) BoosterCount[i]++;
-        CPanelGameUI.Instance?.UpdateTextBoosterCount();
+        BoosterStockChanged?.Invoke();
     }
 
     private static bool IsCountedBooster(BoosterType t) => (int)t >= 0 && (int)t < BoosterKinds;

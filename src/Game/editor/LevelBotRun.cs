@@ -118,7 +118,7 @@ public static class LevelBotRun
     {
         PopupManager.Instance.CloseAllPopup(false);
         PlayerDataManager.Instance.lastPlayedLevel = level;
-        MapData.main = new MapData(level);
+        SceneControlManager.Instance.RequestLevel(level);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         GameMain.CompleteGameStart();
     }

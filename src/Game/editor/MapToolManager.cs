@@ -78,6 +78,9 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
     private MapData? testPlaySource;
 
     private static MapData Level => MapData.main ??= new MapData();
+
+    /// <summary>The editor edits <paramref name="level"/> (the level record of the editor scene).</summary>
+    public static void Edit(MapData level) => MapData.main = level;
     private static MapBoardData Board => Level.CurrentMapBoardData;
 
     protected override void Awake()
@@ -315,7 +318,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
             b.orgRescueGingerManSize = (RescueGingerManSize[,])b.rescueGinerManSize.Clone();
         }
         testPlaySource = level;
-        MapData.main = MapToolRecordCopy.DeepCopy(level);
+        if (SceneControlManager.HasInstance) SceneControlManager.Instance.RequestLevel(MapToolRecordCopy.DeepCopy(level));
     }
 
     private bool testPlayEnding;
@@ -341,7 +344,7 @@ public partial class MapToolManager : MonoSingleton<MapToolManager>
         testPlayEnding = false;
         if (testPlaySource != null)
         {
-            MapData.main = testPlaySource;
+            Edit(testPlaySource);
             testPlaySource = null;
         }
         foreach (var b in Level.listBoardData)

@@ -124,7 +124,7 @@ public partial class MapToolTopMenu : MonoBehaviour
     /// <summary>Loads level gid into the editor from the level and board tables.</summary>
     public void ChangeLevel(int gid)
     {
-        MapData.main = new MapData(gid);
+        MapToolManager.Edit(new MapData(gid));
         MapToolManager.Instance.ChangeLevel();
         var level = Level;
         AfterLevelChange(level);

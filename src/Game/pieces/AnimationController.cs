@@ -6,6 +6,9 @@ namespace Game.Pieces;
 /// </summary>
 public class AnimationController : MonoSingleton<AnimationController>
 {
+    /// <summary>The level session whose pieces this controller animates (set by the session when it creates it).</summary>
+    public GameMain? Session { get; internal set; }
+
     public enum IdleAnimationType
     {
         None = 0, Pause = 1, Crow = 2, MagicalCrow = 3, ChocolateJail = 4, PastryBag = 5, RescueFriend = 6,
@@ -107,7 +110,7 @@ public class AnimationController : MonoSingleton<AnimationController>
 
     public IEnumerator ProcessAnimationByQueueOrder(QueueType queuetype)
     {
-        yield return UtilManager.WaitFor(() => GameMain.main != null && GameMain.main.CanIWait(), 1f);
+        yield return UtilManager.WaitFor(() => Session != null && Session.CanIWait(), 1f);
         // The rotation runs for the whole level: its snapshot and waits are made once, not every round.
         var queue = new List<KeyValuePair<IdleAnimationType, AnimationProperty>>();
         while (true)
@@ -138,7 +141,7 @@ public class AnimationController : MonoSingleton<AnimationController>
     public void PlayAnimation(KeyValuePair<IdleAnimationType, AnimationProperty> pair)
     {
         var prop = pair.Value;
-        if (prop == null || GameMain.main == null || GameMain.main.isGameResult) return;
+        if (prop == null || Session == null || Session.isGameResult) return;
         var group = BoardManager.main?.slotGroup;
         if (!group.IsAlive()) return;
         var candidates = new List<AnimationObject>();

@@ -157,14 +157,14 @@ public partial class BombMixEffect : Chip
     {
         if (holdsDropLock || GameMain.main == null) return;
         holdsDropLock = true;
-        GameMain.main.isLockDrop = true;
+        GameMain.main.Turn.TakeDropLock();
     }
 
     protected void ReleaseDropLock()
     {
         if (!holdsDropLock) return;
         holdsDropLock = false;
-        if (GameMain.main != null) GameMain.main.isLockDrop = false;
+        GameMain.main?.Turn.ReleaseDropLock();
     }
 
     /// <summary>A roll is over: one roller less, and a board event.</summary>
@@ -172,7 +172,7 @@ public partial class BombMixEffect : Chip
     {
         var gm = GameMain.main;
         if (gm == null) return;
-        GameMain.Lower(ref gm.rolling);
+        gm.Turn.EndRolling();
         gm.EventCounter();
     }
 

@@ -91,7 +91,7 @@ public class CandyFactory : BlockInterface, IBoosterSpewable
         yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
         yield return UtilManager.WaitFor(gm.CanISpewCandyFactory, 0.1f);
         ObstacleFx.Trigger(animator, "EndWating");
-        gm.SpewingCandyFactoryCount++;
+        gm.Obstacles.BeginSpew();
         var targets = SprayTargets();
         yield return new WaitForSeconds(Random.Range(0.01f, 0.1f));
         UtilManager.Shuffle(targets);
@@ -107,7 +107,7 @@ public class CandyFactory : BlockInterface, IBoosterSpewable
             }
         }
         if (last != null) yield return last;
-        if (gm.SpewingCandyFactoryCount > 0) gm.SpewingCandyFactoryCount--;
+        gm.Obstacles.EndSpew();
         needCreateCandyCount = CreateCount;
         ShowFill();
         yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);

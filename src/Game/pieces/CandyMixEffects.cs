@@ -147,7 +147,7 @@ public class SmallCandyMixEffect : BombMixEffect
         AfterRollingObjectCreate();
         SoundSFX.PlayCap(SFXIndex.CandyBombStart);
         rollingSound = SoundSFX.PlayCap(SFXIndex.CandyBombRollingLoop);
-        if (GameMain.main != null) GameMain.main.rolling++;
+        GameMain.main?.Turn.BeginRolling();
         StartCoroutine(RollingProcess(sideDirection));
     }
 

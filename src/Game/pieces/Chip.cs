@@ -80,8 +80,8 @@ public class Chip : AnimationObject, IPoolable
             var gm = GameMain.main;
             if (gm != null)
             {
-                if (value) gm.matching++;
-                else if (gm.matching > 0) gm.matching--;
+                if (value) gm.Turn.BeginMatching();
+                else gm.Turn.EndMatching();
             }
             isMatching = value;
         }
@@ -142,8 +142,8 @@ public class Chip : AnimationObject, IPoolable
         move = value;
         var gm = GameMain.main;
         if (gm == null) return;
-        if (value) gm.gravity++;
-        else if (gm.gravity > 0) gm.gravity--;
+        if (value) gm.Turn.BeginGravity();
+        else gm.Turn.EndGravity();
     }
 
     /// <summary>The creation look: the base sets the resting scale and hides the chip; the specials add their make effect.</summary>
@@ -497,7 +497,7 @@ public class Chip : AnimationObject, IPoolable
         aniController.SetTrigger("setClick");
         isPlayingClickAnimation = true;
         var gm = GameMain.main;
-        if (gm != null) { gm.EventCounter(); gm.shuffleOrder++; }
+        gm?.Turn.TapEvent();
         Invoke(EndOfClickAnimationMethodName, 0.5f);
         SoundSFX.Play(SFXIndex.ClickBlock);
     }
@@ -547,7 +547,7 @@ public class Chip : AnimationObject, IPoolable
         var scale = t.localScale;
         var rot = t.localEulerAngles;
         var target = t.localPosition + dir * 14f;
-        gm.isLockDrop = true;
+        gm.Turn.TakeDropLock();
         try
         {
             var seq = DOTween.Sequence();
@@ -559,7 +559,7 @@ public class Chip : AnimationObject, IPoolable
         }
         finally
         {
-            gm.isLockDrop = false;
+            gm.Turn.ReleaseDropLock();
             t.localScale = scale;
             t.localEulerAngles = rot;
         }

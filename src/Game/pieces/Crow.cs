@@ -189,7 +189,7 @@ public class MagicalCrow : Crow
             yield break;
         }
         var gm = GameMain.main;
-        if (gm != null) gm.magicalCrowHitCount++;
+        gm?.Obstacles.CountMagicalCrowHit();
         var (side, target) = prey[Random.Range(0, prey.Count)];
         if (side is Side.Right or Side.Left) dir = side;
         var chip = target.GetChip()!;

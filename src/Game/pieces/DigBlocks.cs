@@ -158,7 +158,7 @@ public class Dig : LayeredBlock
                 var hud = CPanelGameUI.Instance;
                 if (hud != null) hud.ThrowPurchasedItemEffectForDigging(SpawnStringEffectType.SuccessBuyMove, 5, transform.position, false);
                 else GameMain.main?.IncreaseMoveCount(5);
-                if (GameMain.main != null) GameMain.main.IsGettingItem = true;
+                GameMain.main?.Turn.GotItem();
                 break;
             case Release.ColumnBomb when bm?.boardData != null:
                 ObstacleFx.Effect(SpawnStringEffectType.VBombCrushRed, transform.position, 1.2f);

@@ -65,7 +65,7 @@ public class BringDownChip : Chip
     {
         var gm = GameMain.main!;
         var cell = parentSlot!.slot!;
-        gm.targetBringDownRemainCount--;
+        gm.Goals.BringDownLeft();
         gm.PrevThrowCollectItem(CollectBlockType.BringDown);
         canMove = false;
         IsMatching = true;
@@ -133,7 +133,7 @@ public class OreoCracker : Chip
     private IEnumerator Collect()
     {
         var gm = GameMain.main!;
-        gm.targetBringDownRemainCount--;
+        gm.Goals.BringDownLeft();
         ParentRemove();
         yield return null;
         gm.DecreaseCollect(CollectBlockType.OreoCracker, true);

@@ -64,7 +64,7 @@ public class LargeCandyMixEffect : BombMixEffect
         }
         this.holdingSlotA = holdingSlotA;
         this.holdingSlotB = holdingSlotB;
-        if (GameMain.main != null) GameMain.main.rolling++;
+        GameMain.main?.Turn.BeginRolling();
         ParentRemove();
         StartCoroutine(preRollingProcess(sideDirection));
         SoundSFX.PlayCap(SFXIndex.CandyBombStart);

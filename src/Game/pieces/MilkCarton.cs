@@ -22,12 +22,12 @@ public class MilkCarton : BlockInterface
         var gm = GameMain.main;
         var bm = BoardManager.main;
         if (gm == null || bm == null) return;
-        gm.curOreoMilkHeight++;
+        gm.Goals.RaiseOreoMilk();
         bm.GenerateMilkTileRow(gm.curOreoMilkHeight);
         SoundSFX.Play(SFXIndex.ChocolateJailRemove);
         if (gm.curOreoMilkHeight != gm.targetOreoMilkHeight) return;
         destroying = true;
-        gm.canMakeOreoCracker = true;
+        gm.Goals.AllowOreoCracker();
         foreach (var bell in bm.listCowBell) if (bell.IsAlive()) Destroy(bell);
         bm.listCowBell.Clear();
         foreach (var b in bm.listMilkCarton.ToArray()) if (b is MilkCarton c) c.DestroyMilkCarton();

@@ -56,7 +56,7 @@ public class SimpleChip : Chip
     private IEnumerator ChangeColor()
     {
         var gm = GameMain.main;
-        if (gm != null) gm.chameleonColorChanged++;
+        gm?.Turn.CountChameleonColorChange();
         var fx = ChipEffects.SpawnEffect(SpawnStringEffectType.ChameleonChipAction);
         if (fx != null)
         {

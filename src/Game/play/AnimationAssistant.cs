@@ -9,6 +9,9 @@ public class AnimationAssistant : MonoBehaviour
 {
     public static AnimationAssistant? main;
 
+    /// <summary>The level session this helper works for (set by the session when it creates it).</summary>
+    public GameMain? Session { get; internal set; }
+
     /// <summary>Keep every swap even when it makes no line.</summary>
     public bool forceSwap;
     /// <summary>Seconds of one swap motion, each way.</summary>
@@ -37,7 +40,7 @@ public class AnimationAssistant : MonoBehaviour
     /// <summary>Starts the swap of <paramref name="a"/> (the chip the player moved) with its neighbour <paramref name="b"/> while the level plays.</summary>
     public void SwapTwoItem(Chip? a, Chip? b, Side swapDirection)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null || !gm.isPlaying) return;
         StartCoroutine(SwapTwoItemRoutine(a, b, swapDirection));
     }
@@ -56,7 +59,7 @@ public class AnimationAssistant : MonoBehaviour
         if (ha.slot.IsControlLock || hb.slot.IsControlLock) return "a cell is locked";
         var bm = BoardManager.main;
         if (bm == null || bm.boardData == null) return "no board";
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) return "no level";
         if (!gm.CanIAnimate()) return "the board is busy";
         if (MapData.main == null) return "no level record";
@@ -72,7 +75,7 @@ public class AnimationAssistant : MonoBehaviour
     private IEnumerator SwapTwoItemRoutine(Chip? a, Chip? b, Side swapDirection)
     {
         if (RefusalOf(a, b) != null) yield break;
-        var gm = GameMain.main!;
+        var gm = Session!;
         var map = MapData.main!;
         var data = BoardManager.main!.boardData!;
         var cellA = a!.parentSlot!.slot!;
@@ -95,7 +98,7 @@ public class AnimationAssistant : MonoBehaviour
         gm.TurnStart();
         var mix = SwapCombination.ContainsPair(a.chipType, b.chipType);
         var move = 0;
-        gm.animate++;
+        gm.BeginAnimation();
         Swaping = true;
         try
         {
@@ -128,7 +131,7 @@ public class AnimationAssistant : MonoBehaviour
                 var slotFrom = a.parentSlot;
                 a.HideChip(true);
                 b.HideChip(true);
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 SwapCombination.Mix(a.chipType, b.chipType, slot, slotFrom, targetId, subId, swapDirection);
                 gm.TurnEnd(true);
                 yield break;
@@ -149,7 +152,7 @@ public class AnimationAssistant : MonoBehaviour
             var n = Count(slotA.MatchAnaliz(false)) + Count(slotB.MatchAnaliz(false));
             if (n > 0 || forceSwap)
             {
-                gm.swapEvent++;
+                gm.Turn.CountSwap();
             }
             else
             {
@@ -174,7 +177,7 @@ public class AnimationAssistant : MonoBehaviour
                 move = 0;
             }
 
-            gm.firstChipGeneration = false;
+            gm.Turn.FirstChipsMoved();
             if (move >= 1 && gm.currentTurn == VSTurn.Player) gm.TurnEnd(false);
         }
         finally
@@ -182,7 +185,7 @@ public class AnimationAssistant : MonoBehaviour
             // Released on every way out, also when a chip went during the motion or the routine was stopped.
             if (Swaping)
             {
-                GameMain.Lower(ref gm.animate);
+                gm.EndAnimation();
                 Swaping = false;
             }
         }
@@ -206,7 +209,7 @@ public class AnimationAssistant : MonoBehaviour
         var ha = a!.parentSlot;
         var hb = b!.parentSlot;
         if (ha?.slot?.block != null || hb?.slot?.block != null) return;
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null)
         {
             var id = gm.GetMovementID();

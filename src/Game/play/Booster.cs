@@ -266,9 +266,8 @@ public class Booster : MonoBehaviour
         var gm = GameMain.main;
         if (gm != null)
         {
-            gm.IsGettingItem = true;
-            gm.IsUseBooster = true;
-            if (boosterType is BoosterType.Hammer or BoosterType.CandyPack or BoosterType.Shuffle) gm.UsedBoosterCount[(int)boosterType]++;
+            gm.Turn.BoosterUsed();
+            if (boosterType is BoosterType.Hammer or BoosterType.CandyPack or BoosterType.Shuffle) gm.Goals.CountUsedBooster(boosterType);
         }
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
         AppEventManager.m_TempBox.listUsedBoosterOrder.Add(boosterType);

@@ -169,7 +169,7 @@ public abstract class TargetedBooster : Booster
         ControlAssistant.main?.ReleasePressedChip();
         var gm = GameMain.main;
         if (gm == null) return;
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -217,7 +217,7 @@ public class BoosterMagicHammer : TargetedBooster
             yield return Refuse(cell, accepted);
             yield break;
         }
-        gm.isPlaying = false;
+        gm.StopPlay();
         var hammer = Templates.Has(prefabHammer) ? Templates.Instantiate(prefabHammer) : null;
         if (hammer != null) hammer.transform.position = new Vector3(cell.transform.position.x, cell.transform.position.y, 0);
         yield return new WaitForSeconds(0.5f);
@@ -273,7 +273,7 @@ public class BoosterCandyPack : TargetedBooster
             yield return Refuse(cell, accepted);
             yield break;
         }
-        gm.isPlaying = false;
+        gm.StopPlay();
         var pack = Templates.Has(prefabCandyPack) ? Templates.Instantiate(prefabCandyPack) : null;
         HideSelection();
         PlayActSound();
@@ -297,7 +297,7 @@ public class BoosterCandyPack : TargetedBooster
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
         if (pack != null) Destroy(pack, 1f);
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }
@@ -319,7 +319,7 @@ public abstract class LineBombBooster : TargetedBooster
             yield return Refuse(cell, accepted);
             yield break;
         }
-        gm.isPlaying = false;
+        gm.StopPlay();
         HideSelection();
         PlayActSound();
         var (kept, colour) = ClearCell(bm, cell);
@@ -336,7 +336,7 @@ public abstract class LineBombBooster : TargetedBooster
         PutBack(cell, kept);
         CompleteUseBooster();
         ControlAssistant.main?.ReleasePressedChip();
-        gm.isPlaying = true;
+        gm.ResumePlay();
         gm.TurnEndAfterUsingBooster();
     }
 }

@@ -107,7 +107,7 @@ public class BoosterShuffle : Booster
         }
         priceObj?.SetActive(false);
         yield return UtilManager.WaitFor(gm.CanIWait, 0.1f);
-        gm.isPlaying = true;
+        gm.ResumePlay();
         SoundSFX.Play(SFXIndex.Shuffle);
         // The board shuffle pauses play only once it really re-deals; the booster is spent only then.
         var shuffle = gm.ShuffleBooster();

@@ -180,9 +180,9 @@ public partial class CPanelGameUI
         gm = GameMain.main;
         if (gm != null)
         {
-            gm.isTurnResultEnd = false;
+            gm.Turn.HoldTurnResult();
             yield return gm.playWithBuffItems(horizontal ? 3 : 4, 1);
-            if (GameMain.main == gm) gm.isTurnResultEnd = turnWas;
+            if (GameMain.main == gm) gm.Turn.RestoreTurnResult(turnWas);
         }
         InputSwitch.Enable(this);
     }
@@ -190,6 +190,7 @@ public partial class CPanelGameUI
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StopObserving();
         InputSwitch.Enable(this);
         if (ObjButtonAdBooster != null) DOTween.Kill(ObjButtonAdBooster.transform);
     }

@@ -94,9 +94,23 @@ public partial class CPanelGameUI : CPanel
 
     protected override void Awake() => _instance = this;
 
-    protected override void OnEnable() => Screen.OrientationChanged += OnOrientationChanged;
+    protected override void OnEnable()
+    {
+        Screen.OrientationChanged += OnOrientationChanged;
+        if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.BoosterStockChanged += OnBoosterStockChanged;
+    }
 
-    protected override void OnDisable() => Screen.OrientationChanged -= OnOrientationChanged;
+    protected override void OnDisable()
+    {
+        Screen.OrientationChanged -= OnOrientationChanged;
+        if (PlayerDataManager.HasInstance) PlayerDataManager.Instance.BoosterStockChanged -= OnBoosterStockChanged;
+    }
+
+    // The booster stock changed: inside a level the badges show the new counts.
+    private void OnBoosterStockChanged()
+    {
+        if (SceneControlManager.CurrentTypeOrNone == SceneType.Game) UpdateTextBoosterCount();
+    }
 
     protected override void Start()
     {
@@ -123,7 +137,7 @@ public partial class CPanelGameUI : CPanel
         // Extra moves earned for one level are never spent on another: the start message's are this
         // level's only from its own start message on, the clear popup's only on the level it offered.
         PopupGameMessageStart.GetMoveCountByAD = false;
-        if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.rewardMove3ByADStart = false;
+        if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.DropStartMovesByAd();
         foreach (var l in Layouts) l.Reset(collectBlocks, starPosition, gid);
         ShowLayoutOfOrientation();
     }
@@ -136,6 +150,39 @@ public partial class CPanelGameUI : CPanel
     }
 
     public void SetMoveCount(int n) => currentMoveCount = n;
+
+    private LevelGoals? observed;
+
+    /// <summary>The level session the display shows (handed over by its level start).</summary>
+    public GameMain? Session { get; private set; }
+
+    private GameMain? LiveSession => Session.IsAlive() ? Session : null;
+
+    /// <summary>
+    /// Shows the score, the moves and the goal counts of <paramref name="session"/> as they change, from now on
+    /// (the level start hands the display its session; a second call for the same session changes nothing).
+    /// </summary>
+    public void Observe(GameMain session)
+    {
+        Session = session;
+        var goals = session.Goals;
+        if (observed == goals) return;
+        StopObserving();
+        observed = goals;
+        goals.ScoreValue.ValueChanged += SetTargetScore;
+        goals.MovesValue.ValueChanged += SetMoveCount;
+        goals.GoalCountChanged += UpdateCollect;
+    }
+
+    private void StopObserving()
+    {
+        if (observed == null) return;
+        observed.ScoreValue.ValueChanged -= SetTargetScore;
+        observed.MovesValue.ValueChanged -= SetMoveCount;
+        observed.GoalCountChanged -= UpdateCollect;
+        observed = null;
+    }
+
 
     /// <summary>The score shown; both score texts of the layouts show it with thousands separators.</summary>
     public int currentScore
@@ -164,7 +211,7 @@ public partial class CPanelGameUI : CPanel
         {
             shownMoveCount = value;
             var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            bool calm = value > 5 || (GameMain.main?.isBonusTime ?? false);
+            bool calm = value > 5 || (LiveSession?.isBonusTime ?? false);
             foreach (var l in Layouts)
             {
                 foreach (var t in new[] { l.TextMoveCount, l.tmpTextMoveCount })
@@ -184,7 +231,7 @@ public partial class CPanelGameUI : CPanel
     }
 
     /// <summary>True while the move number shows the warning colours.</summary>
-    public bool MoveCountWarning => !(shownMoveCount > 5 || (GameMain.main?.isBonusTime ?? false));
+    public bool MoveCountWarning => !(shownMoveCount > 5 || (LiveSession?.isBonusTime ?? false));
 
     /// <summary>The panel step, then the score count-up (a quarter second toward each new target).</summary>
     protected override void Update()
@@ -192,7 +239,7 @@ public partial class CPanelGameUI : CPanel
         base.Update();
         // The skip sign goes once the end bonus is over, skipped or not (its result popup is then open).
         if (ObjTouchToSkipEndBonusTime != null && ObjTouchToSkipEndBonusTime.activeSelf
-            && (!(GameMain.main?.isBonusTime ?? false) || (PopupManager.HasInstance && PopupManager.Instance.IsOpenPopupNow())))
+            && (!(LiveSession?.isBonusTime ?? false) || (PopupManager.HasInstance && PopupManager.Instance.IsOpenPopupNow())))
             ObjTouchToSkipEndBonusTime.SetActive(false);
         if (oldScore < targetScore && shownScore != targetScore)
         {
@@ -313,7 +360,7 @@ public partial class CPanelGameUI : CPanel
     public void OnPressTouchToSkipGameEndBonus()
     {
         if (ObjTouchToSkipEndBonusTime != null) ObjTouchToSkipEndBonusTime.SetActive(false);
-        GameMain.main?.SkipGameEndBonus();
+        LiveSession?.SkipGameEndBonus();
     }
 
     // ---- flights of bought items ----

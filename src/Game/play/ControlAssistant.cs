@@ -12,6 +12,9 @@ public class ControlAssistant : MonoBehaviour
 
     public static ControlAssistant? main;
 
+    /// <summary>The level session this helper works for (set by the session when it creates it).</summary>
+    public GameMain? Session { get; internal set; }
+
     /// <summary>Camera through which screen points become board points.</summary>
     public Camera? controlCamera;
     public bool firstTap;
@@ -51,7 +54,7 @@ public class ControlAssistant : MonoBehaviour
     protected override void Update()
     {
         if (Time.timeScale == 0f) return;
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm != null && !gm.isGameResult) inputEvent?.Invoke();
         if (firstTap && gm != null && gm.isPlaying) waitingTimeAfterFirstTap += Time.deltaTime;
         if (waitingTimeAfterFirstTap > waitingLimitTime)
@@ -175,7 +178,7 @@ public class ControlAssistant : MonoBehaviour
             else ReleasePressedChip();
             return;
         }
-        var gm = GameMain.main!;
+        var gm = Session!;
         foreach (var side in SwapSides)
         {
             var step = new Vector2(UtilManager.SideOffsetX(side), UtilManager.SideOffsetY(side));
@@ -206,7 +209,7 @@ public class ControlAssistant : MonoBehaviour
     // All must hold for the board to take a swap, a roll or a tap.
     private bool LocksHold()
     {
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) return false;
         return gm.isPlaying && !PauseControl && gm.CanIWait() && !gm.isConnectedPlumtide && !gm.isGameResult
                && gm.isTurnResultEnd && gm.MoveCount != 0 && !gm.IsGameSuccess(true) && !gm.canBombCandyFactory
@@ -215,9 +218,9 @@ public class ControlAssistant : MonoBehaviour
     }
 
     // The candy leaves its cell rolling toward the side; one move is spent.
-    private static void RollCandy(CandyChip candy, Slot cell, Side side)
+    private void RollCandy(CandyChip candy, Slot cell, Side side)
     {
-        var gm = GameMain.main!;
+        var gm = Session!;
         gm.TurnStart();
         SmallCandyMixEffect.RollFrom(candy, side);
         gm.TurnEnd(true);

@@ -286,7 +286,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
-                if (GameMain.main != null) GameMain.main.StarPoint = i + 1;
+                GameMain.main?.Goals.ReachStars(i + 1);
                 fx.SetActive(true);
                 fx.transform.localScale = Vector3.one;
                 fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
@@ -365,7 +365,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         bool gameContinue, Vector3 startPos, bool grant)
     {
         var gm = GameMain.main;
-        if (gm != null) gm.throwingMoveEffectCount++;
+        gm?.Turn.BeginMoveFlight();
         var layer = CPanelGameUI.Instance?.FlyLayer;
         Transform? eff = SpawnEffect(SpawnStringEffect.Get(EffectType), layer);
         var cam = Camera.main;
@@ -426,7 +426,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
                 GamePools.PoolGameEffect.Despawn(text, textTweenTime);
             }
         }
-        if (gm != null) GameMain.Lower(ref gm.throwingMoveEffectCount);
+        gm?.Turn.EndMoveFlight();
     }
 
     private static Transform? SpawnEffect(string name, Transform? parent)

@@ -48,7 +48,7 @@ public static class LevelLauncher
         PopupManager.Instance.CloseAllPopup(false);
         PlayerDataManager.Instance.lastPlayedLevel = level;
         PreBooster.DisarmAll();
-        MapData.main = new MapData(level);
+        SceneControlManager.Instance.RequestLevel(level);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         GameMain.CompleteGameStart();
     }

@@ -218,7 +218,7 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
     public void OnRewardNextByAD(bool earned)
     {
         if (!earned || !this.IsAlive()) return;
-        GameMain.rewardMove3ByADStart = true;
+        GameMain.EarnStartMovesByAd();
         rewardMoveLevel = PlayerDataManager.Instance.CurrentLevelNo;
         OnEventOK();
         if (!AppEventManager.HasInstance) return;

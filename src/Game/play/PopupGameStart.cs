@@ -78,8 +78,8 @@ public class PopupGameStart : Popup
         var player = PlayerDataManager.Instance;
         player.lastPlayedLevel = level;
         PreBooster.ArmMarkedForPlay();
-        MapData.main = new MapData(level);
         var scenes = SceneControlManager.Instance;
+        scenes.RequestLevel(level);
         if (scenes.CurrentSceneType == SceneType.Lobby)
             scenes.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         else

@@ -26,7 +26,7 @@ public class EditorTestPlayTests
         var before = RecordText(own);
 
         e.Manager.InitTestGamePlay();
-        var played = MapData.main!;
+        var played = SceneControlManager.Instance.RequestedRecord!;
         Assert.NotSame(own, played);
         Assert.Equal(before, RecordText(played));
         Assert.NotSame(own.listBoardData[0], played.listBoardData[0]);

@@ -131,7 +131,7 @@ public class HintTests
         Assert.InRange(waited, 7.4f, 7.8f);
 
         // The same board state gets no second hint; a new event does.
-        live.Game.bestMove = null;
+        live.Game.SetBestMovesNull();
         live.Host.Run(500);
         Assert.Null(live.Game.bestMove);
         live.Game.EventCounter();

@@ -1,18 +1,25 @@
 namespace Game.Play;
 
-// Match resolution: once per frame the best line on the board is crushed and its special made.
-public partial class GameMain
+/// <summary>
+/// Match resolution: once per frame of play or of the end bonus, the best line on the board is crushed and
+/// the special its shape earns is made. Built with the level session on its board; it owns the reused
+/// records of the per-frame scan.
+/// </summary>
+public sealed class MatchResolver : SessionOwner
 {
+
+    public MatchResolver(GameMain session, BoardManager board) : base(session, board) { }
+
     // Reused every frame so the per-frame scan allocates nothing while the board holds no line.
-    private readonly List<Solution> frameSolutions = new(16);
+    private readonly List<GameMain.Solution> frameSolutions = new(16);
     private readonly List<Slot> matchCells = new(16);
 
     /// <summary>Every frame of play or of the end bonus, resolves the match of greatest potential (the first such in scan order).</summary>
-    private IEnumerator FindingSolutionsRoutine()
+    public IEnumerator FindingSolutionsRoutine()
     {
         while (true)
         {
-            if ((isPlaying || isBonusTime) && BoardManager.main != null && BoardManager.main.slotGroup.IsAlive())
+            if ((session.isPlaying || session.isBonusTime) && Board != null && Board.slotGroup.IsAlive())
             {
                 FindSolutions(frameSolutions, solutionStore);
                 if (frameSolutions.Count > 0)
@@ -28,23 +35,23 @@ public partial class GameMain
     }
 
     /// <summary>The match record of every cell of the current board that completes a line, by column then row.</summary>
-    public List<Solution> FindSolutions()
+    public List<GameMain.Solution> FindSolutions()
     {
-        var list = new List<Solution>();
+        var list = new List<GameMain.Solution>();
         FindSolutions(list, null);
         return list;
     }
 
     // Records of the per-frame scan, reused from frame to frame.
-    private readonly List<Solution> solutionStore = new(16);
+    private readonly List<GameMain.Solution> solutionStore = new(16);
     // The cells the scan reads, once per scan (one per thread: test hosts may run side by side).
     [ThreadStatic] private static SlotForChip.ScanGrid? scanGrid;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
-    private static void FindSolutions(List<Solution> into, List<Solution>? store)
+    private void FindSolutions(List<GameMain.Solution> into, List<GameMain.Solution>? store)
     {
         into.Clear();
-        var bm = BoardManager.main;
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return;
         var grid = scanGrid ??= new SlotForChip.ScanGrid();
@@ -55,30 +62,22 @@ public partial class GameMain
                 if (!data.GetSlot(x, y)) continue;
                 var holder = bm.GetSlot(x, y)?.slotForChip;
                 if (holder == null) continue;
-                Solution r;
-                if (store == null) r = new Solution();
+                GameMain.Solution r;
+                if (store == null) r = new GameMain.Solution();
                 else
                 {
-                    if (store.Count <= into.Count) store.Add(new Solution());
+                    if (store.Count <= into.Count) store.Add(new GameMain.Solution());
                     r = store[into.Count];
                 }
                 if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
     }
 
-    /// <summary>One more match this turn: the combo count rises and its sound plays.</summary>
-    public void IncCombo()
-    {
-        var previous = ComboCount;
-        ComboCount = previous + 1;
-        SoundSFX.Play(SFXIndex.Combo_1 + Math.Min(9, previous));
-    }
-
     /// <summary>What a match of a shape makes: the special, its score type, its goal and its analytics counter.</summary>
     public enum MadeSpecial { None, HBomb, VBomb, SimpleBomb, RainbowBomb }
 
     /// <summary>The special a match record earns.</summary>
-    public static MadeSpecial SpecialOf(Solution s)
+    public static MadeSpecial SpecialOf(GameMain.Solution s)
     {
         if (s.count < 4) return MadeSpecial.None;
         if (s.count == 4) return s.v && !s.h ? MadeSpecial.HBomb : s.h && !s.v ? MadeSpecial.VBomb : MadeSpecial.None;
@@ -87,10 +86,10 @@ public partial class GameMain
     }
 
     /// <summary>Resolves one match: crushes its line, scores it and makes the special its shape earns where the player's chip went.</summary>
-    public void MatchSolution(Solution solution)
+    public void MatchSolution(GameMain.Solution solution)
     {
-        EventCounter();
-        var bm = BoardManager.main;
+        session.EventCounter();
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return;
         int x = solution.x, y = solution.y;
@@ -128,7 +127,7 @@ public partial class GameMain
         }
 
         var paint = false;
-        if (MapData.main?.target == GoalTarget.Jelly)
+        if (session.Level?.target == GoalTarget.Jelly)
             foreach (var s in cells) if (s.IsPaintedJelly) { paint = true; break; }
 
         var special = SpecialOf(solution);
@@ -137,7 +136,7 @@ public partial class GameMain
             foreach (var s in cells)
                 bm.SlotCrush(s.x, s.y, radius: true, scoreType: ScoreType.None, includeCrushChip: true, addScoreBlockCount: 0,
                     fromCrushId: crushColour, crushDir: Side.Null, doPaintJelly: paint, subId: -1);
-            IncCombo();
+            session.IncCombo();
             bm.SetScore(sx, sy, ScoreType.Match3, crushColour, 0);
             return;
         }
@@ -149,7 +148,7 @@ public partial class GameMain
             MadeSpecial.SimpleBomb => (ScoreType.MakeItem3x3, CollectBlockType.MakeSimpleBomb),
             _ => (ScoreType.MakeItem5x1, CollectBlockType.MakeRainbowChip),
         };
-        IncCombo();
+        session.IncCombo();
         bm.SlotCrush(sx, sy, radius: true, scoreType: scoreType, includeCrushChip: true, addScoreBlockCount: solution.count - 1,
             fromCrushId: crushColour, crushDir: Side.Null, doPaintJelly: paint, subId: -1);
         var target = bm.GetSlot(sx, sy)!;
@@ -163,10 +162,10 @@ public partial class GameMain
             case MadeSpecial.SimpleBomb: bm.GetNewBomb(sx, sy, pos, colourOfSpecial, true); break;
             default: bm.GetNewRainbowBomb(sx, sy, pos, true); break;
         }
-        DecreaseCollectMakeSpecialBlock(goal, pos, special == MadeSpecial.RainbowBomb ? 0 : colourOfSpecial);
+        session.DecreaseCollectMakeSpecialBlock(goal, pos, special == MadeSpecial.RainbowBomb ? 0 : colourOfSpecial);
         cells.Remove(target);
         SoundSFX.PlayCap(SFXIndex.Fusion);
-        if (bestId == lastMovementId && currentTurn == VSTurn.Player)
+        if (bestId == session.lastMovementId && session.currentTurn == VSTurn.Player)
         {
             var box = AppEventManager.m_TempBox;
             switch (special)

@@ -1,10 +1,23 @@
 namespace Game.Play;
 
-// The milk road: milk flows in at the entrance gate, spreads through the cells the player has opened,
-// rescues the friends it reaches and connects the road at an exit once no friend is left.
-public partial class GameMain
+/// <summary>
+/// The milk road of a Plumtide level: milk flows in at the entrance gate, spreads through the cells the
+/// player has opened, rescues the friends it reaches and connects the road at an exit once no friend is
+/// left. Built with the level session; it owns the road's search marks and its connected flags.
+/// </summary>
+public sealed class MilkRoad : SessionOwner
 {
-    partial void GetPlumtideRoutine(ref IEnumerator? routine) => routine = PlumtideRoutine();
+
+    /// <summary>Cells the current road search has visited, by x * height + y.</summary>
+    public readonly bool[] isChecked = new bool[MapData.MaxWidth * MapData.MaxHeight];
+
+    /// <summary>The road reached an exit with no friend left: the board hands over to the next map or the clear.</summary>
+    public bool isConnectedPlumtide { get; private set; }
+
+    /// <summary>The road reached an exit (friends may be left).</summary>
+    public bool isConnectedOnlyPlumtide { get; private set; }
+
+    public MilkRoad(GameMain session, BoardManager board) : base(session, board) { }
 
     /// <summary>Watches the road every frame from shortly after the session starts.</summary>
     public IEnumerator PlumtideRoutine()
@@ -13,11 +26,10 @@ public partial class GameMain
         while (true)
         {
             Array.Clear(isChecked);
-            if (isConnectedPlumtide && isTurnResultEnd) yield return waitConnectedPlumtide();
+            if (isConnectedPlumtide && session.isTurnResultEnd) yield return waitConnectedPlumtide();
             if (!isConnectedPlumtide)
             {
-                var bm = BoardManager.main;
-                var data = bm?.boardData;
+                var data = board.IsAlive() ? board.boardData : null;
                 if (data != null && (data.HasEnterGate && CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
                     isConnectedPlumtide = true;
             }
@@ -26,7 +38,7 @@ public partial class GameMain
         }
     }
 
-    private static Slot? RoadCell(int x, int y) => BoardManager.main?.GetSlot(x, y);
+    private Slot? RoadCell(int x, int y) => board.IsAlive() ? board.GetSlot(x, y) : null;
 
     /// <summary>A cell that exists, holds no rock candy and is not a rail cell.</summary>
     private static bool OpenToMilk(Slot? s) => s != null && !s.IsExistRockCandy() && !s.isRailRoad;
@@ -48,7 +60,7 @@ public partial class GameMain
     /// <summary>The road search from (x, y): fills and rescues as it goes; true when it completes the road at an exit.</summary>
     public bool CheckPlumtide(int x, int y)
     {
-        if (!isPlaying || !InGrid(x, y)) return false;
+        if (!session.isPlaying || !InGrid(x, y)) return false;
         isChecked[x * MapData.MaxHeight + y] = true;
         var s = RoadCell(x, y);
         if (!OpenToMilk(s)) return false;
@@ -64,10 +76,10 @@ public partial class GameMain
             if (!InGrid(nx, ny) || s[d] == null || RoadCell(nx, ny) == null || isChecked[nx * MapData.MaxHeight + ny] || !Passable(s, d)) continue;
             if (s.IsEnableContinuousDiagonalFill() && CheckPlumtide(nx, ny)) return true;
         }
-        var data = BoardManager.main?.boardData;
+        var data = board.IsAlive() ? board.boardData : null;
         if (data == null || !data.IsExitPosition(x, y)) return false;
         isConnectedOnlyPlumtide = true;
-        return BoardManager.main!.remainRescueFriendInBoard == 0;
+        return board.remainRescueFriendInBoard == 0;
     }
 
     /// <summary>The road search from every filled cell the search from the gate did not reach.</summary>
@@ -115,12 +127,11 @@ public partial class GameMain
     /// <summary>Hands a connected road to the board manager once the turn is over and the milk has settled.</summary>
     public IEnumerator waitConnectedPlumtide()
     {
-        if (MapData.main?.target != GoalTarget.Plumtide) yield break;
-        yield return UtilManager.WaitFor(CanIWait, 0.1f);
-        while (!CheckRemainSlotHaveToFillMilk() || !IsCompletedThrowCollectItem()) yield return null;
+        if (session.Level?.target != GoalTarget.Plumtide) yield break;
+        yield return UtilManager.WaitFor(session.CanIWait, 0.1f);
+        while (!CheckRemainSlotHaveToFillMilk() || !session.IsCompletedThrowCollectItem()) yield return null;
         if (!isConnectedPlumtide) yield break;
-        var bm = BoardManager.main;
-        if (bm != null) yield return bm.GoNextMapOrClear();
+        if (board.IsAlive()) yield return board.GoNextMapOrClear();
         isConnectedPlumtide = false;
         isConnectedOnlyPlumtide = false;
     }

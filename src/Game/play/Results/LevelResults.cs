@@ -1,9 +1,21 @@
 namespace Game.Play;
 
-// How a level ends: the win with its end bonus, the loss with its help pieces and continue offers, the
-// quit and retry, the routing between the result popups and the lobby, and the text banners.
-public partial class GameMain
+/// <summary>
+/// How a level ends: the win with its end bonus, the loss with its help pieces and continue offers, the
+/// quit and retry, the routing between the result popups and the lobby, and the text banners. Built with
+/// the level session on its board; it owns the level's result, the end bonus's state and the continue.
+/// </summary>
+public sealed class LevelResults : SessionOwner
 {
+
+    public LevelResults(GameMain session, BoardManager board) : base(session, board) { }
+
+    // Retries in a row; every second one forces its ad. It outlives the game scene the retry reloads.
+    private static int retryCount;
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => retryCount = 0;
+
     /// <summary>Score of each move left that the end bonus turns into a special.</summary>
     public const int RemainMoveScore = 3000;
 
@@ -35,13 +47,51 @@ public partial class GameMain
     private Coroutine? bonusRoutine;
 
     /// <summary>How the level ended: won, lost, or null while it has no result (a continue clears it).</summary>
-    public bool? levelWon;
+    public bool? levelWon { get; private set; }
 
-    /// <summary>The clear popup's entry that shows the level's result.</summary>
-    public interface ILevelSuccessPopup
+    /// <summary>The level has its result (won, lost or quit); play does not go on until a continue.</summary>
+    public bool isGameResult { get; internal set; }
+
+    /// <summary>The end bonus runs.</summary>
+    public bool isBonusTime { get; internal set; }
+
+    /// <summary>The level's result has been handed to the result popups.</summary>
+    public bool outOfGame { get; private set; }
+
+    /// <summary>The session loop waits for the game-over popup's answer.</summary>
+    public bool waitContinue { get; private set; }
+
+    /// <summary>Moves left when the end bonus began.</summary>
+    public int remainMoveCount { get; private set; }
+
+    public GameFailResultReason failReason { get; private set; } = GameFailResultReason.None;
+
+    /// <summary>The fail bonus is being given (the game-over popup follows it).</summary>
+    public bool isRecvLevelFailBonus { get; private set; }
+
+    /// <summary>A continue was earned by a rewarded ad in this level.</summary>
+    public bool alredyGetMoveByAD { get; private set; }
+
+    /// <summary>End-of-bonus sound and the looping end-bonus sound, while they play.</summary>
+    public SoundHandle? endSound { get; private set; }
+    public SoundHandle? loopSound { get; private set; }
+
+    /// <summary>Seconds a text banner stays.</summary>
+    public float showTextEffectBaseDelayTime { get; } = 0.9f;
+
+    /// <summary>A fresh level: no result, no end bonus.</summary>
+    public void Reset()
     {
-        void SetPopupLevelSuccess(int score, int level, int starPoint);
+        outOfGame = false;
+        isGameResult = false;
+        isBonusTime = false;
     }
+
+    /// <summary>A new level start: no fail bonus given yet.</summary>
+    public void BeginLevel() => isRecvLevelFailBonus = false;
+
+    /// <summary>The session loop waits for the game-over popup's answer.</summary>
+    public void WaitForContinue() => waitContinue = true;
 
     /// <summary>Number of level-clear records sent, one per won level (for the server log and the tests).</summary>
     public int LevelClearRecordsSent { get; private set; }
@@ -57,7 +107,7 @@ public partial class GameMain
         LevelClearRecordsSent++;
         if (UIManager.HasInstance) UIManager.Instance.CancelBooster();
         SoundManager.Instance.StopMusic();
-        isPlaying = false;
+        session.StopPlay();
         isGameResult = true;
         levelWon = true;
         CPanelGameUI.Instance?.HideUITween();
@@ -73,7 +123,7 @@ public partial class GameMain
     public void DoStartSweetFestival()
     {
         SoundSFX.Play(SFXIndex.SweetFestivalFireworks);
-        bonusRoutine = StartCoroutine(ProcessSweetFestival());
+        bonusRoutine = session.StartCoroutine(ProcessSweetFestival());
     }
 
     /// <summary>
@@ -86,9 +136,9 @@ public partial class GameMain
         Application.targetFrameRate = GlobalSetting.FPS;
         isBonusTime = true;
         if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
-        remainMoveCount = MoveCount;
+        remainMoveCount = session.MoveCount;
         var powerIndex = 0;
-        var bm = BoardManager.main;
+        var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive() || !AnyChip(bm))
         {
             Application.targetFrameRate = GlobalSetting.LOW_FPS;
@@ -99,7 +149,7 @@ public partial class GameMain
         var setOff = new List<SlotForChip>();
         var targets = new List<SlotForChip>();
         CollectBonusHolders(bm, setOff, targets);
-        if (setOff.Count > 0 || MoveCount > 0)
+        if (setOff.Count > 0 || session.MoveCount > 0)
         {
             yield return ShowTextEffect(SpawnStringEffectType.TextEffectSweetParty);
             loopSound = SoundSFX.Play(SFXIndex.SweetFestivalLoop, true);
@@ -108,16 +158,16 @@ public partial class GameMain
 
         for (var pass = 0; isBonusTime; pass++)
         {
-            while (!CanIWait()) yield return null;
+            while (!session.CanIWait()) yield return null;
             if (!bm.IsAlive()) yield break;
             CollectBonusHolders(bm, setOff, targets);
             UtilManager.Shuffle(targets);
             foreach (var holder in targets)
             {
-                if (MoveCount <= 0) break;
+                if (session.MoveCount <= 0) break;
                 if (holder.chip == null || holder.slot == null) continue;
-                MoveCount -= 1;
-                Score += RemainMoveScore;
+                session.Goals.IncreaseMoveCount(-1);
+                session.Goals.AddScore(RemainMoveScore);
                 SoundSFX.PlayCap(SFXIndex.Fusion);
                 var made = bm.AddPowerup(holder.slot.x, holder.slot.y, EndBonusPowerups[powerIndex], -1);
                 if (made != null) holder.SetChip(made);
@@ -133,7 +183,7 @@ public partial class GameMain
                 c.DestroyChip(-1, Side.Null, false);
                 if (pass == 0) yield return new WaitForSeconds(0.1f);
             }
-            if (!any && MoveCount <= 0) break;
+            if (!any && session.MoveCount <= 0) break;
             yield return new WaitForSeconds(0.4f);
         }
 
@@ -143,7 +193,7 @@ public partial class GameMain
             loopSound = null;
             endSound = SoundSFX.Play(MapData.IsHardLevel(LevelId) ? SFXIndex.HardLevelEnd : SFXIndex.SweetFestivalEnd);
         }
-        while (!CanIWait()) yield return null;
+        while (!session.CanIWait()) yield return null;
         yield return new WaitForSeconds(0.4f);
         if (isBonusTime)
         {
@@ -203,7 +253,7 @@ public partial class GameMain
         SoundManager.Instance.StopAllEffects();
         isBonusTime = false;
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
-        Score += remainMoveCount * SkippedRemainMoveScore;
+        session.Goals.AddScore(remainMoveCount * SkippedRemainMoveScore);
         PopupOpenWin();
     }
 
@@ -211,8 +261,8 @@ public partial class GameMain
     public void PopupOpenWin()
     {
         var gid = LevelId;
-        StarPoint = Math.Max(StarPoint, StarsFor(Score));
-        var stars = Math.Max(1, StarPoint);
+        session.Goals.ReachStars(Math.Max(session.StarPoint, StarsFor(session.Score)));
+        var stars = Math.Max(1, session.StarPoint);
         if (!IsTestPlay)
         {
             var box = Box;
@@ -221,11 +271,11 @@ public partial class GameMain
             if (AppEventManager.HasInstance)
             {
                 var ev = AppEventManager.Instance;
-                ev.SendAppEventLevelClear(gid, stars, Score, remainMoveCount);
-                ev.SendAppEventLevelClearScore(gid, stars, Score, remainMoveCount);
+                ev.SendAppEventLevelClear(gid, stars, session.Score, remainMoveCount);
+                ev.SendAppEventLevelClearScore(gid, stars, session.Score, remainMoveCount);
                 ev.SendAppEventCreateSpecialBlock(gid, true);
                 ev.SendAppEventMISCUnMatchedMove(GameFailResultReason.Clear, gid);
-                ev.SendAppEventShuffleOccurred(gid, true, shuffleOccurredCount);
+                ev.SendAppEventShuffleOccurred(gid, true, session.shuffleOccurredCount);
             }
             box.countFailStreak = 0;
             PlayerPrefs.SetInt(StoredCountFailStreak, 0);
@@ -233,7 +283,7 @@ public partial class GameMain
             PlayerPrefs.Save();
         }
         if (IsTestPlay) return;
-        PlayerDataManager.Instance.UpdateLevelScore(gid, Score, stars);
+        PlayerDataManager.Instance.UpdateLevelScore(gid, session.Score, stars);
         DoGameResultProcess(true);
     }
 
@@ -278,7 +328,7 @@ public partial class GameMain
             OnEventWinPopupNext();
             return;
         }
-        (popup as ILevelSuccessPopup)?.SetPopupLevelSuccess(Score, LevelId, Math.Max(1, StarPoint));
+        (popup as GameMain.ILevelSuccessPopup)?.SetPopupLevelSuccess(session.Score, LevelId, Math.Max(1, session.StarPoint));
     }
 
     /// <summary>How the clear popup was reached (the popup's own record while it has none).</summary>
@@ -312,11 +362,10 @@ public partial class GameMain
         RequestInterstitial(AppEventManager.AdAccessedBy.Level_Clear_Click_Next_Button, false);
     }
 
-    /// <summary>The player's current level becomes the level record and its start popup opens.</summary>
+    /// <summary>The start popup of the player's current level opens.</summary>
     public void OpenPopupGameResult()
     {
         var level = PlayerDataManager.Instance.CurrentLevelNo;
-        MapData.main = new MapData(level);
         var popup = PopupManager.Instance.Open(PopupType.PopupGameStart, actionCloseEvent: OnEventWinPopupClose);
         if (popup is PopupGameStart start) start.SetPopupLevelStart(level);
         else if (popup == null) OnEventWinPopupClose();
@@ -324,7 +373,7 @@ public partial class GameMain
 
     public void OnEventWinPopupClose()
     {
-        BoardManager.main?.RemoveBoard();
+        Board?.RemoveBoard();
         if (IsTestPlay) BackToMapTool();
         else GotoGameToLobby(true);
     }
@@ -340,7 +389,7 @@ public partial class GameMain
         if (isGameResult) return;
         if (UIManager.HasInstance) UIManager.Instance.CancelBooster();
         SoundSFX.Play(SFXIndex.GameFailPopup);
-        isPlaying = false;
+        session.StopPlay();
         isGameResult = true;
         levelWon = false;
         if (IsCurrentLevel)
@@ -350,7 +399,7 @@ public partial class GameMain
             PlayerPrefs.SetInt(StoredLastLevelStreakFailCount, pd.lastLevelStreakFailCount);
             PlayerPrefs.Save();
         }
-        StartCoroutine(PopupFiveMoveMore(reason));
+        session.StartCoroutine(PopupFiveMoveMore(reason));
     }
 
     /// <summary>Help pieces after repeated failures of the player's current level (which of them, by the streak).</summary>
@@ -371,7 +420,7 @@ public partial class GameMain
         foreach (var buff in buffs) yield return playWithBuffItems(buff, 0);
         if (buffs.Length > 0) yield return new WaitForSeconds(0.3f);
         failReason = reason;
-        var popup = PopupManager.Instance.Open(GetGameOverPoupupType(), actionCloseEvent: PopupOpenLose);
+        var popup = PopupManager.Instance.Open(session.GetGameOverPoupupType(), actionCloseEvent: PopupOpenLose);
         isRecvLevelFailBonus = false;
         if (popup == null) PopupOpenLose();
     }
@@ -393,7 +442,7 @@ public partial class GameMain
     /// </summary>
     public IEnumerator playWithBuffItems(int buffID, int moveCount)
     {
-        yield return UtilManager.WaitFor(CanIWait, 0.1f);
+        yield return UtilManager.WaitFor(session.CanIWait, 0.1f);
         // Bought moves are the player's whatever the board holds.
         if (buffID == BuffBoughtMoves)
         {
@@ -401,7 +450,7 @@ public partial class GameMain
             yield break;
         }
         var power = BuffPowerup(buffID);
-        var bm = BoardManager.main;
+        var bm = Board;
         if (power == Powerup.None || bm == null) yield break;
         var eligible = new List<Chip>();
         foreach (var s in bm.slots.Values)
@@ -419,7 +468,7 @@ public partial class GameMain
         if (fx != null)
         {
             fx.transform.position = cell.transform.position;
-            Destroy(fx, 2f);
+            EngineObject.Destroy(fx, 2f);
         }
         yield return new WaitForSeconds(1f);
     }
@@ -452,9 +501,9 @@ public partial class GameMain
         if (AppEventManager.HasInstance)
         {
             var ev = AppEventManager.Instance;
-            ev.SendAppEventMovePackPurchased(Booster.BoosterType.Move5, LevelId, price, box.gameContinueCount, before, pd.Coin, countOfEachTargetCount);
+            ev.SendAppEventMovePackPurchased(Booster.BoosterType.Move5, LevelId, price, box.gameContinueCount, before, pd.Coin, session.countOfEachTargetCount);
             ev.SendAppEventCoinConsumed(price, LevelId, before, pd.Coin, AppEventManager.CoinCategory.Move, "Move+ Pack : 5 Moves", 6);
-            ev.SendAppEventInGameItemUsed(LevelId, price, 0, Booster.BoosterType.Move5, MapData.main?.moveCount ?? 0, MoveCount, countOfEachTargetCount);
+            ev.SendAppEventInGameItemUsed(LevelId, price, 0, Booster.BoosterType.Move5, MapData.main?.moveCount ?? 0, session.MoveCount, session.countOfEachTargetCount);
         }
         box.gameContinueCount++;
         LandBoughtMoves(ContinueMoves, true);
@@ -468,7 +517,7 @@ public partial class GameMain
     public void RequestContinueByAd(Action<bool>? answered = null) =>
         AdManager.Instance.ShowRewardedAd(earned =>
         {
-            if (earned && this.IsAlive() && isGameResult && !isPlaying) ContinueWithRewardedAd();
+            if (earned && session.IsAlive() && isGameResult && !session.isPlaying) ContinueWithRewardedAd();
             answered?.Invoke(earned);
         });
 
@@ -503,10 +552,10 @@ public partial class GameMain
         if (!AppEventManager.HasInstance) return;
         var ev = AppEventManager.Instance;
         var gid = LevelId;
-        ev.SendAppEventLevelFail(gid, StarPoint, Score, MoveCount, countOfEachTargetCount);
+        ev.SendAppEventLevelFail(gid, session.StarPoint, session.Score, session.MoveCount, session.countOfEachTargetCount);
         ev.SendAppEventMISCUnMatchedMove(GameFailResultReason.Other, gid);
         ev.SendAppEventCreateSpecialBlock(gid, false);
-        ev.SendAppEventShuffleOccurred(gid, false, shuffleOccurredCount);
+        ev.SendAppEventShuffleOccurred(gid, false, session.shuffleOccurredCount);
         if (!box.IsFirstLevelFail)
         {
             ev.SendAppEventFirstTimeLevelFailed(gid);
@@ -525,7 +574,7 @@ public partial class GameMain
 
     public void OnEventLosePopupClose()
     {
-        BoardManager.main?.RemoveBoard();
+        Board?.RemoveBoard();
         if (IsTestPlay) BackToMapTool();
         else GotoGameToLobby(false);
     }
@@ -541,7 +590,7 @@ public partial class GameMain
     public void Continue()
     {
         waitContinue = false;
-        isPlaying = true;
+        session.ResumePlay();
         isGameResult = false;
         outOfGame = false;
         levelWon = null;
@@ -549,8 +598,8 @@ public partial class GameMain
 
     public void AddExtraMoves()
     {
-        if (!isPlaying) return;
-        MoveCount += 5;
+        if (!session.isPlaying) return;
+        session.Goals.IncreaseMoveCount(5);
         waitContinue = false;
     }
 
@@ -610,32 +659,30 @@ public partial class GameMain
     /// </summary>
     public void ForceQuitProgress(bool IsExitRetry)
     {
-        isPlaying = false;
+        session.StopPlay();
         isGameResult = true;
         if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
-        Timing.KillCoroutines();
-        StopAllCoroutines();
-        sessionResolver = null;
+        session.StopSessionRoutines();
         bonusRoutine = null;
-        BoardManager.main?.RemoveBoard();
+        Board?.RemoveBoard();
         if (IsTestPlay) { BackToMapTool(); return; }
 
         var gid = LevelId;
-        CompleteGameStart();
+        GameMain.CompleteGameStart();
         var box = Box;
         box.didClearLastPlayedLevel = 0;
         box.sessionGameFailCount++;
         if (AppEventManager.HasInstance)
         {
             var ev = AppEventManager.Instance;
-            ev.SendAppEventLevelFail(gid, StarPoint, Score, MoveCount, countOfEachTargetCount);
+            ev.SendAppEventLevelFail(gid, session.StarPoint, session.Score, session.MoveCount, session.countOfEachTargetCount);
             ev.SendAppEventMISCUnMatchedMove(GameFailResultReason.UserManualQuitButton, gid);
             ev.SendAppEventCreateSpecialBlock(gid, false);
-            ev.SendAppEventShuffleOccurred(gid, false, shuffleOccurredCount);
+            ev.SendAppEventShuffleOccurred(gid, false, session.shuffleOccurredCount);
         }
         if (IsExitRetry)
         {
-            if (!IsGettingItem && AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventLevelResetWithoutUsingMove(gid);
+            if (!session.IsGettingItem && AppEventManager.HasInstance) AppEventManager.Instance.SendAppEventLevelResetWithoutUsingMove(gid);
             // The new attempt's start was recorded just above; a second record would count one retry twice.
             SceneControlManager.Instance.ReloadGameScene();
             if (retryCount == 1)
@@ -654,12 +701,12 @@ public partial class GameMain
         RequestInterstitial(AppEventManager.AdAccessedBy.Game_Exit, false);
     }
 
-    public void WaitNetworkGameExitRetry() => CompleteGameStart();
+    public void WaitNetworkGameExitRetry() => GameMain.CompleteGameStart();
 
     /// <summary>Moves that have reached the move counter; with <paramref name="gameContinue"/> the lost level resumes.</summary>
     public void AddLandedMoves(int moves, bool gameContinue)
     {
-        IncreaseMoveCount(moves);
+        session.IncreaseMoveCount(moves);
         if (gameContinue) DoGameContinue();
     }
 
@@ -670,7 +717,7 @@ public partial class GameMain
     /// <summary>The popup of the season event running now; none while the season calendar names no popups.</summary>
     private static PopupType SeasonEventPopupType() => SeasonSpinEventData.GetCurrentEventPopupType();
 
-    private static void RemoveTutorialOutline() => BoardManager.main?.RemoveTutorialOutlineEffect();
+    public void RemoveTutorialOutline() => Board?.RemoveTutorialOutlineEffect();
 
     // ---- text banners ----
 
@@ -678,13 +725,13 @@ public partial class GameMain
     public IEnumerator ShowTextEffect(SpawnStringEffectType effectTextType)
     {
         var delay = showTextEffectBaseDelayTime;
-        var bm = BoardManager.main;
+        var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive()) yield break;
         SoundSFX.Play(SFXIndex.SlidePopupShow);
         SoundSFX.Play(SFXIndex.SlidePopupHide, false, delay);
         if (effectTextType == SpawnStringEffectType.TextEffectSweetParty) SoundSFX.Play(SFXIndex.SweetFestivalStart);
         if (effectTextType == SpawnStringEffectType.TextEffectShuffle) SoundSFX.Play(SFXIndex.Shuffle);
-        animate++;
+        session.BeginAnimation();
         try
         {
             Transform? banner = null;
@@ -704,7 +751,7 @@ public partial class GameMain
                 if (finale != null && bm.slotGroup.IsAlive())
                 {
                     finale.transform.position = new Vector3(0, bm.slotGroup!.transform.position.y - 4 * BoardManager.slotoffset, 800);
-                    Destroy(finale, 2.2f);
+                    EngineObject.Destroy(finale, 2.2f);
                 }
                 delay = 2f;
             }
@@ -714,7 +761,7 @@ public partial class GameMain
         }
         finally
         {
-            Lower(ref animate);
+            session.EndAnimation();
         }
     }
 }

@@ -1,67 +1,29 @@
 namespace Game.Play;
 
-// The board's own turn after each move: rails shift, moving parts slide, rotating parts turn, crows move,
-// pastry bags shoot and slimes breed, in that order, each to its end.
-public partial class GameMain
+/// <summary>
+/// The board's motions in the after-turn phase: rails shift their rings one cell, moving parts slide and
+/// rotating parts turn a quarter, each carrying its cells. Built with the level session on its board; it
+/// owns the motions' timings, the moved generator positions and the log of the motions that ran.
+/// </summary>
+public sealed class BoardMotions : SessionOwner
 {
-    /// <summary>One cell's move in a board motion.</summary>
-    public struct FromToCoordinate
-    {
-        public int FromX, FromY, ToX, ToY;
 
-        public FromToCoordinate(int fromX, int fromY, int toX, int toY)
-        {
-            FromX = fromX; FromY = fromY; ToX = toX; ToY = toY;
-        }
+    /// <summary>Seconds of a board slide by one cell.</summary>
+    public const float waitingTimeMovingBoardByOne = 0.4f;
 
-        public override readonly string ToString() => $"({FromX},{FromY})->({ToX},{ToY})";
-    }
-
-    /// <summary>Actions of the phase in the order they ran (for diagnostics and tests).</summary>
+    /// <summary>Motions of the phase in the order they ran (for diagnostics and tests).</summary>
     public readonly List<string> dynamicPhaseLog = new();
 
-    /// <summary>The whole after-turn phase; with <paramref name="firstMove"/> it is the phase before the first move.</summary>
-    public IEnumerator waitDynamicBoard(bool firstMove, float delayTime)
-    {
-        while (!Slot.isFirstJellyComplete) yield return null;
-        if (delayTime > 0) yield return new WaitForSeconds(delayTime);
-        isTurnResultEnd = false;
-        if (!isGameResult)
-        {
-            yield return waitDynamicBoardCommon(firstMove);
-            yield return DoDynamicChips();
-            yield return ObstacleTurn();
-            yield return DoDiggingScroll();
-        }
-        EventCounter();
-    }
+    public float MoveRailAnimationDuration { get; } = 0.4f;
+    public float RoationBoardAnimationDuration { get; } = 0.5f;
 
-    /// <summary>The board-motion part of the phase (also run after a booster, with <paramref name="moveBoardForce"/> on the first phase).</summary>
-    public IEnumerator waitDynamicBoardCommon(bool moveBoardForce)
-    {
-        if (isConnectedPlumtide || isGameResult) yield break;
-        var bm = BoardManager.main;
-        var data = bm?.boardData;
-        if (bm != null && !moveBoardForce && bm.listRailStartSlot.Count > 0) yield return DoMoveRailBoard();
-        if (data != null && data.listMovingSlot.Count > 0) yield return DoMoveBoard(moveBoardForce);
-        if (data != null && data.listRotationSlot.Count > 0) yield return DoRotationBoard(moveBoardForce);
-        if (bm != null && !moveBoardForce && bm.listCrowBlock.Count > 0) yield return DoMoveCrow();
-        SetBestMovesNull();
-    }
+    /// <summary>Seconds the last slide of a moving part takes.</summary>
+    public float waitingTimeOfMoveBoard { get; private set; } = 0.2f;
 
-    private void LockForMotion()
-    {
-        isPlaying = false;
-        isLockDrop = true;
-        animate++;
-    }
+    /// <summary>Where the cells of the last slide went, by where they came from.</summary>
+    public readonly Dictionary<BoardPosition, BoardPosition> moveGeneratorPosition = new();
 
-    private void UnlockAfterMotion()
-    {
-        isLockDrop = false;
-        isPlaying = true;
-        Lower(ref animate);
-    }
+    public BoardMotions(GameMain session, BoardManager board) : base(session, board) { }
 
     // ---------------- rails ----------------
 
@@ -79,11 +41,11 @@ public partial class GameMain
     public IEnumerator DoMoveRailBoard()
     {
         dynamicPhaseLog.Add("rail");
-        yield return WaitIdle();
-        var bm = BoardManager.main;
-        var data = bm?.boardData;
-        if (bm == null || data == null || isGameResult) yield break;
-        LockForMotion();
+        yield return session.WaitIdle();
+        var bm = board;
+        var data = bm.IsAlive() ? bm.boardData : null;
+        if (data == null || session.isGameResult) yield break;
+        session.HoldForBoardMotion();
         try
         {
             foreach (var start in bm.listRailStartSlot) StepRailRing(bm, data, start);
@@ -92,9 +54,9 @@ public partial class GameMain
         }
         finally
         {
-            UnlockAfterMotion();
+            session.ReleaseAfterBoardMotion();
         }
-        yield return WaitIdle();
+        yield return session.WaitIdle();
     }
 
     // The contents (chip, obstacle, gravity flag) of a ring of rail cells advance one cell along the rail.
@@ -151,9 +113,9 @@ public partial class GameMain
     // ---------------- moving parts ----------------
 
     /// <summary>The cell moves of one moving part, the leading edge of the move first.</summary>
-    public static List<FromToCoordinate> GetMovingPathEachSlot(MapDataMovingSlot movingSlot)
+    public static List<GameMain.FromToCoordinate> GetMovingPathEachSlot(MapDataMovingSlot movingSlot)
     {
-        var list = new List<FromToCoordinate>();
+        var list = new List<GameMain.FromToCoordinate>();
         int sx = movingSlot.startX, sy = movingSlot.startY, tx = movingSlot.targetX, ty = movingSlot.targetY;
         if (movingSlot.isMoveReverse) (sx, sy, tx, ty) = (tx, ty, sx, sy);
         int w = movingSlot.width, h = movingSlot.height;
@@ -162,7 +124,7 @@ public partial class GameMain
             {
                 var fromX = tx - sx <= 0 ? sx + c : sx + w - 1 - c;
                 var fromY = ty - sy >= 0 ? sy - r : sy - h + 1 + r;
-                list.Add(new FromToCoordinate(fromX, fromY, fromX + tx - sx, fromY + ty - sy));
+                list.Add(new GameMain.FromToCoordinate(fromX, fromY, fromX + tx - sx, fromY + ty - sy));
             }
         return list;
     }
@@ -171,11 +133,11 @@ public partial class GameMain
     public IEnumerator DoMoveBoard(bool firstMove)
     {
         dynamicPhaseLog.Add("move");
-        yield return WaitIdle();
-        var bm = BoardManager.main;
-        var data = bm?.boardData;
-        if (bm == null || data == null || isGameResult) yield break;
-        LockForMotion();
+        yield return session.WaitIdle();
+        var bm = board;
+        var data = bm.IsAlive() ? bm.boardData : null;
+        if (data == null || session.isGameResult) yield break;
+        session.HoldForBoardMotion();
         try
         {
             moveGeneratorPosition.Clear();
@@ -204,9 +166,9 @@ public partial class GameMain
         }
         finally
         {
-            UnlockAfterMotion();
+            session.ReleaseAfterBoardMotion();
         }
-        yield return WaitIdle();
+        yield return session.WaitIdle();
     }
 
     // Generator marks and drop tables follow the cells that moved.
@@ -238,10 +200,8 @@ public partial class GameMain
 
     private void CheckRescueGingerManEverywhere()
     {
-        if (countOfEachTargetCount[(int)CollectBlockType.RescueGingerMan] <= 0) return;
-        var bm = BoardManager.main;
-        if (bm == null) return;
-        foreach (var s in bm.slots.Values.ToList()) CheckRescueGingerMan(s.x, s.y);
+        if (session.countOfEachTargetCount[(int)CollectBlockType.RescueGingerMan] <= 0 || !board.IsAlive()) return;
+        foreach (var s in board.slots.Values.ToList()) session.CheckRescueGingerMan(s.x, s.y);
     }
 
     // ---------------- rotating parts ----------------
@@ -250,26 +210,26 @@ public partial class GameMain
     public IEnumerator DoRotationBoard(bool firstMove)
     {
         dynamicPhaseLog.Add("rotate");
-        yield return WaitIdle();
-        var data = BoardManager.main?.boardData;
-        if (data != null && !isGameResult)
-            foreach (var r in data.listRotationSlot) StartCoroutine(DoRotationBoardEachBoard(r, firstMove));
-        yield return WaitIdle();
+        yield return session.WaitIdle();
+        var data = board.IsAlive() ? board.boardData : null;
+        if (data != null && !session.isGameResult)
+            foreach (var r in data.listRotationSlot) session.StartCoroutine(DoRotationBoardEachBoard(r, firstMove));
+        yield return session.WaitIdle();
     }
 
     /// <summary>
     /// Where each cell of a rotating part goes: clockwise the bottom-left cell goes to the top-left and
     /// the top-left to the top-right. Returns (source, destination) pairs.
     /// </summary>
-    public static List<FromToCoordinate> GetRotationPath(MapDataRotationSlot r)
+    public static List<GameMain.FromToCoordinate> GetRotationPath(MapDataRotationSlot r)
     {
-        var list = new List<FromToCoordinate>();
+        var list = new List<GameMain.FromToCoordinate>();
         int n = r.size, x0 = r.centerX - n / 2, yTop = r.centerY + n / 2 - (r.isGrid ? 1 : 0);
         for (var u = 0; u < n; u++)
             for (var v = 0; v < n; v++)
             {
                 var (fx, fy) = r.isClockwork ? (x0 + u, yTop - n + 1 + v) : (x0 + n - 1 - u, yTop - v);
-                list.Add(new FromToCoordinate(fx, fy, x0 + v, yTop - u));
+                list.Add(new GameMain.FromToCoordinate(fx, fy, x0 + v, yTop - u));
             }
         return list;
     }
@@ -277,11 +237,10 @@ public partial class GameMain
     /// <summary>One rotating part turns a quarter around its centre, carrying its cells.</summary>
     public IEnumerator DoRotationBoardEachBoard(MapDataRotationSlot rotationSlot, bool firstMove)
     {
-        var bm = BoardManager.main;
-        var data = bm?.boardData;
-        if ((!rotationSlot.isTrigger && !firstMove) || bm == null || data == null || !bm.slotGroup.IsAlive()) yield break;
-        isPlaying = false;
-        animate++;
+        var bm = board;
+        var data = bm.IsAlive() ? bm.boardData : null;
+        if ((!rotationSlot.isTrigger && !firstMove) || data == null || !bm.slotGroup.IsAlive()) yield break;
+        session.HoldForRotation();
         var pivot = new GameObject("rotation_center");
         try
         {
@@ -369,12 +328,11 @@ public partial class GameMain
         }
         finally
         {
-            if (pivot.IsAlive()) Destroy(pivot);
+            if (pivot.IsAlive()) EngineObject.Destroy(pivot);
         }
         yield return new WaitForSeconds(0.2f);
         rotationSlot.MoveEndGamePlay();
-        isPlaying = true;
-        Lower(ref animate);
+        session.ReleaseAfterRotation();
     }
 
     // The pieces of a cell that stay upright while it turns.

@@ -1,39 +1,23 @@
 namespace Game.Play;
 
-// Which swaps would do something: the move finder, the hint after a still board, and the shuffles that
-// re-deal a board left without a move.
-public partial class GameMain
+/// <summary>
+/// Which swaps would do something: the move finder, the hint after a still board, and the shuffles that
+/// re-deal a board left without a move. Built with the level session on its board; it owns the hinted
+/// move, the search's reused records and the count of shuffles.
+/// </summary>
+public sealed class MoveFinder : SessionOwner
 {
-    /// <summary>One candidate swap of the chips in (fromX, fromY) and (toX, toY).</summary>
-    public class Move
-    {
-        public int fromX, fromY;
-        /// <summary>Sum of the potentials of the matches the swap makes at both cells.</summary>
-        public int potencial;
-        /// <summary>The better of the two matches; null for a swap of two specials that combine.</summary>
-        public Solution? solution;
-        public int toX, toY;
 
-        // The record the solution points into; moves are reused from search to search.
-        internal readonly Solution store = new();
+    public MoveFinder(GameMain session, BoardManager board) : base(session, board) { }
 
-        /// <summary>A copy that stays as it is when the finder runs again.</summary>
-        public Move Clone()
-        {
-            var m = new Move { fromX = fromX, fromY = fromY, toX = toX, toY = toY, potencial = potencial };
-            if (solution != null)
-            {
-                m.store.CopyFrom(solution);
-                m.solution = m.store;
-            }
-            return m;
-        }
+    /// <summary>Automatic shuffles of this level.</summary>
+    public int shuffleOccurredCount { get; private set; }
 
-        public override string ToString() => $"({fromX},{fromY})-({toX},{toY}) p{potencial}{(solution == null ? " mix" : "")}";
-    }
+    /// <summary>A new level's first board: no shuffle yet.</summary>
+    public void Reset() => shuffleOccurredCount = 0;
 
     /// <summary>The move the hint shows, kept until the board changes.</summary>
-    public Move? bestMove;
+    public GameMain.Move? bestMove { get; private set; }
 
     public void SetBestMovesNull() => bestMove = null;
 
@@ -44,19 +28,19 @@ public partial class GameMain
     public const int ShuffleAttemptLimit = 1000;
 
     // Reused by every search: the found list, the move records behind it and two scratch matches.
-    private readonly List<Move> foundMoves = new(160);
-    private readonly List<Move> moveRecords = new(160);
-    private readonly Solution scratchA = new(), scratchB = new();
+    private readonly List<GameMain.Move> foundMoves = new(160);
+    private readonly List<GameMain.Move> moveRecords = new(160);
+    private readonly GameMain.Solution scratchA = new(), scratchB = new();
 
     /// <summary>
     /// Every swap that would do something on the current board: all horizontal pairs first (by column,
     /// then row), then all vertical pairs. The list and its records belong to the session and are
     /// refilled by the next call; keep a <see cref="Move.Clone"/> of a move that must outlive it.
     /// </summary>
-    public List<Move> FindMoves(bool cpuAI)
+    public List<GameMain.Move> FindMoves(bool cpuAI)
     {
         foundMoves.Clear();
-        var bm = BoardManager.main;
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null || !bm.slotGroup.IsAlive() || !bm.slotGroup!.activeInHierarchy) return foundMoves;
         int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
@@ -94,7 +78,7 @@ public partial class GameMain
         var hasB = hb.MatchAnaliz(cpuAI, scratchB);
         ExchangeForAnalysis(ha, hb, data);
 
-        Solution? best = hasA ? scratchA : null;
+        GameMain.Solution? best = hasA ? scratchA : null;
         var potencial = hasA ? scratchA.potential : 0;
         if (hasB)
         {
@@ -109,9 +93,9 @@ public partial class GameMain
         m.potencial = potencial;
     }
 
-    private Move NextMoveRecord(int ax, int ay, int bx, int by)
+    private GameMain.Move NextMoveRecord(int ax, int ay, int bx, int by)
     {
-        if (moveRecords.Count <= foundMoves.Count) moveRecords.Add(new Move());
+        if (moveRecords.Count <= foundMoves.Count) moveRecords.Add(new GameMain.Move());
         var m = moveRecords[foundMoves.Count];
         m.fromX = ax;
         m.fromY = ay;
@@ -143,9 +127,9 @@ public partial class GameMain
     }
 
     /// <summary>When both cells of the move hold a chip, exchanges the two chips between their holders; twice restores the board.</summary>
-    public void AnalizSwap(Move move)
+    public void AnalizSwap(GameMain.Move move)
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         var a = bm?.GetSlot(move.fromX, move.fromY)?.slotForChip;
         var b = bm?.GetSlot(move.toX, move.toY)?.slotForChip;
         var ca = a?.chip;
@@ -158,7 +142,7 @@ public partial class GameMain
     /// <summary>True when some pair of neighbouring cells can be swapped into a combination, blocks aside for candy.</summary>
     public bool IsCanMixMoves()
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return false;
         int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
@@ -190,7 +174,7 @@ public partial class GameMain
     /// <summary>True when a cell without a block holds a rainbow bomb or a candy chip.</summary>
     public bool IsExistCandyChipOrRainbowChip()
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         if (bm == null) return false;
         foreach (var s in bm.slots.Values)
             if (s.block == null && s.GetChip() is { chipType: ChipType.RainbowBomb or ChipType.CandyChip }) return true;
@@ -200,7 +184,7 @@ public partial class GameMain
     /// <summary>The candy the hint shows when no swap is left: the first candy chip without a block in the board's cell table.</summary>
     public Chip? HintCandy()
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         if (bm == null) return null;
         foreach (var s in bm.slots.Values)
             if (s.block == null && s.GetChip() is { chipType: ChipType.CandyChip } candy) return candy;
@@ -229,9 +213,9 @@ public partial class GameMain
                 yield return null;
             }
             if (!still) continue;
-            if (hintOrder < eventCount)
+            if (hintOrder < session.eventCount)
             {
-                hintOrder = eventCount;
+                hintOrder = session.eventCount;
                 ShowHint();
             }
         }
@@ -241,17 +225,17 @@ public partial class GameMain
     /// The board is still and in view: a popup over it (the start message, a lesson page) holds the hint
     /// timer, so the state's one hint is not spent where the player cannot see it.
     /// </summary>
-    public bool IsBoardAtRestForHint() => CanIWait() && !(PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType != PopupType.PopupNone);
+    public bool IsBoardAtRestForHint() => session.CanIWait() && !(PopupManager.HasInstance && PopupManager.Instance.CurrentPopupType != PopupType.PopupNone);
 
     /// <summary>Chooses the move to hint at (kept in <see cref="bestMove"/>) and lets its chips call for attention.</summary>
     public void ShowHint()
     {
-        var bm = BoardManager.main;
-        if (!isPlaying || bm == null || MapData.main == null || IsMovingNextMap) return;
+        var bm = Board;
+        if (!session.isPlaying || bm == null || session.Level == null || session.IsMovingNextMap) return;
         var moves = FindMoves(false);
         if (moves.Count == 0)
         {
-            if (IsExistCandyChipOrRainbowChip()) HintCandy()?.LookAtMe(eventCount);
+            if (IsExistCandyChipOrRainbowChip()) HintCandy()?.LookAtMe(session.eventCount);
             return;
         }
         bestMove ??= ChooseHintMove(bm, moves)?.Clone();
@@ -260,8 +244,8 @@ public partial class GameMain
         var r = m.solution;
         if (r == null)
         {
-            bm.GetSlot(m.fromX, m.fromY)?.GetChip()?.LookAtMe(eventCount);
-            bm.GetSlot(m.toX, m.toY)?.GetChip()?.LookAtMe(eventCount);
+            bm.GetSlot(m.fromX, m.fromY)?.GetChip()?.LookAtMe(session.eventCount);
+            bm.GetSlot(m.toX, m.toY)?.GetChip()?.LookAtMe(session.eventCount);
             return;
         }
         if (r.h)
@@ -279,10 +263,10 @@ public partial class GameMain
     /// last move that makes a rainbow bomb, else the last that makes an area or line bomb, else the most
     /// valuable move (when worth more than 3), else one drawn at random.
     /// </summary>
-    public Move? ChooseHintMove(BoardManager bm, List<Move> moves)
+    public GameMain.Move? ChooseHintMove(BoardManager bm, List<GameMain.Move> moves)
     {
         if (moves.Count == 0) return null;
-        Move? pick = null;
+        GameMain.Move? pick = null;
         var data = bm.boardData;
         if (bm.enabledTutorialOutlineEffect && data != null)
             foreach (var m in moves)
@@ -304,7 +288,7 @@ public partial class GameMain
     }
 
     /// <summary>A move's worth for the hint: its match's potential, or for two specials the product of theirs (25 counting as 100).</summary>
-    public static int MoveValue(BoardManager bm, Move m)
+    public static int MoveValue(BoardManager bm, GameMain.Move m)
     {
         if (m.solution != null) return m.solution.potential;
         var a = bm.GetSlot(m.fromX, m.fromY)?.GetChip()?.GetPotential() ?? 0;
@@ -313,11 +297,11 @@ public partial class GameMain
         return p == 25 ? 100 : p;
     }
 
-    private static bool IsPair(Move m, int x1, int y1, int x2, int y2) =>
+    private static bool IsPair(GameMain.Move m, int x1, int y1, int x2, int y2) =>
         (m.fromX == x1 && m.fromY == y1 && m.toX == x2 && m.toY == y2) || (m.fromX == x2 && m.fromY == y2 && m.toX == x1 && m.toY == y1);
 
     /// <summary>The chip in (x, y), when there is one, plays its hint until the board changes.</summary>
-    public void ShowHintLookAtMeEffect(int x, int y) => BoardManager.main?.GetSlot(x, y)?.GetChip()?.LookAtMe(eventCount);
+    public void ShowHintLookAtMeEffect(int x, int y) => Board?.GetSlot(x, y)?.GetChip()?.LookAtMe(session.eventCount);
 
     // ---- shuffles ----
 
@@ -326,7 +310,7 @@ public partial class GameMain
     /// <summary>True when some cell of the board holds a match right now.</summary>
     public bool HasStandingMatch()
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return false;
         foreach (var s in bm.slots.Values)
@@ -342,16 +326,16 @@ public partial class GameMain
     public IEnumerator Shuffle(bool f)
     {
         // With no move left the loss test decides the level; a re-deal would only delay it.
-        if (!isPlaying || !CanIShuffle() || MoveCount <= 0) yield break;
+        if (!session.isPlaying || !session.CanIShuffle() || session.MoveCount <= 0) yield break;
         yield return new WaitForSeconds(0.2f);
-        if (!CanIShuffle() || !isPlaying) yield break;
+        if (!session.CanIShuffle() || !session.isPlaying) yield break;
         var moves = FindMoves(false);
-        if (!(moves.Count == 0 || f) || rolling > 0 || IsCanMixMoves() || isGameResult) yield break;
-        var bm = BoardManager.main;
+        if (!(moves.Count == 0 || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
+        var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive()) yield break;
 
-        isPlaying = false;
-        yield return ShowTextEffect(SpawnStringEffectType.TextEffectShuffle);
+        session.StopPlay();
+        yield return session.ShowTextEffect(SpawnStringEffectType.TextEffectShuffle);
         if (!bm.IsAlive() || !bm.slotGroup.IsAlive()) yield break;
 
         var cells = CellPositions(bm);
@@ -361,11 +345,11 @@ public partial class GameMain
         if (!Redeal(bm, f, atLeastOnce: false))
         {
             yield return Glide(bm, cells, root, toCentre: false, speed: 3f);
-            ResultGameLose(GameFailResultReason.ShuffleLimit);
+            session.ResultGameLose(GameFailResultReason.ShuffleLimit);
             yield break;
         }
         yield return Glide(bm, cells, root, toCentre: false, speed: 3f);
-        isPlaying = true;
+        session.ResumePlay();
         shuffleOccurredCount++;
     }
 
@@ -376,16 +360,16 @@ public partial class GameMain
     /// </summary>
     public IEnumerator ShuffleBooster()
     {
-        if (!isPlaying || !CanIShuffle()) yield break;
+        if (!session.isPlaying || !session.CanIShuffle()) yield break;
         yield return new WaitForSeconds(0.2f);
-        if (!CanIShuffle() || !isPlaying) yield break;
-        if (rolling > 0 || isGameResult) yield break;
-        var bm = BoardManager.main;
+        if (!session.CanIShuffle() || !session.isPlaying) yield break;
+        if (session.rolling > 0 || session.isGameResult) yield break;
+        var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive()) yield break;
-        isPlaying = false;
+        session.StopPlay();
         if (!Redeal(bm, false, atLeastOnce: true))
         {
-            ResultGameLose(GameFailResultReason.ShuffleLimit);
+            session.ResultGameLose(GameFailResultReason.ShuffleLimit);
             yield break;
         }
         var cells = CellPositions(bm);
@@ -420,7 +404,7 @@ public partial class GameMain
             yield return null;
         }
         foreach (var c in chips) SettleOnCell(c);
-        isPlaying = true;
+        session.ResumePlay();
         bestMove = null;
     }
 
@@ -440,7 +424,7 @@ public partial class GameMain
         {
             if (i > ShuffleAttemptLimit) return false;
             atLeastOnce = force = false;
-            EventCounter();
+            session.EventCounter();
             for (var j = 0; j < holders.Count; j++)
             {
                 var r = j == 0 ? 0 : Random.Range(0, j);
@@ -462,7 +446,7 @@ public partial class GameMain
         var ha = a.parentSlot;
         var hb = b.parentSlot;
         if (a == b || ha == null || hb == null || ha.slot?.block != null || hb.slot?.block != null) return;
-        a.movementID = b.movementID = GetMovementID();
+        a.movementID = b.movementID = session.GetMovementID();
         hb.SetChip(a);
         ha.SetChip(b);
     }

@@ -1,10 +1,136 @@
 namespace Game.Play;
 
-// Goal counting: every collect goal has its remaining count (lowered when an item arrives at the goal
-// panel) and its reserved count (lowered when the item leaves the board), so decisions taken while items
-// fly stay right.
-public partial class GameMain
+/// <summary>
+/// The level's goals and score. Every collect goal has its remaining count (lowered when an item arrives at
+/// the goal panel) and its reserved count (lowered when the item leaves the board), so decisions taken while
+/// items fly stay right. The score and the moves left are values the display watches; each goal count that
+/// falls is told through <see cref="GoalCountChanged"/>. Built with the level session; the level start gives
+/// it the level record.
+/// </summary>
+public sealed class LevelGoals : SessionOwner
 {
+    private readonly Bindable<int> score = new(0);
+    private readonly Bindable<int> moves = new(0);
+
+    public LevelGoals(GameMain session, BoardManager board) : base(session, board) { }
+
+    /// <summary>The score, watched by the display.</summary>
+    public IBindable<int> ScoreValue => score;
+
+    /// <summary>The moves left, watched by the display.</summary>
+    public IBindable<int> MovesValue => moves;
+
+    /// <summary>A goal's shown count changed: its type and the count to show (-1 for the milk road's connection).</summary>
+    public event Action<CollectBlockType, int>? GoalCountChanged;
+
+    public int Score
+    {
+        get => score.Value;
+        set => score.Value = value;
+    }
+
+    public int MoveCount
+    {
+        get => moves.Value;
+        set => moves.Value = Math.Max(0, value);
+    }
+
+    public void AddScore(int points) => Score = score.Value + points;
+
+    public void IncreaseMoveCount(int count) => MoveCount = moves.Value + count;
+
+    /// <summary>Stars the player has reached (the star gauge's count, kept up while the score rises).</summary>
+    public int StarPoint { get; internal set; }
+
+    /// <summary>The star gauge reached <paramref name="stars"/>.</summary>
+    public void ReachStars(int stars) => StarPoint = stars;
+
+    public bool isCollectMode { get; internal set; }
+    public bool reachedTheTarget { get; private set; }
+    public int[] countOfEachTargetCount { get; } = new int[(int)CollectBlockType.Max];
+    public int[] countOfEachTargetCountPreValue { get; } = new int[(int)CollectBlockType.Max];
+    public int[] UsedBoosterCountForSync { get; } = new int[(int)Booster.BoosterType.Max];
+    public int[] UsedBoosterCount { get; } = new int[(int)Booster.BoosterType.Max];
+
+    /// <summary>A booster of <paramref name="type"/> was used in this level.</summary>
+    public void CountUsedBooster(Booster.BoosterType type) => UsedBoosterCount[(int)type]++;
+
+    // ---- bring-down goals and the milk carton ----
+
+    public int targetBringDownCount { get; private set; }
+    public int createdBringDownCount { get; private set; }
+    public int targetBringDownRemainCount { get; set; }
+    public int targetOreoMilkHeight { get; internal set; }
+    public int curOreoMilkHeight { get; internal set; } = -1;
+    public bool canMakeOreoCracker { get; private set; }
+
+    /// <summary>A goal item to bring down was made on the board.</summary>
+    public void CountCreatedBringDown() => createdBringDownCount++;
+
+    /// <summary>A goal item to bring down left the board.</summary>
+    public void BringDownLeft() => targetBringDownRemainCount--;
+
+    /// <summary>The milk of the carton goal must rise to row <paramref name="y"/> at least.</summary>
+    public void RaiseOreoMilkTarget(int y) => targetOreoMilkHeight = Math.Max(targetOreoMilkHeight, y);
+
+    /// <summary>A new board: the milk stands at row 0.</summary>
+    public void ResetOreoMilkHeight() => curOreoMilkHeight = 0;
+
+    /// <summary>The milk stands at row <paramref name="y"/> at least.</summary>
+    public void RaiseOreoMilkHeightTo(int y) => curOreoMilkHeight = Math.Max(curOreoMilkHeight, y);
+
+    /// <summary>The carton's milk rose one row; once it is full the cracker may be made.</summary>
+    public void RaiseOreoMilk() => curOreoMilkHeight++;
+
+    public void AllowOreoCracker() => canMakeOreoCracker = true;
+
+    // ---- goal items in flight ----
+
+    public int throwingCollectItemCount { get; private set; }
+    private int throwingIntervalCount;
+    public float throwingIntervalTime { get; } = 0.2f;
+
+    public bool IsCompletedThrowCollectItem() => throwingCollectItemCount == 0;
+
+    /// <summary>A fresh level: score 0 (the display is reset for it), the level's moves, no goal counted.</summary>
+    public void Reset(MapData? level)
+    {
+        score.SetQuietly(0);
+        MoveCount = level?.moveCount ?? 0;
+        Array.Clear(countOfEachTargetCount);
+        Array.Clear(countOfEachTargetCountPreValue);
+        Array.Clear(UsedBoosterCountForSync);
+        Array.Clear(UsedBoosterCount);
+        reachedTheTarget = false;
+    }
+
+    /// <summary>Fills the goal counters from the level's collect goals.</summary>
+    public void SetupCollectGoals()
+    {
+        isCollectMode = false;
+        targetBringDownCount = targetBringDownRemainCount;
+        Array.Clear(countOfEachTargetCount);
+        Array.Clear(countOfEachTargetCountPreValue);
+        var map = session.Level;
+        if (map == null) return;
+        foreach (var c in map.collectBlocks)
+        {
+            if (c == null || string.IsNullOrEmpty(c.blockType) || c.count <= 0) continue;
+            var type = c.GetCollectBlockType();
+            if (type == CollectBlockType.Null || (int)type < 0 || (int)type >= countOfEachTargetCount.Length) continue;
+            countOfEachTargetCount[(int)type] = c.count;
+            countOfEachTargetCountPreValue[(int)type] = c.count;
+            isCollectMode = true;
+            if (type is CollectBlockType.OreoCracker or CollectBlockType.BringDown)
+                targetBringDownRemainCount = targetBringDownCount = c.count;
+        }
+        AppEventManager.m_TempBox.SetTotalCollectCount(countOfEachTargetCount);
+        ActiveNumberChocolate(1);
+    }
+
+    /// <summary>The friends left on the board are shown on their goal (a new board of the level came in).</summary>
+    public void ShowFriendsOfThisBoard(int left) => GoalCountChanged?.Invoke(CollectBlockType.RescueFriend, left);
+
     /// <summary>True when every collect goal is reached, counting the items still in flight when <paramref name="isPreValueCheck"/>.</summary>
     public bool IsGameSuccess(bool isPreValueCheck)
     {
@@ -24,7 +150,7 @@ public partial class GameMain
         if (!InRange(collectBlockType)) return;
         var k = (int)collectBlockType;
         if (countOfEachTargetCountPreValue[k] > 0) countOfEachTargetCountPreValue[k]--;
-        if (collectBlockType == CollectBlockType.ChocolateJail) canMakeChocolateJail = false;
+        if (collectBlockType == CollectBlockType.ChocolateJail) session.Obstacles.ChocolateJailCollected();
     }
 
     /// <summary>One item of a goal arrived (or counted at once, reserving it too when <paramref name="countPrevValue"/>).</summary>
@@ -32,21 +158,21 @@ public partial class GameMain
     {
         if (!InRange(collectBlockType)) return;
         if (countPrevValue) PrevThrowCollectItem(collectBlockType);
-        var bm = BoardManager.main;
-        if (collectBlockType == CollectBlockType.RescueFriend && bm != null) bm.remainRescueFriendInBoard--;
+        var bm = Board;
+        if (collectBlockType == CollectBlockType.RescueFriend && bm != null) bm.RescueFriendCollected();
         var k = (int)collectBlockType;
         if (countOfEachTargetCount[k] > 0)
         {
             countOfEachTargetCount[k]--;
-            Score += ScoreManager.GetScoreUnit(ScoreType.CollectItem);
-            var shown = collectBlockType == CollectBlockType.RescueFriend && !IsTestPlay && bm != null
+            AddScore(ScoreManager.GetScoreUnit(ScoreType.CollectItem));
+            var shown = collectBlockType == CollectBlockType.RescueFriend && !GameMain.IsTestPlay && bm != null
                 ? bm.remainRescueFriendInBoard
                 : countOfEachTargetCount[k];
-            CPanelGameUI.Instance?.UpdateCollect(collectBlockType, shown);
+            GoalCountChanged?.Invoke(collectBlockType, shown);
         }
         else if (collectBlockType == CollectBlockType.PlumtideConnect)
         {
-            CPanelGameUI.Instance?.UpdateCollect(collectBlockType, -1);
+            GoalCountChanged?.Invoke(collectBlockType, -1);
         }
     }
 
@@ -88,7 +214,7 @@ public partial class GameMain
     public static float CalculateThrowingTime(Vector3 startPos, Vector3 targetPos)
     {
         var cells = Vector3.Distance(startPos, targetPos) / BoardManager.slotoffset;
-        return throwFlyingTime * MathF.Cbrt(cells);
+        return GameMain.throwFlyingTime * MathF.Cbrt(cells);
     }
 
     /// <summary>Flies a goal item to its goal icon; it counts for the goal when it arrives, unless the goal was met meanwhile.</summary>
@@ -103,16 +229,16 @@ public partial class GameMain
         var open = collectBlockType == CollectBlockType.PlumtideConnect || (InRange(collectBlockType) && countOfEachTargetCount[(int)collectBlockType] != 0);
         if (!open)
         {
-            StartCoroutine(WaitCompleteThrowCollectItem(objThrowItem, collectBlockType, pool, flight, false));
+            session.StartCoroutine(WaitCompleteThrowCollectItem(objThrowItem, collectBlockType, pool, flight, false));
             return;
         }
 
         var k = throwingIntervalCount;
-        if (throwingIntervalCount++ == 0) StartCoroutine(ResetThrowingTerm());
+        if (throwingIntervalCount++ == 0) session.StartCoroutine(ResetThrowingTerm());
         var stagger = throwingIntervalTime * k;
         var sprites = objThrowItem.GetComponentsInChildren<SpriteRenderer>();
         foreach (var sr in sprites) sr.color = Color.white;
-        if (collectBlockType != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(this, flight, SFXIndex.CollectGet);
+        if (collectBlockType != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(session, flight, SFXIndex.CollectGet);
         t.DOMove(target, flight).SetEase(Ease.InOutCubic).SetDelay(stagger);
         // Landscape timing: the item starts to fade 0.2 s before it reaches the icon.
         var fade = Math.Max(0f, flight + stagger - 0.2f);
@@ -126,9 +252,9 @@ public partial class GameMain
             seq.Append(t.DOScale(s * 1.18f, flight / 2f));
             seq.Append(t.DOScale(new Vector3(end, end, end), flight / 2f));
             if (collectBlockType is CollectBlockType.Crow or CollectBlockType.MagicalCrow)
-                StartCoroutine(UtilManager.LookAtTarget(objThrowItem, flight));
+                session.StartCoroutine(UtilManager.LookAtTarget(objThrowItem, flight));
         }
-        StartCoroutine(WaitCompleteThrowCollectItem(objThrowItem, collectBlockType, pool, fade, true));
+        session.StartCoroutine(WaitCompleteThrowCollectItem(objThrowItem, collectBlockType, pool, fade, true));
     }
 
     // Where an item of a goal flies: the goal icon of the head-up display, else the top of the board.
@@ -148,7 +274,7 @@ public partial class GameMain
     private IEnumerator WaitCompleteThrowCollectItem(GameObject item, CollectBlockType type, SpawnPool? pool, float after, bool counts)
     {
         yield return new WaitForSeconds(after);
-        Lower(ref throwingCollectItemCount);
+        if (throwingCollectItemCount > 0) throwingCollectItemCount--;
         RemoveThrowCollectItem(item, pool);
         if (counts) DecreaseCollect(type, false);
     }
@@ -159,7 +285,7 @@ public partial class GameMain
         if (!destroyItem.IsAlive()) return;
         if (pool == null)
         {
-            Destroy(destroyItem);
+            EngineObject.Destroy(destroyItem);
             return;
         }
         destroyItem.transform.localScale = Vector3.one;
@@ -181,7 +307,7 @@ public partial class GameMain
     public int GetDailyBonusLevelRewardTreasureCount()
     {
         var total = 0;
-        var map = MapData.main;
+        var map = session.Level;
         if (map != null) foreach (var c in map.collectBlocks) if (c != null) total += c.count;
         foreach (var n in countOfEachTargetCount) total -= n;
         return total;
@@ -193,7 +319,7 @@ public partial class GameMain
     /// </summary>
     public void CheckRescueGingerMan(int x, int y)
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null || x < 0 || y < 0 || x >= MapData.MaxWidth || y >= MapData.MaxHeight) return;
         var size = data.rescueGinerManSize[x, y];
@@ -212,7 +338,7 @@ public partial class GameMain
         var key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}x{1}", left, top);
         if (!bm.ObjRescueGingerMan.TryGetValue(key, out var figure)) return;
         bm.ObjRescueGingerMan.Remove(key);
-        StartCoroutine(AnimateRescueGingerManObject(figure, size));
+        session.StartCoroutine(AnimateRescueGingerManObject(figure, size));
     }
 
     private IEnumerator AnimateRescueGingerManObject(GameObject objBear, RescueGingerManSize size)
@@ -231,11 +357,10 @@ public partial class GameMain
     /// <summary>Wakes the numbered chocolate blocks of order <paramref name="inOrder"/>, in board order.</summary>
     public void ActiveNumberChocolate(int inOrder)
     {
-        var bm = BoardManager.main;
+        var bm = Board;
         if (bm == null) return;
-        foreach (var b in bm.listNumberChocolate) OnActiveNumberChocolate(b, inOrder);
+        foreach (var b in bm.listNumberChocolate)
+            if (b is NumberChocolateBlock n) n.ActiveNumberChocolate(inOrder);
     }
 
-    /// <summary>One numbered chocolate block is told which order is awake now.</summary>
-    partial void OnActiveNumberChocolate(BlockInterface block, int inOrder);
 }
