@@ -18,7 +18,7 @@ public enum VSTurn
 /// <summary>
 /// The level being played, reached through <see cref="main"/>: the front of the level session. Behind it
 /// each concern has its owner, built once with the session's objects on its board: the turn flow and the
-/// session loop (<see cref="Turn"/>), the level start (<see cref="Start"/>), goals and score
+/// session loop (<see cref="Turn"/>), the level start (<see cref="Opening"/>), goals and score
 /// (<see cref="Goals"/>), the board's motions and the obstacles' acts, the move finder and the match
 /// resolution, the results and the end bonus, the milk road and the digging scroll. The front keeps the
 /// names every cell, chip, obstacle and popup uses and hands each to its owner; the owners keep their state.
@@ -71,7 +71,7 @@ public partial class GameMain : MonoBehaviour
     public TurnFlow Turn { get; private set; } = null!;
 
     /// <summary>The start of the level.</summary>
-    public LevelStart Start { get; private set; } = null!;
+    public LevelStart Opening { get; private set; } = null!;
 
     /// <summary>The level's goals, score and moves.</summary>
     public LevelGoals Goals { get; private set; } = null!;
@@ -103,7 +103,7 @@ public partial class GameMain : MonoBehaviour
         board = boardManager;
         boardManager.JoinSession(this);
         Turn = new TurnFlow(this, boardManager);
-        Start = new LevelStart(this, boardManager);
+        Opening = new LevelStart(this, boardManager);
         Goals = new LevelGoals(this, boardManager);
         Motions = new BoardMotions(this, boardManager);
         Obstacles = new ObstacleTurn(this, boardManager);
@@ -168,7 +168,7 @@ public partial class GameMain : MonoBehaviour
     }
 
     /// <summary>The level record of the session.</summary>
-    public MapData? Level => Start.Level ?? MapData.main;
+    public MapData? Level => Opening.Level ?? MapData.main;
 
     protected override void Awake()
     {
@@ -292,7 +292,7 @@ public partial class GameMain : MonoBehaviour
     public int chameleonColorChanged => Turn.chameleonColorChanged;
     public Coroutine? sessionRoutine => Turn.sessionRoutine;
     public VSTurn CurrentTurn => Turn.currentTurn;
-    public bool doingStartCameraTween => Start.doingStartCameraTween;
+    public bool doingStartCameraTween => Opening.doingStartCameraTween;
     public void BeginAnimation() => Turn.BeginAnimation();
     public void EndAnimation() => Turn.EndAnimation();
     public void BeginMatching() => Turn.BeginMatching();
@@ -352,13 +352,13 @@ public partial class GameMain : MonoBehaviour
 
     // level start
     public const string BgmName = LevelStart.BgmName;
-    public void StartProto(int level) => Start.StartProto(level);
-    public void StartProto(MapData mapData) => Start.StartProto(mapData);
-    public void OnMessageStartCompleted() => Start.OnMessageStartCompleted();
-    public void ProcessAfterOnMessageStartCompleted() => Start.ProcessAfterOnMessageStartCompleted();
-    public void SkipTutorial() => Start.SkipTutorial();
+    public void StartProto(int level) => Opening.StartProto(level);
+    public void StartProto(MapData mapData) => Opening.StartProto(mapData);
+    public void OnMessageStartCompleted() => Opening.OnMessageStartCompleted();
+    public void ProcessAfterOnMessageStartCompleted() => Opening.ProcessAfterOnMessageStartCompleted();
+    public void SkipTutorial() => Opening.SkipTutorial();
     public static void CompleteGameStart() => LevelStart.CompleteGameStart();
-    public void PlayGameBGM() => Start.PlayGameBGM();
+    public void PlayGameBGM() => Opening.PlayGameBGM();
 
     // goals and score
     public int Score
