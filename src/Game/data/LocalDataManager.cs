@@ -154,24 +154,64 @@ public static class LocalDataManager
     public static bool SaveFileAt(string path, string fileName, string jsonData, string cipherKey)
     {
         if (string.IsNullOrEmpty(jsonData)) return false;
+        return WriteCacheFile(path, fileName, cipherKey, json => json.Write(Encoding.UTF8.GetBytes(jsonData)));
+    }
+
+    /// <summary>
+    /// <see cref="SaveFileAt(string, string, string, string)"/> for rows written as JSON straight into the cipher: a
+    /// large table is never held as a whole text (nor as its cipher text).
+    /// </summary>
+    public static bool SaveRowsAt<T>(string path, string fileName, T rows, string cipherKey) =>
+        WriteCacheFile(path, fileName, cipherKey, json => NetJson.Serialize(json, rows));
+
+    // The cache file is written as it is made: the JSON goes through the cipher and Base64 to the temporary file,
+    // and the checksum of the first line is taken on the way.
+    private static bool WriteCacheFile(string path, string fileName, string cipherKey, Action<Stream> writeJson)
+    {
         var tmp = path + ".tmp";
         try
         {
-            var cipher = DataEncryption.EncryptString(jsonData, cipherKey);
-            var bytes = new UTF8Encoding(false).GetBytes(cipher + "\n" + Checksum(cipher) + "\n");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
             {
-                fs.Write(bytes, 0, bytes.Length);
+                using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+                using (var line = new HashingStream(fs, sha))
+                using (var cipher = DataEncryption.EncryptingStream(line, cipherKey))
+                    writeJson(cipher);
+                var tail = "\n" + ChecksumPrefix + Convert.ToHexStringLower(sha.GetHashAndReset()) + "\n";
+                fs.Write(Encoding.ASCII.GetBytes(tail));
                 fs.Flush(true);
             }
             File.Move(tmp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        // Rows that cannot be written out as JSON fail here too, once the temporary file is begun.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException
+                                      or JsonException or NotSupportedException)
         {
             Debug.LogWarning($"cache file {fileName} not written: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
+        }
+    }
+
+    /// <summary>Passes what is written on to the file and into the checksum of the line; the file stays open.</summary>
+    private sealed class HashingStream(Stream file, System.Security.Cryptography.IncrementalHash sha) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            sha.AppendData(buffer);
+            file.Write(buffer);
         }
     }
 

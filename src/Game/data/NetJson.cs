@@ -23,6 +23,9 @@ public static class NetJson
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
     public static string Serialize(object value, Type type) => JsonSerializer.Serialize(value, type, Options);
 
+    /// <summary>Writes the JSON text of the value to the stream as UTF-8, without holding the whole text.</summary>
+    public static void Serialize<T>(Stream stream, T value) => JsonSerializer.Serialize(stream, value, Options);
+
     /// <summary>The text read as a T; null when it is empty or not such a JSON text.</summary>
     public static T? TryDeserialize<T>(string? text) where T : class
     {

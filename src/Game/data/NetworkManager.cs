@@ -152,14 +152,9 @@ public class NetworkManager : MonoSingleton<NetworkManager>
         var bytes = request.downloadHandler.data;
         if (bytes != null && bytes.Length >= OffThreadReplyBytes)
         {
-            // A large reply (a table download) is read on a worker, so that no frame waits for the parse;
-            // the record is handed to its callback on the main thread once it is ready.
-            var reply = request.downloadHandler;
-            var unpack = Task.Run(() =>
-            {
-                if (cmd.IsRetComressed) cmd.SetResponseByteData(bytes);
-                else cmd.SetResponseStringData(reply.text);
-            });
+            // A large reply (a table download) is read on a worker, so that no frame waits for the parse, and
+            // from its bytes; the record is handed to its callback on the main thread once it is ready.
+            var unpack = Task.Run(() => cmd.SetLargeResponseBytes(bytes));
             PendingCount++;
             try { while (!unpack.IsCompleted) yield return null; }
             finally { PendingCount = Math.Max(0, PendingCount - 1); }

@@ -128,9 +128,10 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         if (tables.LevelsTaken)
         {
             MapData.TakeCheckedTables(tables.Levels, tables.BoardRows, tables.Boards, tables.Unavailable);
+            ReportUnavailable(tables.Unavailable);
             if (tables.LevelsArrived)
             {
-                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values.ToArray());
+                SaveOffThread(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA, tables.Levels.Values);
                 MarkLoaded(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA);
             }
             if (tables.BoardsArrived)
@@ -139,6 +140,45 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
                 MarkLoaded(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
             }
         }
+    }
+
+    /// <summary>Time of a frame the reports of levels not available may take; the rest follow on the next frames.</summary>
+    public static readonly TimeSpan ReportBudgetPerFrame = TimeSpan.FromMilliseconds(1);
+
+    private Coroutine? unavailableReport;
+
+    /// <summary>
+    /// Reports the levels of a download that are not available, in level order: as many a frame as fit in
+    /// <see cref="ReportBudgetPerFrame"/> (a report line costs tens of microseconds; a table with thousands of
+    /// broken levels would otherwise stall the frame that takes it). A new download's report replaces the last one's.
+    /// </summary>
+    private void ReportUnavailable(IReadOnlyDictionary<int, string> levels)
+    {
+        if (unavailableReport != null) StopCoroutine(unavailableReport);
+        unavailableReport = null;
+        if (levels.Count == 0) return;
+        var list = levels.OrderBy(kv => kv.Key).ToList();
+        if (isActiveAndEnabled) unavailableReport = StartCoroutine(ReportOverFrames(list));
+        else foreach (var (gid, reason) in list) MapData.ReportUnavailable(gid, reason);
+    }
+
+    private IEnumerator ReportOverFrames(List<KeyValuePair<int, string>> levels)
+    {
+        var clock = new System.Diagnostics.Stopwatch();
+        int next = 0;
+        while (true)
+        {
+            clock.Restart();
+            do
+            {
+                MapData.ReportUnavailable(levels[next].Key, levels[next].Value);
+                next++;
+            }
+            while (next < levels.Count && clock.Elapsed < ReportBudgetPerFrame);
+            if (next >= levels.Count) break;
+            yield return null;
+        }
+        unavailableReport = null;
     }
 
     private void MarkLoaded(string fileName)
@@ -177,7 +217,8 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
 
     /// <summary>
     /// Caches a large table on a worker: writing it out, enciphering it and putting it on the disk would stall a
-    /// frame. The rows are not changed afterwards (the tables hold them as they arrived).
+    /// frame. The rows go to the disk as they are written out, never held as one text. The rows are not changed
+    /// afterwards (the tables hold them as they arrived; the checked download that lists them is not changed either).
     /// </summary>
     private void SaveOffThread<T>(string fileName, T rows)
     {
@@ -186,8 +227,24 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
         pendingSaves.RemoveAll(t => t.IsCompleted);
         pendingSaves.Add(Task.Run(() =>
         {
-            if (LocalDataManager.SaveFileAt(path, fileName, NetJson.Serialize(rows), key)) lock (savedTables) savedTables.Add(fileName);
+            if (LocalDataManager.SaveRowsAt(path, fileName, rows, key)) lock (savedTables) savedTables.Add(fileName);
         }));
+    }
+
+    /// <summary>
+    /// Writes the version list on a worker, as the tables are (the write waits for the disk, which may take longer
+    /// than a frame). <see cref="FinishSaves"/> waits for it too; it is not listed among <see cref="savedTables"/>.
+    /// </summary>
+    internal void SaveVersionsOffThread(ResPacketCheckTableVersion versions)
+    {
+        if (versions.m_DATA_VERSION == null || versions.m_DATA_VERSION.Length == 0) return;
+        versions.originalJson = "";
+        var json = NetJson.Serialize(versions);
+        var fileName = LocalDataManager.FILE_NAME_TABLE_VERSION;
+        var path = LocalDataManager.GetPersistentPath(fileName);
+        var key = DataEncryption.key;
+        pendingSaves.RemoveAll(t => t.IsCompleted);
+        pendingSaves.Add(Task.Run(() => LocalDataManager.SaveFileAt(path, fileName, json, key)));
     }
 
     /// <summary>True while a table arrived by the last download is still being written to the cache.</summary>

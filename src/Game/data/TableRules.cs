@@ -136,7 +136,7 @@ public static class TableRules
         if (MapData.ReadFault(level, boards) is { } read) return read;
         if (LevelRowFaults(level).FirstOrDefault() is { } row) return row;
         for (int i = 0; i < boards!.Length; i++)
-            if (BoardRowFaults(boards[i]!, level.game_mode).FirstOrDefault() is { } board) return $"board {i + 1}: {board}";
+            if (FirstBoardRowFault(boards[i]!, level.game_mode) is { } board) return $"board {i + 1}: {board}";
         return null;
     }
 
@@ -161,26 +161,76 @@ public static class TableRules
     /// <summary>The rules of a board row: 81 cells with known heads, a spawn cell, six colour weights, an entrance:exit road.</summary>
     public static IEnumerable<string> BoardRowFaults(PacketGameMapData m, int goal)
     {
-        var tokens = (m.board_data ?? "").Split(',');
-        if (tokens.Length != BoardWidth * BoardHeight) yield return $"{tokens.Length} cells, a board has {BoardWidth * BoardHeight}";
-        for (int i = 0; i < tokens.Length; i++)
+        var all = new List<string>();
+        BoardRowFaults(m, goal, all);
+        return all;
+    }
+
+    /// <summary>The first rule of <see cref="BoardRowFaults(PacketGameMapData, int)"/> that the board row breaks, or null.</summary>
+    public static string? FirstBoardRowFault(PacketGameMapData m, int goal) => BoardRowFaults(m, goal, null);
+
+    // The row's texts are read in place (a table download checks every board of thousands of levels): a string
+    // is made only for a fault. Without a list the first fault ends the check.
+    private static string? BoardRowFaults(PacketGameMapData m, int goal, List<string>? all)
+    {
+        string? first = null;
+        bool Found(string fault)
         {
-            var parts = tokens[i].Split(':');
-            var head = parts[0];
+            first ??= fault;
+            all?.Add(fault);
+            return all == null;
+        }
+
+        var board = (m.board_data ?? "").AsSpan();
+        int cells = board.Count(',') + 1;
+        if (cells != BoardWidth * BoardHeight && Found($"{cells} cells, a board has {BoardWidth * BoardHeight}")) return first;
+        bool spawn = false;
+        int i = 0;
+        foreach (var cell in board.Split(','))
+        {
+            var token = board[cell];
+            var colon = token.IndexOf(':');
+            var head = colon < 0 ? token : token[..colon];
             bool ok = head is "0" or "E" or "R"
                 || (head.Length >= 2 && head[0] == 'N' && char.IsAsciiDigit(head[1]) && head.Length <= 3)
                 || (head.Length >= 2 && head[0] == 'O');
-            if (!ok) yield return $"cell {i % BoardWidth},{i / BoardWidth}: head '{head}'";
-            if (parts.Skip(1).Any(p => p.Length == 0)) yield return $"cell {i % BoardWidth},{i / BoardWidth}: empty part";
-            if (head != "0" && parts.Contains("BDS") && goal is not (1 or 10)) yield return "bring-down entrance on a level of another goal";
+            if (!ok && Found($"cell {i % BoardWidth},{i / BoardWidth}: head '{head}'")) return first;
+            bool emptyPart = false, bringDown = head is "BDS";
+            if (colon >= 0)
+            {
+                var parts = token[(colon + 1)..];
+                foreach (var range in parts.Split(':'))
+                {
+                    var part = parts[range];
+                    if (part.Length == 0) emptyPart = true;
+                    else if (part is "G" or "GS") spawn = true;
+                    else if (part is "BDS") bringDown = true;
+                }
+            }
+            if (emptyPart && Found($"cell {i % BoardWidth},{i / BoardWidth}: empty part")) return first;
+            if (head is not "0" && bringDown && goal is not (1 or 10) && Found("bring-down entrance on a level of another goal")) return first;
+            i++;
         }
-        if (!tokens.Any(t => t.Split(':').Skip(1).Any(p => p is "G" or "GS"))) yield return "no spawn cell";
-        var weights = (m.drop_block_prob ?? "").Split(',');
-        if (weights.Length != 6 || weights.Any(w => !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
-            yield return "colour weights must be six numbers";
-        else if (weights.Sum(w => long.Parse(w, CultureInfo.InvariantCulture)) <= 0) yield return "colour weights sum to 0";
-        var road = (m.road ?? "").Split(':');
-        if (road.Length != 2 || road.Any(r => r.Length < 2)) yield return $"road '{m.road}' is not entrance:exit";
+        if (!spawn && Found("no spawn cell")) return first;
+
+        var weights = (m.drop_block_prob ?? "").AsSpan();
+        int count = 0;
+        long sum = 0;
+        bool numbers = true;
+        foreach (var range in weights.Split(','))
+        {
+            count++;
+            if (int.TryParse(weights[range], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) sum += w;
+            else numbers = false;
+        }
+        if ((count != 6 || !numbers) && Found("colour weights must be six numbers")) return first;
+        if (count == 6 && numbers && sum <= 0 && Found("colour weights sum to 0")) return first;
+
+        var road = (m.road ?? "").AsSpan();
+        var gate = road.IndexOf(':');
+        bool roadOk = gate >= 2 && road.Length - gate - 1 >= 2 && road[(gate + 1)..].IndexOf(':') < 0;
+        if (!roadOk) Found($"road '{m.road}' is not entrance:exit");
+        return first;
     }
 
     // ---------------- the built-in tables ----------------

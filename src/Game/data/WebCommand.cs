@@ -68,6 +68,19 @@ public class WebCommandBase
         ResponseByteData = bytes;
         UnPack(IsRetComressed);
     }
+
+    /// <summary>
+    /// A large reply (a table download, read on a worker) read straight from its UTF-8 bytes, unpacked first when
+    /// compressed: its text, megabytes long and read by nothing, is never made, so <see cref="ResponseStringData"/>
+    /// and the record's originalJson stay empty.
+    /// </summary>
+    public void SetLargeResponseBytes(byte[]? bytes)
+    {
+        ResponseByteData = bytes;
+        UnPackBytes(IsRetComressed);
+    }
+
+    public virtual void UnPackBytes(bool compressed) { }
 }
 
 /// <summary>A command whose reply is read into a <typeparamref name="T"/> and handed to <see cref="OnComplete"/>.</summary>
@@ -181,6 +194,24 @@ public class WebCommand<T> : WebCommandBase where T : ResPacketBase, new()
             if (record == null) return;
             if (ResponseStringData != null) record.originalJson = ResponseStringData;
             res = record;
+        }
+        catch (Exception)
+        {
+            res = null;
+        }
+    }
+
+    public override void UnPackBytes(bool compressed)
+    {
+        res = null;
+        try
+        {
+            if (ResponseByteData == null || ResponseByteData.Length == 0) return;
+            var utf8 = compressed && Gzip.IsGzip(ResponseByteData) ? Gzip.Decompress(ResponseByteData) : ResponseByteData;
+            var json = utf8.AsSpan();
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            if (json.IsEmpty) return;
+            res = JsonSerializer.Deserialize<T>(json, NetJson.Options);
         }
         catch (Exception)
         {

@@ -31,6 +31,20 @@ public static class DataEncryption
     }
 
     /// <summary>
+    /// A stream that enciphers what is written to it and writes the Base64 of the cipher to <paramref name="output"/>,
+    /// as <see cref="EncryptString(string, string)"/> does for a whole text: for texts too large to hold twice. Disposing
+    /// it writes the last block (the output stays open). A failure reaches the caller.
+    /// </summary>
+    public static Stream EncryptingStream(Stream output, string keyText)
+    {
+        using var aes = CreateCipher(keyText);
+        aes.Mode = CipherMode.ECB;
+        aes.Padding = PaddingMode.PKCS7;
+        var base64 = new CryptoStream(output, new ToBase64Transform(), CryptoStreamMode.Write, leaveOpen: true);
+        return new CryptoStream(base64, aes.CreateEncryptor(), CryptoStreamMode.Write, leaveOpen: false);
+    }
+
+    /// <summary>
     /// The deciphered text: "" for an absent or empty input; null when the length is not a multiple of 4,
     /// the text is not Base64, or it does not decipher with this key. Never throws.
     /// </summary>
