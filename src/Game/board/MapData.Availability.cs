@@ -1,3 +1,5 @@
+using Game.Data;
+
 namespace Game.Board;
 
 // Levels the tables hold but the game cannot build: found when the tables arrive, reported by level

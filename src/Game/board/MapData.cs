@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Data;
+using velmora.tq.maptool;
+
 namespace Game.Board;
 
 /// <summary>

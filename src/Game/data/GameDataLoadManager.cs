@@ -1,4 +1,7 @@
 using SessionStartedAs = Game.Services.AppEventManager.SessionStartedAs;
+using Game.App;
+using Game.Core;
+using Game.Services;
 
 namespace Game.Data;
 
