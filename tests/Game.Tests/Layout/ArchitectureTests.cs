@@ -287,5 +287,13 @@ public partial class ArchitectureTests
     }
 
     [Fact]
-    public void ScratchDump() => File.WriteAllLines("/tmp/shape/up.txt", UpwardUses().Select(kv => kv.Key + "\t" + kv.Value));
+    public void EachGameFileNamesTheGameNamespacesItUses()
+    {
+        // Only the .NET and engine basics (and aliases) are imported for every file; a file's own usings say what of the game it needs.
+        var blanket = File.ReadAllLines(Path.Combine(Root, "src/Game/GlobalUsings.cs"))
+            .Where(l => l.StartsWith("global using ", StringComparison.Ordinal) && !l.Contains('='))
+            .Where(l => l.Contains("Game.", StringComparison.Ordinal) || l.Contains("velmora", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(blanket.Count == 0, "the game's namespaces are imported for every file:\n" + string.Join("\n", blanket));
+    }
 }
