@@ -7,13 +7,16 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks: pass BenchmarkDotNet's filters, e.g. --filter '*Frame*'; or a window check:
     /// <c>window-sprites [N]</c>, <c>window-game</c>; or the longest frame of a 2,000-level table refresh:
-    /// <c>refresh-frames [runs] [levels]</c>; or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>;
+    /// <c>refresh-frames [runs] [levels] [-v] [--server-process]</c>, the bytes of each of its steps: <c>refresh-alloc [levels]</c>;
+    /// or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>;
     /// or the time from the process's start to the first lobby frame: <c>cold-start</c>.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "refresh-frames")
             return RefreshFixture.RunFrameCheck(args[1..]);
+        if (args.Length > 0 && args[0] == "refresh-alloc")
+            return RefreshAllocCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cold-start")
             return ColdStartCheck.Run();
         if (args.Length > 0 && args[0] == "crush-alloc")

@@ -21,19 +21,39 @@ public sealed class RefreshFixture : IDisposable
     /// <summary>The levels the server holds.</summary>
     public int Levels { get; }
 
-    private readonly WebApplication server;
+    private readonly WebApplication? server;
+    private readonly Process? serverProcess;
     private readonly string folder;
     private readonly string dataDir;
     public EngineHost Host { get; }
 
-    public RefreshFixture(int levels = DefaultLevels)
+    /// <summary>
+    /// The fixture; with <paramref name="serverProcess"/> the stand-in server answers from a process of its own, as a
+    /// game server does, so that its work (reading the database, writing the reply) neither allocates on the game's
+    /// heap nor takes the game's cores.
+    /// </summary>
+    public RefreshFixture(int levels = DefaultLevels, bool serverProcess = false, int brokenEvery = 0)
     {
         Levels = levels;
         folder = Directory.CreateTempSubdirectory("velmora-refresh-bench-").FullName;
         var db = Path.Combine(folder, "game.db");
-        server = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = db });
-        server.StartAsync().GetAwaiter().GetResult();
+        var built = GameServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], DatabasePath = db });
+        built.StartAsync().GetAwaiter().GetResult();
         GrowLevels(db, Levels);
+        if (brokenEvery > 0) BreakLevels(db, brokenEvery);
+        string address;
+        if (serverProcess)
+        {
+            built.StopAsync().GetAwaiter().GetResult();
+            built.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            SqliteConnection.ClearAllPools();
+            (this.serverProcess, address) = StartServerProcess(db);
+        }
+        else
+        {
+            server = built;
+            address = GameServerHost.Address(built);
+        }
 
         dataDir = Path.Combine(folder, "data");
         Host = new EngineHost(new HeadlessBackend(), GameBoot.Options with
@@ -42,11 +62,42 @@ public sealed class RefreshFixture : IDisposable
             Settings = new Dictionary<string, string>
             {
                 ["data-dir"] = dataDir, ["cache-dir"] = Path.Combine(folder, "cache"), ["geolocation-url"] = "",
-                ["server"] = GameServerHost.Address(server),
+                ["server"] = address,
             },
         });
         GameBoot.RegisterResources();
         PlayerDataManager.Instance.LoadAll();
+    }
+
+    /// <summary>Starts the stand-in server's own program on the database and waits until it takes connections.</summary>
+    private static (Process, string) StartServerProcess(string db)
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "GameServer.exe" : "GameServer");
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--urls", $"http://127.0.0.1:{port}", "--db", db }) start.ArgumentList.Add(a);
+        var p = Process.Start(start) ?? throw new InvalidOperationException("the stand-in server did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            try
+            {
+                using var c = new System.Net.Sockets.TcpClient();
+                c.Connect(System.Net.IPAddress.Loopback, port);
+                break;
+            }
+            catch (System.Net.Sockets.SocketException) when (DateTime.UtcNow < until && !p.HasExited) { Thread.Sleep(50); }
+        }
+        return (p, $"http://127.0.0.1:{port}/");
     }
 
     /// <summary>Copies the shipped levels and boards over and over until the server holds <see cref="Levels"/> levels.</summary>
@@ -88,56 +139,121 @@ public sealed class RefreshFixture : IDisposable
         tx.Commit();
     }
 
+    /// <summary>Gives every <paramref name="every"/>th level a board whose road does not read: the refresh marks it not available.</summary>
+    private static void BreakLevels(string db, int every)
+    {
+        using var c = new SqliteConnection($"Data Source={db}");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"UPDATE game_map SET road = 'x' WHERE gid % {every} = 0";
+        cmd.ExecuteNonQuery();
+    }
+
     public void EmptyCache()
     {
         foreach (var f in Directory.GetFiles(dataDir, "*.txt")) File.Delete(f);
     }
 
+    /// <summary>One frame of a refresh as measured: its time, the collection pauses inside it, and what the main thread allocated.</summary>
+    public readonly record struct Frame(int Index, double Ms, double PauseMs, int Gen0, int Gen1, int Gen2, long MainBytes, string Collection = "");
+
+    /// <summary>
+    /// What one whole refresh cost: its frame count, its longest frame and those of at least 3 ms or with a main-thread
+    /// allocation of 64 KB or more (the hand-over frames), and the bytes and collections of the whole process meanwhile.
+    /// </summary>
+    public sealed record Run(int FrameCount, Frame Longest, List<Frame> Notable, long AllBytes, int Gen0, int Gen1, int Gen2, double PauseMs);
+
     /// <summary>One whole refresh; returns the longest frame in milliseconds.</summary>
-    public double Refresh()
+    public double Refresh() => Measure().Longest.Ms;
+
+    /// <summary>One whole refresh, frame by frame (the measuring itself allocates only for the notable frames).</summary>
+    public Run Measure()
     {
+        var notable = new List<Frame>(256);
+        Frame longest = default;
+        int count = 0;
+        long all0 = GC.GetTotalAllocatedBytes(true);
+        var pause0 = GC.GetTotalPauseDuration();
+        int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
         GameDataLoadManager.Instance.StartCheck();
-        double longest = 0;
         var sw = new Stopwatch();
         do
         {
+            var p = GC.GetTotalPauseDuration();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long b = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Host.Step();
-            longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
+            var ms = sw.Elapsed.TotalMilliseconds;
+            var frame = new Frame(count++, ms, (GC.GetTotalPauseDuration() - p).TotalMilliseconds,
+                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, GC.GetAllocatedBytesForCurrentThread() - b);
+            if (frame.Gen0 > 0 && frame.Ms >= 3)
+            {
+                // The last young collection of the frame: how much it kept (promoted) and whether it moved what it kept.
+                var gc = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+                frame = frame with { Collection = $"; last young collection: gen{gc.Generation}, promoted {gc.PromotedBytes / (1024.0 * 1024):0.0} MB, {(gc.Compacted ? "compacting" : "sweeping")}, pause {gc.PauseDurations[0].TotalMilliseconds:0.0} ms" };
+            }
+            if (frame.Ms > longest.Ms) longest = frame;
+            if ((frame.Ms >= 3 || frame.MainBytes >= 64 * 1024) && notable.Count < notable.Capacity) notable.Add(frame);
         }
         while (NetworkManager.Instance.PendingCount > 0);
         if (MapData.dicServerGameData.Count != Levels || MapData.dicArrayServerMapData.Count != Levels)
             throw new InvalidOperationException($"refresh brought {MapData.dicServerGameData.Count} levels");
-        return longest;
+        return new Run(count, longest, notable, GC.GetTotalAllocatedBytes(true) - all0,
+            GC.CollectionCount(0) - c0, GC.CollectionCount(1) - c1, GC.CollectionCount(2) - c2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        server.StopAsync().GetAwaiter().GetResult();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (server != null)
+        {
+            server.StopAsync().GetAwaiter().GetResult();
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        if (serverProcess != null)
+        {
+            try { serverProcess.Kill(); serverProcess.WaitForExit(10_000); } catch (InvalidOperationException) { }
+            serverProcess.Dispose();
+        }
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     /// <summary>
-    /// The bench mode <c>refresh-frames [runs] [levels]</c>: refreshes 2,000 levels (or the number given) a number
+    /// The bench mode <c>refresh-frames [runs] [levels] [-v] [--server-process] [--broken-every=K]</c> (every Kth level
+    /// with a board that does not read, so the refresh marks it not available): refreshes 2,000 levels (or the number given) a number
     /// of times (cache emptied before each) and prints the longest frame of each refresh; the target is at most 20 ms.
     /// </summary>
     public static int RunFrameCheck(string[] args)
     {
+        bool verbose = args.Contains("-v"), ownProcess = args.Contains("--server-process");
+        int broken = args.FirstOrDefault(a => a.StartsWith("--broken-every=", StringComparison.Ordinal)) is { } b && int.TryParse(b[15..], out var k) ? k : 0;
+        args = args.Where(a => !a.StartsWith('-')).ToArray();
         int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
         int levels = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : DefaultLevels;
-        using var f = new RefreshFixture(levels);
+        using var f = new RefreshFixture(levels, ownProcess, broken);
         f.EmptyCache();
         f.Refresh(); // warm-up
         var worst = new List<double>();
+        var report = new System.Text.StringBuilder();
         for (int i = 0; i < runs; i++)
         {
             f.EmptyCache();
-            worst.Add(f.Refresh());
+            var run = f.Measure();
+            worst.Add(run.Longest.Ms);
+            var w = run.Longest;
+            report.AppendLine($"  run {i + 1}: {run.FrameCount} frames, longest {w.Ms:0.0} ms (frame {w.Index}: collections in it {w.Gen0}/{w.Gen1}/{w.Gen2} gen0/1/2, "
+                + $"pause {w.PauseMs:0.0} ms, main thread allocated {w.MainBytes / 1024.0:0} KB{w.Collection}); whole refresh {run.AllBytes / (1024.0 * 1024):0} MB allocated, "
+                + $"{run.Gen0}/{run.Gen1}/{run.Gen2} collections, {run.PauseMs:0.0} ms paused");
+            if (verbose)
+                foreach (var fr in run.Notable)
+                    report.AppendLine($"      frame {fr.Index}: {fr.Ms:0.0} ms, pause {fr.PauseMs:0.0} ms ({fr.Gen0}/{fr.Gen1}/{fr.Gen2}), main {fr.MainBytes / 1024.0:0} KB{fr.Collection}");
         }
         Console.WriteLine($"refresh of {f.Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
+        Console.Write(report);
+        if (broken > 0) Console.WriteLine($"  {MapData.UnavailableLevels.Count} levels not available");
+        Console.WriteLine($"  server {(ownProcess ? "in a process of its own" : "in the bench's process")}; GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} processors");
         return 0;
     }
 }
@@ -168,4 +284,57 @@ public class TableRefreshBench
 
     [GlobalCleanup]
     public void Cleanup() => fixture.Dispose();
+}
+
+/// <summary>
+/// The bench mode <c>refresh-alloc [levels]</c>: fetches the table reply of a refresh once and prints the bytes that
+/// each step of the game's refresh allocates on its own: the reply read into records, the check against the held
+/// tables, and the enciphered cache writes.
+/// </summary>
+public static class RefreshAllocCheck
+{
+    public static int Run(string[] args)
+    {
+        int levels = args.Length > 0 && int.TryParse(args[0], out var l) && l > 0 ? l : RefreshFixture.DefaultLevels;
+        using var f = new RefreshFixture(levels);
+        var cmd = WebCommand<ResPacketLoadGameTable>.MakeForm(NetRequestLoadGameTable.SubUrl,
+            new ReqPacketLoadGameTable(0, GameDataLoadManager.TableListText(["coin", "game", "map", "option"])), null);
+        cmd.Pack();
+        using var http = new HttpClient();
+        var body = http.PostAsync(cmd.URL, new FormUrlEncodedContent(NetworkManager.FormFields(cmd.RequestString)
+            .Select(p => new KeyValuePair<string, string>(p.name, p.value)))).GetAwaiter().GetResult().Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        Console.WriteLine($"reply of {levels} levels: {body.Length / (1024.0 * 1024):0.0} MB");
+        for (int round = 0; round < 3; round++)
+        {
+            long Step(string what, Action a)
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                a();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - b;
+                if (round == 2) Console.WriteLine($"  {what}: {bytes / (1024.0 * 1024):0.0} MB, {sw.Elapsed.TotalMilliseconds:0} ms");
+                return bytes;
+            }
+            var c = WebCommand<ResPacketLoadGameTable>.MakeForm(NetRequestLoadGameTable.SubUrl, new ReqPacketLoadGameTable(0, ""), null);
+            Step("reply read into records", () => c.SetLargeResponseBytes(body));
+            var held = DownloadedTables.Held.Of(ServerDataTable.Instance);
+            DownloadedTables.Checked? checkedTables = null;
+            Step("check against the held tables", () => checkedTables = DownloadedTables.Prepare(c.res!, held));
+            if (Environment.GetEnvironmentVariable("REFRESH_PARTS") == "1")
+            {
+                var byGid = checkedTables!.Levels;
+                Dictionary<int, PacketGameMapData?[]> grouped = null!;
+                Step("  grouping the boards", () => grouped = MapData.GroupBoards(byGid, c.res!.m_SPEC_MAP!));
+                Step("  reading each level", () => { foreach (var kv in byGid) { grouped.TryGetValue(kv.Key, out var b); MapData.ReadFault(kv.Value, b); } });
+                Step("  level row rules", () => { foreach (var kv in byGid) TableRules.LevelRowFaults(kv.Value).FirstOrDefault(); });
+                Step("  board row rules", () => { foreach (var kv in grouped) foreach (var m in kv.Value) if (m != null) TableRules.BoardRowFaults(m, byGid[kv.Key].game_mode).FirstOrDefault(); });
+                Step("  whole-table rules", () => TableRules.LevelTableFaults(c.res!.m_SPEC_GAME!, c.res!.m_SPEC_MAP!, 10000, checkedTables.Unavailable, false));
+            }
+            var dir = Directory.CreateTempSubdirectory("velmora-refresh-alloc-").FullName;
+            Step("cache write of the levels", () => LocalDataManager.SaveRowsAt(Path.Combine(dir, "l.txt"), "l.txt", checkedTables!.Levels.Values, velmora.DataEncryption.key));
+            Step("cache write of the boards", () => LocalDataManager.SaveRowsAt(Path.Combine(dir, "m.txt"), "m.txt", checkedTables!.BoardRows, velmora.DataEncryption.key));
+            Directory.Delete(dir, true);
+        }
+        return 0;
+    }
 }

@@ -1,3 +1,6 @@
+using Game.App;
+using velmora.tq.maptool;
+
 namespace Game;
 
 /// <summary>

@@ -1,3 +1,5 @@
+// The engine's and .NET's basics that every file of the game uses; the game's own namespaces are named by
+// each file that uses them.
 global using System.Collections;
 global using Engine;
 global using Engine.Drawing;
@@ -9,17 +11,6 @@ global using Engine.UI;
 global using Engine.Platform;
 global using Engine.Storage;
 global using Engine.Web;
-global using Game.Core;
-global using Game.Board;
-global using Game.Pieces;
-global using Game.Play;
-global using Game.Data;
-global using Game.App;
-global using Game.Shop;
-global using Game.Services;
-global using Game.Editor;
-global using velmora;
-global using velmora.tq.maptool;
 global using Random = Engine.Random;
 global using Debug = Engine.Debug;
 global using Time = Engine.Time;

@@ -6,9 +6,12 @@ namespace Game.Tests;
 /// </summary>
 internal static class TestFolders
 {
+    /// <summary>A new folder name under the temporary folder (not made yet), for one test's data.</summary>
+    public static string NewRoot() => Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+
     public static Dictionary<string, string> Settings(IReadOnlyDictionary<string, string>? extra = null)
     {
-        var root = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        var root = NewRoot();
         var d = new Dictionary<string, string>
         {
             ["data-dir"] = Path.Combine(root, "data"),

@@ -314,9 +314,9 @@ public sealed class GameDatabase
     {
         var excess = Convert.ToInt64(Scalar(c, tx, "SELECT COUNT(*) FROM users")) - maxUsers;
         if (excess <= 0) return;
-        const string Oldest = "SELECT device_id FROM users ORDER BY updated, uid LIMIT $n";
-        Exec(c, tx, $"DELETE FROM notice_read WHERE device_id IN ({Oldest})", ("$n", excess));
-        Exec(c, tx, $"DELETE FROM users WHERE device_id IN ({Oldest})", ("$n", excess));
+        const string oldest = "SELECT device_id FROM users ORDER BY updated, uid LIMIT $n";
+        Exec(c, tx, $"DELETE FROM notice_read WHERE device_id IN ({oldest})", ("$n", excess));
+        Exec(c, tx, $"DELETE FROM users WHERE device_id IN ({oldest})", ("$n", excess));
     }
 
     public int UserCount()

@@ -299,9 +299,9 @@ internal static class AnimationEvents
         lock (cache)
         {
             if (cache.TryGetValue((t, name), out var m)) return m;
-            const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             for (var x = t; x != null && m == null; x = x.BaseType)
-                foreach (var c in x.GetMethods(F | BindingFlags.DeclaredOnly))
+                foreach (var c in x.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
                     if (c.Name != name) continue;
                     var ps = c.GetParameters();

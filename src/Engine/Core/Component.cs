@@ -224,10 +224,10 @@ internal static class TypeInfoCache
 
     private static bool Overrides(Type t, string name)
     {
-        const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
         for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
         {
-            foreach (var m in c.GetMethods(F | System.Reflection.BindingFlags.DeclaredOnly))
+            foreach (var m in c.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
                 if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return true;
         }
         return false;
@@ -239,9 +239,9 @@ internal static class TypeInfoCache
         lock (gate)
         {
             if (methods.TryGetValue((t, name), out var m)) return m;
-            const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
             for (var c = t; c != null && m == null; c = c.BaseType)
-                m = c.GetMethod(name, F | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                m = c.GetMethod(name, flags | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
             methods[(t, name)] = m;
             return m;
         }

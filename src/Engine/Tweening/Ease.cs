@@ -31,13 +31,13 @@ public static class EaseFunctions
     {
         if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
-        const float PI = MathF.PI;
+        const float pi = MathF.PI;
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(PI * t) - 1f) / 2f;
+            case Ease.InSine: return 1f - MathF.Cos(t * pi / 2f);
+            case Ease.OutSine: return MathF.Sin(t * pi / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(pi * t) - 1f) / 2f;
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) / 2f;

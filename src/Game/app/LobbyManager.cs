@@ -1,3 +1,8 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Play;
+
 namespace Game.App;
 
 /// <summary>The lobby's companion manager: records the first installed version and starts the current level.</summary>

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Data;
+
 namespace Game.App;
 
 /// <summary>Layout variants a popup template may carry (by the player's login and life state).</summary>

@@ -1,3 +1,5 @@
+using Game.Pieces;
+
 namespace Game.App;
 
 /// <summary>The quit question (type 18): its OK and the back key hand over to the lobby's quit popup.</summary>

@@ -1,3 +1,6 @@
+using Game.Data;
+using Game.Pieces;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Game.Data;
+using Game.Pieces;
+
 namespace Game.App;
 
 /// <summary>A message popup: a title, a message and one or two buttons, filled by <see cref="PopupManager.OpenCommonPopup"/>.</summary>

@@ -1,3 +1,6 @@
+using Game.Data;
+using Game.Pieces;
+
 namespace Game.App;
 
 /// <summary>One page of the in-level tutorial: a title, a text and a picture group.</summary>

@@ -1,3 +1,8 @@
+using Game.Core;
+using Game.Data;
+using Game.Play;
+using Game.Services;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Shop;
+
 namespace Game.App;
 
 /// <summary>Registers the templates of the popups, the popup table and the interface services; boot calls it once.</summary>

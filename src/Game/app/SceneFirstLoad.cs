@@ -1,3 +1,8 @@
+using Game.Core;
+using Game.Data;
+using Game.Services;
+using Game.Shop;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,10 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Play;
+using Game.Services;
+using velmora.tq.maptool;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Data;
+
 namespace Game.App;
 
 public partial class SceneLobby

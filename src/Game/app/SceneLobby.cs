@@ -1,3 +1,7 @@
+using Game.Data;
+using Game.Services;
+using Game.Shop;
+
 namespace Game.App;
 
 /// <summary>

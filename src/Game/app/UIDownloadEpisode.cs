@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Data;
+
 namespace Game.App;
 
 /// <summary>

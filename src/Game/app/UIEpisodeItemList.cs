@@ -1,3 +1,8 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Shop;
+
 namespace Game.App;
 
 public enum EpisodeItemTweenState { Opening = 0, Closing = 1, Open = 2, Close = 3 }

@@ -1,3 +1,8 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Play;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Game.Data;
+using Game.Play;
+using Game.Services;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Services;
+using Game.Shop;
+
 namespace Game.App;
 
 public delegate void EventCancelBooster();

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.App;
 
 /// <summary>The overlay layer that plays the ribbon-fireworks celebration over the interface.</summary>

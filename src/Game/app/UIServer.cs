@@ -1,3 +1,5 @@
+using Game.Play;
+
 namespace Game.App;
 
 /// <summary>

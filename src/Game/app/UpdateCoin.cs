@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Data;
+
 namespace Game.App;
 
 /// <summary>A text that shows the player's coin balance, except while coins are being granted with the coin-fly effect.</summary>

@@ -1,3 +1,7 @@
+using Game.Core;
+using Game.Pieces;
+using Game.Play;
+
 namespace Game.Board;
 
 // Building the live board from the level record's current board.

@@ -1,3 +1,7 @@
+using Game.Core;
+using Game.Pieces;
+using Game.Play;
+
 namespace Game.Board;
 
 // The crush entry, scoring and the chip factory.

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Pieces;
+
 namespace Game.Board;
 
 // Obstacles that are chains across several cells: yarn runs between cloth buttons, and ribbon chains

@@ -1,3 +1,7 @@
+using Game.Core;
+using Game.Pieces;
+using Game.Play;
+
 namespace Game.Board;
 
 // Levels longer than one board: a milk-road level slides on to its next board when the road of one is
@@ -120,20 +124,20 @@ public partial class BoardManager
     /// <summary>The positions of one scroll step in the order they are processed, so no cell moves onto one that has not moved yet.</summary>
     public static IEnumerable<(int x, int y)> DigOrder(int direction)
     {
-        const int W = MapData.MaxWidth, H = MapData.MaxHeight;
+        const int width = MapData.MaxWidth, height = MapData.MaxHeight;
         switch (direction)
         {
             case 1:
-                for (var x = 0; x < W; x++) for (var y = H - 1; y >= 0; y--) yield return (x, y);
+                for (var x = 0; x < width; x++) for (var y = height - 1; y >= 0; y--) yield return (x, y);
                 break;
             case 2:
-                for (var x = 0; x < W; x++) for (var y = 0; y < H; y++) yield return (x, y);
+                for (var x = 0; x < width; x++) for (var y = 0; y < height; y++) yield return (x, y);
                 break;
             case 3:
-                for (var x = W - 1; x >= 0; x--) for (var y = 0; y < H; y++) yield return (x, y);
+                for (var x = width - 1; x >= 0; x--) for (var y = 0; y < height; y++) yield return (x, y);
                 break;
             case 4:
-                for (var x = 0; x < W; x++) for (var y = 0; y < H; y++) yield return (x, y);
+                for (var x = 0; x < width; x++) for (var y = 0; y < height; y++) yield return (x, y);
                 break;
         }
     }

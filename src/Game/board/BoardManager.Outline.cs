@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Pieces;
+
 namespace Game.Board;
 
 /// <summary>The kinds of piece that frame the board at the corners between cells.</summary>

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Board;
 
 /// <summary>Reads the texts of a board row into a board; every grammar break raises <see cref="LevelFormatException"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Game.Core;
 
 namespace Game.Board;
 

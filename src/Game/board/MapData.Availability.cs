@@ -1,3 +1,5 @@
+using Game.Data;
+
 namespace Game.Board;
 
 // Levels the tables hold but the game cannot build: found when the tables arrive, reported by level
@@ -19,7 +21,20 @@ public partial class MapData
     public static void MarkUnavailable(int gid, string reason)
     {
         unavailableLevels[gid] = reason;
-        Debug.LogWarning($"level {gid} is not available: {reason}");
+        ReportUnavailable(gid, reason);
+    }
+
+    /// <summary>The log line that reports a level not available.</summary>
+    public static void ReportUnavailable(int gid, string reason) => Debug.LogWarning($"level {gid} is not available: {reason}");
+
+    /// <summary>
+    /// Takes the levels found not available elsewhere (a table download's worker), in place of those held, without
+    /// reporting them: the taker reports them (thousands of log lines would stall the frame that takes the tables).
+    /// </summary>
+    public static void TakeUnavailable(IReadOnlyDictionary<int, string> unavailable)
+    {
+        unavailableLevels.Clear();
+        foreach (var kv in unavailable) unavailableLevels[kv.Key] = kv.Value;
     }
 
     /// <summary>

@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Data;
+using velmora.tq.maptool;
+
 namespace Game.Board;
 
 /// <summary>
@@ -344,8 +348,8 @@ public partial class MapData
 
     /// <summary>
     /// Swaps in level and board tables read and checked elsewhere (a table download's worker): the level rows
-    /// by level, the board rows as they arrived and grouped by level, and the levels that do not read. Nothing
-    /// is read again here.
+    /// by level, the board rows as they arrived and grouped by level, and the levels that do not read (reported by
+    /// the caller). Nothing is read again here.
     /// </summary>
     public static void TakeCheckedTables(IReadOnlyDictionary<int, PacketGameLevelData> levels, PacketGameMapData?[] boardRows,
         IReadOnlyDictionary<int, PacketGameMapData?[]> boards, IReadOnlyDictionary<int, string> unavailable)
@@ -361,8 +365,7 @@ public partial class MapData
         serverMapRows = boardRows;
         dicArrayServerMapData.Clear();
         foreach (var kv in boards) dicArrayServerMapData[kv.Key] = kv.Value;
-        unavailableLevels.Clear();
-        foreach (var kv in unavailable.OrderBy(kv => kv.Key)) MarkUnavailable(kv.Key, kv.Value);
+        TakeUnavailable(unavailable);
     }
 
     /// <summary>Replaces a level's row by the reply's first row (editor reload).</summary>

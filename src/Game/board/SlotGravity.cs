@@ -1,3 +1,6 @@
+using Game.Pieces;
+using Game.Play;
+
 namespace Game.Board;
 
 /// <summary>

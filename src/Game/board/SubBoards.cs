@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Board;
 
 /// <summary>A rectangular board area that shuttles between two places when a crush happens inside it.</summary>

@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Game.App;
+using Game.Core;
 
 namespace Game.Data;
 

@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Core;
+using Game.Services;
+
 namespace Game.Data;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using SessionStartedAs = Game.Services.AppEventManager.SessionStartedAs;
+using Game.App;
+using Game.Core;
+using Game.Services;
 
 namespace Game.Data;
 
@@ -66,6 +69,8 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     /// <summary>The version reply: downloads every table whose server version is not the cached one, or whose cache file is not usable.</summary>
     public void WaitNetworkCheckTableVersion(ResPacketCheckTableVersion? res)
     {
+        // The last refresh's writes (its version list among them) end before the cached versions are read.
+        ServerDataTable.Instance.FinishSaves();
         var cached = LocalDataManager.GetTableVersion() ?? new ResPacketCheckTableVersion();
         ServerDataTable.Instance.InitTable();
         PlayerPrefs.GetInt(KeyLastVer, 0);
@@ -125,9 +130,15 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
         var table = ServerDataTable.Instance;
         if (tables != null) table.TakeTables(tables);
         table.LoadTableFromLocalFile();
-        // The version list names only tables on the disk: it waits for the cache writes still running.
-        if (table.SavingTables && isActiveAndEnabled) StartCoroutine(SaveVersionsWhenCached(table));
-        else { table.FinishSaves(); SaveArrivedVersions(table); }
+        // The version list names only tables on the disk: it waits for the cache writes still running, and is
+        // written on a worker too.
+        if (isActiveAndEnabled) StartCoroutine(SaveVersionsWhenCached(table));
+        else
+        {
+            table.FinishSaves();
+            SaveArrivedVersions(table);
+            table.FinishSaves();
+        }
 
         waitOpenPopupNewLevel = false;
         var player = PlayerDataManager.Instance;
@@ -152,10 +163,14 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
     {
         var network = NetworkManager.Instance;
         network.HoldPending();
-        try { while (table.SavingTables) yield return null; }
+        try
+        {
+            while (table.SavingTables) yield return null;
+            table.FinishSaves();
+            SaveArrivedVersions(table);
+            while (table.SavingTables) yield return null;
+        }
         finally { network.ReleasePending(); }
-        table.FinishSaves();
-        SaveArrivedVersions(table);
     }
 
     /// <summary>
@@ -179,7 +194,7 @@ public class GameDataLoadManager : MonoSingleton<GameDataLoadManager>
             if (m == null) merged.Add(new PacketDataTableVersion { seq = s.seq, table_name = s.table_name, table_version = s.table_version });
             else { m.table_version = s.table_version; m.seq = s.seq; }
         }
-        if (any) LocalDataManager.SaveTableVersion(new ResPacketCheckTableVersion { m_DATA_VERSION = merged.ToArray() });
+        if (any) table.SaveVersionsOffThread(new ResPacketCheckTableVersion { m_DATA_VERSION = merged.ToArray() });
     }
 
     /// <summary>

@@ -1,3 +1,8 @@
+using Game.App;
+using Game.Board;
+using Game.Data;
+using Game.Play;
+
 namespace Game.Editor;
 
 /// <summary>What one headless bot playthrough of a level gave.</summary>

@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Core;
+using Game.Data;
+
 namespace velmora.tq.maptool;
 
 /// <summary>

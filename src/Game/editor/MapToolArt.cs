@@ -1,3 +1,6 @@
+using Game.Board;
+using Game.Pieces;
+
 namespace velmora.tq.maptool;
 
 /// <summary>
@@ -271,19 +274,19 @@ public static class MapToolArt
         var shape = n >= 1 && n <= RibbonShapes.Length ? RibbonShapes[n - 1] : "H";
         var c = new Color(0.92f, 0.25f, 0.4f, 0.95f);
         var p = new Painter(Size, Size);
-        Vector2 T = new(32, 64), B = new(32, 0), L = new(0, 32), R = new(64, 32), M = new(32, 32);
+        Vector2 top = new(32, 64), bottom = new(32, 0), left = new(0, 32), right = new(64, 32), middle = new(32, 32);
         void Seg(Vector2 a, Vector2 b) => p.Fill(Painter.Line(a, b, 12), c);
         switch (shape)
         {
-            case "H": Seg(L, R); break;
-            case "V": Seg(T, B); break;
-            case "TL": Seg(T, M); Seg(M, L); break;
-            case "TR": Seg(T, M); Seg(M, R); break;
-            case "BL": Seg(B, M); Seg(M, L); break;
-            case "BR": Seg(B, M); Seg(M, R); break;
+            case "H": Seg(left, right); break;
+            case "V": Seg(top, bottom); break;
+            case "TL": Seg(top, middle); Seg(middle, left); break;
+            case "TR": Seg(top, middle); Seg(middle, right); break;
+            case "BL": Seg(bottom, middle); Seg(middle, left); break;
+            case "BR": Seg(bottom, middle); Seg(middle, right); break;
             default:
-                var side = shape[1] switch { 'T' => T, 'R' => R, 'B' => B, _ => L };
-                Seg(side, M);
+                var side = shape[1] switch { 'T' => top, 'R' => right, 'B' => bottom, _ => left };
+                Seg(side, middle);
                 p.Fill(Painter.Circle(32, 32, 10), c);
                 break;
         }
@@ -294,16 +297,16 @@ public static class MapToolArt
     {
         var c = new Color(0.7f, 0.7f, 0.75f, 0.9f);
         var p = new Painter(Size, Size);
-        Vector2 T = new(32, 64), B = new(32, 0), L = new(0, 32), R = new(64, 32), M = new(32, 32);
+        Vector2 top = new(32, 64), bottom = new(32, 0), left = new(0, 32), right = new(64, 32), middle = new(32, 32);
         void Seg(Vector2 a, Vector2 b) => p.Fill(Painter.Line(a, b, 16), c);
         switch (n)
         {
-            case 1: Seg(L, R); break;
-            case 2: Seg(T, B); break;
-            case 3: Seg(T, M); Seg(M, R); break;
-            case 4: Seg(R, M); Seg(M, B); break;
-            case 5: Seg(B, M); Seg(M, L); break;
-            default: Seg(L, M); Seg(M, T); break;
+            case 1: Seg(left, right); break;
+            case 2: Seg(top, bottom); break;
+            case 3: Seg(top, middle); Seg(middle, right); break;
+            case 4: Seg(right, middle); Seg(middle, bottom); break;
+            case 5: Seg(bottom, middle); Seg(middle, left); break;
+            default: Seg(left, middle); Seg(middle, top); break;
         }
         return p.ToSprite(1f, "RI" + n);
     });

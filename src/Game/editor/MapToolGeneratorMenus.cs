@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace velmora.tq.maptool;
 
 /// <summary>One row of the fixed-drop menu: the generator's number and its seven drop slots.</summary>

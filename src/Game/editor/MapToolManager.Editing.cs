@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace velmora.tq.maptool;
 
 // Picking a palette item and applying it to the cells under the pointer.

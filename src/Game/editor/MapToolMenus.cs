@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+
 namespace velmora.tq.maptool;
 
 /// <summary>The editor's main menu: one tab per menu type, each showing its panel.</summary>

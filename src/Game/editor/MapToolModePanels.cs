@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Board;
+using Game.Pieces;
+
 namespace velmora.tq.maptool;
 
 /// <summary>The templates of the generator menus' rows.</summary>

@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace velmora.tq.maptool;
 
 /// <summary>

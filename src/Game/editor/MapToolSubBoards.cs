@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Board;
+
 namespace velmora.tq.maptool;
 
 /// <summary>The overlay buttons of moving and rotating sub-boards and the Slot tab's two sub-menus.</summary>

@@ -1,3 +1,8 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+
 namespace velmora.tq.maptool;
 
 // The top bar's network actions: save, new episode and test play. Every reply of a chain is checked; a

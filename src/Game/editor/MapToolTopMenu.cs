@@ -1,3 +1,6 @@
+using Game.Board;
+using Game.Data;
+
 namespace velmora.tq.maptool;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace Game.Pieces;
 
 /// <summary>The key of the combination table: two chip types, in either order.</summary>

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>A pocket that swallows a rolling candy (the pocket family answers it).</summary>

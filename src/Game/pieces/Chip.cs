@@ -1,3 +1,8 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>How a chip was swapped diagonally.</summary>

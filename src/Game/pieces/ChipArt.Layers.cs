@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Pieces;
 
 // Painted looks of the layered blocks (crackers, earth blocks and their contents), the yarn net, ribbons
@@ -144,7 +146,7 @@ public static partial class ChipArt
     {
         float s = size, c = s / 2f, b = s * 0.2f;
         var band = new Color(0.95f, 0.3f, 0.4f);
-        Painter.Sdf arm(Side side) => side switch
+        Painter.Sdf Arm(Side side) => side switch
         {
             Side.Top => Painter.Rect(c - b, c, 2 * b, s - c),
             Side.Bottom => Painter.Rect(c - b, 0, 2 * b, c),
@@ -164,7 +166,7 @@ public static partial class ChipArt
             "SL" => new[] { Side.Left },
             _ => new[] { Side.Right },
         };
-        var shapes = sides.Select(arm).Append(Painter.Circle(c, c, b)).ToArray();
+        var shapes = sides.Select(Arm).Append(Painter.Circle(c, c, b)).ToArray();
         var all = Painter.Union(shapes);
         return new Painter(size, size)
             .Fill(Painter.Offset(all, s * 0.015f), Color.Lerp(band, Color.black, 0.45f))

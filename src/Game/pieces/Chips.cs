@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Pieces;
 
 /// <summary>Shared bits of the chips' looks: effects from the "GameEffect" pool.</summary>

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>The small candy chip: colourless; swiped or hit, it rolls away as its effect.</summary>

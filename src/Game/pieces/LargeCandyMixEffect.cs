@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>
@@ -135,19 +139,19 @@ public class LargeCandyMixEffect : BombMixEffect
     /// <summary>The leading and trailing edge tables of a side for the candy's size (3, 4, anything else 5).</summary>
     public void SetOrderRollingMoveBlock(Side sideDirection, out int[] order, out int[] orderMirror)
     {
-        int[] R, L, T, B;
+        int[] right, left, top, bottom;
         switch (size)
         {
-            case 3: (R, L, T, B) = (rollingMoveBlockOrderSideRight, rollingMoveBlockOrderSideLeft, rollingMoveBlockOrderSideTop, rollingMoveBlockOrderSideBottom); break;
-            case 4: (R, L, T, B) = (rollingMoveBlockOrderSideRight_4, rollingMoveBlockOrderSideLeft_4, rollingMoveBlockOrderSideTop_4, rollingMoveBlockOrderSideBottom_4); break;
-            default: (R, L, T, B) = (rollingMoveBlockOrderSideRight_5, rollingMoveBlockOrderSideLeft_5, rollingMoveBlockOrderSideTop_5, rollingMoveBlockOrderSideBottom_5); break;
+            case 3: (right, left, top, bottom) = (rollingMoveBlockOrderSideRight, rollingMoveBlockOrderSideLeft, rollingMoveBlockOrderSideTop, rollingMoveBlockOrderSideBottom); break;
+            case 4: (right, left, top, bottom) = (rollingMoveBlockOrderSideRight_4, rollingMoveBlockOrderSideLeft_4, rollingMoveBlockOrderSideTop_4, rollingMoveBlockOrderSideBottom_4); break;
+            default: (right, left, top, bottom) = (rollingMoveBlockOrderSideRight_5, rollingMoveBlockOrderSideLeft_5, rollingMoveBlockOrderSideTop_5, rollingMoveBlockOrderSideBottom_5); break;
         }
         (order, orderMirror) = sideDirection switch
         {
-            Side.Top => (T, B),
-            Side.Bottom => (B, T),
-            Side.Right => (R, L),
-            Side.Left => (L, R),
+            Side.Top => (top, bottom),
+            Side.Bottom => (bottom, top),
+            Side.Right => (right, left),
+            Side.Left => (left, right),
             _ => (new int[2 * size], new int[2 * size]),
         };
     }

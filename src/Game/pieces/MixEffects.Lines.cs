@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>Two area bombs: a 5 × 5 square around the partner's cell, all in one frame.</summary>

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>A drink that takes a hit whatever the colour of the crush (the two-rainbow wipe uses it).</summary>

@@ -1,3 +1,6 @@
+using Game.Board;
+using Game.Core;
+
 namespace Game.Pieces;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace Game.Pieces;
 
 // Templates of the combination pieces, their effect objects and the lightning line.

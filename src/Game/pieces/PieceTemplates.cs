@@ -1,3 +1,6 @@
+using Game.Board;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>

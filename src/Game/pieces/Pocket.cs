@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Core;
+using Game.Play;
+
 namespace Game.Pieces;
 
 /// <summary>A pocket that swallows rolling candies for the pocket goal; it stays for the whole board.</summary>

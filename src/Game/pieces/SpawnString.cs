@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Pieces;
 
 // Template names of the pooled pieces and effects, one table per pool. Colour-dependent kinds come in

@@ -1,3 +1,8 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Pieces;
+
 namespace Game.Play;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Pieces;
+using Game.Services;
+
 namespace Game.Play;
 
 /// <summary>How a level is limited; every level is limited by moves.</summary>

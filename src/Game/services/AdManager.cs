@@ -1,4 +1,7 @@
 using AdAccessedBy = Game.Services.AppEventManager.AdAccessedBy;
+using Game.App;
+using Game.Core;
+using Game.Data;
 
 namespace Game.Services;
 

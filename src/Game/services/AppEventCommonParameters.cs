@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Game.Services.AppEventCommonParam;
 using BoosterType = Game.Play.Booster.BoosterType;
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Play;
 
 namespace Game.Services;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using P_ = Game.Services.AppEventCommonParam.ParamType;
+using Game.Data;
 
 namespace Game.Services;
 

@@ -3,6 +3,9 @@ using BoosterType = Game.Play.Booster.BoosterType;
 using D = System.Collections.Generic.Dictionary<string, object>;
 using G_ = Game.Services.AppEventCommonParam.ParamTypeIncGID;
 using P_ = Game.Services.AppEventCommonParam.ParamType;
+using Game.App;
+using Game.Data;
+using Game.Play;
 
 namespace Game.Services;
 

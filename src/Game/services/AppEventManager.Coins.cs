@@ -1,6 +1,7 @@
 using System.Globalization;
 using G_ = Game.Services.AppEventCommonParam.ParamTypeIncGID;
 using P_ = Game.Services.AppEventCommonParam.ParamType;
+using Game.Data;
 
 namespace Game.Services;
 

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Services;
 
 // The value vocabularies of the analytics events. The value names are part of the event data: they are

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Game.Services.AppEventCommonParam;
+using Game.Core;
+using Game.Data;
+using velmora.tq.maptool;
 
 namespace Game.Services;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using BoosterType = Game.Play.Booster.BoosterType;
+using Game.Core;
+using Game.Play;
 
 namespace Game.Services;
 

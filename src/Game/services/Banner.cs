@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Core;
+
 namespace Game.Services;
 
 public enum BannerType { BannerNone = -1, BannerUpdate = 0, GettingToken = 1, CompleteQuest = 2, Max = 3 }

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using LoginFrom = Game.Services.AppEventManager.FacebookLoginFromWhere;
 using PermissionAction = Game.Services.AppEventManager.GetPermissionActionType;
+using Game.App;
+using Game.Core;
+using Game.Data;
 
 namespace Game.Services;
 

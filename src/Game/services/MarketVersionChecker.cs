@@ -1,4 +1,7 @@
 using System.Text.RegularExpressions;
+using Game.App;
+using Game.Core;
+using Game.Data;
 
 namespace Game.Services;
 

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Game.App;
+using Game.Core;
+using Game.Data;
+using Game.Services;
 
 namespace Velmora.FF;
 

@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Game.App;
+using Game.Shop;
 
 namespace Game.Services;
 

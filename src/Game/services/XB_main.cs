@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Game.App;
+using Game.Core;
 
 namespace Game.Services;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.Core;
+using Game.Data;
+using Game.Services;
 
 namespace Game.Shop;
 

@@ -1,3 +1,6 @@
+using Game.Play;
+using Game.Services;
+
 namespace Game.Shop;
 
 /// <summary>

@@ -1,4 +1,9 @@
 using System.Globalization;
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>A popup that reports its purchase funnel: shown, purchase button clicked, purchased.</summary>

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.App;
+using Game.Data;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>

@@ -1,5 +1,11 @@
 using System.Globalization;
 using BoosterType = Game.Play.Booster.BoosterType;
+using Game.App;
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Play;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>

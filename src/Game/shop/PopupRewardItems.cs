@@ -1,4 +1,8 @@
 using System.Globalization;
+using Game.App;
+using Game.Core;
+using Game.Data;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>

@@ -1,4 +1,10 @@
 using System.Globalization;
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Play;
+using Game.Services;
 
 namespace Game.Shop;
 

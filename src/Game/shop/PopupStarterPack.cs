@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.App;
+using Game.Data;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>The one-off starter pack for players who never paid and have reached level 50: coins and two boosters.</summary>

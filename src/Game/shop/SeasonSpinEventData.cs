@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Services;
+
 namespace Game.Shop;
 
 public enum SeasonSpinEvent

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Game.App;
+using Game.Data;
 namespace Game.Shop;
 
 /// <summary>The recurring pieces of the shop's popups, painted in the interface palette.</summary>

@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Core;
+
 namespace Game.Shop;
 
 /// <summary>
@@ -162,9 +165,9 @@ internal static class WheelArt
     /// <summary>A wheel disc of eight segments in alternating colours; slot i's segment is centred i × 45 degrees clockwise from the top.</summary>
     public static Sprite Disc(string key, Color a, Color b) => SpriteCache.Get("ui:wheel:" + key, () =>
     {
-        const int S = 512;
-        const float c = S / 2f, r = 240f;
-        var p = new Painter(S, S);
+        const int size = 512;
+        const float c = size / 2f, r = 240f;
+        var p = new Painter(size, size);
         p.Fill(Painter.Circle(c, c, r + 14), new Color(0.55f, 0.32f, 0.12f, 1f), c - r - 14, c - r - 14, c + r + 14, c + r + 14);
         p.Fill(Painter.Circle(c, c, r + 8), PopupArt.Gold, c - r - 8, c - r - 8, c + r + 8, c + r + 8);
         // Each shape is filled within its own box: a wedge is an eighth of the disc, a spoke or a bulb a few pixels.
@@ -193,9 +196,9 @@ internal static class WheelArt
     /// <summary>One segment as a white shape (the lit result), pointing up.</summary>
     public static Sprite Segment => SpriteCache.Get("ui:wheel:segment", () =>
     {
-        const int S = 512;
-        const float c = S / 2f, r = 240f;
-        var p = new Painter(S, S);
+        const int size = 512;
+        const float c = size / 2f, r = 240f;
+        var p = new Painter(size, size);
         var (w0, w1) = WedgeBox(c, c, r, 0);
         p.Fill(Painter.Intersect(Painter.Circle(c, c, r), Wedge(c, c, r * 1.6f, 0)), Color.white, w0.x, w0.y, w1.x, w1.y);
         return p.ToSprite(1f, "ui:wheel:segment");

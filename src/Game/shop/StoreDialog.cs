@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.App;
+using Game.Core;
+using Game.Data;
 namespace Game.Shop;
 
 /// <summary>

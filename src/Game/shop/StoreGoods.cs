@@ -1,4 +1,6 @@
 using System.Globalization;
+using Game.Data;
+using Game.Services;
 namespace Game.Shop;
 
 /// <summary>

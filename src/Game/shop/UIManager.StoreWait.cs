@@ -1,3 +1,5 @@
+using Game.Shop;
+
 namespace Game.App;
 
 public partial class UIManager

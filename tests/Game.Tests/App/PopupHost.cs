@@ -5,21 +5,14 @@ using Game.App;
 namespace Game.Tests.App;
 
 /// <summary>A headless host with the popup and interface templates registered and the two managers made.</summary>
-internal sealed class PopupHost : IDisposable
+internal sealed class PopupHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
     public PopupManager Popups { get; }
     public UIManager UI { get; }
 
     public PopupHost(string? lang = null)
+        : base(new HostSetup { Settings = lang == null ? null : new Dictionary<string, string> { ["lang"] = lang } })
     {
-        Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with
-        {
-            Seed = 1, ConsoleLog = false,
-            Settings = TestFolders.Settings(lang == null ? null : new Dictionary<string, string> { ["lang"] = lang }),
-        });
         GameBoot.RegisterResources();
         Game.Core.SoundCatalog.RegisterAll();
         PopupTemplates.RegisterAll();
@@ -28,8 +21,6 @@ internal sealed class PopupHost : IDisposable
         UI = managers.AddComponent<UIManager>();
         Frames(1);
     }
-
-    public void Frames(int n) => Host.Run(n);
 
     /// <summary>The centre of a rectangle on the screen, in canvas pixels.</summary>
     public static Vector2 Centre(Component c)
@@ -49,9 +40,9 @@ internal sealed class PopupHost : IDisposable
     public static Button ButtonOf(Popup p, string name) =>
         p.GetComponentsInChildren<Button>(true).First(b => b.name == name);
 
-    public void Dispose()
+    public override void Dispose()
     {
         Time.timeScale = 1f;
-        Host.Dispose();
+        base.Dispose();
     }
 }

@@ -6,20 +6,21 @@ using Game.Data;
 namespace Game.Tests.App;
 
 /// <summary>A booted game on the headless backend with its own data folders.</summary>
-internal sealed class ShellHost : IDisposable
+internal sealed class ShellHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-
-    public HeadlessBackend Backend { get; } = new();
-
     public ShellHost(Action? beforeFirstFrame = null, IReadOnlyDictionary<string, string>? settings = null)
+        : base(new HostSetup { Settings = With(settings) })
     {
-        var more = new Dictionary<string, string> { ["lang"] = "en" };
-        if (settings != null) foreach (var kv in settings) more[kv.Key] = kv.Value;
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(more) });
         TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         beforeFirstFrame?.Invoke();
+    }
+
+    private static Dictionary<string, string> With(IReadOnlyDictionary<string, string>? settings)
+    {
+        var more = new Dictionary<string, string> { ["lang"] = "en" };
+        if (settings != null) foreach (var kv in settings) more[kv.Key] = kv.Value;
+        return more;
     }
 
     public SceneControlManager Scenes => SceneControlManager.Instance;
@@ -38,8 +39,6 @@ internal sealed class ShellHost : IDisposable
         for (int i = 0; i < max && Scenes.IsLoadingScene; i++) Host.Run(1);
         Host.Run(2);
     }
-
-    public void Dispose() => Host.Dispose();
 }
 
 public class BootAndSceneTests

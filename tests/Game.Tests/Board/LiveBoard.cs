@@ -7,18 +7,15 @@ using Game.Play;
 namespace Game.Tests.Board;
 
 /// <summary>A headless host with a level session built on a fixture board.</summary>
-internal sealed class LiveBoard : IDisposable
+internal class LiveBoard : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
     public GameMain Game { get; }
     public BoardManager Bm => BoardManager.main!;
 
+    // Board tests count frames at 60 per second, whatever frame rate the level asks for.
     public LiveBoard(MapBoardData board, GoalTarget goal = GoalTarget.Score, bool resolve = false, int seed = 1, Action<MapData>? setup = null)
+        : base(new HostSetup { Seed = seed, FixedStep = 1f / 60f })
     {
-        // Board tests count frames at 60 per second, whatever frame rate the level asks for.
-        Backend = new HeadlessBackend { FixedStep = 1f / 60f };
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = TestFolders.Settings() });
         GameBoot.RegisterResources();
         var root = new GameObject("Root");
         Game = GameMain.CreateSessionObjects(root.transform);
@@ -81,6 +78,4 @@ internal sealed class LiveBoard : IDisposable
         }
         return new string(s);
     }
-
-    public void Dispose() => Host.Dispose();
 }

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Storage;
 using Game.App;
 using Game.Data;
 using Game.Play;
@@ -14,37 +13,27 @@ namespace Game.Tests.Data;
 /// A headless host whose preference store lives in a temp folder of its own. A second host made with
 /// <see cref="Restart"/> shares that folder, as a restart of the app would.
 /// </summary>
-public sealed class DataTestHost : IDisposable
+public sealed class DataTestHost : HeadlessGameHost
 {
-    public EngineHost Host { get; private set; }
-    public string DataDir { get; }
-    private readonly string lang;
-    private readonly bool ownsDir;
-
+    // The tests of the start script the country-code lookup, so its address stays set.
     public DataTestHost(string lang = "en", string? dataDir = null, IDictionary<string, string>? extra = null)
+        : base(new HostSetup { DataDir = dataDir, CacheInDataDir = true, OutsideLookups = true, Settings = With(lang, extra) })
     {
-        this.lang = lang;
-        ownsDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Host = Make(extra);
+        GameBoot.RegisterResources();
     }
 
-    private EngineHost Make(IDictionary<string, string>? extra)
+    private static Dictionary<string, string> With(string lang, IDictionary<string, string>? extra)
     {
-        var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache"), ["lang"] = lang };
+        var settings = new Dictionary<string, string> { ["lang"] = lang };
         if (extra != null) foreach (var kv in extra) settings[kv.Key] = kv.Value;
-        var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
-        GameBoot.RegisterResources();
-        return host;
+        return settings;
     }
 
     /// <summary>Ends this run and starts a new host on the same data folder.</summary>
     public void Restart()
     {
-        PlayerPrefs.Save();
-        Host.Dispose();
-        Host = Make(null);
+        RestartEngine();
+        GameBoot.RegisterResources();
     }
 
     /// <summary>A player data store as a fresh start makes it, loaded.</summary>
@@ -61,12 +50,6 @@ public sealed class DataTestHost : IDisposable
         var p = new GameObject("PlayerData").AddComponent<PlayerDataManager>();
         p.LoadAll();
         return p;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
 

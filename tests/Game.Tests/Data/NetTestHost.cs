@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -82,23 +81,23 @@ public sealed class TestGameServer : IDisposable
 /// A headless game host whose data folder is a temp folder (kept across <see cref="Restart"/>), pointed at
 /// a game server address (or none), with frames pumped in real time while replies travel.
 /// </summary>
-public sealed class NetTestHost : IDisposable
+public sealed class NetTestHost : HeadlessGameHost
 {
-    public EngineHost Host { get; private set; } = null!;
-    public Dictionary<string, string> Settings { get; }
-    public string DataDir => Settings["data-dir"];
-
     public NetTestHost(string? serverAddress, IReadOnlyDictionary<string, string>? extra = null)
+        : base(new HostSetup { Settings = With(serverAddress, extra) })
+    {
+        Boot();
+    }
+
+    private static Dictionary<string, string> With(string? serverAddress, IReadOnlyDictionary<string, string>? extra)
     {
         var more = new Dictionary<string, string> { ["server"] = serverAddress ?? "", ["editor-key"] = TestGameServer.EditorKey, ["lang"] = "en" };
         if (extra != null) foreach (var kv in extra) more[kv.Key] = kv.Value;
-        Settings = TestFolders.Settings(more);
-        Make();
+        return more;
     }
 
-    private void Make()
+    private static void Boot()
     {
-        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = Settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
     }
@@ -114,25 +113,8 @@ public sealed class NetTestHost : IDisposable
     /// <summary>Ends this run and starts a new host on the same folders, as a restart of the app would.</summary>
     public void Restart()
     {
-        Engine.Storage.PlayerPrefs.Save();
-        Host.Dispose();
-        Make();
-    }
-
-    /// <summary>Runs frames until the condition holds or the time is up; returns whether it held.</summary>
-    public bool Pump(Func<bool> until, double seconds = 20) => Pump(Host, until, seconds);
-
-    /// <summary>Runs frames of a host in real time (replies travel meanwhile) until the condition holds or the time is up.</summary>
-    public static bool Pump(EngineHost host, Func<bool> until, double seconds)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            host.Step();
-            if (until()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
+        RestartEngine();
+        Boot();
     }
 
     /// <summary>Runs frames until no request is in flight (a refresh sends its download from the version reply, so it is covered) (plus a few frames for routines to settle).</summary>
@@ -145,12 +127,6 @@ public sealed class NetTestHost : IDisposable
     }
 
     public string CachePath(string file) => Path.Combine(DataDir, file);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(Path.GetDirectoryName(DataDir)!, true); } catch (IOException) { }
-    }
 }
 
 /// <summary>A loopback listener that answers every request with a fixed reply, or never answers.</summary>

@@ -188,6 +188,54 @@ public class RequestLayerTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(6000)]
+    public void ATableCachedAsItIsWrittenOutIsTheCipherLineAndItsChecksumAndReadsBack(int boards)
+    {
+        using var t = new NetTestHost("");
+        // Rows of every length from none to several megabytes of JSON, so that the cipher and Base64 blocks end anywhere.
+        var rows = Enumerable.Range(1, boards).Select(g => new PacketGameMapData
+        {
+            gid = g, mid = 1, board_data = string.Join(",", Enumerable.Repeat("N" + (g % 6 + 1), 81)), drop_block_prob = "25,25,25,25,0,0",
+            road = "-1-1:-1-1", drop = new string('x', g % 17), rotation = "이동",
+        }).ToArray();
+        var path = LocalDataManager.GetPersistentPath(LocalDataManager.FILE_NAME_TABLE_MAP_DATA);
+        var warnings = new List<string>();
+        t.Host.LogWritten += (type, text) => { if (type == LogType.Warning) warnings.Add(text); };
+        Assert.True(LocalDataManager.SaveRowsAt(path, LocalDataManager.FILE_NAME_TABLE_MAP_DATA, rows, velmora.DataEncryption.key), string.Join("; ", warnings));
+
+        var json = NetJson.Serialize(rows);
+        var cipher = velmora.DataEncryption.EncryptString(json);
+        var sum = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.ASCII.GetBytes(cipher)));
+        Assert.Equal(cipher + "\n" + "sha256:" + sum + "\n", File.ReadAllText(path));
+        Assert.Equal(json, LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_MAP_DATA, onlyPersistentPath: true));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void ADownloadWithManyLevelsNotAvailableKeepsThemOutAtOnceAndReportsEachOnceInLevelOrder()
+    {
+        using var t = new NetTestHost("");
+        t.StartPlayer();
+        var warnings = new List<string>();
+        t.Host.LogWritten += (type, text) => { if (type == LogType.Warning && text.Contains(" is not available: ")) warnings.Add(text); };
+        var levels = NetJson.TryDeserialize<PacketGameLevelData[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_LEVEL_DATA))!;
+        var boards = NetJson.TryDeserialize<PacketGameMapData[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_MAP_DATA))!;
+        // Every level but the first gets a board whose road does not read.
+        foreach (var b in boards.Where(b => b.gid > 1)) b.road = "x";
+        var broken = levels.Select(l => l.gid).Where(g => g > 1).Order().ToList();
+
+        ServerDataTable.Instance.SetTable(new ResPacketLoadGameTable { m_SPEC_GAME = levels, m_SPEC_MAP = boards });
+        Assert.Equal(broken, MapData.UnavailableLevels.Keys.Order());
+        Assert.True(MapData.IsLevelAvailable(1));
+        // The report lines may follow over the next frames.
+        Assert.True(NetTestHost.Pump(t.Host, () => warnings.Count >= broken.Count, 10));
+        t.Host.Run(5);
+        Assert.Equal(broken.Select(g => $"level {g} is not available: "), warnings.Select(w => w[..(w.IndexOf(": ", StringComparison.Ordinal) + 2)]));
+    }
+
     [Fact]
     public void OptionsSetTheirSettingsAndKeepTheOthers()
     {

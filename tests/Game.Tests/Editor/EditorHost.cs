@@ -12,21 +12,15 @@ namespace Game.Tests.Editor;
 /// The level editor started as an editor run starts (boot scene, then the editor scene), headless on the
 /// landscape canvas, loading from a game server address (the stand-in server, a scripted one, or none).
 /// </summary>
-public sealed class EditorHost : IDisposable
+public sealed class EditorHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
-    private readonly string dataRoot;
-
     public EditorHost(string? serverAddress, string editorKey = TestGameServer.EditorKey)
-    {
-        var settings = TestFolders.Settings(new Dictionary<string, string>
+        : base(new HostSetup
         {
-            ["server"] = serverAddress ?? "", ["editor-key"] = editorKey, ["lang"] = "en",
-        });
-        dataRoot = Path.GetDirectoryName(settings["data-dir"])!;
-        Backend = new HeadlessBackend(1280, 720);
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 7, ConsoleLog = false, Settings = settings });
+            Seed = 7, Width = 1280, Height = 720,
+            Settings = new Dictionary<string, string> { ["server"] = serverAddress ?? "", ["editor-key"] = editorKey, ["lang"] = "en" },
+        })
+    {
         GameBoot.Start(Host, mapTool: true);
     }
 
@@ -36,7 +30,7 @@ public sealed class EditorHost : IDisposable
     public MapBoardData Board => Level.CurrentMapBoardData;
 
     /// <summary>Runs frames in real time until the condition holds; returns whether it did.</summary>
-    public bool Pump(Func<bool> until, double seconds = 30) => NetTestHost.Pump(Host, until, seconds);
+    public new bool Pump(Func<bool> until, double seconds = 30) => Pump(Host, until, seconds);
 
     /// <summary>Waits until the editor's first load has ended, well or not.</summary>
     public void WaitLoaded(double seconds = 30)
@@ -83,10 +77,4 @@ public sealed class EditorHost : IDisposable
 
     /// <summary>The board's cell token as the board text writes it.</summary>
     public string Cell(int x, int y) => Board.GetSlotInfoJsonFormat(x, y, Level.target);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -150,7 +150,7 @@ public class CandyCombinationTests
         live.Host.Run(200);
         Assert.Equal(new[] { ".XXX.", ".XXX.", ".....", "....." }, PieceBoards.Emptied(live, 5, 4));
         // The square round (2, 3) was crushed once: the tile under (2, 2) lost one level.
-        Assert.Equal(1, tile.rockCandy.Level);
+        Assert.Equal(1, tile.rockCandy!.Level);
     }
 
     [Fact]

@@ -10,10 +10,8 @@ namespace Game.Tests.Play;
 /// The whole game booted headless as the level bot boots it: boot, lobby, a shipped level opened as the
 /// lobby's start button opens it, and frames run until the first board phase is over. Tests read the live objects.
 /// </summary>
-internal sealed class HostedLevel : IDisposable
+internal sealed class HostedLevel : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
     public GameMain Game => GameMain.main!;
@@ -21,13 +19,12 @@ internal sealed class HostedLevel : IDisposable
 
     /// <param name="watch">Called every frame from the opening of the level until its first board phase is over.</param>
     public HostedLevel(int level, int seed = 1, bool drawing = false, Action? watch = null)
-    {
-        Backend = new HeadlessBackend { FixedStep = LevelBotRun.FrameStep, SkipDrawing = !drawing };
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with
+        : base(new HostSetup
         {
-            Seed = seed, ConsoleLog = false,
-            Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en", ["server"] = "" }),
-        });
+            Seed = seed, FixedStep = LevelBotRun.FrameStep, SkipDrawing = !drawing,
+            Settings = new Dictionary<string, string> { ["lang"] = "en", ["server"] = "" },
+        })
+    {
         Host.LogWritten += (type, text) =>
         {
             if (type is LogType.Error or LogType.Exception) Errors.Add(text);
@@ -61,6 +58,4 @@ internal sealed class HostedLevel : IDisposable
             quiet = AtRest() ? quiet + 1 : 0;
         }
     }
-
-    public void Dispose() => Host.Dispose();
 }

@@ -14,10 +14,8 @@ using Gradient = Game.Core.Gradient;
 namespace Game.Tests.Play;
 
 /// <summary>A headless level with its head-up display, on a canvas of the given size (wider than tall: landscape).</summary>
-internal sealed class HudHost : IDisposable
+internal sealed class HudHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
     public GameMain Game { get; }
     public CPanelGameUI Hud { get; }
     public MapData Level { get; }
@@ -28,9 +26,8 @@ internal sealed class HudHost : IDisposable
     };
 
     public HudHost(int width = 720, int height = 1280, string[]? rows = null, params (string code, int count)[] goals)
+        : base(new HostSetup { Width = width, Height = height, FixedStep = 0.02f, Settings = new Dictionary<string, string> { ["lang"] = "en" } })
     {
-        Backend = new HeadlessBackend(width, height) { FixedStep = 0.02f };
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en" }) });
         GameBoot.RegisterResources();
         global::Game.Core.SoundCatalog.RegisterAll();
         PopupTemplates.RegisterAll();
@@ -83,10 +80,10 @@ internal sealed class HudHost : IDisposable
         return MinMax(minX, minY, maxX, maxY);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Time.timeScale = 1f;
-        Host.Dispose();
+        base.Dispose();
     }
 }
 
@@ -381,10 +378,10 @@ public class HudTests
 
 public class PageSwitcherTests
 {
-    private sealed class Host : IDisposable
+    private sealed class Host() : HeadlessGameHost(new HostSetup { FixedStep = 0.02f })
     {
-        public readonly EngineHost Engine = new(new HeadlessBackend() { FixedStep = 0.02f }, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = TestFolders.Settings() });
-        public void Dispose() { Time.timeScale = 1f; Engine.Dispose(); }
+        public EngineHost Engine => base.Host;
+        public override void Dispose() { Time.timeScale = 1f; base.Dispose(); }
     }
 
     private static CPanel Panel(Transform parent, string name, bool withHideClip)

@@ -3,6 +3,7 @@ using Engine.Drawing;
 using Game.App;
 using Game.Board;
 using Game.Core;
+using Game.Data;
 using Game.Play;
 
 namespace Game.Tests.Play;
@@ -38,6 +39,57 @@ public class LevelFlagTests
         Assert.Equal(moves - 1, gm.MoveCount);
         host.RunUntil(() => gm.isTurnResultEnd && gm.CanIWait(), 900);
         Assert.True(gm.Score > 0);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_level_setting_refuses_a_level_the_tables_mark_not_available_as_the_lobby_does(int asked, bool opens)
+    {
+        var backend = new HeadlessBackend();
+        using var host = new EngineHost(backend, global::Game.GameBoot.Options with
+        {
+            Seed = 5, ConsoleLog = false,
+            Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = "en", [LevelLauncher.SettingName] = asked.ToString(System.Globalization.CultureInfo.InvariantCulture) }),
+        });
+        var errors = new List<string>();
+        host.LogWritten += (type, text) => { if (type is LogType.Error or LogType.Exception) errors.Add(text); };
+        // The cached board table holds a board of level 2 that reads but that the build checks refuse: a rescue
+        // figure two cells wide in the last column.
+        GameBoot.RegisterResources();
+        var boards = NetJson.TryDeserialize<PacketGameMapData[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_MAP_DATA))!;
+        var broken = boards.First(b => b.gid == 2);
+        var cells = broken.board_data!.Split(',');
+        cells[8] = "R:RB24";
+        broken.board_data = string.Join(",", cells);
+        Assert.True(LocalDataManager.SaveFile(false, LocalDataManager.FILE_NAME_TABLE_MAP_DATA, NetJson.Serialize(boards)));
+
+        GameBoot.Start(host);
+        host.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby && !SceneControlManager.Instance.IsLoadingScene, 900);
+        // The lobby is left for the level, or never (not even for a game scene that would send it back).
+        bool left = false;
+        for (int i = 0; i < 300 && !left; i++)
+        {
+            host.Step();
+            left = SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby || SceneControlManager.Instance.IsLoadingScene;
+        }
+        host.RunUntil(() => !SceneControlManager.Instance.IsLoadingScene, 900);
+
+        Assert.True(MapData.IsLevelUnavailable(2));
+        Assert.Equal(opens, left);
+        Assert.Equal(opens ? SceneType.Game : SceneType.Lobby, SceneControlManager.Instance.CurrentSceneType);
+        if (opens)
+        {
+            Assert.Equal(asked, MapData.main!.gid);
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.Null(GameMain.main);
+            var refusal = Assert.Single(errors);
+            Assert.StartsWith("level 2: not available (", refusal);
+            Assert.EndsWith("; staying in the lobby", refusal);
+        }
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public class LevelPagesTests
         Assert.Same(server, UIServer.main);
         Assert.Equal("First", server.currentPage);
 
-        h.Backend.Click(PopupHost.Centre(page.button));
+        h.Backend.Click(PopupHost.Centre(page.button!));
         h.Host.Run(3);
         Assert.Equal("Second", server.currentPage);
         Assert.Equal("First", server.previousPage);

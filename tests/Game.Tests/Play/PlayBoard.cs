@@ -8,20 +8,17 @@ using Game.Tests.Board;
 namespace Game.Tests.Play;
 
 /// <summary>A level in play on a fixture board, driven by scripted pointer input on the headless backend.</summary>
-internal sealed class PlayBoard : IDisposable
+internal sealed class PlayBoard : LiveBoard
 {
-    public LiveBoard Live { get; }
-    public GameMain Game => Live.Game;
-    public BoardManager Bm => Live.Bm;
-    public HeadlessBackend Backend => Live.Backend;
+    public LiveBoard Live => this;
 
     private readonly int width;
 
     public PlayBoard(string[] rows, Action<MapData>? setup = null)
+        : base(Board(rows), resolve: true, setup: setup)
     {
         width = rows[0].Length;
-        Live = new LiveBoard(LiveBoard.Board(rows), resolve: true, setup: setup);
-        Live.Settle();
+        Settle();
         RunUntilReady();
     }
 
@@ -57,9 +54,7 @@ internal sealed class PlayBoard : IDisposable
         }
     }
 
-    public string Row(int y) => Live.Row(y, width);
+    public string Row(int y) => Row(y, width);
 
     public static AppEventTempBox Box => AppEventManager.m_TempBox;
-
-    public void Dispose() => Live.Dispose();
 }

@@ -13,20 +13,18 @@ namespace Game.Tests.Play;
 /// A booted game in a window of a given size, with a level opened from the lobby as its start button opens it,
 /// and a finger on the level bot's pointer: presses and releases land on the screen as a player's do.
 /// </summary>
-internal sealed class PlayerHost : IDisposable
+internal sealed class PlayerHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Window { get; }
+    public HeadlessBackend Window => Backend;
     private readonly BotPointer finger;
 
     public PlayerHost(int width = 720, int height = 1280, int level = 1, string lang = "en")
-    {
-        Window = new HeadlessBackend(width, height) { FixedStep = LevelBotRun.FrameStep };
-        Host = new EngineHost(Window, global::Game.GameBoot.Options with
+        : base(new HostSetup
         {
-            Seed = 1, ConsoleLog = false,
-            Settings = TestFolders.Settings(new Dictionary<string, string> { ["lang"] = lang, ["server"] = "" }),
-        });
+            Width = width, Height = height, FixedStep = LevelBotRun.FrameStep,
+            Settings = new Dictionary<string, string> { ["lang"] = lang, ["server"] = "" },
+        })
+    {
         ShellHost.TakeTodaysDailyWheel();
         GameBoot.Start(Host);
         finger = Host.GetSystem<BotPointer>();
@@ -70,6 +68,4 @@ internal sealed class PlayerHost : IDisposable
     /// <summary>The first active object of this name under the popup canvas or the display.</summary>
     public static GameObject Find(string name) =>
         EngineObject.FindObjectsOfType<RectTransform>().Select(t => t.gameObject).First(g => g.name == name && g.activeInHierarchy);
-
-    public void Dispose() => Host.Dispose();
 }

@@ -10,20 +10,15 @@ namespace Game.Tests.Services;
 /// unless asked otherwise, the social network's SDK initialised. The analytics clock is fixed at
 /// <see cref="Now"/> (a local time) until a test moves it.
 /// </summary>
-public sealed class AnalyticsHost : IDisposable
+public sealed class AnalyticsHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public string DataDir { get; }
     public AppEventManager Events { get; private set; } = null!;
     public PlayerDataManager Player { get; private set; } = null!;
     private DateTime utcNow;
 
     public AnalyticsHost(bool initialiseSdk = true, DateTime? localNow = null, Action? beforeStart = null)
+        : base(new HostSetup { OutsideLookups = true, Settings = new Dictionary<string, string> { ["lang"] = "en" } })
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "velmora-analytics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        var settings = new Dictionary<string, string> { ["data-dir"] = DataDir, ["lang"] = "en" };
-        Host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
         Now = localNow ?? new DateTime(2024, 5, 14, 10, 0, 0, DateTimeKind.Local);
@@ -52,10 +47,4 @@ public sealed class AnalyticsHost : IDisposable
         Log.LastOrDefault(e => e.Name == name) ?? throw new Xunit.Sdk.XunitException($"no event {name} was delivered");
 
     public static int Count(string name) => Log.Count(e => e.Name == name);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
 }

@@ -12,7 +12,7 @@ namespace Game.Tests.Shop;
 /// </summary>
 public class GrantKillTests
 {
-    private sealed record Run(Dictionary<string, string>? before, Dictionary<string, string>? after, string[] steps, int? killedAt, string output);
+    private sealed record Run(Dictionary<string, string>? Before, Dictionary<string, string>? After, string[] Steps, int? KilledAt, string Output);
 
     [Theory]
     [InlineData("buy")]
@@ -24,31 +24,31 @@ public class GrantKillTests
         try
         {
             var reference = RunChild(Path.Combine(root, "reference"), flow, 0);
-            var before = reference.before ?? throw new Xunit.Sdk.XunitException("the reference run did not press:\n" + reference.output);
-            var after = reference.after!;
+            var before = reference.Before ?? throw new Xunit.Sdk.XunitException("the reference run did not press:\n" + reference.Output);
+            var after = reference.After!;
             CheckReference(flow, before, after);
-            Assert.NotEmpty(reference.steps);
+            Assert.NotEmpty(reference.Steps);
 
             // The flow is on the disk once its first write is renamed into place; nothing before that counts.
-            int firstMain = Array.IndexOf(reference.steps, "main") + 1;
+            int firstMain = Array.IndexOf(reference.Steps, "main") + 1;
             var outcomes = new List<string>();
-            for (int k = 1; k <= reference.steps.Length; k++)
+            for (int k = 1; k <= reference.Steps.Length; k++)
             {
                 var dir = Path.Combine(root, "kill" + k);
                 var killed = RunChild(dir, flow, k);
-                Assert.True(killed.killedAt == k, $"kill point {k} of {flow} was not reached:\n{killed.output}");
-                Assert.Equal(Show(before), Show(killed.before!));
+                Assert.True(killed.KilledAt == k, $"kill point {k} of {flow} was not reached:\n{killed.Output}");
+                Assert.Equal(Show(before), Show(killed.Before!));
                 var expected = k >= firstMain ? after : before;
                 foreach (var restart in new[] { 1, 2 })
                 {
                     var check = RunChild(dir, "check", 0);
-                    Assert.True(check.after != null, $"restart {restart} after kill {k} did not finish:\n{check.output}");
-                    Assert.True(Show(expected) == Show(check.after!),
-                        $"{flow}, kill at step {k} ({reference.steps[k - 1]}), restart {restart}:\n expected {Show(expected)}\n found    {Show(check.after!)}");
+                    Assert.True(check.After != null, $"restart {restart} after kill {k} did not finish:\n{check.Output}");
+                    Assert.True(Show(expected) == Show(check.After!),
+                        $"{flow}, kill at step {k} ({reference.Steps[k - 1]}), restart {restart}:\n expected {Show(expected)}\n found    {Show(check.After!)}");
                 }
-                outcomes.Add($"{k}:{reference.steps[k - 1]}={(k >= firstMain ? "done once" : "not done")}");
+                outcomes.Add($"{k}:{reference.Steps[k - 1]}={(k >= firstMain ? "done once" : "not done")}");
             }
-            Console.WriteLine($"{flow}: {reference.steps.Length} kill points ({string.Join(", ", outcomes)})");
+            Console.WriteLine($"{flow}: {reference.Steps.Length} kill points ({string.Join(", ", outcomes)})");
         }
         finally { try { Directory.Delete(root, recursive: true); } catch (IOException) { } }
     }

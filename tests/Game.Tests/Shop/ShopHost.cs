@@ -12,29 +12,18 @@ namespace Game.Tests.Shop;
 /// purchase manager over the local store answering from a script. The analytics clock (the shop's "now") is fixed.
 /// Two hosts given the same data folder one after the other are two runs of the game on one device.
 /// </summary>
-internal sealed class ShopHost : IDisposable
+internal sealed class ShopHost : HeadlessGameHost
 {
-    public EngineHost Host { get; }
-    public HeadlessBackend Backend { get; }
-    public string DataDir { get; }
     public ScriptedStoreOutcomes Store { get; }
     public PlayerDataManager Player { get; }
     public PopupManager Popups { get; }
     public UIManager UI { get; }
     public IAPManager Iap { get; }
     private DateTime utcNow;
-    private readonly bool ownsDir;
 
     public ShopHost(ScriptedStoreOutcomes? store = null, string? dataDir = null, DateTime? localNow = null, Action? beforeStore = null)
+        : base(new HostSetup { DataDir = dataDir, CacheInDataDir = true, Settings = new Dictionary<string, string> { ["lang"] = "en" } })
     {
-        ownsDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-shop-" + Guid.NewGuid().ToString("N"));
-        var settings = new Dictionary<string, string>
-        {
-            ["data-dir"] = DataDir, ["cache-dir"] = Path.Combine(DataDir, "cache"), ["lang"] = "en", ["geolocation-url"] = "",
-        };
-        Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, global::Game.GameBoot.Options with { Seed = 1, ConsoleLog = false, Settings = settings });
         GameBoot.RegisterResources();
         GlobalSetting.LoadConfigData();
         Game.Core.SoundCatalog.RegisterAll();
@@ -64,8 +53,6 @@ internal sealed class ShopHost : IDisposable
         get => utcNow.ToLocalTime();
         set => utcNow = DateTime.SpecifyKind(value, DateTimeKind.Local).ToUniversalTime();
     }
-
-    public void Frames(int n) => Host.Run(n);
 
     /// <summary>Six coin rows: lids 1 to 6, the third kept out of the shop, the fourth without a bonus badge.</summary>
     public void UseCoinTable()
@@ -97,10 +84,9 @@ internal sealed class ShopHost : IDisposable
         Frames(3);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Time.timeScale = 1f;
-        Host.Dispose();
-        if (ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        base.Dispose();
     }
 }

@@ -38,18 +38,18 @@ public class WheelDrawTests
     [InlineData(7)]
     public void A_segment_of_the_wheel_lies_within_the_box_it_is_painted_in(int slot)
     {
-        const int S = 128;
-        const float c = S / 2f, r = 60f;
-        var whole = new Engine.Drawing.Painter(S, S)
+        const int s = 128;
+        const float c = s / 2f, r = 60f;
+        var whole = new Engine.Drawing.Painter(s, s)
             .Fill(Engine.Drawing.Painter.Intersect(Engine.Drawing.Painter.Circle(c, c, r), WheelArt.Wedge(c, c, r * 1.6f, slot)), Color.white);
         var (min, max) = WheelArt.WedgeBox(c, c, r, slot);
         var covered = 0;
-        for (int row = 0; row < S; row++)
-            for (int col = 0; col < S; col++)
+        for (int row = 0; row < s; row++)
+            for (int col = 0; col < s; col++)
             {
-                if (whole.Texture.pixels[(row * S + col) * 4 + 3] == 0) continue;
+                if (whole.Texture.pixels[(row * s + col) * 4 + 3] == 0) continue;
                 covered++;
-                float x = col + 0.5f, y = S - row - 0.5f;
+                float x = col + 0.5f, y = s - row - 0.5f;
                 Assert.InRange(x, min.x - 1, max.x + 1);
                 Assert.InRange(y, min.y - 1, max.y + 1);
             }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Game.Core;
 
 namespace velmora;
 
@@ -28,6 +29,20 @@ public static class DataEncryption
     {
         using var aes = CreateCipher(keyText);
         return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(toEncrypt), PaddingMode.PKCS7));
+    }
+
+    /// <summary>
+    /// A stream that enciphers what is written to it and writes the Base64 of the cipher to <paramref name="output"/>,
+    /// as <see cref="EncryptString(string, string)"/> does for a whole text: for texts too large to hold twice. Disposing
+    /// it writes the last block (the output stays open). A failure reaches the caller.
+    /// </summary>
+    public static Stream EncryptingStream(Stream output, string keyText)
+    {
+        using var aes = CreateCipher(keyText);
+        aes.Mode = CipherMode.ECB;
+        aes.Padding = PaddingMode.PKCS7;
+        var base64 = new CryptoStream(output, new ToBase64Transform(), CryptoStreamMode.Write, leaveOpen: true);
+        return new CryptoStream(base64, aes.CreateEncryptor(), CryptoStreamMode.Write, leaveOpen: false);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace velmora;
 
 /// <summary>Random ranges and platform file paths.</summary>

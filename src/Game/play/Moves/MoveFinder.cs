@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Board;
+using Game.Pieces;
+
 namespace Game.Play;
 
 /// <summary>

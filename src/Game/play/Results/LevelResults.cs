@@ -1,3 +1,12 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Services;
+using Game.Shop;
+using velmora.tq.maptool;
+
 namespace Game.Play;
 
 /// <summary>

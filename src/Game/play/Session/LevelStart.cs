@@ -1,3 +1,10 @@
+using Game.App;
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Services;
+
 namespace Game.Play;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Game.Board;
+using Game.Core;
+using Game.Pieces;
+using Game.Services;
+
 namespace Game.Play;
 
 /// <summary>

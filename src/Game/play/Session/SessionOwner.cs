@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace Game.Play;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Game.Board;
+using Game.Core;
+using Game.Data;
+using Game.Pieces;
+using Game.Services;
+
 namespace Game.Play;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Velmoraplay.CrossPromo.Util;
+using Game.Core;
 
 namespace Velmoraplay.CrossPromo;
 

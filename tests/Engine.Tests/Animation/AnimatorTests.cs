@@ -1,0 +1,137 @@
+using Engine.Animation;
+using Engine.Drawing;
+
+namespace Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("chip");
+        c.AddTrigger("SetIdle").AddTrigger("StopIdle").AddBool("isHint");
+        var baseLayer = c.AddLayer("Base");
+        var idle = baseLayer.AddState("Idle", new AnimationClip("still").UniformScale("", KeyInterpolation.Linear, (0, 1f), (1, 1f)));
+        var bounce = baseLayer.AddState("Bounce", new AnimationClip("bounce").UniformScale("", KeyInterpolation.Linear, (0, 1f), (0.5f, 2f), (1f, 1f)));
+        var hint = baseLayer.AddState("Hint", new AnimationClip("hint", WrapMode.Loop).RotationZ("", KeyInterpolation.Linear, (0, 0f), (1, 90f)));
+        idle.AddTransition(bounce).When("SetIdle");
+        bounce.AddTransition(idle).AtExitTime(1f);
+        bounce.AddTransition(idle).When("StopIdle");
+        baseLayer.AddAnyStateTransition(hint).WhenBool("isHint", true);
+        hint.AddTransition(idle).WhenBool("isHint", false);
+        var silent = c.AddLayer("NoMotion");
+        silent.AddState("Empty");
+        silent.AddState("NoMotion", new AnimationClip("pose").Colour("", KeyInterpolation.Constant, (0, new Color(1, 1, 1, 0.5f))));
+        return c;
+    }
+
+    private static (GameObject go, Animator anim, SpriteRenderer sr) Make()
+    {
+        var go = new GameObject("chip");
+        var sr = go.AddComponent<SpriteRenderer>();
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Controller();
+        return (go, anim, sr);
+    }
+
+    [Fact]
+    public void TriggerMovesToAStateThatReturnsAtExitTime()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        var (go, anim, _) = Make();
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        anim.SetTrigger("SetIdle");
+        h.Frames(1);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Base.Bounce"));
+        h.Frames(5);
+        Assert.Equal(2f, go.transform.localScale.x, 2);
+        Assert.Equal(0.5f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+        h.Frames(5);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        // the trigger was used up
+        h.Frames(2);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void BoolsAnyStateAndResetTrigger()
+    {
+        using var h = new TestHost();
+        var (_, anim, _) = Make();
+        anim.SetTrigger("SetIdle");
+        anim.ResetTrigger("SetIdle");
+        h.Frames(1);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        anim.SetBool("isHint", true);
+        Assert.True(anim.GetBool("isHint"));
+        h.Frames(1);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Hint"));
+        h.Frames(3);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Hint"));
+        anim.SetBool("isHint", false);
+        h.Frames(1);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void NoMotionLayerPlaysByNameAndReenableResets()
+    {
+        using var h = new TestHost();
+        var (go, anim, sr) = Make();
+        Assert.Equal(1, anim.GetLayerIndex("NoMotion"));
+        Assert.Equal(-1, anim.GetLayerIndex("Other"));
+        anim.Play("NoMotion");
+        Assert.True(anim.GetCurrentAnimatorStateInfo(1).IsName("NoMotion"));
+        Assert.Equal(0.5f, sr.color.a, 3);
+        anim.SetTrigger("SetIdle");
+        h.Frames(1);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(1).IsName("Empty"));
+    }
+
+    private sealed class EventSink : MonoBehaviour { public readonly List<string> Got = new(); public void PlayAnimation(string n) => Got.Add(n); public void EndOfClickAnimation() => Got.Add("end"); }
+
+    [Fact]
+    public void LegacyClipsPlayCrossFadeAndStop()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        var go = new GameObject("line");
+        var sink = go.AddComponent<EventSink>();
+        var anim = go.AddComponent<Engine.Animation.Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip("Grow").UniformScale("", KeyInterpolation.Linear, (0, 1f), (1, 3f)).AddEvent(0.5f, "PlayAnimation", "half"));
+        anim.AddClip(new AnimationClip("LightningFadeOut").UniformScale("", KeyInterpolation.Linear, (0, 0f), (1, 0f)).AddEvent(1f, "EndOfClickAnimation"));
+        Assert.True(anim.Play("Grow"));
+        h.Frames(5);
+        Assert.True(anim.IsPlaying("Grow"));
+        Assert.Equal(2f, go.transform.localScale.x, 2);
+        Assert.Equal(new[] { "half" }, sink.Got);
+        anim.CrossFade("LightningFadeOut", 0.2f);
+        h.Frames(1);
+        Assert.Equal(1f, go.transform.localScale.x, 2); // half way from 2 to 0
+        h.Frames(1);
+        Assert.Equal(0f, go.transform.localScale.x, 2);
+        Assert.True(anim.isPlaying);
+        h.Frames(9);
+        Assert.False(anim.isPlaying);
+        Assert.Equal(new[] { "half", "end" }, sink.Got);
+        anim.Play("Grow");
+        anim.Stop();
+        Assert.False(anim.IsPlaying("Grow"));
+    }
+
+    [Fact]
+    public void SharedControllerDoesNotShareStateBetweenCopies()
+    {
+        using var h = new TestHost();
+        var (go, anim, _) = Make();
+        var copy = EngineObject.Instantiate(go);
+        var other = copy.GetComponent<Animator>()!;
+        anim.SetBool("isHint", true);
+        Assert.False(other.GetBool("isHint"));
+        Assert.Same(anim.runtimeAnimatorController, other.runtimeAnimatorController);
+    }
+}

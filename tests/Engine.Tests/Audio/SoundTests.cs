@@ -1,0 +1,94 @@
+using Engine.Audio;
+
+namespace Engine.Tests.Audio;
+
+public class SoundTests
+{
+    private static void Clips()
+    {
+        AudioClipCatalog.Register("blip", Synth.ToClip("blip", Synth.Tone(880, 0.2f, Waveform.Square)), "Blocks");
+        AudioClipCatalog.Register("loop", Synth.ToClip("loop", Synth.Chord(new[] { 440f, 550f, 660f }, 0.5f)));
+    }
+
+    [Fact]
+    public void CappedPlaysOnTheSilentPath()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.05f;
+        Clips();
+        var sm = SoundManager.Instance;
+        Assert.False(sm.HasOutput);
+        sm.SetCapAmount("Blocks", 1);
+        Assert.Equal("Blocks", sm.GetGroupName("blip"));
+        Assert.NotNull(sm.PlayCapped("blip", sm.GetGroupName("blip")));
+        Assert.Null(sm.PlayCapped("blip", "Blocks"));
+        Assert.Null(sm.PlayCapped("blip", ""));
+        Assert.NotNull(sm.PlaySFX("blip", capId: "x", maxCopies: 2));
+        Assert.NotNull(sm.PlaySFX("blip", capId: "x", maxCopies: 2));
+        Assert.Null(sm.PlaySFX("blip", capId: "x", maxCopies: 2));
+        h.Frames(5); // the 0.2 s clips have ended
+        Assert.NotNull(sm.PlayCapped("blip", "Blocks"));
+        Assert.Equal(4, sm.RecentPlays.Count(p => p.clipName == "blip"));
+        Assert.Null(sm.Play("nothing-by-this-name"));
+    }
+
+    [Fact]
+    public void DelayedLoopingAndOncePerFramePlays()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        Clips();
+        var sm = SoundManager.Instance;
+        int ended = 0;
+        var delayed = sm.Play("blip", delay: 0.3f, onEnd: () => ended++)!;
+        Assert.True(delayed.isPending);
+        h.Frames(2);
+        Assert.DoesNotContain(sm.RecentPlays, p => p.clipName == "blip");
+        h.Frames(1);
+        Assert.True(delayed.isPlaying);
+        Assert.Single(sm.RecentPlays, p => p.clipName == "blip");
+        h.Frames(3);
+        Assert.Equal(1, ended);
+
+        var loop = sm.Play("loop", loop: true)!;
+        h.Frames(20);
+        Assert.True(loop.isPlaying);
+        loop.Stop();
+        Assert.False(loop.IsAlive);
+
+        Assert.NotNull(sm.PlayOncePerFrame("blip"));
+        Assert.Null(sm.PlayOncePerFrame("blip"));
+        h.Frames(1);
+        Assert.NotNull(sm.PlayOncePerFrame("blip"));
+
+        var cancelled = sm.Play("blip", delay: 1f)!;
+        cancelled.Stop();
+        int before = sm.RecentPlays.Count;
+        h.Frames(15);
+        Assert.Equal(before, sm.RecentPlays.Count);
+    }
+
+    [Fact]
+    public void MuteAndStopAll()
+    {
+        using var h = new TestHost();
+        Clips();
+        var sm = SoundManager.Instance;
+        sm.MuteEffects = true;
+        Assert.Null(sm.PlaySFX("blip"));
+        sm.MuteEffects = false;
+        var m = sm.PlayMusic("loop")!;
+        var e = sm.Play("loop", loop: true)!;
+        sm.StopAll();
+        Assert.False(m.IsAlive || e.IsAlive);
+    }
+
+    [Fact]
+    public void SynthProducesBoundedSamples()
+    {
+        var s = Synth.Concat(Synth.Sweep(200, 800, 0.1f, Waveform.Saw), Synth.Noise(0.05f), Synth.Melody(new[] { new Note(440, 0.05f), new Note(0, 0.02f), new Note(660, 0.05f) }));
+        Assert.Equal((int)(0.1f * 22050) + (int)(0.05f * 22050) + (int)(0.05f * 22050) * 2 + (int)(0.02f * 22050), s.Length);
+        Assert.All(s, v => Assert.InRange(v, -1f, 1f));
+        Assert.Contains(s, v => MathF.Abs(v) > 0.1f);
+    }
+}

@@ -1,0 +1,111 @@
+namespace Engine.Tests.Core;
+
+public static class StaticGameState
+{
+    public static int Value;
+    public static readonly List<string> Items = new();
+
+    [ResetOnNewHost]
+    private static void Reset() { Value = 0; Items.Clear(); }
+}
+
+public class HostTests
+{
+    private sealed class Thrower : MonoBehaviour
+    {
+        public int Calls;
+        protected override void Update() { Calls++; throw new InvalidOperationException("boom"); }
+    }
+
+    private sealed class Counter : MonoBehaviour
+    {
+        public int Updates, LateUpdates;
+        protected override void Update() => Updates++;
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    [Fact]
+    public void NewHostResetsStaticGameState()
+    {
+        using (new TestHost())
+        {
+            StaticGameState.Value = 5;
+            StaticGameState.Items.Add("x");
+        }
+        using var t = new TestHost();
+        Assert.Equal(0, StaticGameState.Value);
+        Assert.Empty(StaticGameState.Items);
+    }
+
+    [Fact]
+    public void ExceptionInUpdateIsLoggedWithTheObjectNameAndTheLoopGoesOn()
+    {
+        using var t = new TestHost();
+        var before = new GameObject("before").AddComponent<Counter>();
+        var bad = new GameObject("Broken Widget").AddComponent<Thrower>();
+        var after = new GameObject("after").AddComponent<Counter>();
+        t.Frames(3);
+        Assert.Equal(3, bad.Calls);
+        Assert.Equal(3, before.Updates);
+        Assert.Equal(3, after.Updates);
+        Assert.Equal(3, after.LateUpdates);
+        var errors = t.Host.Logs.Where(l => l.type == LogType.Exception).ToList();
+        Assert.Equal(3, errors.Count); // one per frame
+        Assert.All(errors, e => Assert.Contains("'Broken Widget'", e.message));
+        Assert.All(errors, e => Assert.Contains("boom", e.message));
+        Assert.Equal(3, t.Host.Clock.FrameCount);
+    }
+
+    private sealed class FailingRoutine : MonoBehaviour
+    {
+        public System.Collections.IEnumerator FailAfterOneFrame()
+        {
+            yield return null;
+            throw new FormatException("bad row");
+        }
+    }
+
+    [Fact]
+    public void Exceptions_caught_in_components_and_routines_reach_exception_listeners_with_their_own_stack()
+    {
+        using var t = new TestHost();
+        var heard = new List<(string condition, string stack, LogType type)>();
+        Debug.logMessageReceived += (c, s, type) => heard.Add((c, s, type));
+        new GameObject("Broken Widget").AddComponent<Thrower>();
+        var r = new GameObject("Loader").AddComponent<FailingRoutine>();
+        r.StartCoroutine(r.FailAfterOneFrame());
+        t.Frames(3);
+
+        var update = heard.Where(h => h.condition.StartsWith("Update of 'Broken Widget'")).ToList();
+        Assert.Equal(3, update.Count);
+        Assert.All(update, h => Assert.Equal(LogType.Exception, h.type));
+        Assert.Equal("Update of 'Broken Widget' (Thrower) failed: System.InvalidOperationException: boom", update[0].condition);
+        Assert.Contains(nameof(Thrower) + ".Update()", update[0].stack);
+        var routine = Assert.Single(heard, h => h.condition.StartsWith("routine of 'Loader'"));
+        Assert.Equal(LogType.Exception, routine.type);
+        Assert.Contains("System.FormatException: bad row", routine.condition);
+        Assert.Contains(nameof(FailingRoutine.FailAfterOneFrame), routine.stack);
+    }
+
+    [Fact]
+    public void FixedStepClockAndTimeScale()
+    {
+        using var t = new TestHost();
+        t.Backend.FixedStep = 0.05f;
+        t.Frames(4);
+        Assert.Equal(0.2, t.Host.Clock.Time, 5);
+        Time.timeScale = 0;
+        t.Frames(4);
+        Assert.Equal(0.2, t.Host.Clock.Time, 5);
+        Assert.Equal(0.4, t.Host.Clock.UnscaledTime, 5);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.Equal(0.05f, Time.unscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void SeededRandomRepeats()
+    {
+        int[] Draw() { using var t = new TestHost(seed: 77); return Enumerable.Range(0, 5).Select(_ => Random.Range(0, 1000)).ToArray(); }
+        Assert.Equal(Draw(), Draw());
+    }
+}

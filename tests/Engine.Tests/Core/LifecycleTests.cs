@@ -1,0 +1,107 @@
+namespace Engine.Tests.Core;
+
+/// <summary>When Start, Update and destruction happen relative to the frame and to what the creator does.</summary>
+public class LifecycleTests
+{
+    internal static readonly List<string> Log = new();
+
+    private sealed class Probe : MonoBehaviour
+    {
+        public int Value;
+        public int SeenInStart = -1;
+        public long StartFrame = -1, FirstUpdateFrame = -1;
+        protected override void Start() { SeenInStart = Value; StartFrame = Time.frameCount; Log.Add($"{name}.Start"); }
+        protected override void Update() { if (FirstUpdateFrame < 0) FirstUpdateFrame = Time.frameCount; Log.Add($"{name}.Update"); }
+    }
+
+    /// <summary>Makes a probe from one of its own lifecycle methods, then changes it in the same call.</summary>
+    private sealed class Creator : MonoBehaviour
+    {
+        public string When = "Update";
+        public Probe? Made;
+        public long MadeFrame;
+        protected override void Start() { if (When == "Start") Make(); }
+        protected override void Update() { if (When == "Update" && Made == null) Make(); }
+        private void Make()
+        {
+            Made = new GameObject("made").AddComponent<Probe>();
+            Made.Value = 42; // after AddComponent, in the same frame
+            MadeFrame = Time.frameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData("Update", 1)] // made during a frame's Update: starts on the next frame
+    [InlineData("Start", 0)]  // made during a Start: starts in the same pass, before that frame's Updates
+    public void StartRunsBeforeTheFirstFrameAndSeesWhatTheCreatorDid(string when, int framesLater)
+    {
+        using var t = new TestHost();
+        Log.Clear();
+        var creator = new GameObject("creator").AddComponent<Creator>();
+        creator.When = when;
+        t.Frames(3);
+        var p = creator.Made!;
+        Assert.NotNull(p);
+        Assert.Equal(42, p.SeenInStart);
+        Assert.Equal(creator.MadeFrame + framesLater, p.StartFrame);
+        Assert.Equal(p.StartFrame, p.FirstUpdateFrame);
+        Assert.True(Log.IndexOf("made.Start") < Log.IndexOf("made.Update"));
+    }
+
+    [Fact]
+    public void ObjectMadeBetweenFramesStartsOnTheNextFrameWithItsLaterSettings()
+    {
+        using var t = new TestHost();
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.Value = 7;
+        Assert.Equal(-1, p.StartFrame);
+        t.Frames(1);
+        Assert.Equal(7, p.SeenInStart);
+        Assert.Equal(1, p.StartFrame);
+    }
+
+    [Fact]
+    public void InactiveObjectStartsOnlyOnceItIsActivated()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("p");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        t.Frames(2);
+        Assert.Equal(-1, p.StartFrame);
+        go.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(3, p.StartFrame);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("doomed");
+        var p = go.AddComponent<Probe>();
+        t.Frames(1);
+        EngineObject.Destroy(go);
+        Assert.True(go.IsAlive());
+        Assert.True(p.IsAlive());
+        t.Frames(1);
+        Assert.False(go.IsAlive());
+        Assert.False(p.IsAlive());
+        Assert.False(go.activeInHierarchy);
+        Assert.Null(GameObject.Find("doomed"));
+        Assert.False(((GameObject?)null).IsAlive());
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsScaledTime()
+    {
+        using var t = new TestHost();
+        t.Backend.FixedStep = 0.1f;
+        var go = new GameObject("later");
+        EngineObject.Destroy(go, 0.35f);
+        t.Frames(3);
+        Assert.True(go.IsAlive());
+        t.Frames(1);
+        Assert.False(go.IsAlive());
+    }
+}

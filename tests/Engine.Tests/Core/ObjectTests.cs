@@ -1,0 +1,172 @@
+namespace Engine.Tests.Core;
+
+/// <summary>Hierarchy order, finding objects, and clones of templates and of live objects.</summary>
+public class ObjectTests
+{
+    private sealed class Marker : MonoBehaviour { public string Id = ""; }
+
+    private sealed class Holder : MonoBehaviour
+    {
+        public int Awakes;
+        public int Number;
+        public List<int> Items = new();
+        public int[] Array = { 1, 2 };
+        public Transform? Inside;
+        public Marker? InsideMarker;
+        public GameObject? Outside;
+        public List<Transform> InsideList = new();
+        protected override void Awake() => Awakes++;
+    }
+
+    private static GameObject Tree()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Marker>().Id = "root";
+        foreach (var n in new[] { "c1", "c2", "c3" })
+        {
+            var c = new GameObject(n);
+            c.transform.SetParent(root.transform);
+            c.AddComponent<Marker>().Id = n;
+        }
+        var deep = new GameObject("c2a");
+        deep.transform.SetParent(root.transform.Find("c2"));
+        deep.AddComponent<Marker>().Id = "c2a";
+        return root;
+    }
+
+    private static string Ids(IEnumerable<Marker> ms) => string.Join(",", ms.Select(m => m.Id));
+
+    [Fact]
+    public void ChildrenAreListedInHierarchyOrder()
+    {
+        using var t = new TestHost();
+        var root = Tree();
+        Assert.Equal("root,c1,c2,c2a,c3", Ids(root.GetComponentsInChildren<Marker>()));
+        root.transform.Find("c3")!.SetSiblingIndex(0);
+        Assert.Equal("root,c3,c1,c2,c2a", Ids(root.GetComponentsInChildren<Marker>()));
+        Assert.Equal(new[] { "c3", "c1", "c2" }, root.transform.Cast<Transform>().Select(x => x.gameObject.name));
+        root.transform.Find("c1")!.gameObject.SetActive(false);
+        Assert.Equal("root,c3,c2,c2a", Ids(root.GetComponentsInChildren<Marker>()));
+        Assert.Equal("root,c3,c1,c2,c2a", Ids(root.GetComponentsInChildren<Marker>(true)));
+    }
+
+    [Fact]
+    public void ReparentKeepsWorldPosition()
+    {
+        using var t = new TestHost();
+        var a = new GameObject("a"); a.transform.position = new Vector3(10, 20);
+        var b = new GameObject("b"); b.transform.position = new Vector3(3, 4);
+        b.transform.SetParent(a.transform);
+        Assert.Equal(new Vector3(3, 4), b.transform.position);
+        Assert.Equal(new Vector3(-7, -16), b.transform.localPosition);
+        b.transform.SetParent(null, false);
+        Assert.Equal(new Vector3(-7, -16), b.transform.position);
+    }
+
+    [Fact]
+    public void FindByTypeAndByName()
+    {
+        using var t = new TestHost();
+        var root = Tree();
+        Assert.Same(root, GameObject.Find("root"));
+        Assert.Equal("c2a", GameObject.Find("c2a")!.name);
+        Assert.Equal("c2a", GameObject.Find("root/c2/c2a")!.name);
+        Assert.Null(GameObject.Find("root/c2a"));
+        Assert.Equal("c2a", root.transform.Find("c2/c2a")!.gameObject.name);
+        Assert.Equal("root", EngineObject.FindObjectOfType<Marker>()!.Id);
+        Assert.Equal(5, EngineObject.FindObjectsOfType<Marker>().Length);
+
+        root.transform.Find("c2")!.gameObject.SetActive(false);
+        Assert.Null(GameObject.Find("c2a"));
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Marker>().Length);
+        Assert.Equal(5, EngineObject.FindObjectsOfType<Marker>(includeInactive: true).Length);
+        Assert.Null(EngineObject.FindObjectOfType<Holder>());
+    }
+
+    private static GameObject BuildHolder()
+    {
+        var go = new GameObject("holder");
+        var child = new GameObject("inner");
+        child.transform.SetParent(go.transform);
+        var h = go.AddComponent<Holder>();
+        h.Inside = child.transform;
+        h.InsideMarker = child.AddComponent<Marker>();
+        h.InsideList.Add(child.transform);
+        return go;
+    }
+
+    [Fact]
+    public void TemplateInstancesAreIndependent()
+    {
+        using var t = new TestHost();
+        Templates.Register("test:holder", BuildHolder);
+        var a = Templates.Instantiate("test:holder").GetComponent<Holder>()!;
+        var b = Templates.Instantiate("test:holder").GetComponent<Holder>()!;
+        a.Items.Add(5); a.Array[0] = 9; a.Number = 3;
+        Assert.Empty(b.Items);
+        Assert.Equal(1, b.Array[0]);
+        Assert.Equal(0, b.Number);
+        Assert.NotSame(a.Inside, b.Inside);
+        Assert.Same(b.transform.GetChild(0), b.Inside);
+        Assert.Equal("test:holder", a.gameObject.TemplateName);
+
+        var parent = new GameObject("parent");
+        var c = Templates.Instantiate("test:holder", parent.transform);
+        Assert.Same(parent.transform, c.transform.parent);
+    }
+
+    [Fact]
+    public void TemplatePrototypeIsInertAndClonesAwake()
+    {
+        using var t = new TestHost();
+        Templates.Register("test:holder", BuildHolder);
+        var proto = Templates.Get("test:holder");
+        Assert.Same(proto, Templates.Get("test:holder"));
+        var ph = proto.GetComponent<Holder>()!;
+        Assert.Equal(0, ph.Awakes);
+        Assert.False(proto.activeInHierarchy);
+        Assert.Null(GameObject.Find("holder"));
+
+        var clone = EngineObject.Instantiate(proto);
+        var ch = clone.GetComponent<Holder>()!;
+        Assert.Equal(1, ch.Awakes);
+        Assert.True(clone.activeInHierarchy);
+        ch.Items.Add(1);
+        Assert.Empty(ph.Items);
+        t.Frames(1);
+        Assert.Equal(0, ph.Awakes);
+        Assert.Throws<KeyNotFoundException>(() => Templates.Instantiate("test:missing"));
+    }
+
+    [Fact]
+    public void CloneOfALiveObjectRepointsInnerReferencesAndCopiesLists()
+    {
+        using var t = new TestHost();
+        var src = BuildHolder();
+        var outside = new GameObject("outside");
+        var sh = src.GetComponent<Holder>()!;
+        sh.Outside = outside;
+        sh.Items.Add(4);
+        sh.Number = 11;
+        t.Frames(1);
+
+        var ch = EngineObject.Instantiate(sh);
+        Assert.NotSame(sh, ch);
+        Assert.Equal("holder", ch.gameObject.name);
+        Assert.Equal(11, ch.Number);
+        Assert.Same(ch.transform.GetChild(0), ch.Inside);
+        Assert.Same(ch.transform.GetChild(0).GetComponent<Marker>(), ch.InsideMarker);
+        Assert.Same(ch.Inside, ch.InsideList[0]);
+        Assert.Same(outside, ch.Outside); // outside the tree: kept
+        Assert.NotSame(sh.Items, ch.Items);
+        Assert.Equal(new[] { 4 }, ch.Items);
+        Assert.NotSame(sh.Array, ch.Array);
+        ch.Items.Add(5);
+        Assert.Equal(new[] { 4 }, sh.Items);
+        Assert.Equal(sh.Awakes + 1, ch.Awakes); // fields are copied, then the clone wakes itself
+        // Destroying the clone leaves the original.
+        EngineObject.Destroy(ch.gameObject);
+        t.Frames(1);
+        Assert.True(sh.IsAlive() && sh.Inside.IsAlive());
+    }
+}

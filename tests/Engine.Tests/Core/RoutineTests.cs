@@ -1,0 +1,268 @@
+using System.Collections;
+
+namespace Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Runner : MonoBehaviour
+    {
+        public readonly List<string> Log = new();
+        public int Ticks;
+
+        public IEnumerator Loop() { while (true) { Ticks++; yield return null; } }
+
+        public IEnumerator DestroySelf()
+        {
+            yield return null;
+            Destroy(gameObject);
+            Log.Add(gameObject.IsAlive() ? "after destroy, alive" : "after destroy, gone");
+            yield return null;
+            Log.Add("never");
+        }
+
+        public IEnumerator Wait(object wait) { Log.Add("begin"); yield return wait; Log.Add("end"); }
+
+        public IEnumerator Outer()
+        {
+            Log.Add("outer 1");
+            yield return Inner("a");
+            Log.Add("outer 2");
+            yield return StartCoroutine(Inner("b"));
+            Log.Add("outer 3");
+        }
+
+        private IEnumerator Inner(string tag)
+        {
+            Log.Add($"inner {tag} 1");
+            yield return null;
+            Log.Add($"inner {tag} 2");
+        }
+
+        public void Ping() => Log.Add("ping");
+    }
+
+    private static (TestHost t, Runner r, GameObject parent) Make()
+    {
+        var t = new TestHost();
+        var parent = new GameObject("parent");
+        var child = new GameObject("runner");
+        child.transform.SetParent(parent.transform);
+        var r = child.AddComponent<Runner>();
+        return (t, r, parent);
+    }
+
+    [Fact]
+    public void RoutineThatDestroysItsObjectRunsToItsNextWait()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        r.StartCoroutine(r.DestroySelf());
+        t.Frames(3);
+        Assert.Equal(new[] { "after destroy, alive" }, r.Log);
+        Assert.False(r.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("deactivate self", 0)]
+    [InlineData("deactivate parent", 0)]
+    [InlineData("destroy now", 0)]
+    [InlineData("destroy", 1)] // the object lives to the end of the frame, so the routine steps once more
+    public void RoutinesOfAGoneOwnerStopAtTheirNextWait(string action, int extraTicks)
+    {
+        var (t, r, parent) = Make();
+        using var hostScope = t;
+        r.StartCoroutine(r.Loop());
+        t.Frames(2);
+        Assert.Equal(3, r.Ticks);
+        switch (action)
+        {
+            case "deactivate self": r.gameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "destroy now": EngineObject.DestroyImmediate(r.gameObject); break;
+            case "destroy": EngineObject.Destroy(r.gameObject); break;
+        }
+        t.Frames(3);
+        Assert.Equal(3 + extraTicks, r.Ticks);
+        if (action.StartsWith("deactivate"))
+        {
+            // Coming back does not resume the stopped routine.
+            r.gameObject.SetActive(true); parent.SetActive(true);
+            t.Frames(2);
+            Assert.Equal(3, r.Ticks);
+        }
+        Assert.Equal(0, t.Host.Routines.Count);
+    }
+
+    [Fact]
+    public void DisabledComponentKeepsItsRoutines()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        r.StartCoroutine(r.Loop());
+        r.enabled = false;
+        t.Frames(2);
+        Assert.Equal(3, r.Ticks);
+    }
+
+    public static TheoryData<string, float, int, bool> WaitCases => new()
+    {
+        // wait kind, time scale, frames of 0.1 s, resumed?
+        { "scaled", 1f, 4, false },
+        { "scaled", 1f, 5, true },
+        { "scaled", 0.5f, 9, false },
+        { "scaled", 0.5f, 10, true },
+        { "scaled", 0f, 50, false },
+        { "unscaled", 0f, 4, false },
+        { "unscaled", 0f, 5, true },
+        { "unscaled", 2f, 5, true },
+        { "until", 0f, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void WaitsInScaledAndUnscaledTime(string kind, float timeScale, int frames, bool resumed)
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        t.Backend.FixedStep = 0.1f;
+        Time.timeScale = timeScale;
+        bool flag = false;
+        object wait = kind switch
+        {
+            "scaled" => new WaitForSeconds(0.5f),
+            "unscaled" => new WaitForSecondsRealtime(0.5f),
+            _ => new WaitUntil(() => flag),
+        };
+        flag = true;
+        r.StartCoroutine(r.Wait(wait));
+        if (kind == "until") Assert.Equal(new[] { "begin", "end" }, r.Log); // already true: no wait at all
+        t.Frames(frames);
+        Assert.Equal(resumed, r.Log.Contains("end"));
+    }
+
+    [Fact]
+    public void CachedWaitCanBeYieldedByManyRoutines()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        t.Backend.FixedStep = 0.1f;
+        var wait = new WaitForSeconds(0.2f);
+        IEnumerator Twice() { yield return wait; r.Ticks++; yield return wait; r.Ticks++; }
+        r.StartCoroutine(Twice());          // due at 0.2 and 0.4
+        t.Frames(1);
+        r.StartCoroutine(Twice());          // due at 0.3 and 0.5
+        int[] expected = { 0, 1, 2, 3, 4 }; // after the frames ending at 0.1 .. 0.5
+        Assert.Equal(expected[0], r.Ticks);
+        for (int i = 1; i < expected.Length; i++) { t.Frames(1); Assert.Equal(expected[i], r.Ticks); }
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInsideTheirParent()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        var handle = r.StartCoroutine(r.Outer());
+        Assert.Equal(new[] { "outer 1", "inner a 1" }, r.Log);
+        t.Frames(1);
+        // The nested routine ends and the parent goes on in the same step; the started one runs at once.
+        Assert.Equal(new[] { "outer 1", "inner a 1", "inner a 2", "outer 2", "inner b 1" }, r.Log);
+        Assert.True(handle.IsRunning);
+        t.Frames(2);
+        Assert.Equal("outer 3", r.Log[^1]);
+        Assert.False(handle.IsRunning);
+    }
+
+    private sealed class Order : MonoBehaviour
+    {
+        public readonly List<string> Log = new();
+        protected override void Update() => Log.Add("update");
+        public IEnumerator EndOfFrames() { while (true) { yield return WaitForEndOfFrame.Instance; Log.Add("end"); } }
+    }
+
+    [Fact]
+    public void EndOfFrameWaitResumesAfterTheFrameEveryTimeItIsYielded()
+    {
+        using var t = new TestHost();
+        var o = new GameObject("o").AddComponent<Order>();
+        o.StartCoroutine(o.EndOfFrames());
+        t.Frames(3);
+        Assert.Equal(new[] { "update", "end", "update", "end", "update", "end" }, o.Log);
+    }
+
+    [Fact]
+    public void StopCoroutineAndStopAll()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        var a = r.StartCoroutine(r.Loop());
+        r.StartCoroutine(r.Loop());
+        r.StopCoroutine(a);
+        t.Frames(1);
+        Assert.Equal(3, r.Ticks);
+        r.StopAllCoroutines();
+        t.Frames(2);
+        Assert.Equal(3, r.Ticks);
+    }
+
+    [Fact]
+    public void SecondSchedulerOutlivesObjectsAndStopsAsAWhole()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        int a = 0, b = 0;
+        IEnumerator Count(Action step) { while (true) { step(); yield return null; } }
+        // Started by a component that then goes away: the routine has no owner and runs on.
+        var ha = Timing.RunCoroutine(Count(() => a++));
+        Timing.RunCoroutine(Count(() => b++));
+        EngineObject.Destroy(r.gameObject);
+        t.Frames(3);
+        Assert.False(r.IsAlive());
+        Assert.Equal(4, a);
+        Assert.Equal(2, Timing.RunningCount);
+        Timing.KillCoroutine(ha);
+        t.Frames(1);
+        Assert.Equal(4, a);
+        Assert.Equal(5, b);
+        Timing.KillCoroutines();
+        t.Frames(2);
+        Assert.Equal(5, b);
+        Assert.Equal(0, Timing.RunningCount);
+        // The component scheduler is a different one: killing the second leaves it alone.
+        var other = new GameObject("o").AddComponent<Runner>();
+        other.StartCoroutine(other.Loop());
+        Timing.KillCoroutines();
+        t.Frames(1);
+        Assert.Equal(2, other.Ticks);
+    }
+
+    [Fact]
+    public void InvokeByNameAndCancel()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        t.Backend.FixedStep = 0.1f;
+        r.Invoke(nameof(Runner.Ping), 0.3f);
+        Assert.True(r.IsInvoking(nameof(Runner.Ping)));
+        t.Frames(2);
+        Assert.Empty(r.Log);
+        t.Frames(1);
+        Assert.Equal(new[] { "ping" }, r.Log);
+        Assert.False(r.IsInvoking());
+
+        r.Log.Clear();
+        r.InvokeRepeating(nameof(Runner.Ping), 0.1f, 0.2f);
+        t.Frames(5); // at 0.1, 0.3, 0.5
+        Assert.Equal(3, r.Log.Count);
+        r.CancelInvoke(nameof(Runner.Ping));
+        t.Frames(5);
+        Assert.Equal(3, r.Log.Count);
+
+        r.Invoke(nameof(Runner.Ping), 0.1f);
+        r.CancelInvoke();
+        t.Frames(3);
+        Assert.Equal(3, r.Log.Count);
+
+        r.Invoke("NoSuchMethod", 0f);
+        Assert.Contains(t.Host.Logs, l => l.type == LogType.Warning && l.message.Contains("NoSuchMethod"));
+    }
+}

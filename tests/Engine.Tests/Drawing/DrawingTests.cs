@@ -1,0 +1,139 @@
+using Engine.Drawing;
+using Engine.Tweening;
+
+namespace Engine.Tests.Drawing;
+
+public class DrawingTests
+{
+    private static Sprite Square() => SpriteCache.White;
+
+    [Fact]
+    public void SpritesAreOrderedByLayerOrderAndCreation()
+    {
+        using var h = new TestHost();
+        var names = new[] { "effect", "chip2", "chip1", "back", "chipTie" };
+        var made = new Dictionary<string, SpriteRenderer>();
+        foreach (var n in names) made[n] = new GameObject(n).AddComponent<SpriteRenderer>();
+        foreach (var r in made.Values) r.sprite = Square();
+        made["effect"].sortingLayerName = "Front";
+        made["chip2"].sortingOrder = 2;
+        made["chip1"].sortingOrder = 1;
+        made["chipTie"].sortingOrder = 1;
+        made["back"].sortingLayerName = "Back";
+        for (int i = 0; i < names.Length; i++) made[names[i]].color = new Color(i / 10f, 0, 0);
+        h.Frames(1);
+        var order = h.Host.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Sprite).Select(c => names[(int)MathF.Round(c.Color.r * 10)]).ToArray();
+        Assert.Equal(new[] { "back", "chip1", "chipTie", "chip2", "effect" }, order);
+    }
+
+    [Fact]
+    public void A_headless_host_that_skips_drawing_builds_no_display_list_but_runs_its_frames()
+    {
+        using var h = new TestHost();
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.sprite = Square();
+        h.Frames(1);
+        Assert.Equal((1, 1), (h.Backend.FramesRendered, h.Host.DrawList.Items.ToArray().Count(c => c.Kind == DrawKind.Sprite)));
+        h.Backend.SkipDrawing = true;
+        var frame = Time.frameCount;
+        h.Frames(3);
+        Assert.Equal((1, 0, frame + 3), (h.Backend.FramesRendered, h.Host.DrawList.Items.ToArray().Length, Time.frameCount));
+    }
+
+    [Fact]
+    public void CameraPlacesSpritesAndConvertsPoints()
+    {
+        using var h = new TestHost();
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.sprite = Square(); // 1 x 1 world unit
+        r.transform.position = new Vector3(10, 20);
+        r.transform.localScale = new Vector3(30, 40, 1);
+        r.transform.localEulerAngles = new Vector3(0, 0, 30);
+        h.Frames(1);
+        var c = h.Host.DrawList.Items[0];
+        // no camera: world origin at the canvas centre, one unit per pixel, y flipped, rotation turned clockwise
+        Assert.Equal((370f, 620f, 30f, 40f, -30f), (c.X, c.Y, c.Width, c.Height, c.Rotation));
+
+        var camGo = new GameObject("cam") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        Assert.Same(cam, Camera.main);
+        cam.transform.position = new Vector3(100, 0, -10);
+        cam.orthographicSize = 320; // two pixels per unit
+        h.Frames(1);
+        c = h.Host.DrawList.Items[0];
+        Assert.Equal((360f + (10 - 100) * 2f, 640f - 40f, 60f, 80f), (c.X, c.Y, c.Width, c.Height));
+        var screen = cam.WorldToScreenPoint(new Vector3(10, 20));
+        Assert.Equal(new Vector3(180, 680, 10), screen);
+        Assert.True((cam.ScreenToWorldPoint(new Vector3(180, 680, 10)) - new Vector3(10, 20, 0)).magnitude < 1e-3f);
+
+        cam.transform.DOShakePosition(0.5f, 20f);
+        h.Frames(40);
+        Assert.Equal(new Vector3(100, 0, -10), cam.transform.position);
+    }
+
+    [Fact]
+    public void SlicedSpritesMasksLinesAndHiddenSprites()
+    {
+        using var h = new TestHost();
+        var panel = new GameObject("panel");
+        var mask = panel.AddComponent<SpriteMask>();
+        mask.size = new Vector2(100, 50);
+        var sr = new GameObject("inside").AddComponent<SpriteRenderer>();
+        sr.transform.SetParent(panel.transform, false);
+        sr.sprite = SpriteCache.RoundedPanel(8);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(200, 100);
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPosition(0, new Vector3(0, 0));
+        line.SetPosition(1, new Vector3(10, 0));
+        line.SetPosition(2, new Vector3(10, 10));
+        h.Frames(1);
+        var items = h.Host.DrawList.Items.ToArray();
+        Assert.Equal(DrawKind.ClipPush, items[0].Kind);
+        Assert.Equal((310f, 615f, 100f, 50f), (items[0].X, items[0].Y, items[0].Width, items[0].Height));
+        var pieces = items.Where(i => i.Kind == DrawKind.Sprite).ToArray();
+        Assert.Equal(9, pieces.Length);
+        Assert.Equal(200f, pieces.Where(p => MathF.Abs(p.Y - 640f) < 1f).Sum(p => p.Width), 2);
+        Assert.Contains(items, i => i.Kind == DrawKind.ClipPop);
+        Assert.Equal(2, items.Count(i => i.Kind == DrawKind.Line));
+
+        SpriteRenderers.DisableAll(panel);
+        h.Frames(1);
+        Assert.DoesNotContain(h.Host.DrawList.Items.ToArray(), i => i.Kind == DrawKind.Sprite);
+    }
+
+    [Fact]
+    public void ParticlesBurstLiveAndStop()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        var root = new GameObject("fx");
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.rateOverTime = 0;
+        ps.AddBurst(0, 20);
+        ps.startLifetime = 0.5f;
+        ps.loop = false;
+        ps.duration = 1f;
+        ps.gravity = 100;
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var ps2 = child.AddComponent<ParticleSystem>();
+        ps2.playOnAwake = false;
+        h.Frames(1);
+        Assert.Equal(20, ps.particleCount);
+        Assert.False(ps2.isPlaying);
+        h.Frames(6);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isPlaying); // still within its duration
+        h.Frames(4);
+        Assert.False(ps.isPlaying);
+        ps.Play();
+        Assert.True(ps2.isPlaying);
+        h.Frames(2);
+        Assert.True(ps2.particleCount > 0);
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, ps2.particleCount);
+        Assert.False(ps.isPlaying || ps2.isPlaying);
+    }
+}

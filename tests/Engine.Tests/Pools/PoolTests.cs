@@ -1,0 +1,125 @@
+using System.Collections;
+using Engine.Pools;
+
+namespace Engine.Tests.Pools;
+
+public class PoolTests
+{
+    private sealed class Hooked : MonoBehaviour, IPoolable
+    {
+        public readonly List<string> Calls = new();
+        public int Ticks;
+        public void OnSpawned(SpawnPool pool) => Calls.Add("spawned:" + pool.poolName);
+        public void OnDespawned(SpawnPool pool) => Calls.Add("despawned:" + pool.poolName);
+        public IEnumerator Tick() { while (true) { Ticks++; yield return null; } }
+    }
+
+    private static void RegisterChip() => Templates.Register("Chip", () => { var g = new GameObject("Chip"); g.AddComponent<Hooked>(); return g; });
+
+    [Fact]
+    public void SpawnReusesDespawnedInstancesAndCallsHooks()
+    {
+        using var h = new TestHost();
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Blocks");
+        Assert.True(PoolManager.Pools.ContainsKey("Blocks"));
+        Assert.Same(pool, PoolManager.Pools["Blocks"]);
+        var parent = new GameObject("board").transform;
+        var a = pool.Spawn("Chip", new Vector3(5, 6), Quaternion.identity, parent);
+        var hooks = a.GetComponent<Hooked>()!;
+        Assert.Equal(new[] { "spawned:Blocks" }, hooks.Calls);
+        Assert.Same(parent, a.parent);
+        Assert.Equal(new Vector3(5, 6), a.position);
+        Assert.True(pool.IsSpawned(a));
+        Assert.True(pool.Despawn(a));
+        Assert.False(a.gameObject.activeSelf);
+        Assert.Same(pool.transform, a.parent);
+        Assert.False(pool.IsSpawned(a));
+        var b = pool.Spawn("Chip");
+        Assert.Same(a, b);
+        Assert.True(b.gameObject.activeInHierarchy);
+        Assert.Equal(new[] { "spawned:Blocks", "despawned:Blocks", "spawned:Blocks" }, hooks.Calls);
+        Assert.False(pool.Despawn(new GameObject("stranger")));
+        Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["Front"]);
+        Assert.Throws<KeyNotFoundException>(() => pool.Spawn("NoSuchTemplate"));
+    }
+
+    [Fact]
+    public void DelayedDespawnDoesNotTakeBackALaterSpawn()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Front");
+        var a = pool.Spawn("Chip");
+        pool.Despawn(a, 0.8f);
+        h.Frames(5);
+        Assert.True(pool.IsSpawned(a));
+        h.Frames(4);
+        Assert.False(pool.IsSpawned(a));
+
+        var b = pool.Spawn("Chip");
+        pool.Despawn(b, 0.5f);
+        pool.Despawn(b);
+        var again = pool.Spawn("Chip");
+        Assert.Same(b, again);
+        h.Frames(8);
+        Assert.True(pool.IsSpawned(again));
+    }
+
+    [Fact]
+    public void PlannedDespawnsEachGoAtTheirOwnTimeWhateverTheOrderTheyWerePlannedIn()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Front");
+        var delays = new[] { 0.3f, 0.8f, 0.3f, 0.5f, 0.3f };
+        var items = delays.Select(d => { var t = pool.Spawn("Chip"); pool.Despawn(t, d); return t; }).ToList();
+        string Spawned() => string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0'));
+
+        h.Frames(2);
+        Assert.Equal("11111", Spawned());
+        h.Frames(2);
+        Assert.Equal("01010", Spawned());
+        h.Frames(2);
+        Assert.Equal("01000", Spawned());
+        h.Frames(3);
+        Assert.Equal("00000", Spawned());
+    }
+
+    [Fact]
+    public void DespawnAllAndRoutinesStopOnDespawn()
+    {
+        using var h = new TestHost();
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Blocks");
+        var items = Enumerable.Range(0, 5).Select(_ => pool.Spawn("Chip")).ToList();
+        var hk = items[0].GetComponent<Hooked>()!;
+        hk.StartCoroutine(hk.Tick());
+        h.Frames(2);
+        int ticks = hk.Ticks;
+        pool.DespawnAll();
+        Assert.Equal(0, pool.Count);
+        Assert.All(items, t => Assert.False(t.gameObject.activeSelf));
+        h.Frames(3);
+        Assert.Equal(ticks, hk.Ticks);
+    }
+
+    [Fact]
+    public void AdoptedObjectReturnsToThePool()
+    {
+        using var h = new TestHost();
+        RegisterChip();
+        var pool = PoolManager.CreatePool("GamePlaying");
+        var own = new GameObject("crush");
+        pool.Adopt(own, "Chip");
+        Assert.True(pool.IsSpawned(own));
+        pool.Despawn(own);
+        Assert.Same(own.transform, pool.Spawn("Chip"));
+        Assert.True(PoolManager.DestroyPool("GamePlaying"));
+        h.Frames(1);
+        Assert.False(own.IsAlive());
+        Assert.False(PoolManager.Pools.ContainsKey("GamePlaying"));
+    }
+}
