@@ -27,7 +27,8 @@ public sealed class AudioClip
 /// <summary>Clips by name. The game registers (or synthesises) them at start-up.</summary>
 public static class AudioClipCatalog
 {
-    private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    // Read without a lock (every sound played asks); changed under the lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal);
     private static readonly object gate = new();
 
@@ -41,12 +42,13 @@ public static class AudioClipCatalog
     /// <summary>Registers a clip made on first use (synthesis of long clips waits until one is needed).</summary>
     public static void RegisterLazy(string name, Func<AudioClip> make)
     {
-        lock (gate) { makers[name] = make; clips.Remove(name); }
+        lock (gate) { makers[name] = make; clips.TryRemove(name, out _); }
     }
 
     public static AudioClip? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (clips.TryGetValue(name, out var known)) return known;
         Func<AudioClip>? make;
         lock (gate)
         {

@@ -198,12 +198,14 @@ internal static class TypeInfoCache
         public bool HasUpdate, HasLateUpdate, HasPause, HasFocus, HasQuit;
     }
 
-    private static readonly Dictionary<Type, Info> cache = new();
-    private static readonly Dictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
+    // Read without a lock (every component added asks); filled under the lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Info> cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
     private static readonly object gate = new();
 
     public static Info Get(Type t)
     {
+        if (cache.TryGetValue(t, out var known)) return known;
         lock (gate)
         {
             if (cache.TryGetValue(t, out var i)) return i;
@@ -233,6 +235,7 @@ internal static class TypeInfoCache
 
     public static System.Reflection.MethodInfo? FindMethod(Type t, string name)
     {
+        if (methods.TryGetValue((t, name), out var known)) return known;
         lock (gate)
         {
             if (methods.TryGetValue((t, name), out var m)) return m;

@@ -10,7 +10,8 @@ namespace Engine;
 /// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<GameObject>> builders = new();
+    // Read without a lock (a level builds templates all through); changed under the lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<GameObject>> builders = new();
     private static readonly object gate = new();
 
     public static void Register(string templateName, Func<GameObject> builder)
@@ -27,8 +28,7 @@ public static class Templates
     /// <summary>Whether a template answers the name; a name that none answers is noted and warned about once per host.</summary>
     public static bool Has(string templateName)
     {
-        bool found;
-        lock (gate) found = builders.ContainsKey(templateName);
+        var found = builders.ContainsKey(templateName);
         if (!found) NoteMissing(templateName);
         return found;
     }
@@ -57,8 +57,7 @@ public static class Templates
 
     private static Func<GameObject> Builder(string templateName)
     {
-        lock (gate)
-            if (builders.TryGetValue(templateName, out var b)) return b;
+        if (builders.TryGetValue(templateName, out var b)) return b;
         NoteMissing(templateName);
         throw new KeyNotFoundException($"no template is registered under '{templateName}'");
     }

@@ -246,7 +246,8 @@ public sealed class Painter
 /// <summary>Painted sprites by key, made once per process.</summary>
 public static class SpriteCache
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    // Read without a lock (sprites are asked for all through a level); painted and added under the lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> cache = new();
     private static readonly object gate = new();
 
     /// <summary>
@@ -255,6 +256,7 @@ public static class SpriteCache
     /// </summary>
     public static Sprite Get(string key, Func<Sprite> paint)
     {
+        if (cache.TryGetValue(key, out var known)) return known;
         lock (gate)
         {
             if (cache.TryGetValue(key, out var s)) return s;

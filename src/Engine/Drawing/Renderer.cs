@@ -9,6 +9,8 @@ public static class SortingLayer
     public const string DefaultName = "Default";
     private static readonly List<string> names = new() { DefaultName };
     private static readonly object gate = new();
+    // The names as they stand, read without the lock (every renderer made asks); replaced under the lock.
+    private static volatile string[] known = { DefaultName };
 
     /// <summary>Sets the layers, back to front; the default layer is added at the back when it is not listed.</summary>
     internal static void Configure(IReadOnlyList<string> layers)
@@ -18,6 +20,7 @@ public static class SortingLayer
             names.Clear();
             foreach (var n in layers) if (!string.IsNullOrEmpty(n) && !names.Contains(n)) names.Add(n);
             if (!names.Contains(DefaultName)) names.Insert(0, DefaultName);
+            known = names.ToArray();
         }
     }
 
@@ -25,11 +28,14 @@ public static class SortingLayer
     public static int GetLayerValueFromName(string? name)
     {
         if (string.IsNullOrEmpty(name)) name = DefaultName;
+        var seen = Array.IndexOf(known, name);
+        if (seen >= 0) return seen;
         lock (gate)
         {
             var i = names.IndexOf(name);
             if (i >= 0) return i;
             names.Add(name);
+            known = names.ToArray();
             return names.Count - 1;
         }
     }

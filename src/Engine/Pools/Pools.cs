@@ -249,6 +249,7 @@ public sealed class SpawnPool : MonoBehaviour
     }
 
     private readonly List<DelayedDespawn> delayed = new();
+    private int delayedEmptied;
     private Coroutine? delayedRoutine;
 
     private IEnumerator DespawnDue()
@@ -256,19 +257,24 @@ public sealed class SpawnPool : MonoBehaviour
         while (true)
         {
             yield return null;
+            // The planned despawns not yet due close up in order as the due ones go (one pass, however many are
+            // due); a despawn may plan more, which are looked at in the same pass, or empty the list.
             var now = Time.timeAsDouble;
+            var emptied = delayedEmptied;
+            int keep = 0;
             for (int i = 0; i < delayed.Count; i++)
             {
                 var d = delayed[i];
-                if (now < d.at - Clock.DueTolerance) continue;
-                delayed.RemoveAt(i--);
+                if (now < d.at - Clock.DueTolerance) { delayed[keep++] = d; continue; }
                 if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.obj);
+                if (emptied != delayedEmptied) { keep = -1; break; }
             }
+            if (keep >= 0) delayed.RemoveRange(keep, delayed.Count - keep);
         }
     }
 
     // A switched-off pool's routines stop, and with them the despawns it had planned.
-    protected override void OnDisable() => delayed.Clear();
+    protected override void OnDisable() { delayed.Clear(); delayedEmptied++; }
 
     /// <summary>Despawns every instance handed out now.</summary>
     public void DespawnAll()
@@ -330,6 +336,7 @@ public sealed class SpawnPool : MonoBehaviour
         instances.Clear();
         spawnedList.Clear();
         delayed.Clear();
+        delayedEmptied++;
         foreach (var e in byName.Values) e.idle.Clear();
         foreach (var e in byPrefab.Values) e.idle.Clear();
     }

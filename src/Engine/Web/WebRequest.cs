@@ -398,6 +398,7 @@ internal sealed class WebSystem : EngineSystem
     private readonly ConcurrentQueue<(WebRequest req, WebRequest.Reply reply)> finished = new();
     private readonly List<(WebRequest req, WebRequest.Reply reply)> waiting = new();
     private readonly HashSet<WebRequest> inFlight = new();
+    private int tracked;
     private readonly List<WebRequest> scratch = new();
     private bool shutDown;
 
@@ -405,7 +406,7 @@ internal sealed class WebSystem : EngineSystem
 
     public int InFlight => inFlight.Count;
 
-    internal void Track(WebRequest req) { lock (inFlight) inFlight.Add(req); }
+    internal void Track(WebRequest req) { lock (inFlight) { inFlight.Add(req); tracked = inFlight.Count; } }
 
     internal void Enqueue(WebRequest req, WebRequest.Reply reply)
     {
@@ -414,10 +415,11 @@ internal sealed class WebSystem : EngineSystem
 
     protected internal override void EarlyUpdate()
     {
-        // Drop the transfers of destroyed owners early.
-        lock (inFlight)
+        // Drop the transfers of destroyed owners early. Most frames have none in flight: the count is read
+        // without the lock first (a transfer tracked meanwhile is looked at next frame).
+        if (Volatile.Read(ref tracked) > 0)
         {
-            if (inFlight.Count > 0)
+            lock (inFlight)
             {
                 scratch.Clear();
                 foreach (var r in inFlight) if (r.OwnerGone) scratch.Add(r);
@@ -445,7 +447,7 @@ internal sealed class WebSystem : EngineSystem
         waiting.RemoveRange(keep, waiting.Count - keep);
         foreach (var (req, reply) in ready)
         {
-            lock (inFlight) inFlight.Remove(req);
+            lock (inFlight) { inFlight.Remove(req); tracked = inFlight.Count; }
             req.Deliver(reply);
         }
         ready.Clear();
@@ -458,6 +460,7 @@ internal sealed class WebSystem : EngineSystem
         {
             foreach (var r in inFlight) r.Abort();
             inFlight.Clear();
+            tracked = 0;
         }
         finished.Clear();
         waiting.Clear();

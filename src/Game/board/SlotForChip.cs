@@ -91,33 +91,69 @@ public class SlotForChip : MonoBehaviour
     /// <summary>
     /// What a whole-board scan needs of each cell, read once per scan instead of once per line through the cell:
     /// the colour a neighbour's line takes from it (<see cref="NoColor"/> when it ends a line) and its potential.
+    /// It also keeps what the scan of each cell reads of its holder and chip, so a read can tell whether the
+    /// scan would come out as the last one did.
     /// </summary>
     public sealed class ScanGrid
     {
-        internal readonly int[] lineColor = new int[MapData.MaxWidth * MapData.MaxHeight];
-        internal readonly int[] potential = new int[MapData.MaxWidth * MapData.MaxHeight];
-        internal readonly bool[] matchable = new bool[MapData.MaxWidth * MapData.MaxHeight];
+        private const int Cells = MapData.MaxWidth * MapData.MaxHeight;
+        internal readonly int[] lineColor = new int[Cells];
+        internal readonly int[] potential = new int[Cells];
+        internal readonly bool[] matchable = new bool[Cells];
+        private readonly SlotForChip?[] holders = new SlotForChip?[Cells];
+        private readonly Chip?[] chips = new Chip?[Cells];
+        private readonly Slot?[] holderSlots = new Slot?[Cells];
+        private readonly int[] ids = new int[Cells];
+        private readonly bool[] muteki = new bool[Cells];
+        private readonly bool[] inPlay = new bool[Cells];
+        private BoardManager? board, mainBoard;
+        private MapBoardData? boardData;
+        private int width = -1, height = -1;
+        // A holder whose scan does not read its own cell (its slot stands elsewhere, or outside the board's size)
+        // reads its chip afresh: such a board is scanned every time.
+        private bool irregular = true;
 
         internal static int At(int x, int y) => x * MapData.MaxHeight + y;
 
-        /// <summary>Reads every cell of the board: the same tests a line makes of each cell it passes.</summary>
-        public void Read(BoardManager bm, MapBoardData data)
+        /// <summary>
+        /// Reads every cell of the board: the same tests a line makes of each cell it passes. True when anything
+        /// a scan reads differs from the last read (always for the first read, and for a board read afresh each time).
+        /// </summary>
+        public bool Read(BoardManager bm, MapBoardData data)
         {
+            var changed = irregular || !ReferenceEquals(board, bm) || !ReferenceEquals(boardData, data)
+                          || !ReferenceEquals(mainBoard, BoardManager.main) || width != data.width || height != data.height;
+            board = bm; boardData = data; mainBoard = BoardManager.main; width = data.width; height = data.height;
+            irregular = false;
             for (var x = 0; x < MapData.MaxWidth; x++)
                 for (var y = 0; y < MapData.MaxHeight; y++)
                 {
                     var i = At(x, y);
-                    lineColor[i] = NoColor;
-                    potential[i] = 0;
-                    matchable[i] = false;
-                    if (x >= data.width || y >= data.height) continue;
-                    var s = bm.GetSlot(x, y);
-                    var c = s?.slotForChip?.chip;
-                    if (c == null || !c.IsMatchable()) continue;
-                    matchable[i] = true;
-                    potential[i] = c.GetPotential();
-                    if (s!.canBeCrush) lineColor[i] = c.id;
+                    var inside = x < data.width && y < data.height;
+                    var s = inside ? bm.GetSlot(x, y) : null;
+                    var play = data.GetSlot(x, y);
+                    var holder = play ? bm.GetSlot(x, y)?.slotForChip : null;
+                    var c = inside ? s?.slotForChip?.chip : null;
+                    var held = holder?.chip;
+                    var heldSlot = holder?.slot;
+                    int color = NoColor, pot = 0, id = held?.id ?? NoColor;
+                    var canMatch = false;
+                    var mut = held?.isMuteki ?? false;
+                    if (c != null && c.IsMatchable())
+                    {
+                        canMatch = true;
+                        pot = c.GetPotential();
+                        if (s!.canBeCrush) color = c.id;
+                    }
+                    if (held != null && (!inside || !ReferenceEquals(heldSlot, s) || !ReferenceEquals(held, c))) irregular = true;
+                    if (!changed && (lineColor[i] != color || potential[i] != pot || matchable[i] != canMatch || inPlay[i] != play
+                                     || !ReferenceEquals(holders[i], holder) || !ReferenceEquals(chips[i], held)
+                                     || !ReferenceEquals(holderSlots[i], heldSlot) || ids[i] != id || muteki[i] != mut))
+                        changed = true;
+                    lineColor[i] = color; potential[i] = pot; matchable[i] = canMatch; inPlay[i] = play;
+                    holders[i] = holder; chips[i] = held; holderSlots[i] = heldSlot; ids[i] = id; muteki[i] = mut;
                 }
+            return changed || irregular;
         }
     }
 

@@ -68,6 +68,27 @@ public class PoolTests
     }
 
     [Fact]
+    public void PlannedDespawnsEachGoAtTheirOwnTimeWhateverTheOrderTheyWerePlannedIn()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Front");
+        var delays = new[] { 0.3f, 0.8f, 0.3f, 0.5f, 0.3f };
+        var items = delays.Select(d => { var t = pool.Spawn("Chip"); pool.Despawn(t, d); return t; }).ToList();
+        string Spawned() => string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0'));
+
+        h.Frames(2);
+        Assert.Equal("11111", Spawned());
+        h.Frames(2);
+        Assert.Equal("01010", Spawned());
+        h.Frames(2);
+        Assert.Equal("01000", Spawned());
+        h.Frames(3);
+        Assert.Equal("00000", Spawned());
+    }
+
+    [Fact]
     public void DespawnAllAndRoutinesStopOnDespawn()
     {
         using var h = new TestHost();

@@ -195,6 +195,32 @@ public class MatchResolutionTests
         Assert.Equal(0, live.Game.Score);
         Assert.Empty(live.Game.FindSolutions());
     }
+
+    // The resolver passes over a board on which nothing changed since it found no line: each way a line
+    // can appear on a resting board with no chip moving must still be seen on the frames after.
+    [Theory]
+    [InlineData("a chip's colour changes where it stands")]
+    [InlineData("a chip of the line's colour that could not match becomes matchable")]
+    public void A_line_made_in_place_on_a_resting_board_is_crushed(string change)
+    {
+        using var live = new LiveBoard(LiveBoard.Board("RBG", "RRB"), resolve: true);
+        live.Settle();
+        var chip = live.ChipAt(2, 0)!;
+        var colourChange = change.Contains("colour changes", StringComparison.Ordinal);
+        if (!colourChange) { chip.id = LiveBoard.Colour('R'); chip.canMove = false; }
+        live.Host.Run(10);
+        Assert.Equal(0, live.Game.Score);
+
+        if (colourChange) chip.id = LiveBoard.Colour('R');
+        else chip.canMove = true;
+        var crushed = false;
+        for (var i = 0; i < 10 && !crushed; i++)
+        {
+            live.Host.Run(1);
+            crushed = Enumerable.Range(0, 3).All(x => live.ChipAt(x, 0) is null or { destroing: true });
+        }
+        Assert.True(crushed, change);
+    }
 }
 
 public class GoalAndResultTests

@@ -49,8 +49,10 @@ public sealed class MatchResolver : SessionOwner
 
     // Records of the per-frame scan, reused from frame to frame.
     private readonly List<GameMain.Solution> solutionStore = new(16);
-    // The cells the scan reads, once per scan (one per thread: test hosts may run side by side).
-    [ThreadStatic] private static SlotForChip.ScanGrid? scanGrid;
+    // The cells the per-frame scan reads, and whether its last scan found no line: a board on which nothing
+    // the scan reads has changed since then holds none now either (most frames of a turn's animation).
+    private readonly SlotForChip.ScanGrid frameGrid = new();
+    private bool frameFoundNone;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
     private void FindSolutions(List<GameMain.Solution> into, List<GameMain.Solution>? store)
@@ -59,8 +61,10 @@ public sealed class MatchResolver : SessionOwner
         var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null) return;
-        var grid = scanGrid ??= new SlotForChip.ScanGrid();
-        grid.Read(bm, data);
+        var perFrame = store != null;
+        var grid = perFrame ? frameGrid : new SlotForChip.ScanGrid();
+        var changed = grid.Read(bm, data);
+        if (perFrame && !changed && frameFoundNone) return;
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -76,6 +80,7 @@ public sealed class MatchResolver : SessionOwner
                 }
                 if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
+        if (perFrame) frameFoundNone = into.Count == 0;
     }
 
     /// <summary>What a match of a shape makes: the special, its score type, its goal and its analytics counter.</summary>
