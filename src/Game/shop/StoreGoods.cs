@@ -41,15 +41,30 @@ public static class StoreGoods
     /// <summary>The step-sale offers of the level-clear popup, one per step 0 to 4 (products 16 to 20).</summary>
     public static readonly ShopCoinPackageData[] StepPackages =
     {
-        Step("80% sale", 10, 2.99f, 1, 1, 1, 1),
-        Step("70% sale", 30, 4.99f, 2, 1, 1, 1),
-        Step("70% sale", 70, 9.99f, 1, 2, 2, 1),
-        Step("70% sale", 110, 12.99f, 1, 1, 1, 2),
-        Step("70% sale", 150, 19.99f, 2, 2, 2, 2),
+        Step(80, 10, 2.99f, 1, 1, 1, 1),
+        Step(70, 30, 4.99f, 2, 1, 1, 1),
+        Step(70, 70, 9.99f, 1, 2, 2, 1),
+        Step(70, 110, 12.99f, 1, 1, 1, 2),
+        Step(70, 150, 19.99f, 2, 2, 2, 2),
     };
 
-    private static ShopCoinPackageData Step(string name, int coins, float price, int hammer, int hBomb, int vBomb, int candy) =>
-        new(name, coins, price, new List<RewardItemData>
+    /// <summary>Each step's discount, which names its offer ("80% sale").</summary>
+    private static readonly int[] StepSalePercents = { 80, 70, 70, 70, 70 };
+
+    /// <summary>The step-sale row of a step, its name ("80% sale") in the player's language.</summary>
+    public static ShopCoinPackageData StepPackage(int step)
+    {
+        var row = StepPackages[step];
+        row.name = StepSaleName(StepSalePercents[step]);
+        return row;
+    }
+
+    private static string StepSaleName(int percent) =>
+        string.Format(CultureInfo.InvariantCulture, Game.App.PopupFrame.Text("SHOP_STEP_SALE"), percent);
+
+    // Named in the player's language when offered.
+    private static ShopCoinPackageData Step(int percent, int coins, float price, int hammer, int hBomb, int vBomb, int candy) =>
+        new(percent.ToString(CultureInfo.InvariantCulture) + "% sale", coins, price, new List<RewardItemData>
         {
             new(ServerItemIndex.BoosterHammer, hammer), new(ServerItemIndex.BoosterHBomb, hBomb),
             new(ServerItemIndex.BoosterVBomb, vBomb), new(ServerItemIndex.BoosterCandyPack, candy),

@@ -58,3 +58,27 @@ public class LevelResultOfferTests
         Assert.Equal(0f, g.objBundlePack.transform.localPosition.y, 1);
     }
 }
+
+public class LevelResultOfferLanguageTests
+{
+    // Level 1 won by the bot up to the clear popup: its step-sale offer reads in the player's language, for the
+    // first step (80%) and the last (70%).
+    [Theory]
+    [InlineData("en", 0, "80% sale")]
+    [InlineData("en", 4, "70% sale")]
+    [InlineData("ko", 0, "80% 세일")]
+    [InlineData("ko", 4, "70% 세일")]
+    public void The_clear_popups_step_sale_offer_is_named_in_the_players_language(string lang, int step, string name)
+    {
+        using var h = new Game.Tests.Play.PlayerHost(lang: lang);
+        PlayerDataManager.Instance.StepPackageIndex = step;
+        var bot = Game.Editor.LevelBot.Attach(7);
+        h.Host.RunUntil(() => PopupManager.Instance.CurrentPopup is PopupGameClearNew, 30_000);
+        EngineObject.Destroy(bot.gameObject);
+        var clear = Assert.IsType<PopupGameClearNew>(PopupManager.Instance.CurrentPopup);
+        h.Seconds(2f);
+        Assert.True(clear.packageBehavior!.activeInHierarchy);
+        var item = clear.packageBehavior.GetComponentInChildren<ItemsShopCoinPackage>()!;
+        Assert.Equal(name, item.tmpTextName!.text);
+    }
+}

@@ -2,6 +2,7 @@ using Game.App;
 using Game.Core;
 using Game.Data;
 using Game.Services;
+using Game.Shop;
 
 namespace Game.Play;
 
@@ -49,21 +50,7 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
 
     public PopupGameClearNew()
     {
-        (string name, int coins, float price, int hammer, int h, int v, int candy)[] rows =
-        {
-            ("80% sale", 10, 2.99f, 1, 1, 1, 1),
-            ("70% sale", 30, 4.99f, 2, 1, 1, 1),
-            ("70% sale", 70, 9.99f, 1, 2, 2, 1),
-            ("70% sale", 110, 12.99f, 1, 1, 1, 2),
-            ("70% sale", 150, 19.99f, 2, 2, 2, 2),
-        };
-        shopCoinPackageData = rows.Select(r => new ShopCoinPackageData(r.name, r.coins, r.price, new List<RewardItemData>
-        {
-            new(ServerItemIndex.BoosterHammer, r.hammer),
-            new(ServerItemIndex.BoosterHBomb, r.h),
-            new(ServerItemIndex.BoosterVBomb, r.v),
-            new(ServerItemIndex.BoosterCandyPack, r.candy),
-        })).ToArray();
+        shopCoinPackageData = StoreGoods.StepPackages;
     }
 
     protected override void OnEnable()
@@ -99,7 +86,7 @@ public class PopupGameClearNew : Popup, GameMain.ILevelSuccessPopup
         && IRVManager.Store is { IsStoreInitialized: true };
 
     /// <summary>The step-sale row offered to the player now (by their progress through the five steps).</summary>
-    public ShopCoinPackageData StepSaleRow() => shopCoinPackageData[StepSaleStep()];
+    public ShopCoinPackageData StepSaleRow() => StoreGoods.StepPackage(StepSaleStep());
 
     /// <summary>The player's step through the step-sale rows, kept inside the table.</summary>
     public int StepSaleStep() => Math.Clamp(PlayerDataManager.Instance.StepPackageIndex, 0, shopCoinPackageData.Length - 1);
