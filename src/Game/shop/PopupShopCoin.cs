@@ -425,11 +425,12 @@ public class ItemsShopCoinPackage : MonoBehaviour
     /// <summary>A bundle row: name and coins on the left, the seven boosters, the price button on the right.</summary>
     public static ItemsShopCoinPackage Build(Transform parent, float x, float y)
     {
-        var rt = ShopArt.Row(parent, "ItemBundle", x, y, 620, 94, new Color(1f, 0.98f, 0.92f, 1f));
+        // As wide as the coin rows, inside the card's content well.
+        var rt = ShopArt.Row(parent, "ItemBundle", x, y, 600, 94, new Color(1f, 0.98f, 0.92f, 1f));
         var row = rt.gameObject.AddComponent<ItemsShopCoinPackage>();
-        row.tmpTextName = PopupArt.Label(rt, "TextName", -226, 26, 160, 38, "", 26, PopupArt.CoralDark, TextAnchor.MiddleLeft);
-        PopupArt.Image(rt, "Coin", -282, -18, 40, 40, PopupArt.Coin, Color.white);
-        row.tmpTextRewardCoin = PopupArt.Label(rt, "TextCoin", -200, -18, 110, 40, "", 32, PopupArt.Ink, TextAnchor.MiddleLeft);
+        row.tmpTextName = PopupArt.Label(rt, "TextName", -216, 26, 160, 38, "", 26, PopupArt.CoralDark, TextAnchor.MiddleLeft);
+        PopupArt.Image(rt, "Coin", -272, -18, 40, 40, PopupArt.Coin, Color.white);
+        row.tmpTextRewardCoin = PopupArt.Label(rt, "TextCoin", -190, -18, 110, 40, "", 32, PopupArt.Ink, TextAnchor.MiddleLeft);
         var items = shopItems;
         for (int j = 0; j < Slots; j++)
         {
@@ -437,7 +438,7 @@ public class ItemsShopCoinPackage : MonoBehaviour
             row.ImageRewardItems[j] = icon;
             row.tmpTextRewardValue[j] = count;
         }
-        var buy = ShopArt.PriceButton(rt, "ButtonBuy", 250, 2, 116, 64, "", out var caption, 24);
+        var buy = ShopArt.PriceButton(rt, "ButtonBuy", 238, 2, 116, 64, "", out var caption, 24);
         row.tmpTextPrice = caption;
         row.ButtonPurchase = buy;
         buy.onClick.AddListener(row.OnPressPurchaseButton);
