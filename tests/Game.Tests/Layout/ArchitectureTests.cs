@@ -240,6 +240,8 @@ public partial class ArchitectureTests
                 "play>app: UIServer" }),
         ("An empty booster opens its pack offer or the in-level store, and a won level counts towards the season wheel.",
             new[] { "play>shop: PopupBoosterPack", "play>shop: PopupInGameItemStore", "play>shop: SeasonSpinEventData" }),
+        ("The clear popup offers the store's step-sale row of the player's step.",
+            new[] { "play>shop: StoreGoods" }),
         ("A level played from the editor goes back to the editor at its end.",
             new[] { "play>editor: MapToolManager" }),
         ("The shell starts the purchase manager, registers the shop's popups, and the lobby shows the shop's events and rewards.",
