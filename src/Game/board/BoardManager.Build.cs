@@ -200,6 +200,7 @@ public partial class BoardManager
                 go.transform.SetParent(slotGroup.transform, false);
                 go.transform.localPosition = GetSlotLocalPosition(x, y);
                 var s = go.GetComponent<Slot>()!;
+                s.Board = this;
                 s.x = x; s.y = y;
                 if (!onRail)
                 {

@@ -20,6 +20,9 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>The session's event counter at creation and at the last accepted hit.</summary>
     public int eventCountBorn;
 
+    /// <summary>The level session of the board this obstacle stands on.</summary>
+    public GameMain? Session => slot?.Session;
+
     /// <summary>Whether the hammer may be aimed at this cell.</summary>
     public abstract bool EnableBoosterHammer { get; }
     /// <summary>Whether the candy crane may take this cell; no obstacle allows it.</summary>
@@ -63,7 +66,7 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>Takes a hit unless one was already taken in the current event; true when this hit counts.</summary>
     protected bool StampHit()
     {
-        var ev = GameMain.main?.eventCount ?? 0;
+        var ev = Session?.eventCount ?? 0;
         if (eventCountBorn == ev) return false;
         eventCountBorn = ev;
         return true;
@@ -118,7 +121,7 @@ public abstract class BlockInterface : AnimationObject, IPoolable
         }
         else if (destroyDelay > 0) Destroy(gameObject, destroyDelay);
         else Destroy(gameObject);
-        if (checkRescue && s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
+        if (checkRescue && s != null) s.Session?.CheckRescueGingerMan(s.x, s.y);
     }
 
     void IPoolable.OnSpawned(SpawnPool pool) => eventCountBorn = GameMain.main?.eventCount ?? 0;

@@ -126,7 +126,7 @@ public class PastryBag : BlockInterface
                 ObstacleFx.ShowSprites(jail, false);
             }
         }
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.HoldPlay();
         try
         {
