@@ -39,7 +39,15 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>Whether a crush in a neighbouring cell hits this obstacle.</summary>
     public abstract bool CanBeCrushedByNearSlot();
 
-    protected override void Awake() => eventCountBorn = GameMain.main?.eventCount ?? 0;
+    /// <summary>
+    /// Puts the obstacle on the cell it is built on. It is born in the current event of the cell's session:
+    /// a hit in that same event does not count.
+    /// </summary>
+    public void PlaceOn(Slot s)
+    {
+        slot = s;
+        eventCountBorn = s.Session?.eventCount ?? 0;
+    }
 
     /// <summary>
     /// Runs before the obstacle's first frame, once its template has set its fields: the start hook of the
@@ -124,7 +132,8 @@ public abstract class BlockInterface : AnimationObject, IPoolable
         if (checkRescue && s != null) s.Session?.CheckRescueGingerMan(s.x, s.y);
     }
 
-    void IPoolable.OnSpawned(SpawnPool pool) => eventCountBorn = GameMain.main?.eventCount ?? 0;
+    // The birth stamp is taken when the obstacle is placed (see PlaceOn), not when the pool hands it out.
+    void IPoolable.OnSpawned(SpawnPool pool) { }
 
     void IPoolable.OnDespawned(SpawnPool pool)
     {

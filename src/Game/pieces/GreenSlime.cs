@@ -135,7 +135,7 @@ public class GreenSlimeParent : BlockInterface
         if (c == null) return;
         c.blockType = IBlockType.GreenSlimeChild;
         target.SetBlock(c);
-        c.slot = target;
+        c.PlaceOn(target);
         c.Initialize(this);
         listSimeChild.Add(c);
     }

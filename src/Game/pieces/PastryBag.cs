@@ -121,7 +121,7 @@ public class PastryBag : BlockInterface
             {
                 jail.blockType = IBlockType.ChocolateJail;
                 target.SetBlock(jail);
-                jail.slot = target;
+                jail.PlaceOn(target);
                 jail.Initialize();
                 ObstacleFx.ShowSprites(jail, false);
             }
