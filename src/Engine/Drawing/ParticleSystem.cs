@@ -77,6 +77,11 @@ public sealed class ParticleSystem : Renderer
     public float spreadAngle = 360f;
     /// <summary>Particles start at a random point within this radius.</summary>
     public float shapeRadius;
+    /// <summary>
+    /// A random stream of this system's own, or null to draw from the host's: a system given its own stream
+    /// throws its particles without moving what the game draws next from the host's stream for the same seed.
+    /// </summary>
+    public System.Random? ownRandom;
     // over lifetime
     public Gradient? colorOverLifetime;
     /// <summary>Size factor over the particle's life (time 0..1).</summary>
@@ -267,7 +272,7 @@ public sealed class ParticleSystem : Renderer
             int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
             Array.Resize(ref parts, n);
         }
-        var rng = EngineHost.Current?.Rng ?? new System.Random();
+        var rng = ownRandom ?? EngineHost.Current?.Rng ?? new System.Random();
         var t = transform;
         float scale = 1f;
         float rot = 0f;

@@ -114,7 +114,16 @@ public class PopupSetting : Popup
         var id = FacebookManager.HasInstance ? FacebookManager.Instance.SignedInUserId : null;
         ImageProfile.gameObject.SetActive(id != null);
         if (id != null) FacebookManager.Instance.ReserveDownloadProfileImage(id, FacebookManager.GetPictureURL(id, 100, 100), ImageProfile);
+        ShowProfileOnceLoaded();
     }
+
+    /// <summary>The picture is drawn only once it has arrived: an empty picture would be a blank white square.</summary>
+    private void ShowProfileOnceLoaded()
+    {
+        if (ImageProfile != null) ImageProfile.enabled = ImageProfile.texture != null;
+    }
+
+    protected override void Update() => ShowProfileOnceLoaded();
 
     /// <summary>The help button, shown while the help-desk address is an http or https address.</summary>
     public GameObject? buttonHelp;

@@ -154,6 +154,49 @@ public partial class BoardManager
                     go.transform.GetChild(0).position = GetSlotPosition(i, j) - new Vector3(slotoffset / 2f, slotoffset / 2f, 0);
                 if (digging) foreach (var sr in go.GetComponentsInChildren<SpriteRenderer>(true)) sr.sortingOrder = 0;
             }
+        // The frame stands around the cells: the mask that holds the pieces in must not cut it.
+        foreach (var sr in OutlineSprites()) sr.maskInteraction = SpriteMaskInteraction.None;
+        ClipPiecesToBoard();
+    }
+
+    /// <summary>
+    /// Holds the pieces inside the board: a mask over the rectangle of the board's cells, so a chip waiting above
+    /// a generator or dropping in shows from the top edge down and no piece (nor a special's arrows) is drawn over
+    /// the frame. The frame and the cell marks that stand past the cells opt out of the mask.
+    /// </summary>
+    /// <summary>The board's rectangle in the world (the pieces' mask), or false while there is no board.</summary>
+    public bool TryGetBoardRect(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = default;
+        var mask = slotGroup.IsAlive() ? slotGroup!.GetComponent<SpriteMask>() : null;
+        if (mask == null || !mask.enabled) return false;
+        var t = slotGroup!.transform;
+        var s = t.lossyScale;
+        var c = t.TransformPoint(new Vector3(mask.offset.x, mask.offset.y, 0));
+        centre = new Vector2(c.x, c.y);
+        size = new Vector2(mask.size.x * MathF.Abs(s.x), mask.size.y * MathF.Abs(s.y));
+        return true;
+    }
+
+    private void ClipPiecesToBoard()
+    {
+        if (!slotGroup.IsAlive() || boardData == null) return;
+        bool any = false;
+        float minX = 0, maxX = 0, minY = 0, maxY = 0;
+        for (var x = 0; x < boardData.width; x++)
+            for (var y = 0; y < boardData.height; y++)
+            {
+                if (!boardData.slots[x, y]) continue;
+                var p = GetSlotLocalPosition(x, y);
+                if (!any) { minX = maxX = p.x; minY = maxY = p.y; any = true; }
+                minX = MathF.Min(minX, p.x); maxX = MathF.Max(maxX, p.x);
+                minY = MathF.Min(minY, p.y); maxY = MathF.Max(maxY, p.y);
+            }
+        var mask = slotGroup!.GetComponent<SpriteMask>() ?? slotGroup.AddComponent<SpriteMask>();
+        if (!any) { mask.enabled = false; return; }
+        mask.size = new Vector2(maxX - minX + slotoffset, maxY - minY + slotoffset);
+        mask.offset = new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f);
+        mask.enabled = true;
     }
 
     private IEnumerable<SpriteRenderer> OutlineSprites() =>

@@ -31,6 +31,8 @@ public static class CellMarkTemplates
         sr.sprite = sprite;
         sr.sortingLayerName = PieceTemplates.ChipLayer;
         sr.sortingOrder = order;
+        // Marks may stand past the cells (an exit below the board): the board's mask leaves them whole.
+        sr.maskInteraction = SpriteMaskInteraction.None;
         go.AddComponent<CheckPoolData>();
         return go;
     }

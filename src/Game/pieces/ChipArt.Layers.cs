@@ -6,13 +6,14 @@ namespace Game.Pieces;
 // and the board's frame pieces.
 public static partial class ChipArt
 {
-    private static readonly Color Biscuit = new(0.93f, 0.72f, 0.4f);
-    private static readonly Color BiscuitDark = new(0.66f, 0.43f, 0.2f);
     private static readonly Color Earth = new(0.55f, 0.36f, 0.2f);
     private static readonly Color EarthDark = new(0.33f, 0.2f, 0.1f);
     private static readonly Color Thread = new(0.92f, 0.35f, 0.52f);
 
-    /// <summary>A cracker with <paramref name="hitPoints"/> (1..3) stacked layers: each layer a biscuit edge, the top one with holes.</summary>
+    /// <summary>
+    /// A chocolate bar of <paramref name="hitPoints"/> (1..3) stacked slabs: the top slab scored into four raised
+    /// squares, the slabs below showing as darker ledges; two or three slabs also carry their number.
+    /// </summary>
     public static Sprite CrunkySprite(int hitPoints, int size = 64)
     {
         hitPoints = Math.Clamp(hitPoints, 1, 3);
@@ -20,21 +21,26 @@ public static partial class ChipArt
         {
             float s = size;
             var p = new Painter(size, size);
+            var edge = Color.Lerp(Chocolate, Color.black, 0.55f);
             for (var i = hitPoints - 1; i >= 0; i--)
             {
                 var o = i * s * 0.07f;
-                var layer = Painter.RoundedRect(s * 0.06f + o * 0.3f, s * 0.06f + o, s * 0.88f - o * 0.6f, s * 0.82f - o, s * 0.16f);
-                var tone = i == 0 ? Biscuit : Color.Lerp(Biscuit, BiscuitDark, 0.35f + 0.2f * i);
-                p.Fill(Painter.Offset(layer, s * 0.02f), Color.Lerp(BiscuitDark, Color.black, 0.4f))
-                 .Fill(layer, tone)
-                 .StrokeInside(layer, MathF.Max(1f, s * 0.03f), BiscuitDark);
+                var slab = Painter.RoundedRect(s * 0.05f + o * 0.3f, s * 0.05f + o, s * 0.9f - o * 0.6f, s * 0.84f - o, s * 0.12f);
+                var tone = i == 0 ? Chocolate : Color.Lerp(Chocolate, Color.black, 0.2f + 0.12f * i);
+                p.Fill(Painter.Offset(slab, s * 0.02f), edge).Fill(slab, tone);
             }
-            var holes = new List<Painter.Sdf>();
-            for (var hx = 0; hx < 3; hx++)
-                for (var hy = 0; hy < 2; hy++)
-                    holes.Add(Painter.Circle(s * (0.3f + 0.2f * hx), s * (0.3f + 0.22f * hy), s * 0.035f));
-            p.Fill(Painter.Union(holes.ToArray()), BiscuitDark);
-            if (hitPoints > 1) p.Fill(Digit(hitPoints, s * 0.7f, s * 0.62f, s * 0.16f, s * 0.26f, s * 0.055f), Color.Lerp(BiscuitDark, Color.black, 0.35f));
+            // The top slab's four squares, lit from above, with a glossy rim.
+            float top = s * 0.05f, w = s * 0.9f, h = s * 0.84f, gap = s * 0.06f, cell = (w - 3 * gap) / 2f, cellH = (h - 3 * gap) / 2f;
+            for (var cx = 0; cx < 2; cx++)
+                for (var cy = 0; cy < 2; cy++)
+                {
+                    float x = s * 0.05f + gap + cx * (cell + gap), y = top + gap + cy * (cellH + gap);
+                    var sq = Painter.RoundedRect(x, y, cell, cellH, s * 0.05f);
+                    p.Fill(sq, Painter.VerticalGradient(Chocolate, ChocolateLight, y, y + cellH))
+                     .StrokeInside(sq, MathF.Max(1f, s * 0.025f), new Color(1f, 0.85f, 0.7f, 0.35f));
+                }
+            if (hitPoints > 1) p.Fill(Painter.Offset(Digit(hitPoints, s * 0.68f, s * 0.6f, s * 0.18f, s * 0.28f, s * 0.06f), s * 0.025f), edge)
+                                .Fill(Digit(hitPoints, s * 0.68f, s * 0.6f, s * 0.18f, s * 0.28f, s * 0.06f), Cream);
             return p.ToSprite(1f, $"crunky:{hitPoints}");
         });
     }

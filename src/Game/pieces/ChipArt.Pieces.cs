@@ -134,12 +134,21 @@ public static partial class ChipArt
         return new Painter(size, size).Fill(tile, tint).StrokeInside(tile, 2.5f, new Color(1, 1, 1, 0.6f)).ToSprite(1f, "backtile");
     });
 
-    /// <summary>A translucent pink jelly layer.</summary>
+    /// <summary>
+    /// A jelly layer: a wobbly raspberry gel, see-through so the cell shows, with a wet gloss along its top
+    /// edge; deeper and glossier than the pale, faceted rock candy so the two read apart at a glance.
+    /// </summary>
     public static Sprite JellySprite(int size = 68) => SpriteCache.Get($"jelly:{size}", () =>
     {
         float s = size, i = s * 0.05f;
-        var tile = Painter.RoundedRect(i, i, s - 2 * i, s - 2 * i, s * 0.2f);
-        return new Painter(size, size).Fill(tile, new Color(1f, 0.45f, 0.7f, 0.55f)).StrokeInside(tile, 3f, new Color(1f, 0.8f, 0.9f, 0.8f)).ToSprite(1f, "jelly");
+        var tile = Painter.RoundedRect(i, i, s - 2 * i, s - 2 * i, s * 0.26f);
+        var gloss = Painter.Intersect(Painter.Offset(tile, -s * 0.08f), Painter.Ellipse(s * 0.38f, s * 0.78f, s * 0.3f, s * 0.1f));
+        return new Painter(size, size)
+            .Fill(tile, Painter.VerticalGradient(new Color(0.86f, 0.12f, 0.42f, 0.68f), new Color(1f, 0.36f, 0.62f, 0.55f), 0, s))
+            .StrokeInside(tile, MathF.Max(2f, s * 0.05f), new Color(0.7f, 0.05f, 0.32f, 0.85f))
+            .Fill(gloss, new Color(1, 1, 1, 0.55f))
+            .Fill(Painter.Circle(s * 0.76f, s * 0.26f, s * 0.05f), new Color(1, 1, 1, 0.5f))
+            .ToSprite(1f, "jelly");
     });
 
     /// <summary>A milk layer.</summary>

@@ -29,6 +29,33 @@ public static partial class ChipArt
             .ToSprite(1f, "streak");
     });
 
+    /// <summary>
+    /// A slice of a light beam across its thickness, white, to be stretched along the beam and tinted:
+    /// <paramref name="hard"/> a solid body with soft edges, otherwise a glow fading from the middle outwards.
+    /// </summary>
+    public static Sprite BeamSprite(bool hard) => SpriteCache.Get($"beam:{hard}", () =>
+    {
+        const int w = 8, h = 64;
+        Painter.Shader profile = (_, y) =>
+        {
+            var d = MathF.Abs(y - h / 2f) / (h / 2f);
+            var a = hard ? Math.Clamp((1f - d) * 3f, 0f, 1f) : MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 1.6f);
+            return new Color(1, 1, 1, a);
+        };
+        return new Painter(w, h).Fill(Painter.Rect(0, 0, w, h), profile).ToSprite(1f, "beam");
+    });
+
+    /// <summary>A burst of light: a white heart fading through gold to nothing at the rim.</summary>
+    public static Sprite FlashSprite(int size = 96) => SpriteCache.Get($"flash:{size}", () =>
+    {
+        float s = size, c = s / 2f;
+        return new Painter(size, size)
+            .Fill(Painter.Circle(c, c, s * 0.5f), Painter.RadialGradient(new Color(1f, 0.9f, 0.55f, 0.85f), new Color(1f, 0.7f, 0.2f, 0f), c, c, s * 0.5f))
+            .Fill(Painter.Circle(c, c, s * 0.24f), Painter.RadialGradient(Color.white, new Color(1f, 0.95f, 0.75f, 0f), c, c, s * 0.24f))
+            .Fill(Painter.Star(c, c, s * 0.48f, s * 0.06f, 4), new Color(1f, 1f, 0.92f, 0.9f))
+            .ToSprite(1f, "flash");
+    });
+
     /// <summary>A ring of the six chip colours, for the rainbow's make effect.</summary>
     public static Sprite RainbowRingSprite(int size = 96) => SpriteCache.Get($"rainbowring:{size}", () =>
     {

@@ -23,8 +23,8 @@ public static partial class PieceTemplates
             new Vector3(0.5f, 0.5f, 1), new Vector3(2.6f, 2.6f, 1), 3.4f, 40, spin: 200f));
 
         var light = new Color(1f, 0.95f, 0.8f);
-        Eff(SpawnStringEffectType.BombBombMixCrush, () => MakeEffectObject("BombBombMix", ChipArt.MakeRingSprite(), light,
-            new Vector3(0.6f, 0.6f, 1), new Vector3(3.8f, 3.8f, 1), 1.1f, 48));
+        Eff(SpawnStringEffectType.BombBombMixCrush, () => WithFlash(MakeEffectObject("BombBombMix", ChipArt.MakeRingSprite(), light,
+            new Vector3(0.6f, 0.6f, 1), new Vector3(3.8f, 3.8f, 1), 1.1f, 48), 5f));
         Eff(SpawnStringEffectType.HVBombMixCrush, () => CrossFlash("HVBombMix", true, true, 1));
         Eff(SpawnStringEffectType.HBombBombMixCrush, () => CrossFlash("HBombBombMix", true, false, 3));
         Eff(SpawnStringEffectType.VBombBombMixCrush, () => CrossFlash("VBombBombMix", false, true, 3));
@@ -68,18 +68,39 @@ public static partial class PieceTemplates
         return go;
     }
 
-    /// <summary>Straight flashes along the row and/or the column, <paramref name="cells"/> cells thick, fading out.</summary>
+    /// <summary>
+    /// Beams along the row and/or the column, <paramref name="cells"/> cells thick, in gold with a white-hot core,
+    /// sparks racing along them and a flash where the two specials met; held a moment, then fading.
+    /// </summary>
     private static GameObject CrossFlash(string name, bool row, bool column, int cells)
     {
         var go = new GameObject(name);
-        var tint = new Color(1f, 0.97f, 0.85f);
+        var tint = new Color(1f, 0.72f, 0.22f);
+        var fades = new List<SpriteRenderer>();
         for (var k = 0; k < 2; k++)
         {
             if ((k == 0 && !row) || (k == 1 && !column)) continue;
-            var part = MakeEffectObject(k == 0 ? "Row" : "Column", ChipArt.StreakSprite(), tint,
-                new Vector3(1.5f, 1f * cells, 1), new Vector3(7.5f, 4f * cells, 1), 0.7f, 12, k == 0 ? 0f : 90f);
-            part.transform.SetParent(go.transform, false);
+            float turn = k == 0 ? 0f : 90f;
+            fades.AddRange(Beams(go, tint, 68 * 9, cells, turn));
+            LineSparks(go, tint, turn, 10 + 4 * cells);
         }
+        var fx = go.AddComponent<PooledEffect>();
+        go.AddComponent<ClipToBoard>();
+        fx.fades = fades.ToArray();
+        fx.lifetime = 0f;   // the combination takes it back when it is done
+        fx.fadeDelay = 0.2f;
+        fx.fadeTime = 0.55f;
+        return WithFlash(go, 2f + cells);
+    }
+
+    /// <summary>Adds the flash of a combination going off: a burst of light growing to <paramref name="cells"/> cells across.</summary>
+    private static GameObject WithFlash(GameObject go, float cells)
+    {
+        var flash = MakeEffectObject("Flash", ChipArt.FlashSprite(), new Color(1f, 0.86f, 0.45f),
+            new Vector3(0.5f, 0.5f, 1), new Vector3(cells * 68f / 96f, cells * 68f / 96f, 1), 0.5f, 24);
+        flash.transform.SetParent(go.transform, false);
+        foreach (var ps in flash.GetComponentsInChildren<ParticleSystem>(true)) ps.ownRandom = new System.Random(3);
+        foreach (var sr in flash.GetComponentsInChildren<SpriteRenderer>(true)) { sr.sortingOrder = 14; sr.maskInteraction = SpriteMaskInteraction.None; }
         return go;
     }
 

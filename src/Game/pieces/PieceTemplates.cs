@@ -47,7 +47,8 @@ public static partial class PieceTemplates
         Board("RockCandy", RockCandyObject);
         Board("JellyLayer", () => Layer<CheckPoolData>("JellyLayer", ChipArt.JellySprite(), JellyOrder));
         Board("MilkLayer", MilkObject);
-        Board("GeneratorMark", () => Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder));
+        // The generator's chevron stands above its cell, out of the board's mask.
+        Board("GeneratorMark", () => Unmasked(Layer<CheckPoolData>("GeneratorMark", ChipArt.GeneratorSprite(), MarkerOrder)));
         ObstacleTemplates.RegisterAll();
         BoardModeTemplates.RegisterAll();
         CellMarkTemplates.RegisterAll();
@@ -149,19 +150,63 @@ public static partial class PieceTemplates
         return sr;
     }
 
+    /// <summary>
+    /// A line bomb's blast across the board: a wide glow of the bomb's colour, a bright body and a white-hot core,
+    /// with sparks shooting out both ways along the line; it holds for <paramref name="keep"/> seconds, the last
+    /// flash held bright a moment and then fading while the sparks fly on.
+    /// </summary>
     private static GameObject LineFlash(Color tint, bool horizontal, float keep)
     {
         var go = new GameObject(horizontal ? "hflash" : "vflash");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = SpriteCache.White;
-        sr.color = Color.Lerp(tint, Color.white, 0.5f).WithAlpha(0.75f);
-        sr.sortingLayerName = EffectLayer;
-        go.transform.localScale = horizontal ? new Vector3(68 * 9, 14, 1) : new Vector3(14, 68 * 9, 1);
         var fx = go.AddComponent<PooledEffect>();
+        go.AddComponent<ClipToBoard>();
+        float turn = horizontal ? 0f : 90f;
+        fx.fades = Beams(go, tint, 68 * 9, 1f, turn);
+        LineSparks(go, tint, turn, 12);
         fx.lifetime = keep;
-        fx.fadeTime = 0.3f;
-        fx.fade = sr;
+        fx.fadeDelay = 0.12f;
+        fx.fadeTime = 0.45f;
         return go;
+    }
+
+    /// <summary>
+    /// The three layers of a beam along local x, <paramref name="length"/> long and <paramref name="cells"/> cells
+    /// thick (glow, body, core), turned by <paramref name="turn"/> degrees; returns them for fading.
+    /// </summary>
+    internal static SpriteRenderer[] Beams(GameObject parent, Color tint, float length, float cells, float turn)
+    {
+        var beam = new GameObject("Beam");
+        beam.transform.SetParent(parent.transform, false);
+        beam.transform.localEulerAngles = new Vector3(0, 0, turn);
+        SpriteRenderer Layer(string name, bool hard, Color colour, float thickness, int order)
+        {
+            var sr = ChildRenderer(beam, name, ChipArt.BeamSprite(hard), EffectLayer, order);
+            sr.color = colour;
+            sr.transform.localScale = new Vector3(length / 8f, thickness / 64f, 1);
+            return sr;
+        }
+        float cell = 68f;
+        return new[]
+        {
+            Layer("Glow", false, Color.Lerp(tint, Color.white, 0.1f).WithAlpha(0.95f), cell * (cells + 0.9f), 1),
+            Layer("Body", true, Color.Lerp(tint, Color.white, 0.45f), cell * cells * 0.5f, 2),
+            Layer("Core", true, new Color(1f, 1f, 0.96f), cell * MathF.Max(0.16f, cells * 0.16f), 3),
+        };
+    }
+
+    /// <summary>Sparks shooting out both ways along local x (turned by <paramref name="turn"/>), <paramref name="count"/> each way.</summary>
+    internal static void LineSparks(GameObject parent, Color tint, float turn, int count)
+    {
+        for (var side = 0; side < 2; side++)
+        {
+            var part = new GameObject("Sparks" + side);
+            part.transform.SetParent(parent.transform, false);
+            var ps = BurstSparks(part, 0f, count, 760f, 0.55f, 18f, Color.Lerp(tint, Color.white, 0.3f), Color.white);
+            ps.direction = turn + side * 180f;
+            ps.spreadAngle = 16f;
+            // These sparks came after the game's seeds were set: they keep out of the game's random stream.
+            ps.ownRandom = new System.Random(side + 1);
+        }
     }
 
     private static GameObject CellObject(bool rail)
@@ -197,6 +242,12 @@ public static partial class PieceTemplates
         return go;
     }
 
+    private static GameObject Unmasked(GameObject go)
+    {
+        foreach (var sr in go.GetComponentsInChildren<SpriteRenderer>(true)) sr.maskInteraction = SpriteMaskInteraction.None;
+        return go;
+    }
+
     private static GameObject Layer<T>(string name, Sprite sprite, int order) where T : MonoBehaviour, new()
     {
         var go = new GameObject(name);
@@ -210,23 +261,57 @@ public static partial class PieceTemplates
 }
 
 /// <summary>A pooled effect: plays its particles when handed out and goes back to its pool after its lifetime.</summary>
+/// <summary>Holds an effect's pictures inside the board, wherever the effect stands: a blast ends at the board's edges.</summary>
+public sealed class ClipToBoard : MonoBehaviour
+{
+    private SpriteMask? mask;
+
+    protected override void Update()
+    {
+        mask ??= gameObject.AddComponent<SpriteMask>();
+        var bm = BoardManager.main;
+        if (bm == null || !bm.TryGetBoardRect(out var centre, out var size)) { mask.enabled = false; return; }
+        var t = transform;
+        var s = t.lossyScale;
+        if (s.x == 0 || s.y == 0) return;
+        var p = t.position;
+        mask.offset = new Vector2((centre.x - p.x) / s.x, (centre.y - p.y) / s.y);
+        mask.size = new Vector2(size.x / MathF.Abs(s.x), size.y / MathF.Abs(s.y));
+        mask.enabled = true;
+    }
+}
+
 public class PooledEffect : MonoBehaviour, IPoolable
 {
     public float lifetime = 0.5f;
     public SpriteRenderer? fade;
+    /// <summary>Pictures that fade out together, each from its own colour as built.</summary>
+    public SpriteRenderer[] fades = Array.Empty<SpriteRenderer>();
     /// <summary>Seconds the picture takes to fade out; 0: the whole lifetime.</summary>
     public float fadeTime;
+    /// <summary>Seconds the pictures of <see cref="fades"/> are held at full strength before they fade.</summary>
+    public float fadeDelay;
     private ParticleSystem[]? particles;
+    private float[]? fullAlpha;
 
     public void OnSpawned(SpawnPool pool)
     {
         particles ??= GetComponentsInChildren<ParticleSystem>();
         foreach (var ps in particles) { ps.Clear(); ps.Play(); }
+        var time = fadeTime > 0 ? fadeTime : lifetime;
         if (fade != null)
         {
             var c = fade.color;
             fade.color = c.WithAlpha(0.75f);
-            fade.DOFade(0f, fadeTime > 0 ? fadeTime : lifetime).SetRecyclable();
+            fade.DOFade(0f, time).SetRecyclable();
+        }
+        fullAlpha ??= fades.Select(f => f.color.a).ToArray();
+        for (int i = 0; i < fades.Length; i++)
+        {
+            var f = fades[i];
+            DOTween.Kill(f);
+            f.color = f.color.WithAlpha(fullAlpha[i]);
+            f.DOFade(0f, time).SetDelay(fadeDelay).SetEase(Ease.InQuad).SetRecyclable();
         }
         if (lifetime > 0) pool.Despawn(gameObject, lifetime);
     }
@@ -234,5 +319,6 @@ public class PooledEffect : MonoBehaviour, IPoolable
     public void OnDespawned(SpawnPool pool)
     {
         if (fade != null) DOTween.Kill(fade);
+        foreach (var f in fades) DOTween.Kill(f);
     }
 }

@@ -143,12 +143,24 @@ public class PopupBoosterPack : MoneyOfferPopup
         }
     }
 
+    /// <summary>The text key of a pack's title (not for the nine-coin pack, which keeps its template's title).</summary>
+    public static string TitleKey(BoosterPackType type) => IsSeasonPack(type)
+        ? "SHOP_SEASON_PACK_TITLE_" + ((int)type % 2 == 1 ? "1" : "2")
+        : "SHOP_BOOSTER_PACK_TITLE_" + PackTable[(int)type].rewardBoosterType.ToString().Replace("Booster", "").ToUpperInvariant();
+
+    /// <summary>The pack sold as a store product, if any: the first pack that names it (every season sells the same two).</summary>
+    public static BoosterPackType? PackOfProduct(IAPManager.StoreProductType product)
+    {
+        for (int i = 0; i < PackTable.Length; i++)
+            if ((BoosterPackType)i != BoosterPackType.Coin9Pack && PackTable[i].storeProductType == product) return (BoosterPackType)i;
+        return null;
+    }
+
     private static GameObject Build(BoosterPackType type)
     {
         bool season = IsSeasonPack(type);
         var row = PackTable[(int)type];
-        string titleKey = season ? "SHOP_SEASON_PACK_TITLE_" + ((int)type % 2 == 1 ? "1" : "2") : "SHOP_BOOSTER_PACK_TITLE_" + row.rewardBoosterType.ToString().Replace("Booster", "").ToUpperInvariant();
-        var frame = PopupFrame.Build<PopupBoosterPack>(row.popupType.ToString(), 600, 620, PopupArt.Coral, PopupArt.CoralDark, PopupFrame.Text(titleKey));
+        var frame = PopupFrame.Build<PopupBoosterPack>(row.popupType.ToString(), 600, 620, PopupArt.Coral, PopupArt.CoralDark, PopupFrame.Text(TitleKey(type)));
         var p = frame.Popup;
         p.boosterPackType = type;
         if (season)

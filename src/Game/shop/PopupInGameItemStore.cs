@@ -100,6 +100,12 @@ public class PopupInGameItemStore : Popup
         p.tmpTextTitle = frame.Title;
         p.tmpTextDesc = PopupArt.Label(frame.Panel, "TextDesc", 0, 212, 540, 70, "", 26, PopupArt.InkSoft);
         p.ObjBaseItem = ItemsInGameStore.Build(frame.Panel, 0, 112);
+        // No button row under the tiers: the content well reaches down to the card's bottom margin, so that the
+        // fourth tier sits in it like the others.
+        var well = (RectTransform)frame.Panel.Find("Card")!.Find("Inner")!;
+        float wellTop = well.anchoredPosition.y + well.sizeDelta.y / 2f, wellBottom = -690 / 2f + 22f;
+        well.anchoredPosition = new Vector2(well.anchoredPosition.x, (wellTop + wellBottom) / 2f);
+        well.sizeDelta = new Vector2(well.sizeDelta.x, wellTop - wellBottom);
         var close = PopupArt.CloseButton(frame.Panel, 292, 318);
         close.onClick.AddListener(p.OnEventClose);
         p.CloseTweeningButtons.Add(close.gameObject);
@@ -137,7 +143,8 @@ public class ItemsInGameStore : MonoBehaviour
             bool on = data.sale_rate > 0;
             TextDiscount.gameObject.SetActive(on);
             if (badge != null && badge != gameObject) badge.SetActive(on);
-            if (on) TextDiscount.text = string.Format(CultureInfo.InvariantCulture, "{0}%\noff", data.sale_rate);
+            // On two lines, so that it fits the disc.
+            if (on) TextDiscount.text = ShopArt.DiscountText(data.sale_rate).Replace(' ', '\n');
         }
         if (TextCount != null) TextCount.text = "x" + data.normal_cnt.ToString(CultureInfo.InvariantCulture);
         if (TextCost != null) TextCost.text = data.normal_price.ToString(CultureInfo.InvariantCulture);

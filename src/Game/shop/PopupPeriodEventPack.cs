@@ -102,7 +102,7 @@ public class PopupPeriodEventPack : MoneyOfferPopup
                 tmpTextRewardBoosterCount[i]!.text = "x" + rewardBoosterCount[i];
         }
         if (tmpTextRewardCoinCount != null) tmpTextRewardCoinCount.text = "x" + rewardCoinCount;
-        if (tmpTextDiscountRate != null) tmpTextDiscountRate.text = string.Format(CultureInfo.InvariantCulture, "{0}% off", discountRate);
+        if (tmpTextDiscountRate != null) tmpTextDiscountRate.text = ShopArt.DiscountText(discountRate);
         AppEventManager.Instance.SendAppEventPurchaseFunnelPopupShown(purchasePopupType);
         endDateTime = PeriodEventData.GetPeriodEndDateTime(periodEventType);
     }

@@ -87,7 +87,7 @@ public abstract class PopupSeasonSpinEventBase : SpinWheelPopup
         }
         weights = spinItemData.Select(s => s.prob).ToArray();
         for (int i = 0; i < MaxItem && i < spinItemData.Length; i++)
-            if (tmpTextDiscount[i] != null) tmpTextDiscount[i]!.text = spinItemData[i].discount + "% off";
+            if (tmpTextDiscount[i] != null) tmpTextDiscount[i]!.text = ShopArt.DiscountText(spinItemData[i].discount);
         var pack = spinRewardItemData;
         if (tmpTextRewardCoin != null) tmpTextRewardCoin.text = "x" + pack.rewardCoin;
         for (int j = 0; j < pack.rewardItemDatas.Length && j < ImageRewardItems.Length; j++)
@@ -329,7 +329,7 @@ public class PopupSeasonSpinEventNormal : PopupSeasonSpinEventBase
             t.localScale = scale * 2.4f;
             t.DOScale(scale, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this).OnComplete(() => SoundSFX.Play(SFXIndex.DailyBonusGet));
         }
-        if (tmpTextDiscountTicket != null) tmpTextDiscountTicket.text = discountRate + "% off";
+        if (tmpTextDiscountTicket != null) tmpTextDiscountTicket.text = ShopArt.DiscountText(discountRate);
         yield return null;
     }
 

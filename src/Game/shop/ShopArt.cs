@@ -6,6 +6,10 @@ namespace Game.Shop;
 /// <summary>The recurring pieces of the shop's popups, painted in the interface palette.</summary>
 internal static class ShopArt
 {
+    /// <summary>A discount in the player's language ("30% off").</summary>
+    public static string DiscountText(int percent) =>
+        string.Format(CultureInfo.InvariantCulture, PopupFrame.Text("SHOP_DISCOUNT_OFF"), percent);
+
     /// <summary>A row plate: a light rounded panel with a soft lip.</summary>
     public static RectTransform Row(Transform parent, string name, float x, float y, float w, float h, Color? tint = null)
     {

@@ -58,7 +58,8 @@ public sealed class StoreDialog : MonoBehaviour
 
     /// <summary>
     /// The name the player knows the product by: a coin package is its coins ("60 coins", from the coin table);
-    /// any other product its store title.
+    /// a bundle or a booster pack the title its offer shows, in the player's language; any other product its
+    /// store title.
     /// </summary>
     public static string TitleOf(StoreProduct product)
     {
@@ -69,7 +70,19 @@ public sealed class StoreDialog : MonoBehaviour
                 NumberStyles.None, CultureInfo.InvariantCulture, out var lid)
             && ServerDataTable.HasInstance && ServerDataTable.Instance.m_dicTableCoin.TryGetValue(lid, out var row) && row.coin > 0)
             return string.Format(CultureInfo.InvariantCulture, PopupFrame.Text("STORE_PRODUCT_COINS"), row.coin.ToString("N0", CultureInfo.InvariantCulture));
-        return product.localizedTitle;
+        var key = OfferTitleKey(id);
+        return key != null ? PopupFrame.Text(key) : product.localizedTitle;
+    }
+
+    private static string? OfferTitleKey(string id)
+    {
+        if (!IAPManager.HasInstance) return null;
+        int index = Array.IndexOf(IAPManager.Instance.productIds, id);
+        if (index < 0) return null;
+        var type = (IAPManager.StoreProductType)index;
+        if (type is >= IAPManager.StoreProductType.CoinPackage_1 and <= IAPManager.StoreProductType.CoinPackage_5)
+            return "SHOP_BUNDLE_NAME_" + (type - IAPManager.StoreProductType.CoinPackage_1 + 1).ToString(CultureInfo.InvariantCulture);
+        return PopupBoosterPack.PackOfProduct(type) is { } pack ? PopupBoosterPack.TitleKey(pack) : null;
     }
 
     public void Answer(StoreOutcome outcome)

@@ -74,6 +74,8 @@ public class SocialSignInTests
         var id = FacebookManager.Instance.SignedInUserId!;
         Assert.True(NetTestHost.Pump(h.Host, () => p.ImageProfile.texture != null, 10));
         Assert.True(p.ImageProfile.gameObject.activeSelf);
+        h.Host.Run(1);
+        Assert.True(p.ImageProfile.enabled);
         Assert.Equal(100, p.ImageProfile.texture!.width);
         var file = Path.Combine(Application.persistentDataPath, id + ".jpg");
         Assert.Equal(picture, File.ReadAllBytes(file));
@@ -90,5 +92,23 @@ public class SocialSignInTests
         // Signed out, the picture goes.
         PressSocial(h, again);
         Assert.False(FacebookManager.Instance.IsLogin);
+    }
+
+    [Fact]
+    public void ASignedInPlayerWhosePictureDoesNotArriveGetsNoBlankSquareOnTheButton()
+    {
+        using var graph = new PathServer((_, _) => (404, Array.Empty<byte>()));
+        using var h = new ShellHost(null, new Dictionary<string, string> { [FacebookManager.GraphUrlSetting] = graph.Address + "graph/" });
+        h.Settle();
+        h.Host.Run(20);
+
+        var p = OpenSettings(h);
+        PressSocial(h, p);
+        Assert.True(FacebookManager.Instance.IsLogin);
+        var id = FacebookManager.Instance.SignedInUserId!;
+        Assert.True(NetTestHost.Pump(h.Host, () => graph.HitsOf("graph/" + id + "/picture") == 1, 10));
+        h.Host.Run(20);
+        Assert.Null(p.ImageProfile!.texture);
+        Assert.False(p.ImageProfile.gameObject.activeInHierarchy && p.ImageProfile.enabled);
     }
 }

@@ -87,4 +87,55 @@ public class BoosterBarInPlayTests
         }
         Assert.True(largest > 1.4f, $"the candy pack's button grew only to {largest}");
     }
+
+    // The level's store of a booster lists its tiers (four for the hammer) on the popup's content well; none
+    // of them runs out of it onto the card's plain margin.
+    [Fact]
+    public void Every_tier_of_the_level_store_sits_on_its_content_well()
+    {
+        using var live = Open();
+        var player = PlayerDataManager.Instance;
+        var hammer = Bar().First(b => b.boosterType == BoosterType.Hammer);
+        player.UpdateBoosterData(BoosterType.Hammer, 0);
+        PlayerPrefs.SetInt(Booster.BuyBoosterKeyPrefix + PopupBoosterPack.BoosterPackType.Hammer, 1);
+        live.Host.Run(2);
+        live.Backend.Click(PopupHost.Centre(hammer.GetComponent<Button>()!));
+        live.Host.Run(60);
+        var store = Assert.IsType<PopupInGameItemStore>(PopupManager.Instance.CurrentPopup);
+        Assert.Equal(4, store.listItems.Count);
+        var well = Corners((RectTransform)store.transform.Find("Panel")!.Find("Card")!.Find("Inner")!);
+        foreach (var row in store.listItems)
+        {
+            var r = Corners((RectTransform)row.transform);
+            Assert.True(r.min.y >= well.min.y && r.max.y <= well.max.y, $"{row.name} spans {r.min.y}..{r.max.y}, the well {well.min.y}..{well.max.y}");
+        }
+    }
+
+    // The tiers' discount discs read in the player's language: the hammer's 3, 6 and 10 tiers are 16, 27 and 30% off.
+    [Theory]
+    [InlineData("en", "16%\noff|27%\noff|30%\noff")]
+    [InlineData("ko", "16%\n할인|27%\n할인|30%\n할인")]
+    public void The_level_stores_discounts_read_in_the_players_language(string lang, string discounts)
+    {
+        using var h = new PlayerHost(level: 1, lang: lang);
+        h.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupNone, 900);
+        h.Seconds(2);
+        var player = PlayerDataManager.Instance;
+        var hammer = Bar().First(b => b.boosterType == BoosterType.Hammer);
+        player.UpdateBoosterData(BoosterType.Hammer, 0);
+        PlayerPrefs.SetInt(Booster.BuyBoosterKeyPrefix + PopupBoosterPack.BoosterPackType.Hammer, 1);
+        h.Host.Run(2);
+        h.Tap(hammer.gameObject);
+        h.Host.Run(60);
+        var store = Assert.IsType<PopupInGameItemStore>(PopupManager.Instance.CurrentPopup);
+        var shown = store.listItems.Where(r => r.TextDiscount!.gameObject.activeInHierarchy).Select(r => r.TextDiscount!.text);
+        Assert.Equal(discounts.Split('|'), shown);
+    }
+
+    private static (Vector3 min, Vector3 max) Corners(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return (c[0], c[2]);
+    }
 }
