@@ -200,6 +200,7 @@ public partial class BoardManager
                 go.transform.SetParent(slotGroup.transform, false);
                 go.transform.localPosition = GetSlotLocalPosition(x, y);
                 var s = go.GetComponent<Slot>()!;
+                s.Board = this;
                 s.x = x; s.y = y;
                 if (!onRail)
                 {
@@ -328,8 +329,8 @@ public partial class BoardManager
             bag.makeTurnCount = boardData!.param1[x, y];
             bag.makeChocolateCount = boardData.param2[x, y];
         }
-        if (orderA) { s.SetBlock(b); b.slot = s; b.Initialize(); }
-        else { b.slot = s; InitializeFamily(b, type, x, y); s.SetBlock(b); }
+        if (orderA) { s.SetBlock(b); b.PlaceOn(s); b.Initialize(); }
+        else { b.PlaceOn(s); InitializeFamily(b, type, x, y); s.SetBlock(b); }
         switch (type)
         {
             case >= IBlockType.CandyFactory_1 and <= IBlockType.CandyFactory_6: listCandyFactory.Add(b); break;

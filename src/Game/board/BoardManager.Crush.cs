@@ -101,7 +101,7 @@ public partial class BoardManager
     private T? Spawn<T>(string template, int x, int y, Vector3 position, string objectName) where T : Chip
     {
         if (!GamePools.IsEnablePoolGameBlocks || template.Length == 0 || !Templates.Has(template)) return null;
-        var t = GamePools.PoolGameBlocks.Spawn(template, position, Quaternion.identity);
+        var t = Chip.SpawnBlock(Session, template, position, Quaternion.identity);
         t.name = objectName;
         var chip = t.GetComponent<T>();
         if (chip == null) return null;

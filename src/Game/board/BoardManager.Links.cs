@@ -80,7 +80,7 @@ public partial class BoardManager
                 var piece = go.GetComponent<Yarn>()!;
                 piece.blockType = IBlockType.Yarn;
                 s.SetBlock(piece);
-                piece.slot = s;
+                piece.PlaceOn(s);
                 piece.Initialize();
                 if (data.clothButton[x, y] > 0) piece.CreateClothButton(data.clothButton[x, y]);
             }

@@ -245,6 +245,7 @@ public partial class BoardManager
         go.transform.SetParent(slotGroup!.transform, false);
         go.transform.localPosition = GetSlotLocalPosition(x - dx, y - dy);
         var s = go.GetComponent<Slot>()!;
+        s.Board = this;
         s.x = x;
         s.y = y;
         s.SetSlotBackground(((lx + ly) % 2 + 2) % 2);

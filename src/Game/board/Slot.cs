@@ -60,6 +60,11 @@ public class Slot : MonoBehaviour
         isFirstJellyComplete = false;
     }
 
+    /// <summary>The board that built this cell; it hands the cell its level session.</summary>
+    public BoardManager? Board { get; internal set; }
+    /// <summary>The level session of the board this cell belongs to.</summary>
+    public GameMain? Session => Board?.Session;
+
     public DropDirection DropDir { get => dropDirection; set => dropDirection = value; }
     public bool DropLock => dropLock;
 
@@ -76,7 +81,7 @@ public class Slot : MonoBehaviour
     protected override void OnDestroy()
     {
         // A milk effect whose release was still pending when the board went away is released now.
-        if (pendingMilkEffects > 0) GameMain.main?.Turn.EndMilkFill(pendingMilkEffects);
+        if (pendingMilkEffects > 0) Session?.Turn.EndMilkFill(pendingMilkEffects);
         pendingMilkEffects = 0;
     }
 
@@ -203,12 +208,12 @@ public class Slot : MonoBehaviour
         go.transform.SetParent(transform, false);
         go.transform.localPosition = Vector3.zero;
         rockCandy = go.GetComponent<RockCandy>();
-        if (rockCandy != null) rockCandy.Level = level;
+        if (rockCandy != null) { rockCandy.cell = this; rockCandy.Level = level; }
     }
 
     public void RockCandyCrush()
     {
-        if (rockCandy != null && rockCandy.Crush()) GameMain.main?.CheckRescueGingerMan(x, y);
+        if (rockCandy != null && rockCandy.Crush()) Session?.CheckRescueGingerMan(x, y);
     }
 
     public void RockCandyRemove()
@@ -298,7 +303,7 @@ public class Slot : MonoBehaviour
         if (!CanPaintJelly()) return;
         IsPaintedJelly = true;
         // A painted cell counts at once: its reserved count drops with it, so a met jelly goal locks the input.
-        if (decreaseCollect) GameMain.main?.DecreaseCollect(CollectBlockType.Jelly, true);
+        if (decreaseCollect) Session?.DecreaseCollect(CollectBlockType.Jelly, true);
         if (GamePools.IsEnablePoolGameEffect && Templates.Has(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake)))
         {
             var eff = GamePools.PoolGameEffect.Spawn(SpawnStringEffect.Get(SpawnStringEffectType.JellyLayerMake), transform);
@@ -402,7 +407,7 @@ public class Slot : MonoBehaviour
                 var eff = GamePools.PoolGameEffect.Spawn(name, transform.position, Quaternion.Euler(0, 0, angle));
                 GamePools.PoolGameEffect.Despawn(eff, fillingMilkEffectTime);
             }
-            GameMain.main?.Turn.BeginMilkFill();
+            Session?.Turn.BeginMilkFill();
             pendingMilkEffects++;
             Invoke(nameof(InvokeBubbleEffectDespawn), fillingMilkEffectTime);
         }
@@ -437,7 +442,7 @@ public class Slot : MonoBehaviour
         yield return new WaitForSeconds(0.12f);
         if (MilkLayer != null)
         {
-            if (GameMain.main?.SpriteFilledMilk != null) MilkLayer.sprite = GameMain.main.SpriteFilledMilk;
+            if (Session?.SpriteFilledMilk is { } milk) MilkLayer.sprite = milk;
             FillMilkTile();
         }
         IsFilledSweet = true;
@@ -464,7 +469,7 @@ public class Slot : MonoBehaviour
     public void InvokeBubbleEffectDespawn()
     {
         if (pendingMilkEffects > 0) pendingMilkEffects--;
-        GameMain.main?.Turn.EndMilkFill();
+        Session?.Turn.EndMilkFill();
     }
 
     // ---- empty-tile layer ----

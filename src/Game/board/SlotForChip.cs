@@ -28,6 +28,8 @@ public class SlotForChip : MonoBehaviour
         if (c == null) return;
         if (chip != null && chip != c && chip.parentSlot == this) chip.parentSlot = null;
         chip = c;
+        // A chip placed on a cell belongs to the session of the cell's board.
+        c.JoinSession(slot?.Session);
         var data = BoardManager.main?.boardData;
         if (c.IsAlive())
         {

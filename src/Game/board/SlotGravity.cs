@@ -28,7 +28,7 @@ public class SlotGravity : MonoBehaviour
     public bool GravityReaction()
     {
         var moved = false;
-        var gm = GameMain.main;
+        var gm = slot?.Session;
         while (true)
         {
             if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return moved;
@@ -129,7 +129,7 @@ public class SlotGenerator : MonoBehaviour
     /// <summary>One refill attempt.</summary>
     public void Refill()
     {
-        var gm = GameMain.main;
+        var gm = slot?.Session;
         var bm = BoardManager.main;
         var level = MapData.main;
         if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
@@ -216,7 +216,7 @@ public class SlotTeleport : MonoBehaviour
 
     public void Send()
     {
-        var gm = GameMain.main;
+        var gm = slot?.Session;
         if (target == null || slot == null || gm == null || !gm.CanIGravity()) return;
         var c = slot.GetChip();
         if (c == null || !c.canMove || !c.IsOnCell() || target.GetChip() != null || slot.block != null) return;

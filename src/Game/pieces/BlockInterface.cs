@@ -20,6 +20,9 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>The session's event counter at creation and at the last accepted hit.</summary>
     public int eventCountBorn;
 
+    /// <summary>The level session of the board this obstacle stands on.</summary>
+    public GameMain? Session => slot?.Session;
+
     /// <summary>Whether the hammer may be aimed at this cell.</summary>
     public abstract bool EnableBoosterHammer { get; }
     /// <summary>Whether the candy crane may take this cell; no obstacle allows it.</summary>
@@ -36,7 +39,15 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>Whether a crush in a neighbouring cell hits this obstacle.</summary>
     public abstract bool CanBeCrushedByNearSlot();
 
-    protected override void Awake() => eventCountBorn = GameMain.main?.eventCount ?? 0;
+    /// <summary>
+    /// Puts the obstacle on the cell it is built on. It is born in the current event of the cell's session:
+    /// a hit in that same event does not count.
+    /// </summary>
+    public void PlaceOn(Slot s)
+    {
+        slot = s;
+        eventCountBorn = s.Session?.eventCount ?? 0;
+    }
 
     /// <summary>
     /// Runs before the obstacle's first frame, once its template has set its fields: the start hook of the
@@ -63,7 +74,7 @@ public abstract class BlockInterface : AnimationObject, IPoolable
     /// <summary>Takes a hit unless one was already taken in the current event; true when this hit counts.</summary>
     protected bool StampHit()
     {
-        var ev = GameMain.main?.eventCount ?? 0;
+        var ev = Session?.eventCount ?? 0;
         if (eventCountBorn == ev) return false;
         eventCountBorn = ev;
         return true;
@@ -118,10 +129,11 @@ public abstract class BlockInterface : AnimationObject, IPoolable
         }
         else if (destroyDelay > 0) Destroy(gameObject, destroyDelay);
         else Destroy(gameObject);
-        if (checkRescue && s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
+        if (checkRescue && s != null) s.Session?.CheckRescueGingerMan(s.x, s.y);
     }
 
-    void IPoolable.OnSpawned(SpawnPool pool) => eventCountBorn = GameMain.main?.eventCount ?? 0;
+    // The birth stamp is taken when the obstacle is placed (see PlaceOn), not when the pool hands it out.
+    void IPoolable.OnSpawned(SpawnPool pool) { }
 
     void IPoolable.OnDespawned(SpawnPool pool)
     {

@@ -95,7 +95,7 @@ public partial class BombMixEffect : Chip
         }
         var name = SpawnStringBlock.Get(kind);
         if (slot == null || !GamePools.IsEnablePoolGameBlocks || name.Length == 0 || !Templates.Has(name)) return null;
-        var eff = GamePools.PoolGameBlocks.Spawn(name).GetComponent<BombMixEffect>();
+        var eff = SpawnBlock(cell?.Session, name).GetComponent<BombMixEffect>();
         if (eff == null) return null;
         lockGravitySlot = cell;
         lockGravitySlotFrom = cellFrom;
@@ -159,22 +159,36 @@ public partial class BombMixEffect : Chip
 
     protected void HoldDropLock()
     {
-        if (holdsDropLock || GameMain.main == null) return;
+        if (holdsDropLock || Session is not { } gm) return;
         holdsDropLock = true;
-        GameMain.main.Turn.TakeDropLock();
+        lockSession = gm;
+        gm.Turn.TakeDropLock();
     }
 
     protected void ReleaseDropLock()
     {
         if (!holdsDropLock) return;
         holdsDropLock = false;
-        GameMain.main?.Turn.ReleaseDropLock();
+        lockSession?.Turn.ReleaseDropLock();
+        lockSession = null;
+    }
+
+    // The sessions the falling lock and the roll were counted in, so that they are released there.
+    private GameMain? lockSession;
+    private GameMain? rollSession;
+
+    /// <summary>A roll starts: one roller more in the session.</summary>
+    protected void BeginRollCount()
+    {
+        rollSession = Session;
+        rollSession?.Turn.BeginRolling();
     }
 
     /// <summary>A roll is over: one roller less, and a board event.</summary>
-    protected static void EndRollCount()
+    protected void EndRollCount()
     {
-        var gm = GameMain.main;
+        var gm = rollSession ?? Session;
+        rollSession = null;
         if (gm == null) return;
         gm.Turn.EndRolling();
         gm.EventCounter();
@@ -201,7 +215,7 @@ public partial class BombMixEffect : Chip
     /// <summary>Raises the event counter and holds the board busy (C3).</summary>
     protected void MarkBusy()
     {
-        GameMain.main?.EventCounter();
+        Session?.EventCounter();
         IsMatching = true;
     }
 
@@ -253,7 +267,7 @@ public partial class BombMixEffect : Chip
     {
         var name = SpawnStringBlock.Get(kind);
         if (!GamePools.IsEnablePoolGameBlocks || name.Length == 0 || !Templates.Has(name)) return null;
-        var go = GamePools.PoolGameBlocks.Spawn(name, transform.position + offset, Quaternion.identity).gameObject;
+        var go = SpawnBlock(Session, name, transform.position + offset, Quaternion.identity).gameObject;
         go.transform.localScale = baseScale;
         return go;
     }

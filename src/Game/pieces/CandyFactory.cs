@@ -31,7 +31,7 @@ public class CandyFactory : BlockInterface, IBoosterSpewable
         // A factory that needs no hit would spray without end: it takes at least one.
         CreateCount = Math.Max(1, CreateCount);
         needCreateCandyCount = CreateCount;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
         ShowFill();
     }
 
@@ -44,7 +44,7 @@ public class CandyFactory : BlockInterface, IBoosterSpewable
     /// <summary>One fill step.</summary>
     public void CrushedByNearSlot()
     {
-        if (GameMain.main?.isGameResult == true) return;
+        if (Session?.isGameResult == true) return;
         needCreateCandyCount--;
         if (needCreateCandyCount < 0) return;
         ObstacleFx.Trigger(animator, "InputJam");
@@ -88,7 +88,7 @@ public class CandyFactory : BlockInterface, IBoosterSpewable
             animator.ResetTrigger("InputJam");
             animator.SetTrigger("ExplodeJam");
         }
-        var gm = GameMain.main;
+        var gm = Session;
         var bm = BoardManager.main;
         if (gm == null || bm == null || bm.slotGroup == null) yield break;
         while (!gm.canBombCandyFactory) yield return null;

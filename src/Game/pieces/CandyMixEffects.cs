@@ -64,7 +64,7 @@ public class SmallCandyMixEffect : BombMixEffect
         if (candy is CandyChip c) c.CrushCandyChip();
         var name = SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyMixEffect);
         if (cell == null || !GamePools.IsEnablePoolGameBlocks || !Templates.Has(name)) return null;
-        var eff = GamePools.PoolGameBlocks.Spawn(name).GetComponent<SmallCandyMixEffect>();
+        var eff = SpawnBlock(candy.Session, name).GetComponent<SmallCandyMixEffect>();
         if (eff == null) return null;
         cell.SetChip(eff);
         eff.transform.position = pos + new Vector3(0, 0, -1);
@@ -139,7 +139,7 @@ public class SmallCandyMixEffect : BombMixEffect
             startSlotY = cell.y;
             Trample(cell, sideDirection);
             IsPaintedJelly = cell.IsPaintedJelly;
-            var cpuTurn = MapData.main?.target == GoalTarget.RescueVS && GameMain.main?.currentTurn == VSTurn.CPU;
+            var cpuTurn = MapData.main?.target == GoalTarget.RescueVS && Session?.currentTurn == VSTurn.CPU;
             if (cell.block == null && !cpuTurn) CrushRollCell(cell.x, cell.y);
         }
         ParentRemove();
@@ -147,11 +147,11 @@ public class SmallCandyMixEffect : BombMixEffect
         UtilManager.DisableAllSpriteRenderer(gameObject);
         var name = SpawnStringBlock.Get(SpawnStringBlockType.SmallCandyRolling);
         if (GamePools.IsEnablePoolGameBlocks && Templates.Has(name))
-            objRollingCandy = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).gameObject;
+            objRollingCandy = SpawnBlock(Session, name, transform.position, Quaternion.identity).gameObject;
         AfterRollingObjectCreate();
         SoundSFX.PlayCap(SFXIndex.CandyBombStart);
         rollingSound = SoundSFX.PlayCap(SFXIndex.CandyBombRollingLoop);
-        GameMain.main?.Turn.BeginRolling();
+        BeginRollCount();
         StartCoroutine(RollingProcess(sideDirection));
     }
 
@@ -232,7 +232,7 @@ public class SmallCandyMixEffect : BombMixEffect
         EndRolling();
         var name = SpawnStringBlock.Get(SpawnStringBlockType.LargeCandyMixEffect);
         if (!GamePools.IsEnablePoolGameBlocks || !Templates.Has(name) || !toSlot.IsAlive()) yield break;
-        var large = GamePools.PoolGameBlocks.Spawn(name).GetComponent<LargeCandyMixEffect>();
+        var large = SpawnBlock(Session, name).GetComponent<LargeCandyMixEffect>();
         if (large == null) yield break;
         // Whatever chip stands on the cell now (one that fell in this frame too) is set aside and put back.
         var aside = toSlot.GetChip();
@@ -363,7 +363,7 @@ public abstract class SmallCandyAfterMixEffect : SmallCandyMixEffect
         var name = SpawnStringBlock.Get(kind);
         if (!GamePools.IsEnablePoolGameBlocks || !Templates.Has(name)) return null;
         var at = objRollingCandyPosition ?? transform.position;
-        var chip = GamePools.PoolGameBlocks.Spawn(name, at, Quaternion.identity).GetComponent<Chip>();
+        var chip = SpawnBlock(Session, name, at, Quaternion.identity).GetComponent<Chip>();
         if (chip == null) return null;
         chip.isCandyMix = true;
         chip.id = id;
@@ -437,7 +437,7 @@ public class SmallCandyRainbowBombMixEffect : SmallCandyAfterMixEffect
     {
         var name = SpawnStringBlock.Get(SpawnStringBlockType.RainbowChipMixEffect);
         if (!GamePools.IsEnablePoolGameBlocks || !Templates.Has(name)) return null;
-        var eff = GamePools.PoolGameBlocks.Spawn(name, objRollingCandyPosition ?? transform.position, Quaternion.identity).GetComponent<RainbowChipMixEffect>();
+        var eff = SpawnBlock(Session, name, objRollingCandyPosition ?? transform.position, Quaternion.identity).GetComponent<RainbowChipMixEffect>();
         if (eff == null) return null;
         eff.isCandyMix = true;
         // The colour it clears is the combination's own (-1: the commonest), never a pooled piece's last one.

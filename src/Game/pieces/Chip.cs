@@ -73,6 +73,38 @@ public class Chip : AnimationObject, IPoolable
     /// </summary>
     public int spawnStamp;
 
+    // The level session this chip counts in: handed by the board (or the piece) that spawned it, or by
+    // the first cell it is placed in; forgotten when the chip goes back to the pool.
+    private GameMain? session;
+
+    /// <summary>The level session this chip belongs to, or null while it is in no level.</summary>
+    public GameMain? Session => session;
+
+    /// <summary>
+    /// Joins the chip to its level session. A chip already in motion (as every chip is when the pool hands
+    /// it out) is counted in the session's gravity from now on.
+    /// </summary>
+    public void JoinSession(GameMain? s)
+    {
+        if (s == null || session != null) return;
+        session = s;
+        if (move) s.Turn.BeginGravity();
+        if (isMatching) s.Turn.BeginMatching();
+    }
+
+    /// <summary>Hands out a piece of the "Blocks" pool into <paramref name="s"/>: a chip among them joins that session.</summary>
+    public static Transform SpawnBlock(GameMain? s, string name) => Joined(GamePools.PoolGameBlocks.Spawn(name), s);
+
+    /// <inheritdoc cref="SpawnBlock(GameMain?, string)"/>
+    public static Transform SpawnBlock(GameMain? s, string name, Vector3 position, Quaternion rotation) =>
+        Joined(GamePools.PoolGameBlocks.Spawn(name, position, rotation), s);
+
+    private static Transform Joined(Transform t, GameMain? s)
+    {
+        t.GetComponent<Chip>()?.JoinSession(s);
+        return t;
+    }
+
     public bool IsSameSpawn(int stamp) => spawnStamp == stamp && this.IsAlive() && !destroing;
 
     /// <summary>Whether this chip is in its matched or destroy animation (counted in the session's <c>matching</c>).</summary>
@@ -82,7 +114,7 @@ public class Chip : AnimationObject, IPoolable
         set
         {
             if (value == isMatching) return;
-            var gm = GameMain.main;
+            var gm = session;
             if (gm != null)
             {
                 if (value) gm.Turn.BeginMatching();
@@ -138,6 +170,7 @@ public class Chip : AnimationObject, IPoolable
         if (sr != null) sr.color = Color.white;
         if (baseBlockAnimatedObject != null) baseBlockAnimatedObject.transform.localPosition = Vector3.zero;
         DOTween.Kill(transform);
+        session = null;
     }
 
     /// <summary>Marks the chip moving or resting; the session's gravity counter follows real changes only.</summary>
@@ -145,7 +178,7 @@ public class Chip : AnimationObject, IPoolable
     {
         if (move == value) return;
         move = value;
-        var gm = GameMain.main;
+        var gm = session;
         if (gm == null) return;
         if (value) gm.Turn.BeginGravity();
         else gm.Turn.EndGravity();
@@ -205,7 +238,7 @@ public class Chip : AnimationObject, IPoolable
         ReleaseCreateEffect();
         var name = SpawnStringBlock.Get(kind);
         if (!GamePools.IsEnablePoolGameBlocks || name.Length == 0 || !Templates.Has(name)) return;
-        var fx = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).gameObject;
+        var fx = SpawnBlock(session, name, transform.position, Quaternion.identity).gameObject;
         fx.transform.SetParent(transform, true);
         fx.transform.localScale = Vector3.one;
         if (showSprites) UtilManager.EnableAllSpriteRenderer(fx);
@@ -233,7 +266,7 @@ public class Chip : AnimationObject, IPoolable
         FallStep(Time.deltaTime);
         if (isMuteki)
         {
-            var gm = GameMain.main;
+            var gm = Session;
             if (mutekiDurationTime >= mutekiSetTime || (gm != null && gm.CanIMatch())) isMuteki = false;
             else mutekiDurationTime += Time.deltaTime;
         }
@@ -253,7 +286,7 @@ public class Chip : AnimationObject, IPoolable
     public void FallStep(float dt)
     {
         if (destroing || isCombineBomb) return;
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null || !(gm.isPlaying || gm.isGameResult) || gm.doingStartCameraTween) return;
         if (!gm.CanIGravity() || !canMove) return;
         moveVector = Vector3.zero;
@@ -312,7 +345,7 @@ public class Chip : AnimationObject, IPoolable
             bounceEndsAt = Time.timeAsDouble + GameMain.BounceTweenTime;
             isBouncePlaying = true;
         }
-        GameMain.main?.PlaySoundBlockDrop();
+        Session?.PlaySoundBlockDrop();
     }
 
 
@@ -328,7 +361,7 @@ public class Chip : AnimationObject, IPoolable
     public virtual bool IsMatchable()
     {
         if (id < 0 || destroing || isCombineBomb || !canMove) return false;
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) return false;
         if (gm.gravity == 0) return true;
         if (parentSlot == null || move || !IsOnCell() || velocity != 0) return false;
@@ -396,7 +429,7 @@ public class Chip : AnimationObject, IPoolable
                 var pos = transform.position;
                 HideChip(true);
                 if (!Templates.Has(SpawnStringBlock.Get(SpawnStringBlockType.RainbowChipMixEffect))) return;
-                var eff = SpawnStringBlock.GetSpawnBlockObject(SpawnStringBlockType.RainbowChipMixEffect).GetComponent<BombMixEffect>();
+                var eff = SpawnBlock(session, SpawnStringBlock.Get(SpawnStringBlockType.RainbowChipMixEffect)).GetComponent<BombMixEffect>();
                 if (eff == null) return;
                 slot.SetChip(eff);
                 eff.canMove = false;
@@ -413,7 +446,7 @@ public class Chip : AnimationObject, IPoolable
         CommonCrush(true);
         swapDirection = SwapDiagonalType.None;
         StartCoroutine(DestroyChipFunction());
-        GameMain.main?.PlaySoundBlockRemove();
+        Session?.PlaySoundBlockRemove();
     }
 
     private static Side RollSide(Side crushDir) => crushDir switch
@@ -470,7 +503,7 @@ public class Chip : AnimationObject, IPoolable
 
     public void CommonCrush(bool enableCollect)
     {
-        if (enableCollect && id >= 0) GameMain.main?.DecreaseCollectCandy(transform.position, id);
+        if (enableCollect && id >= 0) Session?.DecreaseCollectCandy(transform.position, id);
     }
 
     /// <summary>Pulls the chip into a new special at (toX, toY), then hides it.</summary>
@@ -501,7 +534,7 @@ public class Chip : AnimationObject, IPoolable
         if (PopupManager.HasInstance && PopupManager.Instance.CurrentPopup.IsAlive()) return;
         aniController.SetTrigger("setClick");
         isPlayingClickAnimation = true;
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.Turn.TapEvent();
         Invoke(EndOfClickAnimationMethodName, 0.5f);
         SoundSFX.Play(SFXIndex.ClickBlock);
@@ -520,7 +553,7 @@ public class Chip : AnimationObject, IPoolable
     private IEnumerator FlashingRoutine(int eventCount, int stamp)
     {
         aniController!.SetBool("isHint", true);
-        while (IsSameSpawn(stamp) && GameMain.main != null && GameMain.main.eventCount == eventCount) yield return null;
+        while (IsSameSpawn(stamp) && Session != null && Session.eventCount == eventCount) yield return null;
         if (spawnStamp == stamp && this.IsAlive()) aniController.SetBool("isHint", false);
     }
 
@@ -537,7 +570,7 @@ public class Chip : AnimationObject, IPoolable
         seq.Append(t.DOLocalRotate(new Vector3(0, 0, 15), 0.2f).SetLoops(8, LoopType.Yoyo));
         seq.Append(t.DOLocalRotate(Vector3.zero, 0.1f));
         seq.Append(t.DOScale(scale, 0.3f));
-        while (IsSameSpawn(stamp) && GameMain.main != null && GameMain.main.eventCount == eventCount && seq.IsActive()) yield return null;
+        while (IsSameSpawn(stamp) && Session != null && Session.eventCount == eventCount && seq.IsActive()) yield return null;
         seq.Kill();
         if (spawnStamp == stamp && this.IsAlive()) { t.localScale = scale; t.localEulerAngles = rot; }
     }
@@ -546,7 +579,7 @@ public class Chip : AnimationObject, IPoolable
 
     private IEnumerator CloseToYouRoutine(int eventCount, Vector3 dir)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         if (gm == null) yield break;
         var t = transform;
         var scale = t.localScale;

@@ -32,14 +32,14 @@ public class ChocolateJail : BlockInterface
             s.gravity = false;
         }
         aniType = AnimationController.IdleAnimationType.ChocolateJail;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
     }
 
     public override void BlockCrush(int fromCrushId, int subId)
     {
         if (destroying || !StampHit()) return;
         destroying = true;
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.PrevThrowCollectItem(CollectBlockType.ChocolateJail);
         SoundSFX.Play(SFXIndex.ChocolateJailRemove);
         ObstacleFx.ShowSprites(this, false);
@@ -62,7 +62,7 @@ public class ChocolateJail : BlockInterface
         }
         if (gravity != null) gravity.enabled = true;
         SlotGravity.Reshading();
-        if (s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
+        if (s != null) s.Session?.CheckRescueGingerMan(s.x, s.y);
         Destroy(gameObject);
     }
 

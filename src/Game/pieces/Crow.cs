@@ -30,7 +30,7 @@ public class Crow : BlockInterface
     {
         if (slot != null) slot.gravity = false;
         aniType = AnimationController.IdleAnimationType.Crow;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
     }
 
     public override void BlockCrush(int fromCrushId, int subId)
@@ -127,7 +127,7 @@ public class Crow : BlockInterface
         var e = HitEffectTime;
         var magical = GoalKind == CollectBlockType.MagicalCrow;
         if (!magical) SoundSFX.Play(SFXIndex.CrowHit);
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.PrevThrowCollectItem(GoalKind);
         if (ObjHide != null) ObjHide.SetActive(false);
         var pos = transform.position;
@@ -192,7 +192,7 @@ public class MagicalCrow : Crow
             yield return Hop(true, 0f);
             yield break;
         }
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.Obstacles.CountMagicalCrowHit();
         var (side, target) = prey[Random.Range(0, prey.Count)];
         if (side is Side.Right or Side.Left) dir = side;

@@ -21,7 +21,7 @@ public abstract class LayeredBlock : BlockInterface
     public override void Initialize()
     {
         if (slot != null) slot.gravity = false;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
         changeAnimator = animator ?? GetComponent<Animator>();
         ShowLevel();
     }
@@ -55,7 +55,7 @@ public class Crunky : LayeredBlock
         ShowLevel();
         if (level > 0 || destroying) return;
         destroying = true;
-        GameMain.main?.DecreaseCollect(CollectBlockType.Crunky, true);
+        Session?.DecreaseCollect(CollectBlockType.Crunky, true);
         ObstacleFx.ShowSprites(this, false);
         var fx = GetCrushPoolObject();
         if (fx != null) fx.transform.position = transform.position + new Vector3(0, 0, -1);
@@ -161,8 +161,8 @@ public class Dig : LayeredBlock
             case Release.BonusMoves:
                 var hud = CPanelGameUI.Instance;
                 if (hud != null) hud.ThrowPurchasedItemEffectForDigging(SpawnStringEffectType.SuccessBuyMove, 5, transform.position, false);
-                else GameMain.main?.IncreaseMoveCount(5);
-                GameMain.main?.Turn.GotItem();
+                else Session?.IncreaseMoveCount(5);
+                Session?.Turn.GotItem();
                 break;
             case Release.ColumnBomb when bm?.boardData != null:
                 ObstacleFx.Effect(SpawnStringEffectType.VBombCrushRed, transform.position, 1.2f);
@@ -194,7 +194,7 @@ public class Dig : LayeredBlock
 
     private IEnumerator FlyToGoal(SpawnStringGamePlayingType kind, CollectBlockType goal, bool whiten)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         var item = ObstacleFx.Playing(kind, transform.position, 0f);
         if (item == null)
         {
@@ -229,7 +229,7 @@ public class DigBlank : BlockInterface
     public override void Initialize()
     {
         if (slot != null) slot.gravity = false;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
         changeAnimator = animator ?? GetComponent<Animator>();
     }
 

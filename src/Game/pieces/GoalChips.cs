@@ -51,7 +51,7 @@ public class BringDownChip : Chip
     /// <summary>True when a goal piece on its cell may leave: the level plays, no swap runs and the cell is an exit.</summary>
     internal static bool AtExit(Chip c)
     {
-        var gm = GameMain.main;
+        var gm = c.Session;
         var cell = c.parentSlot?.slot;
         return !c.destroing && cell != null && gm != null && gm.isPlaying
                && !(AnimationAssistant.main != null && AnimationAssistant.main.Swaping) && cell.bringDownEndSlot;
@@ -67,7 +67,7 @@ public class BringDownChip : Chip
 
     private IEnumerator Collect()
     {
-        var gm = GameMain.main!;
+        var gm = Session!;
         var cell = parentSlot!.slot!;
         gm.Goals.BringDownLeft();
         gm.PrevThrowCollectItem(CollectBlockType.BringDown);
@@ -136,7 +136,7 @@ public class OreoCracker : Chip
 
     private IEnumerator Collect()
     {
-        var gm = GameMain.main!;
+        var gm = Session!;
         gm.Goals.BringDownLeft();
         ParentRemove();
         yield return null;

@@ -80,7 +80,7 @@ public class GreenSlimeParent : BlockInterface
             yield return new WaitForSeconds(0.333f);
             ObstacleFx.ShowSprites(this, true);
         }
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.HoldPlay();
         try
         {
@@ -135,7 +135,7 @@ public class GreenSlimeParent : BlockInterface
         if (c == null) return;
         c.blockType = IBlockType.GreenSlimeChild;
         target.SetBlock(c);
-        c.slot = target;
+        c.PlaceOn(target);
         c.Initialize(this);
         listSimeChild.Add(c);
     }
@@ -206,7 +206,7 @@ public class GreenSlimeChild : BlockInterface
         s.gravity = false;
         gravity = s.slotGravity;
         if (gravity != null) gravity.enabled = false;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
     }
 
     public override void BlockCrush(int fromCrushId, int subId)
@@ -233,6 +233,6 @@ public class GreenSlimeChild : BlockInterface
         if (gravity != null) gravity.enabled = true;
         SlotGravity.Reshading();
         Destroy(gameObject);
-        if (s != null) GameMain.main?.CheckRescueGingerMan(s.x, s.y);
+        if (s != null) s.Session?.CheckRescueGingerMan(s.x, s.y);
     }
 }

@@ -68,7 +68,7 @@ public class LargeCandyMixEffect : BombMixEffect
         }
         this.holdingSlotA = holdingSlotA;
         this.holdingSlotB = holdingSlotB;
-        GameMain.main?.Turn.BeginRolling();
+        BeginRollCount();
         ParentRemove();
         StartCoroutine(preRollingProcess(sideDirection));
         SoundSFX.PlayCap(SFXIndex.CandyBombStart);
@@ -128,7 +128,7 @@ public class LargeCandyMixEffect : BombMixEffect
         var name = SpawnStringBlock.Get(SpawnStringBlockType.LargeCandyRolling);
         if (GamePools.IsEnablePoolGameBlocks && Templates.Has(name))
         {
-            objRollingCandy = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).gameObject;
+            objRollingCandy = SpawnBlock(Session, name, transform.position, Quaternion.identity).gameObject;
             objRollingCandy.transform.localScale = Vector3.one;
             // From here the rolling graphic is the candy.
             UtilManager.DisableAllSpriteRenderer(gameObject);

@@ -23,7 +23,7 @@ public class MilkCarton : BlockInterface
     public override void BlockCrush(int fromCrushId, int subId)
     {
         if (destroying) return;
-        var gm = GameMain.main;
+        var gm = Session;
         var bm = BoardManager.main;
         if (gm == null || bm == null) return;
         gm.Goals.RaiseOreoMilk();

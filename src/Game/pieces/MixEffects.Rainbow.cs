@@ -87,13 +87,13 @@ public class RainbowChipMixEffect : BombMixEffect
         }
         TakeStartCell();
         var use = withUse ? SpawnBlockObject(SpawnStringBlockType.RainbowBombUse, Vector3.zero) : null;
-        GameMain.main?.EventCounter();
+        Session?.EventCounter();
         HoldDropLock();
         yield return new WaitForSeconds(0.1f);
 
         var cells = new List<Slot>();
         foreach (var c in ChooseTargets(Candidates(), targetId)) if (c.parentSlot?.slot is { } s) cells.Add(s);
-        GameMain.main?.EventCounter();
+        Session?.EventCounter();
         UtilManager.Shuffle(cells);
         loopSound = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
         SoundSFX.Play(SFXIndex.RainbowBombStart);
@@ -167,7 +167,7 @@ public class RainbowBombMixEffect : BombMixEffect
         var use = SpawnBlockObject(SpawnStringBlockType.RainbowBombUse, Vector3.zero);
         HoldDropLock();
         IsMatching = true;
-        GameMain.main?.EventCounter();
+        Session?.EventCounter();
         var loop = SoundSFX.Play(SFXIndex.RainbowBombLoop, true);
         SoundSFX.Play(SFXIndex.RainbowBombStart);
         try
@@ -199,7 +199,7 @@ public class RainbowBombMixEffect : BombMixEffect
             }
             if (cells.Count > 0) yield return new WaitForSeconds(0.3f);
 
-            GameMain.main?.EventCounter();
+            Session?.EventCounter();
             foreach (var cell in collected)
             {
                 var chip = cell.IsAlive() ? cell.GetChip() : null;
@@ -238,7 +238,7 @@ public class RainbowRainbowMixEffect : BombMixEffect
         yield return WaitForCell();
         TakeStartCell();
         IsMatching = true;
-        GameMain.main?.EventCounter();
+        Session?.EventCounter();
         HoldDropLock();
         SoundSFX.Play(SFXIndex.RainbowRainbowBombMix);
         yield return new WaitForSeconds(2.5f);

@@ -54,7 +54,7 @@ public class NumberChocolateBlock : BlockInterface
         var name = SpawnStringBlock.Get(SpawnStringBlockType.NumberChocolate);
         if (Templates.Has(name))
         {
-            var go = GamePools.PoolGameBlocks.Spawn(name, transform.position, Quaternion.identity).gameObject;
+            var go = Chip.SpawnBlock(Session, name, transform.position, Quaternion.identity).gameObject;
             go.name = "NumberChocolate_" + s.x + "x" + s.y;
             var chip = go.GetComponent<Chip>();
             if (chip != null)

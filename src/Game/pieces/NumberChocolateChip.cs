@@ -47,7 +47,7 @@ public class NumberChocolateChip : Chip
         UtilManager.DisableAllSpriteRenderer(gameObject);
         ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, colorID, transform.position);
         yield return new WaitForSeconds(0.1f);
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.ActiveNumberChocolate(inOrder + 1);
         gm?.DecreaseCollect(CollectBlockType.NumberChocolate, true);
         canMove = true;

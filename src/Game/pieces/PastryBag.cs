@@ -121,12 +121,12 @@ public class PastryBag : BlockInterface
             {
                 jail.blockType = IBlockType.ChocolateJail;
                 target.SetBlock(jail);
-                jail.slot = target;
+                jail.PlaceOn(target);
                 jail.Initialize();
                 ObstacleFx.ShowSprites(jail, false);
             }
         }
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.HoldPlay();
         try
         {

@@ -43,7 +43,7 @@ public class Pocket : BlockInterface, ICandyPocket
 
     private IEnumerator GoalInRoutine(Side direction)
     {
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.PrevThrowCollectItem(CollectBlockType.PocketCandy);
         var pos = transform.position;
         if (EntryEffect(direction) is { } kind) ObstacleFx.Effect(kind, pos, EntryEffectLifetime);

@@ -45,7 +45,7 @@ public class RescueFriend : MilkRoadPiece
 
     private IEnumerator RescueRoutine()
     {
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.PrevThrowCollectItem(CollectBlockType.RescueFriend);
         ObstacleFx.ShowSprites(this, false);
         var pos = transform.position;
@@ -71,7 +71,7 @@ public class ConnectionObj : MilkRoadPiece
         if (destroying) return;
         destroying = true;
         foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true)) sr.sortingLayerName = PieceTemplates.EffectLayer;
-        GameMain.main?.ThrowCollectItem(gameObject, CollectBlockType.PlumtideConnect, 0.1f, null);
+        Session?.ThrowCollectItem(gameObject, CollectBlockType.PlumtideConnect, 0.1f, null);
         Crush();
         var s = slot;
         if (s != null)

@@ -59,7 +59,7 @@ public class SimpleChip : Chip
 
     private IEnumerator ChangeColor()
     {
-        var gm = GameMain.main;
+        var gm = Session;
         gm?.Turn.CountChameleonColorChange();
         var fx = ChipEffects.SpawnEffect(SpawnStringEffectType.ChameleonChipAction);
         if (fx != null)
@@ -103,7 +103,7 @@ public class SimpleChip : Chip
     {
         canMove = false;
         IsMatching = true;
-        if (increaseMoveCount) GameMain.main?.IncreaseMoveCount(PlusMoves);
+        if (increaseMoveCount) Session?.IncreaseMoveCount(PlusMoves);
         if (isBouncePlaying) StopBounceEffect();
         UtilManager.DisableAllSpriteRenderer(gameObject);
         ChipEffects.SpawnCrush(SpawnStringEffectType.SimpleChipCrushRed, id, transform.position);

@@ -31,7 +31,7 @@ public class SpriteDrink : BlockInterface, IForceCrushable
     public override void Initialize()
     {
         if (slot != null) slot.gravity = false;
-        eventCountBorn = GameMain.main?.eventCount ?? 0;
+        eventCountBorn = Session?.eventCount ?? 0;
     }
 
     /// <summary>Sets the colour (0..5) and the level (0..2, hit points minus one).</summary>
@@ -75,7 +75,7 @@ public class SpriteDrink : BlockInterface, IForceCrushable
             SoundSFX.Play(SFXIndex.ChocolateJailRemove);
             return;
         }
-        GameMain.main?.DecreaseCollect(CollectBlockType.CarbonatedDrink, true);
+        Session?.DecreaseCollect(CollectBlockType.CarbonatedDrink, true);
         ObstacleFx.Effect(SpawnStringEffectType.SimpleChipCrushRed + Math.Clamp(DrinkID, 0, 5), transform.position, 0.6f);
         RemoveFromBoard(checkRescue: true);
     }

@@ -72,13 +72,16 @@ public class RockCandy : MonoBehaviour
         if (level > 0) Level = 0;
     }
 
-    /// <summary>One hit: true when it cleared the tile (and counted the goal piece).</summary>
+    /// <summary>The cell this tile lies under; the cell lays it and hands itself over.</summary>
+    public Slot? cell;
+
+    /// <summary>One hit: true when it cleared the tile (and counted the goal piece in the cell's session).</summary>
     public bool Crush()
     {
         if (level <= 0) return false;
         Level = level - 1;
         if (level != 0) return false;
-        GameMain.main?.DecreaseCollect(CollectBlockType.RockCandy, true);
+        cell?.Session?.DecreaseCollect(CollectBlockType.RockCandy, true);
         return true;
     }
 

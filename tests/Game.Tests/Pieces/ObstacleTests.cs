@@ -48,7 +48,7 @@ internal sealed class StampedBlock : BlockInterface
         b.near = near;
         b.hitPoints = hitPoints;
         b.blockType = IBlockType.Pocket;
-        b.slot = s;
+        b.PlaceOn(s);
         b.Initialize();
         s.SetBlock(b);
         return b;

@@ -113,4 +113,33 @@ public class SessionCompositionTests
         Assert.Equal(gm.Score, hud.TargetScore);
         Assert.Equal(gm.Score, hud.currentScore);
     }
+
+    [Fact]
+    public void The_cells_chips_and_obstacles_of_a_level_belong_to_its_session_and_the_refill_after_a_crush_joins_it_too()
+    {
+        var backend = new HeadlessBackend();
+        using var host = BootIntoLevel(backend, 2);
+        var gm = GameMain.main!;
+        var bm = BoardManager.main!;
+        void AllInTheSession()
+        {
+            Assert.All(bm.slots.Values, s =>
+            {
+                Assert.Same(gm, s.Session);
+                Assert.Same(gm, s.GetChip()!.Session);
+                if (s.block != null) Assert.Same(gm, s.block.Session);
+            });
+        }
+        AllInTheSession();
+
+        // Crushed chips go back to the pool; the chips that fall in are counted in the session, which settles again.
+        var cell = bm.slots.Values.First(s => s.block == null && s.GetChip() != null);
+        var crushed = cell.GetChip()!;
+        bm.SlotCrush(cell.x, cell.y, true, ScoreType.Match3, true, 0, -1, Side.Null, false, -1);
+        host.RunUntil(() => gm.CanIWait() && gm.CanIGravity() && bm.slots.Values.All(s => s.GetChip() is { } c && c.IsOnCell()), 900);
+        host.Run(30);
+        Assert.True(gm.CanIWait());
+        AllInTheSession();
+        if (crushed.parentSlot == null) Assert.Null(crushed.Session);
+    }
 }

@@ -215,7 +215,7 @@ public class BoosterMagicHammer : TargetedBooster
 
     protected override IEnumerator Act(Slot cell, Action<bool> accepted)
     {
-        var gm = GameMain.main;
+        var gm = cell.Session;
         var bm = BoardManager.main;
         if (gm == null || bm == null || !CanHit(cell))
         {
@@ -270,7 +270,7 @@ public class BoosterCandyPack : TargetedBooster
 
     protected override IEnumerator Act(Slot cell, Action<bool> accepted)
     {
-        var gm = GameMain.main;
+        var gm = cell.Session;
         var bm = BoardManager.main;
         if (gm == null || bm == null) { accepted(false); yield break; }
         if (!CanAimBlast(cell))
@@ -316,7 +316,7 @@ public abstract class LineBombBooster : TargetedBooster
 
     protected override IEnumerator Act(Slot cell, Action<bool> accepted)
     {
-        var gm = GameMain.main;
+        var gm = cell.Session;
         var bm = BoardManager.main;
         if (gm == null || bm == null || !GamePools.IsEnablePoolGameBlocks) { accepted(false); yield break; }
         if (!CanAimBlast(cell))

@@ -178,15 +178,15 @@ public partial class CPanelGameUI
     {
         // Input stays off while the bomb is placed, and the turn flag goes back to what it was.
         InputSwitch.Disable(this);
-        var gm = GameMain.main;
+        var gm = LiveSession;
         bool turnWas = gm?.isTurnResultEnd ?? true;
         yield return new WaitForSeconds(0.6f);
-        gm = GameMain.main;
+        gm = LiveSession;
         if (gm != null)
         {
             gm.Turn.HoldTurnResult();
             yield return gm.playWithBuffItems(horizontal ? 3 : 4, 1);
-            if (GameMain.main == gm) gm.Turn.RestoreTurnResult(turnWas);
+            if (LiveSession == gm) gm.Turn.RestoreTurnResult(turnWas);
         }
         InputSwitch.Enable(this);
     }
