@@ -290,14 +290,6 @@ public sealed class BotPointer : EngineSystem
     private Vector2 position;
     private bool held, wasHeld;
 
-    /// <summary>Lets go of everything, as a new host's pointer starts.</summary>
-    public void Release()
-    {
-        Active = false;
-        position = default;
-        held = wasHeld = false;
-    }
-
     public void Set(Vector2 pos, bool isHeld)
     {
         Active = true;

@@ -86,6 +86,8 @@ public sealed class LevelBotSession : IDisposable
     private Lobby? lobby;
     private int errors;
     private string? firstError;
+    // Frames a fresh boot takes to the lobby: a run counts them as a run on its own boot would.
+    private int bootFrames;
 
     /// <param name="reuse">False boots a fresh game for every run.</param>
     /// <param name="playerDataOnDisk">The player data is saved in the run's data folder as a player's is; such a game is never reused.</param>
@@ -108,7 +110,7 @@ public sealed class LevelBotSession : IDisposable
     private sealed class Lobby
     {
         public required int BootFrames;
-        public required Clock Clock;
+        public required Clock FirstFrame, Clock;
         public required PlayerPrefs.Saved? Prefs;
         public required HashSet<GameObject> Objects;
         public required HashSet<Scene> Scenes;
@@ -119,17 +121,14 @@ public sealed class LevelBotSession : IDisposable
     public LevelBotResult Play(int level, int seed, int maxFrames = LevelBotRun.DefaultMaxFrames, LevelBotRun.Phases? phases = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        errors = 0;
-        firstError = null;
         var frames = 0;
         LevelBotResult? result = null;
         try
         {
-            if (host != null && lobby != null && !BackToLobby(seed)) Discard();
-            if (host == null || lobby == null) Boot(seed);
-            frames = lobby?.BootFrames ?? frames;
+            var inLobby = EnterLobby(seed);
+            frames = bootFrames;
             if (phases != null) { phases.BootSeconds += clock.Elapsed.TotalSeconds; phases.BootFrames += frames; clock.Restart(); }
-            if (lobby == null)
+            if (!inLobby)
                 return result = new LevelBotResult(level, seed, false, 0, 0, errors, 0, frames, true, firstError ?? "the lobby never showed");
             if (!MapData.HasLevel(level))
                 return result = new LevelBotResult(level, seed, false, 0, 0, errors + 1, 0, frames, false, $"level {level} is not in the level tables");
@@ -161,6 +160,23 @@ public sealed class LevelBotSession : IDisposable
             // A run that went wrong may have left anything behind: the next one boots afresh.
             if (!reuse || result == null || result.Exceptions > 0 || result.TimedOut) Discard();
         }
+    }
+
+    /// <summary>
+    /// Stands the game in the lobby as a fresh boot with <paramref name="seed"/> leaves it: the last run's game brought
+    /// back when there is one, else a game booted now. False when the lobby never showed.
+    /// </summary>
+    public bool EnterLobby(int seed)
+    {
+        errors = 0;
+        firstError = null;
+        if (host != null && lobby != null && !BackToLobby(seed)) Discard();
+        // What went wrong on the way back stays with the game it happened on.
+        errors = 0;
+        firstError = null;
+        if (host == null || lobby == null) Boot(seed);
+        bootFrames = lobby?.BootFrames ?? bootFrames;
+        return lobby != null;
     }
 
     public void Dispose() => Discard();
@@ -202,11 +218,15 @@ public sealed class LevelBotSession : IDisposable
         Boots++;
         GameBoot.Start(host);
         // Boot ends in the lobby; from there the level opens as its start button opens it.
-        var frames = host.RunUntil(InLobby, 3000);
+        // Boot's first frame starts the managers and moves on to the lobby; the way back starts again from there.
+        host.Step();
+        var firstFrame = Copy(host.Clock, new Clock());
+        var frames = bootFrames = 1 + (InLobby() ? 0 : host.RunUntil(InLobby, 3000));
         if (!InLobby()) return;
         lobby = new Lobby
         {
             BootFrames = frames,
+            FirstFrame = firstFrame,
             Clock = Copy(host.Clock, new Clock()),
             Prefs = playerDataOnDisk ? null : PlayerPrefs.Capture(),
             Objects = ObjectsOutside(SceneManager.GetSceneByName(SceneControlManager.SceneName(SceneType.Lobby))),
@@ -230,14 +250,13 @@ public sealed class LevelBotSession : IDisposable
         var l = lobby!;
         h.MakeCurrent();
         if (FindAny<LevelBot>() is { } bot) EngineObject.DestroyImmediate(bot.gameObject);
-        h.GetSystem<BotPointer>().Release();
         var input = h.InputState;
         input.MousePosition = default;
         for (var b = 0; b < input.MouseHeld.Length; b++) input.MouseHeld[b] = false;
 
-        // Level play's routines and tweens, its scenes (the pools among them) and every object made since boot.
+        // Level play's search on the second scheduler stops as a change away from the game scene stops it; the
+        // level's scenes (the pools among them) and every object made since boot go.
         Timing.KillCoroutines();
-        DOTween.KillAll();
         if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
         foreach (var scene in LoadedScenes())
             if (!l.Scenes.Contains(scene)) SceneManager.UnloadSceneNow(scene);
@@ -280,8 +299,10 @@ public sealed class LevelBotSession : IDisposable
             PlayerPrefs.Restore(l.Prefs);
         }
 
-        errors = 0;
-        firstError = null;
+        // Boot's first frame once more, on its clock: the managers' start (the store-version check a second on) and
+        // the move to the lobby; the frames after it are boot's own.
+        Copy(l.FirstFrame, h.Clock);
+        UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
         GameDataLoadManager.Instance.MoveToLobbyScene();
         // Nothing of the game is on the screen or in the heap's way here: the change skips its full collection.
         scenes.CollectGarbageAtChange = false;
@@ -291,9 +312,8 @@ public sealed class LevelBotSession : IDisposable
             h.RunUntil(InLobby, 3000);
         }
         finally { scenes.CollectGarbageAtChange = true; }
-        if (!InLobby() || errors > 0) return false;
+        if (!InLobby() || errors > 0 || h.Clock.FrameCount != l.Clock.FrameCount || h.Clock.Time != l.Clock.Time) return false;
 
-        Copy(l.Clock, h.Clock);
         h.Rng = new System.Random(seed);
         ReusedRuns++;
         return true;
