@@ -97,9 +97,6 @@ public sealed class LevelBotSession : IDisposable
         this.playerDataOnDisk = playerDataOnDisk;
     }
 
-    /// <summary>True when runs after the first play on the same booted game.</summary>
-    public bool Reuses => reuse;
-
     /// <summary>Games booted so far (one, unless a run failed or the session does not reuse its game).</summary>
     public int Boots { get; private set; }
 
@@ -170,7 +167,7 @@ public sealed class LevelBotSession : IDisposable
     {
         errors = 0;
         firstError = null;
-        if (host != null && lobby != null && !BackToLobby(seed)) Discard();
+        if (host != null && lobby != null && !TryBackToLobby(seed)) Discard();
         // What went wrong on the way back stays with the game it happened on.
         errors = 0;
         firstError = null;
@@ -193,6 +190,7 @@ public sealed class LevelBotSession : IDisposable
     /// <summary>Boots a fresh game on a fresh player's data and runs it to the lobby.</summary>
     private void Boot(int seed)
     {
+        Discard();
         dataDir = Path.Combine(Path.GetTempPath(), "velmora-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var settings = new Dictionary<string, string>
@@ -244,12 +242,17 @@ public sealed class LevelBotSession : IDisposable
     /// Brings the game the last run played back to the lobby of a fresh boot with <paramref name="seed"/>. False when
     /// that did not work out (an error logged on the way, the lobby not reached): the caller boots afresh.
     /// </summary>
+    private bool TryBackToLobby(int seed)
+    {
+        try { return BackToLobby(seed); }
+        catch (Exception) { return false; }
+    }
+
     private bool BackToLobby(int seed)
     {
         var h = host!;
         var l = lobby!;
         h.MakeCurrent();
-        if (FindAny<LevelBot>() is { } bot) EngineObject.DestroyImmediate(bot.gameObject);
         var input = h.InputState;
         input.MousePosition = default;
         for (var b = 0; b < input.MouseHeld.Length; b++) input.MouseHeld[b] = false;
@@ -282,6 +285,7 @@ public sealed class LevelBotSession : IDisposable
         if (scenes.sceneChangeLoading.IsAlive())
         {
             var parent = scenes.sceneChangeLoading!.transform.parent;
+            foreach (var t in scenes.sceneChangeLoading.GetComponentsInChildren<Transform>(true)) l.Objects.Remove(t.gameObject);
             EngineObject.DestroyImmediate(scenes.sceneChangeLoading.gameObject);
             var curtain = UISceneLoading.Build(parent);
             scenes.sceneChangeLoading = curtain.GetComponent<UISceneLoading>();
