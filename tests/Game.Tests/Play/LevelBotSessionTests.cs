@@ -91,6 +91,12 @@ public class LevelBotSessionTests
         var cancel = (Delegate?)typeof(UIManager).GetField("eventCancelBooster", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .GetValue(UIManager.Instance);
         s.AppendLine($"listeners {cancel?.GetInvocationList().Length ?? 0}");
+        const System.Reflection.BindingFlags inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var delayed = (System.Collections.ICollection)typeof(EngineHost).GetField("delayedDestroys", inside)!.GetValue(h)!;
+        var invokes = typeof(EngineHost).GetField("Invokes", inside)!.GetValue(h)!;
+        var pending = invokes.GetType().GetFields(inside).Select(f => f.GetValue(invokes)).OfType<System.Collections.ICollection>().Sum(c => c.Count);
+        var updaters = (System.Collections.IList)typeof(EngineHost).GetField("updaters", inside)!.GetValue(h)!;
+        s.AppendLine($"later {delayed.Count} {pending} updaters {updaters.Cast<object?>().Count(u => u != null)}");
         s.AppendLine($"pointer {h.InputState.MousePosition} {h.InputState.MouseHeld[0]}");
         return s.ToString();
     }
