@@ -215,8 +215,8 @@ public sealed class LevelBotSession : IDisposable
         };
         Boots++;
         GameBoot.Start(host);
-        // Boot ends in the lobby; from there the level opens as its start button opens it.
-        // Boot's first frame starts the managers and moves on to the lobby; the way back starts again from there.
+        // Boot ends in the lobby; from there the level opens as its start button opens it. Boot's first frame starts
+        // the managers and moves on to the lobby: a way back starts again from there.
         host.Step();
         var firstFrame = Copy(host.Clock, new Clock());
         var frames = bootFrames = 1 + (InLobby() ? 0 : host.RunUntil(InLobby, 3000));
@@ -303,12 +303,13 @@ public sealed class LevelBotSession : IDisposable
             PlayerPrefs.Restore(l.Prefs);
         }
 
-        // Boot's first frame once more, on its clock: the managers' start (the store-version check a second on) and
-        // the move to the lobby; the frames after it are boot's own.
+        // Boot's first frame once more, on its clock and with the run's seed: the managers' start (the store-version
+        // check a second on) and the move to the lobby; the frames after it are boot's own.
         Copy(l.FirstFrame, h.Clock);
+        h.Rng = new System.Random(seed);
         UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
         GameDataLoadManager.Instance.MoveToLobbyScene();
-        // Nothing of the game is on the screen or in the heap's way here: the change skips its full collection.
+        // No player sees this change: it skips the full collection a change runs (the level's opening runs one).
         scenes.CollectGarbageAtChange = false;
         try
         {
@@ -317,8 +318,6 @@ public sealed class LevelBotSession : IDisposable
         }
         finally { scenes.CollectGarbageAtChange = true; }
         if (!InLobby() || errors > 0 || h.Clock.FrameCount != l.Clock.FrameCount || h.Clock.Time != l.Clock.Time) return false;
-
-        h.Rng = new System.Random(seed);
         ReusedRuns++;
         return true;
     }
