@@ -232,6 +232,9 @@ public sealed class LevelBotSession : IDisposable
             Listeners = new(),
         };
         CaptureListeners(lobby);
+        // Nobody sees a reused game's frames and nothing in the game hangs on when the heap is collected: its scene
+        // changes leave the collecting to the runtime instead of a full collection each.
+        if (reuse) SceneControlManager.Instance.CollectGarbageAtChange = false;
     }
 
     private static bool InLobby() => SceneControlManager.HasInstance
@@ -309,14 +312,8 @@ public sealed class LevelBotSession : IDisposable
         h.Rng = new System.Random(seed);
         UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
         GameDataLoadManager.Instance.MoveToLobbyScene();
-        // No player sees this change: it skips the full collection a change runs (the level's opening runs one).
-        scenes.CollectGarbageAtChange = false;
-        try
-        {
-            scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
-            h.RunUntil(InLobby, 3000);
-        }
-        finally { scenes.CollectGarbageAtChange = true; }
+        scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+        h.RunUntil(InLobby, 3000);
         if (!InLobby() || errors > 0 || h.Clock.FrameCount != l.Clock.FrameCount || h.Clock.Time != l.Clock.Time) return false;
         ReusedRuns++;
         return true;
