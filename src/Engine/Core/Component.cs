@@ -54,6 +54,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (gameObjectOrNull is { } owner && owner.transform.inInterface) InterfaceTree.Changed();
             if (gameObjectOrNull is { } go && go.activeInHierarchy && !go.isPrototype && awoken)
             {
                 var host = EngineHost.Require();

@@ -56,6 +56,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
+        if (transform.inInterface) InterfaceTree.Changed();
         var host = EngineHost.Require();
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
@@ -107,6 +108,7 @@ public sealed class GameObject : EngineObject
         }
         c.AttachTo(this);
         components.Add(c);
+        if (transform.inInterface) InterfaceTree.Changed();
         var host = EngineHost.Require();
         if (activeInHierarchy && !isPrototype)
         {
@@ -116,7 +118,10 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c) && transform.inInterface) InterfaceTree.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -163,6 +163,7 @@ internal static class ObjectCloner
             go.scene?.RemoveRoot(go);
             go.transform.parentField = parent;
             parent.children.Add(go.transform);
+            go.transform.RefreshInInterface();
         }
         foreach (var c in src.components)
         {

@@ -20,8 +20,9 @@ public sealed class Canvas : UIBehaviour
     internal int appliedW = -1, appliedH = -1;
     internal float appliedScale = -1;
 
-    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
-    public bool overrideSorting { get; set; }
+    private bool _overrideSorting;
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; InterfaceTree.Changed(); } }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; InterfaceTree.Changed(); } }
 
     /// <summary>Canvas units per screen pixel applied by the scaler (1 without one).</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -114,12 +115,14 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     private float _alpha = 1f;
     public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
     public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
-    public bool ignoreParentGroups { get; set; }
+    private bool _blocksRaycasts = true, _ignoreParentGroups;
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; InterfaceTree.Changed(); } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; InterfaceTree.Changed(); } }
 }
 
 /// <summary>Clips the graphics below it to its rectangle (drawing and raycasts).</summary>
 public sealed class RectMask2D : UIBehaviour
 {
-    public Vector4Border padding { get; set; }
+    private Vector4Border _padding;
+    public Vector4Border padding { get => _padding; set { _padding = value; InterfaceTree.Changed(); } }
 }

@@ -30,10 +30,11 @@ public sealed class UISystem : EngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         c.enableSerial = ++serial;
+        InterfaceTree.Changed();
         ApplyCanvasSize(c, true);
     }
 
-    internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
+    internal void UnregisterCanvas(Canvas c) { canvases.Remove(c); InterfaceTree.Changed(); }
     internal void RegisterLayout(LayoutController l) { if (!layoutControllers.Contains(l)) layoutControllers.Add(l); }
     internal void UnregisterLayout(LayoutController l) => layoutControllers.Remove(l);
     internal void RegisterSelectable(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
@@ -275,7 +276,7 @@ public sealed class UISystem : EngineSystem
             lastPointer = pos;
             return;
         }
-        var hit = s.MouseInWindow || AnyHeld(s) ? Raycast(pos) : default;
+        var hit = s.MouseInWindow || AnyHeld(s) ? PointerRaycast(pos, AnyHeld(s) || s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2]) : default;
         LastHit = hit;
         hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit;
         SetHover(hit.gameObject);
@@ -307,6 +308,69 @@ public sealed class UISystem : EngineSystem
             if (!sel.IsAlive() || !sel.activeInHierarchy) Events.SetSelectedGameObject(null);
             else ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
         }
+    }
+
+    // The last pointer raycast: where, its result, the interface trees' change count it was made at, and what it
+    // read of each canvas's place outside them (canvases stand under plain objects: a scene's root, the managers).
+    private Vector2 rayAt;
+    private RaycastResult rayHit;
+    private int rayVersion;
+    private bool rayKept;
+    private readonly List<CanvasPlace> rayCanvases = new();
+
+    private readonly struct CanvasPlace
+    {
+        public readonly Canvas canvas;
+        public readonly bool live, blocks;
+        public readonly UIXform above;
+
+        public CanvasPlace(Canvas c)
+        {
+            canvas = c;
+            live = c.isActiveAndEnabled && c.DrawsSeparately;
+            var t = c.transform;
+            blocks = live && GroupBlocksAbove(t);
+            above = live && t.parent != null ? XformOf(t.parent) : UIXform.Identity;
+        }
+
+        public bool Same(in CanvasPlace o) =>
+            ReferenceEquals(canvas, o.canvas) && live == o.live && blocks == o.blocks
+            && above.px == o.above.px && above.py == o.above.py && above.cos == o.above.cos && above.sin == o.above.sin
+            && above.sx == o.above.sx && above.sy == o.above.sy && above.angle == o.above.angle;
+    }
+
+    /// <summary>Frames whose pointer raycast was the kept one (the pointer and the trees stood still).</summary>
+    internal int RaycastsKept { get; private set; }
+
+    /// <summary>
+    /// The raycast under the pointer. While the pointer stands where it stood, nothing in the interface trees has
+    /// changed and the canvases stand as they stood, the last result is the answer; a press or a release always
+    /// raycasts afresh.
+    /// </summary>
+    private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
+    {
+        var version = InterfaceTree.Version;
+        if (!fresh && rayKept && rayVersion == version && rayAt.x == pos.x && rayAt.y == pos.y && CanvasesInPlace())
+        {
+            RaycastsKept++;
+            return rayHit;
+        }
+        var hit = Raycast(pos);
+        rayAt = pos;
+        rayHit = hit;
+        rayVersion = version;
+        rayKept = true;
+        rayCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
+        return hit;
+    }
+
+    private bool CanvasesInPlace()
+    {
+        if (rayCanvases.Count != canvases.Count) return false;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!new CanvasPlace(canvases[i]).Same(rayCanvases[i])) return false;
+        return true;
     }
 
     private static bool AnyHeld(InputState s) => s.MouseHeld[0] || s.MouseHeld[1] || s.MouseHeld[2] || s.MouseUp[0] || s.MouseUp[1] || s.MouseUp[2];
