@@ -47,9 +47,12 @@ public sealed class UISystem : EngineSystem
 
     internal void ApplyCanvasSize(Canvas c, bool force)
     {
-        if (!c.isRootCanvas) return;
         int w = Host.CanvasWidth, h = Host.CanvasHeight;
-        var scaler = c.GetComponent<CanvasScaler>();
+        // Applied at this size and not invalidated since (every scaler setting, and the scaler coming or going,
+        // invalidates): the same scale would come out, and nothing would be set.
+        if (!force && c.appliedW == w && c.appliedH == h) return;
+        if (!c.isRootCanvas) return;
+        var scaler = CanvasScaler.On(c.gameObject);
         float s = scaler != null && scaler.enabled ? scaler.ScaleFor(w, h) : 1f;
         if (s <= 0 || float.IsNaN(s)) s = 1;
         if (!force && c.appliedW == w && c.appliedH == h && c.appliedScale == s) return;
@@ -93,7 +96,7 @@ public sealed class UISystem : EngineSystem
         float a = 1;
         for (var p = t.parent; p != null; p = p.parent)
         {
-            var g = p.gameObject.GetComponent<CanvasGroup>();
+            var g = CanvasGroup.On(p.gameObject);
             if (g != null && g.enabled) { a *= g.alpha; if (g.ignoreParentGroups) break; }
         }
         return a;
@@ -103,7 +106,7 @@ public sealed class UISystem : EngineSystem
     {
         for (var p = t.parent; p != null; p = p.parent)
         {
-            var g = p.gameObject.GetComponent<CanvasGroup>();
+            var g = CanvasGroup.On(p.gameObject);
             if (g != null && g.enabled) { if (!g.blocksRaycasts) return false; if (g.ignoreParentGroups) break; }
         }
         return true;
@@ -162,7 +165,8 @@ public sealed class UISystem : EngineSystem
         Graphic? graphic = null; RectMask2D? mask = null;
         float alpha = ctx.Alpha;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The first component is always the transform, none of the kinds looked for.
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
@@ -231,7 +235,8 @@ public sealed class UISystem : EngineSystem
         var x = parentX.Child(t);
         Graphic? graphic = null; RectMask2D? mask = null;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The first component is always the transform, none of the kinds looked for.
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
