@@ -5,15 +5,27 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // The object's transform as last read: an object's transform is replaced only by a rectangle transform taking
+    // over, which marks the replaced one destroyed.
+    private Transform? _transform;
     internal bool awoken;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
-    public Transform transform => gameObject.transform;
+
+    public Transform transform
+    {
+        get
+        {
+            var t = _transform;
+            if (t != null && !t.destroyed) return t;
+            return _transform = gameObject.transform;
+        }
+    }
     public override string name { get => _gameObject?.name ?? GetType().Name; set { if (_gameObject != null) _gameObject.name = value; } }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.tag == t;
 
-    internal virtual void AttachTo(GameObject go) => _gameObject = go;
+    internal virtual void AttachTo(GameObject go) { _gameObject = go; _transform = null; }
 
     internal virtual void EnsureAwake(EngineHost host) { awoken = true; }
 
@@ -24,6 +36,7 @@ public abstract class Component : EngineObject
     {
         var c = (Component)MemberwiseClone();
         c._gameObject = null;
+        c._transform = null;
         c.awoken = false;
         c.destroyed = false;
         c.destroyQueued = false;
