@@ -14,6 +14,7 @@ public abstract class Component : EngineObject
 
     public Transform transform
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var t = _transform;

@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     internal bool activeSelfField = true;
     internal bool activeInHierarchyField;
     internal bool isPrototype;
+    /// <summary>How many canvas groups the component list holds (destroyed ones until they are removed): most objects none.</summary>
+    internal int canvasGroups;
 
     /// <summary>Name of the template this object was built from, when it was.</summary>
     public string? TemplateName { get; internal set; }
@@ -108,6 +110,7 @@ public sealed class GameObject : EngineObject
         }
         c.AttachTo(this);
         components.Add(c);
+        if (c is UI.CanvasGroup) canvasGroups++;
         if (transform.inInterface) InterfaceTree.Changed();
         var host = EngineHost.Require();
         if (activeInHierarchy && !isPrototype)
@@ -120,7 +123,9 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c) && transform.inInterface) InterfaceTree.Changed();
+        if (!components.Remove(c)) return;
+        if (c is UI.CanvasGroup) canvasGroups--;
+        if (transform.inInterface) InterfaceTree.Changed();
     }
 
     public T? GetComponent<T>() where T : class

@@ -143,6 +143,7 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     /// <summary>The object's group, as GetComponent finds it, without the generic lookup.</summary>
     internal static CanvasGroup? On(GameObject go)
     {
+        if (go.canvasGroups == 0) return null;
         var comps = go.components;
         for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasGroup g && !g.destroyed) return g;
         return null;
