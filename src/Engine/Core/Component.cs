@@ -9,6 +9,8 @@ public abstract class Component : EngineObject
     // over, which marks the replaced one destroyed.
     private Transform? _transform;
     internal bool awoken;
+    /// <summary>An interface graphic: the interface's per-frame walks test this flag, not the class hierarchy.</summary>
+    internal bool isGraphic;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 

@@ -68,6 +68,8 @@ public abstract class Graphic : UIBehaviour, IHasColor
     private Color tintFrom = Color.white, tintTo = Color.white;
     private double tintStart; private float tintDuration; private bool tintUnscaled = true;
 
+    protected Graphic() { isGraphic = true; }
+
     public virtual Color color { get => _color; set => _color = value; }
     private bool _raycastTarget = true;
     private Vector4Border _raycastPadding;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -168,9 +170,14 @@ public sealed class UISystem : EngineSystem
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            if (comp.isGraphic)
             {
-                case Graphic g when graphic == null && g.enabled: graphic = g; break;
+                if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
+                continue;
+            }
+            switch (comp)
+            {
                 case CanvasGroup cg when cg.enabled: alpha = cg.ignoreParentGroups ? cg.alpha : alpha * cg.alpha; break;
                 case RectMask2D m when m.enabled: mask = m; break;
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return; // drawn on its own
@@ -238,9 +245,14 @@ public sealed class UISystem : EngineSystem
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            if (comp.isGraphic)
             {
-                case Graphic g when graphic == null && g.enabled: graphic = g; break;
+                if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
+                continue;
+            }
+            switch (comp)
+            {
                 case CanvasGroup cg when cg.enabled: blocks = cg.ignoreParentGroups ? cg.blocksRaycasts : blocks && cg.blocksRaycasts; break;
                 case RectMask2D m when m.enabled: mask = m; break;
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
