@@ -2,6 +2,9 @@ using System.Collections;
 
 namespace Engine;
 
+/// <summary>The kinds of component the interface's per-frame walks pick out.</summary>
+internal enum ComponentRole : byte { None, Graphic, LayoutElement, LayoutGroup }
+
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
@@ -9,8 +12,8 @@ public abstract class Component : EngineObject
     // over, which marks the replaced one destroyed.
     private Transform? _transform;
     internal bool awoken;
-    /// <summary>An interface graphic: the interface's per-frame walks test this flag, not the class hierarchy.</summary>
-    internal bool isGraphic;
+    /// <summary>What the interface's per-frame walks look for in a component, set by its class: they test this, not the class hierarchy.</summary>
+    internal ComponentRole role;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 

@@ -68,7 +68,7 @@ public abstract class Graphic : UIBehaviour, IHasColor
     private Color tintFrom = Color.white, tintTo = Color.white;
     private double tintStart; private float tintDuration; private bool tintUnscaled = true;
 
-    protected Graphic() { isGraphic = true; }
+    protected Graphic() { role = ComponentRole.Graphic; }
 
     public virtual Color color { get => _color; set => _color = value; }
     private bool _raycastTarget = true;

@@ -171,7 +171,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 1; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.isGraphic)
+            if (comp.role == ComponentRole.Graphic)
             {
                 if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
                 continue;
@@ -246,7 +246,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 1; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.isGraphic)
+            if (comp.role == ComponentRole.Graphic)
             {
                 if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
                 continue;
