@@ -159,6 +159,15 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    // A graphic component: the first enabled one of an object is the one it draws and raycasts with.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TakeGraphic(Component c, ref Graphic? graphic)
+    {
+        if (c.role != ComponentRole.Graphic) return false;
+        if (graphic == null && Unsafe.As<Graphic>(c).enabled) graphic = Unsafe.As<Graphic>(c);
+        return true;
+    }
+
     private static void DrawNode(Transform t, UIXform parentX, ref UIDrawContext ctx, Canvas? self)
     {
         var go = t.gameObject;
@@ -171,11 +180,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 1; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.role == ComponentRole.Graphic)
-            {
-                if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
-                continue;
-            }
+            if (TakeGraphic(comp, ref graphic)) continue;
             switch (comp)
             {
                 case CanvasGroup cg when cg.enabled: alpha = cg.ignoreParentGroups ? cg.alpha : alpha * cg.alpha; break;
@@ -246,11 +251,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 1; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.role == ComponentRole.Graphic)
-            {
-                if (graphic == null && Unsafe.As<Graphic>(comp).enabled) graphic = Unsafe.As<Graphic>(comp);
-                continue;
-            }
+            if (TakeGraphic(comp, ref graphic)) continue;
             switch (comp)
             {
                 case CanvasGroup cg when cg.enabled: blocks = cg.ignoreParentGroups ? cg.blocksRaycasts : blocks && cg.blocksRaycasts; break;
