@@ -15,7 +15,8 @@ namespace Bench;
 /// turn (and a rainbow with a plain chip), each placed in the middle of the board and swapped by a drag of the
 /// pointer, as a player's finger would. It prints the worst and the 99th-percentile frame of the level's first open
 /// and of each combination up to a rested board, with what the main thread allocated:
-/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [-v]</c>. With --pair only that combination is set off;
+/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v]</c> (--types: the types the open allocated;
+/// -v: every frame over 10 ms). With --pair only that combination is set off;
 /// with --cold each combination is set off in a process of its own, as the first one after the level's open (the pools
 /// and the code of its effects cold).
 /// <para>
@@ -57,6 +58,7 @@ internal static class ComboFrames
     {
         if (!args.Contains("--jit") && !args.Contains(InPlaceFlag)) return RunAheadOfTime(args);
         var verbose = args.Contains("-v");
+        var types = args.Contains("--types");
         var level = DefaultLevel;
         var at = Array.IndexOf(args, "--level");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out level)))
@@ -73,7 +75,7 @@ internal static class ComboFrames
         }
         if (args.Contains("--cold")) return RunCold(args);
         Console.WriteLine($"game assemblies: {Describe(typeof(GameMain).Assembly.Location)}; engine: {Describe(typeof(EngineHost).Assembly.Location)}");
-        return Measure(level, verbose, only);
+        return Measure(level, verbose, types, only);
     }
 
     // ---- the run in a copy of this folder with the Release game's assemblies ----
@@ -209,7 +211,7 @@ internal static class ComboFrames
             $"(most in a frame {WorstBytes / 1024.0:0} KB), collections {Gen0}/{Gen1}/{Gen2}";
     }
 
-    private static int Measure(int level, bool verbose, string? only)
+    private static int Measure(int level, bool verbose, bool types, string? only)
     {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-combo-data-" + Guid.NewGuid().ToString("N"));
         try
@@ -241,6 +243,7 @@ internal static class ComboFrames
             row.move_count = 999;
             row.collect_data = "N6:9999";
 
+            using var sampler = types ? new CrushAllocCheck.AllocationSampler() : null;
             LevelBotRun.OpenLevel(level);
             var open = new Frames();
             // The open lasts until the board takes a move, and a second more of its opening looks.
@@ -259,6 +262,7 @@ internal static class ComboFrames
             Console.WriteLine($"level {level}, board {bm.boardData!.width} x {bm.boardData.height}");
             Console.WriteLine($"  first open:      {open}");
             if (verbose) Notable(open);
+            sampler?.Print();
 
             var pointer = host.GetSystem<BotPointer>();
             foreach (var (name, a, b) in Pairs)
