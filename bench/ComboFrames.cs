@@ -15,8 +15,8 @@ namespace Bench;
 /// turn (and a rainbow with a plain chip), each placed in the middle of the board and swapped by a drag of the
 /// pointer, as a player's finger would. It prints the worst and the 99th-percentile frame of the level's first open
 /// and of each combination up to a rested board, with what the main thread allocated:
-/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v]</c> (--types: the types the open allocated;
-/// -v: every frame over 10 ms). With --pair only that combination is set off;
+/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v] [--shot FILE]</c> (--types: the types the open
+/// allocated; -v: every frame over 10 ms; --shot: in a window, saving what it shows a few frames into the first combination). With --pair only that combination is set off;
 /// with --cold each combination is set off in a process of its own, as the first one after the level's open (the pools
 /// and the code of its effects cold).
 /// <para>
@@ -74,6 +74,8 @@ internal static class ComboFrames
             return 2;
         }
         if (args.Contains("--cold")) return RunCold(args);
+        var shotAt = Array.IndexOf(args, "--shot");
+        shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         Console.WriteLine($"game assemblies: {Describe(typeof(GameMain).Assembly.Location)}; engine: {Describe(typeof(EngineHost).Assembly.Location)}");
         return Measure(level, verbose, types, only);
     }
@@ -211,12 +213,17 @@ internal static class ComboFrames
             $"(most in a frame {WorstBytes / 1024.0:0} KB), collections {Gen0}/{Gen1}/{Gen2}";
     }
 
+    // With --shot FILE the run plays in a window and saves what it shows a few frames into the first combination.
+    private static string? shot;
+    private const int ShotFrame = 45;
+
     private static int Measure(int level, bool verbose, bool types, string? only)
     {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-combo-data-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new EngineHost(new HeadlessBackend { FixedStep = LevelBotRun.FrameStep }, global::Game.GameBoot.Options with
+            IBackend backend = shot != null ? new Engine.RaylibBackend.RaylibWindowBackend() : new HeadlessBackend { FixedStep = LevelBotRun.FrameStep };
+            using var host = new EngineHost(backend, global::Game.GameBoot.Options with
             {
                 Seed = 1, ConsoleLog = false,
                 Settings = new Dictionary<string, string>
@@ -357,6 +364,7 @@ internal static class ComboFrames
         while (f.Ms.Count < 3000 && ready < 10)
         {
             Step(host, f);
+            if (shot != null && f.Ms.Count == ShotFrame) { host.Backend.SaveScreenshot(shot); shot = null; }
             ready = Resting() && gm.MoveCount != moves ? ready + 1 : 0;
             if (f.Ms.Count > 200 && gm.MoveCount == moves && Resting()) return null;
         }
