@@ -275,9 +275,11 @@ internal static class ComboFrames
             foreach (var (name, a, b) in Pairs)
             {
                 if (only != null && name != only) continue;
+                sampler?.Clear();
                 var f = SetOff(host, bm, pointer, a, b);
                 Console.WriteLine(f == null ? $"  {name,-16} could not be set off" : $"  {name,-16} {f}");
                 if (f != null && verbose) Notable(f);
+                sampler?.Print();
             }
             if (errors > 0) Console.WriteLine($"  the game logged {errors} errors");
             return errors > 0 ? 1 : 0;

@@ -5,7 +5,7 @@ namespace Game.Pieces;
 
 /// <summary>
 /// The pictures every level shows (the chips and specials of all six colours, the cell tile and the frame, the
-/// booster bar's icons, the looks of the combinations) and the chip's animator, made a few at a time in the frames
+/// booster bar's icons, the looks of the combinations), the chip's animator and the game's sounds, made a few at a time in the frames
 /// after the lobby first shows, each frame within a small budget, rather than all in the one frame that opens the
 /// first level. They are painted and built as they would be on first use and kept as that use keeps them; what is
 /// not made yet when a level needs it is made then, as before. Nothing here draws from the game's random source.
@@ -15,8 +15,27 @@ public static class PieceWarmup
     /// <summary>Milliseconds of a frame the warm-up may take (each step is a picture or two).</summary>
     public const double FrameBudgetMs = 3;
 
-    /// <summary>Starts the warm-up; it waits for the lobby, then works through its steps over the following frames.</summary>
-    public static void StartAfterBoot() => Timing.RunCoroutine(Run());
+    /// <summary>
+    /// Starts the warm-up on an object of its own that outlives scene changes (a level's start stops the second
+    /// scheduler's routines); it waits for the lobby, works through its steps over the following frames and goes.
+    /// </summary>
+    public static void StartAfterBoot()
+    {
+        var go = new GameObject(nameof(PieceWarmup));
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<Runner>();
+    }
+
+    private sealed class Runner : MonoBehaviour
+    {
+        protected override void Start() => StartCoroutine(Work());
+
+        private IEnumerator Work()
+        {
+            yield return Run();
+            Destroy(gameObject);
+        }
+    }
 
     private static IEnumerator Run()
     {
@@ -64,5 +83,10 @@ public static class PieceWarmup
         ChipArt.RainbowRingSprite(); yield return true;
         ChipArt.MixCoreSprite(false); yield return true;
         ChipArt.MixCoreSprite(true); yield return true;
+        // The sounds, synthesised on first play: the level's music and every effect (a combination's boom is
+        // more than a megabyte of samples made in the frame it goes off).
+        GameMusic.Register();
+        AudioClipCatalog.Get(GameMain.BgmName); yield return true;
+        foreach (var clip in Core.SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
     }
 }
