@@ -89,7 +89,7 @@ public static class GameBoot
         Game.Services.AdManager.RuntimeInit();
         Game.Editor.LevelBot.StartFromSetting();
         // The pictures every level shows are painted in the lobby's frames, a few a frame, not all in the first open.
-        Game.Pieces.PieceWarmup.StartAfterBoot();
+        Game.App.LevelWarmup.StartAfterBoot();
         Game.Play.LevelLauncher.StartFromSetting();
     }
 }

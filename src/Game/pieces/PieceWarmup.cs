@@ -1,61 +1,17 @@
-using Game.App;
-using Game.Play;
+using Game.Core;
 
 namespace Game.Pieces;
 
 /// <summary>
-/// The pictures every level shows (the chips and specials of all six colours, the cell tile and the frame, the
-/// booster bar's icons, the looks of the combinations), the chip's animator and the game's sounds, made a few at a time in the frames
-/// after the lobby first shows, each frame within a small budget, rather than all in the one frame that opens the
-/// first level. They are painted and built as they would be on first use and kept as that use keeps them; what is
-/// not made yet when a level needs it is made then, as before. Nothing here draws from the game's random source.
+/// The pieces' share of the warm-up after boot (see <c>Game.App.LevelWarmup</c>): the pictures every board shows (the
+/// chips and specials of all six colours, the cell tile and the frame), the chips' animators, the combinations' looks
+/// and the game's sounds, one picture, object or clip a step. Each is made as its first use would make it and kept as
+/// that use keeps it; nothing here draws from the game's random source.
 /// </summary>
 public static class PieceWarmup
 {
-    /// <summary>Milliseconds of a frame the warm-up may take (each step is a picture or two).</summary>
-    public const double FrameBudgetMs = 3;
-
-    /// <summary>
-    /// Starts the warm-up on an object of its own that outlives scene changes (a level's start stops the second
-    /// scheduler's routines); it waits for the lobby, works through its steps over the following frames and goes.
-    /// </summary>
-    public static void StartAfterBoot()
-    {
-        var go = new GameObject(nameof(PieceWarmup));
-        EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<Runner>();
-    }
-
-    private sealed class Runner : MonoBehaviour
-    {
-        protected override void Start() => StartCoroutine(Work());
-
-        private IEnumerator Work()
-        {
-            yield return Run();
-            Destroy(gameObject);
-        }
-    }
-
-    private static IEnumerator Run()
-    {
-        while (!SceneControlManager.HasInstance || SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby) yield return null;
-        var steps = Steps();
-        var clock = new System.Diagnostics.Stopwatch();
-        while (true)
-        {
-            clock.Restart();
-            do
-            {
-                if (!steps.MoveNext()) yield break;
-            }
-            while (clock.Elapsed.TotalMilliseconds < FrameBudgetMs);
-            yield return null;
-        }
-    }
-
-    /// <summary>The steps, one picture or object each, in the order a level's open asks for them.</summary>
-    private static IEnumerator<bool> Steps()
+    /// <summary>What a board's build asks for first, in that order.</summary>
+    public static IEnumerable<bool> BoardSteps()
     {
         for (var c = 0; c < ChipArt.ColorCount; c++)
         {
@@ -68,10 +24,13 @@ public static class PieceWarmup
         PieceTemplates.WarmChipController(); yield return true;
         // The frame's pieces (the digging board's edge pieces are painted when a digging board needs them).
         for (var k = 0; k < (int)Board.BoardOutlineType.LT_Edge; k++) { ChipArt.OutlineSprite(k); yield return true; }
-        // The goal display's chip icons and the booster bar.
+        // The goal display's chip icons.
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c, 72); yield return true; }
-        for (var b = Booster.BoosterType.Hammer; b < Booster.BoosterType.Max; b++) { BoosterArt.Icon(b); yield return true; }
-        // The other specials and the combinations' looks.
+    }
+
+    /// <summary>The other specials and the combinations' looks.</summary>
+    public static IEnumerable<bool> EffectSteps()
+    {
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.AreaBombSprite(c); yield return true; }
         ChipArt.RainbowSprite(); yield return true;
         ChipArt.CandySprite(); yield return true;
@@ -83,10 +42,13 @@ public static class PieceWarmup
         ChipArt.RainbowRingSprite(); yield return true;
         ChipArt.MixCoreSprite(false); yield return true;
         ChipArt.MixCoreSprite(true); yield return true;
-        // The sounds, synthesised on first play: the level's music and every effect (a combination's boom is
-        // more than a megabyte of samples made in the frame it goes off).
-        GameMusic.Register();
-        AudioClipCatalog.Get(GameMain.BgmName); yield return true;
-        foreach (var clip in Core.SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
+    }
+
+    /// <summary>
+    /// The game's sounds, synthesised on first play (a combination's boom is samples made in the frame it goes off).
+    /// </summary>
+    public static IEnumerable<bool> SoundSteps()
+    {
+        foreach (var clip in SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
     }
 }
