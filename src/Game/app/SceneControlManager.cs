@@ -51,6 +51,12 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType OldSceneType = SceneType.None;
     public UISceneLoading? sceneChangeLoading;
 
+    /// <summary>
+    /// A change runs a full collection of the heap once the scene left is gone; a caller that changes scenes where
+    /// no player sees it (the level bot bringing its game back to the lobby) may turn that off for its change.
+    /// </summary>
+    public bool CollectGarbageAtChange = true;
+
     /// <summary>Changes refused because another change was running (for diagnostics and tests).</summary>
     public int RefusedChangeCount { get; private set; }
 
@@ -162,7 +168,7 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
             else OldScene.gameObject.SetActive(false);
         }
 
-        GC.Collect();
+        if (CollectGarbageAtChange) GC.Collect();
 
         if (dicAllSceneClass.TryGetValue(newSceneType, out var cached))
         {
