@@ -43,6 +43,9 @@ public static class LevelWarmup
         var clock = new System.Diagnostics.Stopwatch();
         while (true)
         {
+            // The frames in which a scene change swaps the scenes under its cover (the old one's unload, the
+            // collection, the new one's build and its level's start) are full already: the warm-up waits them out.
+            while (SwappingScenes()) yield return null;
             clock.Restart();
             do
             {
@@ -53,14 +56,27 @@ public static class LevelWarmup
         }
     }
 
+    /// <summary>True while a scene change's cover is up and the scenes are being swapped under it.</summary>
+    private static bool SwappingScenes()
+    {
+        if (!SceneControlManager.HasInstance) return false;
+        var scenes = SceneControlManager.Instance;
+        if (!scenes.IsLoadingScene) return false;
+        var cover = scenes.sceneChangeLoading;
+        return !cover.IsAlive() || cover!.CurFadeState == UISceneLoading.FadeState.None;
+    }
+
     /// <summary>The steps in the order a level's open asks for them, then what its play asks for.</summary>
     private static IEnumerable<bool> Steps()
     {
         foreach (var s in PieceWarmup.BoardSteps()) yield return s;
         for (var b = Booster.BoosterType.Hammer; b < Booster.BoosterType.Max; b++) { BoosterArt.Icon(b); yield return true; }
+        foreach (var s in PieceWarmup.CodeSteps()) yield return s;
+        // The scene change's own look-ups by scene.
+        PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;
+        foreach (var s in PieceWarmup.JingleSteps()) yield return s;
+        foreach (var s in GameMusic.SynthesiseSteps()) yield return s;
         foreach (var s in PieceWarmup.EffectSteps()) yield return s;
-        GameMusic.Register();
-        AudioClipCatalog.Get(GameMain.BgmName); yield return true;
         foreach (var s in PieceWarmup.SoundSteps()) yield return s;
     }
 }

@@ -1,4 +1,6 @@
+using Game.Board;
 using Game.Core;
+using Game.Play;
 
 namespace Game.Pieces;
 
@@ -21,16 +23,86 @@ public static class PieceWarmup
         ChipArt.CellTile(); yield return true;
         ChipArt.GeneratorSprite(); yield return true;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c); yield return true; }
-        PieceTemplates.WarmChipController(); yield return true;
+        foreach (var s in PieceTemplates.WarmChipControllers()) yield return s;
         // The frame's pieces (the digging board's edge pieces are painted when a digging board needs them).
         for (var k = 0; k < (int)Board.BoardOutlineType.LT_Edge; k++) { ChipArt.OutlineSprite(k); yield return true; }
         // The goal display's chip icons.
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c, 72); yield return true; }
     }
 
-    /// <summary>The other specials and the combinations' looks.</summary>
+    /// <summary>
+    /// Code a level's open and its first combinations run for the first time, run here on throw-away collections:
+    /// the ahead-of-time compiled game holds no code for the runtime's collections over the game's own types, so
+    /// each first use compiles it on the spot. A step a few kinds; nothing here touches the game's objects.
+    /// </summary>
+    public static IEnumerable<bool> CodeSteps()
+    {
+        var positions = new BoardPosition[12];
+        for (var i = 0; i < positions.Length; i++) positions[i] = new BoardPosition(i % 9, i / 9);
+        Map(positions, (object)""); yield return true;
+        Map(positions, positions[0]); yield return true;
+        Set(positions); yield return true;
+        var collect = Enum.GetValues<CollectBlockType>();
+        Map(collect, (object)""); yield return true;
+        Map(collect.Select(c => c.ToString()).ToArray(), collect[0]); yield return true;
+        Row(collect); yield return true;
+        MapDataCollectBlock.GetCollectBlockTypeFromString(null); yield return true;
+        var idle = Enum.GetValues<AnimationController.IdleAnimationType>();
+        Map(idle, 0f); yield return true;
+        Row(idle); yield return true;
+        Row(idle.Select(t => new KeyValuePair<AnimationController.IdleAnimationType, object>(t, "")).ToArray()); yield return true;
+        Map(Enum.GetValues<SpawnStringBlockType>().Select(t => t.ToString()).ToArray(), SpawnStringBlockType.SimpleBlockRed); yield return true;
+        Row(Enum.GetValues<Booster.BoosterType>()); yield return true;
+        Row(new AnimatorCondition[3]); yield return true;
+    }
+
+    // The usual calls of a map and a list over a kind of key or item: adds through a resize, look-ups, a copy, a walk.
+    internal static void Map<TKey, TValue>(TKey[] keys, TValue value) where TKey : notnull
+    {
+        var map = new Dictionary<TKey, TValue>();
+        foreach (var k in keys) map[k] = value;
+        map.TryGetValue(keys[0], out _);
+        map.ContainsKey(keys[0]);
+        var copy = new Dictionary<TKey, TValue>(map);
+        foreach (var pair in copy) { _ = pair.Key; _ = pair.Value; }
+        _ = copy.Count;
+        map.Remove(keys[0]);
+        map.Clear();
+        EqualityComparer<TKey>.Default.Equals(keys[0], keys[^1]);
+    }
+
+    internal static void Row<T>(T[] items)
+    {
+        var list = new List<T>();
+        foreach (var item in items) list.Add(item);
+        foreach (var item in list) _ = item;
+        foreach (var item in (IEnumerable<T>)list) _ = item;
+        list[0] = list[list.Count - 1];
+        list.Contains(items[0]);
+        new List<T>(list.Count).AddRange(list);
+        list.CopyTo(new T[list.Count]);
+        list.RemoveRange(0, 1);
+        list.Clear();
+    }
+
+    private static void Set<T>(T[] items)
+    {
+        var set = new HashSet<T>();
+        foreach (var item in items) set.Add(item);
+        set.Contains(items[0]);
+        set.Remove(items[0]);
+        set.Clear();
+    }
+
+    /// <summary>The floating score's digits, the other specials and the combinations' looks.</summary>
     public static IEnumerable<bool> EffectSteps()
     {
+        // The floating score's digits, every colour (the first score effect paints all of them).
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+        {
+            for (var d = 0; d < 10; d++) ScoreDigits.Digit(c, d);
+            yield return true;
+        }
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.AreaBombSprite(c); yield return true; }
         ChipArt.RainbowSprite(); yield return true;
         ChipArt.CandySprite(); yield return true;
@@ -50,5 +122,15 @@ public static class PieceWarmup
     public static IEnumerable<bool> SoundSteps()
     {
         foreach (var clip in SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
+    }
+
+    /// <summary>The level's start jingles (a level plays one in the frame it starts).</summary>
+    public static IEnumerable<bool> JingleSteps()
+    {
+        var jingles = Enum.GetValues<GoalTarget>().Select(g => LevelStart.StartJingle(g).jingle).OfType<SFXIndex>().Distinct();
+        foreach (var jingle in jingles)
+        {
+            if (SoundSFX.dicString.TryGetValue((int)jingle, out var name)) { AudioClipCatalog.Get(name); yield return true; }
+        }
     }
 }
