@@ -24,6 +24,11 @@ public static class PieceWarmup
         ChipArt.GeneratorSprite(); yield return true;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c); yield return true; }
         foreach (var s in PieceTemplates.WarmChipControllers()) yield return s;
+        // A cell and a chip of each colour built by their templates and removed at once, outside every pool (a pool's
+        // order is the board's): the first board's build then runs code already loaded.
+        foreach (var s in ThrowAway("SlotEmpty")) yield return s;
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+            foreach (var s in ThrowAway(SpawnStringBlock.Get(SpawnStringBlockType.SimpleBlockRed + c))) yield return s;
         // The frame's pieces (the digging board's edge pieces are painted when a digging board needs them).
         for (var k = 0; k < (int)Board.BoardOutlineType.LT_Edge; k++) { ChipArt.OutlineSprite(k); yield return true; }
         // The goal display's chip icons.
@@ -54,6 +59,13 @@ public static class PieceWarmup
         Map(Enum.GetValues<SpawnStringBlockType>().Select(t => t.ToString()).ToArray(), SpawnStringBlockType.SimpleBlockRed); yield return true;
         Row(Enum.GetValues<Booster.BoosterType>()); yield return true;
         Row(new AnimatorCondition[3]); yield return true;
+    }
+
+    private static IEnumerable<bool> ThrowAway(string template)
+    {
+        if (!Templates.Has(template)) yield break;
+        EngineObject.DestroyImmediate(Templates.Instantiate(template));
+        yield return true;
     }
 
     // The usual calls of a map and a list over a kind of key or item: adds through a resize, look-ups, a copy, a walk.
@@ -103,6 +115,7 @@ public static class PieceWarmup
             for (var d = 0; d < 10; d++) ScoreDigits.Digit(c, d);
             yield return true;
         }
+        foreach (var s in ThrowAway(SpawnStringEffect.Get(SpawnStringEffectType.ScoreEffect))) yield return s;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.AreaBombSprite(c); yield return true; }
         ChipArt.RainbowSprite(); yield return true;
         ChipArt.CandySprite(); yield return true;
