@@ -233,7 +233,7 @@ internal static class ComboFrames
     // FILE, so that a profiler's samples (perf record -k CLOCK_MONOTONIC) can be told apart by frame.
     private static StreamWriter? marks;
 
-    // With --jitted the methods the JIT compiled in each frame are listed at the end.
+    // With --jitted the methods the JIT compiled and the exceptions thrown in each frame are listed at the end.
     private static JitLog? jitted;
 
     /// <summary>The runtime's JIT events, told apart by the frame they fell in.</summary>
@@ -244,13 +244,19 @@ internal static class ComboFrames
 
         protected override void OnEventSourceCreated(EventSource source)
         {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10);
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8000));
         }
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (e.EventName is not { } n || !n.StartsWith("MethodJittingStarted", StringComparison.Ordinal) || e.Payload == null) return;
+            if (e.EventName is not { } n || e.Payload == null) return;
             string Get(string key) => e.PayloadNames!.IndexOf(key) is var i and >= 0 ? e.Payload[i] as string ?? "" : "";
+            if (n.StartsWith("ExceptionThrown", StringComparison.Ordinal))
+            {
+                lock (methods) methods.Add((e.TimeStamp.ToUniversalTime().Ticks, "exception thrown: " + Get("ExceptionType") + ": " + Get("ExceptionMessage")));
+                return;
+            }
+            if (!n.StartsWith("MethodJittingStarted", StringComparison.Ordinal)) return;
             var at = e.TimeStamp.ToUniversalTime().Ticks;
             lock (methods) methods.Add((at, Get("MethodNamespace") + "::" + Get("MethodName")));
         }
@@ -294,6 +300,7 @@ internal static class ComboFrames
             var errors = 0;
             host.LogWritten += (type, text) =>
             {
+                if (Environment.GetEnvironmentVariable("COMBO_LOG") != null) Console.Error.WriteLine($"log {type}: {text.Split('\n')[0]}");
                 if (type is not (LogType.Error or LogType.Exception)) return;
                 if (errors++ < 5) Console.Error.WriteLine("game error: " + text.Split('\n')[0]);
             };

@@ -25,7 +25,9 @@ public static class PieceWarmup
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c); yield return true; }
         foreach (var s in PieceTemplates.WarmChipControllers()) yield return s;
         // A cell and a chip of each colour built by their templates and removed at once, outside every pool (a pool's
-        // order is the board's): the first board's build then runs code already loaded.
+        // order is the board's): the first board's build then runs code already loaded. The templates are the ones
+        // the level's session registers when it is made (registering again changes nothing).
+        PieceTemplates.RegisterAll(); yield return true;
         foreach (var s in ThrowAway("SlotEmpty")) yield return s;
         for (var c = 0; c < ChipArt.ColorCount; c++)
             foreach (var s in ThrowAway(SpawnStringBlock.Get(SpawnStringBlockType.SimpleBlockRed + c))) yield return s;
