@@ -300,7 +300,6 @@ internal static class ComboFrames
             var errors = 0;
             host.LogWritten += (type, text) =>
             {
-                if (Environment.GetEnvironmentVariable("COMBO_LOG") != null) Console.Error.WriteLine($"log {type}: {text.Split('\n')[0]}");
                 if (type is not (LogType.Error or LogType.Exception)) return;
                 if (errors++ < 5) Console.Error.WriteLine("game error: " + text.Split('\n')[0]);
             };

@@ -10,7 +10,8 @@ public class LevelWarmupTests
 {
     /// <summary>
     /// After boot the warm-up works through its steps in the lobby's frames and goes; what it made a few samples a
-    /// step (the level's music) is what the first play makes in one go, and every sound of the game is made.
+    /// step (the level's music) is what the first play makes in one go, every sound of the game is made, and its
+    /// throw-away pieces leave nothing behind.
     /// </summary>
     [Fact]
     public void TheWarmupInTheLobby_MakesTheMusicAndSoundsAsTheirFirstPlayWould()
@@ -20,6 +21,9 @@ public class LevelWarmupTests
         Assert.Equal(SceneType.Lobby, h.Scenes.CurrentSceneType);
         for (var i = 0; i < 1200 && GameObject.Find(nameof(LevelWarmup)).IsAlive(); i++) h.Host.Run(1);
         Assert.False(GameObject.Find(nameof(LevelWarmup)).IsAlive(), "the warm-up never finished");
+        // Its throw-away pieces were built from templates it found, and none of them is left in the scene.
+        Assert.Empty(Templates.MissingNames);
+        Assert.Empty(EngineObject.FindObjectsOfType<Game.Pieces.Chip>(true));
 
         Assert.True(AudioClipCatalog.IsMade(GameMain.BgmName));
         Assert.All(SoundCatalog.ClipNames, n => Assert.True(AudioClipCatalog.IsMade(n), n));
