@@ -51,6 +51,9 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType OldSceneType = SceneType.None;
     public UISceneLoading? sceneChangeLoading;
 
+    /// <summary>How long the full collection of the last scene change took (for diagnostics and benchmarks).</summary>
+    public TimeSpan LastCollectionTime { get; private set; }
+
     /// <summary>Changes refused because another change was running (for diagnostics and tests).</summary>
     public int RefusedChangeCount { get; private set; }
 
@@ -162,7 +165,9 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
             else OldScene.gameObject.SetActive(false);
         }
 
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect();
+        LastCollectionTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
 
         if (dicAllSceneClass.TryGetValue(newSceneType, out var cached))
         {

@@ -288,6 +288,12 @@ public partial class UIManager : MonoSingleton<UIManager>
 
     public void CancelBooster() => eventCancelBooster?.Invoke();
 
+    /// <summary>
+    /// Drops the boosters' cancel handlers when the level's scene goes: a booster of a bar that was never shown is
+    /// never woken, so it never unsubscribes itself, and its handler would keep the whole scene it was built in.
+    /// </summary>
+    public void ReleaseBoosterCancels() => eventCancelBooster = null;
+
     public Sprite? GetServerRewardItemTypeSprite(ServerItemIndex itemIndex)
     {
         int i = (int)itemIndex - 1;
