@@ -100,6 +100,11 @@ public static class SceneChangeCheck
                 if (i >= 2) totals[next] = (t.all + all, t.gc + gc, Math.Max(t.worst, all - gc), t.n + 1);
                 host.Run(5);
             }
+            if (Environment.GetEnvironmentVariable("SCENE_GC_PROBE") == "1")
+                for (int k = 0; k < (Environment.GetEnvironmentVariable("SCENE_GC_N") is { } gn ? int.Parse(gn) : 5); k++) {
+                    foreach (var (label, act) in new (string, Action)[] { ("gen0", () => GC.Collect(0)), ("gen1", () => GC.Collect(1)), ("gen2 noncompact", () => GC.Collect(2, GCCollectionMode.Forced, true, false)), ("full", () => GC.Collect()) })
+                    { long a = Stopwatch.GetTimestamp(); act(); Console.WriteLine($"{label} {Stopwatch.GetElapsedTime(a).TotalMilliseconds:0.00} ms"); host.Run(3); }
+                }
             foreach (var (type, t) in totals)
                 Console.WriteLine($"{(type == SceneType.Game ? "lobby -> game" : "game -> lobby")}: mean {t.all / t.n:0.0} ms = collection {t.gc / t.n:0.0} ms + rest {(t.all - t.gc) / t.n:0.0} ms (rest at worst {t.worst:0.0} ms) over {t.n} changes after the first");
             return 0;

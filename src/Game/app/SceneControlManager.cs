@@ -165,6 +165,8 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
             else OldScene.gameObject.SetActive(false);
         }
 
+        // What the scene left behind goes with this collection: managers of that scene are forgotten first.
+        MonoSingletons.ReleaseDestroyed();
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect();
         LastCollectionTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
