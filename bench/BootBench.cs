@@ -83,7 +83,7 @@ public static class SceneChangeCheck
             host.Run(10);
             var scenes = SceneControlManager.Instance;
             var totals = new Dictionary<SceneType, (double all, double gc, double worst, int n)>();
-            Console.WriteLine("change            all ms   collection ms   rest ms   frames   heap after MB");
+            Console.WriteLine("change            all ms   collection ms   rest ms   frames   survived MB");
             for (int i = 0; i < 2 * rounds; i++)
             {
                 var next = scenes.CurrentSceneType == SceneType.Lobby ? SceneType.Game : SceneType.Lobby;
@@ -92,7 +92,7 @@ public static class SceneChangeCheck
                 int frames = 0;
                 while (scenes.IsLoadingScene && frames < 1000) { host.Step(); frames++; }
                 double all = Stopwatch.GetElapsedTime(start).TotalMilliseconds, gc = scenes.LastCollectionTime.TotalMilliseconds;
-                double heap = GC.GetGCMemoryInfo(GCKind.FullBlocking).HeapSizeBytes / 1048576.0;
+                double heap = GC.GetGCMemoryInfo(GCKind.FullBlocking).PromotedBytes / 1048576.0;
                 string name = next == SceneType.Game ? "lobby -> game" : "game -> lobby";
                 Console.WriteLine($"{name,-16}{all,8:0.0}{gc,16:0.0}{all - gc,10:0.0}{frames,9}{heap,16:0.0}");
                 var t = totals.GetValueOrDefault(next);
