@@ -32,7 +32,13 @@ public partial class UIManager : MonoSingleton<UIManager>
     public Sprite? spriteBGMaskPortrait;
     public bool IsModalLoading;
     public event EventCancelBooster? eventCancelBooster;
-    public Sprite?[] SpriteRewardItemType = Array.Empty<Sprite?>();
+    private Sprite?[]? spriteRewardItemType;
+    /// <summary>The item pictures of the server's reward items by item index less one; painted when first asked for, not at boot.</summary>
+    public Sprite?[] SpriteRewardItemType
+    {
+        get => spriteRewardItemType ??= PaintRewardItemSprites();
+        set => spriteRewardItemType = value;
+    }
     public Sprite?[] SpriteAdRewardItemType = Array.Empty<Sprite?>();
     public Font? FontDefault;
     public GameObject? ObjDoubleShopCoinAlarm;
@@ -80,11 +86,13 @@ public partial class UIManager : MonoSingleton<UIManager>
         }
         sprLock ??= PopupArt.Lock;
         FontDefault ??= Font.Default;
-        if (SpriteRewardItemType.Length == 0)
-        {
-            SpriteRewardItemType = new Sprite?[(int)ServerItemIndex.Max - 1];
-            for (int i = 0; i < SpriteRewardItemType.Length; i++) SpriteRewardItemType[i] = PopupArt.ItemIcon((ServerItemIndex)(i + 1));
-        }
+    }
+
+    private static Sprite?[] PaintRewardItemSprites()
+    {
+        var sprites = new Sprite?[(int)ServerItemIndex.Max - 1];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = PopupArt.ItemIcon((ServerItemIndex)(i + 1));
+        return sprites;
     }
 
     protected override void Update()
