@@ -132,8 +132,10 @@ public static class Program
         int ran = maxFrames > 0 ? host.RunUntil(LobbyShown, maxFrames) : 0;
         if (LobbyShown())
         {
-            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(FormattableString.Invariant($"first lobby frame: {since.TotalMilliseconds:0} ms after the process started ({ran} frames)"));
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var since = DateTime.Now - self.StartTime;
+            Console.WriteLine(FormattableString.Invariant(
+                $"first lobby frame: {since.TotalMilliseconds:0} ms after the process started ({ran} frames, {self.TotalProcessorTime.TotalMilliseconds:0} ms of processor time)"));
         }
         else Console.WriteLine(FormattableString.Invariant($"first lobby frame: not reached in {ran} frames"));
         return ran;

@@ -33,12 +33,27 @@ public partial class UIManager : MonoSingleton<UIManager>
     public bool IsModalLoading;
     public event EventCancelBooster? eventCancelBooster;
     private Sprite?[]? spriteRewardItemType;
-    /// <summary>The item pictures of the server's reward items by item index less one; painted when first asked for, not at boot.</summary>
+    private bool rewardItemSpritesPainted;
+    /// <summary>
+    /// The item pictures of the server's reward items by item index less one. They are painted when first asked for,
+    /// not at boot; <see cref="GetServerRewardItemTypeSprite"/> paints only the one it is asked for.
+    /// </summary>
     public Sprite?[] SpriteRewardItemType
     {
-        get => spriteRewardItemType ??= PaintRewardItemSprites();
-        set => spriteRewardItemType = value;
+        get
+        {
+            var sprites = RewardItemSprites();
+            if (!rewardItemSpritesPainted)
+            {
+                for (int i = 0; i < sprites.Length; i++) sprites[i] ??= PopupArt.ItemIcon((ServerItemIndex)(i + 1));
+                rewardItemSpritesPainted = true;
+            }
+            return sprites;
+        }
+        set { spriteRewardItemType = value; rewardItemSpritesPainted = true; }
     }
+
+    private Sprite?[] RewardItemSprites() => spriteRewardItemType ??= new Sprite?[(int)ServerItemIndex.Max - 1];
     public Sprite?[] SpriteAdRewardItemType = Array.Empty<Sprite?>();
     public Font? FontDefault;
     public GameObject? ObjDoubleShopCoinAlarm;
@@ -88,12 +103,6 @@ public partial class UIManager : MonoSingleton<UIManager>
         FontDefault ??= Font.Default;
     }
 
-    private static Sprite?[] PaintRewardItemSprites()
-    {
-        var sprites = new Sprite?[(int)ServerItemIndex.Max - 1];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = PopupArt.ItemIcon((ServerItemIndex)(i + 1));
-        return sprites;
-    }
 
     protected override void Update()
     {
@@ -305,7 +314,9 @@ public partial class UIManager : MonoSingleton<UIManager>
     public Sprite? GetServerRewardItemTypeSprite(ServerItemIndex itemIndex)
     {
         int i = (int)itemIndex - 1;
-        return i >= 0 && i < SpriteRewardItemType.Length ? SpriteRewardItemType[i] : null;
+        var sprites = RewardItemSprites();
+        if (i < 0 || i >= sprites.Length) return null;
+        return rewardItemSpritesPainted ? sprites[i] : sprites[i] ??= PopupArt.ItemIcon(itemIndex);
     }
 
     public Sprite? GetLockSprite() => sprLock;
