@@ -331,6 +331,16 @@ public sealed class EngineHost : IDisposable
 
     internal void QueueDelayedDestroy(EngineObject obj, float delay) => delayedDestroys.Add((obj, Clock.Time + delay));
 
+    /// <summary>
+    /// Forgets queued destroys of objects that are already gone (an unloaded scene takes its objects at once): they
+    /// would do nothing, and until the frame's end they would keep the whole unloaded tree reachable.
+    /// </summary>
+    internal void ForgetDestroyedInQueues()
+    {
+        destroyQueue.RemoveAll(static o => o.destroyed);
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+    }
+
     internal void DestroyNow(EngineObject obj)
     {
         if (obj.destroyed) return;

@@ -161,6 +161,8 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
                 dicAllSceneClass.Remove(OldSceneType);
                 yield return SceneManager.UnloadSceneAsync(SceneName(OldSceneType));
                 OldScene = null;
+                // The scene just unloaded is no longer current: it must not live through the collection below.
+                if (!CurrentScene.IsAlive()) CurrentScene = null;
             }
             else OldScene.gameObject.SetActive(false);
         }
