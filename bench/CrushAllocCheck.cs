@@ -56,7 +56,7 @@ internal static class CrushAllocCheck
     }
 
     /// <summary>Counts the runtime's allocation samples by type name.</summary>
-    private sealed class AllocationSampler : EventListener
+    internal sealed class AllocationSampler : EventListener
     {
         private readonly Dictionary<string, long> bytes = new();
         private readonly object gate = new();

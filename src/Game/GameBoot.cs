@@ -91,6 +91,8 @@ public static class GameBoot
         _ = Game.Services.LogReporterToParse.instance;
         Game.Services.AdManager.RuntimeInit();
         Game.Editor.LevelBot.StartFromSetting();
+        // The pictures every level shows are painted in the lobby's frames, a few a frame, not all in the first open.
+        Game.App.LevelWarmup.StartAfterBoot();
         Game.Play.LevelLauncher.StartFromSetting();
     }
 }

@@ -52,13 +52,14 @@ public sealed class AnimatorStateTransition
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        AnimatorController.Reshaped();
         return this;
     }
 
     /// <summary>Fires on a trigger (or a bool that is true).</summary>
     public AnimatorStateTransition When(string triggerOrBool) => AddCondition(AnimatorConditionMode.If, 0, triggerOrBool);
     public AnimatorStateTransition WhenBool(string name, bool value) => AddCondition(value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0, name);
-    public AnimatorStateTransition AtExitTime(float normalizedTime = 1f) { hasExitTime = true; exitTime = normalizedTime; return this; }
+    public AnimatorStateTransition AtExitTime(float normalizedTime = 1f) { hasExitTime = true; exitTime = normalizedTime; AnimatorController.Reshaped(); return this; }
 }
 
 public sealed class AnimatorState
@@ -76,6 +77,7 @@ public sealed class AnimatorState
     {
         var t = new AnimatorStateTransition(destination);
         transitions.Add(t);
+        AnimatorController.Reshaped();
         return t;
     }
 
@@ -99,6 +101,7 @@ public sealed class AnimatorControllerLayer
         var s = new AnimatorState(name, motion) { index = states.Count, layer = this };
         states.Add(s);
         defaultState ??= s;
+        AnimatorController.Reshaped();
         return s;
     }
 
@@ -113,6 +116,7 @@ public sealed class AnimatorControllerLayer
     {
         var t = new AnimatorStateTransition(destination) { canTransitionToSelf = false };
         anyStateTransitions.Add(t);
+        AnimatorController.Reshaped();
         return t;
     }
 }
@@ -127,10 +131,17 @@ public sealed class AnimatorController
 
     public AnimatorController(string name = "") { this.name = name; }
 
+    // Raised whenever any controller gains a layer, state, transition, condition or parameter, or a transition
+    // an exit time: an animator that found its state quiet checks it again after that.
+    private static int shapeVersion;
+    internal static int ShapeVersion => Volatile.Read(ref shapeVersion);
+    internal static void Reshaped() => Interlocked.Increment(ref shapeVersion);
+
     public AnimatorControllerLayer AddLayer(string name)
     {
         var l = new AnimatorControllerLayer(name);
         layers.Add(l);
+        Reshaped();
         return l;
     }
 
@@ -139,6 +150,7 @@ public sealed class AnimatorController
         if (paramIndex.ContainsKey(name)) return this;
         paramIndex[name] = parameters.Count;
         parameters.Add(new AnimatorControllerParameter { name = name, type = type, defaultValue = defaultValue });
+        Reshaped();
         return this;
     }
 
@@ -191,6 +203,10 @@ public sealed class Animator : Behaviour
         public AnimatorState? state;
         public float time;
         public BoundClip? bound;
+        // Set when a frame found the state quiet (nothing to sample, no transition that time alone can fire, none
+        // that fired) and holds while the parameters and the controllers' shape stay as they were then.
+        public bool quiet;
+        public int quietParameters, quietShape;
     }
 
     private AnimatorController? _controller;
@@ -198,11 +214,18 @@ public sealed class Animator : Behaviour
     private LayerRun[] runs = Array.Empty<LayerRun>();
     private Dictionary<AnimationClip, BoundClip> boundCache = new();
     private int bindGeneration;
+    // Raised on every write of a parameter value.
+    private int parameterVersion;
     internal int animSlot = -1;
     private AnimationSystem? system;
 
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    /// <summary>Off: every frame takes the whole path, also in a quiet state (a reference for checking the short one).</summary>
+    internal bool skipQuietStates = true;
+
+    /// <summary>Whether the layer's state was found quiet and is being stepped on the short path.</summary>
+    internal bool IsQuiet(int layer) => (uint)layer < (uint)runs.Length && runs[layer].quiet;
 
     public AnimatorController? runtimeAnimatorController
     {
@@ -240,6 +263,7 @@ public sealed class Animator : Behaviour
         if (c == null) { values = Array.Empty<float>(); runs = Array.Empty<LayerRun>(); return; }
         if (values.Length != c.parameters.Count) values = new float[c.parameters.Count];
         for (int i = 0; i < values.Length; i++) values[i] = c.parameters[i].defaultValue;
+        parameterVersion++;
         if (runs.Length != c.layers.Count) { runs = new LayerRun[c.layers.Count]; for (int i = 0; i < runs.Length; i++) runs[i] = new LayerRun(); }
         for (int i = 0; i < runs.Length; i++) Enter(i, c.layers[i].defaultState, 0);
     }
@@ -248,6 +272,7 @@ public sealed class Animator : Behaviour
     {
         var r = runs[layer];
         r.state = state;
+        r.quiet = false;
         r.time = state == null ? 0 : normalizedTime * state.length;
         r.bound = state?.motion is { } clip ? Bind(clip) : null;
     }
@@ -265,13 +290,15 @@ public sealed class Animator : Behaviour
 
     private int Param(string name) => _controller?.IndexOf(name) ?? -1;
 
-    public void SetTrigger(string name) { int i = Param(name); if (i >= 0) values[i] = 1; }
-    public void ResetTrigger(string name) { int i = Param(name); if (i >= 0) values[i] = 0; }
-    public void SetBool(string name, bool value) { int i = Param(name); if (i >= 0) values[i] = value ? 1 : 0; }
+    private void Write(int i, float value) { values[i] = value; parameterVersion++; }
+
+    public void SetTrigger(string name) { int i = Param(name); if (i >= 0) Write(i, 1); }
+    public void ResetTrigger(string name) { int i = Param(name); if (i >= 0) Write(i, 0); }
+    public void SetBool(string name, bool value) { int i = Param(name); if (i >= 0) Write(i, value ? 1 : 0); }
     public bool GetBool(string name) { int i = Param(name); return i >= 0 && values[i] != 0; }
-    public void SetInteger(string name, int value) { int i = Param(name); if (i >= 0) values[i] = value; }
+    public void SetInteger(string name, int value) { int i = Param(name); if (i >= 0) Write(i, value); }
     public int GetInteger(string name) { int i = Param(name); return i >= 0 ? (int)values[i] : 0; }
-    public void SetFloat(string name, float value) { int i = Param(name); if (i >= 0) values[i] = value; }
+    public void SetFloat(string name, float value) { int i = Param(name); if (i >= 0) Write(i, value); }
     public float GetFloat(string name) { int i = Param(name); return i >= 0 ? values[i] : 0; }
     public bool HasParameter(string name) => Param(name) >= 0;
 
@@ -339,6 +366,7 @@ public sealed class Animator : Behaviour
         var c = _controller;
         if (c == null) return;
         if (runs.Length != c.layers.Count) Rebind();
+        int shape = AnimatorController.ShapeVersion;
         for (int li = 0; li < runs.Length; li++)
         {
             var r = runs[li];
@@ -346,6 +374,9 @@ public sealed class Animator : Behaviour
             if (s == null) continue;
             float before = r.time;
             r.time += deltaTime * speed * s.speed;
+            // A quiet state (a chip at rest) only keeps its time: nothing would be sampled, no event fired and no
+            // transition taken, as nothing those depend on has changed since a frame that checked them all.
+            if (r.quiet && skipQuietStates && r.quietParameters == parameterVersion && r.quietShape == shape && (r.bound == null || s.motion == null)) continue;
             if (r.bound != null && s.motion != null)
             {
                 var clip = s.motion;
@@ -363,8 +394,24 @@ public sealed class Animator : Behaviour
             }
             var next = PickTransition(c.layers[li], s, r);
             if (next != null) Enter(li, next, 0);
+            else if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
+            {
+                r.quiet = true;
+                r.quietParameters = parameterVersion;
+                r.quietShape = shape;
+            }
             Sample(li);
         }
+    }
+
+    // Whether a transition out of the state can fire on time alone: one with an exit time.
+    private static bool TimeCanFire(AnimatorControllerLayer layer, AnimatorState s)
+    {
+        var any = layer.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++) if (any[i].hasExitTime) return true;
+        var own = s.transitions;
+        for (int i = 0; i < own.Count; i++) if (own[i].hasExitTime) return true;
+        return false;
     }
 
     private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r)
@@ -415,7 +462,7 @@ public sealed class Animator : Behaviour
         for (int k = 0; k < slots.Length; k++)
         {
             int i = slots[k];
-            if (i >= 0 && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger) values[i] = 0;
+            if (i >= 0 && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger) Write(i, 0);
         }
     }
 

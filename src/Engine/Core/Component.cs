@@ -2,18 +2,36 @@ using System.Collections;
 
 namespace Engine;
 
+/// <summary>The kinds of component the interface's per-frame walks pick out.</summary>
+internal enum ComponentRole : byte { None, Graphic, LayoutElement, LayoutGroup }
+
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // The object's transform as last read: an object's transform is replaced only by a rectangle transform taking
+    // over, which marks the replaced one destroyed.
+    private Transform? _transform;
     internal bool awoken;
+    /// <summary>What the interface's per-frame walks look for in a component, set by its class: they test this, not the class hierarchy.</summary>
+    internal ComponentRole role;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
-    public Transform transform => gameObject.transform;
+
+    public Transform transform
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var t = _transform;
+            if (t != null && !t.destroyed) return t;
+            return _transform = gameObject.transform;
+        }
+    }
     public override string name { get => _gameObject?.name ?? GetType().Name; set { if (_gameObject != null) _gameObject.name = value; } }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.tag == t;
 
-    internal virtual void AttachTo(GameObject go) => _gameObject = go;
+    internal virtual void AttachTo(GameObject go) { _gameObject = go; _transform = null; }
 
     internal virtual void EnsureAwake(EngineHost host) { awoken = true; }
 
@@ -24,6 +42,7 @@ public abstract class Component : EngineObject
     {
         var c = (Component)MemberwiseClone();
         c._gameObject = null;
+        c._transform = null;
         c.awoken = false;
         c.destroyed = false;
         c.destroyQueued = false;
@@ -54,6 +73,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (gameObjectOrNull is { } owner && owner.transform.inInterface) InterfaceTree.Changed();
             if (gameObjectOrNull is { } go && go.activeInHierarchy && !go.isPrototype && awoken)
             {
                 var host = EngineHost.Require();

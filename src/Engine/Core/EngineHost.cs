@@ -374,15 +374,29 @@ public sealed class EngineHost : IDisposable
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray())
+        // Snapshots (a destroy hook may change the lists), taken into reused buffers: a board of a hundred
+        // cells is cleared without a copy of every object's lists.
+        var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
+        children.AddRange(go.transform.children);
+        try { foreach (var child in children) DestroyTree(child.gameObject); }
+        finally { children.Clear(); destroyChildren.Push(children); }
+        var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
+        components.AddRange(go.components);
+        try
         {
-            if (c.destroyed) continue;
-            c.OnDestroyInternal(this);
-            c.destroyed = true;
+            foreach (var c in components)
+            {
+                if (c.destroyed) continue;
+                c.OnDestroyInternal(this);
+                c.destroyed = true;
+            }
         }
+        finally { components.Clear(); destroyComponents.Push(components); }
         go.destroyed = true;
     }
+
+    private readonly Stack<List<Transform>> destroyChildren = new();
+    private readonly Stack<List<Component>> destroyComponents = new();
 
     // ---------------- the frame ----------------
 

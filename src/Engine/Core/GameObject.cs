@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     internal bool activeSelfField = true;
     internal bool activeInHierarchyField;
     internal bool isPrototype;
+    /// <summary>How many canvas groups the component list holds (destroyed ones until they are removed): most objects none.</summary>
+    internal int canvasGroups;
 
     /// <summary>Name of the template this object was built from, when it was.</summary>
     public string? TemplateName { get; internal set; }
@@ -56,6 +58,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
+        if (transform.inInterface) InterfaceTree.Changed();
         var host = EngineHost.Require();
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
@@ -107,6 +110,8 @@ public sealed class GameObject : EngineObject
         }
         c.AttachTo(this);
         components.Add(c);
+        if (c is UI.CanvasGroup) canvasGroups++;
+        if (transform.inInterface) InterfaceTree.Changed();
         var host = EngineHost.Require();
         if (activeInHierarchy && !isPrototype)
         {
@@ -116,7 +121,12 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (!components.Remove(c)) return;
+        if (c is UI.CanvasGroup) canvasGroups--;
+        if (transform.inInterface) InterfaceTree.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

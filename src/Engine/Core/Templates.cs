@@ -163,6 +163,7 @@ internal static class ObjectCloner
             go.scene?.RemoveRoot(go);
             go.transform.parentField = parent;
             parent.children.Add(go.transform);
+            go.transform.RefreshInInterface();
         }
         foreach (var c in src.components)
         {
@@ -170,6 +171,7 @@ internal static class ObjectCloner
             var copy = c.CloneRaw();
             copy.AttachTo(go);
             go.components.Add(copy);
+            if (copy is UI.CanvasGroup) go.canvasGroups++;
             map[c] = copy;
         }
         foreach (var child in src.transform.children)

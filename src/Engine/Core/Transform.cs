@@ -17,7 +17,29 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Raised (as a counter) on every change of this transform or its place, for caches that follow it.</summary>
     public int version { get; private set; }
 
-    internal void Touch() { version++; OnTransformChanged(); }
+    internal void Touch()
+    {
+        version++;
+        if (inInterface) InterfaceTree.Changed();
+        OnTransformChanged();
+    }
+
+    /// <summary>This is a rectangle transform or stands under one: a part of an interface tree.</summary>
+    internal bool inInterface;
+
+    public Transform() { inInterface = IsRectangle; }
+
+    /// <summary>A rectangle transform: the kind interface objects stand on.</summary>
+    internal virtual bool IsRectangle => false;
+
+    /// <summary>Sets <see cref="inInterface"/> from the parent, down the subtree while it changes.</summary>
+    internal void RefreshInInterface()
+    {
+        var value = IsRectangle || (parentField?.inInterface ?? false);
+        if (value == inInterface) return;
+        inInterface = value;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshInInterface();
+    }
     protected virtual void OnTransformChanged() { }
 
     public Transform? parent
@@ -90,6 +112,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         if (newParent == parentField) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform under its own child");
+        if (inInterface) InterfaceTree.Changed();
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
@@ -114,6 +137,7 @@ public class Transform : Component, IEnumerable<Transform>
             _localEuler = newParent == null ? we : we - newParent.eulerAngles;
             _localPosition = newParent == null ? wp : newParent.InverseTransformPoint(wp);
         }
+        RefreshInInterface();
         Touch();
         RefreshActiveInHierarchy();
     }
@@ -199,6 +223,9 @@ public class Transform : Component, IEnumerable<Transform>
         old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
+        inInterface = IsRectangle || (parentField?.inInterface ?? false);
+        foreach (var c in children) c.RefreshInInterface();
+        if (inInterface || old.inInterface) InterfaceTree.Changed();
     }
 
     /// <summary>Kinds of transform with more state (rectangles) copy it here when cloned.</summary>

@@ -20,8 +20,9 @@ public sealed class Canvas : UIBehaviour
     internal int appliedW = -1, appliedH = -1;
     internal float appliedScale = -1;
 
-    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
-    public bool overrideSorting { get; set; }
+    private bool _overrideSorting;
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; InterfaceTree.Changed(); } }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; InterfaceTree.Changed(); } }
 
     /// <summary>Canvas units per screen pixel applied by the scaler (1 without one).</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -44,9 +45,17 @@ public sealed class Canvas : UIBehaviour
     {
         for (var t = transform.parent; t != null; t = t.parent)
         {
-            var c = t.gameObject.GetComponent<Canvas>();
+            var c = On(t.gameObject);
             if (c != null && c.enabled) return c;
         }
+        return null;
+    }
+
+    /// <summary>The object's canvas, as GetComponent finds it (the first one not destroyed), without the generic lookup.</summary>
+    internal static Canvas? On(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 1; i < comps.Count; i++) if (comps[i] is Canvas c && !c.destroyed) return c;
         return null;
     }
 
@@ -68,14 +77,27 @@ public sealed class CanvasScaler : UIBehaviour
     private Vector2 _referenceResolution = EngineHost.Current is { } h ? new Vector2(h.ReferenceWidth, h.ReferenceHeight) : new Vector2(1, 1);
     private float _match;
 
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    private ScaleMode _scaleMode = ScaleMode.ScaleWithScreenSize;
+    private ScreenMatchMode _matchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private float _scaleFactor = 1f;
+
+    public ScaleMode uiScaleMode { get => _scaleMode; set { _scaleMode = value; Invalidate(); } }
+    public ScreenMatchMode screenMatchMode { get => _matchMode; set { _matchMode = value; Invalidate(); } }
     public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = new Vector2(MathF.Max(1, value.x), MathF.Max(1, value.y)); Invalidate(); } }
     public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); Invalidate(); } }
     /// <summary>The scale used in constant pixel size mode.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; Invalidate(); } }
 
+    // Every setting the scale is made of comes through here: the canvas applies its size anew on its next frame.
     private void Invalidate() { if (gameObjectOrNull != null && GetComponent<Canvas>() is { } c) c.appliedW = -1; }
+
+    /// <summary>The object's scaler, as GetComponent finds it, without the generic lookup.</summary>
+    internal static CanvasScaler? On(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasScaler c && !c.destroyed) return c;
+        return null;
+    }
 
     protected override void OnEnable() { Invalidate(); Apply(); }
     protected override void OnDisable() { Invalidate(); }
@@ -114,12 +136,23 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     private float _alpha = 1f;
     public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
     public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
-    public bool ignoreParentGroups { get; set; }
+    private bool _blocksRaycasts = true, _ignoreParentGroups;
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; InterfaceTree.Changed(); } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; InterfaceTree.Changed(); } }
+
+    /// <summary>The object's group, as GetComponent finds it, without the generic lookup.</summary>
+    internal static CanvasGroup? On(GameObject go)
+    {
+        if (go.canvasGroups == 0) return null;
+        var comps = go.components;
+        for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasGroup g && !g.destroyed) return g;
+        return null;
+    }
 }
 
 /// <summary>Clips the graphics below it to its rectangle (drawing and raycasts).</summary>
 public sealed class RectMask2D : UIBehaviour
 {
-    public Vector4Border padding { get; set; }
+    private Vector4Border _padding;
+    public Vector4Border padding { get => _padding; set { _padding = value; InterfaceTree.Changed(); } }
 }

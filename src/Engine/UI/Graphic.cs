@@ -68,9 +68,13 @@ public abstract class Graphic : UIBehaviour, IHasColor
     private Color tintFrom = Color.white, tintTo = Color.white;
     private double tintStart; private float tintDuration; private bool tintUnscaled = true;
 
+    protected Graphic() { role = ComponentRole.Graphic; }
+
     public virtual Color color { get => _color; set => _color = value; }
-    public bool raycastTarget { get; set; } = true;
-    public Vector4Border raycastPadding { get; set; }
+    private bool _raycastTarget = true;
+    private Vector4Border _raycastPadding;
+    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; InterfaceTree.Changed(); } }
+    public Vector4Border raycastPadding { get => _raycastPadding; set { _raycastPadding = value; InterfaceTree.Changed(); } }
 
     public Canvas? canvas => GetComponentInParent<Canvas>();
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.UI;
 
 public sealed class RectOffset
@@ -12,6 +14,8 @@ public sealed class RectOffset
 /// <summary>Overrides the sizes a layout group reads for this element (negative = not set).</summary>
 public class LayoutElement : UIBehaviour
 {
+    public LayoutElement() { role = ComponentRole.LayoutElement; }
+
     public bool ignoreLayout { get; set; }
     public float minWidth { get; set; } = -1;
     public float minHeight { get; set; } = -1;
@@ -39,18 +43,27 @@ public static class LayoutUtility
         float min = 0, pref = 0, flex = 0;
         LayoutElement? le = null;
         var comps = rt.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The first component is the transform, none of these.
+        for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            switch (c.role)
             {
-                case LayoutElement e when e.enabled: le = e; break;
-                case LayoutGroup g when g.enabled:
+                case ComponentRole.LayoutElement:
+                    var e = Unsafe.As<LayoutElement>(c);
+                    if (e.enabled) le = e;
+                    break;
+                case ComponentRole.LayoutGroup:
+                    var g = Unsafe.As<LayoutGroup>(c);
+                    if (!g.enabled) break;
                     min = MathF.Max(min, g.GetMin(axis));
                     pref = MathF.Max(pref, g.GetPreferred(axis));
                     flex = MathF.Max(flex, g.GetFlexible(axis));
                     break;
-                case Graphic gr when gr.enabled && (gr is Text || gr is Image || gr is RawImage):
-                    pref = MathF.Max(pref, axis == 0 ? gr.preferredWidth : gr.preferredHeight);
+                case ComponentRole.Graphic:
+                    var gr = Unsafe.As<Graphic>(c);
+                    if (gr.enabled && (gr is Text || gr is Image || gr is RawImage))
+                        pref = MathF.Max(pref, axis == 0 ? gr.preferredWidth : gr.preferredHeight);
                     break;
             }
         }
@@ -96,6 +109,8 @@ public abstract class LayoutController : UIBehaviour
 
 public abstract class LayoutGroup : LayoutController
 {
+    protected LayoutGroup() { role = ComponentRole.LayoutGroup; }
+
     public RectOffset padding { get; set; } = new();
     public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
 

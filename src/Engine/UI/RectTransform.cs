@@ -20,9 +20,17 @@ public class RectTransform : Transform
     /// <summary>Raised (as a counter) whenever the size or pivot of the rectangle changes.</summary>
     public int rectVersion { get; private set; }
 
+    internal override bool IsRectangle => true;
+
+    private void RectChanged()
+    {
+        rectVersion++;
+        InterfaceTree.Changed();
+    }
+
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin.Equals(value)) return; _anchorMin = value; Recalculate(); } }
     public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax.Equals(value)) return; _anchorMax = value; Recalculate(); } }
-    public Vector2 pivot { get => _pivot; set { if (_pivot.Equals(value)) return; _pivot = value; rectVersion++; Recalculate(true); } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot.Equals(value)) return; _pivot = value; RectChanged(); Recalculate(true); } }
     public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition.Equals(value)) return; _anchoredPosition = value; Recalculate(); } }
     public Vector3 anchoredPosition3D
     {
@@ -75,7 +83,7 @@ public class RectTransform : Transform
         var size = SizeFor(pr);
         bool sizeChanged = !size.Equals(_size);
         _size = size;
-        if (sizeChanged) rectVersion++;
+        if (sizeChanged) RectChanged();
         var p = AnchorReference(pr) + _anchoredPosition;
         var l = localPosition;
         if (l.x != p.x || l.y != p.y) SetLocalApplied(new Vector3(p.x, p.y, l.z));
@@ -108,7 +116,7 @@ public class RectTransform : Transform
             var size = SizeFor(pr);
             bool sizeChanged = !size.Equals(_size);
             _size = size;
-            if (sizeChanged) rectVersion++;
+            if (sizeChanged) RectChanged();
             _anchoredPosition = new Vector2(l.x, l.y) - AnchorReference(pr);
             _lastLocal = new Vector2(l.x, l.y);
             if (sizeChanged) RecalculateChildren();

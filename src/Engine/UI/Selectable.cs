@@ -73,7 +73,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         if (!_interactable) return false;
         for (var t = transform; t != null; t = t.parent)
         {
-            var g = t.gameObject.GetComponent<CanvasGroup>();
+            var g = CanvasGroup.On(t.gameObject);
             if (g != null && g.enabled)
             {
                 if (!g.interactable) return false;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -30,10 +32,11 @@ public sealed class UISystem : EngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         c.enableSerial = ++serial;
+        InterfaceTree.Changed();
         ApplyCanvasSize(c, true);
     }
 
-    internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
+    internal void UnregisterCanvas(Canvas c) { canvases.Remove(c); InterfaceTree.Changed(); }
     internal void RegisterLayout(LayoutController l) { if (!layoutControllers.Contains(l)) layoutControllers.Add(l); }
     internal void UnregisterLayout(LayoutController l) => layoutControllers.Remove(l);
     internal void RegisterSelectable(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
@@ -46,9 +49,12 @@ public sealed class UISystem : EngineSystem
 
     internal void ApplyCanvasSize(Canvas c, bool force)
     {
-        if (!c.isRootCanvas) return;
         int w = Host.CanvasWidth, h = Host.CanvasHeight;
-        var scaler = c.GetComponent<CanvasScaler>();
+        // Applied at this size and not invalidated since (every scaler setting, and the scaler coming or going,
+        // invalidates): the same scale would come out, and nothing would be set.
+        if (!force && c.appliedW == w && c.appliedH == h) return;
+        if (!c.isRootCanvas) return;
+        var scaler = CanvasScaler.On(c.gameObject);
         float s = scaler != null && scaler.enabled ? scaler.ScaleFor(w, h) : 1f;
         if (s <= 0 || float.IsNaN(s)) s = 1;
         if (!force && c.appliedW == w && c.appliedH == h && c.appliedScale == s) return;
@@ -92,7 +98,7 @@ public sealed class UISystem : EngineSystem
         float a = 1;
         for (var p = t.parent; p != null; p = p.parent)
         {
-            var g = p.gameObject.GetComponent<CanvasGroup>();
+            var g = CanvasGroup.On(p.gameObject);
             if (g != null && g.enabled) { a *= g.alpha; if (g.ignoreParentGroups) break; }
         }
         return a;
@@ -102,7 +108,7 @@ public sealed class UISystem : EngineSystem
     {
         for (var p = t.parent; p != null; p = p.parent)
         {
-            var g = p.gameObject.GetComponent<CanvasGroup>();
+            var g = CanvasGroup.On(p.gameObject);
             if (g != null && g.enabled) { if (!g.blocksRaycasts) return false; if (g.ignoreParentGroups) break; }
         }
         return true;
@@ -153,6 +159,15 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    // A graphic component: the first enabled one of an object is the one it draws and raycasts with.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TakeGraphic(Component c, ref Graphic? graphic)
+    {
+        if (c.role != ComponentRole.Graphic) return false;
+        if (graphic == null && Unsafe.As<Graphic>(c).enabled) graphic = Unsafe.As<Graphic>(c);
+        return true;
+    }
+
     private static void DrawNode(Transform t, UIXform parentX, ref UIDrawContext ctx, Canvas? self)
     {
         var go = t.gameObject;
@@ -161,11 +176,13 @@ public sealed class UISystem : EngineSystem
         Graphic? graphic = null; RectMask2D? mask = null;
         float alpha = ctx.Alpha;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The first component is always the transform, none of the kinds looked for.
+        for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            if (TakeGraphic(comp, ref graphic)) continue;
+            switch (comp)
             {
-                case Graphic g when graphic == null && g.enabled: graphic = g; break;
                 case CanvasGroup cg when cg.enabled: alpha = cg.ignoreParentGroups ? cg.alpha : alpha * cg.alpha; break;
                 case RectMask2D m when m.enabled: mask = m; break;
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return; // drawn on its own
@@ -230,11 +247,13 @@ public sealed class UISystem : EngineSystem
         var x = parentX.Child(t);
         Graphic? graphic = null; RectMask2D? mask = null;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The first component is always the transform, none of the kinds looked for.
+        for (int i = 1; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            if (TakeGraphic(comp, ref graphic)) continue;
+            switch (comp)
             {
-                case Graphic g when graphic == null && g.enabled: graphic = g; break;
                 case CanvasGroup cg when cg.enabled: blocks = cg.ignoreParentGroups ? cg.blocksRaycasts : blocks && cg.blocksRaycasts; break;
                 case RectMask2D m when m.enabled: mask = m; break;
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
@@ -275,7 +294,7 @@ public sealed class UISystem : EngineSystem
             lastPointer = pos;
             return;
         }
-        var hit = s.MouseInWindow || AnyHeld(s) ? Raycast(pos) : default;
+        var hit = s.MouseInWindow || AnyHeld(s) ? PointerRaycast(pos, AnyHeld(s) || s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2]) : default;
         LastHit = hit;
         hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit;
         SetHover(hit.gameObject);
@@ -307,6 +326,69 @@ public sealed class UISystem : EngineSystem
             if (!sel.IsAlive() || !sel.activeInHierarchy) Events.SetSelectedGameObject(null);
             else ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
         }
+    }
+
+    // The last pointer raycast: where, its result, the interface trees' change count it was made at, and what it
+    // read of each canvas's place outside them (canvases stand under plain objects: a scene's root, the managers).
+    private Vector2 rayAt;
+    private RaycastResult rayHit;
+    private int rayVersion;
+    private bool rayKept;
+    private readonly List<CanvasPlace> rayCanvases = new();
+
+    private readonly struct CanvasPlace
+    {
+        public readonly Canvas canvas;
+        public readonly bool live, blocks;
+        public readonly UIXform above;
+
+        public CanvasPlace(Canvas c)
+        {
+            canvas = c;
+            live = c.isActiveAndEnabled && c.DrawsSeparately;
+            var t = c.transform;
+            blocks = live && GroupBlocksAbove(t);
+            above = live && t.parent != null ? XformOf(t.parent) : UIXform.Identity;
+        }
+
+        public bool Same(in CanvasPlace o) =>
+            ReferenceEquals(canvas, o.canvas) && live == o.live && blocks == o.blocks
+            && above.px == o.above.px && above.py == o.above.py && above.cos == o.above.cos && above.sin == o.above.sin
+            && above.sx == o.above.sx && above.sy == o.above.sy && above.angle == o.above.angle;
+    }
+
+    /// <summary>Frames whose pointer raycast was the kept one (the pointer and the trees stood still).</summary>
+    internal int RaycastsKept { get; private set; }
+
+    /// <summary>
+    /// The raycast under the pointer. While the pointer stands where it stood, nothing in the interface trees has
+    /// changed and the canvases stand as they stood, the last result is the answer; a press or a release always
+    /// raycasts afresh.
+    /// </summary>
+    private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
+    {
+        var version = InterfaceTree.Version;
+        if (!fresh && rayKept && rayVersion == version && rayAt.x == pos.x && rayAt.y == pos.y && CanvasesInPlace())
+        {
+            RaycastsKept++;
+            return rayHit;
+        }
+        var hit = Raycast(pos);
+        rayAt = pos;
+        rayHit = hit;
+        rayVersion = version;
+        rayKept = true;
+        rayCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
+        return hit;
+    }
+
+    private bool CanvasesInPlace()
+    {
+        if (rayCanvases.Count != canvases.Count) return false;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!new CanvasPlace(canvases[i]).Same(rayCanvases[i])) return false;
+        return true;
     }
 
     private static bool AnyHeld(InputState s) => s.MouseHeld[0] || s.MouseHeld[1] || s.MouseHeld[2] || s.MouseUp[0] || s.MouseUp[1] || s.MouseUp[2];

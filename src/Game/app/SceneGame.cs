@@ -38,6 +38,9 @@ public class SceneGame : SceneClass
 
     public override IEnumerator OnSceneShow()
     {
+        // The level starts in the frame after the scene is built (under the change's cover): the first open's work
+        // is spread over two frames rather than one.
+        yield return null;
         Application.targetFrameRate = GlobalSetting.LOW_FPS;
         ObjPoolGamePlaying = Templates.Instantiate(PrefabGamePlayingPool, transform);
         // A test play from the editor plays the editor's record itself (unsaved edits included); every

@@ -196,7 +196,7 @@ public partial class BoardManager
                 }
                 var onRail = data.rail[x, y];
                 var go = ContentAssistant.main!.GetItem(onRail ? "SlotEmptyRail" : "SlotEmpty");
-                go.name = "Slot_" + x + "x" + y;
+                go.name = CellName(x, y);
                 go.transform.SetParent(slotGroup.transform, false);
                 go.transform.localPosition = GetSlotLocalPosition(x, y);
                 var s = go.GetComponent<Slot>()!;
@@ -240,6 +240,21 @@ public partial class BoardManager
             }
         foreach (var s in slots.Values) s.Initialize();
     }
+
+    // The cells' object names, made once rather than for every cell of every board.
+    private static readonly string[] cellNames = MakeCellNames();
+
+    private static string[] MakeCellNames()
+    {
+        var names = new string[MapData.MaxWidth * MapData.MaxHeight];
+        for (var x = 0; x < MapData.MaxWidth; x++)
+            for (var y = 0; y < MapData.MaxHeight; y++) names[x * MapData.MaxHeight + y] = "Slot_" + x + "x" + y;
+        return names;
+    }
+
+    /// <summary>The object name of the cell at (x, y): "Slot_XxY".</summary>
+    public static string CellName(int x, int y) =>
+        (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight ? cellNames[x * MapData.MaxHeight + y] : "Slot_" + x + "x" + y;
 
     private static bool ColumnEmpty(MapBoardData data, int x)
     {

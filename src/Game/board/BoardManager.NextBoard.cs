@@ -241,7 +241,7 @@ public partial class BoardManager
         var (dx, dy) = level.GetDiggingDirectionXYDelta();
         var (lx, ly) = level.TransformXYConsiderCurrentLineDataIndex(x, y);
         var go = ContentAssistant.main!.GetItem("SlotEmpty");
-        go.name = "Slot_" + x + "x" + y;
+        go.name = CellName(x, y);
         go.transform.SetParent(slotGroup!.transform, false);
         go.transform.localPosition = GetSlotLocalPosition(x - dx, y - dy);
         var s = go.GetComponent<Slot>()!;

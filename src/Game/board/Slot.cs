@@ -33,7 +33,9 @@ public class Slot : MonoBehaviour
     public bool IsPaintedJelly;
     public SpriteRenderer? JellyLayer;
     public SpriteRenderer? EmptyLayer;
-    public readonly List<Side> fillingSide = new();
+    /// <summary>The sides the milk came in from (made on the first fill: most cells never hold milk).</summary>
+    public List<Side> FillingSide => filledFrom ??= new List<Side>();
+    private List<Side>? filledFrom;
     public int fillMilkFrameCount;
     private bool dropLock;
     /// <summary>The eight neighbours, indexed by <see cref="Side"/> (index 0, Null, stays empty).</summary>
@@ -388,14 +390,14 @@ public class Slot : MonoBehaviour
         if (data != null && x == data.gateEnterX && y == data.gateEnterY)
         {
             var gate = BoardManager.main!.GetGateDirection(x, y);
-            if (!fillingSide.Contains(gate)) { fillingSide.Add(gate); straight.Add(StraightAngle(gate)); }
+            if (!FillingSide.Contains(gate)) { FillingSide.Add(gate); straight.Add(StraightAngle(gate)); }
         }
         foreach (var side in UtilManager.allSides)
         {
             var n = nearSlot[(int)side];
-            if (n == null || fillingSide.Contains(side) || !n.IsFilledSweet) continue;
-            if (!UtilManager.IsDiagonalSide(side)) { straight.Add(StraightAngle(side)); fillingSide.Add(side); }
-            else if (straight.Count == 0 && DiagonalFed(side)) { diagonal.Add(DiagonalAngle(side)); fillingSide.Add(side); }
+            if (n == null || FillingSide.Contains(side) || !n.IsFilledSweet) continue;
+            if (!UtilManager.IsDiagonalSide(side)) { straight.Add(StraightAngle(side)); FillingSide.Add(side); }
+            else if (straight.Count == 0 && DiagonalFed(side)) { diagonal.Add(DiagonalAngle(side)); FillingSide.Add(side); }
         }
         if (MilkLayer != null) MilkLayer.enabled = false;
         var kind = diagonal.Count > 0 ? SpawnStringEffectType.FillingSweetMilkDiagonal : SpawnStringEffectType.FillingSweetMilk;

@@ -132,9 +132,11 @@ public class SlotForChip : MonoBehaviour
                 {
                     var i = At(x, y);
                     var inside = x < data.width && y < data.height;
-                    var s = inside ? bm.GetSlot(x, y) : null;
                     var play = data.GetSlot(x, y);
-                    var holder = play ? bm.GetSlot(x, y)?.slotForChip : null;
+                    // One look-up serves both: the cell's slot, and the holder of a cell in play.
+                    var cell = inside || play ? bm.GetSlot(x, y) : null;
+                    var s = inside ? cell : null;
+                    var holder = play ? cell?.slotForChip : null;
                     var c = inside ? s?.slotForChip?.chip : null;
                     var held = holder?.chip;
                     var heldSlot = holder?.slot;
@@ -152,8 +154,11 @@ public class SlotForChip : MonoBehaviour
                                      || !ReferenceEquals(holders[i], holder) || !ReferenceEquals(chips[i], held)
                                      || !ReferenceEquals(holderSlots[i], heldSlot) || ids[i] != id || muteki[i] != mut))
                         changed = true;
-                    lineColor[i] = color; potential[i] = pot; matchable[i] = canMatch; inPlay[i] = play;
-                    holders[i] = holder; chips[i] = held; holderSlots[i] = heldSlot; ids[i] = id; muteki[i] = mut;
+                    lineColor[i] = color; potential[i] = pot; matchable[i] = canMatch; inPlay[i] = play; ids[i] = id; muteki[i] = mut;
+                    // References are stored only when they differ: most frames they do not, and a store checks its type.
+                    if (!ReferenceEquals(holders[i], holder)) holders[i] = holder;
+                    if (!ReferenceEquals(chips[i], held)) chips[i] = held;
+                    if (!ReferenceEquals(holderSlots[i], heldSlot)) holderSlots[i] = heldSlot;
                 }
             return changed || irregular;
         }

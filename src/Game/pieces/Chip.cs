@@ -292,9 +292,10 @@ public class Chip : AnimationObject, IPoolable
         moveVector = Vector3.zero;
         var t = transform;
         var p = parentSlot;
-        if (p != null && t.parent == p.transform && !IsOnCell())
+        Vector3 local;
+        // Held by its cell's transform: on the cell when at its centre (what IsOnCell tests, read once here).
+        if (p != null && t.parent == p.transform && ((local = t.localPosition).x != 0f || local.y != 0f))
         {
-            var local = t.localPosition;
             if (!move && (local.x * local.x + local.y * local.y) > 0.01f)
             {
                 SetMove(true);

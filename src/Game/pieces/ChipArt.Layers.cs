@@ -201,7 +201,17 @@ public static partial class ChipArt
     /// corner point at the sprite's centre: arms half a cell long along the cell edges that meet there,
     /// joined by a quarter circle on the board's round outer corners.
     /// </summary>
-    public static Sprite OutlineSprite(int kind, int size = 76) => SpriteCache.Get($"outline:{kind}:{size}", () =>
+    public static Sprite OutlineSprite(int kind, int size = 76)
+    {
+        // The frame of every board asks for its pieces by kind: they are kept at hand rather than looked up by name.
+        if (size != FrameSize || (uint)kind >= (uint)framePieces.Length) return PaintOutline(kind, size);
+        return framePieces[kind] ??= PaintOutline(kind, size);
+    }
+
+    private const int FrameSize = 76;
+    private static readonly Sprite?[] framePieces = new Sprite?[24];
+
+    private static Sprite PaintOutline(int kind, int size) => SpriteCache.Get($"outline:{kind}:{size}", () =>
     {
         float s = size, c = s / 2f, t = 6f, arm = 34f, r = 14f;
         var frame = new Color(0.98f, 0.9f, 0.72f);

@@ -37,6 +37,16 @@ public static partial class ChipArt
     public static Sprite CellTile(int size = 68)
     {
         if (size < 8 || size > 1024) throw new ArgumentOutOfRangeException(nameof(size));
+        // Every cell of every board asks for the board's tile: it is kept at hand rather than looked up by name.
+        if (size == BoardTileSize) return boardTile ??= PaintCellTile(size);
+        return PaintCellTile(size);
+    }
+
+    private const int BoardTileSize = 68;
+    private static Sprite? boardTile;
+
+    private static Sprite PaintCellTile(int size)
+    {
         return SpriteCache.Get($"celltile:{size}", () =>
         {
             float s = size, inset = s * 0.04f;

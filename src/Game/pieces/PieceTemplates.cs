@@ -99,6 +99,13 @@ public static partial class PieceTemplates
     [ResetOnNewHost]
     private static void ResetStatics() { chipController = null; rainbowController = null; }
 
+    /// <summary>Builds the chips' animators ahead of the first chip (the first level's open builds many chips at once).</summary>
+    internal static void WarmChipController()
+    {
+        ChipController();
+        IdleTurnController();
+    }
+
     internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
     {
         var go = new GameObject("Chip");

@@ -134,4 +134,77 @@ public class AnimatorTests
         Assert.False(other.GetBool("isHint"));
         Assert.Same(anim.runtimeAnimatorController, other.runtimeAnimatorController);
     }
+
+    // A chip's controller: a resting state without a clip, left on triggers and a bool; a bounce that returns at its end.
+    private static AnimatorController RestingController()
+    {
+        var c = new AnimatorController("resting");
+        c.AddTrigger("setBounce").AddBool("isHint").AddBool("late");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("Idle");
+        var bounce = layer.AddState("Bounce", new AnimationClip("Bounce").UniformScale("", KeyInterpolation.Linear, (0f, 1f), (0.15f, 1.5f), (0.3f, 1f)));
+        var hint = layer.AddState("Hint", new AnimationClip("Hint", WrapMode.Loop).RotationZ("", KeyInterpolation.Linear, (0f, 0f), (0.8f, 90f)));
+        layer.AddAnyStateTransition(bounce).When("setBounce");
+        idle.AddTransition(hint).WhenBool("isHint", true);
+        hint.AddTransition(idle).WhenBool("isHint", false);
+        bounce.AddTransition(idle).AtExitTime();
+        var slow = c.AddLayer("Slow");
+        slow.AddState("Rest");
+        return c;
+    }
+
+    [Fact]
+    public void QuietStatesStepLikeFullUpdates()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.02f;
+        var controller = RestingController();
+        Animator Make(string name, bool skip)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<SpriteRenderer>();
+            var a = go.AddComponent<Animator>();
+            a.skipQuietStates = skip;
+            a.runtimeAnimatorController = controller;
+            return a;
+        }
+        var full = Make("full", false);
+        var quick = Make("quick", true);
+        var pair = new[] { full, quick };
+        var sawQuiet = 0;
+        void Same(string when)
+        {
+            for (int layer = 0; layer < 2; layer++)
+            {
+                AnimatorStateInfo a = full.GetCurrentAnimatorStateInfo(layer), b = quick.GetCurrentAnimatorStateInfo(layer);
+                Assert.True(a.name == b.name, $"{when}: layer {layer} in {b.name}, not {a.name}");
+                Assert.True(a.normalizedTime == b.normalizedTime, $"{when}: layer {layer} at {b.normalizedTime}, not {a.normalizedTime}");
+                if (quick.IsQuiet(layer)) sawQuiet++;
+            }
+            Assert.Equal(full.transform.localScale, quick.transform.localScale);
+            Assert.Equal(full.transform.localEulerAngles, quick.transform.localEulerAngles);
+        }
+        void Run(string what, int frames, Action<Animator>? change = null)
+        {
+            if (change != null) foreach (var a in pair) change(a);
+            for (int i = 0; i < frames; i++) { h.Frames(1); Same($"{what}, frame {i + 1}"); }
+        }
+
+        Run("at rest", 40);
+        Run("bounce", 30, a => a.SetTrigger("setBounce"));
+        Run("hint on", 60, a => a.SetBool("isHint", true));
+        Run("hint off", 20, a => a.SetBool("isHint", false));
+        Run("faster", 20, a => a.speed = 1.7f);
+        Run("played from half way", 25, a => a.Play("Bounce", 0, 0.5f));
+        Run("bool the state does not read", 10, a => a.SetBool("late", true));
+        // A transition added while resting, on a bool already true, fires on the next frame.
+        controller.layers[0].FindState("Idle")!.AddTransition(controller.layers[0].FindState("Bounce")!).WhenBool("late", true);
+        Run("new transition", 1);
+        Assert.True(quick.GetCurrentAnimatorStateInfo(0).IsName("Bounce"));
+        Run("back at rest", 30, a => a.SetBool("late", false));
+        Run("paused", 10, _ => h.Host.Clock.TimeScale = 0);
+        Run("running", 10, _ => h.Host.Clock.TimeScale = 1);
+        Run("turned off and on", 15, a => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); });
+        Assert.True(sawQuiet > 100, $"the quiet path ran {sawQuiet} layer-frames");
+    }
 }

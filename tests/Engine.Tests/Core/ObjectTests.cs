@@ -51,6 +51,32 @@ public class ObjectTests
     }
 
     [Fact]
+    public void AComponentsTransformIsTheObjectsAfterARectangleTakesOverAndInItsClones()
+    {
+        using var h = new TestHost();
+        var parent = new GameObject("parent");
+        var go = new GameObject("panel");
+        go.transform.SetParent(parent.transform, false);
+        var marker = go.AddComponent<Marker>();
+        var child = new GameObject("child");
+        child.transform.SetParent(go.transform, false);
+        var plain = marker.transform;
+        Assert.Same(go.transform, plain);
+
+        var rect = go.AddComponent<Engine.UI.RectTransform>();
+        Assert.NotSame(plain, rect);
+        Assert.Same(rect, go.transform);
+        Assert.Same(rect, marker.transform);
+        Assert.Same(parent.transform, marker.transform.parent);
+        Assert.Same(rect, child.transform.parent);
+
+        var copy = EngineObject.Instantiate(go);
+        var copied = copy.GetComponent<Marker>()!;
+        Assert.Same(copy.transform, copied.transform);
+        Assert.NotSame(rect, copied.transform);
+    }
+
+    [Fact]
     public void ReparentKeepsWorldPosition()
     {
         using var t = new TestHost();

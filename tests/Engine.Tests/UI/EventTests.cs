@@ -132,6 +132,30 @@ public class ButtonTests
     }
 
     [Fact]
+    public void GroupsOfClonesAndDestroyedGroups()
+    {
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var panel = Ui.Rect(canvas.transform, "panel", 300, 300, 200, 200);
+        var b = Ui.Button(panel, "ok", 0, 0, 100, 100);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        Assert.False(b.IsInteractable());
+
+        // A copy of the panel brings its group along: its button is off too.
+        var copy = EngineObject.Instantiate(panel.gameObject, canvas.transform);
+        var copied = copy.GetComponentInChildren<Button>()!;
+        Assert.False(copied.IsInteractable());
+
+        EngineObject.Destroy(group);
+        t.Frames(1);
+        Assert.True(b.IsInteractable());
+        Assert.False(copied.IsInteractable());
+        copy.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+        Assert.Same(b.gameObject, UISystem.Get().Raycast(Ui.P(250, 250)).gameObject);
+    }
+
+    [Fact]
     public void DisabledButtonsAndOtherMouseButtonsDoNotClick()
     {
         using var t = new TestHost();

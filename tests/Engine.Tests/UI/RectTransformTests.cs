@@ -119,5 +119,29 @@ public class RectTransformTests
         t.Frames(1);
         Assert.Equal(1280f / 960f, canvas.scaleFactor, 4);
         Assert.Equal(720 / (1280f / 960f), canvas.rectTransform.rect.width, 2);
+
+        // Each setting of the scaler shows on the next frame.
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        t.Frames(1);
+        Assert.Equal(720f / 960f, canvas.scaleFactor, 4);
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Shrink;
+        t.Frames(1);
+        Assert.Equal(1280f / 960f, canvas.scaleFactor, 4);
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        scaler.scaleFactor = 2;
+        t.Frames(1);
+        Assert.Equal(2f, canvas.scaleFactor, 4);
+        Assert.Equal(360, canvas.rectTransform.rect.width, 2);
+        scaler.scaleFactor = 0.5f;
+        t.Frames(1);
+        Assert.Equal(0.5f, canvas.scaleFactor, 4);
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ConstantPhysicalSize;
+        t.Frames(1);
+        Assert.Equal(1f, canvas.scaleFactor, 4);
+        EngineObject.Destroy(scaler);
+        scaler = null;
+        t.Frames(2);
+        Assert.Equal(1f, canvas.scaleFactor, 4);
+        Assert.Equal(720, canvas.rectTransform.rect.width, 2);
     }
 }

@@ -1,0 +1,135 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>
+/// The pointer's raycast is kept from frame to frame while the pointer and the interface stand still: after every
+/// kind of change it must hit what a fresh raycast hits, and frames without a change must take the kept one.
+/// </summary>
+public class PointerRaycastTests
+{
+    private static readonly Vector2 Pointer = Ui.P(340, 340);
+
+    // Two canvases under plain objects, as a scene's root and the popup managers hold theirs: on the lower one a
+    // back panel (200 x 200) with a front one (100 x 100) over it, both around the pointer; on the upper one a
+    // cover (100 x 100) away from it.
+    private sealed class Scene
+    {
+        public readonly GameObject root = new("SceneRoot"), popups = new("Popups");
+        public readonly Canvas canvas, top;
+        public readonly Image back, front, cover;
+        public readonly RectTransform side;
+
+        public Scene()
+        {
+            canvas = Ui.Canvas();
+            canvas.transform.SetParent(root.transform, false);
+            top = Ui.Canvas(order: 2);
+            top.transform.SetParent(popups.transform, false);
+            back = Ui.Image(canvas.transform, "back", 300, 300, 200, 200);
+            front = Ui.Image(canvas.transform, "front", 300, 300, 100, 100);
+            side = Ui.Rect(canvas.transform, "side", 600, 900, 50, 50);
+            cover = Ui.Image(top.transform, "cover", 600, 1000, 100, 100);
+        }
+    }
+
+    [Fact]
+    public void KeptRaycastHitsWhatAFreshOneHitsAfterEveryKindOfChange()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        GameObject? added = null;
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(1);
+        Assert.Same(s.front.gameObject, ui.LastHit.gameObject);
+
+        var cases = new (string change, Action apply, Func<GameObject?> expected)[]
+        {
+            ("moved away", () => ((RectTransform)s.front.transform).anchoredPosition = Ui.P(500, 500), () => s.back.gameObject),
+            ("moved back", () => ((RectTransform)s.front.transform).anchoredPosition = Ui.P(300, 300), () => s.front.gameObject),
+            ("turned", () => s.front.transform.localEulerAngles = new Vector3(0, 0, 45), () => s.back.gameObject),
+            ("turned back", () => s.front.transform.localEulerAngles = Vector3.zero, () => s.front.gameObject),
+            ("shrunk", () => ((RectTransform)s.front.transform).sizeDelta = Ui.P(40, 40), () => s.back.gameObject),
+            ("grown", () => ((RectTransform)s.front.transform).sizeDelta = Ui.P(100, 100), () => s.front.gameObject),
+            ("deactivated", () => s.front.gameObject.SetActive(false), () => s.back.gameObject),
+            ("activated", () => s.front.gameObject.SetActive(true), () => s.front.gameObject),
+            ("parent deactivated", () => s.canvas.gameObject.SetActive(false), () => null),
+            ("parent activated", () => s.canvas.gameObject.SetActive(true), () => s.front.gameObject),
+            ("reparented away", () => s.front.transform.SetParent(s.side, false), () => s.back.gameObject),
+            ("reparented back", () => s.front.transform.SetParent(s.canvas.transform, false), () => s.front.gameObject),
+            ("sent behind", () => s.front.transform.SetAsFirstSibling(), () => s.back.gameObject),
+            ("brought forward", () => s.front.transform.SetAsLastSibling(), () => s.front.gameObject),
+            ("raycast flag off", () => s.front.raycastTarget = false, () => s.back.gameObject),
+            ("raycast flag on", () => s.front.raycastTarget = true, () => s.front.gameObject),
+            ("graphic disabled", () => s.front.enabled = false, () => s.back.gameObject),
+            ("graphic enabled", () => s.front.enabled = true, () => s.front.gameObject),
+            ("target added", () => added = Ui.Image(s.canvas.transform, "added", 340, 340, 20, 20).gameObject, () => added),
+            ("target destroyed", () => EngineObject.Destroy(added!), () => s.front.gameObject),
+            ("graphic removed", () => EngineObject.Destroy(s.back), () => s.front.gameObject),
+            ("group not blocking", () => s.front.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false, () => null),
+            ("group blocking", () => s.front.GetComponent<CanvasGroup>()!.blocksRaycasts = true, () => s.front.gameObject),
+            ("cover's canvas moved over the pointer", () => s.popups.transform.localPosition = new Vector3(-270, -670, 0), () => s.cover.gameObject),
+            ("cover's canvas sorted below", () => s.top.sortingOrder = -1, () => s.front.gameObject),
+            ("cover's canvas sorted above", () => s.top.sortingOrder = 3, () => s.cover.gameObject),
+            ("group above the cover's canvas", () => s.popups.AddComponent<CanvasGroup>().blocksRaycasts = false, () => s.front.gameObject),
+            ("that group blocking", () => s.popups.GetComponent<CanvasGroup>()!.blocksRaycasts = true, () => s.cover.gameObject),
+            ("cover's canvas disabled", () => s.top.enabled = false, () => s.front.gameObject),
+            ("cover's canvas enabled", () => s.top.enabled = true, () => s.cover.gameObject),
+            ("cover's root deactivated", () => s.popups.SetActive(false), () => s.front.gameObject),
+            ("cover's root activated", () => s.popups.SetActive(true), () => s.cover.gameObject),
+            ("cover's canvas reparented", () => s.top.transform.SetParent(s.root.transform, false), () => s.front.gameObject),
+        };
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        foreach (var (change, apply, expected) in cases)
+        {
+            probe.change = change;
+            apply();
+            h.Frames(2);
+            Assert.True(ReferenceEquals(expected(), ui.LastHit.gameObject), $"{change}: hit {ui.LastHit.gameObject?.name}, not {expected()?.name}");
+            var kept = ui.RaycastsKept;
+            h.Frames(2);
+            Assert.True(ui.RaycastsKept == kept + 2, $"{change}: frames without a change raycast afresh");
+        }
+        Assert.Empty(probe.failures);
+        Assert.Equal(cases.Length * 4, probe.frames);
+    }
+
+    // Compares, in each frame's Update, the pointer's raycast of that frame with a fresh one made there.
+    private sealed class Probe : MonoBehaviour
+    {
+        public string change = "";
+        public readonly List<string> failures = new();
+        public int frames;
+
+        protected override void Update()
+        {
+            var ui = UISystem.Get();
+            var fresh = ui.Raycast(Pointer);
+            frames++;
+            if (!ReferenceEquals(fresh.gameObject, ui.LastHit.gameObject) || !ReferenceEquals(fresh.graphic, ui.LastHit.graphic))
+                failures.Add($"{change}: hit {ui.LastHit.gameObject?.name}, a fresh raycast {fresh.gameObject?.name}");
+        }
+    }
+
+    [Fact]
+    public void APointerThatMovesOrPressesRaycastsAfresh()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(3);
+        var kept = ui.RaycastsKept;
+        h.Backend.MoveMouse(Ui.P(220, 220));
+        h.Frames(1);
+        Assert.Equal(kept, ui.RaycastsKept);
+        Assert.Same(s.back.gameObject, ui.LastHit.gameObject);
+        h.Backend.PressMouse(Ui.P(220, 220));
+        h.Backend.ReleaseMouse(Ui.P(220, 220));
+        h.Frames(2);
+        Assert.Equal(kept, ui.RaycastsKept);
+        h.Frames(1);
+        Assert.Equal(kept + 1, ui.RaycastsKept);
+    }
+}
