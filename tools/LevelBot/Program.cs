@@ -21,8 +21,9 @@ public static class Program
           --jobs J          worker processes (default: the number of cores)
           --timeout SEC     wall-clock seconds one run may take before it counts as hung (default 120)
           --max-frames F    game frames one run may take before it counts as hung (default 90000)
-          --bench           play the runs of the first level listed in this process, one after another,
-                            and print the speed of one worker and where its time goes
+          --bench           play the runs of the first level listed in this process, one after another on
+                            one reused game as a worker plays them, and print the speed of one worker and
+                            where its time goes
         """;
 
     private const string ResultTag = "BOTRESULT\t";
@@ -104,10 +105,11 @@ public static class Program
         Console.SetOut(TextWriter.Null);
         var phases = new LevelBotRun.Phases();
         int won = 0, exceptions = 0, frames = 0;
+        using var session = new LevelBotSession();
         var watch = Stopwatch.StartNew();
         for (var r = 0; r < runs; r++)
         {
-            var result = LevelBotRun.Play(level, RunSeed(seed, level, r), maxFrames, phases);
+            var result = session.Play(level, RunSeed(seed, level, r), maxFrames, phases);
             if (result.Won) won++;
             exceptions += result.Exceptions;
             frames += result.Frames;
@@ -118,8 +120,9 @@ public static class Program
         string Part(double s, int f) => string.Create(CultureInfo.InvariantCulture,
             $"{s * 1000 / runs:0.0} ms/run, {f / Math.Max(1, runs)} frames/run, {(f == 0 ? 0 : s * 1e6 / f):0.0} us/frame");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench level {level}: {runs} runs in {total:0.00} s on 1 worker: {runs / Math.Max(0.001, total):0.00} runs/s, {frames / Math.Max(0.001, total):0} frames/s; won {won}, exceptions {exceptions}"));
-        Console.WriteLine("  boot to the lobby: " + Part(phases.BootSeconds, phases.BootFrames));
+            $"bench level {level}: {runs} runs in {total:0.00} s on 1 worker: {runs / Math.Max(0.001, total):0.00} runs/s, {frames / Math.Max(0.001, total):0} frames/s; won {won}, exceptions {exceptions}; one game reused: {session.Boots} boot{(session.Boots == 1 ? "" : "s")}, {session.ReusedRuns} runs back in its lobby"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  boot to the lobby: {phases.BootSeconds * 1000 / Math.Max(1, runs):0.0} ms/run (boot {phases.BootFrames / Math.Max(1, runs)} frames, then back to the lobby)"));
         Console.WriteLine("  open to the first move: " + Part(phases.OpenSeconds, phases.OpenFrames));
         Console.WriteLine("  play: " + Part(phases.PlaySeconds, phases.PlayFrames));
         return exceptions > 0 ? 1 : 0;
@@ -288,6 +291,8 @@ public static class Program
         var stdout = Console.Out;
         // The game's own console lines must not mix with the answers.
         Console.SetOut(TextWriter.Null);
+        // One game for all of this worker's runs, brought back to a fresh boot's lobby before each.
+        using var session = new LevelBotSession();
         string? line;
         while ((line = Console.In.ReadLine()) != null)
         {
@@ -296,7 +301,7 @@ public static class Program
             var level = int.Parse(f[0], CultureInfo.InvariantCulture);
             var seed = int.Parse(f[1], CultureInfo.InvariantCulture);
             var maxFrames = int.Parse(f[2], CultureInfo.InvariantCulture);
-            var r = LevelBotRun.Play(level, seed, maxFrames);
+            var r = session.Play(level, seed, maxFrames);
             stdout.WriteLine(ResultTag + r.ToLine());
             stdout.Flush();
         }

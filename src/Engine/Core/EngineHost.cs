@@ -148,6 +148,36 @@ public sealed class EngineHost : IDisposable
         UpdateCanvasSize(w, h);
     }
 
+    /// <summary>
+    /// Runs the static resets (<see cref="ResetOnNewHostAttribute"/>) of the types <paramref name="which"/> picks, as
+    /// a new host would: for a host that starts part of its program over without being made again.
+    /// </summary>
+    public static void ResetStaticsOf(Func<Type, bool> which)
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (var m in ResetMethodsOf(asm))
+                if (m.DeclaringType is { } t && which(t))
+                {
+                    try { m.Invoke(null, null); } catch (Exception e) { Console.Error.WriteLine($"static reset {t.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
+                }
+    }
+
+    private static MethodInfo[] ResetMethodsOf(Assembly asm)
+    {
+        lock (resetGate)
+        {
+            if (!resetMethods.TryGetValue(asm, out var methods))
+            {
+                methods = FindResetMethods(asm);
+                resetMethods[asm] = methods;
+            }
+            return methods;
+        }
+    }
+
+    /// <summary>Every root object of the loaded scenes and of the objects kept across scene changes.</summary>
+    public IEnumerable<GameObject> RootObjects() => Scenes.AllRoots();
+
     private static void ResetStatics()
     {
         Action[] resets;
@@ -158,16 +188,7 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            MethodInfo[] methods;
-            lock (resetGate)
-            {
-                if (!resetMethods.TryGetValue(asm, out methods!))
-                {
-                    methods = FindResetMethods(asm);
-                    resetMethods[asm] = methods;
-                }
-            }
-            foreach (var m in methods)
+            foreach (var m in ResetMethodsOf(asm))
             {
                 try { m.Invoke(null, null); } catch (Exception e) { Console.Error.WriteLine($"static reset {m.DeclaringType?.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
             }

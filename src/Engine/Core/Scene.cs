@@ -208,6 +208,8 @@ public static class SceneManager
     }
 
     public static AsyncOperation UnloadSceneAsync(Scene scene) => Sys.UnloadAsync(scene);
+    /// <summary>Unloads a scene at once (its objects destroyed now), outside the frame's own scene work.</summary>
+    public static void UnloadSceneNow(Scene scene) => Sys.UnloadNow(scene);
 
     public static void MoveGameObjectToScene(GameObject go, Scene scene) => go.transform.root.gameObject.MoveToScene(scene);
 }

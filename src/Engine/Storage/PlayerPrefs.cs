@@ -73,6 +73,26 @@ public static class PlayerPrefs
     /// <summary>A copy of every value, for tests.</summary>
     internal static Dictionary<string, PrefValue> Snapshot() => new(Store.Values, StringComparer.Ordinal);
 
+    /// <summary>Every value as it stands now, to be put back later with <see cref="Restore"/>.</summary>
+    public sealed class Saved
+    {
+        internal readonly Dictionary<string, PrefValue> Values;
+        internal Saved(Dictionary<string, PrefValue> values) => Values = values;
+    }
+
+    /// <summary>Keeps every value as it stands now.</summary>
+    public static Saved Capture() => new(Snapshot());
+
+    /// <summary>Makes the store hold exactly the values kept by <see cref="Capture"/>, and nothing else.</summary>
+    public static void Restore(Saved saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        var s = Store;
+        s.Values.Clear();
+        foreach (var (k, v) in saved.Values) s.Values[k] = v;
+        s.Changed();
+    }
+
     private static bool TryGet(string key, out PrefValue v)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -51,7 +51,13 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType OldSceneType = SceneType.None;
     public UISceneLoading? sceneChangeLoading;
 
-    /// <summary>How long the full collection of the last scene change took (for diagnostics and benchmarks).</summary>
+    /// <summary>
+    /// A change runs a full collection of the heap once the scene left is gone; a caller that changes scenes where
+    /// no player sees it (the level bot bringing its game back to the lobby) may turn that off for its change.
+    /// </summary>
+    public bool CollectGarbageAtChange = true;
+
+    /// <summary>How long the full collection of the last scene change took, zero when it ran none (for diagnostics and benchmarks).</summary>
     public TimeSpan LastCollectionTime { get; private set; }
 
     /// <summary>Changes refused because another change was running (for diagnostics and tests).</summary>
@@ -167,11 +173,12 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
             else OldScene.gameObject.SetActive(false);
         }
 
-        // What the scene left behind goes with this collection: managers of that scene are forgotten first.
+        // What the scene left behind goes with this collection (or the runtime's next): managers of that scene are
+        // forgotten first.
         MonoSingletons.ReleaseDestroyed();
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect();
-        LastCollectionTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
+        if (CollectGarbageAtChange) GC.Collect();
+        LastCollectionTime = CollectGarbageAtChange ? System.Diagnostics.Stopwatch.GetElapsedTime(collectStart) : TimeSpan.Zero;
 
         if (dicAllSceneClass.TryGetValue(newSceneType, out var cached))
         {

@@ -40,7 +40,7 @@ public partial class UIManager
 
     protected override void Start() => StartCoroutine(StartRoutine());
 
-    private IEnumerator StartRoutine()
+    internal IEnumerator StartRoutine()
     {
         IsInit = true;
         ShowDoubleShopCoinAlarm(PlayerDataManager.Instance.EnabledDoubleShopCoin);

@@ -24,8 +24,8 @@ public sealed record LevelBotResult(int Level, int Seed, bool Won, int MovesLeft
 }
 
 /// <summary>
-/// One headless playthrough: a fresh game boots on a fresh player's data, opens the level as the lobby's
-/// start button would, and the bot plays it to its result. Errors the game logs (a failed update or
+/// One headless playthrough: a game on a fresh player's data stands in the lobby, the level opens as the lobby's
+/// start button would open it, and the bot plays it to its result. Errors the game logs (a failed update or
 /// routine) count as exceptions; a run that reaches no result within its frame budget is timed out.
 /// </summary>
 public static class LevelBotRun
@@ -44,78 +44,14 @@ public static class LevelBotRun
     public const int DefaultMaxFrames = 90_000;
 
     /// <summary>
-    /// Plays one run. The player's data lives in memory unless <paramref name="playerDataOnDisk"/> asks for it to be
-    /// saved in the run's data folder as a player's is: the run plays the same either way.
+    /// Plays one run on a game booted for it alone. The player's data lives in memory unless
+    /// <paramref name="playerDataOnDisk"/> asks for it to be saved in the run's data folder as a player's is: the
+    /// run plays the same either way.
     /// </summary>
     public static LevelBotResult Play(int level, int seed, int maxFrames = DefaultMaxFrames, Phases? phases = null, bool playerDataOnDisk = false)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var dataDir = Path.Combine(Path.GetTempPath(), "velmora-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var errors = 0;
-        string? firstError = null;
-        var frames = 0;
-        EngineHost? host = null;
-        try
-        {
-            var settings = new Dictionary<string, string>
-            {
-                ["data-dir"] = dataDir,
-                ["cache-dir"] = Path.Combine(dataDir, "cache"),
-                ["lang"] = "en",
-                // A bot run looks nothing up outside the machine.
-                ["geolocation-url"] = "",
-                ["server"] = "",
-                // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
-                [PlayerPrefs.MemorySetting] = "memory",
-            };
-            if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
-            host = new EngineHost(new HeadlessBackend { FixedStep = FrameStep, SkipDrawing = true }, GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
-            host.LogWritten += (type, text) =>
-            {
-                if (type is not (LogType.Error or LogType.Exception)) return;
-                errors++;
-                firstError ??= FirstLine(text);
-            };
-            GameBoot.Start(host);
-
-            // Boot ends in the lobby; from there the level opens as its start button opens it.
-            frames += host.RunUntil(() => SceneControlManager.HasInstance
-                                          && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
-                                          && !SceneControlManager.Instance.IsLoadingScene, 3000);
-            if (phases != null) { phases.BootSeconds += clock.Elapsed.TotalSeconds; phases.BootFrames += frames; clock.Restart(); }
-            if (SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby)
-                return new LevelBotResult(level, seed, false, 0, 0, errors, 0, frames, true, firstError ?? "the lobby never showed");
-            if (!MapData.HasLevel(level))
-                return new LevelBotResult(level, seed, false, 0, 0, errors + 1, 0, frames, false, $"level {level} is not in the level tables");
-            OpenLevel(level);
-
-            var bot = LevelBot.Attach(seed);
-            if (phases != null)
-            {
-                // The level is open once its board takes a move (or the run ends first).
-                var opened = host.RunUntil(() => bot.Finished || bot.MovesPlayed > 0, Math.Max(1, maxFrames - frames));
-                frames += opened;
-                phases.OpenSeconds += clock.Elapsed.TotalSeconds;
-                phases.OpenFrames += opened;
-                clock.Restart();
-            }
-            var played = host.RunUntil(() => bot.Finished, Math.Max(1, maxFrames - frames));
-            frames += played;
-            if (phases != null) { phases.PlaySeconds += clock.Elapsed.TotalSeconds; phases.PlayFrames += played; }
-            var timedOut = !bot.Finished;
-            return new LevelBotResult(level, seed, bot.Won, bot.MovesLeft, bot.FinalScore, errors, bot.MovesPlayed, frames, timedOut,
-                timedOut ? firstError ?? $"no result after {frames} frames" : firstError);
-        }
-        catch (Exception e)
-        {
-            return new LevelBotResult(level, seed, false, 0, 0, errors + 1, 0, frames, false, FirstLine(e.GetType().Name + ": " + e.Message));
-        }
-        finally
-        {
-            try { host?.Dispose(); } catch { }
-            try { Directory.Delete(dataDir, true); } catch { }
-        }
+        using var session = new LevelBotSession(reuse: false, playerDataOnDisk);
+        return session.Play(level, seed, maxFrames, phases);
     }
 
     /// <summary>Opens a level from the lobby, as the lobby's start button does.</summary>
@@ -128,9 +64,335 @@ public static class LevelBotRun
         GameMain.CompleteGameStart();
     }
 
-    private static string FirstLine(string text)
+    internal static string FirstLine(string text)
     {
         var i = text.IndexOf('\n');
         return i < 0 ? text : text[..i];
+    }
+}
+
+/// <summary>
+/// A bot worker's game: booted once, and after each run brought back to what a fresh boot with the next run's seed
+/// gives in the lobby (a fresh player's data, the random source seeded anew, the same clock, nothing of the last
+/// run left in the scenes, the pools, the popups or the level's statics), so a run plays exactly as on a game
+/// booted for it. After a run that threw, logged an error or timed out, the next run boots a fresh game.
+/// </summary>
+public sealed class LevelBotSession : IDisposable
+{
+    private readonly bool reuse;
+    private readonly bool playerDataOnDisk;
+    private EngineHost? host;
+    private string? dataDir;
+    private Lobby? lobby;
+    private int errors;
+    private string? firstError;
+    // Frames a fresh boot takes to the lobby: a run counts them as a run on its own boot would.
+    private int bootFrames;
+
+    /// <param name="reuse">False boots a fresh game for every run.</param>
+    /// <param name="playerDataOnDisk">The player data is saved in the run's data folder as a player's is; such a game is never reused.</param>
+    public LevelBotSession(bool reuse = true, bool playerDataOnDisk = false)
+    {
+        this.reuse = reuse && !playerDataOnDisk;
+        this.playerDataOnDisk = playerDataOnDisk;
+    }
+
+    /// <summary>Games booted so far (one, unless a run failed or the session does not reuse its game).</summary>
+    public int Boots { get; private set; }
+
+    /// <summary>Runs that started on the game a run before had played.</summary>
+    public int ReusedRuns { get; private set; }
+
+    /// <summary>What a fresh boot gives in the lobby: kept from this session's own boot.</summary>
+    private sealed class Lobby
+    {
+        public required int BootFrames;
+        public required Clock FirstFrame, Clock;
+        public required PlayerPrefs.Saved? Prefs;
+        public required HashSet<GameObject> Objects;
+        public required HashSet<Scene> Scenes;
+        public required List<(object? owner, System.Reflection.FieldInfo field, object? value)> Listeners;
+    }
+
+    /// <summary>Plays one run: on the game the last run played when it can be brought back, else on a fresh boot.</summary>
+    public LevelBotResult Play(int level, int seed, int maxFrames = LevelBotRun.DefaultMaxFrames, LevelBotRun.Phases? phases = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        LevelBotResult? result = null;
+        try
+        {
+            var inLobby = EnterLobby(seed);
+            frames = bootFrames;
+            if (phases != null) { phases.BootSeconds += clock.Elapsed.TotalSeconds; phases.BootFrames += frames; clock.Restart(); }
+            if (!inLobby)
+                return result = new LevelBotResult(level, seed, false, 0, 0, errors, 0, frames, true, firstError ?? "the lobby never showed");
+            if (!MapData.HasLevel(level))
+                return result = new LevelBotResult(level, seed, false, 0, 0, errors + 1, 0, frames, false, $"level {level} is not in the level tables");
+            LevelBotRun.OpenLevel(level);
+
+            var bot = LevelBot.Attach(seed);
+            if (phases != null)
+            {
+                // The level is open once its board takes a move (or the run ends first).
+                var opened = host!.RunUntil(() => bot.Finished || bot.MovesPlayed > 0, Math.Max(1, maxFrames - frames));
+                frames += opened;
+                phases.OpenSeconds += clock.Elapsed.TotalSeconds;
+                phases.OpenFrames += opened;
+                clock.Restart();
+            }
+            var played = host!.RunUntil(() => bot.Finished, Math.Max(1, maxFrames - frames));
+            frames += played;
+            if (phases != null) { phases.PlaySeconds += clock.Elapsed.TotalSeconds; phases.PlayFrames += played; }
+            var timedOut = !bot.Finished;
+            return result = new LevelBotResult(level, seed, bot.Won, bot.MovesLeft, bot.FinalScore, errors, bot.MovesPlayed, frames, timedOut,
+                timedOut ? firstError ?? $"no result after {frames} frames" : firstError);
+        }
+        catch (Exception e)
+        {
+            return result = new LevelBotResult(level, seed, false, 0, 0, errors + 1, 0, frames, false, LevelBotRun.FirstLine(e.GetType().Name + ": " + e.Message));
+        }
+        finally
+        {
+            // A run that went wrong may have left anything behind: the next one boots afresh.
+            if (!reuse || result == null || result.Exceptions > 0 || result.TimedOut) Discard();
+        }
+    }
+
+    /// <summary>
+    /// Stands the game in the lobby as a fresh boot with <paramref name="seed"/> leaves it: the last run's game brought
+    /// back when there is one, else a game booted now. False when the lobby never showed.
+    /// </summary>
+    public bool EnterLobby(int seed)
+    {
+        errors = 0;
+        firstError = null;
+        if (host != null && lobby != null && !TryBackToLobby(seed)) Discard();
+        // What went wrong on the way back stays with the game it happened on.
+        errors = 0;
+        firstError = null;
+        if (host == null || lobby == null) Boot(seed);
+        bootFrames = lobby?.BootFrames ?? bootFrames;
+        return lobby != null;
+    }
+
+    public void Dispose() => Discard();
+
+    private void Discard()
+    {
+        try { host?.Dispose(); } catch { }
+        host = null;
+        lobby = null;
+        if (dataDir != null) { try { Directory.Delete(dataDir, true); } catch { } }
+        dataDir = null;
+    }
+
+    /// <summary>Boots a fresh game on a fresh player's data and runs it to the lobby.</summary>
+    private void Boot(int seed)
+    {
+        Discard();
+        dataDir = Path.Combine(Path.GetTempPath(), "velmora-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var settings = new Dictionary<string, string>
+        {
+            ["data-dir"] = dataDir,
+            ["cache-dir"] = Path.Combine(dataDir, "cache"),
+            ["lang"] = "en",
+            // A bot run looks nothing up outside the machine.
+            ["geolocation-url"] = "",
+            ["server"] = "",
+            // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
+            [PlayerPrefs.MemorySetting] = "memory",
+        };
+        if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
+        host = new EngineHost(new HeadlessBackend { FixedStep = LevelBotRun.FrameStep, SkipDrawing = true },
+            GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
+        host.LogWritten += (type, text) =>
+        {
+            if (type is not (LogType.Error or LogType.Exception)) return;
+            errors++;
+            firstError ??= LevelBotRun.FirstLine(text);
+        };
+        Boots++;
+        GameBoot.Start(host);
+        // Boot ends in the lobby; from there the level opens as its start button opens it. Boot's first frame starts
+        // the managers and moves on to the lobby: a way back starts again from there.
+        host.Step();
+        var firstFrame = Copy(host.Clock, new Clock());
+        var frames = bootFrames = 1 + (InLobby() ? 0 : host.RunUntil(InLobby, 3000));
+        if (!InLobby()) return;
+        lobby = new Lobby
+        {
+            BootFrames = frames,
+            FirstFrame = firstFrame,
+            Clock = Copy(host.Clock, new Clock()),
+            Prefs = playerDataOnDisk ? null : PlayerPrefs.Capture(),
+            Objects = ObjectsOutside(SceneManager.GetSceneByName(SceneControlManager.SceneName(SceneType.Lobby))),
+            Scenes = LoadedScenes().Where(s => s.name != SceneControlManager.SceneName(SceneType.Lobby)).ToHashSet(),
+            Listeners = new(),
+        };
+        CaptureListeners(lobby);
+        // Nobody sees a reused game's frames and nothing in the game hangs on when the heap is collected: its scene
+        // changes leave the collecting to the runtime instead of a full collection each.
+        if (reuse) SceneControlManager.Instance.CollectGarbageAtChange = false;
+    }
+
+    private static bool InLobby() => SceneControlManager.HasInstance
+                                     && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
+                                     && !SceneControlManager.Instance.IsLoadingScene;
+
+    /// <summary>
+    /// Brings the game the last run played back to the lobby of a fresh boot with <paramref name="seed"/>. False when
+    /// that did not work out (an error logged on the way, the lobby not reached): the caller boots afresh.
+    /// </summary>
+    private bool TryBackToLobby(int seed)
+    {
+        try { return BackToLobby(seed); }
+        catch (Exception) { return false; }
+    }
+
+    private bool BackToLobby(int seed)
+    {
+        var h = host!;
+        var l = lobby!;
+        h.MakeCurrent();
+        var input = h.InputState;
+        input.MousePosition = default;
+        for (var b = 0; b < input.MouseHeld.Length; b++) input.MouseHeld[b] = false;
+
+        // Level play's search on the second scheduler stops as a change away from the game scene stops it; the
+        // level's scenes (the pools among them) and every object made since boot go.
+        Timing.KillCoroutines();
+        if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
+        foreach (var scene in LoadedScenes())
+            if (!l.Scenes.Contains(scene)) SceneManager.UnloadSceneNow(scene);
+        foreach (var root in h.RootObjects()) DestroyNew(root, l.Objects);
+        // Whoever listened since boot (a level's objects on the managers' events) is gone with the level.
+        foreach (var (owner, field, value) in l.Listeners)
+            if (owner == null || owner is not EngineObject o || o.IsAlive()) field.SetValue(owner, value);
+        ResetLevelStatics();
+
+        // The switcher stands where boot leaves it before it moves to the lobby.
+        var scenes = SceneControlManager.Instance;
+        scenes.StopAllCoroutines();
+        scenes.dicAllSceneClass.Clear();
+        scenes.isLoadGamePool = false;
+        scenes.IsLoadingScene = false;
+        scenes.MainEventSystem = false;
+        scenes.OldScene = null;
+        scenes.OldSceneType = SceneType.None;
+        scenes.CurrentScene = FindAny<SceneFirstLoad>();
+        scenes.CurrentSceneType = SceneType.FirstLoad;
+        scenes.RequestLevel(0);
+        // The scene curtain keeps the look of its last fade: a new one, as boot builds it.
+        if (scenes.sceneChangeLoading.IsAlive())
+        {
+            var parent = scenes.sceneChangeLoading!.transform.parent;
+            foreach (var t in scenes.sceneChangeLoading.GetComponentsInChildren<Transform>(true)) l.Objects.Remove(t.gameObject);
+            EngineObject.DestroyImmediate(scenes.sceneChangeLoading.gameObject);
+            var curtain = UISceneLoading.Build(parent);
+            scenes.sceneChangeLoading = curtain.GetComponent<UISceneLoading>();
+            Keep(curtain, l.Objects);
+        }
+
+        // A fresh player: the data a fresh boot reads (an empty store), then the store exactly as boot left it.
+        if (l.Prefs != null)
+        {
+            PlayerPrefs.DeleteAll();
+            var old = PlayerDataManager.Instance;
+            var managers = old.gameObject;
+            EngineObject.DestroyImmediate(old);
+            managers.AddComponent<PlayerDataManager>().LoadAll();
+            PlayerPrefs.Restore(l.Prefs);
+        }
+
+        // Boot's first frame once more, on its clock and with the run's seed: the managers' start (the store-version
+        // check a second on) and the move to the lobby; the frames after it are boot's own.
+        Copy(l.FirstFrame, h.Clock);
+        h.Rng = new System.Random(seed);
+        UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
+        GameDataLoadManager.Instance.MoveToLobbyScene();
+        scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
+        h.RunUntil(InLobby, 3000);
+        if (!InLobby() || errors > 0 || h.Clock.FrameCount != l.Clock.FrameCount || h.Clock.Time != l.Clock.Time) return false;
+        ReusedRuns++;
+        return true;
+    }
+
+    /// <summary>The statics of level play (the session, the board, its pieces) and of the lobby, as a new host has them.</summary>
+    private static void ResetLevelStatics()
+    {
+        var tables = typeof(MapData);
+        EngineHost.ResetStaticsOf(t => t != tables && t.Namespace is "Game.Play" or "Game.Board" or "Game.Pieces"
+                                       || t == typeof(SceneLobby) || t == typeof(LobbyManager) || t == typeof(UIServer)
+                                       || t == typeof(InputSwitch));
+        MapData.main = null;
+    }
+
+    /// <summary>Destroys <paramref name="go"/> when boot did not make it, else what was added under it since.</summary>
+    private static void DestroyNew(GameObject go, HashSet<GameObject> kept)
+    {
+        if (!kept.Contains(go)) { EngineObject.DestroyImmediate(go); return; }
+        foreach (Transform child in go.transform.Cast<Transform>().ToArray()) DestroyNew(child.gameObject, kept);
+    }
+
+    /// <summary>
+    /// Keeps the listeners that the objects boot made, and the game's and engine's static events, hold in the lobby.
+    /// </summary>
+    private static void CaptureListeners(Lobby l)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                                                   | System.Reflection.BindingFlags.DeclaredOnly;
+        static bool IsListener(System.Reflection.FieldInfo f) => typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly && !f.IsLiteral;
+        foreach (var go in l.Objects)
+            foreach (var c in go.GetComponents<Component>())
+                for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+                    foreach (var f in t.GetFields(own | System.Reflection.BindingFlags.Instance))
+                        if (IsListener(f)) l.Listeners.Add((c, f, f.GetValue(c)));
+        foreach (var asm in new[] { typeof(EngineHost).Assembly, typeof(LevelBotRun).Assembly })
+            foreach (var t in asm.GetTypes())
+            {
+                if (t.ContainsGenericParameters || t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+                foreach (var f in t.GetFields(own | System.Reflection.BindingFlags.Static))
+                    if (IsListener(f))
+                        l.Listeners.Add((null, f, f.GetValue(null)));
+            }
+    }
+
+    private static void Keep(GameObject go, HashSet<GameObject> kept)
+    {
+        kept.Add(go);
+        foreach (Transform child in go.transform) Keep(child.gameObject, kept);
+    }
+
+    private HashSet<GameObject> ObjectsOutside(Scene? lobbyScene)
+    {
+        var set = new HashSet<GameObject>();
+        var lobbyRoots = lobbyScene?.GetRootGameObjects().ToHashSet() ?? new HashSet<GameObject>();
+        foreach (var root in host!.RootObjects())
+            if (!lobbyRoots.Contains(root)) Keep(root, set);
+        return set;
+    }
+
+    private static List<Scene> LoadedScenes()
+    {
+        var list = new List<Scene>();
+        for (var i = 0; i < SceneManager.sceneCount; i++) list.Add(SceneManager.GetSceneAt(i));
+        return list;
+    }
+
+    private static T? FindAny<T>() where T : Component => EngineObject.FindObjectOfType<T>(true);
+
+    private static Clock Copy(Clock from, Clock to)
+    {
+        to.Time = from.Time;
+        to.UnscaledTime = from.UnscaledTime;
+        to.DeltaTime = from.DeltaTime;
+        to.UnscaledDeltaTime = from.UnscaledDeltaTime;
+        to.TimeScale = from.TimeScale;
+        to.MaximumDeltaTime = from.MaximumDeltaTime;
+        to.FrameCount = from.FrameCount;
+        to.RealtimeSinceStartup = from.RealtimeSinceStartup;
+        return to;
     }
 }

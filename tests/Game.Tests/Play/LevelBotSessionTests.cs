@@ -1,0 +1,103 @@
+using System.Text;
+using Engine;
+using Engine.Storage;
+using Engine.Tweening;
+using Game.App;
+using Game.Board;
+using Game.Data;
+using Game.Editor;
+using Game.Play;
+
+namespace Game.Tests.Play;
+
+/// <summary>
+/// The bot's workers play all their runs on one booted game, brought back to the lobby before each run: every run
+/// must give what it gives on a game booted for it alone.
+/// </summary>
+public class LevelBotSessionTests
+{
+    private static object Key(LevelBotResult r) => (r.Level, r.Seed, r.Won, r.MovesLeft, r.Score, r.MovesPlayed, r.Frames, r.Exceptions, r.TimedOut);
+
+    // Shipped levels of different goals and obstacles (plain colours, jelly, crackers, rock candy and drinks, pockets with
+    // gingermen, rails), won and lost runs, the same level twice in a row, a run cut short by its frame budget and a
+    // level outside the tables (each followed by a run on a fresh boot).
+    private static readonly (int level, int seed, int maxFrames)[] Runs =
+    {
+        (1, 7, 30_000), (2, 3, 30_000), (2, 3, 30_000), (45, 11, 30_000), (24, 5, 30_000), (99, 2, 30_000),
+        (66, 9, 30_000), (7, 4, 600), (105, 13, 30_000), (100_000, 1, 5_000), (85, 6, 30_000), (1, 8, 30_000),
+    };
+
+    [Fact]
+    public void A_reused_game_plays_every_run_as_a_game_booted_for_it()
+    {
+        var fresh = Runs.Select(r => LevelBotRun.Play(r.level, r.seed, r.maxFrames)).ToList();
+        // The set holds what it says: wins, losses, a run cut short, a level that is not there.
+        Assert.Contains(fresh, r => r.Won);
+        Assert.Contains(fresh, r => !r.Won && !r.TimedOut && r.Exceptions == 0 && r.MovesLeft == 0);
+        Assert.Contains(fresh, r => r.TimedOut);
+        Assert.Contains(fresh, r => r.Exceptions > 0);
+
+        using var session = new LevelBotSession();
+        var reused = Runs.Select(r => session.Play(r.level, r.seed, r.maxFrames)).ToList();
+        Assert.Equal(fresh.Select(Key), reused.Select(Key));
+        // One boot, and one more after each of the two runs that went wrong; every other run came back to the lobby.
+        Assert.Equal(3, session.Boots);
+        Assert.Equal(Runs.Length - 3, session.ReusedRuns);
+    }
+
+    [Fact]
+    public void Back_in_the_lobby_a_reused_game_stands_as_a_fresh_boot_leaves_it()
+    {
+        using var session = new LevelBotSession();
+        // A won first level moves the player on; a lost level with its tutorial pages and boosters counts a failure.
+        Assert.True(session.Play(1, 7).Won);
+        Assert.False(session.Play(99, 2).Won);
+        Assert.True(session.EnterLobby(21));
+        Assert.Equal(1, session.Boots);
+        var reused = Lobby();
+
+        using var boot = new LevelBotSession();
+        Assert.True(boot.EnterLobby(21));
+        Assert.Equal(Lobby(), reused);
+    }
+
+    private static bool BootsOwn(string key) =>
+        new[] { "Time", "Tick", "Date", "device_id", PlayerDataManager.KEY_DEVICE_ID }.Any(w => key.Contains(w, StringComparison.Ordinal));
+
+    /// <summary>What the game holds standing in the lobby, as text, one fact a line.</summary>
+    private static string Lobby()
+    {
+        var h = EngineHost.Current!;
+        var s = new StringBuilder();
+        s.AppendLine($"clock {h.Clock.FrameCount} {h.Clock.Time:R} {h.Clock.UnscaledTime:R} {h.Clock.TimeScale}");
+        s.AppendLine($"random {h.Rng.Next()} {h.Rng.Next()}");
+        for (var i = 0; i < SceneManager.sceneCount; i++) s.AppendLine("scene " + SceneManager.GetSceneAt(i).name);
+        foreach (var root in h.RootObjects())
+            s.AppendLine($"object {root.name} {root.activeSelf} {root.GetComponentsInChildren<Transform>(true).Length} {root.GetComponentsInChildren<Component>(true).Length}");
+        // The store as boot leaves it; the times it keeps are those of the boot, and every boot makes its own device id.
+        foreach (var (key, value) in PlayerPrefs.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
+            s.AppendLine(BootsOwn(key) ? "pref " + key : $"pref {key} {value}");
+        var p = PlayerDataManager.Instance;
+        s.AppendLine($"player {p.Coin} {string.Join(",", p.BoosterCount)} {p.CurrentLevelNo} {p.lastPlayedLevel} {p.lastLevelStreakFailCount} "
+                     + $"{p.IsFirstPlayer} {p.dicPlayedLevelScore.Count} {p.dicPlayedLevelStarPoint.Count} {string.Join(",", p.markPreBooster)}");
+        var scenes = SceneControlManager.Instance;
+        s.AppendLine($"switcher {scenes.CurrentSceneType} {scenes.OldSceneType} {scenes.isLoadGamePool} {scenes.RequestedLevel} {string.Join(",", scenes.dicAllSceneClass.Keys)}");
+        s.AppendLine($"level {GameMain.main != null} {BoardManager.main != null} {MapData.main != null} {Slot.isFirstJellyComplete}");
+        s.AppendLine($"popups {PopupManager.Instance.listOpenedPopupObject.Count} {PopupManager.Instance.CurrentPopupType} input {InputSwitch.IsEnabled}");
+        var routines = (System.Collections.IList)typeof(RoutineScheduler).GetField("list", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(h.Routines)!;
+        foreach (Coroutine? co in routines)
+            if (co != null) s.AppendLine($"routine {co.owner?.GetType().Name} {co.root.GetType().Name}");
+        s.AppendLine($"running {h.Routines.Count} {Timing.RunningCount} {DOTween.TotalPlayingTweens()} pools {string.Join(",", Engine.Pools.PoolManager.Pools.Names.Order())}");
+        var cancel = (Delegate?)typeof(UIManager).GetField("eventCancelBooster", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(UIManager.Instance);
+        s.AppendLine($"listeners {cancel?.GetInvocationList().Length ?? 0}");
+        const System.Reflection.BindingFlags inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var delayed = (System.Collections.ICollection)typeof(EngineHost).GetField("delayedDestroys", inside)!.GetValue(h)!;
+        var invokes = typeof(EngineHost).GetField("Invokes", inside)!.GetValue(h)!;
+        var pending = invokes.GetType().GetFields(inside).Select(f => f.GetValue(invokes)).OfType<System.Collections.ICollection>().Sum(c => c.Count);
+        var updaters = (System.Collections.IList)typeof(EngineHost).GetField("updaters", inside)!.GetValue(h)!;
+        s.AppendLine($"later {delayed.Count} {pending} updaters {updaters.Cast<object?>().Count(u => u != null)}");
+        s.AppendLine($"pointer {h.InputState.MousePosition} {h.InputState.MouseHeld[0]}");
+        return s.ToString();
+    }
+}
