@@ -62,13 +62,15 @@ public class BootBench
 
 /// <summary>
 /// Each scene change without its curtain, lobby to game and game back to lobby, split into the full collection
-/// the change makes and the rest, with the heap that survives it: <c>scene-change [rounds]</c>.
+/// the change makes and the rest, with the heap that survives it: <c>scene-change [rounds] [frames between changes]</c>.
 /// </summary>
 public static class SceneChangeCheck
 {
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 10;
+        // Frames between two changes (the scene shown between them).
+        int idle = args.Length > 1 && int.TryParse(args[1], out var f) && f >= 0 ? f : 30;
         var dir = Path.Combine(Path.GetTempPath(), "velmora-scenechange-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -80,7 +82,8 @@ public static class SceneChangeCheck
             Game.GameBoot.Start(host);
             host.RunUntil(() => SceneControlManager.HasInstance && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby
                                 && !SceneControlManager.Instance.IsLoadingScene, 1000);
-            host.Run(10);
+            // A second in the lobby, as a player's first look takes at least: what the lobby's frames prepare is ready.
+            host.Run(60);
             var scenes = SceneControlManager.Instance;
             var totals = new Dictionary<SceneType, (double all, double gc, double worst, int n)>();
             Console.WriteLine("change            all ms   collection ms   rest ms   frames   survived MB");
@@ -98,7 +101,7 @@ public static class SceneChangeCheck
                 var t = totals.GetValueOrDefault(next);
                 // The first of each kind compiles and paints what it meets first: it is shown but not averaged.
                 if (i >= 2) totals[next] = (t.all + all, t.gc + gc, Math.Max(t.worst, all - gc), t.n + 1);
-                host.Run(5);
+                host.Run(idle);
             }
             if (Environment.GetEnvironmentVariable("SCENE_GC_PROBE") == "1")
                 for (int k = 0; k < (Environment.GetEnvironmentVariable("SCENE_GC_N") is { } gn ? int.Parse(gn) : 5); k++) {

@@ -10,7 +10,7 @@ public static class Program
     /// <c>refresh-frames [runs] [levels] [-v] [--server-process]</c>, the bytes of each of its steps: <c>refresh-alloc [levels]</c>;
     /// or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>;
     /// or the time from the game's process start to its first lobby frame: <c>cold-start [runs] [--game PATH]</c>;
-    /// or each scene change split into its collection and the rest: <c>scene-change [rounds]</c>;
+    /// or each scene change split into its collection and the rest: <c>scene-change [rounds] [frames between]</c>;
     /// or the time and bytes of building a 9 × 9 board: <c>board-build [builds] [--types]</c>;
     /// or the worst frames of a 9 × 9 level's first open and of every combination: <c>combo-frames [--level N] [--jit] [-v]</c>.
     /// </summary>
