@@ -16,9 +16,10 @@ namespace Bench;
 /// turn (and a rainbow with a plain chip), each placed in the middle of the board and swapped by a drag of the
 /// pointer, as a player's finger would. It prints the worst and the 99th-percentile frame of the level's first open
 /// and of each combination up to a rested board, with what the main thread allocated:
-/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v] [--shot FILE] [--marks FILE]</c> (--types: the types the open
-/// allocated; -v: every frame over 10 ms or 512 KB; --shot: in a window, saving what it shows a few frames into the first combination;
-/// --marks: each frame's start and end appended to a file, to tell a profiler's samples apart by frame). With --pair only that combination is set off;
+/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v] [--shot FILE] [--marks FILE] [--jitted]</c> (--types: the
+/// types the open allocated; -v: every frame over 10 ms or 512 KB; --shot: in a window, saving what it shows a few frames into the first
+/// combination; --marks: each frame's start and end appended to a file, to tell a profiler's samples apart by frame; --jitted: the
+/// methods the JIT compiled and the exceptions thrown in each frame). With --pair only that combination is set off;
 /// with --cold each combination is set off in a process of its own, as the first one after the level's open (the pools
 /// and the code of its effects cold).
 /// <para>
