@@ -1,3 +1,5 @@
+using Game.Board;
+using Game.Core;
 using Game.Pieces;
 using Game.Play;
 
@@ -56,6 +58,16 @@ public static class LevelWarmup
         }
     }
 
+    /// <summary>The level's start jingles (a level plays one in the frame it starts).</summary>
+    private static IEnumerable<bool> JingleSteps()
+    {
+        var jingles = Enum.GetValues<GoalTarget>().Select(g => LevelStart.StartJingle(g).jingle).OfType<SFXIndex>().Distinct();
+        foreach (var jingle in jingles)
+        {
+            if (SoundSFX.dicString.TryGetValue((int)jingle, out var name)) { AudioClipCatalog.Get(name); yield return true; }
+        }
+    }
+
     /// <summary>True while a scene change's cover is up and the scenes are being swapped under it.</summary>
     private static bool SwappingScenes()
     {
@@ -74,8 +86,14 @@ public static class LevelWarmup
         foreach (var s in PieceWarmup.CodeSteps()) yield return s;
         // The scene change's own look-ups by scene.
         PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;
-        foreach (var s in PieceWarmup.JingleSteps()) yield return s;
+        foreach (var s in JingleSteps()) yield return s;
         foreach (var s in GameMusic.SynthesiseSteps()) yield return s;
+        // The floating score's digits, every colour (the first score effect paints all of them).
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+        {
+            for (var d = 0; d < 10; d++) ScoreDigits.Digit(c, d);
+            yield return true;
+        }
         foreach (var s in PieceWarmup.EffectSteps()) yield return s;
         foreach (var s in PieceWarmup.SoundSteps()) yield return s;
     }

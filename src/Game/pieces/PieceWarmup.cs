@@ -108,15 +108,10 @@ public static class PieceWarmup
         set.Clear();
     }
 
-    /// <summary>The floating score's digits, the other specials and the combinations' looks.</summary>
+    /// <summary>The floating score, the other specials and the combinations' looks.</summary>
     public static IEnumerable<bool> EffectSteps()
     {
-        // The floating score's digits, every colour (the first score effect paints all of them).
-        for (var c = 0; c < ChipArt.ColorCount; c++)
-        {
-            for (var d = 0; d < 10; d++) ScoreDigits.Digit(c, d);
-            yield return true;
-        }
+        // The floating score (its digits are painted by the level's share of the warm-up, before this).
         foreach (var s in ThrowAway(SpawnStringEffect.Get(SpawnStringEffectType.ScoreEffect))) yield return s;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.AreaBombSprite(c); yield return true; }
         ChipArt.RainbowSprite(); yield return true;
@@ -137,15 +132,5 @@ public static class PieceWarmup
     public static IEnumerable<bool> SoundSteps()
     {
         foreach (var clip in SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
-    }
-
-    /// <summary>The level's start jingles (a level plays one in the frame it starts).</summary>
-    public static IEnumerable<bool> JingleSteps()
-    {
-        var jingles = Enum.GetValues<GoalTarget>().Select(g => LevelStart.StartJingle(g).jingle).OfType<SFXIndex>().Distinct();
-        foreach (var jingle in jingles)
-        {
-            if (SoundSFX.dicString.TryGetValue((int)jingle, out var name)) { AudioClipCatalog.Get(name); yield return true; }
-        }
     }
 }
