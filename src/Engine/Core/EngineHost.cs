@@ -383,7 +383,7 @@ public sealed class EngineHost : IDisposable
             try { a(); } catch (Exception e) { Debug.LogCaught("posted action", e); }
         }
         Scenes.ProcessPending();
-        foreach (var s in systems) Safe(s, static x => x.EarlyUpdate());
+        StepSystems(SystemPhase.Early);
 
         if (delayedDestroys.Count > 0)
         {
@@ -405,7 +405,7 @@ public sealed class EngineHost : IDisposable
         Routines.Step();
         Invokes.Step();
         SecondScheduler.Step();
-        foreach (var s in systems) Safe(s, static x => x.Update());
+        StepSystems(SystemPhase.Update);
 
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
@@ -415,7 +415,7 @@ public sealed class EngineHost : IDisposable
             try { b.CallLateUpdate(); }
             catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
         }
-        foreach (var s in systems) Safe(s, static x => x.LateUpdate());
+        StepSystems(SystemPhase.Late);
 
         DrawList.Clear();
         // A headless run that nobody looks at (the level bot) skips building the display list.
@@ -433,7 +433,7 @@ public sealed class EngineHost : IDisposable
         SecondScheduler.StepEndOfFrame();
         ProcessDestroys();
         CompactUpdaters();
-        foreach (var s in systems) Safe(s, static x => x.EndOfFrame());
+        StepSystems(SystemPhase.End);
         Backend.EndFrame(TargetFrameRate);
     }
 
@@ -482,6 +482,30 @@ public sealed class EngineHost : IDisposable
             list[w++] = b;
         }
         list.RemoveRange(w, list.Count - w);
+    }
+
+    private enum SystemPhase { Early, Update, Late, End }
+
+    // One pass over the systems, each called directly (a failing system is logged and the rest still run). The
+    // list is read once: a system made during the pass joins from the next pass on.
+    private void StepSystems(SystemPhase phase)
+    {
+        var list = systems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.Early: s.EarlyUpdate(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.Late: s.LateUpdate(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogCaught(s.GetType().Name, e); }
+        }
     }
 
     private void Safe(EngineSystem s, Action<EngineSystem> call)
