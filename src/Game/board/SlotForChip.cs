@@ -102,18 +102,26 @@ public class SlotForChip : MonoBehaviour
         internal readonly int[] lineColor = new int[Cells];
         internal readonly int[] potential = new int[Cells];
         internal readonly bool[] matchable = new bool[Cells];
-        private readonly SlotForChip?[] holders = new SlotForChip?[Cells];
-        private readonly Chip?[] chips = new Chip?[Cells];
-        private readonly Slot?[] holderSlots = new Slot?[Cells];
+        internal readonly SlotForChip?[] holders = new SlotForChip?[Cells];
+        internal readonly Chip?[] chips = new Chip?[Cells];
+        internal readonly Slot?[] holderSlots = new Slot?[Cells];
         private readonly int[] ids = new int[Cells];
-        private readonly bool[] muteki = new bool[Cells];
-        private readonly bool[] inPlay = new bool[Cells];
+        internal readonly bool[] muteki = new bool[Cells];
+        internal readonly bool[] inPlay = new bool[Cells];
         private BoardManager? board, mainBoard;
         private MapBoardData? boardData;
         private int width = -1, height = -1;
         // A holder whose scan does not read its own cell (its slot stands elsewhere, or outside the board's size)
         // reads its chip afresh: such a board is scanned every time.
         private bool irregular = true;
+        // The last read went through the board's slot array and found every holder on its own cell.
+        private bool readOwn;
+
+        /// <summary>
+        /// The last read was of a board against its own data and every holder in play holds the chip of its own
+        /// cell: a cell's holder, chip and slot stand in the read's arrays as the board's look-ups give them.
+        /// </summary>
+        internal bool ReadRegularly => readOwn && !irregular;
 
         internal static int At(int x, int y) => x * MapData.MaxHeight + y;
 
@@ -144,6 +152,7 @@ public class SlotForChip : MonoBehaviour
                           || !ReferenceEquals(mainBoard, BoardManager.main) || width != data.width || height != data.height;
             board = bm; boardData = data; mainBoard = BoardManager.main; width = data.width; height = data.height;
             irregular = false;
+            readOwn = own;
             // The board's own data: a cell's slot is its board's slot array entry, so each cell is looked up once.
             if (own) return ReadOwn(bm.SlotArray, data, changed);
             for (var x = 0; x < MapData.MaxWidth; x++)
@@ -224,6 +233,15 @@ public class SlotForChip : MonoBehaviour
             || !ReferenceEquals(bm.GetSlot(x, y)?.slotForChip?.chip, c))
             return MatchAnaliz(false, r);
         if (!grid.matchable[ScanGrid.At(x, y)]) return false;
+        return LineAt(grid, c, x, y, w, hgt, r);
+    }
+
+    /// <summary>
+    /// The line through a matchable chip <paramref name="c"/> at (<paramref name="x"/>, <paramref name="y"/>) of a
+    /// grid read this frame, on a board of <paramref name="w"/> by <paramref name="hgt"/> cells.
+    /// </summary>
+    internal static bool LineAt(ScanGrid grid, Chip c, int x, int y, int w, int hgt, GameMain.Solution r)
+    {
         int id = c.id;
         var line = grid.lineColor;
         var pot = grid.potential;
