@@ -67,7 +67,18 @@ public sealed class EngineHost : IDisposable
     /// <summary>The host of this thread (the main thread's host; tests on other threads get their own).</summary>
     public static EngineHost? Current => threadCurrent ?? globalCurrent;
 
-    public static EngineHost Require() => Current ?? throw new InvalidOperationException("no engine host is running");
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static EngineHost Require()
+    {
+        // Asked for on every read of the clock and every random draw: the throw stays out of line.
+        var h = threadCurrent ?? globalCurrent;
+        if (h == null) NoHost();
+        return h;
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void NoHost() => throw new InvalidOperationException("no engine host is running");
 
     private static readonly List<Action> staticResets = new();
     private static readonly object resetGate = new();
