@@ -9,7 +9,8 @@ public static class Program
     /// <c>window-sprites [N]</c>, <c>window-game</c>; or the longest frame of a 2,000-level table refresh:
     /// <c>refresh-frames [runs] [levels] [-v] [--server-process]</c>, the bytes of each of its steps: <c>refresh-alloc [levels]</c>;
     /// or the bytes per crushed cell and per frame: <c>crush-alloc [rounds] [--types]</c>;
-    /// or the time from the process's start to the first lobby frame: <c>cold-start</c>;
+    /// or the time from the game's process start to its first lobby frame: <c>cold-start [runs] [--game PATH]</c>;
+    /// or each scene change split into its collection and the rest: <c>scene-change [rounds] [frames between]</c>;
     /// or the time and bytes of building a 9 × 9 board: <c>board-build [builds] [--types]</c>;
     /// or the worst frames of a 9 × 9 level's first open and of every combination: <c>combo-frames [--level N] [--jit] [-v]</c>.
     /// </summary>
@@ -20,7 +21,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "refresh-alloc")
             return RefreshAllocCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cold-start")
-            return ColdStartCheck.Run();
+            return ColdStartCheck.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "scene-change")
+            return SceneChangeCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] == "combo-frames")
             return ComboFrames.Run(args[1..]);
         if (args.Length > 0 && args[0] == "board-build")

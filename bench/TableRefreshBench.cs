@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game;
@@ -155,7 +156,7 @@ public sealed class RefreshFixture : IDisposable
     }
 
     /// <summary>One frame of a refresh as measured: its time, the collection pauses inside it, and what the main thread allocated.</summary>
-    public readonly record struct Frame(int Index, double Ms, double PauseMs, int Gen0, int Gen1, int Gen2, long MainBytes, string Collection = "");
+    public readonly record struct Frame(int Index, double Ms, double PauseMs, int Gen0, int Gen1, int Gen2, long MainBytes, string Collection = "", int FirstGc = 0);
 
     /// <summary>
     /// What one whole refresh cost: its frame count, its longest frame and those of at least 3 ms or with a main-thread
@@ -186,7 +187,7 @@ public sealed class RefreshFixture : IDisposable
             Host.Step();
             var ms = sw.Elapsed.TotalMilliseconds;
             var frame = new Frame(count++, ms, (GC.GetTotalPauseDuration() - p).TotalMilliseconds,
-                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, GC.GetAllocatedBytesForCurrentThread() - b);
+                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, GC.GetAllocatedBytesForCurrentThread() - b, FirstGc: g0 + 1);
             if (frame.Gen0 > 0 && frame.Ms >= 3)
             {
                 // The last young collection of the frame: how much it kept (promoted) and whether it moved what it kept.
@@ -232,6 +233,7 @@ public sealed class RefreshFixture : IDisposable
         args = args.Where(a => !a.StartsWith('-')).ToArray();
         int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
         int levels = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : DefaultLevels;
+        using var gcs = new CollectionStarts();
         using var f = new RefreshFixture(levels, ownProcess, broken);
         f.EmptyCache();
         f.Refresh(); // warm-up
@@ -243,18 +245,72 @@ public sealed class RefreshFixture : IDisposable
             var run = f.Measure();
             worst.Add(run.Longest.Ms);
             var w = run.Longest;
-            report.AppendLine($"  run {i + 1}: {run.FrameCount} frames, longest {w.Ms:0.0} ms (frame {w.Index}: collections in it {w.Gen0}/{w.Gen1}/{w.Gen2} gen0/1/2, "
-                + $"pause {w.PauseMs:0.0} ms, main thread allocated {w.MainBytes / 1024.0:0} KB{w.Collection}); whole refresh {run.AllBytes / (1024.0 * 1024):0} MB allocated, "
-                + $"{run.Gen0}/{run.Gen1}/{run.Gen2} collections, {run.PauseMs:0.0} ms paused");
+            Thread.Sleep(100); // the runtime hands its collection events over a moment later
+            report.AppendLine($"  run {i + 1}: {run.FrameCount} frames, longest {w.Ms:0.0} ms (frame {w.Index}: collections in it {w.Gen0}/{w.Gen1}/{w.Gen2} gen0/1/2"
+                + $"{gcs.Describe(w.FirstGc, w.Gen0)}, pause {w.PauseMs:0.0} ms, main thread allocated {w.MainBytes / 1024.0:0} KB{w.Collection}); "
+                + $"whole refresh {run.AllBytes / (1024.0 * 1024):0} MB allocated, {run.Gen0}/{run.Gen1}/{run.Gen2} collections, {run.PauseMs:0.0} ms paused");
             if (verbose)
                 foreach (var fr in run.Notable)
-                    report.AppendLine($"      frame {fr.Index}: {fr.Ms:0.0} ms, pause {fr.PauseMs:0.0} ms ({fr.Gen0}/{fr.Gen1}/{fr.Gen2}), main {fr.MainBytes / 1024.0:0} KB{fr.Collection}");
+                    report.AppendLine($"      frame {fr.Index}: {fr.Ms:0.0} ms, pause {fr.PauseMs:0.0} ms ({fr.Gen0}/{fr.Gen1}/{fr.Gen2}{gcs.Describe(fr.FirstGc, fr.Gen0)}), main {fr.MainBytes / 1024.0:0} KB{fr.Collection}");
         }
         Console.WriteLine($"refresh of {f.Levels} levels: longest frame per run {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; worst {worst.Max():0.0} ms (target at most 20 ms)");
         Console.Write(report);
         if (broken > 0) Console.WriteLine($"  {MapData.UnavailableLevels.Count} levels not available");
         Console.WriteLine($"  server {(ownProcess ? "in a process of its own" : "in the bench's process")}; GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} processors");
         return 0;
+    }
+}
+
+/// <summary>
+/// Why and on which thread each collection started (the runtime's collection-start events): a collection the game's
+/// table reader asks for between slices is "induced"; one started by an allocation names the allocating thread, the
+/// frame loop's own or another (the download's worker, or the stand-in server when it runs in this process).
+/// </summary>
+internal sealed class CollectionStarts : EventListener
+{
+    private static readonly string[] reasons =
+    {
+        "small allocation", "induced", "low memory", "empty", "large allocation", "out of space (small)", "out of space (large)",
+        "induced, not forced", "internal", "induced, low memory", "induced, compacting", "low memory (host)", "full (provisional)", "low memory (host, blocking)",
+    };
+
+    private readonly Dictionary<long, (int reason, int depth, bool main)> starts = new();
+    private readonly long mainThread = CurrentOsThread();
+
+    /// <summary>The operating system's id of the calling thread (Linux); -1 elsewhere.</summary>
+    private static long CurrentOsThread()
+    {
+        try
+        {
+            var target = new DirectoryInfo("/proc/thread-self").LinkTarget;
+            return target != null && long.TryParse(Path.GetFileName(target), out var tid) ? tid : -1;
+        }
+        catch (IOException) { return -1; }
+    }
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (e.EventName is not { } n || !n.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;
+        long Field(string name) => e.PayloadNames.IndexOf(name) is var i and >= 0 ? Convert.ToInt64(e.Payload[i]) : -1;
+        lock (starts) starts[Field("Count")] = ((int)Field("Reason"), (int)Field("Depth"), e.OSThreadId == mainThread);
+    }
+
+    /// <summary>The collections numbered <paramref name="first"/> on, <paramref name="count"/> of them: "; #12 gen1 induced on another thread".</summary>
+    public string Describe(int first, int count)
+    {
+        if (count <= 0) return "";
+        var parts = new List<string>();
+        lock (starts)
+            for (int k = first; k < first + count; k++)
+                parts.Add(starts.TryGetValue(k, out var s)
+                    ? $"#{k} gen{s.depth} {(s.reason >= 0 && s.reason < reasons.Length ? reasons[s.reason] : "reason " + s.reason)} on {(s.main ? "the frame loop's thread" : "another thread")}"
+                    : $"#{k} (no event)");
+        return "; " + string.Join(", ", parts);
     }
 }
 

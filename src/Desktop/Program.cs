@@ -16,6 +16,7 @@ public static class Program
           --level N           open level N straight after boot
           --editor            start in the level editor (a wide window; loads and saves through --server)
           --bot               the level opened plays itself by the move finder's moves (a testing aid)
+          --startup-time      print how long after the process started the first lobby frame was done
           --help              show this text
         """;
 
@@ -27,6 +28,7 @@ public static class Program
         string? screenshot = null;
         int? seed = null;
         bool editor = false;
+        bool startupTime = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -35,6 +37,7 @@ public static class Program
             {
                 case "--headless": headless = true; break;
                 case "--editor": editor = true; break;
+                case "--startup-time": startupTime = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out frames) || frames < 0) return Fail("--frames needs a whole number of frames");
                     break;
@@ -106,13 +109,36 @@ public static class Program
         // Videos play through the system's ffmpeg where it is installed.
         if (Engine.Video.FfmpegVideoDecoder.IsAvailable) host.SetService<Engine.Video.IVideoDecoder>(Engine.Video.FfmpegVideoDecoder.Shared);
         Game.GameBoot.Start(host, editor);
-        host.Run(frames >= 0 ? frames : int.MaxValue);
+        int limit = frames >= 0 ? frames : int.MaxValue;
+        if (startupTime) limit -= ReportStartupTime(host, limit);
+        host.Run(limit);
         if (screenshot != null && !backend.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine(headless ? "--screenshot needs the window (it is ignored with --headless)" : $"could not save the screenshot to {screenshot}");
             return headless ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Runs frames until the first one that shows the lobby (at most <paramref name="maxFrames"/>) and prints when it was
+    /// done, counted from the process's start; returns the frames run.
+    /// </summary>
+    private static int ReportStartupTime(EngineHost host, int maxFrames)
+    {
+        static bool LobbyShown() => Game.App.SceneControlManager.HasInstance
+            && Game.App.SceneControlManager.Instance.CurrentSceneType == Game.App.SceneType.Lobby
+            && !Game.App.SceneControlManager.Instance.IsLoadingScene;
+        int ran = maxFrames > 0 ? host.RunUntil(LobbyShown, maxFrames) : 0;
+        if (LobbyShown())
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var since = DateTime.Now - self.StartTime;
+            Console.WriteLine(FormattableString.Invariant(
+                $"first lobby frame: {since.TotalMilliseconds:0} ms after the process started ({ran} frames, {self.TotalProcessorTime.TotalMilliseconds:0} ms of processor time)"));
+        }
+        else Console.WriteLine(FormattableString.Invariant($"first lobby frame: not reached in {ran} frames"));
+        return ran;
     }
 
     private static bool IsHttpUrl(string s) =>

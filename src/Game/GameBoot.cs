@@ -69,6 +69,9 @@ public static class GameBoot
     /// </summary>
     public static void Start(EngineHost host, bool mapTool = false)
     {
+        // What boot stores (the first launch, the login time, the managers' first values) reaches the disk in one
+        // write when boot is done, not in one durable write per value.
+        using var bootWrites = PlayerPrefs.Batch();
         Game.App.SceneFirstLoad.StartInMapTool = mapTool;
         RegisterResources();
         LoadDefaultFont();

@@ -211,6 +211,58 @@ public sealed class EngineHost : IDisposable
         if (asm.IsDynamic) return Array.Empty<MethodInfo>();
         var engineName = typeof(EngineHost).Assembly.GetName().Name;
         if (asm != typeof(EngineHost).Assembly && !asm.GetReferencedAssemblies().Any(a => a.Name == engineName)) return Array.Empty<MethodInfo>();
+        return FindResetMethodsInMetadata(asm, engineName!) ?? FindResetMethodsByReflection(asm);
+    }
+
+    /// <summary>
+    /// The reset methods read from the assembly's metadata: only the methods that carry the attribute are made into
+    /// reflection objects (listing every type's methods costs the first host of a process tens of milliseconds).
+    /// Null when the metadata cannot be read.
+    /// </summary>
+    internal static unsafe MethodInfo[]? FindResetMethodsInMetadata(Assembly asm, string engineName)
+    {
+        if (!System.Reflection.Metadata.AssemblyExtensions.TryGetRawMetadata(asm, out var blob, out var length)) return null;
+        var md = new System.Reflection.Metadata.MetadataReader(blob, length);
+        bool inEngine = asm == typeof(EngineHost).Assembly;
+        var list = new List<MethodInfo>();
+        foreach (var h in md.CustomAttributes)
+        {
+            var ca = md.GetCustomAttribute(h);
+            if (ca.Parent.Kind != System.Reflection.Metadata.HandleKind.MethodDefinition || !IsResetAttribute(md, ca.Constructor, inEngine, engineName)) continue;
+            MethodBase? m;
+            try { m = asm.ManifestModule.ResolveMethod(System.Reflection.Metadata.Ecma335.MetadataTokens.GetToken(ca.Parent)); }
+            catch (ArgumentException) { continue; }
+            if (m is MethodInfo mi && mi.IsStatic && !mi.ContainsGenericParameters && mi.GetParameters().Length == 0) list.Add(mi);
+        }
+        return list.ToArray();
+    }
+
+    private static bool IsResetAttribute(System.Reflection.Metadata.MetadataReader md, System.Reflection.Metadata.EntityHandle ctor, bool inEngine, string engineName)
+    {
+        const string ns = "Engine", name = nameof(ResetOnNewHostAttribute);
+        switch (ctor.Kind)
+        {
+            case System.Reflection.Metadata.HandleKind.MethodDefinition when inEngine:
+            {
+                var type = md.GetTypeDefinition(md.GetMethodDefinition((System.Reflection.Metadata.MethodDefinitionHandle)ctor).GetDeclaringType());
+                return md.StringComparer.Equals(type.Name, name) && md.StringComparer.Equals(type.Namespace, ns);
+            }
+            case System.Reflection.Metadata.HandleKind.MemberReference:
+            {
+                var parent = md.GetMemberReference((System.Reflection.Metadata.MemberReferenceHandle)ctor).Parent;
+                if (parent.Kind != System.Reflection.Metadata.HandleKind.TypeReference) return false;
+                var type = md.GetTypeReference((System.Reflection.Metadata.TypeReferenceHandle)parent);
+                if (!md.StringComparer.Equals(type.Name, name) || !md.StringComparer.Equals(type.Namespace, ns)) return false;
+                return type.ResolutionScope.Kind == System.Reflection.Metadata.HandleKind.AssemblyReference
+                    && md.StringComparer.Equals(md.GetAssemblyReference((System.Reflection.Metadata.AssemblyReferenceHandle)type.ResolutionScope).Name, engineName);
+            }
+            default:
+                return false;
+        }
+    }
+
+    internal static MethodInfo[] FindResetMethodsByReflection(Assembly asm)
+    {
         var list = new List<MethodInfo>();
         Type[] types;
         try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -310,6 +362,16 @@ public sealed class EngineHost : IDisposable
     }
 
     internal void QueueDelayedDestroy(EngineObject obj, float delay) => delayedDestroys.Add((obj, Clock.Time + delay));
+
+    /// <summary>
+    /// Forgets queued destroys of objects that are already gone (an unloaded scene takes its objects at once): they
+    /// would do nothing, and until the frame's end they would keep the whole unloaded tree reachable.
+    /// </summary>
+    internal void ForgetDestroyedInQueues()
+    {
+        destroyQueue.RemoveAll(static o => o.destroyed);
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+    }
 
     internal void DestroyNow(EngineObject obj)
     {

@@ -130,6 +130,7 @@ internal sealed class SceneSystem
         if (!loaded.Contains(scene)) return;
         foreach (var r in scene.roots.ToArray()) host.DestroyNow(r);
         scene.roots.Clear();
+        host.ForgetDestroyedInQueues();
         loaded.Remove(scene);
         scene.isLoaded = false;
         if (active == scene) active = loaded.Count > 0 ? loaded[^1] : defaultScene;

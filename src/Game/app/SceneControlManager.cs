@@ -57,6 +57,9 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     /// </summary>
     public bool CollectGarbageAtChange = true;
 
+    /// <summary>How long the full collection of the last scene change took, zero when it ran none (for diagnostics and benchmarks).</summary>
+    public TimeSpan LastCollectionTime { get; private set; }
+
     /// <summary>Changes refused because another change was running (for diagnostics and tests).</summary>
     public int RefusedChangeCount { get; private set; }
 
@@ -164,11 +167,18 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
                 dicAllSceneClass.Remove(OldSceneType);
                 yield return SceneManager.UnloadSceneAsync(SceneName(OldSceneType));
                 OldScene = null;
+                // The scene just unloaded is no longer current: it must not live through the collection below.
+                if (!CurrentScene.IsAlive()) CurrentScene = null;
             }
             else OldScene.gameObject.SetActive(false);
         }
 
+        // What the scene left behind goes with this collection (or the runtime's next): managers of that scene are
+        // forgotten first.
+        MonoSingletons.ReleaseDestroyed();
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (CollectGarbageAtChange) GC.Collect();
+        LastCollectionTime = CollectGarbageAtChange ? System.Diagnostics.Stopwatch.GetElapsedTime(collectStart) : TimeSpan.Zero;
 
         if (dicAllSceneClass.TryGetValue(newSceneType, out var cached))
         {

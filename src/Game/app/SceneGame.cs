@@ -80,6 +80,8 @@ public class SceneGame : SceneClass
         if (ObjPoolGamePlaying.IsAlive()) Destroy(ObjPoolGamePlaying);
         if (ObjPoolGameCharacterEffectGretel.IsAlive()) Destroy(ObjPoolGameCharacterEffectGretel);
         if (ObjPoolGameCharacterEffectWitch.IsAlive()) Destroy(ObjPoolGameCharacterEffectWitch);
+        // Every booster belongs to this scene.
+        if (UIManager.HasInstance) UIManager.Instance.ReleaseBoosterCancels();
     }
 
     /// <summary>The exit button of the level's top bar: the level's own quit request.</summary>

@@ -88,9 +88,26 @@ public class UIEpisodeItemList : RecyclingCell
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", sum, LevelsPerEpisode * 3);
     }
 
-    /// <summary>The level button for the i-th level of the row (0..19), or null.</summary>
+    /// <summary>The level button for the i-th level of the row (0..19), or null (a row builds its buttons when it first opens).</summary>
     public Transform? LevelButton(int i) =>
         PosLevelBallParent != null && i >= 0 && i < PosLevelBallParent.childCount ? PosLevelBallParent.GetChild(i) : null;
+
+    /// <summary>
+    /// Builds the row's twenty level buttons, five columns in four lines under the header, unless it has them: a closed
+    /// row shows none, and most rows a player scrolls past are never opened.
+    /// </summary>
+    private void EnsureLevelButtons()
+    {
+        if (PosLevelBallParent == null) return;
+        for (int i = PosLevelBallParent.childCount; i < LevelsPerEpisode; i++)
+        {
+            var ball = UILevelBallButtonEvent.Build(PosLevelBallParent);
+            var brt = (RectTransform)ball.transform;
+            int col = i % 5, line = i / 5;
+            ShellArt.Place(brt, new Vector2(0, 1), new Vector2(118, 132), new Vector2(64 + col * 128, -70 - line * 138), new Vector2(0.5f, 0.5f));
+            ball.SetActive(false);
+        }
+    }
 
     public void SetOpen()
     {
@@ -98,6 +115,7 @@ public class UIEpisodeItemList : RecyclingCell
         var season = SeasonSpinEventData.GetCurrentEvent();
         var player = PlayerDataManager.Instance;
         int c = player.CurrentLevelNo;
+        EnsureLevelButtons();
         for (int i = 0; i < LevelsPerEpisode; i++)
         {
             var button = LevelButton(i);
@@ -138,7 +156,8 @@ public class UIEpisodeItemList : RecyclingCell
     {
         arrowTween?.Kill();
         if (ImageEpisodeState != null) arrowTween = ImageEpisodeState.transform.DOLocalRotate(Vector3.zero, 0.4f);
-        for (int i = 0; i < LevelsPerEpisode; i++) LevelButton(i)?.gameObject.SetActive(false);
+        if (PosLevelBallParent != null)
+            for (int i = 0; i < PosLevelBallParent.childCount; i++) PosLevelBallParent.GetChild(i).gameObject.SetActive(false);
         if (data != null) data.tweenState = EpisodeItemTweenState.Close;
         ObjTray?.SetActive(false);
         TweenHeight(baseSizeDelta.y > 0 ? baseSizeDelta.y : ClosedHeight, 0.1f, null);
@@ -192,7 +211,7 @@ public class UIEpisodeItemList : RecyclingCell
 
     // ---------------- template ----------------
 
-    /// <summary>Builds the row view: header, tray and twenty level buttons in five columns.</summary>
+    /// <summary>Builds the row view: header, tray and the place of its level buttons (built when the row first opens).</summary>
     public static GameObject Build()
     {
         var go = new GameObject(TemplateName, typeof(RectTransform));
@@ -272,14 +291,6 @@ public class UIEpisodeItemList : RecyclingCell
         grid.sizeDelta = new Vector2(640, 560);
         grid.anchoredPosition = new Vector2(0, -206);
         view.PosLevelBallParent = grid;
-        for (int i = 0; i < LevelsPerEpisode; i++)
-        {
-            var ball = UILevelBallButtonEvent.Build(grid);
-            var brt = (RectTransform)ball.transform;
-            int col = i % 5, line = i / 5;
-            ShellArt.Place(brt, new Vector2(0, 1), new Vector2(118, 132), new Vector2(64 + col * 128, -70 - line * 138), new Vector2(0.5f, 0.5f));
-            ball.SetActive(false);
-        }
         return go;
     }
 }

@@ -32,7 +32,28 @@ public partial class UIManager : MonoSingleton<UIManager>
     public Sprite? spriteBGMaskPortrait;
     public bool IsModalLoading;
     public event EventCancelBooster? eventCancelBooster;
-    public Sprite?[] SpriteRewardItemType = Array.Empty<Sprite?>();
+    private Sprite?[]? spriteRewardItemType;
+    private bool rewardItemSpritesPainted;
+    /// <summary>
+    /// The item pictures of the server's reward items by item index less one. They are painted when first asked for,
+    /// not at boot; <see cref="GetServerRewardItemTypeSprite"/> paints only the one it is asked for.
+    /// </summary>
+    public Sprite?[] SpriteRewardItemType
+    {
+        get
+        {
+            var sprites = RewardItemSprites();
+            if (!rewardItemSpritesPainted)
+            {
+                for (int i = 0; i < sprites.Length; i++) sprites[i] ??= PopupArt.ItemIcon((ServerItemIndex)(i + 1));
+                rewardItemSpritesPainted = true;
+            }
+            return sprites;
+        }
+        set { spriteRewardItemType = value; rewardItemSpritesPainted = true; }
+    }
+
+    private Sprite?[] RewardItemSprites() => spriteRewardItemType ??= new Sprite?[(int)ServerItemIndex.Max - 1];
     public Sprite?[] SpriteAdRewardItemType = Array.Empty<Sprite?>();
     public Font? FontDefault;
     public GameObject? ObjDoubleShopCoinAlarm;
@@ -80,12 +101,8 @@ public partial class UIManager : MonoSingleton<UIManager>
         }
         sprLock ??= PopupArt.Lock;
         FontDefault ??= Font.Default;
-        if (SpriteRewardItemType.Length == 0)
-        {
-            SpriteRewardItemType = new Sprite?[(int)ServerItemIndex.Max - 1];
-            for (int i = 0; i < SpriteRewardItemType.Length; i++) SpriteRewardItemType[i] = PopupArt.ItemIcon((ServerItemIndex)(i + 1));
-        }
     }
+
 
     protected override void Update()
     {
@@ -288,10 +305,18 @@ public partial class UIManager : MonoSingleton<UIManager>
 
     public void CancelBooster() => eventCancelBooster?.Invoke();
 
+    /// <summary>
+    /// Drops the boosters' cancel handlers when the level's scene goes: a booster of a bar that was never shown is
+    /// never woken, so it never unsubscribes itself, and its handler would keep the whole scene it was built in.
+    /// </summary>
+    public void ReleaseBoosterCancels() => eventCancelBooster = null;
+
     public Sprite? GetServerRewardItemTypeSprite(ServerItemIndex itemIndex)
     {
         int i = (int)itemIndex - 1;
-        return i >= 0 && i < SpriteRewardItemType.Length ? SpriteRewardItemType[i] : null;
+        var sprites = RewardItemSprites();
+        if (i < 0 || i >= sprites.Length) return null;
+        return rewardItemSpritesPainted ? sprites[i] : sprites[i] ??= PopupArt.ItemIcon(itemIndex);
     }
 
     public Sprite? GetLockSprite() => sprLock;

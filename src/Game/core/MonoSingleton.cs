@@ -12,7 +12,11 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 
     // Each closed type has its own instance, so each registers its own reset: a new host must not
     // see the last host's component (a reset method of an open generic type is not found by attribute).
-    static MonoSingleton() => EngineHost.RegisterStaticReset(static () => _instance = null);
+    static MonoSingleton()
+    {
+        EngineHost.RegisterStaticReset(static () => _instance = null);
+        MonoSingletons.Register(static () => { if (_instance != null && !_instance.IsAlive()) _instance = null; });
+    }
 
     public static T Instance
     {
@@ -33,6 +37,25 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 
     /// <summary>Registers this component as the instance. Deriving managers call the base first.</summary>
     protected override void Awake() => _instance = (T)this;
+}
+
+/// <summary>The registered manager components of every kind, as a whole.</summary>
+public static class MonoSingletons
+{
+    private static readonly List<Action> releases = new();
+
+    internal static void Register(Action release) { lock (releases) releases.Add(release); }
+
+    /// <summary>
+    /// Forgets every registered component that has been destroyed (its next use finds or makes a new one, as it would
+    /// anyway), so that a manager of a scene that was left does not keep that whole scene alive.
+    /// </summary>
+    public static void ReleaseDestroyed()
+    {
+        Action[] all;
+        lock (releases) all = releases.ToArray();
+        foreach (var release in all) release();
+    }
 }
 
 /// <summary>A lazily created plain object, made on first use and kept for the whole run.</summary>

@@ -73,4 +73,24 @@ public class DesktopStartTests
             try { Directory.Delete(home, true); Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData("60", true)]
+    [InlineData("1", false)]
+    public void The_startup_time_flag_reports_the_first_lobby_frame_once_it_is_reached(string frames, bool reached)
+    {
+        var data = FreshFolder("data");
+        try
+        {
+            var run = Start(new Dictionary<string, string?>(), "--headless", "--frames", frames, "--startup-time", "--data-dir", data);
+            Assert.Equal(0, run.ExitCode);
+            var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("first lobby frame: ", StringComparison.Ordinal));
+            if (reached) Assert.Matches(@"^first lobby frame: \d+ ms after the process started \(\d+ frames, \d+ ms of processor time\)", line);
+            else Assert.Equal("first lobby frame: not reached in 1 frames", line.TrimEnd());
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }

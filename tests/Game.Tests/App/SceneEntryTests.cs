@@ -112,3 +112,52 @@ public class LobbyPromotionFromServerTests
         Assert.Equal(128, icon.texture!.width);
     }
 }
+
+/// <summary>What a scene change leaves behind: nothing that outlives the scene left keeps it alive, so later collections do not walk it.</summary>
+public class SceneLeftBehindTests
+{
+    [Fact]
+    public void NeitherTheLevelLeftNorTheLobbyLeftOutlivesTheChange()
+    {
+        using var h = new ShellHost();
+        h.Settle();
+        var lobby = WatchCurrentScene(h)[0];
+        h.Scenes.RequestLevel(1);
+        h.Scenes.LoadScene(SceneType.Game, SceneChangeEffect.None, new Color(0, 0, 0, 0));
+        h.Settle();
+        Assert.Equal(SceneType.Game, h.Scenes.CurrentSceneType);
+        h.Host.Run(60);
+        var level = WatchCurrentScene(h, withLevelParts: true);
+        Assert.True(level.Count > 3);
+        Assert.False(Survives(lobby), "the lobby left survived the change into the level");
+
+        h.Scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.None, new Color(0, 0, 0, 0));
+        h.Settle();
+        Assert.Equal(SceneType.Lobby, h.Scenes.CurrentSceneType);
+        Assert.All(level, w => Assert.False(Survives(w), "a part of the level left survived the change back to the lobby"));
+    }
+
+    /// <summary>Whether the object is still reachable once the frames after the change have run and a full collection has.</summary>
+    private static bool Survives(WeakReference w)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return w.IsAlive;
+    }
+
+    /// <summary>
+    /// Weak references to the current scene and, with <paramref name="withLevelParts"/>, to the level's display and every
+    /// booster of the level (those of the bar that was never shown too). Taken in a method of its own, so that no slot of
+    /// the test's own frame keeps one of them.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> WatchCurrentScene(ShellHost h, bool withLevelParts = false)
+    {
+        var list = new List<WeakReference> { new(h.Scenes.CurrentScene!) };
+        if (!withLevelParts) return list;
+        list.Add(new WeakReference(Game.Play.CPanelGameUI.Instance!));
+        foreach (var b in EngineObject.FindObjectsOfType<Game.Play.Booster>(true)) list.Add(new WeakReference(b));
+        return list;
+    }
+}

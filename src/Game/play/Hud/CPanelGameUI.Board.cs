@@ -194,6 +194,8 @@ public partial class CPanelGameUI
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // The remembered display must not keep the level's scene alive once the level is left.
+        if (_instance == this) _instance = null;
         StopObserving();
         InputSwitch.Enable(this);
         if (ObjButtonAdBooster != null) DOTween.Kill(ObjButtonAdBooster.transform);
