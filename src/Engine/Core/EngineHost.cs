@@ -67,7 +67,18 @@ public sealed class EngineHost : IDisposable
     /// <summary>The host of this thread (the main thread's host; tests on other threads get their own).</summary>
     public static EngineHost? Current => threadCurrent ?? globalCurrent;
 
-    public static EngineHost Require() => Current ?? throw new InvalidOperationException("no engine host is running");
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static EngineHost Require()
+    {
+        // Asked for on every read of the clock and every random draw: the throw stays out of line.
+        var h = threadCurrent ?? globalCurrent;
+        if (h == null) NoHost();
+        return h;
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void NoHost() => throw new InvalidOperationException("no engine host is running");
 
     private static readonly List<Action> staticResets = new();
     private static readonly object resetGate = new();
@@ -445,7 +456,7 @@ public sealed class EngineHost : IDisposable
             try { a(); } catch (Exception e) { Debug.LogCaught("posted action", e); }
         }
         Scenes.ProcessPending();
-        foreach (var s in systems) Safe(s, static x => x.EarlyUpdate());
+        StepSystems(SystemPhase.Early);
 
         if (delayedDestroys.Count > 0)
         {
@@ -467,7 +478,7 @@ public sealed class EngineHost : IDisposable
         Routines.Step();
         Invokes.Step();
         SecondScheduler.Step();
-        foreach (var s in systems) Safe(s, static x => x.Update());
+        StepSystems(SystemPhase.Update);
 
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
@@ -477,7 +488,7 @@ public sealed class EngineHost : IDisposable
             try { b.CallLateUpdate(); }
             catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
         }
-        foreach (var s in systems) Safe(s, static x => x.LateUpdate());
+        StepSystems(SystemPhase.Late);
 
         DrawList.Clear();
         // A headless run that nobody looks at (the level bot) skips building the display list.
@@ -495,7 +506,7 @@ public sealed class EngineHost : IDisposable
         SecondScheduler.StepEndOfFrame();
         ProcessDestroys();
         CompactUpdaters();
-        foreach (var s in systems) Safe(s, static x => x.EndOfFrame());
+        StepSystems(SystemPhase.End);
         Backend.EndFrame(TargetFrameRate);
     }
 
@@ -544,6 +555,30 @@ public sealed class EngineHost : IDisposable
             list[w++] = b;
         }
         list.RemoveRange(w, list.Count - w);
+    }
+
+    private enum SystemPhase { Early, Update, Late, End }
+
+    // One pass over the systems, each called directly (a failing system is logged and the rest still run). The
+    // list is read once: a system made during the pass joins from the next pass on.
+    private void StepSystems(SystemPhase phase)
+    {
+        var list = systems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.Early: s.EarlyUpdate(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.Late: s.LateUpdate(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogCaught(s.GetType().Name, e); }
+        }
     }
 
     private void Safe(EngineSystem s, Action<EngineSystem> call)

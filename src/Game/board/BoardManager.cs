@@ -62,6 +62,8 @@ public partial class BoardManager : MonoBehaviour
 
     // Cells by key y + x × 9, for the per-frame lookups.
     private readonly Slot?[] slotArray = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
+    /// <summary>The cells' slots by <see cref="Key"/>; an entry counts only where the board data has a slot.</summary>
+    internal Slot?[] SlotArray => slotArray;
 
     [ResetOnNewHost]
     private static void ResetStatics()

@@ -102,31 +102,59 @@ public class SlotForChip : MonoBehaviour
         internal readonly int[] lineColor = new int[Cells];
         internal readonly int[] potential = new int[Cells];
         internal readonly bool[] matchable = new bool[Cells];
-        private readonly SlotForChip?[] holders = new SlotForChip?[Cells];
-        private readonly Chip?[] chips = new Chip?[Cells];
-        private readonly Slot?[] holderSlots = new Slot?[Cells];
+        internal readonly SlotForChip?[] holders = new SlotForChip?[Cells];
+        internal readonly Chip?[] chips = new Chip?[Cells];
+        internal readonly Slot?[] holderSlots = new Slot?[Cells];
         private readonly int[] ids = new int[Cells];
-        private readonly bool[] muteki = new bool[Cells];
-        private readonly bool[] inPlay = new bool[Cells];
+        internal readonly bool[] muteki = new bool[Cells];
+        internal readonly bool[] inPlay = new bool[Cells];
         private BoardManager? board, mainBoard;
         private MapBoardData? boardData;
         private int width = -1, height = -1;
         // A holder whose scan does not read its own cell (its slot stands elsewhere, or outside the board's size)
         // reads its chip afresh: such a board is scanned every time.
         private bool irregular = true;
+        // The last read went through the board's slot array and found every holder on its own cell.
+        private bool readOwn;
+
+        /// <summary>
+        /// The last read was of a board against its own data and every holder in play holds the chip of its own
+        /// cell: a cell's holder, chip and slot stand in the read's arrays as the board's look-ups give them.
+        /// </summary>
+        internal bool ReadRegularly => readOwn && !irregular;
 
         internal static int At(int x, int y) => x * MapData.MaxHeight + y;
+
+        /// <summary>Whether two grids hold the same read of every cell.</summary>
+        internal bool SameAs(ScanGrid o) =>
+            lineColor.AsSpan().SequenceEqual(o.lineColor) && potential.AsSpan().SequenceEqual(o.potential)
+            && matchable.AsSpan().SequenceEqual(o.matchable) && ids.AsSpan().SequenceEqual(o.ids)
+            && muteki.AsSpan().SequenceEqual(o.muteki) && inPlay.AsSpan().SequenceEqual(o.inPlay)
+            && SameRefs(holders, o.holders) && SameRefs(chips, o.chips) && SameRefs(holderSlots, o.holderSlots)
+            && irregular == o.irregular;
+
+        private static bool SameRefs<T>(T?[] a, T?[] b) where T : class
+        {
+            for (var i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+            return true;
+        }
 
         /// <summary>
         /// Reads every cell of the board: the same tests a line makes of each cell it passes. True when anything
         /// a scan reads differs from the last read (always for the first read, and for a board read afresh each time).
         /// </summary>
-        public bool Read(BoardManager bm, MapBoardData data)
+        public bool Read(BoardManager bm, MapBoardData data) => Read(bm, data, ReferenceEquals(bm.boardData, data));
+
+        /// <summary><see cref="Read(BoardManager, MapBoardData)"/>, through the board's slot array only when <paramref name="own"/>.</summary>
+        internal bool Read(BoardManager bm, MapBoardData data, bool own)
         {
             var changed = irregular || !ReferenceEquals(board, bm) || !ReferenceEquals(boardData, data)
                           || !ReferenceEquals(mainBoard, BoardManager.main) || width != data.width || height != data.height;
             board = bm; boardData = data; mainBoard = BoardManager.main; width = data.width; height = data.height;
             irregular = false;
+            readOwn = own;
+            // The board's own data: a cell's slot is its board's slot array entry, so each cell is looked up once.
+            if (own) return ReadOwn(bm.SlotArray, data, changed);
             for (var x = 0; x < MapData.MaxWidth; x++)
                 for (var y = 0; y < MapData.MaxHeight; y++)
                 {
@@ -138,29 +166,56 @@ public class SlotForChip : MonoBehaviour
                     var s = inside ? cell : null;
                     var holder = play ? cell?.slotForChip : null;
                     var c = inside ? s?.slotForChip?.chip : null;
-                    var held = holder?.chip;
-                    var heldSlot = holder?.slot;
-                    int color = NoColor, pot = 0, id = held?.id ?? NoColor;
-                    var canMatch = false;
-                    var mut = held?.isMuteki ?? false;
-                    if (c != null && c.IsMatchable())
-                    {
-                        canMatch = true;
-                        pot = c.GetPotential();
-                        if (s!.canBeCrush) color = c.id;
-                    }
-                    if (held != null && (!inside || !ReferenceEquals(heldSlot, s) || !ReferenceEquals(held, c))) irregular = true;
-                    if (!changed && (lineColor[i] != color || potential[i] != pot || matchable[i] != canMatch || inPlay[i] != play
-                                     || !ReferenceEquals(holders[i], holder) || !ReferenceEquals(chips[i], held)
-                                     || !ReferenceEquals(holderSlots[i], heldSlot) || ids[i] != id || muteki[i] != mut))
-                        changed = true;
-                    lineColor[i] = color; potential[i] = pot; matchable[i] = canMatch; inPlay[i] = play; ids[i] = id; muteki[i] = mut;
-                    // References are stored only when they differ: most frames they do not, and a store checks its type.
-                    if (!ReferenceEquals(holders[i], holder)) holders[i] = holder;
-                    if (!ReferenceEquals(chips[i], held)) chips[i] = held;
-                    if (!ReferenceEquals(holderSlots[i], heldSlot)) holderSlots[i] = heldSlot;
+                    Store(i, s, c, play, holder, inside, ref changed);
                 }
             return changed || irregular;
+        }
+
+        // The read above for a board read against its own data, where a cell outside the board or out of play
+        // has no slot (the board's look-up answers none for it): only cells in play have a holder and a chip.
+        private bool ReadOwn(Slot?[] slotArray, MapBoardData data, bool changed)
+        {
+            int w = data.width, h = data.height;
+            var slots = data.slots;
+            for (var x = 0; x < MapData.MaxWidth; x++)
+                for (var y = 0; y < MapData.MaxHeight; y++)
+                {
+                    var i = At(x, y);
+                    var inside = x < w && y < h;
+                    var play = inside && slots[x, y];
+                    var cell = play ? slotArray[i] : null;
+                    var holder = cell?.slotForChip;
+                    Store(i, cell, holder?.chip, play, holder, inside, ref changed);
+                }
+            return changed || irregular;
+        }
+
+        // Records what the scan reads of one cell: s the cell's slot (null outside the board), c the chip of its
+        // holder, holder the holder of a cell in play.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private void Store(int i, Slot? s, Chip? c, bool play, SlotForChip? holder, bool inside, ref bool changed)
+        {
+            var held = holder?.chip;
+            var heldSlot = holder?.slot;
+            int color = NoColor, pot = 0, id = held?.id ?? NoColor;
+            var canMatch = false;
+            var mut = held?.isMuteki ?? false;
+            if (c != null && c.IsMatchable())
+            {
+                canMatch = true;
+                pot = c.GetPotential();
+                if (s!.canBeCrush) color = c.id;
+            }
+            if (held != null && (!inside || !ReferenceEquals(heldSlot, s) || !ReferenceEquals(held, c))) irregular = true;
+            if (!changed && (lineColor[i] != color || potential[i] != pot || matchable[i] != canMatch || inPlay[i] != play
+                             || !ReferenceEquals(holders[i], holder) || !ReferenceEquals(chips[i], held)
+                             || !ReferenceEquals(holderSlots[i], heldSlot) || ids[i] != id || muteki[i] != mut))
+                changed = true;
+            lineColor[i] = color; potential[i] = pot; matchable[i] = canMatch; inPlay[i] = play; ids[i] = id; muteki[i] = mut;
+            // References are stored only when they differ: most frames they do not, and a store checks its type.
+            if (!ReferenceEquals(holders[i], holder)) holders[i] = holder;
+            if (!ReferenceEquals(chips[i], held)) chips[i] = held;
+            if (!ReferenceEquals(holderSlots[i], heldSlot)) holderSlots[i] = heldSlot;
         }
     }
 
@@ -178,6 +233,15 @@ public class SlotForChip : MonoBehaviour
             || !ReferenceEquals(bm.GetSlot(x, y)?.slotForChip?.chip, c))
             return MatchAnaliz(false, r);
         if (!grid.matchable[ScanGrid.At(x, y)]) return false;
+        return LineAt(grid, c, x, y, w, hgt, r);
+    }
+
+    /// <summary>
+    /// The line through a matchable chip <paramref name="c"/> at (<paramref name="x"/>, <paramref name="y"/>) of a
+    /// grid read this frame, on a board of <paramref name="w"/> by <paramref name="hgt"/> cells.
+    /// </summary>
+    internal static bool LineAt(ScanGrid grid, Chip c, int x, int y, int w, int hgt, GameMain.Solution r)
+    {
         int id = c.id;
         var line = grid.lineColor;
         var pot = grid.potential;

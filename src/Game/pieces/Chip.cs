@@ -303,7 +303,10 @@ public class Chip : AnimationObject, IPoolable
                 t.localScale = dropScale;
             }
             velocity = Math.Min(velocity + acceleration * dt, velocityLimit);
-            lastPosition = t.position;
+            // Where the chip stood before this step, in the world: wanted only when it is handed on below, so
+            // worked out then from its cell and its old place there (the cells do not move while chips fall).
+            var heldBy = p.transform;
+            var from = local;
             var step = velocity * dt;
             if (MathF.Abs(local.x) < step) local.x = 0;
             if (MathF.Abs(local.y) < step) local.y = 0;
@@ -314,6 +317,7 @@ public class Chip : AnimationObject, IPoolable
                 if (parentSlot != p && parentSlot != null)
                 {
                     // Handed on to the next cell in the same frame: keep flowing without a stop.
+                    lastPosition = heldBy.TransformPoint(from);
                     t.position = lastPosition;
                     p = parentSlot;
                 }

@@ -40,10 +40,13 @@ public sealed class MatchResolver : SessionOwner
     }
 
     /// <summary>The match record of every cell of the current board that completes a line, by column then row.</summary>
-    public List<GameMain.Solution> FindSolutions()
+    public List<GameMain.Solution> FindSolutions() => FindSolutions(regularRead: true);
+
+    /// <summary><see cref="FindSolutions()"/>; without <paramref name="regularRead"/>, every holder tests its own line.</summary>
+    internal List<GameMain.Solution> FindSolutions(bool regularRead)
     {
         var list = new List<GameMain.Solution>();
-        FindSolutions(list, null);
+        FindSolutions(list, null, regularRead);
         return list;
     }
 
@@ -55,7 +58,7 @@ public sealed class MatchResolver : SessionOwner
     private bool frameFoundNone;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
-    private void FindSolutions(List<GameMain.Solution> into, List<GameMain.Solution>? store)
+    private void FindSolutions(List<GameMain.Solution> into, List<GameMain.Solution>? store, bool regularRead = true)
     {
         into.Clear();
         var bm = Board;
@@ -65,6 +68,8 @@ public sealed class MatchResolver : SessionOwner
         var grid = perFrame ? frameGrid : new SlotForChip.ScanGrid();
         var changed = grid.Read(bm, data);
         if (perFrame && !changed && frameFoundNone) return;
+        // A holder tests its line on the main board: the read stands for it when that is the board read.
+        if (regularRead && grid.ReadRegularly && ReferenceEquals(BoardManager.main, bm)) { FindRegular(grid, data, into, store); return; }
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -81,6 +86,34 @@ public sealed class MatchResolver : SessionOwner
                 if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
         if (perFrame) frameFoundNone = into.Count == 0;
+    }
+
+    // The scan above over a grid read regularly: each cell's holder, chip and slot are taken from the read, and a
+    // cell whose chip cannot match (or is shielded) is passed over, as its holder's own test would find no line there.
+    private void FindRegular(SlotForChip.ScanGrid grid, MapBoardData data, List<GameMain.Solution> into, List<GameMain.Solution>? store)
+    {
+        int w = Math.Min(data.width, MapData.MaxWidth), hgt = Math.Min(data.height, MapData.MaxHeight);
+        for (var x = 0; x < MapData.MaxWidth; x++)
+            for (var y = 0; y < MapData.MaxHeight; y++)
+            {
+                var i = SlotForChip.ScanGrid.At(x, y);
+                if (!grid.inPlay[i]) continue;
+                var holder = grid.holders[i];
+                if (holder == null) continue;
+                var s = grid.holderSlots[i];
+                var c = grid.chips[i];
+                var onItsCell = s != null && s.x == x && s.y == y;
+                if (onItsCell && (c == null || grid.muteki[i] || !grid.matchable[i])) continue;
+                GameMain.Solution r;
+                if (store == null) r = new GameMain.Solution();
+                else
+                {
+                    if (store.Count <= into.Count) store.Add(new GameMain.Solution());
+                    r = store[into.Count];
+                }
+                if (onItsCell ? SlotForChip.LineAt(grid, c!, x, y, w, hgt, r) : holder.MatchAnaliz(grid, r)) into.Add(r);
+            }
+        if (store != null) frameFoundNone = into.Count == 0;
     }
 
     /// <summary>What a match of a shape makes: the special, its score type, its goal and its analytics counter.</summary>

@@ -1,0 +1,58 @@
+using Game.Board;
+using Game.Editor;
+using Game.Play;
+using Game.Tests.Play;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// The per-frame match scan reads a board against its own data straight from the board's slot array; that read
+/// gives, frame by frame through a whole level the bot plays, what the general read through the board's look-ups gives,
+/// and the lines found from that read are the ones each holder's own test finds.
+/// </summary>
+public class ScanGridTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void The_board_array_read_and_its_lines_equal_the_general_ones_through_a_played_level(int level)
+    {
+        SlotForChip.ScanGrid own = new(), general = new();
+        var frames = 0;
+        var lines = 0;
+        void Compare()
+        {
+            var bm = BoardManager.main;
+            var data = bm?.boardData;
+            if (bm == null || data == null) return;
+            var a = own.Read(bm, data, own: true);
+            var b = general.Read(bm, data, own: false);
+            Assert.True(a == b, $"level {level}, frame {frames}: the reads disagree on whether anything changed");
+            Assert.True(own.SameAs(general), $"level {level}, frame {frames}: the reads differ");
+            if (GameMain.main is { } gm)
+            {
+                var fast = Describe(gm.Matches.FindSolutions());
+                Assert.Equal(Describe(gm.Matches.FindSolutions(regularRead: false)), fast);
+                if (fast.Length > 0) lines++;
+            }
+            frames++;
+        }
+
+        using var hosted = new HostedLevel(level, watch: Compare);
+        var bot = LevelBot.Attach(1);
+        for (var f = 0; f < 20_000 && !bot.Finished; f++)
+        {
+            hosted.Host.Run(1);
+            Compare();
+        }
+        Assert.True(bot.Finished, $"level {level} did not finish");
+        Assert.True(bot.MovesPlayed > 0);
+        Assert.Empty(hosted.Errors);
+        Assert.True(lines > 0, $"level {level}: no frame held a line to compare");
+    }
+
+    private static string Describe(List<GameMain.Solution> found) => string.Join(";", found.Select(r =>
+        $"{r.x},{r.y} c{r.color} h{r.h} v{r.v} {r.negH}/{r.posH}/{r.negV}/{r.posV} n{r.count} p{r.potential} "
+        + $"{r.itemBlock33Count}{r.itemBlock41Count}{r.itemBlock51Count} ai{r.aiBackStoneCount}/{r.aiBackStoneNullCount}/{r.aiBackStoneIncludeRescueGingerManCount}"));
+}
