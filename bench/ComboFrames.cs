@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Reflection.PortableExecutable;
 using Engine;
 using Game.App;
@@ -15,8 +16,10 @@ namespace Bench;
 /// turn (and a rainbow with a plain chip), each placed in the middle of the board and swapped by a drag of the
 /// pointer, as a player's finger would. It prints the worst and the 99th-percentile frame of the level's first open
 /// and of each combination up to a rested board, with what the main thread allocated:
-/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v] [--shot FILE]</c> (--types: the types the open
-/// allocated; -v: every frame over 10 ms; --shot: in a window, saving what it shows a few frames into the first combination). With --pair only that combination is set off;
+/// <c>combo-frames [--level N] [--jit] [--cold] [--pair NAME] [--types] [-v] [--shot FILE] [--marks FILE] [--jitted]</c> (--types: the
+/// types the open allocated; -v: every frame over 10 ms or 512 KB; --shot: in a window, saving what it shows a few frames into the first
+/// combination; --marks: each frame's start and end appended to a file, to tell a profiler's samples apart by frame; --jitted: the
+/// methods the JIT compiled and the exceptions thrown in each frame). With --pair only that combination is set off;
 /// with --cold each combination is set off in a process of its own, as the first one after the level's open (the pools
 /// and the code of its effects cold).
 /// <para>
@@ -59,6 +62,7 @@ internal static class ComboFrames
         if (!args.Contains("--jit") && !args.Contains(InPlaceFlag)) return RunAheadOfTime(args);
         var verbose = args.Contains("-v");
         var types = args.Contains("--types");
+        if (args.Contains("--jitted")) jitted = new JitLog();
         var level = DefaultLevel;
         var at = Array.IndexOf(args, "--level");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out level)))
@@ -74,10 +78,17 @@ internal static class ComboFrames
             return 2;
         }
         if (args.Contains("--cold")) return RunCold(args);
+        var marksAt = Array.IndexOf(args, "--marks");
+        if (marksAt >= 0 && marksAt + 1 < args.Length) marks = new StreamWriter(args[marksAt + 1], append: true);
         var shotAt = Array.IndexOf(args, "--shot");
         shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         Console.WriteLine($"game assemblies: {Describe(typeof(GameMain).Assembly.Location)}; engine: {Describe(typeof(EngineHost).Assembly.Location)}");
-        return Measure(level, verbose, types, only);
+        try { return Measure(level, verbose, types, only); }
+        finally
+        {
+            marks?.Dispose();
+            jitted?.Dispose();
+        }
     }
 
     // ---- the run in a copy of this folder with the Release game's assemblies ----
@@ -192,7 +203,9 @@ internal static class ComboFrames
 
     private sealed class Frames
     {
+        public string Label = "open";
         public readonly List<double> Ms = new();
+        public readonly List<long> FrameBytes = new();
         public long Bytes, WorstBytes;
         public int Gen0, Gen1, Gen2;
         public double Worst => Ms.Count == 0 ? 0 : Ms.Max();
@@ -216,6 +229,59 @@ internal static class ComboFrames
     // With --shot FILE the run plays in a window and saves what it shows a few frames into the first combination.
     private static string? shot;
     private const int ShotFrame = 45;
+
+    // With --marks FILE each frame's label, index and start and end on the monotonic clock (in ns) are appended to
+    // FILE, so that a profiler's samples (perf record -k CLOCK_MONOTONIC) can be told apart by frame.
+    private static StreamWriter? marks;
+
+    // With --jitted the methods the JIT compiled and the exceptions thrown in each frame are listed at the end.
+    private static JitLog? jitted;
+
+    /// <summary>The runtime's JIT events, told apart by the frame they fell in.</summary>
+    private sealed class JitLog : EventListener
+    {
+        private readonly List<(long at, string name)> methods = new();
+        private readonly List<(string label, int index, double ms, long start, long end)> frames = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8000));
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is not { } n || e.Payload == null) return;
+            string Get(string key) => e.PayloadNames!.IndexOf(key) is var i and >= 0 ? e.Payload[i] as string ?? "" : "";
+            if (n.StartsWith("ExceptionThrown", StringComparison.Ordinal))
+            {
+                lock (methods) methods.Add((e.TimeStamp.ToUniversalTime().Ticks, "exception thrown: " + Get("ExceptionType") + ": " + Get("ExceptionMessage")));
+                return;
+            }
+            if (!n.StartsWith("MethodJittingStarted", StringComparison.Ordinal)) return;
+            var at = e.TimeStamp.ToUniversalTime().Ticks;
+            lock (methods) methods.Add((at, Get("MethodNamespace") + "::" + Get("MethodName")));
+        }
+
+        public void Frame(string label, int index, double ms)
+        {
+            var end = DateTime.UtcNow.Ticks;
+            frames.Add((label, index, ms, end - (long)(ms * TimeSpan.TicksPerMillisecond), end));
+        }
+
+        public override void Dispose()
+        {
+            Thread.Sleep(1500);
+            base.Dispose();
+            lock (methods)
+                foreach (var (label, index, ms, start, end) in frames)
+                {
+                    var inFrame = methods.Where(m => m.at >= start && m.at <= end).ToList();
+                    if (inFrame.Count == 0) continue;
+                    Console.WriteLine($"  {label} frame {index}: {ms:0.0} ms, {inFrame.Count} methods compiled");
+                    foreach (var (_, name) in inFrame) Console.WriteLine("      " + (name.Length > 200 ? name[..200] : name));
+                }
+        }
+    }
 
     private static int Measure(int level, bool verbose, bool types, string? only)
     {
@@ -276,7 +342,7 @@ internal static class ComboFrames
             {
                 if (only != null && name != only) continue;
                 sampler?.Clear();
-                var f = SetOff(host, bm, pointer, a, b);
+                var f = SetOff(host, bm, pointer, a, b, name);
                 Console.WriteLine(f == null ? $"  {name,-16} could not be set off" : $"  {name,-16} {f}");
                 if (f != null && verbose) Notable(f);
                 sampler?.Print();
@@ -293,7 +359,7 @@ internal static class ComboFrames
     private static void Notable(Frames f)
     {
         for (var i = 0; i < f.Ms.Count; i++)
-            if (f.Ms[i] > 10) Console.WriteLine($"      frame {i}: {f.Ms[i]:0.0} ms");
+            if (f.Ms[i] > 10 || f.FrameBytes[i] > 512 * 1024) Console.WriteLine($"      frame {i}: {f.Ms[i]:0.0} ms, {f.FrameBytes[i] / 1024.0:0} KB");
     }
 
     private static void Step(EngineHost host, Frames f)
@@ -302,9 +368,13 @@ internal static class ComboFrames
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.GetTimestamp();
         host.Step();
-        f.Ms.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        var end = Stopwatch.GetTimestamp();
+        f.Ms.Add(Stopwatch.GetElapsedTime(t, end).TotalMilliseconds);
+        jitted?.Frame(f.Label, f.Ms.Count - 1, f.Ms[^1]);
+        marks?.WriteLine($"{f.Label} {f.Ms.Count - 1} {t * (1e9 / Stopwatch.Frequency):0} {end * (1e9 / Stopwatch.Frequency):0}");
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         f.Bytes += bytes;
+        f.FrameBytes.Add(bytes);
         f.WorstBytes = Math.Max(f.WorstBytes, bytes);
         f.Gen0 += GC.CollectionCount(0) - g0;
         f.Gen1 += GC.CollectionCount(1) - g1;
@@ -332,7 +402,7 @@ internal static class ComboFrames
     }
 
     /// <summary>Places the pair in the middle of the resting board and swaps it with the pointer; the frames up to the next rest.</summary>
-    private static Frames? SetOff(EngineHost host, BoardManager bm, BotPointer pointer, Powerup a, Powerup b)
+    private static Frames? SetOff(EngineHost host, BoardManager bm, BotPointer pointer, Powerup a, Powerup b, string name)
     {
         const int ax = 4, ay = 4, bx = 5, by = 4;
         for (var tries = 0; tries < 10; tries++)
@@ -350,7 +420,7 @@ internal static class ComboFrames
         var moves = gm.MoveCount;
         var from = Screen(bm, ax, ay);
         var to = Screen(bm, bx, by);
-        var f = new Frames();
+        var f = new Frames { Label = name };
         (Vector2 pos, bool held)[] drag =
         {
             (from, true), (Vector2.Lerp(from, to, 0.35f), true), (Vector2.Lerp(from, to, 0.7f), true), (to, true), (to, false),

@@ -61,6 +61,9 @@ public static class AudioClipCatalog
         return made;
     }
 
+    /// <summary>True once the clip is made (registered as made, or made by its first use).</summary>
+    public static bool IsMade(string? name) => !string.IsNullOrEmpty(name) && clips.ContainsKey(name);
+
     public static bool Has(string? name) { if (string.IsNullOrEmpty(name)) return false; lock (gate) return clips.ContainsKey(name) || makers.ContainsKey(name); }
     public static IReadOnlyCollection<string> Names { get { lock (gate) return clips.Keys.Concat(makers.Keys).Distinct().ToArray(); } }
 

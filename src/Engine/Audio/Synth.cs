@@ -103,7 +103,11 @@ public static class Synth
 
     /// <summary>Notes one after another.</summary>
     public static float[] Melody(IEnumerable<Note> notes, Waveform wave = Waveform.Square, Envelope? envelope = null, float volume = 0.4f, int rate = DefaultRate)
-        => Concat(notes.Select(n => n.frequency <= 0 ? Silence(n.duration, rate) : Tone(n.frequency, n.duration, wave, envelope, volume, rate)).ToArray());
+        => Concat(notes.Select(n => MelodyNote(n, wave, envelope, volume, rate)).ToArray());
+
+    /// <summary>One note of <see cref="Melody"/> (a rest is silence), for a melody made a few notes at a time.</summary>
+    public static float[] MelodyNote(Note n, Waveform wave = Waveform.Square, Envelope? envelope = null, float volume = 0.4f, int rate = DefaultRate)
+        => n.frequency <= 0 ? Silence(n.duration, rate) : Tone(n.frequency, n.duration, wave, envelope, volume, rate);
 
     public static float[] Silence(float seconds, int rate = DefaultRate) => new float[Math.Max(1, (int)(seconds * rate))];
 

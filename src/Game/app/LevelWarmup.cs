@@ -1,3 +1,5 @@
+using Game.Board;
+using Game.Core;
 using Game.Pieces;
 using Game.Play;
 
@@ -43,6 +45,9 @@ public static class LevelWarmup
         var clock = new System.Diagnostics.Stopwatch();
         while (true)
         {
+            // The frames in which a scene change swaps the scenes under its cover (the old one's unload, the
+            // collection, the new one's build and its level's start) are full already: the warm-up waits them out.
+            while (SwappingScenes()) yield return null;
             clock.Restart();
             do
             {
@@ -53,14 +58,43 @@ public static class LevelWarmup
         }
     }
 
+    /// <summary>The level's start jingles (a level plays one in the frame it starts).</summary>
+    private static IEnumerable<bool> JingleSteps()
+    {
+        var jingles = Enum.GetValues<GoalTarget>().Select(g => LevelStart.StartJingle(g).jingle).OfType<SFXIndex>().Distinct();
+        foreach (var jingle in jingles)
+        {
+            if (SoundSFX.dicString.TryGetValue((int)jingle, out var name)) { AudioClipCatalog.Get(name); yield return true; }
+        }
+    }
+
+    /// <summary>True while a scene change's cover is up and the scenes are being swapped under it.</summary>
+    private static bool SwappingScenes()
+    {
+        if (!SceneControlManager.HasInstance) return false;
+        var scenes = SceneControlManager.Instance;
+        if (!scenes.IsLoadingScene) return false;
+        var cover = scenes.sceneChangeLoading;
+        return !cover.IsAlive() || cover!.CurFadeState == UISceneLoading.FadeState.None;
+    }
+
     /// <summary>The steps in the order a level's open asks for them, then what its play asks for.</summary>
     private static IEnumerable<bool> Steps()
     {
         foreach (var s in PieceWarmup.BoardSteps()) yield return s;
         for (var b = Booster.BoosterType.Hammer; b < Booster.BoosterType.Max; b++) { BoosterArt.Icon(b); yield return true; }
+        foreach (var s in PieceWarmup.CodeSteps()) yield return s;
+        // The scene change's own look-ups by scene.
+        PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;
+        foreach (var s in JingleSteps()) yield return s;
+        foreach (var s in GameMusic.SynthesiseSteps()) yield return s;
+        // The floating score's digits, every colour (the first score effect paints all of them).
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+        {
+            for (var d = 0; d < 10; d++) ScoreDigits.Digit(c, d);
+            yield return true;
+        }
         foreach (var s in PieceWarmup.EffectSteps()) yield return s;
-        GameMusic.Register();
-        AudioClipCatalog.Get(GameMain.BgmName); yield return true;
         foreach (var s in PieceWarmup.SoundSteps()) yield return s;
     }
 }

@@ -99,11 +99,11 @@ public static partial class PieceTemplates
     [ResetOnNewHost]
     private static void ResetStatics() { chipController = null; rainbowController = null; }
 
-    /// <summary>Builds the chips' animators ahead of the first chip (the first level's open builds many chips at once).</summary>
-    internal static void WarmChipController()
+    /// <summary>Builds the chips' animators ahead of the first chip (the first level's open builds many chips at once), one a step.</summary>
+    internal static IEnumerable<bool> WarmChipControllers()
     {
-        ChipController();
-        IdleTurnController();
+        ChipController(); yield return true;
+        IdleTurnController(); yield return true;
     }
 
     internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()

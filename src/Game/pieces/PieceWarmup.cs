@@ -1,4 +1,6 @@
+using Game.Board;
 using Game.Core;
+using Game.Play;
 
 namespace Game.Pieces;
 
@@ -21,16 +23,96 @@ public static class PieceWarmup
         ChipArt.CellTile(); yield return true;
         ChipArt.GeneratorSprite(); yield return true;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c); yield return true; }
-        PieceTemplates.WarmChipController(); yield return true;
+        foreach (var s in PieceTemplates.WarmChipControllers()) yield return s;
+        // A cell and a chip of each colour built by their templates and removed at once, outside every pool (a pool's
+        // order is the board's): the first board's build then runs code already loaded. The templates are the ones
+        // the level's session registers when it is made (registering again changes nothing).
+        PieceTemplates.RegisterAll(); yield return true;
+        foreach (var s in ThrowAway("SlotEmpty")) yield return s;
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+            foreach (var s in ThrowAway(SpawnStringBlock.Get(SpawnStringBlockType.SimpleBlockRed + c))) yield return s;
         // The frame's pieces (the digging board's edge pieces are painted when a digging board needs them).
         for (var k = 0; k < (int)Board.BoardOutlineType.LT_Edge; k++) { ChipArt.OutlineSprite(k); yield return true; }
         // The goal display's chip icons.
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c, 72); yield return true; }
     }
 
-    /// <summary>The other specials and the combinations' looks.</summary>
+    /// <summary>
+    /// Code a level's open and its first combinations run for the first time, run here on throw-away collections:
+    /// the ahead-of-time compiled game holds no code for the runtime's collections over the game's own types, so
+    /// each first use compiles it on the spot. A step a few kinds; nothing here touches the game's objects.
+    /// </summary>
+    public static IEnumerable<bool> CodeSteps()
+    {
+        var positions = new BoardPosition[12];
+        for (var i = 0; i < positions.Length; i++) positions[i] = new BoardPosition(i % 9, i / 9);
+        Map(positions, (object)""); yield return true;
+        Map(positions, positions[0]); yield return true;
+        Set(positions); yield return true;
+        var collect = Enum.GetValues<CollectBlockType>();
+        Map(collect, (object)""); yield return true;
+        Map(collect.Select(c => c.ToString()).ToArray(), collect[0]); yield return true;
+        Row(collect); yield return true;
+        MapDataCollectBlock.GetCollectBlockTypeFromString(null); yield return true;
+        var idle = Enum.GetValues<AnimationController.IdleAnimationType>();
+        Map(idle, 0f); yield return true;
+        Row(idle); yield return true;
+        Row(idle.Select(t => new KeyValuePair<AnimationController.IdleAnimationType, object>(t, "")).ToArray()); yield return true;
+        Map(Enum.GetValues<SpawnStringBlockType>().Select(t => t.ToString()).ToArray(), SpawnStringBlockType.SimpleBlockRed); yield return true;
+        Row(Enum.GetValues<Booster.BoosterType>()); yield return true;
+        Row(new AnimatorCondition[3]); yield return true;
+    }
+
+    private static IEnumerable<bool> ThrowAway(string template)
+    {
+        if (!Templates.Has(template)) yield break;
+        EngineObject.DestroyImmediate(Templates.Instantiate(template));
+        yield return true;
+    }
+
+    // The usual calls of a map and a list over a kind of key or item: adds through a resize, look-ups, a copy, a walk.
+    internal static void Map<TKey, TValue>(TKey[] keys, TValue value) where TKey : notnull
+    {
+        var map = new Dictionary<TKey, TValue>();
+        foreach (var k in keys) map[k] = value;
+        map.TryGetValue(keys[0], out _);
+        map.ContainsKey(keys[0]);
+        var copy = new Dictionary<TKey, TValue>(map);
+        foreach (var pair in copy) { _ = pair.Key; _ = pair.Value; }
+        _ = copy.Count;
+        map.Remove(keys[0]);
+        map.Clear();
+        EqualityComparer<TKey>.Default.Equals(keys[0], keys[^1]);
+    }
+
+    internal static void Row<T>(T[] items)
+    {
+        var list = new List<T>();
+        foreach (var item in items) list.Add(item);
+        foreach (var item in list) _ = item;
+        foreach (var item in (IEnumerable<T>)list) _ = item;
+        list[0] = list[list.Count - 1];
+        list.Contains(items[0]);
+        new List<T>(list.Count).AddRange(list);
+        list.CopyTo(new T[list.Count]);
+        list.RemoveRange(0, 1);
+        list.Clear();
+    }
+
+    private static void Set<T>(T[] items)
+    {
+        var set = new HashSet<T>();
+        foreach (var item in items) set.Add(item);
+        set.Contains(items[0]);
+        set.Remove(items[0]);
+        set.Clear();
+    }
+
+    /// <summary>The floating score, the other specials and the combinations' looks.</summary>
     public static IEnumerable<bool> EffectSteps()
     {
+        // The floating score (its digits are painted by the level's share of the warm-up, before this).
+        foreach (var s in ThrowAway(SpawnStringEffect.Get(SpawnStringEffectType.ScoreEffect))) yield return s;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.AreaBombSprite(c); yield return true; }
         ChipArt.RainbowSprite(); yield return true;
         ChipArt.CandySprite(); yield return true;

@@ -10,9 +10,46 @@ public static class GameMusic
         AudioClipCatalog.RegisterLazy(GameMain.BgmName, () => Synth.ToClip(GameMain.BgmName, Tune()));
     }
 
+    /// <summary>
+    /// The tune synthesised a note a step (the whole is 8 seconds of samples, too much for one frame), then
+    /// registered as made; the same samples as its first play makes.
+    /// </summary>
+    public static IEnumerable<bool> SynthesiseSteps()
+    {
+        Register();
+        if (AudioClipCatalog.IsMade(GameMain.BgmName)) yield break;
+        var voices = Voices();
+        var parts = new float[voices.Length][];
+        for (var v = 0; v < voices.Length; v++)
+        {
+            var (notes, wave, envelope, volume) = voices[v];
+            var rendered = new float[notes.Count][];
+            for (var i = 0; i < notes.Count; i++)
+            {
+                rendered[i] = Synth.MelodyNote(notes[i], wave, envelope, volume);
+                if (i % 8 == 7) yield return true;
+            }
+            parts[v] = Synth.Concat(rendered);
+            yield return true;
+        }
+        var mix = Synth.Mix(parts);
+        yield return true;
+        // A level that started meanwhile made it whole on its first play.
+        if (!AudioClipCatalog.IsMade(GameMain.BgmName)) AudioClipCatalog.Register(GameMain.BgmName, Synth.ToClip(GameMain.BgmName, Synth.Gain(mix, Gain)));
+        yield return true;
+    }
+
+    private const float Gain = 0.8f;
+
+    private static float[] Tune()
+    {
+        var voices = Voices();
+        return Synth.Gain(Synth.Mix(voices.Select(v => Synth.Melody(v.notes, v.wave, v.envelope, v.volume)).ToArray()), Gain);
+    }
+
     // Eight bars over F, D minor, B flat and C: a plucked bass, a bouncing arpeggio and a bell melody;
     // it ends on the chord it starts on, so the loop has no seam.
-    private static float[] Tune()
+    private static (List<Note> notes, Waveform wave, Envelope envelope, float volume)[] Voices()
     {
         const float beat = 0.25f;
         static float S(int fromA4) => Synth.Semitone(fromA4);
@@ -29,10 +66,11 @@ public static class GameMusic
         }
         var top = new List<Note>();
         foreach (var m in melody) top.Add(new Note(S(m), beat * 2));
-        var mix = Synth.Mix(
-            Synth.Melody(bass, Waveform.Triangle, Envelope.Pluck, 0.45f),
-            Synth.Melody(arp, Waveform.Square, new Envelope(0.005f, 0.06f, 0.25f, 0.05f), 0.12f),
-            Synth.Melody(top, Waveform.Sine, new Envelope(0.01f, 0.15f, 0.4f, 0.15f), 0.3f));
-        return Synth.Gain(mix, 0.8f);
+        return new[]
+        {
+            (bass, Waveform.Triangle, Envelope.Pluck, 0.45f),
+            (arp, Waveform.Square, new Envelope(0.005f, 0.06f, 0.25f, 0.05f), 0.12f),
+            (top, Waveform.Sine, new Envelope(0.01f, 0.15f, 0.4f, 0.15f), 0.3f),
+        };
     }
 }
