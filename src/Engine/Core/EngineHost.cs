@@ -167,10 +167,7 @@ public sealed class EngineHost : IDisposable
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             foreach (var m in ResetMethodsOf(asm))
-                if (m.DeclaringType is { } t && which(t))
-                {
-                    try { m.Invoke(null, null); } catch (Exception e) { Console.Error.WriteLine($"static reset {t.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
-                }
+                if (m.DeclaringType is { } t && which(t)) InvokeReset(m);
     }
 
     private static MethodInfo[] ResetMethodsOf(Assembly asm)
@@ -199,11 +196,14 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            foreach (var m in ResetMethodsOf(asm))
-            {
-                try { m.Invoke(null, null); } catch (Exception e) { Console.Error.WriteLine($"static reset {m.DeclaringType?.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
-            }
+            foreach (var m in ResetMethodsOf(asm)) InvokeReset(m);
         }
+    }
+
+    private static void InvokeReset(MethodInfo m)
+    {
+        try { m.Invoke(null, null); }
+        catch (Exception e) { Console.Error.WriteLine($"static reset {m.DeclaringType?.Name}.{m.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
     }
 
     private static MethodInfo[] FindResetMethods(Assembly asm)

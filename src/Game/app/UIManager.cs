@@ -103,7 +103,6 @@ public partial class UIManager : MonoSingleton<UIManager>
         FontDefault ??= Font.Default;
     }
 
-
     protected override void Update()
     {
         if (Input.GetKeyUp(KeyCode.Escape)) OnBackKey();
