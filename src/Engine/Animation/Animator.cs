@@ -84,7 +84,15 @@ public sealed class AnimatorState
     }
 
     /// <summary>Length of one play in seconds (a state without a clip lasts 1 s).</summary>
-    public float length => motion is { length: > 0 } m ? m.length : 1f;
+    public float length
+    {
+        get
+        {
+            if (motion == null) return 1f;
+            float l = motion.length;
+            return l > 0 ? l : 1f;
+        }
+    }
     public bool loop => motion?.isLooping ?? false;
 }
 
@@ -399,8 +407,8 @@ public sealed class Animator : Behaviour
             if (r.bound != null && s.motion != null)
             {
                 var clip = s.motion;
-                float len = clip.length;
-                if (len > 0 && clip.events.Count > 0)
+                float len;
+                if (clip.events.Count > 0 && (len = clip.length) > 0)
                 {
                     if (clip.isLooping)
                     {

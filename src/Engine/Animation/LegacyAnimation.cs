@@ -176,7 +176,9 @@ public sealed class AnimationSystem : EngineSystem
     private int frames;
     /// <summary>Frames logged before the resting animators take theirs and the log starts again.</summary>
     internal int logLimit = 1 << 16;
-    // The slot being stepped (-1 outside the pass) and the controllers' shape the resting animators were last checked at.
+    // During the pass, the last slot stepped (-1 before the first); and the controllers' shape the resting animators
+    // were last checked at.
+    private bool inPass;
     private int stepping = -1;
     private int seenShape;
 
@@ -200,7 +202,7 @@ public sealed class AnimationSystem : EngineSystem
     internal float[] FrameTimes(AnimatorUpdateMode mode) => mode == AnimatorUpdateMode.UnscaledTime ? unscaledTimes : scaledTimes;
 
     /// <summary>How many logged frames have stepped <paramref name="a"/>'s place: during the pass, a place not reached yet misses this frame.</summary>
-    internal int FramesFor(Animator a) => stepping >= 0 && a.animSlot > stepping ? frames - 1 : frames;
+    internal int FramesFor(Animator a) => inPass && a.animSlot > stepping ? frames - 1 : frames;
 
     internal void Woken(Animator a) { if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) resting[a.animSlot] = false; }
 
@@ -241,24 +243,29 @@ public sealed class AnimationSystem : EngineSystem
         int n = animators.Count;
         try
         {
+            inPass = true;
+            stepping = -1;
+            // A change of any controller's shape is looked at by every animator, as each checks it in its step: one
+            // made since the last pass, or by an animator stepped before in this one (only a step runs other code).
+            if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
+            var rest = resting;
             for (int i = 0; i < n; i++)
             {
-                stepping = i;
-                // A change of any controller's shape (also one made by an animator stepped before) is looked at
-                // by every animator, as each checks it in its step.
-                if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
-                if (resting[i]) continue;
+                if (rest[i]) continue;
                 var a = animators[i];
                 if (a == null || !a.isActiveAndEnabled) continue;
+                stepping = i;
                 try
                 {
                     a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
-                    if (a.animSlot == i && a.AtRest()) { a.Rest(frames); resting[i] = true; }
+                    if (a.animSlot == i && a.AtRest()) { a.Rest(frames); rest[i] = true; }
                 }
                 catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
+                if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
+                rest = resting;
             }
         }
-        finally { stepping = -1; }
+        finally { inPass = false; stepping = -1; }
         n = animations.Count;
         for (int i = 0; i < n; i++)
         {

@@ -234,8 +234,9 @@ public class AnimatorTests
             return a;
         }
         // In the pass's order: a pair stepped before the kicker's event and a pair after it, each a resting one and
-        // one that takes the whole path every frame.
-        var before = (full: Make("before full", false), rest: Make("before rest", true));
+        // one that takes the whole path every frame (the first resting one in the pass's first place).
+        var firstRest = Make("before rest", true);
+        var before = (full: Make("before full", false), rest: firstRest);
         var kickerController = new AnimatorController("kicker");
         var kickClip = new AnimationClip("kick", WrapMode.Loop).UniformScale("", KeyInterpolation.Linear, (0f, 1f), (1.1f, 1f));
         kickClip.AddEvent(0.55f, "Kick");
