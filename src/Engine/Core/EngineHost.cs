@@ -141,7 +141,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new HostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Seed = Options.Seed ?? Environment.TickCount;
-        Rng = new System.Random(Seed);
+        Rng = new SeededRandom(Seed);
         threadCurrent = this;
         globalCurrent = this;
         Scenes = new SceneSystem(this);
