@@ -125,6 +125,8 @@ public sealed class EngineHost : IDisposable
     // Replaced, never changed in place, so a system made while the systems are stepped (a toast shown from a
     // click, say) does not break that pass; it joins from the next pass on.
     private List<EngineSystem> systems = new();
+    // Per frame phase, the systems (in order) whose class has a step for it: a pass calls no empty step.
+    private EngineSystem[][] phaseSystems = { Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>() };
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private int updaterHoles, lateHoles;
@@ -287,9 +289,20 @@ public sealed class EngineHost : IDisposable
         var next = new List<EngineSystem>(systems);
         next.Insert(i, sys);
         systems = next;
+        phaseSystems = new[]
+        {
+            next.Where(s => Steps(s, nameof(EngineSystem.EarlyUpdate))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.Update))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.LateUpdate))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.EndOfFrame))).ToArray(),
+        };
         sys.OnRegistered();
         return sys;
     }
+
+    // Whether the system's class (or a base below EngineSystem) has its own step for a phase.
+    private static bool Steps(EngineSystem s, string phase) =>
+        s.GetType().GetMethod(phase, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(EngineSystem);
 
     public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -559,12 +572,12 @@ public sealed class EngineHost : IDisposable
 
     private enum SystemPhase { Early, Update, Late, End }
 
-    // One pass over the systems, each called directly (a failing system is logged and the rest still run). The
-    // list is read once: a system made during the pass joins from the next pass on.
+    // One pass over the systems that have a step for the phase, each called directly (a failing system is logged and
+    // the rest still run). The list is read once: a system made during the pass joins from the next pass on.
     private void StepSystems(SystemPhase phase)
     {
-        var list = systems;
-        for (int i = 0; i < list.Count; i++)
+        var list = phaseSystems[(int)phase];
+        for (int i = 0; i < list.Length; i++)
         {
             var s = list[i];
             try
