@@ -149,6 +149,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
+        host.RunsChanged(this);
         host.Guard(this, "OnEnable", static b => b.OnEnable());
         if (!started && !startQueued && !destroyed) { startQueued = true; host.QueueStart(this); }
     }
@@ -157,6 +158,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         if (!enabledCallbacksOn) return;
         base.DisableNow(host);
+        host.RunsChanged(this);
         host.Guard(this, "OnDisable", static b => b.OnDisable());
     }
 
