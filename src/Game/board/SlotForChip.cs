@@ -219,6 +219,103 @@ public class SlotForChip : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The per-frame scan of a board against its own data, reading little where no line can be. A line through a
+    /// cell needs two more chips of its colour beside it in a row or a column on cells that can be crushed; only a
+    /// cell that has them is asked whether its chip may match now, and only the cells its line runs over are asked
+    /// after it. The lines found are the ones a whole read (<see cref="ScanGrid"/>) gives, in the same order.
+    /// </summary>
+    public sealed class LineScan
+    {
+        private const int Cells = MapData.MaxWidth * MapData.MaxHeight;
+        // The colour a line takes from a cell when its chip may match (NoColor when it can never carry a line),
+        // the chip there, and whether the cell's chip was asked (in which scan) and may match.
+        private readonly int[] keys = new int[Cells];
+        private readonly Chip?[] chips = new Chip?[Cells];
+        private readonly int[] askedIn = new int[Cells];
+        private readonly bool[] matchable = new bool[Cells];
+        private int scan, width, height;
+
+        /// <summary>
+        /// Reads what a line could be made of on every cell; false (and nothing to look up) when a holder in play
+        /// holds a chip of another cell than its own: such a board takes the whole read.
+        /// </summary>
+        public bool Read(Slot?[] slotArray, MapBoardData data)
+        {
+            int w = Math.Min(data.width, MapData.MaxWidth), h = Math.Min(data.height, MapData.MaxHeight);
+            width = w; height = h;
+            // A new scan forgets what the last one asked.
+            if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
+            var slots = data.slots;
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
+                {
+                    var i = ScanGrid.At(x, y);
+                    var key = NoColor;
+                    Chip? c = null;
+                    if (slots[x, y])
+                    {
+                        var cell = slotArray[i];
+                        var holder = cell?.slotForChip;
+                        c = holder?.chip;
+                        if (c != null)
+                        {
+                            if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
+                            if (cell.canBeCrush) key = c.id;
+                        }
+                    }
+                    keys[i] = key;
+                    if (!ReferenceEquals(chips[i], c)) chips[i] = c;
+                }
+            return true;
+        }
+
+        /// <summary>
+        /// The line through the cell (<paramref name="x"/>, <paramref name="y"/>) of the last read, written into
+        /// <paramref name="r"/>: what the holder's own test finds there.
+        /// </summary>
+        public bool LineAt(int x, int y, GameMain.Solution r)
+        {
+            var c = chips[ScanGrid.At(x, y)];
+            // A chip without a colour never matches.
+            if (c == null || c.id < 0 || c.isMuteki) return false;
+            int id = c.id, w = width, h = height;
+            if (!(Same(x - 1, y, id) && (Same(x - 2, y, id) || Same(x + 1, y, id))) && !(Same(x + 1, y, id) && Same(x + 2, y, id))
+                && !(Same(x, y - 1, id) && (Same(x, y - 2, id) || Same(x, y + 1, id))) && !(Same(x, y + 1, id) && Same(x, y + 2, id)))
+                return false;
+            if (!Matchable(ScanGrid.At(x, y))) return false;
+
+            int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
+            for (var k = x + 1; k < w && Joins(ScanGrid.At(k, y), id, ref potH); k++) posH++;
+            for (var k = x - 1; k >= 0 && Joins(ScanGrid.At(k, y), id, ref potH); k--) negH++;
+            for (var k = y + 1; k < h && Joins(ScanGrid.At(x, k), id, ref potV); k++) posV++;
+            for (var k = y - 1; k >= 0 && Joins(ScanGrid.At(x, k), id, ref potV); k--) negV++;
+            return Record(r, c, x, y, negH, posH, negV, posV, potH, potV);
+        }
+
+        /// <summary>The board's width and height as the last read took them (at most the largest board's).</summary>
+        public int Width => width;
+        public int Height => height;
+
+        // The cell could carry a line of colour id (whether its chip may match now is not asked).
+        private bool Same(int x, int y, int id) =>
+            (uint)x < (uint)width && (uint)y < (uint)height && keys[ScanGrid.At(x, y)] == id;
+
+        private bool Joins(int i, int id, ref int potential)
+        {
+            if (keys[i] != id || !Matchable(i)) return false;
+            potential += chips[i]!.GetPotential();
+            return true;
+        }
+
+        private bool Matchable(int i)
+        {
+            if (askedIn[i] == scan) return matchable[i];
+            askedIn[i] = scan;
+            return matchable[i] = chips[i]!.IsMatchable();
+        }
+    }
+
     /// <summary><see cref="MatchAnaliz(bool, GameMain.Solution)"/> against a grid read this frame.</summary>
     public bool MatchAnaliz(ScanGrid grid, GameMain.Solution r)
     {
