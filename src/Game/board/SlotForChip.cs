@@ -228,13 +228,20 @@ public class SlotForChip : MonoBehaviour
     public sealed class LineScan
     {
         private const int Cells = MapData.MaxWidth * MapData.MaxHeight;
+        // The keys stand in a grid with a border of two cells on every side, so a look two cells away needs no bounds.
+        private const int Stride = MapData.MaxHeight + 4;
+        private const int Padded = (MapData.MaxWidth + 4) * Stride;
         // The colour a line takes from a cell when its chip may match (NoColor when it can never carry a line),
         // the chip there, and whether the cell's chip was asked (in which scan) and may match.
-        private readonly int[] keys = new int[Cells];
+        private readonly int[] keys = new int[Padded];
         private readonly Chip?[] chips = new Chip?[Cells];
         private readonly int[] askedIn = new int[Cells];
         private readonly bool[] matchable = new bool[Cells];
-        private int scan, width, height;
+        // The cells, by column then row, beside which two chips of their colour could complete a line.
+        private readonly int[] candidates = new int[Cells];
+        private int candidateCount, scan, width, height;
+
+        private static int P(int x, int y) => (x + 2) * Stride + y + 2;
 
         /// <summary>
         /// Reads what a line could be made of on every cell; false (and nothing to look up) when a holder in play
@@ -244,14 +251,16 @@ public class SlotForChip : MonoBehaviour
         {
             int w = Math.Min(data.width, MapData.MaxWidth), h = Math.Min(data.height, MapData.MaxHeight);
             width = w; height = h;
+            candidateCount = 0;
             // A new scan forgets what the last one asked.
             if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
+            var k = keys;
+            Array.Fill(k, NoColor);
             var slots = data.slots;
             for (var x = 0; x < w; x++)
                 for (var y = 0; y < h; y++)
                 {
                     var i = ScanGrid.At(x, y);
-                    var key = NoColor;
                     Chip? c = null;
                     if (slots[x, y])
                     {
@@ -261,49 +270,55 @@ public class SlotForChip : MonoBehaviour
                         if (c != null)
                         {
                             if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
-                            if (cell.canBeCrush) key = c.id;
+                            if (cell.canBeCrush) k[P(x, y)] = c.id;
                         }
                     }
-                    keys[i] = key;
                     if (!ReferenceEquals(chips[i], c)) chips[i] = c;
+                }
+            // A line through a cell needs two chips of its colour next to it in a row or a column (one on each side,
+            // or two on one side), whether or not they may match now.
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
+                {
+                    var c = chips[ScanGrid.At(x, y)];
+                    // A chip without a colour never matches.
+                    if (c == null || c.id < 0) continue;
+                    int id = c.id, p = P(x, y);
+                    bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
+                    if ((l && (r || k[p - 2 * Stride] == id)) || (r && k[p + 2 * Stride] == id)
+                        || (d && (u || k[p - 2] == id)) || (u && k[p + 2] == id))
+                        candidates[candidateCount++] = ScanGrid.At(x, y);
                 }
             return true;
         }
 
-        /// <summary>
-        /// The line through the cell (<paramref name="x"/>, <paramref name="y"/>) of the last read, written into
-        /// <paramref name="r"/>: what the holder's own test finds there.
-        /// </summary>
-        public bool LineAt(int x, int y, GameMain.Solution r)
-        {
-            var c = chips[ScanGrid.At(x, y)];
-            // A chip without a colour never matches.
-            if (c == null || c.id < 0 || c.isMuteki) return false;
-            int id = c.id, w = width, h = height;
-            if (!(Same(x - 1, y, id) && (Same(x - 2, y, id) || Same(x + 1, y, id))) && !(Same(x + 1, y, id) && Same(x + 2, y, id))
-                && !(Same(x, y - 1, id) && (Same(x, y - 2, id) || Same(x, y + 1, id))) && !(Same(x, y + 1, id) && Same(x, y + 2, id)))
-                return false;
-            if (!Matchable(ScanGrid.At(x, y))) return false;
+        /// <summary>How many cells of the last read could hold a line; <see cref="LineAt"/> tests the n-th of them.</summary>
+        public int CandidateCount => candidateCount;
 
+        /// <summary>
+        /// The line through the <paramref name="n"/>-th cell that could hold one, written into <paramref name="r"/>:
+        /// what the holder's own test finds there.
+        /// </summary>
+        public bool LineAt(int n, GameMain.Solution r)
+        {
+            var i = candidates[n];
+            int x = i / MapData.MaxHeight, y = i % MapData.MaxHeight;
+            var c = chips[i]!;
+            if (c.isMuteki || !Matchable(i)) return false;
+            int id = c.id, w = width, h = height;
             int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
-            for (var k = x + 1; k < w && Joins(ScanGrid.At(k, y), id, ref potH); k++) posH++;
-            for (var k = x - 1; k >= 0 && Joins(ScanGrid.At(k, y), id, ref potH); k--) negH++;
-            for (var k = y + 1; k < h && Joins(ScanGrid.At(x, k), id, ref potV); k++) posV++;
-            for (var k = y - 1; k >= 0 && Joins(ScanGrid.At(x, k), id, ref potV); k--) negV++;
+            for (var k = x + 1; k < w && Joins(k, y, id, ref potH); k++) posH++;
+            for (var k = x - 1; k >= 0 && Joins(k, y, id, ref potH); k--) negH++;
+            for (var k = y + 1; k < h && Joins(x, k, id, ref potV); k++) posV++;
+            for (var k = y - 1; k >= 0 && Joins(x, k, id, ref potV); k--) negV++;
             return Record(r, c, x, y, negH, posH, negV, posV, potH, potV);
         }
 
-        /// <summary>The board's width and height as the last read took them (at most the largest board's).</summary>
-        public int Width => width;
-        public int Height => height;
-
-        // The cell could carry a line of colour id (whether its chip may match now is not asked).
-        private bool Same(int x, int y, int id) =>
-            (uint)x < (uint)width && (uint)y < (uint)height && keys[ScanGrid.At(x, y)] == id;
-
-        private bool Joins(int i, int id, ref int potential)
+        private bool Joins(int x, int y, int id, ref int potential)
         {
-            if (keys[i] != id || !Matchable(i)) return false;
+            if (keys[P(x, y)] != id) return false;
+            var i = ScanGrid.At(x, y);
+            if (!Matchable(i)) return false;
             potential += chips[i]!.GetPotential();
             return true;
         }

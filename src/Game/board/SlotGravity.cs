@@ -44,8 +44,13 @@ public class SlotGravity : MonoBehaviour
             }
             if (!slot.DropLock)
             {
-                if (Random.value > 0.5f) { SlideLeft(); SlideRight(); }
-                else { SlideRight(); SlideLeft(); }
+                // The draw is made for every resting chip; a slide is tried only when one of the two cells can take it
+                // (when neither can, neither slide would change anything, in either order).
+                var leftFirst = Random.value > 0.5f;
+                Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
+                if (!CanTake(left) && !CanTake(right)) return moved;
+                if (leftFirst) { Slide(left); Slide(right); }
+                else { Slide(right); Slide(left); }
             }
             return moved;
         }
@@ -56,11 +61,14 @@ public class SlotGravity : MonoBehaviour
 
     private void Slide(Slot? target)
     {
-        if (target == null || chip == null || chip.parentSlot?.slot == null) return;
-        if (!target.gravity || target.isPausingGravity || target.GetChip() != null) return;
-        if (!target.GetShadow() || target.GetChipShadow()) return;
+        if (!CanTake(target) || chip == null || chip.parentSlot?.slot == null) return;
+        if (!target!.GetShadow() || target.GetChipShadow()) return;
         target.SetChip(chip);
     }
+
+    // An empty cell that lets chips fall into it now.
+    private static bool CanTake(Slot? target) =>
+        target != null && target.gravity && !target.isPausingGravity && target.GetChip() == null;
 
     /// <summary>
     /// Whether diagonal slides may fill this board's cells: false only when every column, walked up from

@@ -72,12 +72,11 @@ public sealed class MatchResolver : SessionOwner
             var scan = perFrame ? frameScan : new SlotForChip.LineScan();
             if (scan.Read(bm.SlotArray, data))
             {
-                for (var x = 0; x < scan.Width; x++)
-                    for (var y = 0; y < scan.Height; y++)
-                    {
-                        var r = NextRecord(into, store);
-                        if (scan.LineAt(x, y, r)) into.Add(r);
-                    }
+                for (var n = 0; n < scan.CandidateCount; n++)
+                {
+                    var r = NextRecord(into, store);
+                    if (scan.LineAt(n, r)) into.Add(r);
+                }
                 if (CheckScans && perFrame) CheckScan(into);
                 return;
             }
