@@ -52,6 +52,7 @@ public class ScanGridTests
         Assert.True(bot.Finished, $"level {level} did not finish");
         var matches = hosted.Game.Matches;
         Assert.True(matches.ScanMismatches == 0, $"level {level}: {matches.ScanMismatches} of {matches.ScansChecked} frame scans differ, {matches.FirstScanMismatch}");
+        Assert.True(matches.WholeScans == 0, $"level {level}: {matches.WholeScans} frame scans took the whole read");
         Assert.True(matches.ScansChecked > 1000, $"level {level}: only {matches.ScansChecked} frame scans were checked");
         Assert.True(bot.MovesPlayed > 0);
         Assert.Empty(hosted.Errors);

@@ -81,6 +81,7 @@ public sealed class MatchResolver : SessionOwner
                 return;
             }
         }
+        if (CheckScans && perFrame) WholeScans++;
         var grid = perFrame ? frameGrid : new SlotForChip.ScanGrid();
         var changed = grid.Read(bm, data);
         if (perFrame && !changed && frameFoundNone) return;
@@ -136,6 +137,8 @@ public sealed class MatchResolver : SessionOwner
     /// <summary>Quick scans repeated by the whole read since the check was set, and how many of them differed.</summary>
     internal int ScansChecked { get; private set; }
     internal int ScanMismatches { get; private set; }
+    /// <summary>Per-frame scans, while the check was set, that took the whole read (a holder held another cell's chip).</summary>
+    internal int WholeScans { get; private set; }
     internal string? FirstScanMismatch { get; private set; }
 
     private void CheckScan(List<GameMain.Solution> found)
