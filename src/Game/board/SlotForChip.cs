@@ -235,6 +235,8 @@ public class SlotForChip : MonoBehaviour
         // the chip there, and whether the cell's chip was asked (in which scan) and may match.
         private readonly int[] keys = new int[Padded];
         private readonly Chip?[] chips = new Chip?[Cells];
+        // The colour of the chip on each cell (NoColor for none), whether or not the cell can be crushed.
+        private readonly int[] colors = new int[Cells];
         private readonly int[] askedIn = new int[Cells];
         private readonly bool[] matchable = new bool[Cells];
         // The cells, by column then row, beside which two chips of their colour could complete a line.
@@ -262,6 +264,7 @@ public class SlotForChip : MonoBehaviour
                 {
                     var i = ScanGrid.At(x, y);
                     Chip? c = null;
+                    var color = NoColor;
                     if (slots[x, y])
                     {
                         var cell = slotArray[i];
@@ -270,9 +273,11 @@ public class SlotForChip : MonoBehaviour
                         if (c != null)
                         {
                             if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
-                            if (cell.canBeCrush) k[P(x, y)] = c.id;
+                            color = c.id;
+                            if (cell.canBeCrush) k[P(x, y)] = color;
                         }
                     }
+                    colors[i] = color;
                     if (!ReferenceEquals(chips[i], c)) chips[i] = c;
                 }
             // A line through a cell needs two chips of its colour next to it in a row or a column (one on each side,
@@ -280,10 +285,10 @@ public class SlotForChip : MonoBehaviour
             for (var x = 0; x < w; x++)
                 for (var y = 0; y < h; y++)
                 {
-                    var c = chips[ScanGrid.At(x, y)];
-                    // A chip without a colour never matches.
-                    if (c == null || c.id < 0) continue;
-                    int id = c.id, p = P(x, y);
+                    // No chip, or a chip without a colour: it never matches.
+                    var id = colors[ScanGrid.At(x, y)];
+                    if (id < 0) continue;
+                    var p = P(x, y);
                     bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
                     if ((l && (r || k[p - 2 * Stride] == id)) || (r && k[p + 2 * Stride] == id)
                         || (d && (u || k[p - 2] == id)) || (u && k[p + 2] == id))
