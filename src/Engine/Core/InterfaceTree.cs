@@ -12,26 +12,54 @@ namespace Engine;
 internal static class InterfaceTree
 {
     private static int version;
+    // Every change told with an object, on any thread.
+    private static long told;
 
-    // The log is kept per thread, as each host's objects are changed on the thread that steps it; a change on
-    // another thread is another host's. It is emptied by every raise of the count (the entries are then of no use),
-    // and a log that runs full raises the count itself.
+    // The log is kept per thread (each host's objects are changed on the thread that steps it), with how many
+    // changes each entry stands for; a reader that finds changes told that its thread's log does not hold (told on
+    // another thread) takes them as a change of anything. The log is emptied by every raise of the count (the
+    // entries are then of no use), and a log that runs full raises the count itself.
     private const int LogSize = 32;
     [ThreadStatic] private static Transform?[]? log;
+    [ThreadStatic] private static int[]? counts;
     [ThreadStatic] private static int logged;
-    // Entries below this were read by a reader: a repeat of one of them is logged again, as that reader has not seen it.
+    // Entries below this were taken in by a reader: a repeat of one of them is a new entry, as that reader has not seen it.
     [ThreadStatic] private static int read;
 
-    /// <summary>The count of changes not told with one object; only ever compared for equality.</summary>
-    public static int Version => Volatile.Read(ref version);
+    /// <summary>Where the trees stood when a reader looked: compared with where they stand now by <see cref="Since"/>.</summary>
+    public readonly struct Mark
+    {
+        internal readonly int version, logged;
+        internal readonly long told;
+        internal readonly Transform?[]? log;
+        internal Mark(int version, long told, Transform?[]? log, int logged) { this.version = version; this.told = told; this.log = log; this.logged = logged; }
+    }
 
-    /// <summary>Entries in this thread's log since the count last rose.</summary>
-    public static int Logged => logged;
+    /// <summary>Where the trees stand now, as a reader takes it in.</summary>
+    public static Mark Take()
+    {
+        read = logged;
+        return new Mark(Volatile.Read(ref version), Interlocked.Read(ref told), log, logged);
+    }
 
-    /// <summary>Entries in this thread's log since the count last rose, as a reader takes them in.</summary>
-    public static int Read() => read = logged;
+    /// <summary>
+    /// Whether every change since <paramref name="m"/> was told with an object and logged on this thread: then the
+    /// entries from <paramref name="from"/> to <paramref name="to"/> are those objects.
+    /// </summary>
+    public static bool Since(in Mark m, out int from, out int to)
+    {
+        from = m.logged;
+        to = logged;
+        if (m.version != Volatile.Read(ref version)) return false;
+        long changes = Interlocked.Read(ref told) - m.told;
+        if (changes == 0) return true;
+        if (!ReferenceEquals(m.log, log) || to < from) return false;
+        long here = 0;
+        for (int i = from; i < to; i++) here += counts![i];
+        return here == changes;
+    }
 
-    /// <summary>The log entry at <paramref name="index"/> (below <see cref="Logged"/>).</summary>
+    /// <summary>The log entry at <paramref name="index"/> (within a range <see cref="Since"/> gave).</summary>
     public static Transform Entry(int index) => log![index]!;
 
     /// <summary>A change that may reach anywhere in the trees.</summary>
@@ -47,9 +75,12 @@ internal static class InterfaceTree
     {
         int n = logged;
         var l = log ??= new Transform?[LogSize];
-        if (n > read && ReferenceEquals(l[n - 1], t)) return;
+        var c = counts ??= new int[LogSize];
+        if (n > read && ReferenceEquals(l[n - 1], t)) { Interlocked.Increment(ref told); c[n - 1]++; return; }
         if (n == LogSize) { Changed(); return; }
+        Interlocked.Increment(ref told);
         l[n] = t;
+        c[n] = 1;
         logged = n + 1;
     }
 }

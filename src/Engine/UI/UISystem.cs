@@ -333,7 +333,7 @@ public sealed class UISystem : EngineSystem
     // root, the managers).
     private Vector2 rayAt;
     private RaycastResult rayHit;
-    private int rayVersion, rayLogged;
+    private InterfaceTree.Mark rayMark;
     /// <summary>Off: every change of the trees raycasts afresh (a reference for checking the log's use).</summary>
     internal bool keepOverInertChanges = true;
     private bool rayKept;
@@ -373,37 +373,37 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
     {
-        var version = InterfaceTree.Version;
-        if (!fresh && rayKept && rayVersion == version && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayLogged) && CanvasesInPlace())
+        if (!fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, out bool changed) && CanvasesInPlace())
         {
             RaycastsKept++;
-            if (InterfaceTree.Logged != rayLogged) RaycastsKeptOverChanges++;
-            rayLogged = InterfaceTree.Read();
+            if (changed) RaycastsKeptOverChanges++;
+            rayMark = InterfaceTree.Take();
             return rayHit;
         }
         var hit = Raycast(pos);
         rayAt = pos;
         rayHit = hit;
-        rayVersion = version;
-        rayLogged = InterfaceTree.Read();
+        rayMark = InterfaceTree.Take();
         rayKept = true;
         rayCanvases.Clear();
         for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
         return hit;
     }
 
-    // Whether every subtree logged since entry <paramref name="from"/> is without a graphic that takes raycasts,
+    // Whether every subtree logged since the mark is without a graphic that takes raycasts,
     // switched on or off, enabled or not: a change inside such a subtree hits nothing and hides nothing. What
     // could take a target out of a subtree between the change and this look (a re-parent, a removed component,
     // a raycast flag turned off) raises the count instead, and a destroyed object was switched off (logged)
     // while it was still in its place.
-    private bool InertSince(int from)
+    private bool InertSince(in InterfaceTree.Mark mark, out bool changed)
     {
-        int n = InterfaceTree.Logged;
-        if (n == from) return true;
-        if (!keepOverInertChanges || n < from) return false;
+        changed = false;
+        if (!InterfaceTree.Since(mark, out int from, out int to)) return false;
+        if (from == to) return true;
+        changed = true;
+        if (!keepOverInertChanges) return false;
         int budget = 256;
-        for (int i = from; i < n; i++)
+        for (int i = from; i < to; i++)
             if (!HoldsNoTarget(InterfaceTree.Entry(i), ref budget)) return false;
         return true;
     }

@@ -156,6 +156,25 @@ public class PointerRaycastTests
         Assert.Empty(probe.failures);
     }
 
+    [Fact]
+    public void AChangeMadeOnAnotherThreadRaycastsAfresh()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(2);
+        Assert.Same(s.front.gameObject, ui.LastHit.gameObject);
+        // A move of the front panel (a target) told on another thread, where this host's log is not.
+        var kept = ui.RaycastsKept;
+        var other = new Thread(() => ((RectTransform)s.front.transform).anchoredPosition = Ui.P(500, 500));
+        other.Start();
+        other.Join();
+        h.Frames(1);
+        Assert.Equal(kept, ui.RaycastsKept);
+        Assert.Same(s.back.gameObject, ui.LastHit.gameObject);
+    }
+
     // Compares, in each frame's Update, the pointer's raycast of that frame with a fresh one made there.
     private sealed class Probe : MonoBehaviour
     {
