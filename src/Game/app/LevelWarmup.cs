@@ -17,11 +17,18 @@ public static class LevelWarmup
     public const double FrameBudgetMs = 3;
 
     /// <summary>
+    /// The run's setting that leaves the warm-up out ("off"): a game whose frames nobody watches (the level bot's)
+    /// makes each picture, sound and piece of code when it is first used instead, and plays the same.
+    /// </summary>
+    public const string Setting = "warmup";
+
+    /// <summary>
     /// Starts the warm-up on an object of its own that outlives scene changes (a level's start stops the second
     /// scheduler's routines); it waits for the lobby, works through its steps over the following frames and goes.
     /// </summary>
     public static void StartAfterBoot()
     {
+        if (GameSettings.Get(Setting, "") == "off") return;
         var go = new GameObject(nameof(LevelWarmup));
         EngineObject.DontDestroyOnLoad(go);
         go.AddComponent<Runner>();
