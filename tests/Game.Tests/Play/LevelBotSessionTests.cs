@@ -52,7 +52,9 @@ public class LevelBotSessionTests
         {
             using var session = new LevelBotSession(warmUp: warmUp);
             Assert.True(session.EnterLobby(1));
-            Assert.Equal(warmUp, EngineHost.Current!.RootObjects().Any(o => o.name == nameof(LevelWarmup)));
+            // The warm-up's object may be gone by now (what it makes is kept for the process, and other tests may have
+            // made all of it): the host's setting tells whether the game was booted with it.
+            Assert.Equal(warmUp, !EngineHost.Current!.Options.Settings.ContainsKey(LevelWarmup.Setting));
         }
         // The warm-up works in the first run's open; the first combinations and sounds come later in play: plain
         // colours, jelly and crackers, drinks, pockets with gingermen.
