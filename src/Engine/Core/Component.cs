@@ -14,6 +14,8 @@ public abstract class Component : EngineObject
     internal bool awoken;
     /// <summary>What the interface's per-frame walks look for in a component, set by its class: they test this, not the class hierarchy.</summary>
     internal ComponentRole role;
+    /// <summary>A <see cref="Behaviour"/>, set by its constructor: the activation walk over an object's components tests this.</summary>
+    internal bool isBehaviour;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     internal GameObject? AttachedObject => _gameObject;
@@ -66,6 +68,8 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal bool enabledCallbacksOn;   // OnEnable ran without a matching OnDisable
+
+    protected Behaviour() { isBehaviour = true; }
 
     public bool enabled
     {

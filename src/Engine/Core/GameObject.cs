@@ -3,7 +3,9 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     private string _name;
-    internal readonly List<Component> components = new(4);
+    // Room for the transform and the few components most objects carry (a board cell has five), so building one
+    // does not grow the list.
+    internal readonly List<Component> components = new(6);
     internal Scene? scene;
     internal bool activeSelfField = true;
     internal bool activeInHierarchyField;
@@ -64,12 +66,14 @@ public sealed class GameObject : EngineObject
         var count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is Behaviour b)
+            var c = components[i];
+            if (c.isBehaviour)
             {
+                var b = System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c);
                 if (value) b.OnHierarchyActivated(host);
                 else b.OnHierarchyDeactivated(host);
             }
-            else if (value) components[i].EnsureAwake(host);
+            else if (value) c.EnsureAwake(host);
         }
     }
 

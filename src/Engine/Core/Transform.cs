@@ -125,7 +125,7 @@ public class Transform : Component, IEnumerable<Transform>
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
-        if (parentField != null) parentField.children.Remove(this);
+        if (parentField != null) RemoveFromChildren(parentField.children);
         else go.scene?.RemoveRoot(go);
         parentField = newParent;
         if (newParent != null)
@@ -149,6 +149,14 @@ public class Transform : Component, IEnumerable<Transform>
         RefreshInInterface();
         Touch();
         RefreshActiveInHierarchy();
+    }
+
+    // A transform stands once in its parent's list, most often among the last added (a pool's root holds all its
+    // idle instances): looked for from the end.
+    private void RemoveFromChildren(List<Transform> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], this)) { list.RemoveAt(i); return; }
     }
 
     public bool IsChildOf(Transform other)

@@ -78,7 +78,8 @@ public abstract class Renderer : Behaviour
     {
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
-        drawSystem = host.GetSystem<WorldRenderSystem>();
+        // A renderer stays with the host that made it: its drawing system is looked up once.
+        if (drawSystem == null || drawSystem.Host != host) drawSystem = host.GetSystem<WorldRenderSystem>();
         drawSystem.Register(this);
     }
 
