@@ -132,9 +132,11 @@ public sealed class GameObject : EngineObject
         if (transform.inInterface) InterfaceTree.Changed();
     }
 
+    // The component walks index the list (no enumerator): they are asked for all through building and playing.
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        var list = components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }
 
@@ -159,7 +161,8 @@ public sealed class GameObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in components) if (c is T t && !c.destroyed) results.Add(t);
+        var list = components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) results.Add(t);
     }
 
     /// <summary>Depth first, in hierarchy order, this object first.</summary>
@@ -187,8 +190,9 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy && !isPrototype) return;
         GetComponents(results);
-        foreach (var child in transform.children)
-            child.gameObject.GetComponentsInChildren(includeInactive, results);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.GetComponentsInChildren(includeInactive, results);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class

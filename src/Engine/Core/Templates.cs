@@ -14,16 +14,25 @@ public static class Templates
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<GameObject>> builders = new();
     private static readonly object gate = new();
 
+    // Raised under the lock by every registration, so a thread's remembered look-up is never of a replaced builder.
+    private static volatile int registrations;
+
     public static void Register(string templateName, Func<GameObject> builder)
     {
-        lock (gate) builders[templateName] = builder;
+        lock (gate) { builders[templateName] = builder; registrations++; }
     }
 
     /// <summary>Registers the builder unless a template of that name is registered already (asking nothing of the registry).</summary>
     public static void RegisterOnce(string templateName, Func<GameObject> builder)
     {
-        lock (gate) builders.TryAdd(templateName, builder);
+        lock (gate) { if (builders.TryAdd(templateName, builder)) registrations++; }
     }
+
+    // The last template this thread built, by the name's own string: a board builds its cells, a pool its
+    // pieces, one after another under one name.
+    [ThreadStatic] private static string? lastName;
+    [ThreadStatic] private static Func<GameObject>? lastBuilder;
+    [ThreadStatic] private static int lastRegistrations;
 
     /// <summary>Whether a template answers the name; a name that none answers is noted and warned about once per host.</summary>
     public static bool Has(string templateName)
@@ -57,7 +66,13 @@ public static class Templates
 
     private static Func<GameObject> Builder(string templateName)
     {
-        if (builders.TryGetValue(templateName, out var b)) return b;
+        var seen = registrations;
+        if (ReferenceEquals(templateName, lastName) && lastRegistrations == seen) return lastBuilder!;
+        if (builders.TryGetValue(templateName, out var b))
+        {
+            lastName = templateName; lastBuilder = b; lastRegistrations = seen;
+            return b;
+        }
         NoteMissing(templateName);
         throw new KeyNotFoundException($"no template is registered under '{templateName}'");
     }

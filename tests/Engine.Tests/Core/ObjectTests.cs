@@ -195,4 +195,41 @@ public class ObjectTests
         t.Frames(1);
         Assert.True(sh.IsAlive() && sh.Inside.IsAlive());
     }
+
+    [Fact]
+    public void ATemplateRegisteredAgainBuildsFromItsNewBuilderUnderTheSameName()
+    {
+        using var h = new TestHost();
+        const string name = "test:swapped";
+        Templates.Register(name, () => new GameObject("first"));
+        Assert.Equal("first", Templates.Instantiate(name).name);
+        Assert.Equal("first", Templates.Instantiate(name).name);
+        Templates.Register(name, () => new GameObject("second"));
+        Assert.Equal("second", Templates.Instantiate(name).name);
+        // A name spelled by another string and another template in between ask the registry as well.
+        Templates.Register("test:other", () => new GameObject("other"));
+        Assert.Equal("other", Templates.Instantiate("test:other").name);
+        Templates.RegisterOnce(name, () => new GameObject("third"));
+        Assert.Equal("second", Templates.Instantiate(new string(name.AsSpan())).name);
+        Assert.Equal("second", Templates.Instantiate(name).name);
+    }
+
+    [Fact]
+    public void AChildTakenAwayFromAnyPlaceLeavesItsSiblingsInOrder()
+    {
+        using var h = new TestHost();
+        var from = new GameObject("from").transform;
+        var to = new GameObject("to").transform;
+        var kids = Enumerable.Range(0, 6).Select(i => { var g = new GameObject("k" + i); g.transform.SetParent(from, false); return g.transform; }).ToArray();
+        string Names(Transform t) => string.Join(",", t.Cast<Transform>().Select(x => x.gameObject.name));
+        kids[1].SetParent(to, false);
+        kids[5].SetParent(to, false);
+        kids[0].SetParent(to, false);
+        Assert.Equal("k2,k3,k4", Names(from));
+        Assert.Equal("k1,k5,k0", Names(to));
+        kids[5].SetParent(from, true);
+        Assert.Equal("k2,k3,k4,k5", Names(from));
+        Assert.Equal("k1,k0", Names(to));
+        Assert.All(kids, k => Assert.Equal(1, k.parent!.Cast<Transform>().Count(x => x == k)));
+    }
 }
