@@ -28,14 +28,20 @@ public sealed class GameObject : EngineObject
     {
         _name = name;
         var host = EngineHost.Require();
-        bool rect = false;
-        foreach (var t in componentTypes) if (typeof(Transform).IsAssignableFrom(t)) rect = true;
-        transform = rect ? (Transform)Activator.CreateInstance(componentTypes.First(t => typeof(Transform).IsAssignableFrom(t)))! : new Transform();
+        // The first kind of transform asked for, else a plain one; a rectangle (what interface objects ask for) is made directly.
+        Transform? made = null;
+        foreach (var t in componentTypes)
+            if (typeof(Transform).IsAssignableFrom(t))
+            {
+                made = t == typeof(UI.RectTransform) ? new UI.RectTransform() : (Transform)Activator.CreateInstance(t)!;
+                break;
+            }
+        transform = made ?? new Transform();
         transform.AttachTo(this);
         components.Add(transform);
         var target = host.Scenes.CreationTarget;
         scene = target;
-        target.AddRoot(this);
+        target.AddNewRoot(this);
         activeInHierarchyField = !host.SuspendAwake && target.isActiveRoot;
         isPrototype = host.SuspendAwake;
         foreach (var t in componentTypes)

@@ -21,7 +21,15 @@ public sealed class Scene
     public bool IsValid() => isLoaded;
 
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    /// <summary>Adds an object made just now, which no list holds yet.</summary>
+    internal void AddNewRoot(GameObject go) => roots.Add(go);
+    // An object stands once among the roots, most often among the last made (it is made a root, then placed
+    // under its parent): looked for from the end.
+    internal void RemoveRoot(GameObject go)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], go)) { roots.RemoveAt(i); return; }
+    }
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
     internal void SetRootIndex(GameObject go, int index)
     {
