@@ -17,11 +17,18 @@ public static class LevelWarmup
     public const double FrameBudgetMs = 3;
 
     /// <summary>
+    /// The run's setting that leaves the warm-up out ("off"): a game whose frames nobody watches (the level bot's)
+    /// makes each picture, sound and piece of code when it is first used instead, and plays the same.
+    /// </summary>
+    public const string Setting = "warmup";
+
+    /// <summary>
     /// Starts the warm-up on an object of its own that outlives scene changes (a level's start stops the second
     /// scheduler's routines); it waits for the lobby, works through its steps over the following frames and goes.
     /// </summary>
     public static void StartAfterBoot()
     {
+        if (GameSettings.Get(Setting, "") == "off") return;
         var go = new GameObject(nameof(LevelWarmup));
         EngineObject.DontDestroyOnLoad(go);
         go.AddComponent<Runner>();
@@ -68,6 +75,40 @@ public static class LevelWarmup
         }
     }
 
+    // The code a level's build, start and play run: the game's board, pieces and play, then what the game's other
+    // parts share with them, and the engine's parts they use.
+    private static readonly string[] LevelNamespaces = { "Game.Board", "Game.Pieces", "Game.Play" };
+
+    private static readonly string[] SharedNamespaces =
+    {
+        "Game.Core", "Game.App", "Engine", "Engine.UI", "Engine.Drawing", "Engine.Animation", "Engine.Tweening", "Engine.Pools", "Engine.Audio",
+    };
+
+    /// <summary>
+    /// Readies the methods of the level's code for their first call, a type a step: the ahead-of-time compiled
+    /// game would otherwise find and bind each method's code when it is first called, most of them in the frame the
+    /// level starts. Nothing is called and no type's static data is made.
+    /// </summary>
+    private static IEnumerable<bool> PrepareSteps(string[] namespaces)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var assembly in new[] { typeof(LevelWarmup).Assembly, typeof(EngineHost).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
+                foreach (var method in type.GetMethods(declared).Concat<System.Reflection.MethodBase>(type.GetConstructors(declared)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                    if ((method.MethodImplementationFlags & (System.Reflection.MethodImplAttributes.InternalCall | System.Reflection.MethodImplAttributes.Runtime)) != 0
+                        || (method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0) continue;
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException) { }
+                }
+                yield return true;
+            }
+    }
+
     /// <summary>True while a scene change's cover is up and the scenes are being swapped under it.</summary>
     private static bool SwappingScenes()
     {
@@ -87,7 +128,11 @@ public static class LevelWarmup
         // The scene change's own look-ups by scene.
         PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;
         foreach (var s in JingleSteps()) yield return s;
+        // The level's own code before the music: the music plays seconds after the start (a goal without a start
+        // jingle plays it at once, and makes it whole then when it is not made yet, as before).
+        foreach (var s in PrepareSteps(LevelNamespaces)) yield return s;
         foreach (var s in GameMusic.SynthesiseSteps()) yield return s;
+        foreach (var s in PrepareSteps(SharedNamespaces)) yield return s;
         // The floating score's digits, every colour (the first score effect paints all of them).
         for (var c = 0; c < ChipArt.ColorCount; c++)
         {

@@ -65,6 +65,9 @@ public partial class BoardManager : MonoBehaviour
     /// <summary>The cells' slots by <see cref="Key"/>; an entry counts only where the board data has a slot.</summary>
     internal Slot?[] SlotArray => slotArray;
 
+    /// <summary>The check of the cells' gravity (off unless a test or an investigation turns it on).</summary>
+    internal readonly SlotGravity.Check gravityCheck = new();
+
     [ResetOnNewHost]
     private static void ResetStatics()
     {

@@ -109,21 +109,26 @@ public class Slot : MonoBehaviour
 
     public Slot? this[Side side] => (uint)side < 9 ? nearSlot[(int)side] : null;
 
-    // ---- fall-relative neighbours ----
+    // ---- fall-relative neighbours (the ones gravity asks every frame are inlined into it) ----
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Slot? Near(Side s) => nearSlot[(int)s];
 
     public Slot? GetNearSlotDropUp() => Near(dropDirection switch
         { DropDirection.Right => Side.Left, DropDirection.Left => Side.Right, DropDirection.Up => Side.Bottom, _ => Side.Top });
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Slot? GetNearSlotDropDown() => Near(GetSideDropDown());
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Side GetSideDropDown() => dropDirection switch
         { DropDirection.Right => Side.Right, DropDirection.Left => Side.Left, DropDirection.Up => Side.Top, _ => Side.Bottom };
     public Slot? GetNearSlotDropLeft() => Near(dropDirection switch
         { DropDirection.Right => Side.Bottom, DropDirection.Left => Side.Top, DropDirection.Up => Side.Right, _ => Side.Left });
     public Slot? GetNearSlotDropRight() => Near(dropDirection switch
         { DropDirection.Right => Side.Top, DropDirection.Left => Side.Bottom, DropDirection.Up => Side.Left, _ => Side.Right });
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Slot? GetNearSlotDropDownLeft() => Near(dropDirection switch
         { DropDirection.Right => Side.BottomRight, DropDirection.Left => Side.TopLeft, DropDirection.Up => Side.TopRight, _ => Side.BottomLeft });
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Slot? GetNearSlotDropDownRight() => Near(dropDirection switch
         { DropDirection.Right => Side.TopRight, DropDirection.Left => Side.BottomLeft, DropDirection.Up => Side.TopLeft, _ => Side.BottomRight });
     public Side GetSideSlotHead() => dropDirection switch

@@ -219,6 +219,123 @@ public class SlotForChip : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The per-frame scan of a board against its own data, reading little where no line can be. A line through a
+    /// cell needs two more chips of its colour beside it in a row or a column on cells that can be crushed; only a
+    /// cell that has them is asked whether its chip may match now, and only the cells its line runs over are asked
+    /// after it. The lines found are the ones a whole read (<see cref="ScanGrid"/>) gives, in the same order.
+    /// </summary>
+    public sealed class LineScan
+    {
+        private const int Cells = MapData.MaxWidth * MapData.MaxHeight;
+        // The keys stand in a grid with a border of two cells on every side, so a look two cells away needs no bounds.
+        private const int Stride = MapData.MaxHeight + 4;
+        private const int Padded = (MapData.MaxWidth + 4) * Stride;
+        // The colour a line takes from a cell when its chip may match (NoColor when it can never carry a line),
+        // the chip there, and whether the cell's chip was asked (in which scan) and may match.
+        private readonly int[] keys = new int[Padded];
+        private readonly Chip?[] chips = new Chip?[Cells];
+        // The colour of the chip on each cell (NoColor for none), whether or not the cell can be crushed.
+        private readonly int[] colors = new int[Cells];
+        private readonly int[] askedIn = new int[Cells];
+        private readonly bool[] matchable = new bool[Cells];
+        // The cells, by column then row, beside which two chips of their colour could complete a line.
+        private readonly int[] candidates = new int[Cells];
+        private int candidateCount, scan, width, height;
+
+        private static int P(int x, int y) => (x + 2) * Stride + y + 2;
+
+        /// <summary>
+        /// Reads what a line could be made of on every cell; false (and nothing to look up) when a holder in play
+        /// holds a chip of another cell than its own: such a board takes the whole read.
+        /// </summary>
+        public bool Read(Slot?[] slotArray, MapBoardData data)
+        {
+            int w = Math.Min(data.width, MapData.MaxWidth), h = Math.Min(data.height, MapData.MaxHeight);
+            width = w; height = h;
+            candidateCount = 0;
+            // A new scan forgets what the last one asked.
+            if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
+            var k = keys;
+            Array.Fill(k, NoColor);
+            var slots = data.slots;
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
+                {
+                    var i = ScanGrid.At(x, y);
+                    Chip? c = null;
+                    var color = NoColor;
+                    if (slots[x, y])
+                    {
+                        var cell = slotArray[i];
+                        var holder = cell?.slotForChip;
+                        c = holder?.chip;
+                        if (c != null)
+                        {
+                            if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
+                            color = c.id;
+                            if (cell.canBeCrush) k[P(x, y)] = color;
+                        }
+                    }
+                    colors[i] = color;
+                    if (!ReferenceEquals(chips[i], c)) chips[i] = c;
+                }
+            // A line through a cell needs two chips of its colour next to it in a row or a column (one on each side,
+            // or two on one side), whether or not they may match now.
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
+                {
+                    // No chip, or a chip without a colour: it never matches.
+                    var id = colors[ScanGrid.At(x, y)];
+                    if (id < 0) continue;
+                    var p = P(x, y);
+                    bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
+                    if ((l && (r || k[p - 2 * Stride] == id)) || (r && k[p + 2 * Stride] == id)
+                        || (d && (u || k[p - 2] == id)) || (u && k[p + 2] == id))
+                        candidates[candidateCount++] = ScanGrid.At(x, y);
+                }
+            return true;
+        }
+
+        /// <summary>How many cells of the last read could hold a line; <see cref="LineAt"/> tests the n-th of them.</summary>
+        public int CandidateCount => candidateCount;
+
+        /// <summary>
+        /// The line through the <paramref name="n"/>-th cell that could hold one, written into <paramref name="r"/>:
+        /// what the holder's own test finds there.
+        /// </summary>
+        public bool LineAt(int n, GameMain.Solution r)
+        {
+            var i = candidates[n];
+            int x = i / MapData.MaxHeight, y = i % MapData.MaxHeight;
+            var c = chips[i]!;
+            if (c.isMuteki || !Matchable(i)) return false;
+            int id = c.id, w = width, h = height;
+            int posH = 0, negH = 0, posV = 0, negV = 0, potH = 0, potV = 0;
+            for (var k = x + 1; k < w && Joins(k, y, id, ref potH); k++) posH++;
+            for (var k = x - 1; k >= 0 && Joins(k, y, id, ref potH); k--) negH++;
+            for (var k = y + 1; k < h && Joins(x, k, id, ref potV); k++) posV++;
+            for (var k = y - 1; k >= 0 && Joins(x, k, id, ref potV); k--) negV++;
+            return Record(r, c, x, y, negH, posH, negV, posV, potH, potV);
+        }
+
+        private bool Joins(int x, int y, int id, ref int potential)
+        {
+            if (keys[P(x, y)] != id) return false;
+            var i = ScanGrid.At(x, y);
+            if (!Matchable(i)) return false;
+            potential += chips[i]!.GetPotential();
+            return true;
+        }
+
+        private bool Matchable(int i)
+        {
+            if (askedIn[i] == scan) return matchable[i];
+            askedIn[i] = scan;
+            return matchable[i] = chips[i]!.IsMatchable();
+        }
+    }
+
     /// <summary><see cref="MatchAnaliz(bool, GameMain.Solution)"/> against a grid read this frame.</summary>
     public bool MatchAnaliz(ScanGrid grid, GameMain.Solution r)
     {

@@ -44,8 +44,23 @@ public class SlotGravity : MonoBehaviour
             }
             if (!slot.DropLock)
             {
-                if (Random.value > 0.5f) { SlideLeft(); SlideRight(); }
-                else { SlideRight(); SlideLeft(); }
+                // The draw is made for every resting chip; a slide is tried only when one of the two cells can take it
+                // (when neither can, neither slide would change anything, in either order).
+                var leftFirst = Random.value > 0.5f;
+                Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
+                if (!CanTake(left) && !CanTake(right))
+                {
+                    var check = slot.Board?.gravityCheck;
+                    if (check == null || !check.On) return moved;
+                    // The check tries the slides the test passed over: neither may move the chip.
+                    check.Skipped++;
+                    if (leftFirst) { Slide(left); Slide(right); }
+                    else { Slide(right); Slide(left); }
+                    if (!ReferenceEquals(c.parentSlot, slotForChip)) check.Moved++;
+                    return moved;
+                }
+                if (leftFirst) { Slide(left); Slide(right); }
+                else { Slide(right); Slide(left); }
             }
             return moved;
         }
@@ -56,11 +71,25 @@ public class SlotGravity : MonoBehaviour
 
     private void Slide(Slot? target)
     {
-        if (target == null || chip == null || chip.parentSlot?.slot == null) return;
-        if (!target.gravity || target.isPausingGravity || target.GetChip() != null) return;
-        if (!target.GetShadow() || target.GetChipShadow()) return;
+        if (!CanTake(target) || chip == null || chip.parentSlot?.slot == null) return;
+        if (!target!.GetShadow() || target.GetChipShadow()) return;
         target.SetChip(chip);
     }
+
+    /// <summary>
+    /// While on, a resting chip's slides are tried also where neither lower cell can take it, and a chip that then
+    /// moves is counted: a check that passing them over leaves the board as trying them does.
+    /// </summary>
+    internal sealed class Check
+    {
+        public bool On;
+        /// <summary>Slides passed over while the check was on, and how many of them, tried, moved their chip.</summary>
+        public int Skipped, Moved;
+    }
+
+    // An empty cell that lets chips fall into it now.
+    private static bool CanTake(Slot? target) =>
+        target != null && target.gravity && !target.isPausingGravity && target.GetChip() == null;
 
     /// <summary>
     /// Whether diagonal slides may fill this board's cells: false only when every column, walked up from

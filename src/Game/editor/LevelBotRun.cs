@@ -81,6 +81,7 @@ public sealed class LevelBotSession : IDisposable
 {
     private readonly bool reuse;
     private readonly bool playerDataOnDisk;
+    private readonly bool warmUp;
     private EngineHost? host;
     private string? dataDir;
     private Lobby? lobby;
@@ -91,10 +92,15 @@ public sealed class LevelBotSession : IDisposable
 
     /// <param name="reuse">False boots a fresh game for every run.</param>
     /// <param name="playerDataOnDisk">The player data is saved in the run's data folder as a player's is; such a game is never reused.</param>
-    public LevelBotSession(bool reuse = true, bool playerDataOnDisk = false)
+    /// <param name="warmUp">
+    /// The game warms up after boot as a player's does (see <see cref="LevelWarmup"/>). Nobody watches a bot's frames, so
+    /// by default it does not: what the warm-up would make ahead is made when first used, and the runs play the same.
+    /// </param>
+    public LevelBotSession(bool reuse = true, bool playerDataOnDisk = false, bool warmUp = false)
     {
         this.reuse = reuse && !playerDataOnDisk;
         this.playerDataOnDisk = playerDataOnDisk;
+        this.warmUp = warmUp;
     }
 
     /// <summary>Games booted so far (one, unless a run failed or the session does not reuse its game).</summary>
@@ -203,8 +209,10 @@ public sealed class LevelBotSession : IDisposable
             ["server"] = "",
             // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
             [PlayerPrefs.MemorySetting] = "memory",
+            [LevelWarmup.Setting] = "off",
         };
         if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
+        if (warmUp) settings.Remove(LevelWarmup.Setting);
         host = new EngineHost(new HeadlessBackend { FixedStep = LevelBotRun.FrameStep, SkipDrawing = true },
             GameBoot.Options with { Seed = seed, ConsoleLog = false, Settings = settings });
         host.LogWritten += (type, text) =>

@@ -273,6 +273,7 @@ public class Chip : AnimationObject, IPoolable
     }
 
     /// <summary>True when the chip stands exactly on the cell that holds it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsOnCell()
     {
         var p = parentSlot;

@@ -53,7 +53,8 @@ public static class PieceWarmup
         Map(collect, (object)""); yield return true;
         Map(collect.Select(c => c.ToString()).ToArray(), collect[0]); yield return true;
         Row(collect); yield return true;
-        MapDataCollectBlock.GetCollectBlockTypeFromString(null); yield return true;
+        // The goal codes' table is made on its first look-up.
+        MapDataCollectBlock.GetCollectBlockTypeFromString("N1"); yield return true;
         var idle = Enum.GetValues<AnimationController.IdleAnimationType>();
         Map(idle, 0f); yield return true;
         Row(idle); yield return true;
@@ -61,6 +62,48 @@ public static class PieceWarmup
         Map(Enum.GetValues<SpawnStringBlockType>().Select(t => t.ToString()).ToArray(), SpawnStringBlockType.SimpleBlockRed); yield return true;
         Row(Enum.GetValues<Booster.BoosterType>()); yield return true;
         Row(new AnimatorCondition[3]); yield return true;
+        Map(idle, (object)""); yield return true;
+        Map(new[] { 0.1f, 0.2f, 0.5f, 1f }, (object)""); yield return true;
+        // The level start's small value types and look-ups over them.
+        Values(); yield return true;
+        // A tween sequence's timeline, on a sequence killed before it ever plays.
+        var sequence = Engine.Tweening.DOTween.Sequence();
+        for (var i = 0; i < 6; i++) sequence.AppendCallback(static () => { });
+        sequence.AppendInterval(1f);
+        sequence.Goto(0.5f);
+        sequence.Kill();
+        yield return true;
+    }
+
+    private static void Prepare(Type tuple)
+    {
+        foreach (var c in tuple.GetConstructors()) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(c.MethodHandle);
+    }
+
+    private static void Values()
+    {
+        SFXIndex? sound = default(SFXIndex);
+        float? time = 0f;
+        _ = sound.Value;
+        _ = time.Value;
+        // The tuples the board's build makes (its calls to their constructors are not inlined).
+        Prepare(typeof(ValueTuple<Vector3, float>));
+        Prepare(typeof(ValueTuple<int, int, Vector3>));
+        // The colour weights' checks and the pools' growth.
+        int[] weights = { 25, 0 };
+        _ = weights.Any(static w => w > 0);
+        _ = weights.Count(static w => w > 0);
+        Array.Resize(ref weights, 3);
+        var samples = new float[2];
+        Array.Resize(ref samples, 3);
+        _ = Array.IndexOf(weights, 0);
+        EqualityComparer<float>.Default.Equals(time.Value, 1f);
+        _ = EqualityComparer<float>.Default.GetHashCode(1f);
+        _ = double.ConvertToIntegerNative<int>(1.5);
+        _ = Enumerable.Range(0, 3).Select(static i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var pairs = new Dictionary<string, (string, string)> { ["a"] = ("", "") };
+        var keys = pairs.Keys;
+        keys.CopyTo(new string[keys.Count], 0);
     }
 
     private static IEnumerable<bool> ThrowAway(string template)
@@ -76,6 +119,7 @@ public static class PieceWarmup
         var map = new Dictionary<TKey, TValue>();
         foreach (var k in keys) map[k] = value;
         map.TryGetValue(keys[0], out _);
+        map.GetValueOrDefault(keys[0]);
         map.ContainsKey(keys[0]);
         var copy = new Dictionary<TKey, TValue>(map);
         foreach (var pair in copy) { _ = pair.Key; _ = pair.Value; }

@@ -139,9 +139,12 @@ public class ControlAssistant : MonoBehaviour
 
     private void Step(bool began, bool held, Vector2 point)
     {
+        // What lies under the point, looked up once: nothing in this step moves the cells or their chips.
+        (bool hit, Chip? chip, Slot? cell)? under = null;
         if (began)
         {
-            var (hit, chip, _) = Pick(point);
+            under = Pick(point);
+            var (hit, chip, _) = under.Value;
             if (!hit) return;
             var pressed = (Chip?)pressedChip ?? pressedCandyChip;
             if (pressed.IsAlive() && pressed!.parentSlot?.slot is { } from)
@@ -161,9 +164,9 @@ public class ControlAssistant : MonoBehaviour
             OnTimerAfterFirstTap();
         }
         if (!held || (pressedChip == null && pressedCandyChip == null)) return;
-        CheckCantSwap(point);
-        var (stillHit, _, _) = Pick(point);
-        if (stillHit) CheckSwap(point - pressPoint);
+        under ??= Pick(point);
+        CheckCantSwap(under.Value);
+        if (under.Value.hit) CheckSwap(point - pressPoint);
         else ReleasePressedChip();
     }
 
@@ -240,9 +243,11 @@ public class ControlAssistant : MonoBehaviour
         if (Input.touchCount > 0) CheckCantSwap(Input.GetTouch(0).position);
     }
 
-    private void CheckCantSwap(Vector2 point)
+    private void CheckCantSwap(Vector2 point) => CheckCantSwap(Pick(point));
+
+    private void CheckCantSwap((bool hit, Chip? chip, Slot? cell) under)
     {
-        var (hit, chip, cell) = Pick(point);
+        var (hit, chip, cell) = under;
         var c = chip != null ? chip.parentSlot?.slot : cell;
         if (hit && (c == null || c.block == null)) return;
         var who = (Chip?)pressedChip ?? pressedCandyChip;

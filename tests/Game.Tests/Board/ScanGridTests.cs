@@ -8,7 +8,8 @@ namespace Game.Tests.Board;
 /// <summary>
 /// The per-frame match scan reads a board against its own data straight from the board's slot array; that read
 /// gives, frame by frame through a whole level the bot plays, what the general read through the board's look-ups gives,
-/// and the lines found from that read are the ones each holder's own test finds.
+/// and the lines found from that read, and by the quick scan the session runs every frame, are the ones each holder's own
+/// test finds.
 /// </summary>
 public class ScanGridTests
 {
@@ -32,8 +33,10 @@ public class ScanGridTests
             Assert.True(own.SameAs(general), $"level {level}, frame {frames}: the reads differ");
             if (GameMain.main is { } gm)
             {
-                var fast = Describe(gm.Matches.FindSolutions());
-                Assert.Equal(Describe(gm.Matches.FindSolutions(regularRead: false)), fast);
+                // The session's own per-frame scan repeats each of its quick scans by the whole read.
+                gm.Matches.CheckScans = true;
+                var fast = MatchResolver.Describe(gm.Matches.FindSolutions());
+                Assert.Equal(MatchResolver.Describe(gm.Matches.FindSolutions(regularRead: false)), fast);
                 if (fast.Length > 0) lines++;
             }
             frames++;
@@ -47,12 +50,12 @@ public class ScanGridTests
             Compare();
         }
         Assert.True(bot.Finished, $"level {level} did not finish");
+        var matches = hosted.Game.Matches;
+        Assert.True(matches.ScanMismatches == 0, $"level {level}: {matches.ScanMismatches} of {matches.ScansChecked} frame scans differ, {matches.FirstScanMismatch}");
+        Assert.True(matches.WholeScans == 0, $"level {level}: {matches.WholeScans} frame scans took the whole read");
+        Assert.True(matches.ScansChecked > 1000, $"level {level}: only {matches.ScansChecked} frame scans were checked");
         Assert.True(bot.MovesPlayed > 0);
         Assert.Empty(hosted.Errors);
         Assert.True(lines > 0, $"level {level}: no frame held a line to compare");
     }
-
-    private static string Describe(List<GameMain.Solution> found) => string.Join(";", found.Select(r =>
-        $"{r.x},{r.y} c{r.color} h{r.h} v{r.v} {r.negH}/{r.posH}/{r.negV}/{r.posV} n{r.count} p{r.potential} "
-        + $"{r.itemBlock33Count}{r.itemBlock41Count}{r.itemBlock51Count} ai{r.aiBackStoneCount}/{r.aiBackStoneNullCount}/{r.aiBackStoneIncludeRescueGingerManCount}"));
 }

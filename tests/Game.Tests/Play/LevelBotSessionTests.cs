@@ -46,6 +46,30 @@ public class LevelBotSessionTests
     }
 
     [Fact]
+    public void The_bot_plays_as_on_a_game_that_warms_up_after_boot()
+    {
+        foreach (var warmUp in new[] { true, false })
+        {
+            using var session = new LevelBotSession(warmUp: warmUp);
+            Assert.True(session.EnterLobby(1));
+            // The warm-up's object may be gone by now (what it makes is kept for the process, and other tests may have
+            // made all of it): the host's setting tells whether the game was booted with it.
+            Assert.Equal(warmUp, !EngineHost.Current!.Options.Settings.ContainsKey(LevelWarmup.Setting));
+        }
+        // The warm-up works in the first run's open; the first combinations and sounds come later in play: plain
+        // colours, jelly and crackers, drinks, pockets with gingermen.
+        (int level, int seed)[] runs = { (1, 7), (24, 5), (45, 11), (66, 9) };
+        List<LevelBotResult> Play(bool warmUp) => runs.Select(r =>
+        {
+            using var session = new LevelBotSession(reuse: false, warmUp: warmUp);
+            return session.Play(r.level, r.seed);
+        }).ToList();
+        var warm = Play(true);
+        Assert.All(warm, r => Assert.Equal(0, r.Exceptions));
+        Assert.Equal(warm.Select(Key), Play(false).Select(Key));
+    }
+
+    [Fact]
     public void Back_in_the_lobby_a_reused_game_stands_as_a_fresh_boot_leaves_it()
     {
         using var session = new LevelBotSession();

@@ -198,13 +198,28 @@ public partial class CPanelGameUI : CPanel
         set
         {
             shownScore = value;
-            var text = UtilManager.GetCurrencyNumberString(value);
-            foreach (var l in Layouts)
+            // The count-up sets the score every frame; a score shown already keeps its text.
+            var culture = System.Globalization.CultureInfo.CurrentCulture;
+            if (scoreText == null || scoreTextValue != value || scoreTextCulture != culture)
             {
-                if (l.TextScore != null) l.TextScore.text = text;
-                if (l.tmpTextScore != null) l.tmpTextScore.text = text;
+                scoreText = UtilManager.GetCurrencyNumberString(value);
+                scoreTextValue = value;
+                scoreTextCulture = culture;
             }
+            ShowScoreText(varPortrait, scoreText);
+            ShowScoreText(varLandscape, scoreText);
         }
+    }
+
+    private string? scoreText;
+    private int scoreTextValue;
+    private System.Globalization.CultureInfo? scoreTextCulture;
+
+    private static void ShowScoreText(InGameUIOrientationVariable? l, string text)
+    {
+        if (l == null) return;
+        if (l.TextScore != null) l.TextScore.text = text;
+        if (l.tmpTextScore != null) l.tmpTextScore.text = text;
     }
 
     /// <summary>
@@ -253,7 +268,8 @@ public partial class CPanelGameUI : CPanel
             int s = (int)(oldScore + (targetScore - oldScore) * Math.Clamp(lerpScoreTimeDuration, 0f, 1f));
             lerpScoreTimeDuration += 4f * Time.deltaTime;
             currentScore = s;
-            foreach (var l in Layouts) l.UpdateStarPoint(s);
+            varPortrait?.UpdateStarPoint(s);
+            varLandscape?.UpdateStarPoint(s);
         }
     }
 

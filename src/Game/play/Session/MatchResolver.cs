@@ -55,6 +55,7 @@ public sealed class MatchResolver : SessionOwner
     // The cells the per-frame scan reads, and whether its last scan found no line: a board on which nothing
     // the scan reads has changed since then holds none now either (most frames of a turn's animation).
     private readonly SlotForChip.ScanGrid frameGrid = new();
+    private readonly SlotForChip.LineScan frameScan = new();
     private bool frameFoundNone;
 
     // Fills the list; with a store, the records come from it (and stay valid until the next scan).
@@ -65,6 +66,22 @@ public sealed class MatchResolver : SessionOwner
         var data = bm?.boardData;
         if (bm == null || data == null) return;
         var perFrame = store != null;
+        // The board's own data on the main board: the quick scan, unless a holder holds another cell's chip.
+        if (regularRead && ReferenceEquals(bm.boardData, data) && ReferenceEquals(BoardManager.main, bm))
+        {
+            var scan = perFrame ? frameScan : new SlotForChip.LineScan();
+            if (scan.Read(bm.SlotArray, data))
+            {
+                for (var n = 0; n < scan.CandidateCount; n++)
+                {
+                    var r = NextRecord(into, store);
+                    if (scan.LineAt(n, r)) into.Add(r);
+                }
+                if (CheckScans && perFrame) CheckScan(into);
+                return;
+            }
+        }
+        if (CheckScans && perFrame) WholeScans++;
         var grid = perFrame ? frameGrid : new SlotForChip.ScanGrid();
         var changed = grid.Read(bm, data);
         if (perFrame && !changed && frameFoundNone) return;
@@ -76,13 +93,7 @@ public sealed class MatchResolver : SessionOwner
                 if (!data.GetSlot(x, y)) continue;
                 var holder = bm.GetSlot(x, y)?.slotForChip;
                 if (holder == null) continue;
-                GameMain.Solution r;
-                if (store == null) r = new GameMain.Solution();
-                else
-                {
-                    if (store.Count <= into.Count) store.Add(new GameMain.Solution());
-                    r = store[into.Count];
-                }
+                var r = NextRecord(into, store);
                 if (holder.MatchAnaliz(grid, r)) into.Add(r);
             }
         if (perFrame) frameFoundNone = into.Count == 0;
@@ -104,17 +115,48 @@ public sealed class MatchResolver : SessionOwner
                 var c = grid.chips[i];
                 var onItsCell = s != null && s.x == x && s.y == y;
                 if (onItsCell && (c == null || grid.muteki[i] || !grid.matchable[i])) continue;
-                GameMain.Solution r;
-                if (store == null) r = new GameMain.Solution();
-                else
-                {
-                    if (store.Count <= into.Count) store.Add(new GameMain.Solution());
-                    r = store[into.Count];
-                }
+                var r = NextRecord(into, store);
                 if (onItsCell ? SlotForChip.LineAt(grid, c!, x, y, w, hgt, r) : holder.MatchAnaliz(grid, r)) into.Add(r);
             }
         if (store != null) frameFoundNone = into.Count == 0;
     }
+
+    // The record the next line found goes into: a new one, or the store's next.
+    private static GameMain.Solution NextRecord(List<GameMain.Solution> into, List<GameMain.Solution>? store)
+    {
+        if (store == null) return new GameMain.Solution();
+        if (store.Count <= into.Count) store.Add(new GameMain.Solution());
+        return store[into.Count];
+    }
+
+    /// <summary>
+    /// While set, every quick per-frame scan is repeated by the whole read, each holder testing its own line, and a scan whose
+    /// lines differ from it is counted (the first such described): a check for tests and for looking into a level.
+    /// </summary>
+    internal bool CheckScans { get; set; }
+    /// <summary>Quick scans repeated by the whole read since the check was set, and how many of them differed.</summary>
+    internal int ScansChecked { get; private set; }
+    internal int ScanMismatches { get; private set; }
+    /// <summary>Per-frame scans, while the check was set, that took the whole read (a holder held another cell's chip).</summary>
+    internal int WholeScans { get; private set; }
+    internal string? FirstScanMismatch { get; private set; }
+
+    private void CheckScan(List<GameMain.Solution> found)
+    {
+        ScansChecked++;
+        var whole = FindSolutions(regularRead: false);
+        var a = Describe(found);
+        var b = Describe(whole);
+        if (a == b) return;
+        ScanMismatches++;
+        FirstScanMismatch ??= $"frame {Time.frameCount}: quick [{a}], whole [{b}]";
+    }
+
+    /// <summary>Every field of each record, in order.</summary>
+    internal static string Describe(List<GameMain.Solution> found) => string.Join(";", found.Select(r =>
+        $"{r.x},{r.y} c{r.color} h{r.h} v{r.v} {r.negH}/{r.posH}/{r.negV}/{r.posV} n{r.count} p{r.potential} "
+        + $"{r.itemBlock33Count}{r.itemBlock41Count}{r.itemBlock51Count} ai{r.aiBackStoneCount}/{r.aiBackStoneNullCount}/"
+        + $"{r.aiBackStoneIncludeRescueGingerManCount} b{r.boxCombinationCount}{string.Concat(r.boxCombinationPos.Select(p => p ? 1 : 0))}"));
 
     /// <summary>What a match of a shape makes: the special, its score type, its goal and its analytics counter.</summary>
     public enum MadeSpecial { None, HBomb, VBomb, SimpleBomb, RainbowBomb }
