@@ -21,9 +21,12 @@ using System.Diagnostics.CodeAnalysis;
 // Animator
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animator.layerCount", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animator.runtimeAnimatorController", Justification = "the component-facing platform API keeps its own spelling")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animator.speed", Justification = "the component-facing platform API keeps its own spelling")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animator.updateMode", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimatorState
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimatorState.length", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimatorState.loop", Justification = "the component-facing platform API keeps its own spelling")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimatorState.speed", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimatorStateInfo
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimatorStateInfo.name", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimatorStateInfo.shortNameHash", Justification = "the component-facing platform API keeps its own spelling")]

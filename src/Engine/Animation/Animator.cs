@@ -66,7 +66,9 @@ public sealed class AnimatorState
 {
     public string name;
     public AnimationClip? motion;
-    public float speed = 1f;
+    private float _speed = 1f;
+    /// <summary>Play speed of the state (a multiplier of the animator's). A change wakes every resting animator.</summary>
+    public float speed { get => _speed; set { if (_speed == value) return; _speed = value; AnimatorController.Reshaped(); } }
     public readonly List<AnimatorStateTransition> transitions = new();
     internal int index;
     internal AnimatorControllerLayer layer = null!;
@@ -82,7 +84,15 @@ public sealed class AnimatorState
     }
 
     /// <summary>Length of one play in seconds (a state without a clip lasts 1 s).</summary>
-    public float length => motion is { length: > 0 } m ? m.length : 1f;
+    public float length
+    {
+        get
+        {
+            if (motion == null) return 1f;
+            float l = motion.length;
+            return l > 0 ? l : 1f;
+        }
+    }
     public bool loop => motion?.isLooping ?? false;
 }
 
@@ -207,6 +217,8 @@ public sealed class Animator : Behaviour
         // that fired) and holds while the parameters and the controllers' shape stay as they were then.
         public bool quiet;
         public int quietParameters, quietShape;
+        // The state's speed when the animator went to rest.
+        public float restStateSpeed;
     }
 
     private AnimatorController? _controller;
@@ -219,8 +231,17 @@ public sealed class Animator : Behaviour
     internal int animSlot = -1;
     private AnimationSystem? system;
 
-    public float speed = 1f;
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    private float _speed = 1f;
+    private AnimatorUpdateMode _updateMode = AnimatorUpdateMode.Normal;
+    public float speed { get => _speed; set { Wake(); _speed = value; } }
+    public AnimatorUpdateMode updateMode { get => _updateMode; set { Wake(); _updateMode = value; } }
+
+    // At rest: every layer quiet, so a frame would only move the layers' clocks. The animation system then leaves
+    // the animator out of its frames and keeps the frame times instead; the clocks are brought up to date (the same
+    // sums, frame by frame) before anything reads or changes the animator.
+    internal bool resting;
+    internal int restFrom;
+    private float restSpeed;
     /// <summary>Off: every frame takes the whole path, also in a quiet state (a reference for checking the short one).</summary>
     internal bool skipQuietStates = true;
 
@@ -257,6 +278,7 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the default states and parameter values.</summary>
     public void Rebind()
     {
+        Wake();
         // Bindings are found again on their next use; the resolved clips themselves are kept, not rebuilt.
         bindGeneration++;
         var c = _controller;
@@ -290,7 +312,7 @@ public sealed class Animator : Behaviour
 
     private int Param(string name) => _controller?.IndexOf(name) ?? -1;
 
-    private void Write(int i, float value) { values[i] = value; parameterVersion++; }
+    private void Write(int i, float value) { Wake(); values[i] = value; parameterVersion++; }
 
     public void SetTrigger(string name) { int i = Param(name); if (i >= 0) Write(i, 1); }
     public void ResetTrigger(string name) { int i = Param(name); if (i >= 0) Write(i, 0); }
@@ -307,6 +329,7 @@ public sealed class Animator : Behaviour
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
         if ((uint)layerIndex >= (uint)runs.Length || runs[layerIndex].state is not { } s) return default;
+        CatchUp();
         var r = runs[layerIndex];
         return new AnimatorStateInfo(s.name, s.layer.name, r.time / s.length, s.length, s.speed, s.loop);
     }
@@ -316,6 +339,7 @@ public sealed class Animator : Behaviour
     {
         var c = _controller;
         if (c == null) return;
+        Wake();
         if (runs.Length != c.layers.Count) Rebind();
         for (int i = 0; i < c.layers.Count; i++)
         {
@@ -345,10 +369,11 @@ public sealed class Animator : Behaviour
     {
         if (!enabledCallbacksOn) return;
         base.DisableNow(host);
+        Wake();
         system?.Unregister(this);
     }
 
-    internal override void OnDestroyInternal(EngineHost host) { system?.Unregister(this); }
+    internal override void OnDestroyInternal(EngineHost host) { Wake(); system?.Unregister(this); }
 
     internal override void ResetCloneState()
     {
@@ -358,6 +383,7 @@ public sealed class Animator : Behaviour
         boundCache = new Dictionary<AnimationClip, BoundClip>();
         animSlot = -1;
         system = null;
+        resting = false;
     }
 
     /// <summary>Steps the animator by <paramref name="deltaTime"/> seconds (the animation system does this every frame).</summary>
@@ -365,6 +391,7 @@ public sealed class Animator : Behaviour
     {
         var c = _controller;
         if (c == null) return;
+        Wake();
         if (runs.Length != c.layers.Count) Rebind();
         int shape = AnimatorController.ShapeVersion;
         for (int li = 0; li < runs.Length; li++)
@@ -373,15 +400,15 @@ public sealed class Animator : Behaviour
             var s = r.state;
             if (s == null) continue;
             float before = r.time;
-            r.time += deltaTime * speed * s.speed;
+            r.time += deltaTime * _speed * s.speed;
             // A quiet state (a chip at rest) only keeps its time: nothing would be sampled, no event fired and no
             // transition taken, as nothing those depend on has changed since a frame that checked them all.
             if (r.quiet && skipQuietStates && r.quietParameters == parameterVersion && r.quietShape == shape && (r.bound == null || s.motion == null)) continue;
             if (r.bound != null && s.motion != null)
             {
                 var clip = s.motion;
-                float len = clip.length;
-                if (len > 0 && clip.events.Count > 0)
+                float len;
+                if (clip.events.Count > 0 && (len = clip.length) > 0)
                 {
                     if (clip.isLooping)
                     {
@@ -402,6 +429,57 @@ public sealed class Animator : Behaviour
             }
             Sample(li);
         }
+    }
+
+    /// <summary>Whether the next frame would take the short path on every layer (and so do nothing but move their clocks).</summary>
+    internal bool AtRest()
+    {
+        var c = _controller;
+        if (c == null || !skipQuietStates || runs.Length != c.layers.Count) return false;
+        int shape = AnimatorController.ShapeVersion;
+        for (int li = 0; li < runs.Length; li++)
+        {
+            var r = runs[li];
+            var s = r.state;
+            if (s == null) continue;
+            if (!(r.quiet && r.quietParameters == parameterVersion && r.quietShape == shape && (r.bound == null || s.motion == null))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Leaves the animator out of the frames from log entry <paramref name="from"/> on.</summary>
+    internal void Rest(int from)
+    {
+        resting = true;
+        restFrom = from;
+        restSpeed = _speed;
+        for (int li = 0; li < runs.Length; li++) if (runs[li].state is { } s) runs[li].restStateSpeed = s.speed;
+    }
+
+    /// <summary>Brings the layers' clocks up to the frames the animator missed at rest, as each of them would have moved it.</summary>
+    internal void CatchUp()
+    {
+        if (!resting || system == null) return;
+        int to = system.FramesFor(this);
+        var log = system.FrameTimes(_updateMode);
+        for (int li = 0; li < runs.Length; li++)
+        {
+            var r = runs[li];
+            if (r.state == null) continue;
+            float t = r.time, m = r.restStateSpeed;
+            for (int f = restFrom; f < to; f++) t += log[f] * restSpeed * m;
+            r.time = t;
+        }
+        restFrom = to;
+    }
+
+    /// <summary>Back among the animators stepped every frame, its clocks up to date.</summary>
+    internal void Wake()
+    {
+        if (!resting) return;
+        CatchUp();
+        resting = false;
+        system?.Woken(this);
     }
 
     // Whether a transition out of the state can fire on time alone: one with an exit time.

@@ -166,27 +166,106 @@ public sealed class Animation : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator?> animators = new(128);
+    // Per slot: the animator there is at rest, left out of the frames.
+    private bool[] resting = new bool[128];
     private readonly List<Animation?> animations = new(32);
     private int holes;
+    // The frame times (scaled and unscaled) of the frames stepped since the log was last emptied: an animator at
+    // rest moves its clocks by the ones it missed when it is woken or read.
+    private float[] scaledTimes = new float[256], unscaledTimes = new float[256];
+    private int frames;
+    /// <summary>Frames logged before the resting animators take theirs and the log starts again.</summary>
+    internal int logLimit = 1 << 16;
+    // During the pass, the last slot stepped (-1 before the first); and the controllers' shape the resting animators
+    // were last checked at.
+    private bool inPass;
+    private int stepping = -1;
+    private int seenShape;
 
     public override int Order => -20;
 
-    internal void Register(Animator a) { if (a.animSlot >= 0) return; a.animSlot = animators.Count; animators.Add(a); }
-    internal void Unregister(Animator a) { if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) { animators[a.animSlot] = null; holes++; } a.animSlot = -1; }
+    internal void Register(Animator a)
+    {
+        if (a.animSlot >= 0) return;
+        a.animSlot = animators.Count;
+        animators.Add(a);
+        if (resting.Length < animators.Count) Array.Resize(ref resting, resting.Length * 2);
+        resting[a.animSlot] = false;
+    }
+
+    internal void Unregister(Animator a)
+    {
+        if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) { animators[a.animSlot] = null; resting[a.animSlot] = false; holes++; }
+        a.animSlot = -1;
+    }
+
+    internal float[] FrameTimes(AnimatorUpdateMode mode) => mode == AnimatorUpdateMode.UnscaledTime ? unscaledTimes : scaledTimes;
+
+    /// <summary>How many logged frames have stepped <paramref name="a"/>'s place: during the pass, a place not reached yet misses this frame.</summary>
+    internal int FramesFor(Animator a) => inPass && a.animSlot > stepping ? frames - 1 : frames;
+
+    internal void Woken(Animator a) { if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) resting[a.animSlot] = false; }
+
+    /// <summary>Animators at rest now (left out of the frames).</summary>
+    internal int Resting { get { int n = 0; for (int i = 0; i < animators.Count; i++) if (resting[i]) n++; return n; } }
+
+    private void WakeAll()
+    {
+        for (int i = 0; i < animators.Count; i++)
+            if (resting[i]) animators[i]!.Wake();
+    }
+
+    private void LogFrame(float scaled, float unscaled)
+    {
+        if (frames >= logLimit)
+        {
+            // Every resting animator takes its frames now, and the log starts again.
+            for (int i = 0; i < animators.Count; i++)
+                if (resting[i]) { var a = animators[i]!; a.CatchUp(); a.restFrom = 0; }
+            frames = 0;
+        }
+        if (frames == scaledTimes.Length)
+        {
+            Array.Resize(ref scaledTimes, frames * 2);
+            Array.Resize(ref unscaledTimes, frames * 2);
+        }
+        scaledTimes[frames] = scaled;
+        unscaledTimes[frames] = unscaled;
+        frames++;
+    }
     internal void Register(Animation a) { if (a.animSlot >= 0) return; a.animSlot = animations.Count; animations.Add(a); }
     internal void Unregister(Animation a) { if (a.animSlot >= 0 && a.animSlot < animations.Count && animations[a.animSlot] == a) { animations[a.animSlot] = null; holes++; } a.animSlot = -1; }
 
     protected internal override void Update()
     {
         var clock = Host.Clock;
+        LogFrame(clock.DeltaTime, clock.UnscaledDeltaTime);
         int n = animators.Count;
-        for (int i = 0; i < n; i++)
+        try
         {
-            var a = animators[i];
-            if (a == null || !a.isActiveAndEnabled) continue;
-            try { a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-            catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
+            inPass = true;
+            stepping = -1;
+            // A change of any controller's shape is looked at by every animator, as each checks it in its step: one
+            // made since the last pass, or by an animator stepped before in this one (only a step runs other code).
+            if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
+            var rest = resting;
+            for (int i = 0; i < n; i++)
+            {
+                if (rest[i]) continue;
+                var a = animators[i];
+                if (a == null || !a.isActiveAndEnabled) continue;
+                stepping = i;
+                try
+                {
+                    a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                    if (a.animSlot == i && a.AtRest()) { a.Rest(frames); rest[i] = true; }
+                }
+                catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
+                if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
+                rest = resting;
+            }
         }
+        finally { inPass = false; stepping = -1; }
         n = animations.Count;
         for (int i = 0; i < n; i++)
         {
@@ -201,7 +280,8 @@ public sealed class AnimationSystem : EngineSystem
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < animators.Count; r++) { var a = animators[r]; if (a == null) continue; a.animSlot = w; animators[w++] = a; }
+        for (int r = 0; r < animators.Count; r++) { var a = animators[r]; if (a == null) continue; a.animSlot = w; resting[w] = resting[r]; animators[w++] = a; }
+        Array.Clear(resting, w, animators.Count - w);
         animators.RemoveRange(w, animators.Count - w);
         w = 0;
         for (int r = 0; r < animations.Count; r++) { var a = animations[r]; if (a == null) continue; a.animSlot = w; animations[w++] = a; }

@@ -16,6 +16,7 @@ public abstract class Component : EngineObject
     internal ComponentRole role;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    internal GameObject? AttachedObject => _gameObject;
 
     public Transform transform
     {
@@ -73,7 +74,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (gameObjectOrNull is { } owner && owner.transform.inInterface) InterfaceTree.Changed();
+            if (gameObjectOrNull is { } owner && owner.transform.inInterface) InterfaceTree.Changed(owner.transform);
             if (gameObjectOrNull is { } go && go.activeInHierarchy && !go.isPrototype && awoken)
             {
                 var host = EngineHost.Require();
@@ -148,6 +149,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
+        host.RunsChanged(this);
         host.Guard(this, "OnEnable", static b => b.OnEnable());
         if (!started && !startQueued && !destroyed) { startQueued = true; host.QueueStart(this); }
     }
@@ -156,6 +158,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         if (!enabledCallbacksOn) return;
         base.DisableNow(host);
+        host.RunsChanged(this);
         host.Guard(this, "OnDisable", static b => b.OnDisable());
     }
 

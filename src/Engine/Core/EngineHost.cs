@@ -117,6 +117,9 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<MonoBehaviour?> updaters = new();
     private readonly List<MonoBehaviour?> lateUpdaters = new();
+    // Per slot of the lists above: the behaviour there runs its step (started, its enable callbacks on), kept as
+    // those change, so that a frame's pass reads no behaviour that is off.
+    private bool[] updaterRuns = new bool[256], lateRuns = new bool[64];
     private readonly List<MonoBehaviour> lifecycle = new();
     // Each queue has a spare list to swap with, so that working through a batch allocates nothing.
     private List<MonoBehaviour> startQueue = new(), startBatch = new();
@@ -125,6 +128,8 @@ public sealed class EngineHost : IDisposable
     // Replaced, never changed in place, so a system made while the systems are stepped (a toast shown from a
     // click, say) does not break that pass; it joins from the next pass on.
     private List<EngineSystem> systems = new();
+    // Per frame phase, the systems (in order) whose class has a step for it: a pass calls no empty step.
+    private EngineSystem[][] phaseSystems = { Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>() };
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private int updaterHoles, lateHoles;
@@ -141,7 +146,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new HostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Seed = Options.Seed ?? Environment.TickCount;
-        Rng = new System.Random(Seed);
+        Rng = new SeededRandom(Seed);
         threadCurrent = this;
         globalCurrent = this;
         Scenes = new SceneSystem(this);
@@ -287,9 +292,20 @@ public sealed class EngineHost : IDisposable
         var next = new List<EngineSystem>(systems);
         next.Insert(i, sys);
         systems = next;
+        phaseSystems = new[]
+        {
+            next.Where(s => Steps(s, nameof(EngineSystem.EarlyUpdate))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.Update))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.LateUpdate))).ToArray(),
+            next.Where(s => Steps(s, nameof(EngineSystem.EndOfFrame))).ToArray(),
+        };
         sys.OnRegistered();
         return sys;
     }
+
+    // Whether the system's class (or a base below EngineSystem) has its own step for a phase.
+    private static bool Steps(EngineSystem s, string phase) =>
+        s.GetType().GetMethod(phase, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(EngineSystem);
 
     public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -330,15 +346,29 @@ public sealed class EngineHost : IDisposable
     internal void RegisterBehaviour(MonoBehaviour b)
     {
         var info = b.info!;
-        if (info.HasUpdate) { b.updateSlot = updaters.Count; updaters.Add(b); }
-        if (info.HasLateUpdate) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
+        if (info.HasUpdate) { b.updateSlot = updaters.Count; updaters.Add(b); Fit(ref updaterRuns, updaters.Count); }
+        if (info.HasLateUpdate) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); Fit(ref lateRuns, lateUpdaters.Count); }
         if (info.HasPause || info.HasFocus || info.HasQuit) lifecycle.Add(b);
+        RunsChanged(b);
+    }
+
+    private static void Fit(ref bool[] runs, int count)
+    {
+        if (runs.Length < count) Array.Resize(ref runs, Math.Max(count, runs.Length * 2));
+    }
+
+    /// <summary>After a behaviour's started or enabled state changed: whether the frame's passes step it.</summary>
+    internal void RunsChanged(MonoBehaviour b)
+    {
+        bool runs = b.started && b.enabledCallbacksOn && !b.destroyed;
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) updaterRuns[b.updateSlot] = runs;
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) lateRuns[b.lateSlot] = runs;
     }
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
-        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { updaters[b.updateSlot] = null; updaterHoles++; }
-        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateHoles++; }
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
         if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
     }
@@ -469,8 +499,9 @@ public sealed class EngineHost : IDisposable
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updaters[i];
-            if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
+            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
+            if (!updaterRuns[i]) continue;
+            var b = updaters[i]!;
             try { b.CallUpdate(); }
             catch (Exception e) { Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e); }
         }
@@ -483,8 +514,8 @@ public sealed class EngineHost : IDisposable
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = lateUpdaters[i];
-            if (b == null || !b.started || !b.enabledCallbacksOn || b.destroyed) continue;
+            if (!lateRuns[i]) continue;
+            var b = lateUpdaters[i]!;
             try { b.CallLateUpdate(); }
             catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
         }
@@ -522,6 +553,7 @@ public sealed class EngineHost : IDisposable
                 if (b.started || b.destroyed) continue;
                 if (!b.isActiveAndEnabled) continue; // starts when it is next enabled
                 b.started = true;
+                RunsChanged(b);
                 Guard(b, "Start", static x => ((MonoBehaviour)x).CallStart());
             }
             startBatch.Clear();
@@ -540,11 +572,11 @@ public sealed class EngineHost : IDisposable
 
     private void CompactUpdaters()
     {
-        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count) { Compact(updaters, true); updaterHoles = 0; }
-        if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count) { Compact(lateUpdaters, false); lateHoles = 0; }
+        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count) { Compact(updaters, updaterRuns, true); updaterHoles = 0; }
+        if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count) { Compact(lateUpdaters, lateRuns, false); lateHoles = 0; }
     }
 
-    private static void Compact(List<MonoBehaviour?> list, bool update)
+    private static void Compact(List<MonoBehaviour?> list, bool[] runs, bool update)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -552,19 +584,21 @@ public sealed class EngineHost : IDisposable
             var b = list[r];
             if (b == null) continue;
             if (update) b.updateSlot = w; else b.lateSlot = w;
+            runs[w] = runs[r];
             list[w++] = b;
         }
+        Array.Clear(runs, w, list.Count - w);
         list.RemoveRange(w, list.Count - w);
     }
 
     private enum SystemPhase { Early, Update, Late, End }
 
-    // One pass over the systems, each called directly (a failing system is logged and the rest still run). The
-    // list is read once: a system made during the pass joins from the next pass on.
+    // One pass over the systems that have a step for the phase, each called directly (a failing system is logged and
+    // the rest still run). The list is read once: a system made during the pass joins from the next pass on.
     private void StepSystems(SystemPhase phase)
     {
-        var list = systems;
-        for (int i = 0; i < list.Count; i++)
+        var list = phaseSystems[(int)phase];
+        for (int i = 0; i < list.Length; i++)
         {
             var s = list[i];
             try

@@ -58,7 +58,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
-        if (transform.inInterface) InterfaceTree.Changed();
+        if (transform.inInterface) InterfaceTree.Changed(transform);
         var host = EngineHost.Require();
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
@@ -111,7 +111,7 @@ public sealed class GameObject : EngineObject
         c.AttachTo(this);
         components.Add(c);
         if (c is UI.CanvasGroup) canvasGroups++;
-        if (transform.inInterface) InterfaceTree.Changed();
+        if (transform.inInterface) InterfaceTree.Changed(transform);
         var host = EngineHost.Require();
         if (activeInHierarchy && !isPrototype)
         {

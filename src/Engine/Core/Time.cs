@@ -52,16 +52,26 @@ public static class Random
 {
     private static System.Random R => EngineHost.Require().Rng;
 
-    public static void InitState(int seed) => EngineHost.Require().Rng = new System.Random(seed);
+    public static void InitState(int seed) => EngineHost.Require().Rng = new SeededRandom(seed);
 
     /// <summary>An integer in [min, max); max itself when min >= max.</summary>
-    public static int Range(int minInclusive, int maxExclusive) => minInclusive >= maxExclusive ? minInclusive : R.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (minInclusive >= maxExclusive) return minInclusive;
+        var r = R;
+        return r is SeededRandom s ? s.Next(minInclusive, maxExclusive) : r.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float minInclusive, float maxInclusive) => minInclusive + Unit() * (maxInclusive - minInclusive);
 
     // A value in [0, 1], both ends included.
-    private static float Unit() => (float)(R.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+    private static float Unit()
+    {
+        var r = R;
+        int n = r is SeededRandom s ? s.Next(0, int.MaxValue) : r.Next(0, int.MaxValue);
+        return (float)(n / (double)(int.MaxValue - 1));
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => Unit();

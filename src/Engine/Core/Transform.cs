@@ -20,7 +20,16 @@ public class Transform : Component, IEnumerable<Transform>
     internal void Touch()
     {
         version++;
-        if (inInterface) InterfaceTree.Changed();
+        // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
+        if (inInterface && AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
+        OnTransformChanged();
+    }
+
+    // The list of children changed (one joined or moved among them): the change to the trees is the child's, told
+    // with the child.
+    private void ChildrenChanged()
+    {
+        version++;
         OnTransformChanged();
     }
 
@@ -123,7 +132,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             newParent.children.Add(this);
             if (newParent.gameObject.scene != go.scene) go.SetSceneRecursive(newParent.gameObject.scene!);
-            newParent.Touch();
+            newParent.ChildrenChanged();
         }
         else
         {
@@ -157,7 +166,7 @@ public class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Touch();
-        parentField.Touch();
+        parentField.ChildrenChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

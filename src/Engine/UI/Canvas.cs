@@ -137,8 +137,11 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
     public bool interactable { get; set; } = true;
     private bool _blocksRaycasts = true, _ignoreParentGroups;
-    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; InterfaceTree.Changed(); } }
-    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; InterfaceTree.Changed(); } }
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; Changed(); } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; Changed(); } }
+
+    // A group reaches the graphics below it only; one not attached yet reaches nothing that is drawn.
+    private void Changed() { if (gameObjectOrNull is { } go) InterfaceTree.Changed(go.transform); }
 
     /// <summary>The object's group, as GetComponent finds it, without the generic lookup.</summary>
     internal static CanvasGroup? On(GameObject go)
@@ -154,5 +157,5 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
 public sealed class RectMask2D : UIBehaviour
 {
     private Vector4Border _padding;
-    public Vector4Border padding { get => _padding; set { _padding = value; InterfaceTree.Changed(); } }
+    public Vector4Border padding { get => _padding; set { _padding = value; if (gameObjectOrNull is { } go) InterfaceTree.Changed(go.transform); } }
 }

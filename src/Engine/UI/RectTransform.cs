@@ -25,7 +25,7 @@ public class RectTransform : Transform
     private void RectChanged()
     {
         rectVersion++;
-        InterfaceTree.Changed();
+        if (AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
     }
 
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin.Equals(value)) return; _anchorMin = value; Recalculate(); } }

@@ -328,11 +328,14 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    // The last pointer raycast: where, its result, the interface trees' change count it was made at, and what it
-    // read of each canvas's place outside them (canvases stand under plain objects: a scene's root, the managers).
+    // The last pointer raycast: where, its result, the interface trees' change count and log length it was made
+    // at, and what it read of each canvas's place outside them (canvases stand under plain objects: a scene's
+    // root, the managers).
     private Vector2 rayAt;
     private RaycastResult rayHit;
-    private int rayVersion;
+    private InterfaceTree.Mark rayMark;
+    /// <summary>Off: every change of the trees raycasts afresh (a reference for checking the log's use).</summary>
+    internal bool keepOverInertChanges = true;
     private bool rayKept;
     private readonly List<CanvasPlace> rayCanvases = new();
 
@@ -360,6 +363,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>Frames whose pointer raycast was the kept one (the pointer and the trees stood still).</summary>
     internal int RaycastsKept { get; private set; }
 
+    /// <summary>Of those, frames in which the trees had changed, each change inside a subtree without targets.</summary>
+    internal int RaycastsKeptOverChanges { get; private set; }
+
     /// <summary>
     /// The raycast under the pointer. While the pointer stands where it stood, nothing in the interface trees has
     /// changed and the canvases stand as they stood, the last result is the answer; a press or a release always
@@ -367,20 +373,52 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
     {
-        var version = InterfaceTree.Version;
-        if (!fresh && rayKept && rayVersion == version && rayAt.x == pos.x && rayAt.y == pos.y && CanvasesInPlace())
+        if (!fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, out bool changed) && CanvasesInPlace())
         {
             RaycastsKept++;
+            if (changed) RaycastsKeptOverChanges++;
+            rayMark = InterfaceTree.Take();
             return rayHit;
         }
         var hit = Raycast(pos);
         rayAt = pos;
         rayHit = hit;
-        rayVersion = version;
+        rayMark = InterfaceTree.Take();
         rayKept = true;
         rayCanvases.Clear();
         for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
         return hit;
+    }
+
+    // Whether every subtree logged since the mark is without a graphic that takes raycasts,
+    // switched on or off, enabled or not: a change inside such a subtree hits nothing and hides nothing. What
+    // could take a target out of a subtree between the change and this look (a re-parent, a removed component,
+    // a raycast flag turned off) raises the count instead, and a destroyed object was switched off (logged)
+    // while it was still in its place.
+    private bool InertSince(in InterfaceTree.Mark mark, out bool changed)
+    {
+        changed = false;
+        if (!InterfaceTree.Since(mark, out int from, out int to)) return false;
+        if (from == to) return true;
+        changed = true;
+        if (!keepOverInertChanges) return false;
+        int budget = 256;
+        for (int i = from; i < to; i++)
+            if (!HoldsNoTarget(InterfaceTree.Entry(i), ref budget)) return false;
+        return true;
+    }
+
+    private static bool HoldsNoTarget(Transform t, ref int budget)
+    {
+        // A large subtree is not searched: it raycasts afresh.
+        if (--budget < 0 || t.AttachedObject is not { } go) return false;
+        var comps = go.components;
+        for (int i = 1; i < comps.Count; i++)
+            if (comps[i].role == ComponentRole.Graphic && Unsafe.As<Graphic>(comps[i]).raycastTarget) return false;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (!HoldsNoTarget(children[i], ref budget)) return false;
+        return true;
     }
 
     private bool CanvasesInPlace()

@@ -317,7 +317,7 @@ public sealed class LevelBotSession : IDisposable
         // Boot's first frame once more, on its clock and with the run's seed: the managers' start (the store-version
         // check a second on) and the move to the lobby; the frames after it are boot's own.
         Copy(l.FirstFrame, h.Clock);
-        h.Rng = new System.Random(seed);
+        h.Rng = new SeededRandom(seed);
         UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
         GameDataLoadManager.Instance.MoveToLobbyScene();
         scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));

@@ -207,4 +207,88 @@ public class AnimatorTests
         Run("turned off and on", 15, a => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); });
         Assert.True(sawQuiet > 100, $"the quiet path ran {sawQuiet} layer-frames");
     }
+
+    // Sets off its targets' bounce from an animation event, in the middle of the animators' pass.
+    private sealed class Kicker : MonoBehaviour
+    {
+        public Animator[] targets = Array.Empty<Animator>();
+        public int kicks;
+        private void Kick() { kicks++; foreach (var a in targets) a.SetTrigger("setBounce"); }
+    }
+
+    [Fact]
+    public void AnimatorsAtRestLeftOutOfTheFramesKeepTheClocksOfSteppedOnes()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.02f;
+        var controller = RestingController();
+        var spare = controller.AddLayer("Spare");
+        spare.AddState("Still");
+        Animator Make(string name, bool skip, AnimatorController? c = null)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<SpriteRenderer>();
+            var a = go.AddComponent<Animator>();
+            a.skipQuietStates = skip;
+            a.runtimeAnimatorController = c ?? controller;
+            return a;
+        }
+        // In the pass's order: a pair stepped before the kicker's event and a pair after it, each a resting one and
+        // one that takes the whole path every frame (the first resting one in the pass's first place).
+        var firstRest = Make("before rest", true);
+        var before = (full: Make("before full", false), rest: firstRest);
+        var kickerController = new AnimatorController("kicker");
+        var kickClip = new AnimationClip("kick", WrapMode.Loop).UniformScale("", KeyInterpolation.Linear, (0f, 1f), (1.1f, 1f));
+        kickClip.AddEvent(0.55f, "Kick");
+        kickerController.AddLayer("Base").AddState("Kick", kickClip);
+        var kickerAnim = Make("kicker", false, kickerController);
+        var kicker = kickerAnim.gameObject.AddComponent<Kicker>();
+        var after = (full: Make("after full", false), rest: Make("after rest", true));
+        var pairs = new[] { before, after };
+        var system = h.Host.GetSystem<AnimationSystem>();
+        int rested = 0;
+
+        void Same(string when)
+        {
+            foreach (var (full, rest) in pairs)
+                for (int layer = 0; layer < full.layerCount; layer++)
+                {
+                    AnimatorStateInfo a = full.GetCurrentAnimatorStateInfo(layer), b = rest.GetCurrentAnimatorStateInfo(layer);
+                    Assert.True(a.name == b.name, $"{when}: {rest.name} layer {layer} in {b.name}, not {a.name}");
+                    Assert.True(a.normalizedTime == b.normalizedTime, $"{when}: {rest.name} layer {layer} at {b.normalizedTime}, not {a.normalizedTime}");
+                    Assert.Equal(full.transform.localScale, rest.transform.localScale);
+                }
+        }
+        // Frames without a look at the animators in between, so that the resting ones miss them.
+        void Run(string what, int frames, Action? change = null)
+        {
+            change?.Invoke();
+            for (int i = 0; i < frames; i++) { h.Frames(1); rested = Math.Max(rested, system.Resting); }
+            Same(what);
+        }
+        void Both(Action<Animator> change) { foreach (var (full, rest) in pairs) { change(full); change(rest); } }
+
+        Run("at rest", 37);
+        kicker.targets = new[] { before.full, before.rest, after.full, after.rest };
+        Run("kicked in the pass", 200);
+        Assert.True(kicker.kicks >= 3, $"{kicker.kicks} kicks");
+        kicker.targets = Array.Empty<Animator>();
+        Run("settled", 40);
+        Run("uneven frames", 61, () => h.Backend.FixedStep = 0.0137f);
+        Run("animators faster", 45, () => Both(a => a.speed = 1.37f));
+        Run("state slower", 45, () => controller.layers[1].FindState("Rest")!.speed = 0.61f);
+        Run("slowed", 30, () => h.Host.Clock.TimeScale = 0.25f);
+        Run("on unscaled time", 30, () => Both(a => a.updateMode = AnimatorUpdateMode.UnscaledTime));
+        Run("paused", 20, () => h.Host.Clock.TimeScale = 0);
+        Run("running", 20, () => h.Host.Clock.TimeScale = 1);
+        Run("bounced between frames", 30, () => Both(a => a.SetTrigger("setBounce")));
+        Run("hinted", 50, () => Both(a => a.SetBool("isHint", true)));
+        Run("hint off", 40, () => Both(a => a.SetBool("isHint", false)));
+        Run("new layer state", 30, () => spare.AddState("Other"));
+        // The log starts again now and then; the resting ones take their frames first.
+        system.logLimit = 16;
+        Run("short log", 90);
+        Run("turned off and on", 30, () => Both(a => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); }));
+        Assert.True(rested >= 2, $"{rested} animators rested at once");
+    }
 }

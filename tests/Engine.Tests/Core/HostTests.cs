@@ -108,4 +108,25 @@ public class HostTests
         int[] Draw() { using var t = new TestHost(seed: 77); return Enumerable.Range(0, 5).Select(_ => Random.Range(0, 1000)).ToArray(); }
         Assert.Equal(Draw(), Draw());
     }
+
+    private class Stepper : EngineSystem
+    {
+        public readonly List<string> calls = new();
+        protected internal override void Update() => calls.Add("update");
+        protected internal override void EndOfFrame() => calls.Add("end");
+    }
+
+    // Takes its steps from its base class only.
+    private sealed class InheritedStepper : Stepper { }
+
+    [Fact]
+    public void ASystemIsSteppedInThePhasesItsClassOrABaseHasAStepFor()
+    {
+        using var t = new TestHost();
+        var own = t.Host.GetSystem<Stepper>();
+        var inherited = t.Host.GetSystem<InheritedStepper>();
+        t.Frames(2);
+        Assert.Equal(new[] { "update", "end", "update", "end" }, own.calls);
+        Assert.Equal(new[] { "update", "end", "update", "end" }, inherited.calls);
+    }
 }

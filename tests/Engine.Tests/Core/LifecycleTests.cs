@@ -104,4 +104,55 @@ public class LifecycleTests
         t.Frames(1);
         Assert.False(go.IsAlive());
     }
+
+    private sealed class Stepped : MonoBehaviour
+    {
+        public readonly List<string> log = new();
+        public Action? act;
+        protected override void Update() { log.Add($"{name}.Update"); act?.Invoke(); }
+        protected override void LateUpdate() => log.Add($"{name}.LateUpdate");
+    }
+
+    [Fact]
+    public void BehavioursSwitchedDuringAPassAreSteppedAsTheyStandWhenThePassReachesThem()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        Stepped Make(string name)
+        {
+            var s = new GameObject(name).AddComponent<Stepped>();
+            return s;
+        }
+        var first = Make("first");
+        var disabled = Make("disabled");
+        var enabled = Make("enabled");
+        var destroyed = Make("destroyed");
+        var hidden = Make("hidden");
+        var reshown = Make("reshown");
+        var all = new[] { first, disabled, enabled, destroyed, hidden, reshown };
+        h.Frames(1);
+        enabled.enabled = false;
+        reshown.gameObject.SetActive(false);
+        h.Frames(1);
+        foreach (var s in all) s.log.Clear();
+        Stepped? made = null;
+        // One frame in which the first one's step switches every later one before the pass reaches it.
+        first.act = () =>
+        {
+            first.act = null;
+            disabled.enabled = false;
+            enabled.enabled = true;
+            EngineObject.DestroyImmediate(destroyed.gameObject);
+            hidden.gameObject.SetActive(false);
+            reshown.gameObject.SetActive(true);
+            made = Make("made");
+        };
+        h.Frames(1);
+        var frame = all.Append(made!).SelectMany(s => s.log).ToList();
+        Assert.Equal(new[] { "first.Update", "enabled.Update", "reshown.Update", "first.LateUpdate", "enabled.LateUpdate", "reshown.LateUpdate" },
+            frame.OrderBy(x => x.EndsWith("LateUpdate")).ToArray());
+        foreach (var s in all.Append(made!)) s.log.Clear();
+        h.Frames(1);
+        Assert.Equal(new[] { "first.Update", "enabled.Update", "reshown.Update", "made.Update" }, all.Append(made!).SelectMany(s => s.log).Where(x => x.EndsWith(".Update")).ToArray());
+    }
 }

@@ -95,6 +95,86 @@ public class PointerRaycastTests
         Assert.Equal(cases.Length * 4, probe.frames);
     }
 
+    [Fact]
+    public void AChangeInsideASubtreeWithoutTargetsKeepsTheRaycastAndAnyOtherRaycastsAfresh()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        // Over the front panel in sibling order: a picture that takes no raycasts (a score bar's fill, a label) on a
+        // gauge, and two holders away from the pointer with a target that is switched off or disabled.
+        var gauge = Ui.Rect(s.canvas.transform, "gauge", 600, 300, 200, 40);
+        var fill = Ui.Image(gauge, "fill", 100, 20, 200, 40);
+        fill.raycastTarget = false;
+        var slider = gauge.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        var holder = Ui.Rect(s.canvas.transform, "holder", 600, 600, 100, 100);
+        var inner = Ui.Image(holder, "inner", 50, 50, 100, 100);
+        inner.gameObject.SetActive(false);
+        var plate = Ui.Rect(s.canvas.transform, "plate", 600, 800, 100, 100);
+        var plateImage = Ui.Image(plate, "plateImage", 50, 50, 100, 100);
+        plateImage.enabled = false;
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(2);
+        Assert.Same(s.front.gameObject, ui.LastHit.gameObject);
+
+        var cases = new (string change, Action apply, bool kept, Func<GameObject?> expected)[]
+        {
+            ("gauge moved over the pointer", () => gauge.anchoredPosition = Ui.P(340, 340), true, () => s.front.gameObject),
+            ("gauge's value set", () => slider.value = 0.5f, true, () => s.front.gameObject),
+            ("fill grown", () => fill.rectTransform.sizeDelta = Ui.P(400, 400), true, () => s.front.gameObject),
+            ("fill turned and scaled", () => { fill.transform.localEulerAngles = new Vector3(0, 0, 30); fill.transform.localScale = new Vector3(2, 2, 1); }, true, () => s.front.gameObject),
+            ("gauge sent behind and forward", () => { gauge.SetAsFirstSibling(); gauge.SetAsLastSibling(); }, true, () => s.front.gameObject),
+            ("fill switched off", () => fill.gameObject.SetActive(false), true, () => s.front.gameObject),
+            ("fill switched on", () => fill.gameObject.SetActive(true), true, () => s.front.gameObject),
+            ("fill disabled and enabled", () => { fill.enabled = false; fill.enabled = true; }, true, () => s.front.gameObject),
+            ("group on the gauge", () => gauge.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false, true, () => s.front.gameObject),
+            ("mask on the gauge", () => gauge.gameObject.AddComponent<RectMask2D>().padding = new Vector4Border(1, 1, 1, 1), true, () => s.front.gameObject),
+            ("holder with a switched-off target moved over the pointer", () => holder.anchoredPosition = Ui.P(340, 340), false, () => s.front.gameObject),
+            ("its target switched on", () => inner.gameObject.SetActive(true), false, () => inner.gameObject),
+            ("holder moved away", () => holder.anchoredPosition = Ui.P(600, 600), false, () => s.front.gameObject),
+            ("plate with a disabled target moved over the pointer", () => plate.anchoredPosition = Ui.P(340, 340), false, () => s.front.gameObject),
+            ("its target enabled", () => plateImage.enabled = true, false, () => plateImage.gameObject),
+            ("plate switched off", () => plate.gameObject.SetActive(false), false, () => s.front.gameObject),
+            ("fill takes raycasts", () => fill.raycastTarget = true, false, () => s.front.gameObject),
+            ("group on the gauge blocking", () => gauge.GetComponent<CanvasGroup>()!.blocksRaycasts = true, false, () => fill.gameObject),
+            ("fill moved away while the gauge is off", () => { gauge.gameObject.SetActive(false); fill.rectTransform.anchoredPosition = Ui.P(2000, 2000); }, false, () => s.front.gameObject),
+            ("gauge on again", () => gauge.gameObject.SetActive(true), false, () => s.front.gameObject),
+        };
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        foreach (var (change, apply, kept, expected) in cases)
+        {
+            probe.change = change;
+            var before = ui.RaycastsKept;
+            apply();
+            h.Frames(1);
+            Assert.True(ReferenceEquals(expected(), ui.LastHit.gameObject), $"{change}: hit {ui.LastHit.gameObject?.name}, not {expected()?.name}");
+            Assert.True(kept == (ui.RaycastsKept == before + 1), $"{change}: {(kept ? "raycast afresh" : "kept the last raycast")}");
+            h.Frames(1);
+            Assert.True(ui.RaycastsKept == before + (kept ? 2 : 1), $"{change}: the frame after raycast afresh");
+        }
+        Assert.Empty(probe.failures);
+    }
+
+    [Fact]
+    public void AChangeMadeOnAnotherThreadRaycastsAfresh()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(2);
+        Assert.Same(s.front.gameObject, ui.LastHit.gameObject);
+        // A move of the front panel (a target) told on another thread, where this host's log is not.
+        var kept = ui.RaycastsKept;
+        var other = new Thread(() => ((RectTransform)s.front.transform).anchoredPosition = Ui.P(500, 500));
+        other.Start();
+        other.Join();
+        h.Frames(1);
+        Assert.Equal(kept, ui.RaycastsKept);
+        Assert.Same(s.back.gameObject, ui.LastHit.gameObject);
+    }
+
     // Compares, in each frame's Update, the pointer's raycast of that frame with a fresh one made there.
     private sealed class Probe : MonoBehaviour
     {

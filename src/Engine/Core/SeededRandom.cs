@@ -1,0 +1,94 @@
+namespace Engine;
+
+/// <summary>
+/// The game's seeded random source: the same numbers from every method as <see cref="System.Random"/> made with the
+/// same seed (its subtractive generator of 55 numbers, kept here), drawn without the layers of calls that a seeded
+/// <see cref="System.Random"/> goes through for each number. The game draws from it every frame (chips at rest,
+/// particles, effects).
+/// </summary>
+public sealed class SeededRandom : System.Random
+{
+    private readonly int[] seeds = new int[56];
+    private int inext, inextp;
+    // Every method of the base is overridden: the base's own generator (made by its constructor) is never drawn from.
+    public SeededRandom(int seed) : base(seed)
+    {
+        var s = seeds;
+        int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        int mj = 161803398 - subtraction;
+        s[55] = mj;
+        int mk = 1, ii = 0;
+        for (int i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            s[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = s[ii];
+        }
+        for (int k = 1; k < 5; k++)
+            for (int i = 1; i < 56; i++)
+            {
+                int n = i + 30;
+                if (n >= 55) n -= 55;
+                s[i] -= s[1 + n];
+                if (s[i] < 0) s[i] += int.MaxValue;
+            }
+        inext = 0; inextp = 21;
+    }
+    private int InternalSample()
+    {
+        int a = inext + 1; if (a >= 56) a = 1;
+        int b = inextp + 1; if (b >= 56) b = 1;
+        var s = seeds;
+        int r = s[a] - s[b];
+        if (r == int.MaxValue) r--;
+        if (r < 0) r += int.MaxValue;
+        s[a] = r; inext = a; inextp = b;
+        return r;
+    }
+    protected override double Sample() => InternalSample() * (1.0 / int.MaxValue);
+    public override int Next() => InternalSample();
+    public override int Next(int maxValue) { ArgumentOutOfRangeException.ThrowIfNegative(maxValue); return (int)(Sample() * maxValue); }
+    public override int Next(int minValue, int maxValue)
+    {
+        if (minValue > maxValue) throw new ArgumentOutOfRangeException(nameof(minValue));
+        long range = (long)maxValue - minValue;
+        return range <= int.MaxValue ? (int)(Sample() * range) + minValue : (int)((long)(LargeSample() * range) + minValue);
+    }
+    private double LargeSample()
+    {
+        int result = InternalSample();
+        if (InternalSample() % 2 == 0) result = -result;
+        double d = result;
+        d += int.MaxValue - 1;
+        d /= 2.0 * int.MaxValue - 1;
+        return d;
+    }
+    public override double NextDouble() => Sample();
+    public override float NextSingle() => (float)Sample();
+    public override void NextBytes(byte[] buffer) { for (int i = 0; i < buffer.Length; i++) buffer[i] = (byte)InternalSample(); }
+    public override void NextBytes(Span<byte> buffer) { for (int i = 0; i < buffer.Length; i++) buffer[i] = (byte)InternalSample(); }
+    public override long NextInt64() { while (true) { ulong r = NextUInt64() >> 1; if (r != long.MaxValue) return (long)r; } }
+    public override long NextInt64(long maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
+        return NextInt64(0, maxValue);
+    }
+    public override long NextInt64(long minValue, long maxValue)
+    {
+        if (minValue > maxValue) throw new ArgumentOutOfRangeException(nameof(minValue));
+        ulong exclusiveRange = (ulong)(maxValue - minValue);
+        if (exclusiveRange > 1)
+        {
+            int bits = System.Numerics.BitOperations.Log2(exclusiveRange - 1) + 1;
+            while (true)
+            {
+                ulong result = NextUInt64() >> (64 - bits);
+                if (result < exclusiveRange) return (long)result + minValue;
+            }
+        }
+        return minValue;
+    }
+    private ulong NextUInt64() => ((ulong)(uint)Next(1 << 22)) | (((ulong)(uint)Next(1 << 22)) << 22) | (((ulong)(uint)Next(1 << 20)) << 44);
+}

@@ -1,0 +1,53 @@
+namespace Engine.Tests.Core;
+
+/// <summary>The game's random source draws, method for method and draw for draw, what a seeded System.Random draws.</summary>
+public class SeededRandomTests
+{
+    [Fact]
+    public void EveryMethodDrawsWhatASeededSystemRandomDraws()
+    {
+        // A long mixed run of every method per seed, the edge seeds among them (the generator folds the seed's sign).
+        foreach (var seed in new[] { 0, 1, 2, 7, 42, 12345, -5, int.MaxValue, int.MinValue, 161803398, -161803398, 999999937 })
+        {
+            var a = new System.Random(seed); var b = new SeededRandom(seed);
+            var g = new System.Random(seed ^ 77);
+            for (int i = 0; i < 20000; i++)
+            {
+                int op = g.Next(12);
+                string what; object x, y;
+                switch (op)
+                {
+                    case 0: what = "Next()"; x = a.Next(); y = b.Next(); break;
+                    case 1: { int m = g.Next(); what = $"Next({m})"; x = a.Next(m); y = b.Next(m); break; }
+                    case 2: { int lo = g.Next(-1000, 1000), hi = lo + g.Next(5000); what = $"Next({lo},{hi})"; x = a.Next(lo, hi); y = b.Next(lo, hi); break; }
+                    case 3: { what = "Next(min,max) large"; x = a.Next(int.MinValue + 3, int.MaxValue - 2); y = b.Next(int.MinValue + 3, int.MaxValue - 2); break; }
+                    case 4: what = "NextDouble"; x = a.NextDouble(); y = b.NextDouble(); break;
+                    case 5: what = "NextSingle"; x = a.NextSingle(); y = b.NextSingle(); break;
+                    case 6: { what = "NextBytes"; var p = new byte[g.Next(9)]; var q = new byte[p.Length]; a.NextBytes(p); b.NextBytes(q); x = Convert.ToHexString(p); y = Convert.ToHexString(q); break; }
+                    case 7: what = "NextInt64()"; x = a.NextInt64(); y = b.NextInt64(); break;
+                    case 8: { long m = g.NextInt64(1, long.MaxValue) >> g.Next(60); what = $"NextInt64({m})"; x = a.NextInt64(m); y = b.NextInt64(m); break; }
+                    case 9: { long lo = g.NextInt64(-100000, 100000), hi = lo + g.NextInt64(1L << g.Next(62)); what = $"NextInt64({lo},{hi})"; x = a.NextInt64(lo, hi); y = b.NextInt64(lo, hi); break; }
+                    case 10: { what = "Next(0,int.MaxValue)"; x = a.Next(0, int.MaxValue); y = b.Next(0, int.MaxValue); break; }
+                    default: { what = "Span"; Span<byte> p = stackalloc byte[5]; Span<byte> q = stackalloc byte[5]; a.NextBytes(p); b.NextBytes(q); x = Convert.ToHexString(p); y = Convert.ToHexString(q); break; }
+                }
+                Assert.True(x.Equals(y), $"seed {seed}, draw {i}, {what}: {y}, not {x}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheHostsSourceAndTheRangesDrawFromIt()
+    {
+        using var h = new TestHost(seed: 7);
+        Assert.IsType<SeededRandom>(h.Host.Rng);
+        var reference = new System.Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            Assert.Equal(reference.Next(3, 17), Random.Range(3, 17));
+            Assert.Equal((float)(reference.Next(0, int.MaxValue) / (double)(int.MaxValue - 1)), Random.value);
+        }
+        Random.InitState(99);
+        reference = new System.Random(99);
+        for (int i = 0; i < 100; i++) Assert.Equal(reference.NextDouble(), Random.Source.NextDouble());
+    }
+}

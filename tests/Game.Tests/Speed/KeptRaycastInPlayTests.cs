@@ -1,0 +1,49 @@
+using Engine.UI;
+using Game.Editor;
+using Game.Tests.Play;
+
+namespace Game.Tests.Speed;
+
+/// <summary>
+/// In level play the score bar's gauges, the counters' pulses and the goal icons change the interface trees in most
+/// frames; the pointer's raycast is kept over those changes when they stay inside subtrees without a raycast target.
+/// A level the bot plays gives, frame by frame, the same pointer hits as the same level raycast afresh on every change.
+/// </summary>
+public class KeptRaycastInPlayTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_played_level_hits_frame_by_frame_what_it_hits_raycasting_afresh_on_every_change(int level)
+    {
+        var (fresh, freshKept, _) = Play(level, keepOverInertChanges: false);
+        var (kept, keptFrames, overChanges) = Play(level, keepOverInertChanges: true);
+        Assert.Equal(fresh.Count, kept.Count);
+        for (int i = 0; i < fresh.Count; i++)
+            Assert.True(fresh[i] == kept[i], $"level {level}, frame {i}: hit {kept[i]}, raycasting afresh {fresh[i]}");
+        Assert.True(overChanges > 100, $"level {level}: the raycast was kept over changes in {overChanges} frames only");
+        Assert.True(keptFrames >= freshKept + overChanges / 2, $"level {level}: kept in {keptFrames} frames, afresh on every change {freshKept}");
+    }
+
+    private static (List<string> hits, int kept, int overChanges) Play(int level, bool keepOverInertChanges)
+    {
+        var hits = new List<string>();
+        UISystem? ui = null;
+        void Record()
+        {
+            if (ui == null) { ui = UISystem.Get(); ui.keepOverInertChanges = keepOverInertChanges; }
+            var h = ui.LastHit;
+            hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}");
+        }
+        using var hosted = new HostedLevel(level, watch: Record);
+        var bot = LevelBot.Attach(1);
+        for (var f = 0; f < 20_000 && !bot.Finished; f++)
+        {
+            hosted.Host.Run(1);
+            Record();
+        }
+        Assert.True(bot.Finished, $"level {level} did not finish");
+        Assert.Empty(hosted.Errors);
+        return (hits, ui!.RaycastsKept, ui.RaycastsKeptOverChanges);
+    }
+}
