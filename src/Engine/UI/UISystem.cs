@@ -382,10 +382,12 @@ public sealed class UISystem : EngineSystem
             for (int i = 0; i < clearFound.Count; i++) KeepClear(clearFound[i]);
             return rayHit;
         }
-        // The subtrees found clear of the pointer before, and those changed since, that are clear of it now.
-        if (rayKept && InterfaceTree.Since(rayMark, out int from, out int to))
+        // A pointer that stands still: the subtrees found clear of it before, and those changed since, that are clear
+        // of it now. (One that moves or presses is likely to do so again in the next frame, which raycasts afresh.)
+        bool still = !fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y;
+        if (still && InterfaceTree.Since(rayMark, out int from, out int to))
             for (int i = from; i < to && clearFound.Count < 2 * ClearKept; i++) clearFound.Add(InterfaceTree.Entry(i));
-        clearFound.AddRange(rayClear);
+        if (still) clearFound.AddRange(rayClear);
         rayClear.Clear();
         var hit = Raycast(pos);
         rayAt = pos;
