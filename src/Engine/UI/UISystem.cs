@@ -106,9 +106,9 @@ public sealed class UISystem : EngineSystem
 
     private static bool GroupBlocksAbove(Transform t)
     {
-        for (var p = t.parent; p != null; p = p.parent)
+        for (var p = t.parentField; p != null; p = p.parentField)
         {
-            var g = CanvasGroup.On(p.gameObject);
+            var g = CanvasGroup.On(p.AttachedObject ?? p.gameObject);
             if (g != null && g.enabled) { if (!g.blocksRaycasts) return false; if (g.ignoreParentGroups) break; }
         }
         return true;
