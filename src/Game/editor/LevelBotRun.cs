@@ -210,6 +210,8 @@ public sealed class LevelBotSession : IDisposable
             // Every run plays a fresh player: the player data lives in memory and nothing waits on the disk.
             [PlayerPrefs.MemorySetting] = "memory",
             [LevelWarmup.Setting] = "off",
+            // Nobody reads a bot game's folder: its app events stay in memory.
+            [Game.Services.SocialAppEventLog.FileSetting] = Game.Services.SocialAppEventLog.MemoryOnly,
         };
         if (playerDataOnDisk) settings.Remove(PlayerPrefs.MemorySetting);
         if (warmUp) settings.Remove(LevelWarmup.Setting);

@@ -44,6 +44,12 @@ public static class SocialAppEventLog
     public const long MaxLogFileBytes = 1024 * 1024;
     /// <summary>Largest log line; a longer one is cut down to the event's time and name.</summary>
     public const int MaxLineBytes = 8 * 1024;
+    /// <summary>
+    /// The host setting that keeps the log in memory only (<see cref="MemoryOnly"/>): the events are kept and read
+    /// as ever, no line is written. A game whose folder nobody reads afterwards (a level bot's) sets it.
+    /// </summary>
+    public const string FileSetting = "app-event-log";
+    public const string MemoryOnly = "memory";
 
     private static readonly List<LoggedAppEvent> events = new();
     private static readonly List<Action> initCallbacks = new();
@@ -53,6 +59,8 @@ public static class SocialAppEventLog
     private static bool initRequested;
     private static int initFramesLeft;
     private static bool fileFailed;
+    // 0 until the host's setting is read, 1 the log file is written, 2 the log lives in memory only.
+    private static int fileMode;
 
     [ResetOnNewHost]
     private static void ResetStatics()
@@ -64,6 +72,7 @@ public static class SocialAppEventLog
         initRequested = false;
         initFramesLeft = 0;
         fileFailed = false;
+        fileMode = 0;
         ActivateAppCount = 0;
     }
 
@@ -112,7 +121,14 @@ public static class SocialAppEventLog
         var now = DateTime.UtcNow;
         if (events.Count >= MaxKeptEvents) events.RemoveRange(0, MaxKeptEvents / 2);
         events.Add(new LoggedAppEvent(logEvent, valueToSum, parameters, now));
-        if (!fileFailed) QueueLine(logEvent, valueToSum, parameters, now);
+        if (!fileFailed && WritesFile()) QueueLine(logEvent, valueToSum, parameters, now);
+    }
+
+    private static bool WritesFile()
+    {
+        if (fileMode == 0)
+            fileMode = EngineHost.Current?.Options.Settings.TryGetValue(FileSetting, out var v) == true && v == MemoryOnly ? 2 : 1;
+        return fileMode == 1;
     }
 
     /// <summary>Writes the queued log lines now (the frame loop does this at the end of every frame).</summary>

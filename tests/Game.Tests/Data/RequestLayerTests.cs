@@ -285,6 +285,27 @@ public class RequestLayerTests
     }
 
     [Fact]
+    public void ADownloadedTableReadsBeforeTheBuiltInCopyAfterThatCopyWasKept()
+    {
+        using var t = new NetTestHost("");
+        t.StartPlayer();
+        var file = LocalDataManager.FILE_NAME_TABLE_OPTION;
+        // The player's start read the built-in copy; reading it again gives the same text.
+        var builtIn = LocalDataManager.GetFileContents(file);
+        var rows = NetJson.TryDeserialize<PacketDataOption[]>(builtIn)!;
+        Assert.NotEmpty(rows);
+        Assert.Equal(builtIn, LocalDataManager.GetFileContents(file));
+
+        var downloaded = rows.Take(1).ToArray();
+        var path = LocalDataManager.GetPersistentPath(file);
+        Assert.True(LocalDataManager.SaveRowsAt(path, file, downloaded, velmora.DataEncryption.key));
+        Assert.Equal(NetJson.Serialize(downloaded), LocalDataManager.GetFileContents(file));
+        File.Delete(path);
+        Assert.Equal(builtIn, LocalDataManager.GetFileContents(file));
+        Assert.Equal("", LocalDataManager.GetFileContents(file, onlyPersistentPath: true));
+    }
+
+    [Fact]
     public void TheBuiltInTablesAgreeWithTheirReadableSources()
     {
         var root = TableBuild.FindRepositoryRoot(AppContext.BaseDirectory);

@@ -46,6 +46,22 @@ public class LevelBotSessionTests
     }
 
     [Fact]
+    public void A_bot_game_keeps_its_app_events_in_memory_and_writes_no_log_file()
+    {
+        using var session = new LevelBotSession();
+        for (var run = 0; run < 2; run++)
+        {
+            var r = session.Play(1, 7 + run);
+            Assert.Equal(0, r.Exceptions);
+            // The level's events are logged as in a player's game; only the file stays unwritten.
+            Assert.NotEmpty(Game.Services.SocialAppEventLog.Events);
+            Assert.True(Directory.Exists(Game.Core.AppFolders.PersistentDataPath));
+            Assert.False(File.Exists(Path.Combine(Game.Core.AppFolders.PersistentDataPath, Game.Services.SocialAppEventLog.LogFileName)));
+        }
+        Assert.Equal(1, session.ReusedRuns);
+    }
+
+    [Fact]
     public void The_bot_plays_as_on_a_game_that_warms_up_after_boot()
     {
         foreach (var warmUp in new[] { true, false })

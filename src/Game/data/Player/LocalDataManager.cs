@@ -119,13 +119,20 @@ public static class LocalDataManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    // The built-in copies are part of the build: each is deciphered once and kept (a game reads them at every start
+    // and a level bot's game at every run).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> builtIn = new(StringComparer.Ordinal);
+
     private static string ReadBuiltIn(string fileName)
     {
         var name = RemoveFileNameExtension(fileName);
         if (name.Length == 0) return "";
+        if (builtIn.TryGetValue(name, out var kept)) return kept;
         var raw = UtilManager.GetResourcesStringFile("Table/" + name);
         if (string.IsNullOrEmpty(raw)) return "";
-        return DataEncryption.DecryptString(raw.Trim()) ?? "";
+        var text = DataEncryption.DecryptString(raw.Trim()) ?? "";
+        if (text.Length > 0) builtIn.TryAdd(name, text);
+        return text;
     }
 
     private static bool IsJson(string text)
