@@ -58,8 +58,8 @@ public sealed class AnimationClip
         {
             if (_length >= 0) return _length;
             float l = 0;
-            foreach (var b in bindings) l = MathF.Max(l, b.curve.Duration);
-            foreach (var e in events) l = MathF.Max(l, e.time);
+            for (int i = 0; i < bindings.Count; i++) l = MathF.Max(l, bindings[i].curve.Duration);
+            for (int i = 0; i < events.Count; i++) l = MathF.Max(l, events[i].time);
             return l;
         }
         set => _length = value;

@@ -77,7 +77,7 @@ public sealed class AnimationCurve
         if (time >= k[^1].time) return k[^1].value;
         int lo = 0, hi = k.Length - 1;
         while (hi - lo > 1) { int mid = (lo + hi) >> 1; if (k[mid].time <= time) lo = mid; else hi = mid; }
-        var a = k[lo]; var b = k[hi];
+        ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
         float dt = b.time - a.time;
         if (dt <= 0) return b.value;
         float u = (time - a.time) / dt;

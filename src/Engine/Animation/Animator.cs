@@ -219,6 +219,8 @@ public sealed class Animator : Behaviour
         public int quietParameters, quietShape;
         // The state's speed when the animator went to rest.
         public float restStateSpeed;
+        // The resolved clip last taken for each state of the layer, by the state's place (checked against its clip).
+        public BoundClip?[] boundByState = Array.Empty<BoundClip?>();
     }
 
     private AnimatorController? _controller;
@@ -296,14 +298,24 @@ public sealed class Animator : Behaviour
         r.state = state;
         r.quiet = false;
         r.time = state == null ? 0 : normalizedTime * state.length;
-        r.bound = state?.motion is { } clip ? Bind(clip) : null;
+        r.bound = state?.motion is { } clip ? Bind(clip, r, state.index) : null;
     }
 
-    private BoundClip? Bind(AnimationClip clip)
+    private BoundClip? Bind(AnimationClip clip, LayerRun r, int stateIndex)
     {
         if (gameObjectOrNull == null) return null;
-        if (!boundCache.TryGetValue(clip, out var b)) { b = new BoundClip(clip, transform); boundCache[clip] = b; }
-        else if (b.generation != bindGeneration) b.Resolve(transform);
+        // The look-up table holds one resolved clip per clip for good; the layer keeps, by the state's place, the one
+        // it last took, so a chip going back and forth between its states finds it without the look-up.
+        var byState = r.boundByState;
+        BoundClip? b;
+        if ((uint)stateIndex < (uint)byState.Length && byState[stateIndex] is { } kept && ReferenceEquals(kept.Clip, clip)) b = kept;
+        else
+        {
+            if (!boundCache.TryGetValue(clip, out b)) { b = new BoundClip(clip, transform); boundCache[clip] = b; b.generation = bindGeneration; }
+            if (stateIndex >= byState.Length) Array.Resize(ref r.boundByState, Math.Max(stateIndex + 1, 4));
+            r.boundByState[stateIndex] = b;
+        }
+        if (b.generation != bindGeneration) b.Resolve(transform);
         b.generation = bindGeneration;
         return b;
     }
@@ -494,24 +506,30 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r)
     {
+        // The state's length, read once for all the transitions with an exit time (nothing changes it between them).
+        float length = float.NaN;
         var any = layer.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r)) { Consume(t); return t.destinationState; }
+            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r, ref length)) { Consume(t); return t.destinationState; }
         }
         var own = s.transitions;
         for (int i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (Holds(t, s, r)) { Consume(t); return t.destinationState; }
+            if (Holds(t, s, r, ref length)) { Consume(t); return t.destinationState; }
         }
         return null;
     }
 
-    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r)
+    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r, ref float length)
     {
-        if (t.hasExitTime && r.time / s.length < t.exitTime) return false;
+        if (t.hasExitTime)
+        {
+            if (float.IsNaN(length)) length = s.length;
+            if (r.time / length < t.exitTime) return false;
+        }
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
         var slots = t.Slots(_controller!);
         for (int k = 0; k < slots.Length; k++)

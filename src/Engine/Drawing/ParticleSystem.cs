@@ -100,6 +100,8 @@ public sealed class ParticleSystem : Renderer
     private WorldRenderSystem? sim;
 
     public bool isPlaying => playing;
+    /// <summary>Neither playing nor to start on its first step: a step would do nothing.</summary>
+    internal bool Idle => !playing && !awakePending;
     public bool isEmitting => playing && emitting;
     public bool isStopped => !playing;
     public int particleCount => count;

@@ -52,7 +52,7 @@ public sealed class WorldRenderSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             var p = particles[i];
-            if (p == null) continue;
+            if (p == null || p.Idle) continue;
             try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
             catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
         }

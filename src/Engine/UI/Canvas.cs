@@ -43,9 +43,9 @@ public sealed class Canvas : UIBehaviour
 
     internal Canvas? FindParentCanvas()
     {
-        for (var t = transform.parent; t != null; t = t.parent)
+        for (var t = transform.parentField; t != null; t = t.parentField)
         {
-            var c = On(t.gameObject);
+            var c = On(t.AttachedObject ?? t.gameObject);
             if (c != null && c.enabled) return c;
         }
         return null;

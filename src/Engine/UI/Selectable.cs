@@ -71,9 +71,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     public virtual bool IsInteractable()
     {
         if (!_interactable) return false;
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = transform; t != null; t = t.parentField)
         {
-            var g = CanvasGroup.On(t.gameObject);
+            var g = CanvasGroup.On(t.AttachedObject ?? t.gameObject);
             if (g != null && g.enabled)
             {
                 if (!g.interactable) return false;

@@ -106,9 +106,9 @@ public sealed class UISystem : EngineSystem
 
     private static bool GroupBlocksAbove(Transform t)
     {
-        for (var p = t.parent; p != null; p = p.parent)
+        for (var p = t.parentField; p != null; p = p.parentField)
         {
-            var g = CanvasGroup.On(p.gameObject);
+            var g = CanvasGroup.On(p.AttachedObject ?? p.gameObject);
             if (g != null && g.enabled) { if (!g.blocksRaycasts) return false; if (g.ignoreParentGroups) break; }
         }
         return true;
@@ -373,13 +373,22 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
     {
-        if (!fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, out bool changed) && CanvasesInPlace())
+        clearFound.Clear();
+        if (!fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, pos, out bool changed) && CanvasesInPlace())
         {
             RaycastsKept++;
             if (changed) RaycastsKeptOverChanges++;
             rayMark = InterfaceTree.Take();
+            for (int i = 0; i < clearFound.Count; i++) KeepClear(clearFound[i]);
             return rayHit;
         }
+        // A pointer that stands still: the subtrees found clear of it before, and those changed since, that are clear
+        // of it now. (One that moves or presses is likely to do so again in the next frame, which raycasts afresh.)
+        bool still = !fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y;
+        if (still && InterfaceTree.Since(rayMark, out int from, out int to))
+            for (int i = from; i < to && clearFound.Count < 2 * ClearKept; i++) clearFound.Add(InterfaceTree.Entry(i));
+        if (still) clearFound.AddRange(rayClear);
+        rayClear.Clear();
         var hit = Raycast(pos);
         rayAt = pos;
         rayHit = hit;
@@ -387,7 +396,59 @@ public sealed class UISystem : EngineSystem
         rayKept = true;
         rayCanvases.Clear();
         for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
+        if (keepOverInertChanges)
+        {
+            int budget = 256, searched = 256;
+            for (int i = 0; i < clearFound.Count; i++)
+            {
+                var t = clearFound[i];
+                if (!rayClear.Contains(t) && !HoldsNoTarget(t, ref searched) && ClearOf(t, pos, ref budget)) KeepClear(t);
+            }
+        }
         return hit;
+    }
+
+    // Subtrees holding raycast targets of which none took the pointer at the last raycast's place when it was made
+    // or kept. A change inside one of them that leaves it so (a pulse of a button away from the pointer) can neither
+    // hit nor hide a target: nothing before or after it in the raycast's order hits otherwise than it did.
+    private const int ClearKept = 8;
+    private readonly List<Transform> rayClear = new(ClearKept);
+    private readonly List<Transform> clearFound = new(2 * ClearKept);
+
+    private void KeepClear(Transform t)
+    {
+        if (rayClear.Contains(t)) return;
+        if (rayClear.Count == ClearKept) rayClear.RemoveAt(0);
+        rayClear.Add(t);
+    }
+
+    // Whether no target in the subtree of t takes the point now, as the raycast tests each (the first enabled graphic
+    // of a switched-on object, a raycast target, hit at its place): groups and masks are not looked at, so a target
+    // they would pass over counts as taking it. A large subtree, or a graphic off a rectangle, is not looked at.
+    private static bool ClearOf(Transform t, Vector2 p, ref int budget)
+    {
+        if (t.AttachedObject is not { destroyed: false } go) return false;
+        if (!go.activeInHierarchy) return true;
+        return ClearBelow(t, XformOf(t), p, ref budget);
+    }
+
+    private static bool ClearBelow(Transform t, UIXform x, Vector2 p, ref int budget)
+    {
+        if (--budget < 0) return false;
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return true;
+        Graphic? graphic = null;
+        var comps = go.components;
+        for (int i = 1; i < comps.Count; i++) TakeGraphic(comps[i], ref graphic);
+        if (graphic != null && graphic.raycastTarget)
+        {
+            if (t is not RectTransform) return false;
+            if (graphic.Raycast(x.Inverse(p))) return false;
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (!ClearBelow(children[i], x.Child(children[i]), p, ref budget)) return false;
+        return true;
     }
 
     // Whether every subtree logged since the mark is without a graphic that takes raycasts,
@@ -395,7 +456,8 @@ public sealed class UISystem : EngineSystem
     // could take a target out of a subtree between the change and this look (a re-parent, a removed component,
     // a raycast flag turned off) raises the count instead, and a destroyed object was switched off (logged)
     // while it was still in its place.
-    private bool InertSince(in InterfaceTree.Mark mark, out bool changed)
+    // Or is a subtree found clear of the pointer at the mark that is clear of it still.
+    private bool InertSince(in InterfaceTree.Mark mark, Vector2 pos, out bool changed)
     {
         changed = false;
         if (!InterfaceTree.Since(mark, out int from, out int to)) return false;
@@ -404,7 +466,12 @@ public sealed class UISystem : EngineSystem
         if (!keepOverInertChanges) return false;
         int budget = 256;
         for (int i = from; i < to; i++)
-            if (!HoldsNoTarget(InterfaceTree.Entry(i), ref budget)) return false;
+        {
+            var t = InterfaceTree.Entry(i);
+            if (HoldsNoTarget(t, ref budget)) continue;
+            if (!rayClear.Contains(t) || !ClearOf(t, pos, ref budget)) return false;
+            clearFound.Add(t);
+        }
         return true;
     }
 

@@ -135,6 +135,33 @@ public class AnimatorTests
         Assert.Same(anim.runtimeAnimatorController, other.runtimeAnimatorController);
     }
 
+    [Fact]
+    public void ReenteredStatesPlayTheClipTheyHoldNow()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        var (go, anim, _) = Make();
+        var bounce = anim.runtimeAnimatorController!.layers[0].FindState("Bounce")!;
+        anim.Play("Bounce");
+        h.Frames(5);
+        Assert.Equal(2f, go.transform.localScale.x, 2);
+
+        // The state is given another clip: entering it again plays that one, not the one it was bound to before.
+        bounce.motion = new AnimationClip("shrink").UniformScale("", KeyInterpolation.Linear, (0, 1f), (0.5f, 0.25f), (1f, 1f));
+        anim.Play("Idle");
+        anim.Play("Bounce");
+        h.Frames(5);
+        Assert.Equal(0.25f, go.transform.localScale.x, 2);
+
+        // Another controller of the same shape: its state in the same place plays its own clip.
+        var other = new AnimatorController("other");
+        other.AddLayer("Base").AddState("Grow", new AnimationClip("grow").UniformScale("", KeyInterpolation.Linear, (0, 3f), (1f, 3f)));
+        other.AddLayer("NoMotion").AddState("Empty");
+        anim.runtimeAnimatorController = other;
+        h.Frames(1);
+        Assert.Equal(3f, go.transform.localScale.x, 2);
+    }
+
     // A chip's controller: a resting state without a clip, left on triggers and a bool; a bounce that returns at its end.
     private static AnimatorController RestingController()
     {

@@ -139,7 +139,8 @@ public class PointerRaycastTests
             ("fill takes raycasts", () => fill.raycastTarget = true, false, () => s.front.gameObject),
             ("group on the gauge blocking", () => gauge.GetComponent<CanvasGroup>()!.blocksRaycasts = true, false, () => fill.gameObject),
             ("fill moved away while the gauge is off", () => { gauge.gameObject.SetActive(false); fill.rectTransform.anchoredPosition = Ui.P(2000, 2000); }, false, () => s.front.gameObject),
-            ("gauge on again", () => gauge.gameObject.SetActive(true), false, () => s.front.gameObject),
+            // The gauge was found clear of the pointer while off, and is clear of it when on again.
+            ("gauge on again", () => gauge.gameObject.SetActive(true), true, () => s.front.gameObject),
         };
         var probe = new GameObject("probe").AddComponent<Probe>();
         foreach (var (change, apply, kept, expected) in cases)
@@ -153,6 +154,49 @@ public class PointerRaycastTests
             h.Frames(1);
             Assert.True(ui.RaycastsKept == before + (kept ? 2 : 1), $"{change}: the frame after raycast afresh");
         }
+        Assert.Empty(probe.failures);
+    }
+
+    [Fact]
+    public void APulsingTargetAwayFromThePointerKeepsTheRaycastUntilItTakesThePointer()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        // A button over the front panel in sibling order, beside the pointer (400..440 across), pulsing in scale as
+        // the booster button does, with a label on it.
+        var button = Ui.Image(s.canvas.transform, "button", 420, 340, 40, 40);
+        Ui.Image(button.transform, "label", 20, 20, 30, 10);
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(2);
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var cases = new (string change, float scale, bool kept, Func<GameObject?> expected)[]
+        {
+            ("first pulse", 1.1f, false, () => s.front.gameObject),
+            ("second pulse", 1.2f, true, () => s.front.gameObject),
+            ("third pulse", 1.3f, true, () => s.front.gameObject),
+            ("back to its size", 1f, true, () => s.front.gameObject),
+            ("grown over the pointer", 5f, false, () => button.gameObject),
+            ("still over it", 4.9f, false, () => button.gameObject),
+            ("shrunk away from it", 1.2f, false, () => s.front.gameObject),
+            ("pulsing away from it again", 1.1f, true, () => s.front.gameObject),
+        };
+        foreach (var (change, scale, kept, expected) in cases)
+        {
+            probe.change = change;
+            var before = ui.RaycastsKept;
+            button.transform.localScale = new Vector3(scale, scale, 1);
+            h.Frames(1);
+            Assert.True(ReferenceEquals(expected(), ui.LastHit.gameObject), $"{change}: hit {ui.LastHit.gameObject?.name}, not {expected()?.name}");
+            Assert.True(kept == (ui.RaycastsKept == before + 1), $"{change}: {(kept ? "raycast afresh" : "kept the last raycast")}");
+        }
+        // A frame that also changes another subtree with targets raycasts afresh.
+        var before2 = ui.RaycastsKept;
+        button.transform.localScale = Vector3.one;
+        s.side.localScale = new Vector3(2, 2, 1);
+        Ui.Image(s.side, "sideTarget", 25, 25, 10, 10);
+        h.Frames(1);
+        Assert.Equal(before2, ui.RaycastsKept);
         Assert.Empty(probe.failures);
     }
 
