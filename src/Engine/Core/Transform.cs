@@ -19,7 +19,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal void Touch()
     {
-        ForgetWorld();
+        if (worldKept != 0) ForgetWorld();
         version++;
         // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
         if (inInterface && AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
