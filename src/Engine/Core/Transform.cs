@@ -297,6 +297,8 @@ public class Transform : Component, IEnumerable<Transform>
         // Children may be re-parented by callbacks; walk a snapshot (a rented array: pooled objects switch on and off all the time).
         int n = children.Count;
         if (n == 0) return;
+        // One child (a chip's body) is its own snapshot.
+        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(); return; }
         var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
         children.CopyTo(snapshot);
         try
