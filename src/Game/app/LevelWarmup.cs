@@ -119,11 +119,36 @@ public static class LevelWarmup
         return !cover.IsAlive() || cover!.CurFadeState == UISceneLoading.FadeState.None;
     }
 
+    /// <summary>
+    /// What the level's display asks for when the first level's scene is built and starts: the pictures of the
+    /// booster bar's items; a bar button, a goal counter, a goal icon and the start message, each built by its
+    /// template and removed at once; and the display itself (its panels, labels and pictures) built under a
+    /// switched-off object and removed at once, so none of its parts ever wakes, starts or listens to anything.
+    /// </summary>
+    private static IEnumerable<bool> DisplaySteps()
+    {
+        if (UIManager.HasInstance)
+            for (var b = Booster.BoosterType.Hammer; b <= Booster.BoosterType.VBomb; b++)
+            {
+                UIManager.Instance.GetServerRewardItemTypeSprite(Booster.ItemIndex(b));
+                yield return true;
+            }
+        BoosterArt.RegisterAll();
+        foreach (var template in new[] { BoosterArt.ButtonTemplate, CPanelGameUI.CollectWidgetTemplate, PopupGameMessageStart.CollectIconTemplate, PopupGameMessageStart.TemplateName })
+            foreach (var s in PieceWarmup.ThrowAway(template)) yield return s;
+        var root = new GameObject(nameof(LevelWarmup) + "Display");
+        root.SetActive(false);
+        try { CPanelGameUI.Create(root.transform); }
+        finally { EngineObject.DestroyImmediate(root); }
+        yield return true;
+    }
+
     /// <summary>The steps in the order a level's open asks for them, then what its play asks for.</summary>
     private static IEnumerable<bool> Steps()
     {
         foreach (var s in PieceWarmup.BoardSteps()) yield return s;
         for (var b = Booster.BoosterType.Hammer; b < Booster.BoosterType.Max; b++) { BoosterArt.Icon(b); yield return true; }
+        foreach (var s in DisplaySteps()) yield return s;
         foreach (var s in PieceWarmup.CodeSteps()) yield return s;
         // The scene change's own look-ups by scene.
         PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;

@@ -106,7 +106,7 @@ public static class PieceWarmup
         keys.CopyTo(new string[keys.Count], 0);
     }
 
-    private static IEnumerable<bool> ThrowAway(string template)
+    internal static IEnumerable<bool> ThrowAway(string template)
     {
         if (!Templates.Has(template)) yield break;
         EngineObject.DestroyImmediate(Templates.Instantiate(template));
