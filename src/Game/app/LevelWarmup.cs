@@ -60,11 +60,17 @@ public static class LevelWarmup
             // collection, the new one's build and its level's start) are full already: the warm-up waits them out.
             while (SwappingScenes()) yield return null;
             // While a scene change's cover comes up, the frames show nothing but the cover: the warm-up takes more of
-            // them (from the second on: the change's first frame has its own work), so that what the level's build
-            // and start ask for is made before it.
+            // them, so that what the level's build and start ask for is made before it. The change's first frame has
+            // work of its own (the old scene's popups closed, the cover put up): the warm-up leaves that one alone.
             var coming = CoverComingUp();
-            var budget = coming && wasComing ? CoverFrameBudgetMs : FrameBudgetMs;
+            var first = coming && !wasComing;
             wasComing = coming;
+            if (first)
+            {
+                yield return null;
+                continue;
+            }
+            var budget = coming ? CoverFrameBudgetMs : FrameBudgetMs;
             clock.Restart();
             var worked = false;
             do
