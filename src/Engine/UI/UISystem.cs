@@ -371,6 +371,7 @@ public sealed class UISystem : EngineSystem
     // list its chain starts; -1 where the place is to be worked out afresh.
     private readonly List<(Transform t, int version)> rayChains = new();
     private readonly List<int> rayChainFrom = new();
+    private int rayChainsVersion;
 
     private void KeepChain(int i, in CanvasPlace place)
     {
@@ -453,6 +454,7 @@ public sealed class UISystem : EngineSystem
         rayCanvases.Clear();
         rayChains.Clear();
         rayChainFrom.Clear();
+        rayChainsVersion = InterfaceTree.Version;
         for (int i = 0; i < canvases.Count; i++)
         {
             var place = new CanvasPlace(canvases[i]);
@@ -563,12 +565,16 @@ public sealed class UISystem : EngineSystem
             var c = canvases[i];
             var kept = rayCanvases[i];
             if (!ReferenceEquals(c, kept.canvas)) return false;
-            bool live = c.isActiveAndEnabled && c.DrawsSeparately;
+            bool active = c.isActiveAndEnabled;
+            // Switched on as it was, under the same transforms, and no canvas came, went or was switched since: it
+            // has the parent canvas it had (an enabled canvas on a switched-on object is a registered one).
+            bool stands = active && kept.live && rayChainsVersion == InterfaceTree.Version && ChainStands(i);
+            bool live = stands || active && c.DrawsSeparately;
             if (live != kept.live) return false;
             if (!live) continue;
             var t = c.transform;
             if (GroupBlocksAbove(t) != kept.blocks) return false;
-            if (ChainStands(i)) continue;
+            if (stands) continue;
             if (!SameAbove(t.parent != null ? XformOf(t.parent) : UIXform.Identity, kept.above)) return false;
             // The same place by a changed chain (a value set to what it was): the chain as it stands now is kept.
             if (keepCanvasChains) RekeepChain(i, kept);
