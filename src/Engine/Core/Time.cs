@@ -59,17 +59,18 @@ public static class Random
     {
         if (minInclusive >= maxExclusive) return minInclusive;
         var r = R;
-        return r is SeededRandom s ? s.Next(minInclusive, maxExclusive) : r.Next(minInclusive, maxExclusive);
+        return r is SeededRandom s ? s.NextInRange(minInclusive, maxExclusive) : r.Next(minInclusive, maxExclusive);
     }
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float minInclusive, float maxInclusive) => minInclusive + Unit() * (maxInclusive - minInclusive);
 
-    // A value in [0, 1], both ends included.
+    // A value in [0, 1], both ends included. The game's own source (a sealed type: the test is one compare)
+    // is drawn from directly; any other generator through its Next.
     private static float Unit()
     {
         var r = R;
-        int n = r is SeededRandom s ? s.Next(0, int.MaxValue) : r.Next(0, int.MaxValue);
+        int n = r is SeededRandom s ? s.NextBelowMaxValue() : r.Next(0, int.MaxValue);
         return (float)(n / (double)(int.MaxValue - 1));
     }
 

@@ -263,7 +263,8 @@ public class Chip : AnimationObject, IPoolable
 
     protected override void Update()
     {
-        FallStep(Time.deltaTime);
+        // The frame's step is read from the clock only by a chip that moves in it (most rest).
+        Fall(0f, true);
         if (isMuteki)
         {
             var gm = Session;
@@ -284,7 +285,10 @@ public class Chip : AnimationObject, IPoolable
     }
 
     /// <summary>One step of the chip's own motion toward its cell.</summary>
-    public void FallStep(float dt)
+    public void FallStep(float dt) => Fall(dt, false);
+
+    // The step, by dt or, with clockStep, by the clock's step of this frame.
+    private void Fall(float dt, bool clockStep)
     {
         if (destroing || isCombineBomb) return;
         var gm = Session;
@@ -303,6 +307,7 @@ public class Chip : AnimationObject, IPoolable
                 velocity = 2;
                 t.localScale = dropScale;
             }
+            if (clockStep) dt = Time.deltaTime;
             velocity = Math.Min(velocity + acceleration * dt, velocityLimit);
             // Where the chip stood before this step, in the world: wanted only when it is handed on below, so
             // worked out then from its cell and its old place there (the cells do not move while chips fall).
