@@ -55,7 +55,9 @@ public sealed class SeededRandom : System.Random
     /// steps of arithmetic, without the range checks (the range is known to be the whole non-negative one).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal int NextBelowMaxValue() => (int)(InternalSample() * (1.0 / int.MaxValue) * (double)int.MaxValue);
+    internal int NextBelowMaxValue() =>
+        // The product lies in [0, int.MaxValue): the processor's own truncation is the checked cast's there.
+        double.ConvertToIntegerNative<int>(InternalSample() * (1.0 / int.MaxValue) * (double)int.MaxValue);
 
     /// <summary><c>Next(minValue, maxValue)</c> for <paramref name="minValue"/> below <paramref name="maxValue"/>.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

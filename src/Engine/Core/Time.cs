@@ -71,8 +71,18 @@ public static class Random
     {
         var r = R;
         int n = r is SeededRandom s ? s.NextBelowMaxValue() : r.Next(0, int.MaxValue);
-        return (float)(n / (double)(int.MaxValue - 1));
+        return UnitOf(n);
     }
+
+    /// <summary>
+    /// A draw n of [0, int.MaxValue) as the unit value n / (int.MaxValue - 1), rounded to a float. Multiplying by
+    /// the reciprocal gives, after the rounding to a float, the very same float as the division for every such n
+    /// (the engine's tests go through all of them), at a fraction of a division's latency.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static float UnitOf(int n) => (float)(n * UnitScale);
+
+    private const double UnitScale = 1.0 / (int.MaxValue - 1);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => Unit();

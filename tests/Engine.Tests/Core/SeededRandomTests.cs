@@ -87,4 +87,26 @@ public class SeededRandomTests
                 }
             }
     }
+
+    [Fact]
+    public void TheUnitValueIsTheDivisionsFloatForEveryDraw()
+    {
+        // Every number a draw of [0, int.MaxValue) can give: the unit value by the reciprocal is the float of the division.
+        long differing = 0;
+        int first = -1;
+        System.Threading.Tasks.Parallel.For(0, 256, part =>
+        {
+            int lo = (int)((long)int.MaxValue * part / 256), hi = (int)((long)int.MaxValue * (part + 1) / 256);
+            for (int n = lo; n < hi; n++)
+            {
+                float expected = (float)(n / (double)(int.MaxValue - 1));
+                if (BitConverter.SingleToInt32Bits(Random.UnitOf(n)) != BitConverter.SingleToInt32Bits(expected))
+                {
+                    Interlocked.Increment(ref differing);
+                    Interlocked.CompareExchange(ref first, n, -1);
+                }
+            }
+        });
+        Assert.True(differing == 0, $"{differing} draws differ, the first found {first}");
+    }
 }
