@@ -298,8 +298,9 @@ public class Chip : AnimationObject, IPoolable
         var t = transform;
         var p = parentSlot;
         Vector3 local;
-        // Held by its cell's transform: on the cell when at its centre (what IsOnCell tests, read once here).
-        if (p != null && t.parent == p.transform && ((local = t.localPosition).x != 0f || local.y != 0f))
+        // Held by its cell's transform: on the cell when at its centre (what IsOnCell tests, read once here). The
+        // chip's own place is tested first: a chip at rest (most) needs no look at its cell's transform.
+        if (p != null && ((local = t.localPosition).x != 0f || local.y != 0f) && t.parent == p.transform)
         {
             if (!move && (local.x * local.x + local.y * local.y) > 0.01f)
             {
