@@ -67,12 +67,15 @@ public static class Random
 
     // A value in [0, 1], both ends included. The game's own source (a sealed type: the test is one compare)
     // is drawn from directly; any other generator through its Next.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Unit()
     {
         var r = R;
-        int n = r is SeededRandom s ? s.NextBelowMaxValue() : r.Next(0, int.MaxValue);
-        return UnitOf(n);
+        return UnitOf(r is SeededRandom s ? s.NextBelowMaxValue() : OtherDraw(r));
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int OtherDraw(System.Random r) => r.Next(0, int.MaxValue);
 
     /// <summary>
     /// A draw n of [0, int.MaxValue) as the unit value n / (int.MaxValue - 1), rounded to a float. Multiplying by
