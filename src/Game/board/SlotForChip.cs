@@ -289,9 +289,11 @@ public class SlotForChip : MonoBehaviour
                     var id = colors[ScanGrid.At(x, y)];
                     if (id < 0) continue;
                     var p = P(x, y);
+                    // All eight looks are made and joined without branching: which of them hold is as random as the
+                    // board's colours, and a cell that could hold a line is rare.
                     bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
-                    if ((l && (r || k[p - 2 * Stride] == id)) || (r && k[p + 2 * Stride] == id)
-                        || (d && (u || k[p - 2] == id)) || (u && k[p + 2] == id))
+                    bool ll = k[p - 2 * Stride] == id, rr = k[p + 2 * Stride] == id, dd = k[p - 2] == id, uu = k[p + 2] == id;
+                    if ((l & (r | ll)) | (r & rr) | (d & (u | dd)) | (u & uu))
                         candidates[candidateCount++] = ScanGrid.At(x, y);
                 }
             return true;
