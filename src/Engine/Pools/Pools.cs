@@ -316,7 +316,7 @@ public sealed class SpawnPool : MonoBehaviour
         try
         {
             list.Clear();
-            go.GetComponentsInChildren(true, list);
+            CollectHooks(go, list);
             for (int i = 0; i < list.Count; i++)
             {
                 try
@@ -328,6 +328,20 @@ public sealed class SpawnPool : MonoBehaviour
             list.Clear();
         }
         finally { hookDepth--; }
+    }
+
+    // What GetComponentsInChildren(true, list) gives for the hooks, in its order (the object's own components, then its
+    // children's depth first), told by the components' flag instead of an interface test of each.
+    private static void CollectHooks(GameObject go, List<IPoolable> list)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.isPoolable && !c.destroyed) list.Add(System.Runtime.CompilerServices.Unsafe.As<IPoolable>(c));
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) CollectHooks(children[i].gameObject, list);
     }
 
     internal void DestroyAllInstances()

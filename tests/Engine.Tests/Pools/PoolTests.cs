@@ -14,6 +14,17 @@ public class PoolTests
         public IEnumerator Tick() { while (true) { Ticks++; yield return null; } }
     }
 
+    // Writes its name into a shared log on each hook, to show the order the hooks run in.
+    private sealed class Logged : MonoBehaviour, IPoolable
+    {
+        public List<string> log = null!;
+        public string tagName = "";
+        public void OnSpawned(SpawnPool pool) => log.Add("+" + tagName);
+        public void OnDespawned(SpawnPool pool) => log.Add("-" + tagName);
+    }
+
+    private sealed class Plain : MonoBehaviour { }
+
     private static void RegisterChip() => Templates.Register("Chip", () => { var g = new GameObject("Chip"); g.AddComponent<Hooked>(); return g; });
 
     [Fact]
@@ -42,6 +53,42 @@ public class PoolTests
         Assert.False(pool.Despawn(new GameObject("stranger")));
         Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["Front"]);
         Assert.Throws<KeyNotFoundException>(() => pool.Spawn("NoSuchTemplate"));
+    }
+
+    [Fact]
+    public void HooksRunOnEveryLiveComponentOfTheTreeInHierarchyOrder()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        Logged Add(GameObject g, string name) { var c = g.AddComponent<Logged>(); c.log = log; c.tagName = name; return c; }
+        GameObject Child(GameObject parent, string name) { var g = new GameObject(name); g.transform.SetParent(parent.transform, false); return g; }
+        Templates.Register("Tree", () =>
+        {
+            var root = new GameObject("root");
+            Add(root, "a");
+            root.AddComponent<Plain>();
+            Add(root, "b");
+            var first = Child(root, "first");
+            Add(first, "c");
+            Add(Child(first, "deep"), "d");
+            first.SetActive(false);
+            Add(Child(root, "second"), "e");
+            return root;
+        });
+        var pool = PoolManager.CreatePool("Trees");
+        var t = pool.Spawn("Tree");
+        Assert.Equal(new[] { "+a", "+b", "+c", "+d", "+e" }, log);
+
+        // Components come and go on a handed-out instance: the next hooks see the tree as it stands.
+        log.Clear();
+        EngineObject.DestroyImmediate(t.GetComponents<Logged>()[1]);
+        Add(t.Find("first")!.gameObject, "f");
+        var late = Child(t.Find("second")!.gameObject, "late");
+        Add(late, "g");
+        var plainWalk = t.GetComponentsInChildren<IPoolable>(true).Select(p => ((Logged)p).tagName).ToArray();
+        pool.Despawn(t);
+        Assert.Equal(new[] { "-a", "-c", "-f", "-d", "-e", "-g" }, log);
+        Assert.Equal(plainWalk, log.Select(l => l[1..]).ToArray());
     }
 
     [Fact]
