@@ -135,6 +135,53 @@ public class PoolTests
         Assert.Equal("00000", Spawned());
     }
 
+    // Plans the despawn of another instance when it goes back itself.
+    private sealed class Chain : MonoBehaviour, IPoolable
+    {
+        public Transform? next;
+        public float after;
+        public void OnSpawned(SpawnPool pool) { }
+        public void OnDespawned(SpawnPool pool) { if (next != null) pool.Despawn(next, after); }
+    }
+
+    [Fact]
+    public void ADespawnPlannedWhileDueOnesGoIsTakenAtItsOwnTime()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        Templates.Register("Link", () => { var g = new GameObject("Link"); g.AddComponent<Chain>(); return g; });
+        var pool = PoolManager.CreatePool("Links");
+        var a = pool.Spawn("Link");
+        var b = pool.Spawn("Link");
+        var late = pool.Spawn("Link");
+        a.GetComponent<Chain>()!.next = b;
+        a.GetComponent<Chain>()!.after = 0.2f;
+        pool.Despawn(late, 1.5f);
+        pool.Despawn(a, 0.5f);
+        string Spawned() => string.Concat(new[] { a, b, late }.Select(t => pool.IsSpawned(t) ? '1' : '0'));
+        h.Frames(4);
+        Assert.Equal("111", Spawned());
+        h.Frames(2);
+        Assert.Equal("011", Spawned());
+        h.Frames(2);
+        Assert.Equal("001", Spawned());
+        h.Frames(6);
+        Assert.Equal("001", Spawned());
+        h.Frames(3);
+        Assert.Equal("000", Spawned());
+
+        // Switched off, the pool forgets its planned despawns; planned anew, they go at their time.
+        var c = pool.Spawn("Link");
+        pool.Despawn(c, 0.3f);
+        pool.gameObject.SetActive(false);
+        pool.gameObject.SetActive(true);
+        pool.Despawn(c, 0.6f);
+        h.Frames(5);
+        Assert.True(pool.IsSpawned(c));
+        h.Frames(3);
+        Assert.False(pool.IsSpawned(c));
+    }
+
     [Fact]
     public void DespawnAllAndRoutinesStopOnDespawn()
     {
