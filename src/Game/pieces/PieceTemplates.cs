@@ -24,13 +24,12 @@ public static partial class PieceTemplates
     {
         var last = registered;
         if (last != null && Templates.AllAnswer(last)) return;
-        recording = new List<KeyValuePair<string, Func<GameObject>>>(registered?.Count ?? 256);
+        var made = recording = new List<KeyValuePair<string, Func<GameObject>>>(last?.Count ?? 256);
+        registered = null;
         try { RegisterEvery(); }
-        finally
-        {
-            registered = recording;
-            recording = null;
-        }
+        finally { recording = null; }
+        // Only a whole registration is taken as the registry's standing: one cut short is made again next time.
+        registered = made;
     }
 
     // The builders the last whole registration put in, by name; the one being made on this thread.
