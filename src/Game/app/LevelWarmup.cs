@@ -16,6 +16,9 @@ public static class LevelWarmup
     /// <summary>Milliseconds of a frame the warm-up may take (each step is one picture, object or clip).</summary>
     public const double FrameBudgetMs = 3;
 
+    /// <summary>Milliseconds of a frame the warm-up may take while a scene change's cover comes up (the frame shows only the cover).</summary>
+    public const double CoverFrameBudgetMs = 6;
+
     /// <summary>
     /// The run's setting that leaves the warm-up out ("off"): a game whose frames nobody watches (the level bot's)
     /// makes each picture, sound and piece of code when it is first used instead, and plays the same.
@@ -50,17 +53,38 @@ public static class LevelWarmup
         while (!SceneControlManager.HasInstance || SceneControlManager.Instance.CurrentSceneType != SceneType.Lobby) yield return null;
         using var steps = Steps().GetEnumerator();
         var clock = new System.Diagnostics.Stopwatch();
+        var wasComing = false;
         while (true)
         {
             // The frames in which a scene change swaps the scenes under its cover (the old one's unload, the
             // collection, the new one's build and its level's start) are full already: the warm-up waits them out.
             while (SwappingScenes()) yield return null;
+            // While a scene change's cover comes up, the frames show nothing but the cover: the warm-up takes more of
+            // them, so that what the level's build and start ask for is made before it. The change's first frame has
+            // work of its own (the old scene's popups closed, the cover put up): the warm-up leaves that one alone.
+            var coming = CoverComingUp();
+            var first = coming && !wasComing;
+            wasComing = coming;
+            if (first)
+            {
+                yield return null;
+                continue;
+            }
+            var budget = coming ? CoverFrameBudgetMs : FrameBudgetMs;
             clock.Restart();
+            var worked = false;
             do
             {
                 if (!steps.MoveNext()) yield break;
+                // A step that says false has done nothing: the one after it is a long one, taken first in a frame.
+                if (!steps.Current)
+                {
+                    if (worked) break;
+                    continue;
+                }
+                worked = true;
             }
-            while (clock.Elapsed.TotalMilliseconds < FrameBudgetMs);
+            while (clock.Elapsed.TotalMilliseconds < budget);
             yield return null;
         }
     }
@@ -71,7 +95,10 @@ public static class LevelWarmup
         var jingles = Enum.GetValues<GoalTarget>().Select(g => LevelStart.StartJingle(g).jingle).OfType<SFXIndex>().Distinct();
         foreach (var jingle in jingles)
         {
-            if (SoundSFX.dicString.TryGetValue((int)jingle, out var name)) { AudioClipCatalog.Get(name); yield return true; }
+            if (!SoundSFX.dicString.TryGetValue((int)jingle, out var name)) continue;
+            yield return false;
+            AudioClipCatalog.Get(name);
+            yield return true;
         }
     }
 
@@ -109,6 +136,15 @@ public static class LevelWarmup
             }
     }
 
+    /// <summary>True while a scene change's cover comes up over the scene it leaves.</summary>
+    private static bool CoverComingUp()
+    {
+        if (!SceneControlManager.HasInstance) return false;
+        var scenes = SceneControlManager.Instance;
+        var cover = scenes.sceneChangeLoading;
+        return scenes.IsLoadingScene && cover.IsAlive() && cover!.CurFadeState == UISceneLoading.FadeState.FadeIn;
+    }
+
     /// <summary>True while a scene change's cover is up and the scenes are being swapped under it.</summary>
     private static bool SwappingScenes()
     {
@@ -119,12 +155,37 @@ public static class LevelWarmup
         return !cover.IsAlive() || cover!.CurFadeState == UISceneLoading.FadeState.None;
     }
 
+    /// <summary>
+    /// What the level's display asks for when the first level's scene is built and starts: the pictures of the
+    /// booster bar's items; a bar button, a goal counter, a goal icon and the start message, each built by its
+    /// template and removed at once; and the display itself (its panels, labels and pictures) built under a
+    /// switched-off object and removed at once, so none of its parts ever wakes, starts or listens to anything.
+    /// </summary>
+    private static IEnumerable<bool> DisplaySteps()
+    {
+        if (UIManager.HasInstance)
+            for (var b = Booster.BoosterType.Hammer; b <= Booster.BoosterType.VBomb; b++)
+            {
+                UIManager.Instance.GetServerRewardItemTypeSprite(Booster.ItemIndex(b));
+                yield return true;
+            }
+        BoosterArt.RegisterAll();
+        foreach (var template in new[] { BoosterArt.ButtonTemplate, CPanelGameUI.CollectWidgetTemplate, PopupGameMessageStart.CollectIconTemplate, PopupGameMessageStart.TemplateName })
+            foreach (var s in PieceWarmup.ThrowAway(template)) yield return s;
+        var root = new GameObject(nameof(LevelWarmup) + "Display");
+        root.SetActive(false);
+        try { CPanelGameUI.Create(root.transform); }
+        finally { EngineObject.DestroyImmediate(root); }
+        yield return true;
+    }
+
     /// <summary>The steps in the order a level's open asks for them, then what its play asks for.</summary>
     private static IEnumerable<bool> Steps()
     {
+        foreach (var s in PieceWarmup.CodeSteps()) yield return s;
         foreach (var s in PieceWarmup.BoardSteps()) yield return s;
         for (var b = Booster.BoosterType.Hammer; b < Booster.BoosterType.Max; b++) { BoosterArt.Icon(b); yield return true; }
-        foreach (var s in PieceWarmup.CodeSteps()) yield return s;
+        foreach (var s in DisplaySteps()) yield return s;
         // The scene change's own look-ups by scene.
         PieceWarmup.Map(Enum.GetValues<SceneType>(), (object)""); yield return true;
         foreach (var s in JingleSteps()) yield return s;

@@ -23,7 +23,7 @@ public static class PieceWarmup
         ChipArt.CellTile(); yield return true;
         ChipArt.GeneratorSprite(); yield return true;
         for (var c = 0; c < ChipArt.ColorCount; c++) { ChipArt.ChipSprite(c); yield return true; }
-        foreach (var s in PieceTemplates.WarmChipControllers()) yield return s;
+        foreach (var s in Alone(PieceTemplates.WarmChipControllers())) yield return s;
         // A cell and a chip of each colour built by their templates and removed at once, outside every pool (a pool's
         // order is the board's): the first board's build then runs code already loaded. The templates are the ones
         // the level's session registers when it is made (registering again changes nothing).
@@ -106,7 +106,7 @@ public static class PieceWarmup
         keys.CopyTo(new string[keys.Count], 0);
     }
 
-    private static IEnumerable<bool> ThrowAway(string template)
+    internal static IEnumerable<bool> ThrowAway(string template)
     {
         if (!Templates.Has(template)) yield break;
         EngineObject.DestroyImmediate(Templates.Instantiate(template));
@@ -171,10 +171,33 @@ public static class PieceWarmup
     }
 
     /// <summary>
-    /// The game's sounds, synthesised on first play (a combination's boom is samples made in the frame it goes off).
+    /// The game's sounds, synthesised on first play (a combination's boom is samples made in the frame it goes off),
+    /// each taken first in a frame (the longest take longer than the warm-up's budget of a frame).
     /// </summary>
     public static IEnumerable<bool> SoundSteps()
     {
-        foreach (var clip in SoundCatalog.ClipNames.ToArray()) { AudioClipCatalog.Get(clip); yield return true; }
+        foreach (var clip in SoundCatalog.ClipNames.ToArray())
+        {
+            if (AudioClipCatalog.IsMade(clip)) continue;
+            yield return false;
+            AudioClipCatalog.Get(clip);
+            yield return true;
+        }
+    }
+
+    /// <summary>
+    /// The long steps of <paramref name="steps"/> (an animator's whole set of clips), each taken first in a frame: before
+    /// each a step of nothing says false, and the warm-up ends a frame it has worked in there, so a long step never
+    /// lands in a frame the warm-up has spent its budget in already.
+    /// </summary>
+    internal static IEnumerable<bool> Alone(IEnumerable<bool> steps)
+    {
+        using var e = steps.GetEnumerator();
+        while (true)
+        {
+            yield return false;
+            if (!e.MoveNext()) yield break;
+            yield return e.Current;
+        }
     }
 }

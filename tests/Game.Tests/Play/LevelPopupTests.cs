@@ -55,6 +55,42 @@ public class LevelPopupTests
         Assert.False(PopupGameMessageStart.GetMoveCountByAD);
     }
 
+    /// <summary>
+    /// In the level's open, once the start message's goal row has laid its icons out it stops laying out: a layout
+    /// pass in any later frame of the message (sliding in, showing, sliding out) would leave every icon as it stands.
+    /// </summary>
+    [Fact]
+    public void The_start_messages_goal_row_keeps_the_places_a_layout_pass_gives_them()
+    {
+        using var h = new Game.Tests.App.ShellHost(settings: new Dictionary<string, string> { [LevelWarmup.Setting] = "off" });
+        h.Settle();
+        Game.Editor.LevelBotRun.OpenLevel(5);
+        PopupGameMessageStart? m = null;
+        for (var i = 0; i < 600 && m == null; i++) { h.Host.Run(1); m = EngineObject.FindObjectOfType<PopupGameMessageStart>(); }
+        Assert.NotNull(m);
+        // The message fills its row as it starts.
+        h.Host.Run(1);
+        var row = m!.TargetList!.GetComponent<HorizontalLayoutGroup>()!;
+        var icons = m.TargetList.Cast<Transform>().Cast<RectTransform>().ToArray();
+        Assert.NotEmpty(icons);
+        string Places() => string.Join(" | ", icons.Select(t =>
+            $"{t.anchorMin.x:R},{t.anchorMin.y:R} {t.anchorMax.x:R},{t.anchorMax.y:R} {t.sizeDelta.x:R},{t.sizeDelta.y:R} {t.anchoredPosition.x:R},{t.anchoredPosition.y:R} {t.localPosition.x:R},{t.localPosition.y:R}"));
+        var kept = 0;
+        while (m.IsAlive())
+        {
+            h.Host.Run(1);
+            if (!m.IsAlive() || row.enabled) continue;
+            kept++;
+            var before = Places();
+            row.enabled = true;
+            UISystem.Get().UpdateLayout();
+            row.enabled = false;
+            Assert.Equal(before, Places());
+        }
+        // The message stood a few seconds: the row stopped laying out in its first frames.
+        Assert.True(kept > 200, $"the row kept its places in {kept} frames only");
+    }
+
     [Theory]
     [InlineData(300, 300, 1, 0, true)]
     [InlineData(299, 299, 1, 0, false)]

@@ -130,19 +130,21 @@ public class Booster : MonoBehaviour
         cancelSubscribed = false;
     }
 
+    /// <summary>The store item whose picture a bar button of <paramref name="type"/> shows (the hammer's for a type without one).</summary>
+    public static ServerItemIndex ItemIndex(BoosterType type) => type switch
+    {
+        BoosterType.CandyPack => ServerItemIndex.BoosterCandyPack,
+        BoosterType.Shuffle => ServerItemIndex.BoosterShuffle,
+        BoosterType.HBomb => ServerItemIndex.BoosterHBomb,
+        BoosterType.VBomb => ServerItemIndex.BoosterVBomb,
+        _ => ServerItemIndex.BoosterHammer,
+    };
+
     /// <summary>The item icon of the booster.</summary>
     public void SetImage()
     {
         if (itemImage == null) return;
-        var index = boosterType switch
-        {
-            BoosterType.CandyPack => ServerItemIndex.BoosterCandyPack,
-            BoosterType.Shuffle => ServerItemIndex.BoosterShuffle,
-            BoosterType.HBomb => ServerItemIndex.BoosterHBomb,
-            BoosterType.VBomb => ServerItemIndex.BoosterVBomb,
-            _ => ServerItemIndex.BoosterHammer,
-        };
-        var sprite = UIManager.HasInstance ? UIManager.Instance.GetServerRewardItemTypeSprite(index) : null;
+        var sprite = UIManager.HasInstance ? UIManager.Instance.GetServerRewardItemTypeSprite(ItemIndex(boosterType)) : null;
         itemImage.sprite = sprite ?? BoosterArt.Icon(boosterType);
         itemImage.SetNativeSize();
         itemImage.transform.localScale = new Vector3(0.8f, 0.8f, 1);

@@ -388,8 +388,9 @@ public static class LevelPopupArt
         bool wide = Screen.width > Screen.height;
         var min = new Vector2(wide ? wideInset : -narrowOutset, bg.offsetMin.y);
         var max = new Vector2(wide ? -wideInset : narrowOutset, bg.offsetMax.y);
-        bg.offsetMin = min;
-        bg.offsetMax = max;
+        // The band's popup fits it every frame: offsets that stand already are left as they are.
+        if (!bg.offsetMin.Equals(min)) bg.offsetMin = min;
+        if (!bg.offsetMax.Equals(max)) bg.offsetMax = max;
         return (min, max);
     }
 

@@ -141,6 +141,32 @@ public class PopupGameMessageStart : PopupGameMessage
             }
         }
         FillGoals();
+        goalRow = TargetList != null ? TargetList.GetComponent<HorizontalLayoutGroup>() : null;
+    }
+
+    private HorizontalLayoutGroup? goalRow;
+
+    /// <summary>The band's fit, then the goal row's places kept once laid out.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        KeepGoalRowPlaces();
+    }
+
+    /// <summary>
+    /// The goal row lays its icons out in the first layout pass after the message fills it, and every pass after that
+    /// would set what that one set: the row's size is fixed, each icon's is its layout element's, and no icon comes or
+    /// goes while the message shows. Once a pass has placed every icon (anchored at the row's top left corner, as the
+    /// row anchors what it lays out), the row keeps those places and stops laying out.
+    /// </summary>
+    private void KeepGoalRowPlaces()
+    {
+        if (goalRow == null || !goalRow.enabled) return;
+        var row = goalRow.transform;
+        var corner = new Vector2(0, 1);
+        for (var i = 0; i < row.childCount; i++)
+            if (row.GetChild(i) is RectTransform icon && (!icon.anchorMin.Equals(corner) || !icon.anchorMax.Equals(corner))) return;
+        goalRow.enabled = false;
     }
 
     /// <summary>The offer stands for a player who failed this level before, never paid, at level 300 or later, on the current level.</summary>
