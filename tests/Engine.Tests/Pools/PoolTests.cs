@@ -123,16 +123,17 @@ public class PoolTests
         var pool = PoolManager.CreatePool("Front");
         var delays = new[] { 0.3f, 0.8f, 0.3f, 0.5f, 0.3f };
         var items = delays.Select(d => { var t = pool.Spawn("Chip"); pool.Despawn(t, d); return t; }).ToList();
-        string Spawned() => string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0'));
+        Steps(h, pool, items, (2, "11111"), (2, "01010"), (2, "01000"), (3, "00000"));
+    }
 
-        h.Frames(2);
-        Assert.Equal("11111", Spawned());
-        h.Frames(2);
-        Assert.Equal("01010", Spawned());
-        h.Frames(2);
-        Assert.Equal("01000", Spawned());
-        h.Frames(3);
-        Assert.Equal("00000", Spawned());
+    /// <summary>Runs each step's frames, then checks which of the items are handed out ("1") or back ("0").</summary>
+    private static void Steps(TestHost h, SpawnPool pool, IReadOnlyList<Transform> items, params (int frames, string handedOut)[] steps)
+    {
+        foreach (var (frames, handedOut) in steps)
+        {
+            h.Frames(frames);
+            Assert.Equal(handedOut, string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0')));
+        }
     }
 
     // Plans the despawn of another instance when it goes back itself.
@@ -158,17 +159,7 @@ public class PoolTests
         a.GetComponent<Chain>()!.after = 0.2f;
         pool.Despawn(late, 1.5f);
         pool.Despawn(a, 0.5f);
-        string Spawned() => string.Concat(new[] { a, b, late }.Select(t => pool.IsSpawned(t) ? '1' : '0'));
-        h.Frames(4);
-        Assert.Equal("111", Spawned());
-        h.Frames(2);
-        Assert.Equal("011", Spawned());
-        h.Frames(2);
-        Assert.Equal("001", Spawned());
-        h.Frames(6);
-        Assert.Equal("001", Spawned());
-        h.Frames(3);
-        Assert.Equal("000", Spawned());
+        Steps(h, pool, new[] { a, b, late }, (4, "111"), (2, "011"), (2, "001"), (6, "001"), (3, "000"));
 
         // Switched off, the pool forgets its planned despawns; planned anew, they go at their time.
         var c = pool.Spawn("Link");
