@@ -131,9 +131,11 @@ public sealed class AnimationClip
     }
 
     /// <summary>Clip-local time for a play time, by the wrap mode.</summary>
-    public float WrapTime(float t, WrapMode mode)
+    public float WrapTime(float t, WrapMode mode) => WrapTime(t, mode, length);
+
+    /// <summary>As <see cref="WrapTime(float, WrapMode)"/>, with the clip's <see cref="length"/> as read just before.</summary>
+    internal float WrapTime(float t, WrapMode mode, float len)
     {
-        float len = length;
         if (len <= 0) return 0;
         switch (mode == WrapMode.Default ? wrapMode : mode)
         {

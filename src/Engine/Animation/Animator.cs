@@ -431,15 +431,21 @@ public sealed class Animator : Behaviour
                     else AnimationEvents.Fire(clip, gameObject, before == 0 ? -1 : before, MathF.Min(r.time, len));
                 }
             }
-            var next = PickTransition(c.layers[li], s, r);
-            if (next != null) Enter(li, next, 0);
-            else if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
+            // The clip's length, read once for the exit times and the sample (nothing between them changes the clip).
+            float clipLength = float.NaN;
+            var next = PickTransition(c.layers[li], s, r, ref clipLength);
+            if (next != null) { Enter(li, next, 0); Sample(li); continue; }
+            if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
             {
                 r.quiet = true;
                 r.quietParameters = parameterVersion;
                 r.quietShape = shape;
             }
-            Sample(li);
+            if (r.bound != null && s.motion is { } motion)
+            {
+                if (float.IsNaN(clipLength)) clipLength = motion.length;
+                r.bound.Apply(motion.WrapTime(r.time, WrapMode.Default, clipLength));
+            }
         }
     }
 
@@ -504,7 +510,7 @@ public sealed class Animator : Behaviour
         return false;
     }
 
-    private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r)
+    private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r, ref float clipLength)
     {
         // The state's length, read once for all the transitions with an exit time (nothing changes it between them).
         float length = float.NaN;
@@ -512,22 +518,22 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r, ref length)) { Consume(t); return t.destinationState; }
+            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r, ref length, ref clipLength)) { Consume(t); return t.destinationState; }
         }
         var own = s.transitions;
         for (int i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (Holds(t, s, r, ref length)) { Consume(t); return t.destinationState; }
+            if (Holds(t, s, r, ref length, ref clipLength)) { Consume(t); return t.destinationState; }
         }
         return null;
     }
 
-    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r, ref float length)
+    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r, ref float length, ref float clipLength)
     {
         if (t.hasExitTime)
         {
-            if (float.IsNaN(length)) length = s.length;
+            if (float.IsNaN(length)) length = StateLength(s, ref clipLength);
             if (r.time / length < t.exitTime) return false;
         }
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
@@ -550,6 +556,14 @@ public sealed class Animator : Behaviour
             if (!ok) return false;
         }
         return true;
+    }
+
+    // The state's length as AnimatorState.length gives it, from the clip's length read once.
+    private static float StateLength(AnimatorState s, ref float clipLength)
+    {
+        if (s.motion == null) return 1f;
+        if (float.IsNaN(clipLength)) clipLength = s.motion.length;
+        return clipLength > 0 ? clipLength : 1f;
     }
 
     private void Consume(AnimatorStateTransition t)

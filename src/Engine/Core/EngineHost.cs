@@ -430,7 +430,7 @@ public sealed class EngineHost : IDisposable
         }
         DestroyTree(go);
         var t = go.transform;
-        if (t.parentField != null) { t.parentField.children.Remove(t); t.parentField = null; }
+        if (t.parentField != null) { t.parentField.children.Remove(t); t.parentField = null; t.ForgetWorld(); }
         go.scene?.RemoveRoot(go);
     }
 

@@ -198,7 +198,9 @@ public sealed class GameObject : EngineObject
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         if (!includeInactive && !activeInHierarchy && !isPrototype) return;
-        GetComponents(results);
+        // The object's own components as GetComponents lists them, read here: a pool's hooks walk every instance it hands out or takes back.
+        var list = components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) results.Add(t);
         var children = transform.children;
         for (int i = 0; i < children.Count; i++)
             children[i].gameObject.GetComponentsInChildren(includeInactive, results);

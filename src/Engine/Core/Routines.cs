@@ -58,6 +58,8 @@ public sealed class Coroutine : IYieldInstruction
     internal readonly MonoBehaviour? owner;
     internal RoutineStack stack = new();
     internal object? wait;
+    /// <summary>What <see cref="wait"/> is, told when it is set: the frame's check reads this, not the wait's class.</summary>
+    internal WaitKind waitKind;
     internal double resumeAt;
     internal bool running;
     internal bool stopped;
@@ -74,6 +76,9 @@ public sealed class Coroutine : IYieldInstruction
     public bool IsRunning => running && !stopped;
     public bool KeepWaiting => IsRunning;
 }
+
+/// <summary>What a routine waits on.</summary>
+internal enum WaitKind : byte { Frame, Seconds, Realtime, EndOfFrame, Routine, Instruction }
 
 /// <summary>
 /// The nested routines of one running routine, innermost on top. Most routines never nest, so the list for
@@ -175,23 +180,23 @@ public sealed class RoutineScheduler
                 switch (y)
                 {
                     case null:
-                        co.wait = null; return;
+                        co.wait = null; co.waitKind = WaitKind.Frame; return;
                     case WaitForSeconds w:
-                        co.wait = w; co.resumeAt = host.Clock.Time + w.seconds; return;
+                        co.wait = w; co.waitKind = WaitKind.Seconds; co.resumeAt = host.Clock.Time + w.seconds; return;
                     case WaitForSecondsRealtime r:
-                        co.wait = r; co.resumeAt = host.Clock.UnscaledTime + r.seconds; return;
+                        co.wait = r; co.waitKind = WaitKind.Realtime; co.resumeAt = host.Clock.UnscaledTime + r.seconds; return;
                     case WaitForEndOfFrame:
-                        co.wait = y; endOfFrame.Add(co); return;
+                        co.wait = y; co.waitKind = WaitKind.EndOfFrame; endOfFrame.Add(co); return;
                     case Coroutine other:
                         if (!other.IsRunning) continue;
-                        co.wait = other; return;
+                        co.wait = other; co.waitKind = WaitKind.Routine; return;
                     case IYieldInstruction yi:
-                        if (!yi.KeepWaiting) { co.wait = null; continue; }
-                        co.wait = yi; return;
+                        if (!yi.KeepWaiting) { co.wait = null; co.waitKind = WaitKind.Frame; continue; }
+                        co.wait = yi; co.waitKind = WaitKind.Instruction; return;
                     case IEnumerator nested:
                         co.stack.Push(nested); continue;
                     default:
-                        co.wait = null; return; // any other value waits one frame
+                        co.wait = null; co.waitKind = WaitKind.Frame; return; // any other value waits one frame
                 }
             }
         }
@@ -203,6 +208,7 @@ public sealed class RoutineScheduler
         co.running = false;
         co.stopped = true;
         co.wait = null;
+        co.waitKind = WaitKind.Frame;
         co.stack.Clear();
         if (co.slot >= 0 && co.slot < list.Count && ReferenceEquals(list[co.slot], co)) { list[co.slot] = null; holes++; }
         co.slot = -1;
@@ -225,14 +231,14 @@ public sealed class RoutineScheduler
 
     private bool Ready(Coroutine co)
     {
-        switch (co.wait)
+        switch (co.waitKind)
         {
-            case null: return true;
-            case WaitForSeconds: return host.Clock.Time >= co.resumeAt - Clock.DueTolerance;
-            case WaitForSecondsRealtime: return host.Clock.UnscaledTime >= co.resumeAt - Clock.DueTolerance;
-            case WaitForEndOfFrame: return false;
-            case IYieldInstruction yi: return !yi.KeepWaiting;
-            default: return true;
+            case WaitKind.Frame: return true;
+            case WaitKind.Seconds: return host.Clock.Time >= co.resumeAt - Clock.DueTolerance;
+            case WaitKind.Realtime: return host.Clock.UnscaledTime >= co.resumeAt - Clock.DueTolerance;
+            case WaitKind.EndOfFrame: return false;
+            case WaitKind.Routine: return !System.Runtime.CompilerServices.Unsafe.As<Coroutine>(co.wait)!.IsRunning;
+            default: return !System.Runtime.CompilerServices.Unsafe.As<IYieldInstruction>(co.wait)!.KeepWaiting;
         }
     }
 
@@ -243,8 +249,9 @@ public sealed class RoutineScheduler
         (endOfFrameBatch, endOfFrame) = (endOfFrame, endOfFrameBatch);
         foreach (var co in endOfFrameBatch)
         {
-            if (co.stopped || co.wait is not WaitForEndOfFrame) continue;
+            if (co.stopped || co.waitKind != WaitKind.EndOfFrame) continue;
             co.wait = null;
+            co.waitKind = WaitKind.Frame;
             Advance(co);
         }
         endOfFrameBatch.Clear();

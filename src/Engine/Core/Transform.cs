@@ -19,6 +19,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal void Touch()
     {
+        if (worldKept != 0) ForgetWorld();
         version++;
         // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
         if (inInterface && AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
@@ -31,6 +32,70 @@ public class Transform : Component, IEnumerable<Transform>
     {
         version++;
         OnTransformChanged();
+    }
+
+    // The world values (position, angles, scale) as last worked out from the hierarchy, and the sine and cosine of the
+    // world angle each way: bit 1 the values, 2 the turn to world space, 4 the turn back. Worked out by the same sums the
+    // plain reads make, so a kept value is the very number a fresh read gives. A transform keeps its values only while
+    // its parent keeps its own: a change forgets them down the subtree, stopping where they are forgotten already.
+    private byte worldKept;
+    private Vector3 worldPosition, worldEuler, worldScale;
+    private float turnCos, turnSin, backCos, backSin;
+
+    /// <summary>After a change of this transform's values or place: the world values of its subtree are worked out again.</summary>
+    internal void ForgetWorld()
+    {
+        if (worldKept == 0) return;
+        worldKept = 0;
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].ForgetWorld();
+    }
+
+    // The children were kept against another parent with the same values (a transform taken over): forgotten all the same.
+    private void ForgetChildrenWorld()
+    {
+        var list = children;
+        for (int i = 0; i < list.Count; i++) { var c = list[i]; c.worldKept = 1; c.ForgetWorld(); }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void KeepWorld()
+    {
+        if ((worldKept & 1) == 0) WorkOutWorld();
+    }
+
+    private void WorkOutWorld()
+    {
+        var p = parentField;
+        if (p == null) { worldPosition = _localPosition; worldEuler = _localEuler; worldScale = _localScale; }
+        else
+        {
+            p.KeepWorld();
+            worldScale = Vector3.Scale(p.worldScale, _localScale);
+            worldEuler = p.worldEuler + _localEuler;
+            worldPosition = p.TransformPoint(_localPosition);
+        }
+        worldKept = 1;
+    }
+
+    // The turn of rotation * v by the world angle (as the rotation's product works it out).
+    private void KeepTurn()
+    {
+        KeepWorld();
+        if ((worldKept & 2) != 0) return;
+        var r = worldEuler.z * Mathf.Deg2Rad;
+        turnCos = MathF.Cos(r); turnSin = MathF.Sin(r);
+        worldKept |= 2;
+    }
+
+    // The turn by the negated world angle.
+    private void KeepBack()
+    {
+        KeepWorld();
+        if ((worldKept & 4) != 0) return;
+        var r = -worldEuler.z * Mathf.Deg2Rad;
+        backCos = MathF.Cos(r); backSin = MathF.Sin(r);
+        worldKept |= 4;
     }
 
     /// <summary>This is a rectangle transform or stands under one: a part of an interface tree.</summary>
@@ -68,41 +133,56 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Vector3 eulerAngles
     {
-        get => parentField == null ? _localEuler : parentField.eulerAngles + _localEuler;
+        get { KeepWorld(); return worldEuler; }
         set => localEulerAngles = parentField == null ? value : value - parentField.eulerAngles;
     }
 
     public Quaternion rotation { get => new(eulerAngles); set => eulerAngles = value.eulerAngles; }
 
-    public Vector3 lossyScale => parentField == null ? _localScale : Vector3.Scale(parentField.lossyScale, _localScale);
+    public Vector3 lossyScale { get { KeepWorld(); return worldScale; } }
 
     public Vector3 position
     {
-        get => parentField == null ? _localPosition : parentField.TransformPoint(_localPosition);
+        get { KeepWorld(); return worldPosition; }
         set => localPosition = parentField == null ? value : parentField.InverseTransformPoint(value);
     }
 
-    public Vector3 right => rotation * Vector3.right;
-    public Vector3 up => rotation * Vector3.up;
+    public Vector3 right => TransformDirection(Vector3.right);
+    public Vector3 up => TransformDirection(Vector3.up);
 
     /// <summary>Local point of this transform to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = lossyScale;
+        KeepTurn();
+        var s = worldScale;
         var p = new Vector3(local.x * s.x, local.y * s.y, local.z * s.z);
-        return rotation * p + position;
+        float c = turnCos, n = turnSin;
+        return new Vector3(p.x * c - p.y * n, p.x * n + p.y * c, p.z) + worldPosition;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = world - position;
-        d = Quaternion.Euler(0, 0, -eulerAngles.z) * d;
-        var s = lossyScale;
+        KeepBack();
+        var d = world - worldPosition;
+        float c = backCos, n = backSin;
+        d = new Vector3(d.x * c - d.y * n, d.x * n + d.y * c, d.z);
+        var s = worldScale;
         return new Vector3(s.x != 0 ? d.x / s.x : 0, s.y != 0 ? d.y / s.y : 0, s.z != 0 ? d.z / s.z : 0);
     }
 
-    public Vector3 TransformDirection(Vector3 dir) => rotation * dir;
-    public Vector3 InverseTransformDirection(Vector3 dir) => Quaternion.Euler(0, 0, -eulerAngles.z) * dir;
+    public Vector3 TransformDirection(Vector3 dir)
+    {
+        KeepTurn();
+        float c = turnCos, n = turnSin;
+        return new Vector3(dir.x * c - dir.y * n, dir.x * n + dir.y * c, dir.z);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 dir)
+    {
+        KeepBack();
+        float c = backCos, n = backSin;
+        return new Vector3(dir.x * c - dir.y * n, dir.x * n + dir.y * c, dir.z);
+    }
 
     public void Translate(Vector3 delta) => position += delta;
     public void Translate(float x, float y, float z = 0) => position += new Vector3(x, y, z);
@@ -128,6 +208,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (parentField != null) RemoveFromChildren(parentField.children);
         else go.scene?.RemoveRoot(go);
         parentField = newParent;
+        ForgetWorld();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -216,6 +297,8 @@ public class Transform : Component, IEnumerable<Transform>
         // Children may be re-parented by callbacks; walk a snapshot (a rented array: pooled objects switch on and off all the time).
         int n = children.Count;
         if (n == 0) return;
+        // One child (a chip's body) is its own snapshot.
+        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(); return; }
         var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
         children.CopyTo(snapshot);
         try
@@ -240,6 +323,9 @@ public class Transform : Component, IEnumerable<Transform>
         old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
+        old.worldKept = 0;
+        worldKept = 0;
+        ForgetChildrenWorld();
         inInterface = IsRectangle || (parentField?.inInterface ?? false);
         foreach (var c in children) c.RefreshInInterface();
         if (inInterface || old.inInterface) InterfaceTree.Changed();
@@ -251,6 +337,8 @@ public class Transform : Component, IEnumerable<Transform>
     internal void CopyValuesFrom(Transform src)
     {
         _localPosition = src._localPosition; _localEuler = src._localEuler; _localScale = src._localScale;
+        worldKept = 1;
+        ForgetWorld();
     }
 
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)children.ToArray()).GetEnumerator();

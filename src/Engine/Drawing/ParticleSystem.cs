@@ -113,10 +113,13 @@ public sealed class ParticleSystem : Renderer
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
         sim = host.GetSystem<WorldRenderSystem>();
-        sim.RegisterParticles(this);
         // Decided at the first step, so that a builder can still set the flag after adding the component.
         awakePending = true;
+        sim.RegisterParticles(this);
     }
+
+    // Tells the stepping system whether a step would do anything, after playing or the pending start changed.
+    private void IdleChanged() => sim?.ParticlesChanged(this);
 
     internal override void DisableNow(EngineHost host)
     {
@@ -180,6 +183,7 @@ public sealed class ParticleSystem : Renderer
         if (!playing) { time = -startDelay; emitCarry = 0; ResetBursts(); }
         playing = true;
         emitting = true;
+        IdleChanged();
     }
 
     private void StopSelf(ParticleSystemStopBehavior behavior)
@@ -188,6 +192,7 @@ public sealed class ParticleSystem : Renderer
         emitting = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { count = 0; playing = false; }
         else if (count == 0) playing = false;
+        IdleChanged();
     }
 
     private void ResetBursts()
@@ -200,12 +205,12 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         for (int i = 0; i < n; i++) EmitOne();
-        if (n > 0) playing = true;
+        if (n > 0) { playing = true; IdleChanged(); }
     }
 
     internal void Simulate(float dt)
     {
-        if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); }
+        if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); else IdleChanged(); }
         if (!playing) return;
         if (emitting)
         {
@@ -245,7 +250,7 @@ public sealed class ParticleSystem : Renderer
             p.y += p.vy * dt;
             i++;
         }
-        if (!emitting && count == 0) playing = false;
+        if (!emitting && count == 0) { playing = false; IdleChanged(); }
     }
 
     private void FireBursts(float before)

@@ -8,6 +8,9 @@ public sealed class WorldRenderSystem : EngineSystem
 {
     private readonly List<Renderer?> renderers = new(512);
     private readonly List<ParticleSystem?> particles = new(64);
+    // Per slot of the list above: the system there is not idle (it plays, or starts on its first step), kept as that
+    // changes, so that a frame's pass reads no idle system (the pools hold many).
+    private bool[] particlesLive = new bool[64];
     private Renderer[] scratch = new Renderer[512];
     private int holes, particleHoles;
     // A cached comparison: sorting through an IComparer wraps it in a new delegate on every call.
@@ -37,11 +40,36 @@ public sealed class WorldRenderSystem : EngineSystem
         if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) return;
         p.simSlot = particles.Count;
         particles.Add(p);
+        if (particlesLive.Length < particles.Count) Array.Resize(ref particlesLive, particlesLive.Length * 2);
+        particlesLive[p.simSlot] = !p.Idle;
+    }
+
+    /// <summary>Registered systems whose kept flag disagrees with whether they are idle now (none, unless a change went untold).</summary>
+    internal int ParticleFlagsAstray()
+    {
+        int astray = 0;
+        for (int i = 0; i < particles.Count; i++)
+            if (particlesLive[i] != (particles[i] is { Idle: false })) astray++;
+        return astray;
+    }
+
+    /// <summary>Registered systems that are not idle now.</summary>
+    internal int ParticleSystemsBusy()
+    {
+        int busy = 0;
+        for (int i = 0; i < particles.Count; i++) if (particles[i] is { Idle: false }) busy++;
+        return busy;
+    }
+
+    /// <summary>After a system's playing or pending start changed: whether the frame's pass steps it.</summary>
+    internal void ParticlesChanged(ParticleSystem p)
+    {
+        if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) particlesLive[p.simSlot] = !p.Idle;
     }
 
     internal void UnregisterParticles(ParticleSystem p)
     {
-        if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) { particles[p.simSlot] = null; particleHoles++; }
+        if (p.simSlot >= 0 && p.simSlot < particles.Count && particles[p.simSlot] == p) { particles[p.simSlot] = null; particlesLive[p.simSlot] = false; particleHoles++; }
         p.simSlot = -1;
     }
 
@@ -51,15 +79,17 @@ public sealed class WorldRenderSystem : EngineSystem
         int n = particles.Count;
         for (int i = 0; i < n; i++)
         {
-            var p = particles[i];
-            if (p == null || p.Idle) continue;
+            // The flags are read afresh each time: a step may start, stop or register systems.
+            if (!particlesLive[i]) continue;
+            var p = particles[i]!;
             try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
             catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
         }
         if (particleHoles > 16 && particleHoles * 4 > particles.Count)
         {
             int w = 0;
-            for (int r = 0; r < particles.Count; r++) { var p = particles[r]; if (p == null) continue; p.simSlot = w; particles[w++] = p; }
+            for (int r = 0; r < particles.Count; r++) { var p = particles[r]; if (p == null) continue; p.simSlot = w; particlesLive[w] = particlesLive[r]; particles[w++] = p; }
+            Array.Clear(particlesLive, w, particles.Count - w);
             particles.RemoveRange(w, particles.Count - w);
             particleHoles = 0;
         }

@@ -144,9 +144,12 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     private void Changed() { if (gameObjectOrNull is { } go) InterfaceTree.Changed(go.transform); }
 
     /// <summary>The object's group, as GetComponent finds it, without the generic lookup.</summary>
-    internal static CanvasGroup? On(GameObject go)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static CanvasGroup? On(GameObject go) => go.canvasGroups == 0 ? null : Find(go);
+
+    // Most objects hold no group: the walks up the hierarchy ask each object and look through the components of few.
+    private static CanvasGroup? Find(GameObject go)
     {
-        if (go.canvasGroups == 0) return null;
         var comps = go.components;
         for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasGroup g && !g.destroyed) return g;
         return null;
