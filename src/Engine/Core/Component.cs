@@ -16,6 +16,10 @@ public abstract class Component : EngineObject
     internal ComponentRole role;
     /// <summary>A <see cref="Behaviour"/>, set by its constructor: the activation walk over an object's components tests this.</summary>
     internal bool isBehaviour;
+    /// <summary>The component takes a pool's spawn and despawn hooks (<see cref="Pools.IPoolable"/>): a pool's walk over an instance tests this.</summary>
+    internal readonly bool isPoolable;
+
+    protected Component() { isPoolable = this is Pools.IPoolable; }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     internal GameObject? AttachedObject => _gameObject;

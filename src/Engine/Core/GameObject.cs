@@ -24,7 +24,10 @@ public sealed class GameObject : EngineObject
 
     public GameObject() : this("New Game Object") { }
 
-    public GameObject(string name, params Type[] componentTypes)
+    public GameObject(string name, params Type[] componentTypes) : this(name, (ReadOnlySpan<Type>)componentTypes) { }
+
+    // The form calls with the types written out take: no array is made for them.
+    public GameObject(string name, params ReadOnlySpan<Type> componentTypes)
     {
         _name = name;
         var host = EngineHost.Require();

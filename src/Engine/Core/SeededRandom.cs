@@ -36,6 +36,7 @@ public sealed class SeededRandom : System.Random
             }
         inext = 0; inextp = 21;
     }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int InternalSample()
     {
         int a = inext + 1; if (a >= 56) a = 1;
@@ -48,6 +49,23 @@ public sealed class SeededRandom : System.Random
         return r;
     }
     protected override double Sample() => InternalSample() * (1.0 / int.MaxValue);
+
+    /// <summary>
+    /// <c>Next(0, int.MaxValue)</c>, the draw behind the game's random unit value: the same number, the same
+    /// steps of arithmetic, without the range checks (the range is known to be the whole non-negative one).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int NextBelowMaxValue() =>
+        // The product lies in [0, int.MaxValue): the processor's own truncation is the checked cast's there.
+        double.ConvertToIntegerNative<int>(InternalSample() * (1.0 / int.MaxValue) * (double)int.MaxValue);
+
+    /// <summary><c>Next(minValue, maxValue)</c> for <paramref name="minValue"/> below <paramref name="maxValue"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int NextInRange(int minValue, int maxValue)
+    {
+        long range = (long)maxValue - minValue;
+        return range <= int.MaxValue ? (int)(InternalSample() * (1.0 / int.MaxValue) * range) + minValue : (int)((long)(LargeSample() * range) + minValue);
+    }
     public override int Next() => InternalSample();
     public override int Next(int maxValue) { ArgumentOutOfRangeException.ThrowIfNegative(maxValue); return (int)(Sample() * maxValue); }
     public override int Next(int minValue, int maxValue)

@@ -28,6 +28,17 @@ public static class Templates
         lock (gate) { if (builders.TryAdd(templateName, builder)) registrations++; }
     }
 
+    /// <summary>Whether every name is answered by exactly the builder given with it (the same delegate, not an equal one).</summary>
+    public static bool AllAnswer(IReadOnlyList<KeyValuePair<string, Func<GameObject>>> registrations)
+    {
+        for (int i = 0; i < registrations.Count; i++)
+        {
+            var (name, builder) = registrations[i];
+            if (!builders.TryGetValue(name, out var b) || !ReferenceEquals(b, builder)) return false;
+        }
+        return true;
+    }
+
     // The last template this thread built, by the name's own string: a board builds its cells, a pool its
     // pieces, one after another under one name.
     [ThreadStatic] private static string? lastName;

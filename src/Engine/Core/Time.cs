@@ -59,19 +59,33 @@ public static class Random
     {
         if (minInclusive >= maxExclusive) return minInclusive;
         var r = R;
-        return r is SeededRandom s ? s.Next(minInclusive, maxExclusive) : r.Next(minInclusive, maxExclusive);
+        return r is SeededRandom s ? s.NextInRange(minInclusive, maxExclusive) : r.Next(minInclusive, maxExclusive);
     }
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float minInclusive, float maxInclusive) => minInclusive + Unit() * (maxInclusive - minInclusive);
 
-    // A value in [0, 1], both ends included.
+    // A value in [0, 1], both ends included. The game's own source (a sealed type: the test is one compare)
+    // is drawn from directly; any other generator through its Next.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Unit()
     {
         var r = R;
-        int n = r is SeededRandom s ? s.Next(0, int.MaxValue) : r.Next(0, int.MaxValue);
-        return (float)(n / (double)(int.MaxValue - 1));
+        return UnitOf(r is SeededRandom s ? s.NextBelowMaxValue() : OtherDraw(r));
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int OtherDraw(System.Random r) => r.Next(0, int.MaxValue);
+
+    /// <summary>
+    /// A draw n of [0, int.MaxValue) as the unit value n / (int.MaxValue - 1), rounded to a float. Multiplying by
+    /// the reciprocal gives, after the rounding to a float, the very same float as the division for every such n
+    /// (the engine's tests go through all of them), at a fraction of a division's latency.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static float UnitOf(int n) => (float)(n * UnitScale);
+
+    private const double UnitScale = 1.0 / (int.MaxValue - 1);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => Unit();

@@ -98,17 +98,30 @@ public sealed class Gradient
 
     public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
     {
-        colorKeys = colors.OrderBy(k => k.time).ToArray();
-        alphaKeys = alphas.OrderBy(k => k.time).ToArray();
+        // Keys most often come in order already: a copy is what the (stable) sort would give.
+        colorKeys = InOrder(colors) ? (GradientColorKey[])colors.Clone() : colors.OrderBy(k => k.time).ToArray();
+        alphaKeys = InOrder(alphas) ? (GradientAlphaKey[])alphas.Clone() : alphas.OrderBy(k => k.time).ToArray();
+    }
+
+    private static bool InOrder(GradientColorKey[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++) if (keys[i - 1].time.CompareTo(keys[i].time) > 0) return false;
+        return true;
+    }
+
+    private static bool InOrder(GradientAlphaKey[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++) if (keys[i - 1].time.CompareTo(keys[i].time) > 0) return false;
+        return true;
     }
 
     /// <summary>From one colour to another (alpha included).</summary>
-    public static Gradient Between(Color from, Color to)
+    public static Gradient Between(Color from, Color to) => new()
     {
-        var g = new Gradient();
-        g.SetKeys(new[] { new GradientColorKey(from, 0), new GradientColorKey(to, 1) }, new[] { new GradientAlphaKey(from.a, 0), new GradientAlphaKey(to.a, 1) });
-        return g;
-    }
+        // Two keys each, in order, made here: nothing else holds them.
+        colorKeys = new[] { new GradientColorKey(from, 0), new GradientColorKey(to, 1) },
+        alphaKeys = new[] { new GradientAlphaKey(from.a, 0), new GradientAlphaKey(to.a, 1) },
+    };
 
     public Color Evaluate(float time)
     {

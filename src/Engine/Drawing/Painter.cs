@@ -270,6 +270,15 @@ public static class SpriteCache
     /// <summary>A white rounded rectangle that slices (for panels and buttons tinted by colour).</summary>
     public static Sprite RoundedPanel(int radius = 16)
     {
+        // Panels of every interface ask for their corners: the usual radii are kept at hand rather than looked up by name.
+        if ((uint)radius < (uint)panels.Length) return panels[radius] ??= Panel(radius);
+        return Panel(radius);
+    }
+
+    private static readonly Sprite?[] panels = new Sprite?[65];
+
+    private static Sprite Panel(int radius)
+    {
         return Get($"panel:{radius}", () =>
         {
             int size = radius * 2 + 4;

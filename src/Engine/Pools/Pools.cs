@@ -233,7 +233,9 @@ public sealed class SpawnPool : MonoBehaviour
             return;
         }
         if (seconds <= 0f) { Despawn(obj); return; }
-        delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = Time.timeAsDouble + seconds });
+        var at = Time.timeAsDouble + seconds;
+        delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = at });
+        if (at < firstDue) firstDue = at;
         // One routine of the pool runs the due despawns every frame; it is started again if the pool was switched off.
         if (delayedRoutine == null || !delayedRoutine.IsRunning) delayedRoutine = StartCoroutine(DespawnDue());
     }
@@ -249,6 +251,8 @@ public sealed class SpawnPool : MonoBehaviour
     }
 
     private readonly List<DelayedDespawn> delayed = new();
+    // No planned despawn is due before this time (it may be earlier than the first one, never later).
+    private double firstDue = double.PositiveInfinity;
     private int delayedEmptied;
     private Coroutine? delayedRoutine;
 
@@ -260,16 +264,29 @@ public sealed class SpawnPool : MonoBehaviour
             // The planned despawns not yet due close up in order as the due ones go (one pass, however many are
             // due); a despawn may plan more, which are looked at in the same pass, or empty the list.
             var now = Time.timeAsDouble;
+            // Before the first due time the pass would keep every planned despawn where it stands.
+            if (now < firstDue - Clock.DueTolerance) continue;
             var emptied = delayedEmptied;
             int keep = 0;
+            var first = double.PositiveInfinity;
             for (int i = 0; i < delayed.Count; i++)
             {
                 var d = delayed[i];
-                if (now < d.at - Clock.DueTolerance) { delayed[keep++] = d; continue; }
+                if (now < d.at - Clock.DueTolerance) { delayed[keep++] = d; if (d.at < first) first = d.at; continue; }
                 if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.obj);
                 if (emptied != delayedEmptied) { keep = -1; break; }
             }
-            if (keep >= 0) delayed.RemoveRange(keep, delayed.Count - keep);
+            if (keep >= 0)
+            {
+                delayed.RemoveRange(keep, delayed.Count - keep);
+                firstDue = first;
+            }
+            else
+            {
+                first = double.PositiveInfinity;
+                foreach (var d in delayed) if (d.at < first) first = d.at;
+                firstDue = first;
+            }
         }
     }
 
@@ -316,7 +333,7 @@ public sealed class SpawnPool : MonoBehaviour
         try
         {
             list.Clear();
-            go.GetComponentsInChildren(true, list);
+            CollectHooks(go, list);
             for (int i = 0; i < list.Count; i++)
             {
                 try
@@ -328,6 +345,20 @@ public sealed class SpawnPool : MonoBehaviour
             list.Clear();
         }
         finally { hookDepth--; }
+    }
+
+    // What GetComponentsInChildren(true, list) gives for the hooks, in its order (the object's own components, then its
+    // children's depth first), told by the components' flag instead of an interface test of each.
+    private static void CollectHooks(GameObject go, List<IPoolable> list)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.isPoolable && !c.destroyed) list.Add(System.Runtime.CompilerServices.Unsafe.As<IPoolable>(c));
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) CollectHooks(children[i].gameObject, list);
     }
 
     internal void DestroyAllInstances()

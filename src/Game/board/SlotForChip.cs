@@ -242,6 +242,7 @@ public class SlotForChip : MonoBehaviour
         // The cells, by column then row, beside which two chips of their colour could complete a line.
         private readonly int[] candidates = new int[Cells];
         private int candidateCount, scan, width, height;
+        private int keyedWidth = -1, keyedHeight = -1;
 
         private static int P(int x, int y) => (x + 2) * Stride + y + 2;
 
@@ -257,14 +258,16 @@ public class SlotForChip : MonoBehaviour
             // A new scan forgets what the last one asked.
             if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
             var k = keys;
-            Array.Fill(k, NoColor);
+            // Every cell of the board is keyed below; the rest of the grid (its border among it) keeps NoColor from
+            // the last clearing, made again only when the board's size changes.
+            if (w != keyedWidth || h != keyedHeight) { Array.Fill(k, NoColor); keyedWidth = w; keyedHeight = h; }
             var slots = data.slots;
             for (var x = 0; x < w; x++)
                 for (var y = 0; y < h; y++)
                 {
                     var i = ScanGrid.At(x, y);
                     Chip? c = null;
-                    var color = NoColor;
+                    int color = NoColor, key = NoColor;
                     if (slots[x, y])
                     {
                         var cell = slotArray[i];
@@ -274,9 +277,10 @@ public class SlotForChip : MonoBehaviour
                         {
                             if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
                             color = c.id;
-                            if (cell.canBeCrush) k[P(x, y)] = color;
+                            if (cell.canBeCrush) key = color;
                         }
                     }
+                    k[P(x, y)] = key;
                     colors[i] = color;
                     if (!ReferenceEquals(chips[i], c)) chips[i] = c;
                 }
@@ -289,9 +293,11 @@ public class SlotForChip : MonoBehaviour
                     var id = colors[ScanGrid.At(x, y)];
                     if (id < 0) continue;
                     var p = P(x, y);
+                    // All eight looks are made and joined without branching: which of them hold is as random as the
+                    // board's colours, and a cell that could hold a line is rare.
                     bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
-                    if ((l && (r || k[p - 2 * Stride] == id)) || (r && k[p + 2 * Stride] == id)
-                        || (d && (u || k[p - 2] == id)) || (u && k[p + 2] == id))
+                    bool ll = k[p - 2 * Stride] == id, rr = k[p + 2 * Stride] == id, dd = k[p - 2] == id, uu = k[p + 2] == id;
+                    if ((l & (r | ll)) | (r & rr) | (d & (u | dd)) | (u & uu))
                         candidates[candidateCount++] = ScanGrid.At(x, y);
                 }
             return true;

@@ -34,7 +34,8 @@ public class SlotGravity : MonoBehaviour
             if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return moved;
             var c = slotForChip.chip;
             if (c == null || !c.canMove || !c.IsOnCell()) return moved;
-            chip = c;
+            // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
+            if (!ReferenceEquals(chip, c)) chip = c;
             var below = slot.GetNearSlotDropDown();
             if (below != null && below.gravity && below.GetChip() == null && !below.isPausingGravity)
             {
@@ -88,6 +89,7 @@ public class SlotGravity : MonoBehaviour
     }
 
     // An empty cell that lets chips fall into it now.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool CanTake(Slot? target) =>
         target != null && target.gravity && !target.isPausingGravity && target.GetChip() == null;
 

@@ -343,7 +343,12 @@ public sealed class LevelBotSession : IDisposable
     private static void DestroyNew(GameObject go, HashSet<GameObject> kept)
     {
         if (!kept.Contains(go)) { EngineObject.DestroyImmediate(go); return; }
-        foreach (Transform child in go.transform.Cast<Transform>().ToArray()) DestroyNew(child.gameObject, kept);
+        var t = go.transform;
+        if (t.childCount == 0) return;
+        // The children as they stand now: a destroyed one leaves the list.
+        var children = new Transform[t.childCount];
+        for (var i = 0; i < children.Length; i++) children[i] = t.GetChild(i);
+        foreach (var child in children) DestroyNew(child.gameObject, kept);
     }
 
     /// <summary>

@@ -78,7 +78,7 @@ public static class BoardModeTemplates
         for (var k = 0; k < (int)BoardOutlineType.Max; k++)
         {
             var kind = k;
-            Templates.Register(BoardManager.OutlineTemplate((BoardOutlineType)kind), () =>
+            PieceTemplates.Register(BoardManager.OutlineTemplate((BoardOutlineType)kind), () =>
             {
                 var go = new GameObject("Outline");
                 Sprite("Piece", ChipArt.OutlineSprite(kind), PieceTemplates.CellOrder + 5).transform.SetParent(go.transform, false);
@@ -86,8 +86,8 @@ public static class BoardModeTemplates
             });
         }
         var gold = new Color(1f, 0.85f, 0.25f);
-        Templates.Register(TutorialOutline, () => Sprite(TutorialOutline, ChipArt.BorderBarSprite(gold), ObstacleTemplates.CoverOrder + 4));
-        Templates.Register(TutorialCursor, () =>
+        PieceTemplates.Register(TutorialOutline, () => Sprite(TutorialOutline, ChipArt.BorderBarSprite(gold), ObstacleTemplates.CoverOrder + 4));
+        PieceTemplates.Register(TutorialCursor, () =>
         {
             var go = new GameObject(TutorialCursor);
             Sprite("Hand", ChipArt.HandCursorSprite(), ObstacleTemplates.CoverOrder + 6, PieceTemplates.EffectLayer).transform.SetParent(go.transform, false);
@@ -100,7 +100,7 @@ public static class BoardModeTemplates
             go.AddComponent<PooledEffect>().lifetime = 0f;
             return go;
         });
-        Templates.Register("DragLine", () => Sprite("DragLine", ChipArt.BorderBarSprite(new Color(1f, 1f, 1f, 0.85f)), ObstacleTemplates.CoverOrder + 3, PieceTemplates.EffectLayer));
+        PieceTemplates.Register("DragLine", () => Sprite("DragLine", ChipArt.BorderBarSprite(new Color(1f, 1f, 1f, 0.85f)), ObstacleTemplates.CoverOrder + 3, PieceTemplates.EffectLayer));
         // The milk road's gates: a carton spout beside the gate cell, the exit's arrow and the pouring milk.
         PieceTemplates.Board("PlumtideGate", () => Sprite("PlumtideGate", ChipArt.GateSprite(), PieceTemplates.MarkerOrder));
         PieceTemplates.Board("Eff_straw_arrow2", () => Sprite("Eff_straw_arrow2", ChipArt.GateArrowSprite(), PieceTemplates.MarkerOrder + 1));

@@ -263,7 +263,8 @@ public class Chip : AnimationObject, IPoolable
 
     protected override void Update()
     {
-        FallStep(Time.deltaTime);
+        // The frame's step is read from the clock only by a chip that moves in it (most rest).
+        Fall(0f, true);
         if (isMuteki)
         {
             var gm = Session;
@@ -284,7 +285,10 @@ public class Chip : AnimationObject, IPoolable
     }
 
     /// <summary>One step of the chip's own motion toward its cell.</summary>
-    public void FallStep(float dt)
+    public void FallStep(float dt) => Fall(dt, false);
+
+    // The step, by dt or, with clockStep, by the clock's step of this frame.
+    private void Fall(float dt, bool clockStep)
     {
         if (destroing || isCombineBomb) return;
         var gm = Session;
@@ -294,8 +298,9 @@ public class Chip : AnimationObject, IPoolable
         var t = transform;
         var p = parentSlot;
         Vector3 local;
-        // Held by its cell's transform: on the cell when at its centre (what IsOnCell tests, read once here).
-        if (p != null && t.parent == p.transform && ((local = t.localPosition).x != 0f || local.y != 0f))
+        // Held by its cell's transform: on the cell when at its centre (what IsOnCell tests, read once here). The
+        // chip's own place is tested first: a chip at rest (most) needs no look at its cell's transform.
+        if (p != null && ((local = t.localPosition).x != 0f || local.y != 0f) && t.parent == p.transform)
         {
             if (!move && (local.x * local.x + local.y * local.y) > 0.01f)
             {
@@ -303,6 +308,7 @@ public class Chip : AnimationObject, IPoolable
                 velocity = 2;
                 t.localScale = dropScale;
             }
+            if (clockStep) dt = Time.deltaTime;
             velocity = Math.Min(velocity + acceleration * dt, velocityLimit);
             // Where the chip stood before this step, in the world: wanted only when it is handed on below, so
             // worked out then from its cell and its old place there (the cells do not move while chips fall).

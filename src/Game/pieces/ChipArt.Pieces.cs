@@ -16,6 +16,14 @@ public static partial class ChipArt
     public static Sprite LineBombSprite(int colorId, bool horizontal, int size = 64)
     {
         CheckColor(colorId);
+        if (size == PieceSize) return lineBombSprites[colorId * 2 + (horizontal ? 1 : 0)] ??= LineBomb(colorId, horizontal, size);
+        return LineBomb(colorId, horizontal, size);
+    }
+
+    private static readonly Sprite?[] lineBombSprites = new Sprite?[ColorCount * 2];
+
+    private static Sprite LineBomb(int colorId, bool horizontal, int size)
+    {
         return SpriteCache.Get($"linebomb:{colorId}:{horizontal}:{size}", () =>
         {
             float s = size, c = s / 2f;
@@ -38,6 +46,14 @@ public static partial class ChipArt
     public static Sprite AreaBombSprite(int colorId, int size = 64)
     {
         CheckColor(colorId);
+        if (size == PieceSize) return areaBombSprites[colorId] ??= AreaBomb(colorId, size);
+        return AreaBomb(colorId, size);
+    }
+
+    private static readonly Sprite?[] areaBombSprites = new Sprite?[ColorCount];
+
+    private static Sprite AreaBomb(int colorId, int size)
+    {
         return SpriteCache.Get($"areabomb:{colorId}:{size}", () =>
         {
             float s = size, c = s / 2f;

@@ -30,8 +30,15 @@ public static partial class ChipArt
     {
         if ((uint)colorId >= ColorCount) throw new ArgumentOutOfRangeException(nameof(colorId), colorId, "chip colours are 0..5");
         if (size < 8 || size > 1024) throw new ArgumentOutOfRangeException(nameof(size), size, "chip size must be 8..1024 pixels");
-        return SpriteCache.Get($"chip:{colorId}:{size}", () => PaintChip(colorId, size));
+        // Every chip a board builds asks for its look: the board's size is kept at hand rather than looked up by name.
+        if (size == PieceSize) return chipSprites[colorId] ??= Chip(colorId, size);
+        return Chip(colorId, size);
+        static Sprite Chip(int colorId, int size) => SpriteCache.Get($"chip:{colorId}:{size}", () => PaintChip(colorId, size));
     }
+
+    /// <summary>The size in pixels the board's pieces are painted at.</summary>
+    private const int PieceSize = 64;
+    private static readonly Sprite?[] chipSprites = new Sprite?[ColorCount];
 
     /// <summary>A white rounded cell tile with a soft inner shade, to be tinted by the board.</summary>
     public static Sprite CellTile(int size = 68)

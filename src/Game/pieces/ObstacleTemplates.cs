@@ -89,7 +89,7 @@ public static class ObstacleTemplates
 
     private static void Board(string name, Func<GameObject> build)
     {
-        Templates.Register(name, build);
+        PieceTemplates.Register(name, build);
         if (!PieceTemplates.BoardTemplateNames.Contains(name)) PieceTemplates.BoardTemplateNames.Add(name);
     }
 

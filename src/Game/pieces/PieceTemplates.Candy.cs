@@ -30,7 +30,7 @@ public static partial class PieceTemplates
         Reg(SpawnStringBlockType.LargeCandyRolling, () => RollingCandyObject("LargeCandyRolling", 3.1f));
         Reg(SpawnStringBlockType.LargeCandyMake, () => MakeEffectObject("LargeCandyMake", ChipArt.MakeRingSprite(), CandyPink,
             new Vector3(0.8f, 0.8f, 1), new Vector3(3.4f, 3.4f, 1), 0.5f, 36, spin: 200f));
-        Templates.Register(CandyRainbowRingTemplate, () =>
+        PieceTemplates.Register(CandyRainbowRingTemplate, () =>
         {
             var ring = new GameObject("CandyRainbowRing");
             var sr = ChildRenderer(ring, "Ring", ChipArt.RainbowRingSprite(), EffectLayer, 7);

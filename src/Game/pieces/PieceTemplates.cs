@@ -15,8 +15,35 @@ public static partial class PieceTemplates
     /// <summary>Sorting orders inside the board's layer, back to front.</summary>
     public const int CellOrder = -100, BackTileOrder = -90, JellyOrder = -80, MilkOrder = -75, ChipOrder = 0, WallOrder = 20, MarkerOrder = 25;
 
-    /// <summary>Registers every template; safe to call again.</summary>
+    /// <summary>
+    /// Registers every template; safe to call again. A call that finds every name still answered by the builder the last
+    /// call registered leaves the registry as it stands: the builders are made from constants, so registering them
+    /// again would change nothing.
+    /// </summary>
     public static void RegisterAll()
+    {
+        var last = registered;
+        if (last != null && Templates.AllAnswer(last)) return;
+        var made = recording = new List<KeyValuePair<string, Func<GameObject>>>(last?.Count ?? 256);
+        registered = null;
+        try { RegisterEvery(); }
+        finally { recording = null; }
+        // Only a whole registration is taken as the registry's standing: one cut short is made again next time.
+        registered = made;
+    }
+
+    // The builders the last whole registration put in, by name; the one being made on this thread.
+    private static volatile List<KeyValuePair<string, Func<GameObject>>>? registered;
+    [ThreadStatic] private static List<KeyValuePair<string, Func<GameObject>>>? recording;
+
+    /// <summary>Registers a builder of the pieces' registration, noting it for the next call's check.</summary>
+    internal static void Register(string name, Func<GameObject> build)
+    {
+        Templates.Register(name, build);
+        recording?.Add(new KeyValuePair<string, Func<GameObject>>(name, build));
+    }
+
+    private static void RegisterEvery()
     {
         for (var c = 0; c < ChipArt.ColorCount; c++)
         {
@@ -58,12 +85,12 @@ public static partial class PieceTemplates
     /// <summary>Board object names the registry knows (for the scene's <see cref="ContentAssistant"/>).</summary>
     public static readonly List<string> BoardTemplateNames = new();
 
-    private static void Reg(SpawnStringBlockType kind, Func<GameObject> build) => Templates.Register(SpawnStringBlock.Get(kind), build);
-    private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Templates.Register(SpawnStringEffect.Get(kind), build);
+    private static void Reg(SpawnStringBlockType kind, Func<GameObject> build) => Register(SpawnStringBlock.Get(kind), build);
+    private static void Eff(SpawnStringEffectType kind, Func<GameObject> build) => Register(SpawnStringEffect.Get(kind), build);
 
     internal static void Board(string name, Func<GameObject> build)
     {
-        Templates.Register(name, build);
+        Register(name, build);
         if (!BoardTemplateNames.Contains(name)) BoardTemplateNames.Add(name);
     }
 

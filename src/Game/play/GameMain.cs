@@ -338,6 +338,7 @@ public partial class GameMain : MonoBehaviour
     public bool CanIMatch() => Turn.CanIMatch();
     public bool CanINextTurn() => Turn.CanINextTurn();
     public bool CanIShuffle() => Turn.CanIShuffle();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool CanIGravity() => Turn.CanIGravity();
     public bool CanIWait() => Turn.CanIWait();
     public IEnumerator WaitIdle() => Turn.WaitIdle();

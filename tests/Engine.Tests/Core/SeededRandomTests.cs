@@ -50,4 +50,63 @@ public class SeededRandomTests
         reference = new System.Random(99);
         for (int i = 0; i < 100; i++) Assert.Equal(reference.NextDouble(), Random.Source.NextDouble());
     }
+
+    [Fact]
+    public void TheGamesDrawsFollowASeededSystemRandomOverMixedCalls()
+    {
+        // The game's draws (unit values, float ranges, integer ranges wide and narrow, empty ranges that draw nothing)
+        // from the host's own source, and from a plain System.Random put in its place, against the same formulas over
+        // a System.Random with the same seed.
+        foreach (var seed in new[] { 1, 7, -3, int.MaxValue, int.MinValue })
+            foreach (var plain in new[] { false, true })
+            {
+                using var h = new TestHost(seed: 1);
+                h.Host.Rng = plain ? new System.Random(seed) : new SeededRandom(seed);
+                var reference = new System.Random(seed);
+                float Unit() => (float)(reference.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+                var g = new System.Random(seed ^ 31);
+                for (int i = 0; i < 5000; i++)
+                {
+                    int op = g.Next(6);
+                    string what; object x, y;
+                    switch (op)
+                    {
+                        case 0: what = "value"; x = Unit(); y = Random.value; break;
+                        case 1: { int lo = g.Next(-50, 50), hi = lo + g.Next(1, 100); what = $"Range({lo},{hi})"; x = reference.Next(lo, hi); y = Random.Range(lo, hi); break; }
+                        case 2: what = "Range(wide)"; x = reference.Next(int.MinValue + 3, int.MaxValue - 2); y = Random.Range(int.MinValue + 3, int.MaxValue - 2); break;
+                        case 3: { float lo = g.Next(-10, 10), hi = lo + g.Next(0, 20); what = $"Range({lo}f,{hi}f)"; x = lo + Unit() * (hi - lo); y = Random.Range(lo, hi); break; }
+                        case 4: { int lo = g.Next(-5, 5), hi = lo - g.Next(2); what = $"Range({lo},{hi})"; x = lo; y = Random.Range(lo, hi); break; }
+                        default:
+                        {
+                            what = "insideUnitCircle";
+                            var a = Unit() * MathF.PI * 2; var r = MathF.Sqrt(Unit());
+                            x = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r); y = Random.insideUnitCircle; break;
+                        }
+                    }
+                    Assert.True(x.Equals(y), $"seed {seed}, plain {plain}, draw {i}, {what}: {y}, not {x}");
+                }
+            }
+    }
+
+    [Fact]
+    public void TheUnitValueIsTheDivisionsFloatForEveryDraw()
+    {
+        // Every number a draw of [0, int.MaxValue) can give: the unit value by the reciprocal is the float of the division.
+        long differing = 0;
+        int first = -1;
+        System.Threading.Tasks.Parallel.For(0, 256, part =>
+        {
+            int lo = (int)((long)int.MaxValue * part / 256), hi = (int)((long)int.MaxValue * (part + 1) / 256);
+            for (int n = lo; n < hi; n++)
+            {
+                float expected = (float)(n / (double)(int.MaxValue - 1));
+                if (BitConverter.SingleToInt32Bits(Random.UnitOf(n)) != BitConverter.SingleToInt32Bits(expected))
+                {
+                    Interlocked.Increment(ref differing);
+                    Interlocked.CompareExchange(ref first, n, -1);
+                }
+            }
+        });
+        Assert.True(differing == 0, $"{differing} draws differ, the first found {first}");
+    }
 }

@@ -137,3 +137,42 @@ public class DrawingTests
         Assert.False(ps.isPlaying || ps2.isPlaying);
     }
 }
+
+public class GradientKeyTests
+{
+    public static TheoryData<float[]> Times => new()
+    {
+        new[] { 0f, 1f },
+        new[] { 0f, 0.5f, 0.5f, 1f },
+        new[] { 1f, 0f },
+        new[] { 0.7f, 0.2f, 0.2f, 0.9f, 0f },
+        new[] { 0.3f, float.NaN, 0.1f },
+        new[] { 0.5f },
+        new float[0],
+    };
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public void Keys_are_kept_in_time_order_and_equal_times_keep_their_order(float[] times)
+    {
+        // Each key is told apart by its value, so an order among equal times shows.
+        var colours = times.Select((t, i) => new GradientColorKey(new Color(i / 10f, 0, 0, 1), t)).ToArray();
+        var alphas = times.Select((t, i) => new GradientAlphaKey(i / 10f, t)).ToArray();
+        var g = new Gradient();
+        g.SetKeys(colours, alphas);
+        Assert.Equal(colours.OrderBy(k => k.time).ToArray(), g.colorKeys);
+        Assert.Equal(alphas.OrderBy(k => k.time).ToArray(), g.alphaKeys);
+        // The gradient holds its own copies.
+        Assert.NotSame(colours, g.colorKeys);
+        Assert.NotSame(alphas, g.alphaKeys);
+    }
+
+    [Fact]
+    public void A_gradient_between_two_colours_runs_from_one_to_the_other()
+    {
+        var g = Gradient.Between(new Color(1, 0, 0, 1), new Color(0, 0, 1, 0));
+        Assert.Equal(new Color(1, 0, 0, 1), g.Evaluate(0));
+        Assert.Equal(new Color(0.5f, 0, 0.5f, 0.5f), g.Evaluate(0.5f));
+        Assert.Equal(new Color(0, 0, 1, 0), g.Evaluate(1));
+    }
+}

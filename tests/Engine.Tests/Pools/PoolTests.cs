@@ -14,6 +14,17 @@ public class PoolTests
         public IEnumerator Tick() { while (true) { Ticks++; yield return null; } }
     }
 
+    // Writes its name into a shared log on each hook, to show the order the hooks run in.
+    private sealed class Logged : MonoBehaviour, IPoolable
+    {
+        public List<string> log = null!;
+        public string tagName = "";
+        public void OnSpawned(SpawnPool pool) => log.Add("+" + tagName);
+        public void OnDespawned(SpawnPool pool) => log.Add("-" + tagName);
+    }
+
+    private sealed class Plain : MonoBehaviour { }
+
     private static void RegisterChip() => Templates.Register("Chip", () => { var g = new GameObject("Chip"); g.AddComponent<Hooked>(); return g; });
 
     [Fact]
@@ -42,6 +53,42 @@ public class PoolTests
         Assert.False(pool.Despawn(new GameObject("stranger")));
         Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["Front"]);
         Assert.Throws<KeyNotFoundException>(() => pool.Spawn("NoSuchTemplate"));
+    }
+
+    [Fact]
+    public void HooksRunOnEveryLiveComponentOfTheTreeInHierarchyOrder()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        Logged Add(GameObject g, string name) { var c = g.AddComponent<Logged>(); c.log = log; c.tagName = name; return c; }
+        GameObject Child(GameObject parent, string name) { var g = new GameObject(name); g.transform.SetParent(parent.transform, false); return g; }
+        Templates.Register("Tree", () =>
+        {
+            var root = new GameObject("root");
+            Add(root, "a");
+            root.AddComponent<Plain>();
+            Add(root, "b");
+            var first = Child(root, "first");
+            Add(first, "c");
+            Add(Child(first, "deep"), "d");
+            first.SetActive(false);
+            Add(Child(root, "second"), "e");
+            return root;
+        });
+        var pool = PoolManager.CreatePool("Trees");
+        var t = pool.Spawn("Tree");
+        Assert.Equal(new[] { "+a", "+b", "+c", "+d", "+e" }, log);
+
+        // Components come and go on a handed-out instance: the next hooks see the tree as it stands.
+        log.Clear();
+        EngineObject.DestroyImmediate(t.GetComponents<Logged>()[1]);
+        Add(t.Find("first")!.gameObject, "f");
+        var late = Child(t.Find("second")!.gameObject, "late");
+        Add(late, "g");
+        var plainWalk = t.GetComponentsInChildren<IPoolable>(true).Select(p => ((Logged)p).tagName).ToArray();
+        pool.Despawn(t);
+        Assert.Equal(new[] { "-a", "-c", "-f", "-d", "-e", "-g" }, log);
+        Assert.Equal(plainWalk, log.Select(l => l[1..]).ToArray());
     }
 
     [Fact]
@@ -76,16 +123,54 @@ public class PoolTests
         var pool = PoolManager.CreatePool("Front");
         var delays = new[] { 0.3f, 0.8f, 0.3f, 0.5f, 0.3f };
         var items = delays.Select(d => { var t = pool.Spawn("Chip"); pool.Despawn(t, d); return t; }).ToList();
-        string Spawned() => string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0'));
+        Steps(h, pool, items, (2, "11111"), (2, "01010"), (2, "01000"), (3, "00000"));
+    }
 
-        h.Frames(2);
-        Assert.Equal("11111", Spawned());
-        h.Frames(2);
-        Assert.Equal("01010", Spawned());
-        h.Frames(2);
-        Assert.Equal("01000", Spawned());
+    /// <summary>Runs each step's frames, then checks which of the items are handed out ("1") or back ("0").</summary>
+    private static void Steps(TestHost h, SpawnPool pool, IReadOnlyList<Transform> items, params (int frames, string handedOut)[] steps)
+    {
+        foreach (var (frames, handedOut) in steps)
+        {
+            h.Frames(frames);
+            Assert.Equal(handedOut, string.Concat(items.Select(t => pool.IsSpawned(t) ? '1' : '0')));
+        }
+    }
+
+    // Plans the despawn of another instance when it goes back itself.
+    private sealed class Chain : MonoBehaviour, IPoolable
+    {
+        public Transform? next;
+        public float after;
+        public void OnSpawned(SpawnPool pool) { }
+        public void OnDespawned(SpawnPool pool) { if (next != null) pool.Despawn(next, after); }
+    }
+
+    [Fact]
+    public void ADespawnPlannedWhileDueOnesGoIsTakenAtItsOwnTime()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        Templates.Register("Link", () => { var g = new GameObject("Link"); g.AddComponent<Chain>(); return g; });
+        var pool = PoolManager.CreatePool("Links");
+        var a = pool.Spawn("Link");
+        var b = pool.Spawn("Link");
+        var late = pool.Spawn("Link");
+        a.GetComponent<Chain>()!.next = b;
+        a.GetComponent<Chain>()!.after = 0.2f;
+        pool.Despawn(late, 1.5f);
+        pool.Despawn(a, 0.5f);
+        Steps(h, pool, new[] { a, b, late }, (4, "111"), (2, "011"), (2, "001"), (6, "001"), (3, "000"));
+
+        // Switched off, the pool forgets its planned despawns; planned anew, they go at their time.
+        var c = pool.Spawn("Link");
+        pool.Despawn(c, 0.3f);
+        pool.gameObject.SetActive(false);
+        pool.gameObject.SetActive(true);
+        pool.Despawn(c, 0.6f);
+        h.Frames(5);
+        Assert.True(pool.IsSpawned(c));
         h.Frames(3);
-        Assert.Equal("00000", Spawned());
+        Assert.False(pool.IsSpawned(c));
     }
 
     [Fact]

@@ -134,6 +134,34 @@ public class FloatingScoreTests
     }
 }
 
+public class FloatingScoreFontTests
+{
+    [Fact]
+    public void Every_floating_score_of_a_played_level_shows_the_painted_digits_of_its_colours()
+    {
+        using var session = new global::Game.Editor.LevelBotSession();
+        Assert.True(session.Play(1, 7).Won);
+        // The level's floating scores are still in its effect pool, handed out or back.
+        var effects = GamePools.PoolGameEffect.GetComponentsInChildren<ScoreEffect>(true)
+            .Concat(GamePools.PoolGameEffect.SpawnedObjects.SelectMany(o => o.GetComponentsInChildren<ScoreEffect>(true)))
+            .Distinct().ToList();
+        Assert.True(effects.Count > 3, $"{effects.Count} floating scores");
+        for (var c = 0; c < ChipArt.ColorCount; c++)
+        {
+            var font = ScoreDigits.Font(c);
+            Assert.Equal(10, font.Length);
+            for (var d = 0; d < 10; d++)
+            {
+                // The digit painted under its own key, as the first floating score found it.
+                Assert.Same(SpriteCache.Get($"scoredigit:{c}:{d}", () => throw new InvalidOperationException("not painted")), font[d]);
+                Assert.Equal($"scoredigit:{d}", font[d].name);
+            }
+            var colorId = c == 0 ? 6 : c;
+            Assert.All(effects, fx => Assert.Same(font, fx.FontOf(colorId)));
+        }
+    }
+}
+
 public class DecorationTests
 {
     private static (T deco, ParticleSystem ps) Make<T>() where T : AnimationObject, new()

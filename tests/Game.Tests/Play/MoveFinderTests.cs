@@ -229,4 +229,37 @@ public class ShuffleTests
         live.Host.Run(200);
         Assert.Equal(0, live.Game.shuffleOccurredCount);
     }
+
+    // Every field of a move the search found, its match record among them.
+    private static string DescribeWhole(List<GameMain.Move> moves) => string.Join(" ", moves.Select(m =>
+        $"{m.fromX},{m.fromY}-{m.toX},{m.toY} p{m.potencial} "
+        + (m.solution == null ? "mix" : MatchResolver.Describe(new List<GameMain.Solution> { m.solution }))));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void Swaps_passed_over_by_their_colours_leave_the_moves_every_swap_tried_finds_through_a_played_level(int level)
+    {
+        var compared = 0;
+        using var hosted = new Game.Tests.Play.HostedLevel(level);
+        var bot = Game.Editor.LevelBot.Attach(1);
+        for (var f = 0; f < 20_000 && !bot.Finished; f++)
+        {
+            hosted.Host.Run(1);
+            if (f % 3 != 0 || GameMain.main is not { } gm) continue;
+            foreach (var cpuAI in new[] { false, true })
+            {
+                // The quick search first: the whole one may relink a chip held by another cell's holder.
+                var quick = DescribeWhole(gm.Moves.FindMoves(cpuAI, quick: true));
+                var whole = DescribeWhole(gm.Moves.FindMoves(cpuAI, quick: false));
+                Assert.True(quick == whole, $"level {level}, frame {f}, ai {cpuAI}: quick [{quick}], every swap tried [{whole}]");
+            }
+            compared++;
+        }
+        Assert.True(bot.Finished, $"level {level} did not finish");
+        Assert.Empty(hosted.Errors);
+        Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
+        Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
+    }
 }

@@ -123,9 +123,9 @@ public class ScoreEffect : MonoBehaviour
     {
         var go = new GameObject("ScoreEffect");
         var fx = go.AddComponent<ScoreEffect>();
-        Sprite[] Font(int colorId) { var f = new Sprite[10]; for (var d = 0; d < 10; d++) f[d] = ScoreDigits.Digit(colorId, d); return f; }
-        fx.SpriteImageFontRed = Font(0); fx.SpriteImageFontOrange = Font(1); fx.SpriteImageFontYellow = Font(2);
-        fx.SpriteImageFontGreen = Font(3); fx.SpriteImageFontBlue = Font(4); fx.SpriteImageFontPurple = Font(5);
+        // Every floating score shows the same painted digits: the fonts are shared, and nothing writes into them.
+        fx.SpriteImageFontRed = ScoreDigits.Font(0); fx.SpriteImageFontOrange = ScoreDigits.Font(1); fx.SpriteImageFontYellow = ScoreDigits.Font(2);
+        fx.SpriteImageFontGreen = ScoreDigits.Font(3); fx.SpriteImageFontBlue = ScoreDigits.Font(4); fx.SpriteImageFontPurple = ScoreDigits.Font(5);
         fx.ImageScoresDigit = new SpriteRenderer[6];
         for (var i = 0; i < 6; i++)
         {
@@ -146,7 +146,28 @@ public static class ScoreDigits
 {
     private static readonly int[] Segments = { 0b1110111, 0b0100100, 0b1011101, 0b1101101, 0b0101110, 0b1101011, 0b1111011, 0b0100101, 0b1111111, 0b1101111 };
 
-    public static Sprite Digit(int colorId, int digit) => SpriteCache.Get($"scoredigit:{colorId}:{digit}", () =>
+    // The painted digits and the fonts made of them, by colour id; painted sprites live as long as the process.
+    private static readonly Sprite?[] digits = new Sprite?[ChipArt.ColorCount * 10];
+    private static readonly Sprite[]?[] fonts = new Sprite[]?[ChipArt.ColorCount];
+
+    /// <summary>The digits 0 to 9 of a colour id (0 red to 5 purple), painted on first use: one array for all, never written to.</summary>
+    public static Sprite[] Font(int colorId)
+    {
+        var f = fonts[colorId];
+        if (f != null) return f;
+        f = new Sprite[10];
+        for (var d = 0; d < 10; d++) f[d] = Digit(colorId, d);
+        return fonts[colorId] = f;
+    }
+
+    public static Sprite Digit(int colorId, int digit)
+    {
+        if ((uint)colorId >= ChipArt.ColorCount || (uint)digit > 9) return Paint(colorId, digit);
+        var i = colorId * 10 + digit;
+        return digits[i] ??= Paint(colorId, digit);
+    }
+
+    private static Sprite Paint(int colorId, int digit) => SpriteCache.Get($"scoredigit:{colorId}:{digit}", () =>
     {
         const int w = 22, h = 32;
         const float t = 4.2f;

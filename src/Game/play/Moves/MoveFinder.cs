@@ -41,23 +41,73 @@ public sealed class MoveFinder : SessionOwner
     /// then row), then all vertical pairs. The list and its records belong to the session and are
     /// refilled by the next call; keep a <see cref="Move.Clone"/> of a move that must outlive it.
     /// </summary>
-    public List<GameMain.Move> FindMoves(bool cpuAI)
+    public List<GameMain.Move> FindMoves(bool cpuAI) => FindMoves(cpuAI, quick: true);
+
+    /// <summary>
+    /// <see cref="FindMoves(bool)"/>; without <paramref name="quick"/>, every swap is tried by exchanging its chips and
+    /// asking both holders, with it, a swap that cannot make a line (by the colours beside its cells) is passed over.
+    /// </summary>
+    internal List<GameMain.Move> FindMoves(bool cpuAI, bool quick)
     {
         foundMoves.Clear();
         var bm = Board;
         var data = bm?.boardData;
         if (bm == null || data == null || !bm.slotGroup.IsAlive() || !bm.slotGroup!.activeInHierarchy) return foundMoves;
         int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
+        var keyed = quick && ReadLineKeys(bm, data);
         for (var x = 0; x < w - 1; x++)
             for (var y = 0; y < h; y++)
-                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryPair(bm, data, x, y, x + 1, y, cpuAI);
+                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryPair(bm, data, x, y, x + 1, y, cpuAI, keyed);
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h - 1; y++)
-                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryPair(bm, data, x, y, x, y + 1, cpuAI);
+                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryPair(bm, data, x, y, x, y + 1, cpuAI, keyed);
         return foundMoves;
     }
 
-    private void TryPair(BoardManager bm, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI)
+    /// <summary>Swaps the search passed over by the colours beside their cells, since the session began.</summary>
+    internal int PairsPassedOver { get; private set; }
+
+    // What a holder's line test can count on each cell: the colour of the chip there on a cell that can be crushed
+    // (NoColor where nothing can count), and whether the cell can be crushed at all.
+    private readonly int[] lineKeys = new int[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly bool[] crushable = new bool[MapData.MaxWidth * MapData.MaxHeight];
+
+    // Reads the keys of the board the holders test their lines on; false (no keys) for a board they do not read as
+    // this one, or one larger than the keys.
+    private bool ReadLineKeys(BoardManager bm, MapBoardData data)
+    {
+        if (!ReferenceEquals(BoardManager.main, bm) || !ReferenceEquals(bm.boardData, data)
+            || data.width > MapData.MaxWidth || data.height > MapData.MaxHeight) return false;
+        for (var x = 0; x < data.width; x++)
+            for (var y = 0; y < data.height; y++)
+            {
+                var i = BoardManager.Key(x, y);
+                var s = bm.GetSlot(x, y);
+                var crush = s != null && s.canBeCrush;
+                crushable[i] = crush;
+                lineKeys[i] = crush && s!.slotForChip?.chip is { } c ? c.id : SlotForChip.NoColor;
+            }
+        return true;
+    }
+
+    // Whether a chip of colour id standing on (x, y) could have two of its colour beside it in a row or a column, with
+    // (ox, oy), a neighbour, holding oKey: the count of a holder's line test can only be lower (it also asks each chip
+    // whether it may match now), so where this is false the test finds no line.
+    private bool CouldLine(MapBoardData data, int x, int y, int id, int ox, int oy, int oKey)
+    {
+        int w = data.width, h = data.height;
+        int Key(int kx, int ky) => kx == ox && ky == oy ? oKey : lineKeys[BoardManager.Key(kx, ky)];
+        var n = 0;
+        for (var k = x + 1; k < w && n < 2 && Key(k, y) == id; k++) n++;
+        for (var k = x - 1; k >= 0 && n < 2 && Key(k, y) == id; k--) n++;
+        if (n >= 2) return true;
+        n = 0;
+        for (var k = y + 1; k < h && n < 2 && Key(x, k) == id; k++) n++;
+        for (var k = y - 1; k >= 0 && n < 2 && Key(x, k) == id; k--) n++;
+        return n >= 2;
+    }
+
+    private void TryPair(BoardManager bm, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI, bool keyed)
     {
         if (data.tunnel[ax, ay] != 0 || data.tunnel[bx, by] != 0) return;
         if (data.blocks[ax, ay] != IBlockType.None || data.blocks[bx, by] != IBlockType.None) return;
@@ -76,6 +126,18 @@ public sealed class MoveFinder : SessionOwner
             return;
         }
         if (data.chips[ax, ay] == data.chips[bx, by] || ha == null || hb == null || ca == null || cb == null) return;
+
+        // A swap whose exchange leaves the board as it was (each chip linked to its own holder, each holder on its own
+        // cell) and after which neither chip could stand in a line: both holders' tests would find none.
+        if (keyed && ReferenceEquals(ca.parentSlot, ha) && ReferenceEquals(cb.parentSlot, hb)
+            && ReferenceEquals(ha.slot, sa) && ReferenceEquals(hb.slot, sb)
+            && sa!.x == ax && sa.y == ay && sb!.x == bx && sb.y == by
+            && !CouldLine(data, ax, ay, cb.id, bx, by, crushable[BoardManager.Key(bx, by)] ? ca.id : SlotForChip.NoColor)
+            && !CouldLine(data, bx, by, ca.id, ax, ay, crushable[BoardManager.Key(ax, ay)] ? cb.id : SlotForChip.NoColor))
+        {
+            PairsPassedOver++;
+            return;
+        }
 
         ExchangeForAnalysis(ha, hb, data);
         var hasA = ha.MatchAnaliz(cpuAI, scratchA);

@@ -232,6 +232,7 @@ public sealed class TurnFlow : SessionOwner
     public bool CanINextTurn() => isTurnResultEnd && animate == 0 && matching == 0 && gravity == 0 && rolling == 0;
     public bool CanIShuffle() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
                                  && isTurnResultEnd && !isLockDrop && !isJustGenerateChip;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool CanIGravity() => (animate == 0 || gravity > 0) && !isLockDrop;
     public bool CanIWait() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
                               && throwingMoveEffectCount == 0;
