@@ -35,6 +35,9 @@ internal static class InterfaceTree
         internal Mark(int version, long told, Transform?[]? log, int logged) { this.version = version; this.told = told; this.log = log; this.logged = logged; }
     }
 
+    /// <summary>The count of changes that may reach anywhere (on any thread): while it stands, no canvas came, went or was sorted anew.</summary>
+    public static int Version => Volatile.Read(ref version);
+
     /// <summary>Where the trees stand now, as a reader takes it in.</summary>
     public static Mark Take()
     {

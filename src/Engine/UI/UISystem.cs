@@ -354,10 +354,67 @@ public sealed class UISystem : EngineSystem
             above = live && t.parent != null ? XformOf(t.parent) : UIXform.Identity;
         }
 
-        public bool Same(in CanvasPlace o) =>
-            ReferenceEquals(canvas, o.canvas) && live == o.live && blocks == o.blocks
-            && above.px == o.above.px && above.py == o.above.py && above.cos == o.above.cos && above.sin == o.above.sin
-            && above.sx == o.above.sx && above.sy == o.above.sy && above.angle == o.above.angle;
+        public bool Same(in CanvasPlace o) => SameLive(o) && SameAbove(o);
+
+        public bool SameLive(in CanvasPlace o) => ReferenceEquals(canvas, o.canvas) && live == o.live && blocks == o.blocks;
+
+        public bool SameAbove(in CanvasPlace o) => UISystem.SameAbove(above, o.above);
+
+        // Whether every number of the place above equals itself: a place with a NaN in it is never the same as it was.
+        public bool Comparable => SameAbove(this);
+    }
+
+    // The transforms above each live canvas as they stood when its place above was worked out, with their change
+    // counters: the place above is the product of their local values alone, and any change of one of those values,
+    // or of a transform's parent, raises its counter (a transform that takes another's place is another object).
+    // While the chain stands as it stood, the place above is the one worked out then. Per canvas, from where in the
+    // list its chain starts; -1 where the place is to be worked out afresh.
+    private readonly List<(Transform t, int version)> rayChains = new();
+    private readonly List<int> rayChainFrom = new();
+    private int rayChainsVersion;
+
+    private void KeepChain(int i, in CanvasPlace place)
+    {
+        if (!place.live || !place.Comparable) { rayChainFrom[i] = -1; return; }
+        rayChainFrom[i] = rayChains.Count;
+        for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) rayChains.Add((p, p.version));
+        rayChains.Add((null!, 0));
+    }
+
+    private static bool SameAbove(in UIXform a, in UIXform b) =>
+        a.px == b.px && a.py == b.py && a.cos == b.cos && a.sin == b.sin && a.sx == b.sx && a.sy == b.sy && a.angle == b.angle;
+
+    // The chain of canvas i taken anew: in its old entries where it is as long as it was, else at the end of the list.
+    private void RekeepChain(int i, in CanvasPlace place)
+    {
+        int k = rayChainFrom[i];
+        if (k >= 0 && place.live && place.Comparable)
+        {
+            int n = 0;
+            while (rayChains[k + n].t != null) n++;
+            int depth = 0;
+            for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) depth++;
+            if (depth == n)
+            {
+                for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) rayChains[k++] = (p, p.version);
+                return;
+            }
+        }
+        // A list grown long by chains that changed their length while the raycast was kept: such a place is worked out.
+        if (rayChains.Count > 64 * (canvases.Count + 1)) { rayChainFrom[i] = -1; return; }
+        KeepChain(i, place);
+    }
+
+    private bool ChainStands(int i)
+    {
+        int k = rayChainFrom[i];
+        if (k < 0) return false;
+        for (var p = canvases[i].transform.parentField; p != null; p = p.parentField, k++)
+        {
+            var (t, v) = rayChains[k];
+            if (!ReferenceEquals(t, p) || v != p.version) return false;
+        }
+        return rayChains[k].t == null;
     }
 
     /// <summary>Frames whose pointer raycast was the kept one (the pointer and the trees stood still).</summary>
@@ -395,7 +452,16 @@ public sealed class UISystem : EngineSystem
         rayMark = InterfaceTree.Take();
         rayKept = true;
         rayCanvases.Clear();
-        for (int i = 0; i < canvases.Count; i++) rayCanvases.Add(new CanvasPlace(canvases[i]));
+        rayChains.Clear();
+        rayChainFrom.Clear();
+        rayChainsVersion = InterfaceTree.Version;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var place = new CanvasPlace(canvases[i]);
+            rayCanvases.Add(place);
+            rayChainFrom.Add(-1);
+            if (keepCanvasChains) KeepChain(i, place);
+        }
         if (keepOverInertChanges)
         {
             int budget = 256, searched = 256;
@@ -488,11 +554,31 @@ public sealed class UISystem : EngineSystem
         return true;
     }
 
+    /// <summary>Off: every check of the canvases' places works the places above them out afresh (a reference).</summary>
+    internal bool keepCanvasChains = true;
+
     private bool CanvasesInPlace()
     {
         if (rayCanvases.Count != canvases.Count) return false;
         for (int i = 0; i < canvases.Count; i++)
-            if (!new CanvasPlace(canvases[i]).Same(rayCanvases[i])) return false;
+        {
+            var c = canvases[i];
+            var kept = rayCanvases[i];
+            if (!ReferenceEquals(c, kept.canvas)) return false;
+            bool active = c.isActiveAndEnabled;
+            // Switched on as it was, under the same transforms, and no canvas came, went or was switched since: it
+            // has the parent canvas it had (an enabled canvas on a switched-on object is a registered one).
+            bool stands = active && kept.live && rayChainsVersion == InterfaceTree.Version && ChainStands(i);
+            bool live = stands || active && c.DrawsSeparately;
+            if (live != kept.live) return false;
+            if (!live) continue;
+            var t = c.transform;
+            if (GroupBlocksAbove(t) != kept.blocks) return false;
+            if (stands) continue;
+            if (!SameAbove(t.parent != null ? XformOf(t.parent) : UIXform.Identity, kept.above)) return false;
+            // The same place by a changed chain (a value set to what it was): the chain as it stands now is kept.
+            if (keepCanvasChains) RekeepChain(i, kept);
+        }
         return true;
     }
 

@@ -15,7 +15,7 @@ public class PointerRaycastTests
     // cover (100 x 100) away from it.
     private sealed class Scene
     {
-        public readonly GameObject root = new("SceneRoot"), popups = new("Popups");
+        public readonly GameObject root = new("SceneRoot"), popups = new("Popups"), outer = new("Outer");
         public readonly Canvas canvas, top;
         public readonly Image back, front, cover;
         public readonly RectTransform side;
@@ -79,6 +79,18 @@ public class PointerRaycastTests
             ("cover's root deactivated", () => s.popups.SetActive(false), () => s.front.gameObject),
             ("cover's root activated", () => s.popups.SetActive(true), () => s.cover.gameObject),
             ("cover's canvas reparented", () => s.top.transform.SetParent(s.root.transform, false), () => s.front.gameObject),
+            ("cover's canvas put back", () => s.top.transform.SetParent(s.popups.transform, false), () => s.cover.gameObject),
+            ("cover's root put under a plain object", () => s.popups.transform.SetParent(s.outer.transform, false), () => s.cover.gameObject),
+            ("that object moved away", () => s.outer.transform.localPosition = new Vector3(500, 500, 0), () => s.front.gameObject),
+            ("that object moved back", () => s.outer.transform.localPosition = Vector3.zero, () => s.cover.gameObject),
+            ("that object set where it stands", () => s.outer.transform.localPosition = Vector3.zero, () => s.cover.gameObject),
+            ("that object scaled", () => s.outer.transform.localScale = new Vector3(0.1f, 0.1f, 1), () => s.front.gameObject),
+            ("that object scaled back", () => s.outer.transform.localScale = Vector3.one, () => s.cover.gameObject),
+            ("that object turned", () => s.outer.transform.localEulerAngles = new Vector3(0, 0, 180), () => s.front.gameObject),
+            ("that object turned back", () => s.outer.transform.localEulerAngles = Vector3.zero, () => s.cover.gameObject),
+            ("that object moved again", () => s.outer.transform.localPosition = new Vector3(500, 500, 0), () => s.front.gameObject),
+            ("cover's root taken out of it", () => s.popups.transform.SetParent(null, false), () => s.cover.gameObject),
+            ("that object moved back again", () => s.outer.transform.localPosition = Vector3.zero, () => s.cover.gameObject),
         };
         var probe = new GameObject("probe").AddComponent<Probe>();
         foreach (var (change, apply, expected) in cases)

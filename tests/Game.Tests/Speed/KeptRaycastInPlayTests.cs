@@ -25,13 +25,30 @@ public class KeptRaycastInPlayTests
         Assert.True(keptFrames >= freshKept + overChanges / 2, $"level {level}: kept in {keptFrames} frames, afresh on every change {freshKept}");
     }
 
-    private static (List<string> hits, int kept, int overChanges) Play(int level, bool keepOverInertChanges)
+    // The canvases' places above them are taken from the transforms' change counters while those stand still; worked
+    // out afresh on every check instead, every frame keeps or raycasts as it did, with the same hits.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_played_level_keeps_its_raycast_in_the_same_frames_whether_canvas_places_are_worked_out_or_followed(int level)
+    {
+        var (plain, plainKept, plainOver) = Play(level, keepOverInertChanges: true, keepCanvasChains: false);
+        var (followed, followedKept, followedOver) = Play(level, keepOverInertChanges: true, keepCanvasChains: true);
+        Assert.Equal(plain.Count, followed.Count);
+        for (int i = 0; i < plain.Count; i++)
+            Assert.True(plain[i] == followed[i], $"level {level}, frame {i}: hit {followed[i]}, working places out {plain[i]}");
+        Assert.Equal(plainKept, followedKept);
+        Assert.Equal(plainOver, followedOver);
+        Assert.True(followedKept > 1000, $"level {level}: the raycast was kept in {followedKept} frames only");
+    }
+
+    private static (List<string> hits, int kept, int overChanges) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
     {
         var hits = new List<string>();
         UISystem? ui = null;
         void Record()
         {
-            if (ui == null) { ui = UISystem.Get(); ui.keepOverInertChanges = keepOverInertChanges; }
+            if (ui == null) { ui = UISystem.Get(); ui.keepOverInertChanges = keepOverInertChanges; ui.keepCanvasChains = keepCanvasChains; }
             var h = ui.LastHit;
             hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}");
         }
