@@ -166,7 +166,7 @@ public static class LevelWarmup
         if (UIManager.HasInstance)
             for (var b = Booster.BoosterType.Hammer; b <= Booster.BoosterType.VBomb; b++)
             {
-                UIManager.Instance.GetServerRewardItemTypeSprite(Booster.ItemIndex(b));
+                UIManager.Instance.GetServerRewardItemTypeSprite(Booster.BarItemIndex(b));
                 yield return true;
             }
         BoosterArt.RegisterAll();

@@ -43,18 +43,11 @@ public class ScanGridTests
         }
 
         using var hosted = new HostedLevel(level, watch: Compare);
-        var bot = LevelBot.Attach(1);
-        for (var f = 0; f < 20_000 && !bot.Finished; f++)
-        {
-            hosted.Host.Run(1);
-            Compare();
-        }
-        Assert.True(bot.Finished, $"level {level} did not finish");
+        hosted.PlayToEnd(level, _ => Compare());
         var matches = hosted.Game.Matches;
         Assert.True(matches.ScanMismatches == 0, $"level {level}: {matches.ScanMismatches} of {matches.ScansChecked} frame scans differ, {matches.FirstScanMismatch}");
         Assert.True(matches.WholeScans == 0, $"level {level}: {matches.WholeScans} frame scans took the whole read");
         Assert.True(matches.ScansChecked > 1000, $"level {level}: only {matches.ScansChecked} frame scans were checked");
-        Assert.True(bot.MovesPlayed > 0);
         Assert.Empty(hosted.Errors);
         Assert.True(lines > 0, $"level {level}: no frame held a line to compare");
     }

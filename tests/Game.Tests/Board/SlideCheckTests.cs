@@ -20,9 +20,7 @@ public class SlideCheckTests
         using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
         var check = hosted.Bm.gravityCheck;
         check.On = true;
-        var bot = LevelBot.Attach(1);
-        for (var f = 0; f < 20_000 && !bot.Finished; f++) hosted.Host.Run(1);
-        Assert.True(bot.Finished, $"level {level} did not finish");
+        hosted.PlayToEnd(level);
         Assert.Empty(hosted.Errors);
         Assert.True(check.Skipped > 10_000, $"level {level}: only {check.Skipped} slides were passed over");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");

@@ -44,6 +44,23 @@ internal sealed class HostedLevel : HeadlessGameHost
         Assert.True(AtRest(), $"level {level} never came to rest after its first board phase");
     }
 
+    /// <summary>
+    /// The level bot plays the open level to its end through the pointer, <paramref name="afterFrame"/> called after
+    /// every frame with the frame's number; the level must end within <paramref name="maxFrames"/> frames, the bot having
+    /// played a move.
+    /// </summary>
+    public void PlayToEnd(int level, Action<int>? afterFrame = null, int maxFrames = 20_000)
+    {
+        var bot = LevelBot.Attach(1);
+        for (var f = 0; f < maxFrames && !bot.Finished; f++)
+        {
+            Host.Run(1);
+            afterFrame?.Invoke(f);
+        }
+        Assert.True(bot.Finished, $"level {level} did not finish");
+        Assert.True(bot.MovesPlayed > 0, $"level {level} ended before the bot's first move");
+    }
+
     /// <summary>The turn and its consequences are over and the board is still.</summary>
     public bool AtRest() => GameMain.main is { } gm && gm.isTurnResultEnd && gm.CanIWait() && !gm.isFirstBoardSetting
                             && gm.throwingCollectItemCount == 0;

@@ -243,11 +243,9 @@ public class ShuffleTests
     {
         var compared = 0;
         using var hosted = new Game.Tests.Play.HostedLevel(level);
-        var bot = Game.Editor.LevelBot.Attach(1);
-        for (var f = 0; f < 20_000 && !bot.Finished; f++)
+        hosted.PlayToEnd(level, f =>
         {
-            hosted.Host.Run(1);
-            if (f % 3 != 0 || GameMain.main is not { } gm) continue;
+            if (f % 3 != 0 || GameMain.main is not { } gm) return;
             foreach (var cpuAI in new[] { false, true })
             {
                 // The quick search first: the whole one may relink a chip held by another cell's holder.
@@ -256,8 +254,7 @@ public class ShuffleTests
                 Assert.True(quick == whole, $"level {level}, frame {f}, ai {cpuAI}: quick [{quick}], every swap tried [{whole}]");
             }
             compared++;
-        }
-        Assert.True(bot.Finished, $"level {level} did not finish");
+        });
         Assert.Empty(hosted.Errors);
         Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");

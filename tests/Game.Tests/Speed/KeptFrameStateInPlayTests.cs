@@ -38,13 +38,7 @@ public class KeptFrameStateInPlayTests
             for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
         }
         using var hosted = new HostedLevel(level, watch: Check);
-        var bot = LevelBot.Attach(1);
-        for (var f = 0; f < 20_000 && !bot.Finished; f++)
-        {
-            hosted.Host.Run(1);
-            Check();
-        }
-        Assert.True(bot.Finished, $"level {level} did not finish");
+        hosted.PlayToEnd(level, _ => Check());
         Assert.Empty(hosted.Errors);
         Assert.Null(first);
         Assert.True(checkedReads > frame * 100, $"level {level}: {checkedReads} transforms read over {frame} frames");

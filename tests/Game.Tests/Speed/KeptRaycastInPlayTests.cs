@@ -53,13 +53,7 @@ public class KeptRaycastInPlayTests
             hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}");
         }
         using var hosted = new HostedLevel(level, watch: Record);
-        var bot = LevelBot.Attach(1);
-        for (var f = 0; f < 20_000 && !bot.Finished; f++)
-        {
-            hosted.Host.Run(1);
-            Record();
-        }
-        Assert.True(bot.Finished, $"level {level} did not finish");
+        hosted.PlayToEnd(level, _ => Record());
         Assert.Empty(hosted.Errors);
         return (hits, ui!.RaycastsKept, ui.RaycastsKeptOverChanges);
     }

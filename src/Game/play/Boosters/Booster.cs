@@ -131,7 +131,7 @@ public class Booster : MonoBehaviour
     }
 
     /// <summary>The store item whose picture a bar button of <paramref name="type"/> shows (the hammer's for a type without one).</summary>
-    public static ServerItemIndex ItemIndex(BoosterType type) => type switch
+    public static ServerItemIndex BarItemIndex(BoosterType type) => type switch
     {
         BoosterType.CandyPack => ServerItemIndex.BoosterCandyPack,
         BoosterType.Shuffle => ServerItemIndex.BoosterShuffle,
@@ -144,7 +144,7 @@ public class Booster : MonoBehaviour
     public void SetImage()
     {
         if (itemImage == null) return;
-        var sprite = UIManager.HasInstance ? UIManager.Instance.GetServerRewardItemTypeSprite(ItemIndex(boosterType)) : null;
+        var sprite = UIManager.HasInstance ? UIManager.Instance.GetServerRewardItemTypeSprite(BarItemIndex(boosterType)) : null;
         itemImage.sprite = sprite ?? BoosterArt.Icon(boosterType);
         itemImage.SetNativeSize();
         itemImage.transform.localScale = new Vector3(0.8f, 0.8f, 1);
