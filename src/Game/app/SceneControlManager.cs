@@ -51,6 +51,9 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType OldSceneType = SceneType.None;
     public UISceneLoading? sceneChangeLoading;
 
+    /// <summary>Level buttons of the lobby last left, for the next lobby's rows.</summary>
+    public readonly LevelButtonShelf LevelButtons = new();
+
     /// <summary>
     /// A change runs a full collection of the heap once the scene left is gone; a caller that changes scenes where
     /// no player sees it (the level bot bringing its game back to the lobby) may turn that off for its change.

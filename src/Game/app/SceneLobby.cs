@@ -97,7 +97,12 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
 
     public override void OnSceneHideStart() { }
 
-    public override void OnSceneHideEnd() => UIManager.Instance.HideCoinCurrentMenuLayer();
+    public override void OnSceneHideEnd()
+    {
+        UIManager.Instance.HideCoinCurrentMenuLayer();
+        // The rows go with the scene; their level buttons are kept for the next lobby's rows.
+        foreach (var row in GetComponentsInChildren<UIEpisodeItemList>(true)) row.ShelveLevelButtons();
+    }
 
     /// <summary>One closed row per twenty levels up to the highest playable level.</summary>
     public void LoadLevelBallList()

@@ -99,9 +99,10 @@ public class UIEpisodeItemList : RecyclingCell
     private void EnsureLevelButtons()
     {
         if (PosLevelBallParent == null) return;
+        var shelf = SceneControlManager.HasInstance ? SceneControlManager.Instance.LevelButtons : null;
         for (int i = PosLevelBallParent.childCount; i < LevelsPerEpisode; i++)
         {
-            var ball = UILevelBallButtonEvent.Build(PosLevelBallParent);
+            var ball = shelf?.Take(PosLevelBallParent) ?? UILevelBallButtonEvent.Build(PosLevelBallParent);
             var brt = (RectTransform)ball.transform;
             int col = i % 5, line = i / 5;
             ShellArt.Place(brt, new Vector2(0, 1), new Vector2(118, 132), new Vector2(64 + col * 128, -70 - line * 138), new Vector2(0.5f, 0.5f));
@@ -175,6 +176,12 @@ public class UIEpisodeItemList : RecyclingCell
             if (layout != null) layout.minHeight = h;
         }, target, duration).SetTarget(this);
         if (done != null) sizeTween.OnComplete(() => done());
+    }
+
+    /// <summary>The row's level buttons go to the scene switcher's shelf for the next lobby (the lobby is being left).</summary>
+    public void ShelveLevelButtons()
+    {
+        if (PosLevelBallParent != null && SceneControlManager.HasInstance) SceneControlManager.Instance.LevelButtons.Shelve(PosLevelBallParent);
     }
 
     protected override void OnDestroy()

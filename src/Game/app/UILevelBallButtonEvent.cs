@@ -16,6 +16,17 @@ public class UILevelBallButtonEvent : MonoBehaviour
     /// <summary>The child that says a level of the tables cannot be played ("not available").</summary>
     public const string NotAvailableName = "NotAvailable";
 
+    private const string NotAvailableText = "not available";
+
+    // The parts a row's state paints (their look as built is put back before a kept button is used again).
+    public Text? TextLevel;
+    public Text? TextNotAvailable;
+    public Image? ImageSeason;
+    public Image[] ImageStars = Array.Empty<Image>();
+    public TweenScale? Pulse;
+    private Sprite? builtSeasonSprite;
+    private Vector2 builtSeasonSize;
+
     public void OnPressLevelBallButton()
     {
         if (!int.TryParse(gameObject.name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var l)) return;
@@ -34,6 +45,27 @@ public class UILevelBallButtonEvent : MonoBehaviour
         SceneControlManager.Instance.RequestLevel(level);
         SceneControlManager.Instance.LoadScene(SceneType.Game, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
         GameMain.CompleteGameStart();
+    }
+
+    /// <summary>
+    /// Puts back what a row's state and a press changed since the button was built: its level, its scale, the stars'
+    /// colour, the season badge's picture and size, the texts' fonts and the note's text. Which state children show
+    /// and the level's number are the row's to set.
+    /// </summary>
+    public void ResetLook()
+    {
+        level = 1;
+        transform.localScale = Vector3.one;
+        foreach (var star in ImageStars) star.color = ShellArt.StarOff;
+        if (ImageSeason != null)
+        {
+            ImageSeason.sprite = builtSeasonSprite;
+            ImageSeason.rectTransform.sizeDelta = builtSeasonSize;
+        }
+        var font = LocalizingStringManager.Instance.CurrentFont;
+        if (TextLevel != null) TextLevel.font = font;
+        if (TextNotAvailable != null) { TextNotAvailable.font = font; TextNotAvailable.text = NotAvailableText; }
+        Pulse?.ResetToBeginning();
     }
 
     // ---------------- template ----------------
@@ -61,11 +93,13 @@ public class UILevelBallButtonEvent : MonoBehaviour
         ShellArt.Place(clearedBall.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(0, 8));
         var stars = ShellArt.Rect("Stars", cleared);
         ShellArt.Place(stars, new Vector2(0.5f, 0f), new Vector2(108, 40), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        ev.ImageStars = new Image[3];
         for (int s = 0; s < 3; s++)
         {
             float size = s == 1 ? 40 : 32;
             var star = ShellArt.Picture("Star" + s, stars, ShellArt.Star, ShellArt.StarOff, new Vector2(size, size));
             ShellArt.Place(star.rectTransform, new Vector2(0.5f, 0f), new Vector2(size, size), new Vector2((s - 1) * 34, s == 1 ? 4 : 0), new Vector2(0.5f, 0f));
+            ev.ImageStars[s] = star;
         }
 
         var current = ShellArt.Rect("Current", root);
@@ -79,6 +113,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
         var pulse = ring.gameObject.AddComponent<TweenScale>();
         pulse.from = Vector3.one; pulse.to = new Vector3(1.08f, 1.08f, 1f);
         pulse.duration = 0.7f; pulse.style = TweenStyle.PingPong; pulse.ignoreTimeScale = true;
+        ev.Pulse = pulse;
 
         var disabled = ShellArt.Rect("Disabled", root);
         disabled.Stretch();
@@ -90,6 +125,7 @@ public class UILevelBallButtonEvent : MonoBehaviour
         var text = ShellArt.Label("TextLevel", root, "1", 40, Color.white);
         ShellArt.Place(text.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(100, 60), new Vector2(0, 12));
         text.gameObject.AddComponent<Shadow>().effectColor = new Color(0.2f, 0.05f, 0.15f, 0.45f);
+        ev.TextLevel = text;
 
         var reward = ShellArt.Picture("RewardBox", root, ShellArt.Gift, Color.white, new Vector2(44, 44));
         ShellArt.Place(reward.rectTransform, new Vector2(1, 1), new Vector2(44, 44), new Vector2(2, -2), new Vector2(1, 1));
@@ -97,10 +133,14 @@ public class UILevelBallButtonEvent : MonoBehaviour
         var season = ShellArt.Picture("SeasonEvent", root, ShellArt.SeasonBadge("None"), Color.white, new Vector2(40, 40));
         ShellArt.Place(season.rectTransform, new Vector2(0, 1), new Vector2(40, 40), new Vector2(0, -2), new Vector2(0, 1));
         season.gameObject.SetActive(false);
-        var unavailable = ShellArt.Label(NotAvailableName, root, "not available", 18, Color.white);
+        ev.ImageSeason = season;
+        ev.builtSeasonSprite = season.sprite;
+        ev.builtSeasonSize = season.rectTransform.sizeDelta;
+        var unavailable = ShellArt.Label(NotAvailableName, root, NotAvailableText, 18, Color.white);
         ShellArt.Place(unavailable.rectTransform, new Vector2(0.5f, 0f), new Vector2(118, 26), new Vector2(0, 2), new Vector2(0.5f, 0f));
         unavailable.gameObject.AddComponent<Shadow>().effectColor = new Color(0.2f, 0.05f, 0.15f, 0.8f);
         unavailable.gameObject.SetActive(false);
+        ev.TextNotAvailable = unavailable;
         current.gameObject.SetActive(false);
         disabled.gameObject.SetActive(false);
         cleared.gameObject.SetActive(false);
@@ -111,5 +151,58 @@ public class UILevelBallButtonEvent : MonoBehaviour
         button.onClick.AddListener(ev.OnPressLevelBallButton);
         root.gameObject.AddComponent<PressSquash>();
         return root.gameObject;
+    }
+}
+
+/// <summary>
+/// Level buttons of a lobby that was left, kept for the next lobby's rows: a row opening on the next show takes
+/// them, put back as built, instead of building its twenty anew. They wait switched off among the objects that
+/// outlive scene changes; the scene switcher owns the shelf.
+/// </summary>
+public sealed class LevelButtonShelf
+{
+    /// <summary>At most one row's buttons are kept: the row a lobby opens on arrival.</summary>
+    public const int Capacity = UIEpisodeItemList.LevelsPerEpisode;
+
+    private readonly List<UILevelBallButtonEvent> kept = new(Capacity);
+
+    public int Count => kept.Count;
+
+    /// <summary>Whether <paramref name="go"/> is a button waiting on the shelf.</summary>
+    public bool Holds(GameObject go)
+    {
+        foreach (var b in kept) if (b.IsAlive() && b.gameObject == go) return true;
+        return false;
+    }
+
+    /// <summary>Keeps the buttons under <paramref name="parent"/>, while there is room; the rest stay where they are.</summary>
+    public void Shelve(Transform parent)
+    {
+        while (parent.childCount > 0 && kept.Count < Capacity)
+        {
+            var child = parent.GetChild(parent.childCount - 1);
+            var button = child.GetComponent<UILevelBallButtonEvent>();
+            if (button == null) return;
+            child.gameObject.SetActive(false);
+            child.SetParent(null, false);
+            EngineObject.DontDestroyOnLoad(child.gameObject);
+            kept.Add(button);
+        }
+    }
+
+    /// <summary>A kept button put back as built and placed under <paramref name="parent"/> (switched off), or null when none is left.</summary>
+    public GameObject? Take(Transform parent)
+    {
+        while (kept.Count > 0)
+        {
+            var button = kept[^1];
+            kept.RemoveAt(kept.Count - 1);
+            if (!button.IsAlive()) continue;
+            var go = button.gameObject;
+            go.transform.SetParent(parent, false);
+            button.ResetLook();
+            return go;
+        }
+        return null;
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.Storage;
 using Engine.Tweening;
+using Engine.UI;
 using Game.App;
 using Game.Board;
 using Game.Data;
@@ -99,6 +100,75 @@ public class LevelBotSessionTests
         using var boot = new LevelBotSession();
         Assert.True(boot.EnterLobby(21));
         Assert.Equal(Lobby(), reused);
+    }
+
+    [Fact]
+    public void The_lobby_back_from_a_level_takes_its_kept_level_buttons_put_back_as_a_fresh_boot_builds_them()
+    {
+        using var session = new LevelBotSession();
+        Assert.True(session.EnterLobby(3));
+        var row = OpenRow();
+        var first = Buttons(row);
+        Assert.Equal(UIEpisodeItemList.LevelsPerEpisode, first.Length);
+        // A lobby that showed a player further on: cleared levels with their stars, a season badge, a note, a
+        // button let go mid-squash, the ring mid-pulse.
+        var player = PlayerDataManager.Instance;
+        player.CurrentLevelNo = 8;
+        for (var level = 1; level < 8; level++) player.dicPlayedLevelStarPoint[level] = 1 + level % 3;
+        row.SetOpen();
+        var buttons = first.Select(b => b.GetComponent<UILevelBallButtonEvent>()!).ToArray();
+        Assert.Contains(buttons, b => b.ImageStars.Any(star => star.color == ShellArt.Gold));
+        buttons[4].ImageSeason!.sprite = ShellArt.SeasonBadge("Halloween");
+        buttons[4].ImageSeason!.rectTransform.sizeDelta = new Vector2(64, 52);
+        buttons[6].TextNotAvailable!.text = "gone";
+        buttons[2].transform.localScale = new Vector3(0.95f, 0.95f, 1f);
+        buttons[2].level = 3;
+        buttons[7].Pulse!.transform.localScale = new Vector3(1.05f, 1.05f, 1f);
+
+        LevelBotRun.OpenLevel(1);
+        EngineHost.Current!.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Game && !SceneControlManager.Instance.IsLoadingScene, 3000);
+        Assert.Equal(UIEpisodeItemList.LevelsPerEpisode, SceneControlManager.Instance.LevelButtons.Count);
+        Assert.True(session.EnterLobby(3));
+        Assert.Equal(1, session.ReusedRuns);
+        var back = Buttons(OpenRow());
+        // The same objects, the shelf emptied.
+        Assert.Equal(first.OrderBy(b => b.GetHashCode()), back.OrderBy(b => b.GetHashCode()));
+        Assert.Equal(0, SceneControlManager.Instance.LevelButtons.Count);
+        var reused = Look(back);
+
+        using var boot = new LevelBotSession();
+        Assert.True(boot.EnterLobby(3));
+        Assert.Equal(Look(Buttons(OpenRow())), reused);
+    }
+
+    private static UIEpisodeItemList OpenRow() =>
+        EngineObject.FindObjectsOfType<UIEpisodeItemList>().Single(v => v.data?.episodeNo == 1);
+
+    private static GameObject[] Buttons(UIEpisodeItemList row) =>
+        Enumerable.Range(0, UIEpisodeItemList.LevelsPerEpisode).Select(i => row.LevelButton(i)?.gameObject).OfType<GameObject>().ToArray();
+
+    /// <summary>Everything a level button shows and holds, part by part, as text.</summary>
+    private static string Look(GameObject[] buttons)
+    {
+        var s = new StringBuilder();
+        foreach (var b in buttons)
+        {
+            s.AppendLine($"button {b.name} {b.GetComponent<UILevelBallButtonEvent>()!.level} {b.transform.GetSiblingIndex()}");
+            foreach (var t in b.GetComponentsInChildren<Transform>(true))
+            {
+                var rt = (RectTransform)t;
+                s.AppendLine($" {t.name} {t.gameObject.activeSelf} {t.localScale} {t.localPosition} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.sizeDelta} {rt.anchoredPosition}");
+                foreach (var c in t.GetComponents<Component>())
+                    s.AppendLine(c switch
+                    {
+                        Image i => $"  image {i.sprite?.name} {i.sprite?.rect} {i.color} {i.enabled} {i.raycastTarget}",
+                        Text x => $"  text {x.text} {x.font?.name} {x.fontSize} {x.color} {x.alignment}",
+                        TweenScale p => $"  pulse {p.enabled} {p.tweenFactor} {p.isForward}",
+                        _ => "  " + c.GetType().Name,
+                    });
+            }
+        }
+        return s.ToString();
     }
 
     private static bool BootsOwn(string key) =>
