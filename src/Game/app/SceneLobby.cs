@@ -100,8 +100,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     public override void OnSceneHideEnd()
     {
         UIManager.Instance.HideCoinCurrentMenuLayer();
-        // The rows go with the scene; their level buttons are kept for the next lobby's rows.
-        foreach (var row in GetComponentsInChildren<UIEpisodeItemList>(true)) row.ShelveLevelButtons();
+        // The rows go with the scene; the level buttons of those in view are kept for the next lobby's rows.
+        if (myScroller != null)
+            foreach (var cell in myScroller.ActiveCells)
+                if (cell is UIEpisodeItemList row) row.ShelveLevelButtons();
     }
 
     /// <summary>One closed row per twenty levels up to the highest playable level.</summary>

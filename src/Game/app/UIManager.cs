@@ -302,7 +302,30 @@ public partial class UIManager : MonoSingleton<UIManager>
         if (currentEventSystem != null) currentEventSystem.enabled = true;
     }
 
-    public void CancelBooster() => eventCancelBooster?.Invoke();
+    public void CancelBooster()
+    {
+        var cancels = eventCancelBooster;
+        if (cancels == null) return;
+        cancelDepth++;
+        try { cancels(); }
+        finally { if (--cancelDepth == 0) badgesRefreshedInCancel = false; }
+    }
+
+    private int cancelDepth;
+    private bool badgesRefreshedInCancel;
+
+    /// <summary>
+    /// Whether a refresh of every booster badge has anything to do: within one cancel of all boosters, each booster's
+    /// cancel asks for one, but after the first nothing the badges show has changed (the stock and the pre-level
+    /// boosters' selection stay as they are; the cancels only end the boosters' own selections).
+    /// </summary>
+    public bool BadgeRefreshNeeded()
+    {
+        if (cancelDepth == 0) return true;
+        if (badgesRefreshedInCancel) return false;
+        badgesRefreshedInCancel = true;
+        return true;
+    }
 
     /// <summary>
     /// Drops the boosters' cancel handlers when the level's scene goes: a booster of a bar that was never shown is

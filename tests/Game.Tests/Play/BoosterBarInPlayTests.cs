@@ -66,6 +66,42 @@ public class BoosterBarInPlayTests
         Assert.Empty(live.Errors);
     }
 
+    // A cancel of every booster (the level's end, the settings popup) asks each booster for fresh badges: after it
+    // each badge reads the stock as it stands, from one cancel to the next with the stock changed in between
+    // (without telling the bar), and with a booster selected at the time.
+    [Fact]
+    public void After_a_cancel_of_every_booster_each_badge_reads_the_stock()
+    {
+        using var live = Open();
+        var player = PlayerDataManager.Instance;
+        var bar = Bar();
+        var hammer = bar.First(b => b.boosterType == BoosterType.Hammer);
+        var shuffle = bar.First(b => b.boosterType == BoosterType.Shuffle);
+        string Badges() => string.Join("|", bar.Select(b =>
+            $"{b.boosterType} {b.tmpTextBoosterCount?.text} {b.buttonBuy?.activeSelf} {b.buttonNumberObj?.activeSelf} {b.onSelect}"));
+        foreach (var (hammers, shuffles, select) in new[] { (2, 0, true), (0, 3, false), (5, 5, true), (0, 0, false) })
+        {
+            player.BoosterCount[(int)BoosterType.Hammer] = hammers;
+            player.BoosterCount[(int)BoosterType.Shuffle] = shuffles;
+            if (select)
+            {
+                live.Backend.Click(PopupHost.Centre(hammer.GetComponent<Button>()!));
+                live.Host.Run(5);
+                Assert.True(hammer.onSelect);
+            }
+            UIManager.Instance.CancelBooster();
+            Assert.False(hammer.onSelect);
+            Assert.Equal(hammers.ToString(), hammer.tmpTextBoosterCount!.text);
+            Assert.Equal(hammers == 0, hammer.buttonBuy!.activeSelf);
+            Assert.Equal(shuffles > 0, shuffle.buttonNumberObj!.activeSelf);
+            var cancelled = Badges();
+            foreach (var b in bar) b.UpdateTextBoosterCount();
+            Assert.Equal(Badges(), cancelled);
+            live.Host.Run(2);
+        }
+        Assert.Empty(live.Errors);
+    }
+
     // With one to five moves left the bar of the level's display pulses the suggested booster (the candy pack
     // while it is in stock): its button grows towards 1.5 and back.
     [Fact]

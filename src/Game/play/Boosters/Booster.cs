@@ -222,6 +222,7 @@ public class Booster : MonoBehaviour
     /// <summary>Every booster button on screen refreshes its stock badge.</summary>
     public static void RefreshAllBadges()
     {
+        if (UIManager.HasInstance && !UIManager.Instance.BadgeRefreshNeeded()) return;
         foreach (var b in FindObjectsOfType<Booster>()) b.UpdateTextBoosterCount();
     }
 
