@@ -171,6 +171,43 @@ public class LevelBotSessionTests
         return s.ToString();
     }
 
+    // Static fields of every kind beside the listeners: a volatile one (a modifier before its type), an event, generic
+    // delegates, read-only and constant fields, value types, arrays, a generic type's and a nested type's.
+    private static class ListenerFixture
+    {
+#pragma warning disable CS0169, CS0649, CS0067, CS0414
+        private static volatile Action? ticked;
+        public static event Action<int>? Counted;
+        internal static Func<string, bool>? accepts;
+        private static Delegate? any;
+        private static readonly Action Kept = () => { };
+        private const int Limit = 3;
+        private static int count;
+        private static Action[]? many;
+        private static object? boxed;
+        private static (int, Action) pair;
+        private static class Nested { public static EventHandler? changed; }
+        private sealed class Generic<T> { public static Action<T>? seen; }
+#pragma warning restore CS0169, CS0649, CS0067, CS0414
+    }
+
+    [Fact]
+    public void The_static_listeners_read_from_the_metadata_are_those_a_walk_over_every_type_finds()
+    {
+        static string Name(System.Reflection.FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
+        foreach (var asm in new[] { typeof(EngineHost).Assembly, typeof(LevelBotRun).Assembly, typeof(LevelBotSessionTests).Assembly })
+        {
+            var read = LevelBotSession.StaticListenerFieldsFromMetadata(asm);
+            Assert.NotNull(read);
+            var walked = LevelBotSession.StaticListenerFieldsOfTypes(asm);
+            Assert.NotEmpty(walked);
+            Assert.Equal(walked.Select(Name).Order(StringComparer.Ordinal), read!.Select(Name).Order(StringComparer.Ordinal));
+        }
+        var fixture = LevelBotSession.StaticListenerFieldsFromMetadata(typeof(ListenerFixture).Assembly)!
+            .Where(f => f.DeclaringType!.FullName!.StartsWith(typeof(ListenerFixture).FullName!, StringComparison.Ordinal)).Select(f => f.Name).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "Counted", "accepts", "any", "changed", "ticked" }, fixture);
+    }
+
     private static bool BootsOwn(string key) =>
         new[] { "Time", "Tick", "Date", "device_id", PlayerDataManager.KEY_DEVICE_ID }.Any(w => key.Contains(w, StringComparison.Ordinal));
 
