@@ -51,8 +51,8 @@ public class SceneControlManager : MonoSingleton<SceneControlManager>
     public SceneType OldSceneType = SceneType.None;
     public UISceneLoading? sceneChangeLoading;
 
-    /// <summary>Level buttons of the lobby last left, for the next lobby's rows.</summary>
-    public readonly LevelButtonShelf LevelButtons = new();
+    /// <summary>Rows and level buttons of the lobby last left, for the next lobby.</summary>
+    public readonly LobbyShelf LobbyParts = new();
 
     /// <summary>
     /// A change runs a full collection of the heap once the scene left is gone; a caller that changes scenes where

@@ -100,10 +100,10 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     public override void OnSceneHideEnd()
     {
         UIManager.Instance.HideCoinCurrentMenuLayer();
-        // The rows go with the scene; the level buttons of those in view are kept for the next lobby's rows.
+        // The rows in view and their level buttons are kept for the next lobby; the rest go with the scene.
         if (myScroller != null)
-            foreach (var cell in myScroller.ActiveCells)
-                if (cell is UIEpisodeItemList row) row.ShelveLevelButtons();
+            foreach (var cell in myScroller.ActiveCells.ToArray())
+                if (cell is UIEpisodeItemList row) row.Shelve();
     }
 
     /// <summary>One closed row per twenty levels up to the highest playable level.</summary>
@@ -149,7 +149,8 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     public RecyclingCell GetCellView(RecyclingListView scroller, int dataIndex, int cellIndex)
     {
         BaseEpisodeListItemCellView ??= Templates.Get(UIEpisodeItemList.TemplateName).GetComponent<UIEpisodeItemList>();
-        var view = (UIEpisodeItemList)scroller.GetCellView(BaseEpisodeListItemCellView!);
+        var kept = scroller.content != null && SceneControlManager.HasInstance ? SceneControlManager.Instance.LobbyParts.TakeRow(scroller.content) : null;
+        var view = kept ?? (UIEpisodeItemList)scroller.GetCellView(BaseEpisodeListItemCellView!);
         view.SetData(data[dataIndex]);
         return view;
     }

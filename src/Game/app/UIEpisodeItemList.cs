@@ -99,10 +99,10 @@ public class UIEpisodeItemList : RecyclingCell
     private void EnsureLevelButtons()
     {
         if (PosLevelBallParent == null) return;
-        var shelf = SceneControlManager.HasInstance ? SceneControlManager.Instance.LevelButtons : null;
+        var shelf = SceneControlManager.HasInstance ? SceneControlManager.Instance.LobbyParts : null;
         for (int i = PosLevelBallParent.childCount; i < LevelsPerEpisode; i++)
         {
-            var ball = shelf?.Take(PosLevelBallParent) ?? UILevelBallButtonEvent.Build(PosLevelBallParent);
+            var ball = shelf?.TakeButton(PosLevelBallParent) ?? UILevelBallButtonEvent.Build(PosLevelBallParent);
             var brt = (RectTransform)ball.transform;
             int col = i % 5, line = i / 5;
             ShellArt.Place(brt, new Vector2(0, 1), new Vector2(118, 132), new Vector2(64 + col * 128, -70 - line * 138), new Vector2(0.5f, 0.5f));
@@ -178,10 +178,36 @@ public class UIEpisodeItemList : RecyclingCell
         if (done != null) sizeTween.OnComplete(() => done());
     }
 
-    /// <summary>The row's level buttons go to the scene switcher's shelf for the next lobby (the lobby is being left).</summary>
-    public void ShelveLevelButtons()
+    /// <summary>The row and its level buttons go to the scene switcher's shelf for the next lobby (the lobby is being left).</summary>
+    public void Shelve()
     {
-        if (PosLevelBallParent != null && SceneControlManager.HasInstance) SceneControlManager.Instance.LevelButtons.Shelve(PosLevelBallParent);
+        if (!SceneControlManager.HasInstance) return;
+        var shelf = SceneControlManager.Instance.LobbyParts;
+        if (PosLevelBallParent != null) shelf.ShelveButtons(PosLevelBallParent);
+        shelf.ShelveRow(this);
+    }
+
+    /// <summary>The height and arrow tweens stop where they stand (a kept row is put back before it is used again).</summary>
+    public void StopTweens()
+    {
+        sizeTween?.Kill();
+        arrowTween?.Kill();
+        sizeTween = arrowTween = null;
+    }
+
+    /// <summary>
+    /// Puts back what showing a row changed since it was built: the panel's and layout's height, the arrow's turn and
+    /// the texts' fonts. What the row's data decides is set again by <see cref="SetData"/>.
+    /// </summary>
+    public void ResetLook()
+    {
+        StopTweens();
+        if (RectPanel != null) RectPanel.sizeDelta = new Vector2(RectPanel.sizeDelta.x, ClosedHeight);
+        if (GetComponent<LayoutElement>() is { } layout) layout.minHeight = ClosedHeight;
+        if (ImageEpisodeState != null) ImageEpisodeState.transform.localRotation = Quaternion.identity;
+        var font = LocalizingStringManager.Instance.CurrentFont;
+        foreach (var text in new[] { TextEpisodeNo, TextLevelRange, TextBadge, TextStarCount })
+            if (text != null) text.font = font;
     }
 
     protected override void OnDestroy()

@@ -75,7 +75,7 @@ public static class LevelBotRun
 /// A bot worker's game: booted once, and after each run brought back to what a fresh boot with the next run's seed
 /// gives in the lobby (a fresh player's data, the random source seeded anew, the same clock, nothing of the last
 /// run left in the scenes, the pools, the popups or the level's statics), so a run plays exactly as on a game
-/// booted for it. Only the lobby's shelf of level buttons is kept: the lobby's row takes them back put as built. After a run that threw, logged an error or timed out, the next run boots a fresh game.
+/// booted for it. Only the lobby's shelf of rows and level buttons is kept: the lobby takes them back put as built. After a run that threw, logged an error or timed out, the next run boots a fresh game.
 /// </summary>
 public sealed class LevelBotSession : IDisposable
 {
@@ -276,8 +276,8 @@ public sealed class LevelBotSession : IDisposable
         if (PopupManager.HasInstance) PopupManager.Instance.CloseAllPopup(false);
         foreach (var scene in LoadedScenes())
             if (!l.Scenes.Contains(scene)) SceneManager.UnloadSceneNow(scene);
-        // The lobby's kept level buttons wait for the next lobby's row, which puts each back as built.
-        var shelf = SceneControlManager.Instance.LevelButtons;
+        // The lobby's kept rows and level buttons wait for the next lobby, which puts each back as built.
+        var shelf = SceneControlManager.Instance.LobbyParts;
         foreach (var root in h.RootObjects())
             if (!shelf.Holds(root)) DestroyNew(root, l.Objects);
         // Whoever listened since boot (a level's objects on the managers' events) is gone with the level.

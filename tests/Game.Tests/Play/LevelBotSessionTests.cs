@@ -103,18 +103,20 @@ public class LevelBotSessionTests
     }
 
     [Fact]
-    public void The_lobby_back_from_a_level_takes_its_kept_level_buttons_put_back_as_a_fresh_boot_builds_them()
+    public void The_lobby_back_from_a_level_takes_its_kept_rows_and_level_buttons_put_back_as_a_fresh_boot_builds_them()
     {
         using var session = new LevelBotSession();
         Assert.True(session.EnterLobby(3));
         var row = OpenRow();
         var first = Buttons(row);
+        var rows = Rows();
         Assert.Equal(UIEpisodeItemList.LevelsPerEpisode, first.Length);
+        Assert.True(rows.Length > 1);
         // A lobby that showed a player further on: cleared levels with their stars, a season badge, a note, a
-        // button let go mid-squash, the ring mid-pulse.
+        // button let go mid-squash, the ring mid-pulse; the row opened part of the way, a text in no font.
         var player = PlayerDataManager.Instance;
-        player.CurrentLevelNo = 8;
-        for (var level = 1; level < 8; level++) player.dicPlayedLevelStarPoint[level] = 1 + level % 3;
+        player.CurrentLevelNo = 28;
+        for (var level = 1; level < 28; level++) player.dicPlayedLevelStarPoint[level] = 1 + level % 3;
         row.SetOpen();
         var buttons = first.Select(b => b.GetComponent<UILevelBallButtonEvent>()!).ToArray();
         Assert.Contains(buttons, b => b.ImageStars.Any(star => star.color == ShellArt.Gold));
@@ -124,28 +126,49 @@ public class LevelBotSessionTests
         buttons[2].transform.localScale = new Vector3(0.95f, 0.95f, 1f);
         buttons[2].level = 3;
         buttons[7].Pulse!.transform.localScale = new Vector3(1.05f, 1.05f, 1f);
+        EngineHost.Current!.Run(10);
+        Assert.NotEqual(UIEpisodeItemList.ClosedHeight, row.RectPanel!.sizeDelta.y);
+        Assert.NotEqual(Quaternion.identity, row.ImageEpisodeState!.transform.localRotation);
+        row.TextBadge!.font = null;
 
         LevelBotRun.OpenLevel(1);
         EngineHost.Current!.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Game && !SceneControlManager.Instance.IsLoadingScene, 3000);
-        Assert.Equal(UIEpisodeItemList.LevelsPerEpisode, SceneControlManager.Instance.LevelButtons.Count);
+        var shelf = SceneControlManager.Instance.LobbyParts;
+        Assert.Equal(UIEpisodeItemList.LevelsPerEpisode, shelf.ButtonCount);
+        var keptRows = shelf.RowCount;
+        Assert.True(keptRows > 1);
         Assert.True(session.EnterLobby(3));
         Assert.Equal(1, session.ReusedRuns);
         var back = Buttons(OpenRow());
         // The same objects, the shelf emptied.
         Assert.Equal(first.OrderBy(b => b.GetHashCode()), back.OrderBy(b => b.GetHashCode()));
-        Assert.Equal(0, SceneControlManager.Instance.LevelButtons.Count);
-        var reused = Look(back);
+        Assert.Equal(keptRows, Rows().Count(rows.Contains));
+        Assert.Equal((0, 0), (shelf.ButtonCount, shelf.RowCount));
+        var reused = Look(back) + LookOfRows();
 
         using var boot = new LevelBotSession();
         Assert.True(boot.EnterLobby(3));
-        Assert.Equal(Look(Buttons(OpenRow())), reused);
+        Assert.Equal(Look(Buttons(OpenRow())) + LookOfRows(), reused);
     }
 
-    private static UIEpisodeItemList OpenRow() =>
-        EngineObject.FindObjectsOfType<UIEpisodeItemList>().Single(v => v.data?.episodeNo == 1);
+    private static UIEpisodeItemList[] Rows() => EngineObject.FindObjectsOfType<UIEpisodeItemList>();
+
+    private static UIEpisodeItemList OpenRow() => Rows().Single(v => v.data?.episodeNo == 1);
 
     private static GameObject[] Buttons(UIEpisodeItemList row) =>
         Enumerable.Range(0, UIEpisodeItemList.LevelsPerEpisode).Select(i => row.LevelButton(i)?.gameObject).OfType<GameObject>().ToArray();
+
+    /// <summary>The rows in view, in their order, without their level buttons.</summary>
+    private static string LookOfRows()
+    {
+        var s = new StringBuilder();
+        foreach (var row in Rows())
+        {
+            s.AppendLine($"row {row.data?.episodeNo} {row.data?.tweenState} {row.dataIndex} {row.cellIndex} {row.transform.GetSiblingIndex()} {row.baseSizeDelta}");
+            s.Append(Parts(row.gameObject, skip: row.PosLevelBallParent));
+        }
+        return s.ToString();
+    }
 
     /// <summary>Everything a level button shows and holds, part by part, as text.</summary>
     private static string Look(GameObject[] buttons)
@@ -154,19 +177,28 @@ public class LevelBotSessionTests
         foreach (var b in buttons)
         {
             s.AppendLine($"button {b.name} {b.GetComponent<UILevelBallButtonEvent>()!.level} {b.transform.GetSiblingIndex()}");
-            foreach (var t in b.GetComponentsInChildren<Transform>(true))
-            {
-                var rt = (RectTransform)t;
-                s.AppendLine($" {t.name} {t.gameObject.activeSelf} {t.localScale} {t.localPosition} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.sizeDelta} {rt.anchoredPosition}");
-                foreach (var c in t.GetComponents<Component>())
-                    s.AppendLine(c switch
-                    {
-                        Image i => $"  image {i.sprite?.name} {i.sprite?.rect} {i.color} {i.enabled} {i.raycastTarget}",
-                        Text x => $"  text {x.text} {x.font?.name} {x.fontSize} {x.color} {x.alignment}",
-                        TweenScale p => $"  pulse {p.enabled} {p.tweenFactor} {p.isForward}",
-                        _ => "  " + c.GetType().Name,
-                    });
-            }
+            s.Append(Parts(b, skip: null));
+        }
+        return s.ToString();
+    }
+
+    private static string Parts(GameObject root, Transform? skip)
+    {
+        var s = new StringBuilder();
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+        {
+            if (skip != null && t != skip && t.IsChildOf(skip)) continue;
+            var rt = (RectTransform)t;
+            s.AppendLine($" {t.name} {t.gameObject.activeSelf} {t.localScale} {t.localEulerAngles} {t.localPosition} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.sizeDelta} {rt.anchoredPosition}");
+            foreach (var c in t.GetComponents<Component>())
+                s.AppendLine(c switch
+                {
+                    Image i => $"  image {i.sprite?.name} {i.sprite?.rect} {i.color} {i.enabled} {i.raycastTarget}",
+                    Text x => $"  text {x.text} {x.font?.name} {x.fontSize} {x.color} {x.alignment}",
+                    TweenScale p => $"  pulse {p.enabled} {p.tweenFactor} {p.isForward}",
+                    LayoutElement e => $"  layout {e.minHeight}",
+                    _ => "  " + c.GetType().Name,
+                });
         }
         return s.ToString();
     }
