@@ -44,11 +44,9 @@ public sealed class LobbyShelf
     /// <summary>A kept button put back as built and placed under <paramref name="parent"/> (switched off), or null when none is left.</summary>
     public GameObject? TakeButton(Transform parent)
     {
-        var button = Take(buttons);
-        if (button == null) return null;
-        button.transform.SetParent(parent, false);
-        button.ResetLook();
-        return button.gameObject;
+        var button = TakeUnder(buttons, parent);
+        button?.ResetLook();
+        return button?.gameObject;
     }
 
     /// <summary>Keeps a row without its level buttons (they go to the buttons' part of the shelf or with the scene), while there is room.</summary>
@@ -63,21 +61,22 @@ public sealed class LobbyShelf
     /// <summary>A kept row put back as built under <paramref name="parent"/> and switched on, or null when none is left.</summary>
     public UIEpisodeItemList? TakeRow(Transform parent)
     {
-        var row = Take(rows);
+        var row = TakeUnder(rows, parent);
         if (row == null) return null;
-        row.transform.SetParent(parent, false);
         row.ResetLook();
         row.gameObject.SetActive(true);
         return row;
     }
 
-    private static T? Take<T>(List<T> kept) where T : Component
+    private static T? TakeUnder<T>(List<T> kept, Transform parent) where T : Component
     {
         while (kept.Count > 0)
         {
             var part = kept[^1];
             kept.RemoveAt(kept.Count - 1);
-            if (part.IsAlive()) return part;
+            if (!part.IsAlive()) continue;
+            part.transform.SetParent(parent, false);
+            return part;
         }
         return null;
     }
