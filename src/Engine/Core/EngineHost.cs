@@ -282,7 +282,7 @@ public sealed class EngineHost : IDisposable
 
     // ---------------- systems ----------------
 
-    // Every renderer made asks for the drawing system once: it is kept at hand rather than looked up by type.
+    // Every renderer and particle system made asks for the drawing system: it is kept at hand rather than looked up by type.
     private Drawing.WorldRenderSystem? worldRender;
     internal Drawing.WorldRenderSystem WorldRender => worldRender ??= GetSystem<Drawing.WorldRenderSystem>();
 
