@@ -496,14 +496,20 @@ public sealed class EngineHost : IDisposable
 
         RunStarts();
 
+        // Behaviours registered during the pass join from the next frame on. A failing Update is logged and the pass
+        // goes on with the next behaviour; the guard stands around the whole pass, not each call, so that the loop
+        // keeps its counters in registers.
         int n = updaters.Count;
-        for (int i = 0; i < n; i++)
+        updatePassAt = 0;
+        while (updatePassAt < n)
         {
-            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
-            if (!updaterRuns[i]) continue;
-            var b = updaters[i]!;
-            try { b.CallUpdate(); }
-            catch (Exception e) { Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e); }
+            try { UpdatePass(n); }
+            catch (Exception e)
+            {
+                var b = updaters[updatePassAt];
+                Debug.LogCaught(b != null ? $"Update of '{b.name}' ({b.GetType().Name})" : "Update of a behaviour destroyed in it", e);
+                updatePassAt++;
+            }
         }
 
         Routines.Step();
@@ -539,6 +545,22 @@ public sealed class EngineHost : IDisposable
         CompactUpdaters();
         StepSystems(SystemPhase.End);
         Backend.EndFrame(TargetFrameRate);
+    }
+
+    // The slot the update pass is at: where a failing Update is found and the pass goes on from.
+    private int updatePassAt;
+
+    private void UpdatePass(int n)
+    {
+        var list = updaters;
+        for (int i = updatePassAt; i < n; i++)
+        {
+            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
+            if (!updaterRuns[i]) continue;
+            updatePassAt = i;
+            list[i]!.CallUpdate();
+        }
+        updatePassAt = n;
     }
 
     private void RunStarts()
