@@ -367,7 +367,7 @@ public sealed class EngineHost : IDisposable
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
-        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { if (b.updateSlot == updatePassAt) passGone = b; updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
         if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
@@ -501,13 +501,15 @@ public sealed class EngineHost : IDisposable
         // keeps its counters in registers.
         int n = updaters.Count;
         updatePassAt = 0;
+        passGone = null;
         while (updatePassAt < n)
         {
             try { UpdatePass(n); }
             catch (Exception e)
             {
-                var b = updaters[updatePassAt];
-                Debug.LogCaught(b != null ? $"Update of '{b.name}' ({b.GetType().Name})" : "Update of a behaviour destroyed in it", e);
+                var b = updaters[updatePassAt] ?? passGone!;
+                passGone = null;
+                Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e);
                 updatePassAt++;
             }
         }
@@ -547,8 +549,10 @@ public sealed class EngineHost : IDisposable
         Backend.EndFrame(TargetFrameRate);
     }
 
-    // The slot the update pass is at: where a failing Update is found and the pass goes on from.
+    // The slot the update pass is at: where a failing Update is found and the pass goes on from; and the behaviour
+    // there if it was destroyed at once in its Update (its slot is empty then).
     private int updatePassAt;
+    private MonoBehaviour? passGone;
 
     private void UpdatePass(int n)
     {
