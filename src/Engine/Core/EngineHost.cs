@@ -422,6 +422,8 @@ public sealed class EngineHost : IDisposable
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
+        // Its groups go and it leaves its parent.
+        UI.Selectable.GroupsOrParentsChanged();
         // Turn the tree off first (OnDisable), then destroy children before their parent (OnDestroy).
         if (go.activeInHierarchyField)
         {
