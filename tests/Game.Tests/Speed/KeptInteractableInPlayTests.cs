@@ -23,9 +23,9 @@ public class KeptInteractableInPlayTests
             frame++;
             if (first != null) return;
             if (Selectable.GroupChanges != changes) { changes = Selectable.GroupChanges; changedFrames++; }
-            foreach (var root in EngineHost.Current!.RootObjects()) Walk(root.transform);
+            LoadedTrees.Visit(Read);
         }
-        void Walk(Transform t)
+        void Read(Transform t)
         {
             foreach (var s in t.gameObject.GetComponents<Selectable>())
             {
@@ -33,7 +33,6 @@ public class KeptInteractableInPlayTests
                 bool walked = s.interactable && s.GroupsAllowByWalk();
                 if (first == null && s.IsInteractable() != walked) first = $"frame {frame}, '{s.name}' under '{t.parent?.name}': kept {!walked}, walked {walked}";
             }
-            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
         }
         using var hosted = new HostedLevel(level, watch: Check);
         hosted.PlayToEnd(level, _ => Check());
