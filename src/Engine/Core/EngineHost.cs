@@ -282,6 +282,10 @@ public sealed class EngineHost : IDisposable
 
     // ---------------- systems ----------------
 
+    // Every renderer and particle system made asks for the drawing system: it is kept at hand rather than looked up by type.
+    private Drawing.WorldRenderSystem? worldRender;
+    internal Drawing.WorldRenderSystem WorldRender => worldRender ??= GetSystem<Drawing.WorldRenderSystem>();
+
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;

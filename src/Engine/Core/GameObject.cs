@@ -126,10 +126,10 @@ public sealed class GameObject : EngineObject
         if (c is UI.CanvasGroup) { canvasGroups++; UI.Selectable.GroupsOrParentsChanged(); }
         if (transform.inInterface) InterfaceTree.Changed(transform);
         var host = EngineHost.Require();
-        if (activeInHierarchy && !isPrototype)
+        if (activeInHierarchyField && !isPrototype)
         {
             c.EnsureAwake(host);
-            if (c is Behaviour b) b.OnHierarchyActivated(host);
+            if (c.isBehaviour) System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c).OnHierarchyActivated(host);
         }
         return c;
     }

@@ -55,9 +55,17 @@ public sealed class SeededRandom : System.Random
     /// steps of arithmetic, without the range checks (the range is known to be the whole non-negative one).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal int NextBelowMaxValue() =>
+    internal int NextBelowMaxValue() => BelowMaxValueOf(InternalSample());
+
+    /// <summary>What <see cref="NextBelowMaxValue"/> makes of a sample of the generator.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static int BelowMaxValueOf(int sample) =>
         // The product lies in [0, int.MaxValue): the processor's own truncation is the checked cast's there.
-        double.ConvertToIntegerNative<int>(InternalSample() * (1.0 / int.MaxValue) * (double)int.MaxValue);
+        double.ConvertToIntegerNative<int>(sample * (1.0 / int.MaxValue) * (double)int.MaxValue);
+
+    /// <summary>The generator's next sample, in [0, int.MaxValue - 1]: what every other draw is made from.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int NextSample() => InternalSample();
 
     /// <summary><c>Next(minValue, maxValue)</c> for <paramref name="minValue"/> below <paramref name="maxValue"/>.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

@@ -90,6 +90,40 @@ public static class Random
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => Unit();
 
+    /// <summary>
+    /// <c>value &gt; threshold</c>: the same draw, and the same answer for every number drawn. On the game's own
+    /// source the sample itself is compared with the first sample whose unit value lies above the threshold (every
+    /// step from a sample to its unit value keeps the order, so the samples above the threshold are the ones from
+    /// that one on), which spares the conversions to a float on a draw made for every resting chip of every frame.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static bool ValueAbove(float threshold)
+    {
+        var r = R;
+        if (r is not SeededRandom s) return UnitOf(OtherDraw(r)) > threshold;
+        var cut = aboveCut;
+        if (cut.Threshold != threshold) aboveCut = cut = new SampleCut(threshold, FirstSampleAbove(threshold));
+        return s.NextSample() >= cut.Sample;
+    }
+
+    // The last threshold asked and its first sample above it (a whole record, so that threads share it safely).
+    private sealed record SampleCut(float Threshold, int Sample);
+    private static SampleCut aboveCut = new(float.NaN, int.MaxValue);
+
+    /// <summary>The least sample whose unit value lies above the threshold; int.MaxValue when none does.</summary>
+    internal static int FirstSampleAbove(float threshold)
+    {
+        // Samples lie in [0, int.MaxValue - 1]; the answer is searched in [lo, hi], hi standing for none.
+        int lo = 0, hi = int.MaxValue;
+        while (lo < hi)
+        {
+            var mid = lo + (hi - lo) / 2;
+            if (UnitOf(SeededRandom.BelowMaxValueOf(mid)) > threshold) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
+    }
+
     public static Vector2 insideUnitCircle
     {
         get

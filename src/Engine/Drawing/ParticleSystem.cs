@@ -112,7 +112,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
-        sim = host.GetSystem<WorldRenderSystem>();
+        sim = host.WorldRender;
         // Decided at the first step, so that a builder can still set the flag after adding the component.
         awakePending = true;
         sim.RegisterParticles(this);

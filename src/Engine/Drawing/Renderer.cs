@@ -9,8 +9,14 @@ public static class SortingLayer
     public const string DefaultName = "Default";
     private static readonly List<string> names = new() { DefaultName };
     private static readonly object gate = new();
-    // The names as they stand, read without the lock (every renderer made asks); replaced under the lock.
-    private static volatile string[] known = { DefaultName };
+    // The names as they stand with where the default layer stands among them (every renderer made starts on it),
+    // read without the lock; replaced as one under the lock.
+    private sealed class Known(string[] names, int defaultValue)
+    {
+        public readonly string[] Names = names;
+        public readonly int DefaultValue = defaultValue;
+    }
+    private static volatile Known known = new(new[] { DefaultName }, 0);
 
     /// <summary>Sets the layers, back to front; the default layer is added at the back when it is not listed.</summary>
     internal static void Configure(IReadOnlyList<string> layers)
@@ -20,22 +26,27 @@ public static class SortingLayer
             names.Clear();
             foreach (var n in layers) if (!string.IsNullOrEmpty(n) && !names.Contains(n)) names.Add(n);
             if (!names.Contains(DefaultName)) names.Insert(0, DefaultName);
-            known = names.ToArray();
+            known = new Known(names.ToArray(), names.IndexOf(DefaultName));
         }
     }
+
+    /// <summary>Position of the default layer in drawing order.</summary>
+    internal static int DefaultValue => known.DefaultValue;
 
     /// <summary>Position of the layer in drawing order; unknown names are registered.</summary>
     public static int GetLayerValueFromName(string? name)
     {
         if (string.IsNullOrEmpty(name)) name = DefaultName;
-        var seen = Array.IndexOf(known, name);
-        if (seen >= 0) return seen;
+        var seen = known.Names;
+        for (int i = 0; i < seen.Length; i++)
+            if (string.Equals(seen[i], name)) return i;
         lock (gate)
         {
             var i = names.IndexOf(name);
             if (i >= 0) return i;
             names.Add(name);
-            known = names.ToArray();
+            // A layer added goes in front: the default layer stays where it stands.
+            known = new Known(names.ToArray(), known.DefaultValue);
             return names.Count - 1;
         }
     }
@@ -47,7 +58,7 @@ public static class SortingLayer
 public abstract class Renderer : Behaviour
 {
     private string _sortingLayerName = SortingLayer.DefaultName;
-    private int _layerValue = SortingLayer.GetLayerValueFromName(SortingLayer.DefaultName);
+    private int _layerValue = SortingLayer.DefaultValue;
 
     public string sortingLayerName
     {
@@ -79,7 +90,7 @@ public abstract class Renderer : Behaviour
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
         // A renderer stays with the host that made it: its drawing system is looked up once.
-        if (drawSystem == null || drawSystem.Host != host) drawSystem = host.GetSystem<WorldRenderSystem>();
+        if (drawSystem == null || drawSystem.Host != host) drawSystem = host.WorldRender;
         drawSystem.Register(this);
     }
 

@@ -67,6 +67,8 @@ public partial class BoardManager : MonoBehaviour
 
     /// <summary>The check of the cells' gravity (off unless a test or an investigation turns it on).</summary>
     internal readonly SlotGravity.Check gravityCheck = new();
+    /// <summary>The check of the chips' steps passed over while they stand still (off unless a test turns it on).</summary>
+    internal readonly Chip.StillCheck stillCheck = new();
 
     [ResetOnNewHost]
     private static void ResetStatics()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Game.Core;
 using Game.Pieces;
 using Game.Play;
@@ -286,20 +288,29 @@ public class SlotForChip : MonoBehaviour
                 }
             // A line through a cell needs two chips of its colour next to it in a row or a column (one on each side,
             // or two on one side), whether or not they may match now.
+            // The looks go through references into the grids without bounds checks: a cell of the board lies inside
+            // them (w and h are at most the grids' sizes) and every look stays within the two-cell border.
+            ref var key0 = ref MemoryMarshal.GetArrayDataReference(k);
+            ref var color0 = ref MemoryMarshal.GetArrayDataReference(colors);
             for (var x = 0; x < w; x++)
+            {
+                ref var column = ref Unsafe.Add(ref key0, P(x, 0));
                 for (var y = 0; y < h; y++)
                 {
                     // No chip, or a chip without a colour: it never matches.
-                    var id = colors[ScanGrid.At(x, y)];
+                    var id = Unsafe.Add(ref color0, ScanGrid.At(x, y));
                     if (id < 0) continue;
-                    var p = P(x, y);
+                    ref var p = ref Unsafe.Add(ref column, y);
                     // All eight looks are made and joined without branching: which of them hold is as random as the
                     // board's colours, and a cell that could hold a line is rare.
-                    bool l = k[p - Stride] == id, r = k[p + Stride] == id, d = k[p - 1] == id, u = k[p + 1] == id;
-                    bool ll = k[p - 2 * Stride] == id, rr = k[p + 2 * Stride] == id, dd = k[p - 2] == id, uu = k[p + 2] == id;
+                    bool l = Unsafe.Add(ref p, -Stride) == id, r = Unsafe.Add(ref p, Stride) == id;
+                    bool d = Unsafe.Add(ref p, -1) == id, u = Unsafe.Add(ref p, 1) == id;
+                    bool ll = Unsafe.Add(ref p, -2 * Stride) == id, rr = Unsafe.Add(ref p, 2 * Stride) == id;
+                    bool dd = Unsafe.Add(ref p, -2) == id, uu = Unsafe.Add(ref p, 2) == id;
                     if ((l & (r | ll)) | (r & rr) | (d & (u | dd)) | (u & uu))
                         candidates[candidateCount++] = ScanGrid.At(x, y);
                 }
+            }
             return true;
         }
 

@@ -22,10 +22,14 @@ public class SlotGravity : MonoBehaviour
 
     protected override void Start() => Shading();
 
-    protected override void Update() => GravityReaction();
+    // The frame's attempt has the attempt's body inlined: it runs for every cell of every frame.
+    protected override void Update() => React();
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
-    public bool GravityReaction()
+    public bool GravityReaction() => React();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool React()
     {
         var moved = false;
         var gm = slot?.Session;
@@ -47,7 +51,7 @@ public class SlotGravity : MonoBehaviour
             {
                 // The draw is made for every resting chip; a slide is tried only when one of the two cells can take it
                 // (when neither can, neither slide would change anything, in either order).
-                var leftFirst = Random.value > 0.5f;
+                var leftFirst = Random.ValueAbove(0.5f);
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {

@@ -18,11 +18,37 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
         MonoSingletons.Register(static () => { if (_instance != null && !_instance.IsAlive()) _instance = null; });
     }
 
+    // Every component of this kind made so far, held weakly: a search of the scenes can only find one of them, so
+    // with none of them alive any more the search is left out (a manager asked for where there is none, as at its
+    // first use in each scene, would otherwise walk every object of every loaded scene to find nothing).
+    private static readonly List<WeakReference<MonoSingleton<T>>> made = new();
+
+    protected MonoSingleton()
+    {
+        lock (made) made.Add(new WeakReference<MonoSingleton<T>>(this));
+    }
+
+    /// <summary>True when a component of this kind that was made is still alive; forgets those that are gone.</summary>
+    private static bool AnyMadeAlive()
+    {
+        lock (made)
+        {
+            var any = false;
+            for (var i = made.Count - 1; i >= 0; i--)
+            {
+                if (made[i].TryGetTarget(out var c) && c.IsAlive()) { any = true; continue; }
+                made[i] = made[^1];
+                made.RemoveAt(made.Count - 1);
+            }
+            return any;
+        }
+    }
+
     public static T Instance
     {
         get
         {
-            if (!_instance.IsAlive()) _instance = FindObjectOfType<T>(true);
+            if (!_instance.IsAlive()) _instance = AnyMadeAlive() ? FindObjectOfType<T>(true) : null;
             if (!_instance.IsAlive())
             {
                 var go = new GameObject("") { hideFlags = HideFlags.HideAndDontSave };

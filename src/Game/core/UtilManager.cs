@@ -155,9 +155,17 @@ public static partial class UtilManager
     // ---------------- texts ----------------
 
     /// <summary>A whole number with the current culture's group separators ("{0:#,0}").</summary>
-    public static string GetCurrencyNumberString(int number) => FormatCurrency(number);
+    public static string GetCurrencyNumberString(int number) =>
+        number >= 0 ? GroupedWholeNumber(number) : FormatCurrency(number);
 
-    public static string GetCurrencyNumberString(uint number) => FormatCurrency(number);
+    public static string GetCurrencyNumberString(uint number) => GroupedWholeNumber(number);
+
+    /// <summary>
+    /// A number of zero or more as "{0:#,0}" writes it: the standard number form without decimals groups it by the same
+    /// sizes and separator of the culture, and needs neither the composite format read nor the number boxed (the score
+    /// counts up through this every frame). Only negative numbers differ between the two, so they keep the format.
+    /// </summary>
+    private static string GroupedWholeNumber<T>(T number) where T : IFormattable => number.ToString("N0", CultureInfo.CurrentCulture);
 
     /// <summary>The number rounded to a whole number, with the current culture's group separators.</summary>
     public static string GetCurrencyNumberString(double number)

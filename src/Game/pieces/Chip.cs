@@ -263,8 +263,11 @@ public class Chip : AnimationObject, IPoolable
 
     protected override void Update()
     {
-        // The frame's step is read from the clock only by a chip that moves in it (most rest).
-        Fall(0f, true);
+        // The frame's step is read from the clock only by a chip that moves in it (most rest). A chip standing still
+        // on its cell, its motion cleared, is left as the step would leave it whatever the session's state: the step's
+        // checks are passed over for it.
+        if (move || !StandsStill()) Fall(0f, true);
+        else if (BoardManager.main?.stillCheck is { On: true } check) CheckStill(check);
         if (isMuteki)
         {
             var gm = Session;
@@ -272,6 +275,44 @@ public class Chip : AnimationObject, IPoolable
             else mutekiDurationTime += Time.deltaTime;
         }
     }
+
+    // Not moving, its motion vector zero to the bit (the step writes a zero one), and at its cell's centre or held by
+    // no cell: the step would take the branch that does nothing for a chip that does not move.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool StandsStill()
+    {
+        var v = moveVector;
+        if ((BitConverter.SingleToInt32Bits(v.x) | BitConverter.SingleToInt32Bits(v.y) | BitConverter.SingleToInt32Bits(v.z)) != 0) return false;
+        if (parentSlot == null) return true;
+        var l = transform.localPosition;
+        return l.x == 0f && l.y == 0f;
+    }
+
+    /// <summary>
+    /// While on, a chip standing still takes the step it passes over all the same, and one the step changed is
+    /// counted: a check that passing the step over leaves the chip as taking it does.
+    /// </summary>
+    internal sealed class StillCheck
+    {
+        public bool On;
+        /// <summary>Steps passed over while the check was on, and how many of them, taken, changed their chip.</summary>
+        public int Skipped, Changed;
+    }
+
+    private void CheckStill(StillCheck check)
+    {
+        check.Skipped++;
+        var t = transform;
+        var before = (moveVector, move, velocity, t.localPosition, t.localScale, t.parent, parentSlot, bouncing, bounceEndsAt, lastPosition);
+        Fall(0f, true);
+        var after = (moveVector, move, velocity, t.localPosition, t.localScale, t.parent, parentSlot, bouncing, bounceEndsAt, lastPosition);
+        if (!SameBits(before.moveVector, after.moveVector) || !before.Equals(after)) check.Changed++;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     /// <summary>True when the chip stands exactly on the cell that holds it.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

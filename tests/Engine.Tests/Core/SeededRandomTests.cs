@@ -109,4 +109,66 @@ public class SeededRandomTests
         });
         Assert.True(differing == 0, $"{differing} draws differ, the first found {first}");
     }
+
+    [Fact]
+    public void AValueAboveAThresholdAnswersAsTheValuesCompareForEverySample()
+    {
+        // Every sample the generator can give, against thresholds at both ends, beyond them, in the middle, one float
+        // either side of the middle, the smallest positive and the one below 1: the sample against the threshold's first
+        // sample above it answers as the unit value made from that sample against the threshold.
+        float Next(float f, int by) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(f) + by);
+        var thresholds = new[] { 0.5f, Next(0.5f, 1), Next(0.5f, -1), 0f, -0f, float.Epsilon, 0.25f, Next(1f, -1), 1f, -1f, 2f, float.NaN };
+        var cuts = thresholds.Select(Random.FirstSampleAbove).ToArray();
+        long differing = 0;
+        string? first = null;
+        System.Threading.Tasks.Parallel.For(0, 256, part =>
+        {
+            int lo = (int)((long)int.MaxValue * part / 256), hi = (int)((long)int.MaxValue * (part + 1) / 256);
+            for (int n = lo; n < hi; n++)
+            {
+                var unit = Random.UnitOf(SeededRandom.BelowMaxValueOf(n));
+                for (int t = 0; t < thresholds.Length; t++)
+                {
+                    if ((n >= cuts[t]) == (unit > thresholds[t])) continue;
+                    Interlocked.Increment(ref differing);
+                    Interlocked.CompareExchange(ref first, $"sample {n}, threshold {thresholds[t]:R}", null);
+                }
+            }
+        });
+        Assert.True(differing == 0, $"{differing} answers differ, the first found at {first}");
+        // No sample lies above 1 or beyond: their first sample is none.
+        Assert.Equal(int.MaxValue, Random.FirstSampleAbove(1f));
+        Assert.Equal(0, Random.FirstSampleAbove(-1f));
+    }
+
+    [Fact]
+    public void AValueAboveAThresholdDrawsAsTheValueDoes()
+    {
+        // The host's own source and a plain System.Random in its place, thresholds changing from draw to draw among
+        // unit values and ranges: each answer is the reference's value against the threshold, and the draws stay in step.
+        foreach (var seed in new[] { 1, 7, -3, int.MaxValue })
+            foreach (var plain in new[] { false, true })
+            {
+                using var h = new TestHost(seed: 1);
+                h.Host.Rng = plain ? new System.Random(seed) : new SeededRandom(seed);
+                var reference = new System.Random(seed);
+                float Unit() => (float)(reference.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+                var g = new System.Random(seed ^ 17);
+                var thresholds = new[] { 0.5f, 0.5f, 0.1f, 0.9f, 0f, 1f };
+                for (int i = 0; i < 5000; i++)
+                {
+                    switch (g.Next(3))
+                    {
+                        case 0:
+                        {
+                            var t = thresholds[g.Next(thresholds.Length)];
+                            Assert.True(Unit() > t == Random.ValueAbove(t), $"seed {seed}, plain {plain}, draw {i}, above {t}");
+                            break;
+                        }
+                        case 1: Assert.Equal(Unit(), Random.value); break;
+                        default: Assert.Equal(reference.Next(0, 9), Random.Range(0, 9)); break;
+                    }
+                }
+            }
+    }
 }

@@ -26,6 +26,24 @@ public class DrawingTests
         Assert.Equal(new[] { "back", "chip1", "chipTie", "chip2", "effect" }, order);
     }
 
+    [Theory]
+    [InlineData(new[] { "Back", "Default", "Front" }, 1)]
+    [InlineData(new[] { "Back", "Front", "Default" }, 2)]
+    [InlineData(new[] { "Back", "Front" }, 0)]
+    public void A_new_renderer_stands_on_the_default_layer_where_the_hosts_layers_put_it(string[] layers, int defaultAt)
+    {
+        using var h = new EngineHost(new HeadlessBackend(), TestHost.Options with { SortingLayers = layers });
+        var first = new GameObject("first").AddComponent<SpriteRenderer>();
+        // A layer first named by a renderer goes in front of the listed ones; the renderers made after it start where
+        // the first one did.
+        new GameObject("overlay").AddComponent<SpriteRenderer>().sortingLayerName = "Overlay";
+        var later = new GameObject("later").AddComponent<SpriteRenderer>();
+        var overlay = SortingLayer.GetLayerValueFromName("Overlay");
+        Assert.Equal((defaultAt, defaultAt, defaultAt, layers.Length + (layers.Contains("Default") ? 0 : 1)),
+            (SortingLayer.GetLayerValueFromName("Default"), first.sortingLayerValue, later.sortingLayerValue, overlay));
+        Assert.Equal(first.SortKey, later.SortKey);
+    }
+
     [Fact]
     public void A_headless_host_that_skips_drawing_builds_no_display_list_but_runs_its_frames()
     {

@@ -6,8 +6,9 @@ using Game.Tests.Play;
 namespace Game.Tests.Board;
 
 /// <summary>
-/// A resting chip tries its diagonal slides only when one of its two lower cells can take it. Through whole levels the
-/// bot plays, the cells' gravity check tries the slides passed over as well: none of them moves a chip.
+/// Work the board passes over, tried all the same by its checks through whole levels the bot plays: a resting chip tries
+/// its diagonal slides only when one of its two lower cells can take it, and a chip standing still on its cell passes its
+/// frame's step over. None of the slides passed over moves a chip, and none of the steps changes one.
 /// </summary>
 public class SlideCheckTests
 {
@@ -17,12 +18,30 @@ public class SlideCheckTests
     [InlineData(90)]
     public void Slides_passed_over_would_not_have_moved_a_chip(int level)
     {
-        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
-        var check = hosted.Bm.gravityCheck;
-        check.On = true;
-        hosted.PlayToEnd(level);
-        Assert.Empty(hosted.Errors);
+        var check = PlayChecked(level, b => b.gravityCheck.On = true).gravityCheck;
         Assert.True(check.Skipped > 10_000, $"level {level}: only {check.Skipped} slides were passed over");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void Steps_passed_over_would_not_have_changed_a_chip(int level)
+    {
+        var check = PlayChecked(level, b => b.stillCheck.On = true).stillCheck;
+        Assert.True(check.Skipped > 10_000, $"level {level}: only {check.Skipped} steps were passed over");
+        Assert.True(check.Changed == 0, $"level {level}: {check.Changed} of {check.Skipped} steps passed over would have changed their chip");
+    }
+
+    // Plays the level to its end with a check of its board on from the level's opening; the board played on.
+    private static BoardManager PlayChecked(int level, Action<BoardManager> turnOn)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) turnOn(b); });
+        var board = hosted.Bm;
+        turnOn(board);
+        hosted.PlayToEnd(level);
+        Assert.Empty(hosted.Errors);
+        return board;
     }
 }

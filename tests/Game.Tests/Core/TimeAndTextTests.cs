@@ -65,6 +65,19 @@ public sealed class TimeAndTextTests
     }
 
     [Fact]
+    public void CurrencyTexts_InEveryCulture_AreTheGroupedFormatsText()
+    {
+        int[] numbers = { 0, 7, 999, 1000, 12345, 999999, 1000000, 123456789, int.MaxValue, -1, -1234, -1234567, int.MinValue };
+        foreach (var culture in CultureInfo.GetCultures(CultureTypes.AllCultures))
+            WithCulture(culture.Name, () =>
+            {
+                foreach (var n in numbers)
+                    Assert.Equal(string.Format(culture, "{0:#,0}", n), UtilManager.GetCurrencyNumberString(n));
+                Assert.Equal(string.Format(culture, "{0:#,0}", uint.MaxValue), UtilManager.GetCurrencyNumberString(uint.MaxValue));
+            });
+    }
+
+    [Fact]
     public void ConvertToTimestamp_CutsTowardZero_WithoutTimeZoneConversion()
     {
         Assert.Equal(1, UtilManager.ConvertToTimestamp(new DateTime(1970, 1, 1, 0, 0, 1, 900, DateTimeKind.Utc)));

@@ -118,6 +118,9 @@ public class ScoreEffect : MonoBehaviour
         body.DOLocalMoveY(start.y + TweenPosYValue, TweenTimeValue).SetEase(Ease.OutBack).SetRecyclable();
     }
 
+    // Every floating score's six digits carry these names: a pool builds dozens of scores a level.
+    private static readonly string[] DigitNames = { "Digit0", "Digit1", "Digit2", "Digit3", "Digit4", "Digit5" };
+
     /// <summary>Builds the pooled effect: six digit renderers on the raised effect layer.</summary>
     public static GameObject Build()
     {
@@ -129,7 +132,7 @@ public class ScoreEffect : MonoBehaviour
         fx.ImageScoresDigit = new SpriteRenderer[6];
         for (var i = 0; i < 6; i++)
         {
-            var d = new GameObject("Digit" + i);
+            var d = new GameObject(DigitNames[i]);
             d.transform.SetParent(go.transform, false);
             var sr = d.AddComponent<SpriteRenderer>();
             sr.sortingLayerName = "GameEffect";
