@@ -248,21 +248,13 @@ public sealed class AnimationSystem : EngineSystem
             // A change of any controller's shape is looked at by every animator, as each checks it in its step: one
             // made since the last pass, or by an animator stepped before in this one (only a step runs other code).
             if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
-            var rest = resting;
+            // The flags are read afresh after each step: a step may wake, register or put to rest others.
             for (int i = 0; i < n; i++)
             {
-                if (rest[i]) continue;
+                if (resting[i]) continue;
                 var a = animators[i];
                 if (a == null || !a.isActiveAndEnabled) continue;
-                stepping = i;
-                try
-                {
-                    a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
-                    if (a.animSlot == i && a.AtRest()) { a.Rest(frames); rest[i] = true; }
-                }
-                catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
-                if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
-                rest = resting;
+                Step(a, i, clock);
             }
         }
         finally { inPass = false; stepping = -1; }
@@ -275,6 +267,21 @@ public sealed class AnimationSystem : EngineSystem
             catch (Exception e) { Debug.LogCaught($"animation of '{a.name}'", e); }
         }
         if (holes > 32) Compact();
+    }
+
+    // One animator's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in
+    // registers over the many resting slots.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Step(Animator a, int i, Clock clock)
+    {
+        stepping = i;
+        try
+        {
+            a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+            if (a.animSlot == i && a.AtRest()) { a.Rest(frames); resting[i] = true; }
+        }
+        catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
+        if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
     }
 
     private void Compact()

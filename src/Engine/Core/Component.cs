@@ -82,6 +82,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (this is UI.CanvasGroup) UI.Selectable.GroupsOrParentsChanged();
             if (gameObjectOrNull is { } owner && owner.transform.inInterface) InterfaceTree.Changed(owner.transform);
             if (gameObjectOrNull is { } go && go.activeInHierarchy && !go.isPrototype && awoken)
             {

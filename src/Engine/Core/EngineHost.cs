@@ -371,7 +371,7 @@ public sealed class EngineHost : IDisposable
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
-        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { if (b.updateSlot == updatePassAt) passGone = b; updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
         if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
@@ -426,6 +426,8 @@ public sealed class EngineHost : IDisposable
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
+        // Its groups go and it leaves its parent.
+        UI.Selectable.GroupsOrParentsChanged();
         // Turn the tree off first (OnDisable), then destroy children before their parent (OnDestroy).
         if (go.activeInHierarchyField)
         {
@@ -500,14 +502,22 @@ public sealed class EngineHost : IDisposable
 
         RunStarts();
 
+        // Behaviours registered during the pass join from the next frame on. A failing Update is logged and the pass
+        // goes on with the next behaviour; the guard stands around the whole pass, not each call, so that the loop
+        // keeps its counters in registers.
         int n = updaters.Count;
-        for (int i = 0; i < n; i++)
+        updatePassAt = 0;
+        passGone = null;
+        while (updatePassAt < n)
         {
-            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
-            if (!updaterRuns[i]) continue;
-            var b = updaters[i]!;
-            try { b.CallUpdate(); }
-            catch (Exception e) { Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e); }
+            try { UpdatePass(n); }
+            catch (Exception e)
+            {
+                var b = updaters[updatePassAt] ?? passGone!;
+                passGone = null;
+                Debug.LogCaught($"Update of '{b.name}' ({b.GetType().Name})", e);
+                updatePassAt++;
+            }
         }
 
         Routines.Step();
@@ -543,6 +553,24 @@ public sealed class EngineHost : IDisposable
         CompactUpdaters();
         StepSystems(SystemPhase.End);
         Backend.EndFrame(TargetFrameRate);
+    }
+
+    // The slot the update pass is at: where a failing Update is found and the pass goes on from; and the behaviour
+    // there if it was destroyed at once in its Update (its slot is empty then).
+    private int updatePassAt;
+    private MonoBehaviour? passGone;
+
+    private void UpdatePass(int n)
+    {
+        var list = updaters;
+        for (int i = updatePassAt; i < n; i++)
+        {
+            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
+            if (!updaterRuns[i]) continue;
+            updatePassAt = i;
+            list[i]!.CallUpdate();
+        }
+        updatePassAt = n;
     }
 
     private void RunStarts()

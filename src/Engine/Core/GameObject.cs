@@ -123,7 +123,7 @@ public sealed class GameObject : EngineObject
         }
         c.AttachTo(this);
         components.Add(c);
-        if (c is UI.CanvasGroup) canvasGroups++;
+        if (c is UI.CanvasGroup) { canvasGroups++; UI.Selectable.GroupsOrParentsChanged(); }
         if (transform.inInterface) InterfaceTree.Changed(transform);
         var host = EngineHost.Require();
         if (activeInHierarchyField && !isPrototype)
@@ -137,7 +137,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         if (!components.Remove(c)) return;
-        if (c is UI.CanvasGroup) canvasGroups--;
+        if (c is UI.CanvasGroup) { canvasGroups--; UI.Selectable.GroupsOrParentsChanged(); }
         if (transform.inInterface) InterfaceTree.Changed();
     }
 

@@ -189,6 +189,7 @@ internal static class ObjectCloner
             go.scene?.RemoveRoot(go);
             go.transform.parentField = parent;
             parent.children.Add(go.transform);
+            UI.Selectable.GroupsOrParentsChanged();
             go.transform.RefreshInInterface();
         }
         foreach (var c in src.components)
@@ -197,7 +198,7 @@ internal static class ObjectCloner
             var copy = c.CloneRaw();
             copy.AttachTo(go);
             go.components.Add(copy);
-            if (copy is UI.CanvasGroup) go.canvasGroups++;
+            if (copy is UI.CanvasGroup) { go.canvasGroups++; UI.Selectable.GroupsOrParentsChanged(); }
             map[c] = copy;
         }
         foreach (var child in src.transform.children)

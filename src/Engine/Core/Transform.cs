@@ -202,6 +202,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (newParent == parentField) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform under its own child");
         if (inInterface) InterfaceTree.Changed();
+        UI.Selectable.GroupsOrParentsChanged();
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
@@ -329,6 +330,7 @@ public class Transform : Component, IEnumerable<Transform>
         inInterface = IsRectangle || (parentField?.inInterface ?? false);
         foreach (var c in children) c.RefreshInInterface();
         if (inInterface || old.inInterface) InterfaceTree.Changed();
+        UI.Selectable.GroupsOrParentsChanged();
     }
 
     /// <summary>Kinds of transform with more state (rectangles) copy it here when cloned.</summary>

@@ -81,9 +81,7 @@ public sealed class WorldRenderSystem : EngineSystem
         {
             // The flags are read afresh each time: a step may start, stop or register systems.
             if (!particlesLive[i]) continue;
-            var p = particles[i]!;
-            try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-            catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
+            Simulate(particles[i]!, clock);
         }
         if (particleHoles > 16 && particleHoles * 4 > particles.Count)
         {
@@ -93,6 +91,15 @@ public sealed class WorldRenderSystem : EngineSystem
             particles.RemoveRange(w, particles.Count - w);
             particleHoles = 0;
         }
+    }
+
+    // One system's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in
+    // registers over the many idle slots.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Simulate(ParticleSystem p, Clock clock)
+    {
+        try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+        catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
     }
 
     /// <summary>The view of this frame: the main camera's, or a camera at the origin showing one unit per pixel.</summary>

@@ -135,10 +135,11 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
 {
     private float _alpha = 1f;
     public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
-    public bool interactable { get; set; } = true;
+    private bool _interactable = true;
+    public bool interactable { get => _interactable; set { if (_interactable == value) return; _interactable = value; Selectable.GroupsOrParentsChanged(); } }
     private bool _blocksRaycasts = true, _ignoreParentGroups;
     public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; Changed(); } }
-    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; Changed(); } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; Changed(); Selectable.GroupsOrParentsChanged(); } }
 
     // A group reaches the graphics below it only; one not attached yet reaches nothing that is drawn.
     private void Changed() { if (gameObjectOrNull is { } go) InterfaceTree.Changed(go.transform); }

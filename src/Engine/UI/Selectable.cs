@@ -67,10 +67,36 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected override void Start() { RefreshState(true); }
 
+    // What the canvas groups from this object up allow, as last worked out, and the count of changes to groups and
+    // parents it was worked out at. The walk up reads only the parents and the groups' presence, enabled state and
+    // flags: while none of those changed anywhere, the answer is the one worked out then.
+    private int groupsSeen = -1;
+    private bool groupsAllow;
+    private static int groupChanges;
+
+    /// <summary>After a transform changed its parent, or a canvas group came, went, was switched or set.</summary>
+    internal static void GroupsOrParentsChanged() => Interlocked.Increment(ref groupChanges);
+
+    /// <summary>The count of changes to groups and parents so far.</summary>
+    internal static int GroupChanges => Volatile.Read(ref groupChanges);
+
     /// <summary>Interactable itself and not switched off by a canvas group above.</summary>
     public virtual bool IsInteractable()
     {
         if (!_interactable) return false;
+        int seen = GroupChanges;
+        if (groupsSeen == seen) return groupsAllow;
+        groupsAllow = GroupsAllowByWalk();
+        groupsSeen = seen;
+        return groupsAllow;
+    }
+
+    // A copy made from a template, or a widget put on an object, works its answer out afresh.
+    internal override void AttachTo(GameObject go) { base.AttachTo(go); groupsSeen = -1; }
+
+    /// <summary>Whether the canvas groups from this object up leave it interactable, walked afresh.</summary>
+    internal bool GroupsAllowByWalk()
+    {
         for (var t = transform; t != null; t = t.parentField)
         {
             var g = CanvasGroup.On(t.AttachedObject ?? t.gameObject);

@@ -56,6 +56,55 @@ public class HostTests
         Assert.Equal(3, t.Host.Clock.FrameCount);
     }
 
+    // Switches a neighbour off or on, or destroys itself at once, and then fails.
+    private sealed class FailingSwitcher : MonoBehaviour
+    {
+        public Behaviour? turnOff, turnOn;
+        public bool destroySelf;
+        public int Calls;
+        protected override void Update()
+        {
+            Calls++;
+            if (turnOff != null) turnOff.enabled = false;
+            if (turnOn != null) turnOn.enabled = true;
+            if (destroySelf) DestroyImmediate(this);
+            throw new InvalidOperationException("switched and failed");
+        }
+    }
+
+    [Fact]
+    public void Failures_in_a_row_leave_the_pass_reading_each_later_behaviours_state_as_it_stands()
+    {
+        using var t = new TestHost();
+        var first = new GameObject("first").AddComponent<Thrower>();
+        var second = new GameObject("second").AddComponent<Thrower>();
+        var offer = new GameObject("offer").AddComponent<FailingSwitcher>();
+        var turnedOff = new GameObject("turned off").AddComponent<Counter>();
+        var onner = new GameObject("onner").AddComponent<FailingSwitcher>();
+        var turnedOn = new GameObject("turned on").AddComponent<Counter>();
+        var gone = new GameObject("gone").AddComponent<FailingSwitcher>();
+        var last = new GameObject("last").AddComponent<Counter>();
+        offer.turnOff = turnedOff;
+        onner.turnOn = turnedOn;
+        gone.destroySelf = true;
+        t.Frames(1); // everything starts
+        turnedOn.enabled = false;
+        t.Frames(1);
+
+        // Each failure is logged and the pass goes on: a behaviour switched off by an earlier one in the pass is
+        // left out, one switched on runs in the same pass, and one destroyed at once in its failing Update is
+        // named in the log.
+        Assert.Equal((2, 2, 2), (first.Calls, second.Calls, offer.Calls));
+        Assert.Equal(0, turnedOff.Updates);
+        Assert.Equal(2, onner.Calls);
+        Assert.Equal(2, turnedOn.Updates);
+        Assert.Equal(1, gone.Calls);
+        Assert.Equal(2, last.Updates);
+        var failures = t.Host.Logs.Where(l => l.type == LogType.Exception).Select(l => l.message).ToList();
+        Assert.Equal(2 + 2 + 2 + 2 + 1, failures.Count);
+        Assert.Single(failures, m => m.StartsWith("Update of 'gone' (FailingSwitcher) failed"));
+    }
+
     private sealed class FailingRoutine : MonoBehaviour
     {
         public System.Collections.IEnumerator FailAfterOneFrame()

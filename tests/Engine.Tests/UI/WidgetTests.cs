@@ -274,3 +274,53 @@ public class ToggleTests
         Assert.Equal(10, s.value);
     }
 }
+
+public class InteractableThroughGroupsTests
+{
+    [Fact]
+    public void A_kept_answer_follows_every_change_of_the_groups_and_parents_above()
+    {
+        using var t = new TestHost();
+        var canvas = Ui.Canvas();
+        var panel = Ui.Rect(canvas.transform, "panel", 360, 640, 600, 600);
+        var locked = Ui.Rect(canvas.transform, "locked", 360, 640, 600, 600);
+        var lockedGroup = locked.gameObject.AddComponent<CanvasGroup>();
+        lockedGroup.interactable = false;
+        var button = Ui.Button(panel, "button", 360, 640);
+        CanvasGroup panelGroup = null!, own = null!;
+        Button copy = null!;
+        t.Frames(1);
+
+        var steps = new (string change, Action act, bool expected)[]
+        {
+            ("nothing above", () => { }, true),
+            ("a group that is off added above", () => { panelGroup = panel.gameObject.AddComponent<CanvasGroup>(); panelGroup.interactable = false; }, false),
+            ("that group disabled", () => panelGroup.enabled = false, true),
+            ("that group enabled again", () => panelGroup.enabled = true, false),
+            ("an own group that ignores those above", () => { own = button.gameObject.AddComponent<CanvasGroup>(); own.ignoreParentGroups = true; }, true),
+            ("the own group heeds those above again", () => own.ignoreParentGroups = false, false),
+            ("the own group destroyed", () => EngineObject.DestroyImmediate(own), false),
+            ("the group above lets it be", () => panelGroup.interactable = true, true),
+            ("the button moved under a locked panel", () => button.transform.SetParent(locked, false), false),
+            ("moved back", () => button.transform.SetParent(panel, false), true),
+            ("its panel moved under the locked one", () => panel.SetParent(locked, false), false),
+            ("the locked group destroyed", () => EngineObject.DestroyImmediate(lockedGroup), true),
+            ("a copy of the panel with its group off", () =>
+            {
+                var c = EngineObject.Instantiate(panel.gameObject, canvas.transform);
+                c.GetComponent<CanvasGroup>()!.interactable = false;
+                copy = c.GetComponentInChildren<Button>()!;
+            }, true),
+            ("the group above turned off again", () => panelGroup.interactable = false, false),
+        };
+        foreach (var (change, act, expected) in steps)
+        {
+            act();
+            t.Frames(1);
+            Assert.True(expected == button.IsInteractable(), $"after '{change}'");
+            Assert.True(button.GroupsAllowByWalk() == button.IsInteractable(), $"after '{change}': kept and walked answers differ");
+        }
+        Assert.False(copy.IsInteractable());
+        Assert.Equal(copy.GroupsAllowByWalk(), copy.IsInteractable());
+    }
+}

@@ -24,18 +24,17 @@ public class KeptFrameStateInPlayTests
             frame++;
             if (first != null) return;
             var host = EngineHost.Current!;
-            foreach (var root in host.RootObjects()) Walk(root.transform);
+            LoadedTrees.Visit(Read);
             if (host.FindSystem<Engine.Drawing.WorldRenderSystem>() is { } world)
             {
                 if (world.ParticleFlagsAstray() is var astray and > 0) first = $"frame {frame}: {astray} particle systems flagged otherwise than they are";
                 if (world.ParticleSystemsBusy() > 0) particleFrames++;
             }
         }
-        void Walk(Transform t)
+        void Read(Transform t)
         {
             checkedReads++;
             if (first == null && WorldPlain.Differs(t) is { } d) first = $"frame {frame}, '{t.name}' under '{t.parent?.name}': {d}";
-            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
         }
         using var hosted = new HostedLevel(level, watch: Check);
         hosted.PlayToEnd(level, _ => Check());
