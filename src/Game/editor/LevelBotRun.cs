@@ -393,74 +393,17 @@ public sealed class LevelBotSession : IDisposable
     /// assembly's closed, hand-written types.
     /// </summary>
     internal static System.Reflection.FieldInfo[] StaticListenerFields(System.Reflection.Assembly asm) =>
-        staticListeners.GetOrAdd(asm, a => StaticListenerFieldsFromMetadata(a) ?? StaticListenerFieldsOfTypes(a));
-
-    /// <summary>The walk over every type of the assembly and its static fields.</summary>
-    internal static System.Reflection.FieldInfo[] StaticListenerFieldsOfTypes(System.Reflection.Assembly asm)
-    {
-        var found = new List<System.Reflection.FieldInfo>();
-        foreach (var t in asm.GetTypes())
+        staticListeners.GetOrAdd(asm, a =>
         {
-            if (!IsOwnClosedType(t)) continue;
-            foreach (var f in t.GetFields(OwnFields | System.Reflection.BindingFlags.Static))
-                if (IsListener(f)) found.Add(f);
-        }
-        return found.ToArray();
-    }
-
-    private static bool IsOwnClosedType(Type t) =>
-        !t.ContainsGenericParameters && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
-
-    /// <summary>
-    /// The same fields read from the assembly's metadata: only the static, writable fields whose type is a class are
-    /// looked up, instead of every type and field of the assembly (a boot's longest step otherwise). Null when the
-    /// assembly's file cannot be read.
-    /// </summary>
-    internal static System.Reflection.FieldInfo[]? StaticListenerFieldsFromMetadata(System.Reflection.Assembly asm)
-    {
-        if (asm.IsDynamic || string.IsNullOrEmpty(asm.Location) || !File.Exists(asm.Location)) return null;
-        try
-        {
-            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(asm.Location));
-            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
-            var module = asm.ManifestModule;
             var found = new List<System.Reflection.FieldInfo>();
-            foreach (var th in md.TypeDefinitions)
+            foreach (var t in a.GetTypes())
             {
-                var type = md.GetTypeDefinition(th);
-                if (type.GetGenericParameters().Count > 0) continue;
-                foreach (var fh in type.GetFields())
-                {
-                    var field = md.GetFieldDefinition(fh);
-                    const System.Reflection.FieldAttributes notWritable = System.Reflection.FieldAttributes.InitOnly | System.Reflection.FieldAttributes.Literal;
-                    if ((field.Attributes & System.Reflection.FieldAttributes.Static) == 0 || (field.Attributes & notWritable) != 0) continue;
-                    if (!OfClassType(md.GetBlobReader(field.Signature))) continue;
-                    var f = module.ResolveField(System.Reflection.Metadata.Ecma335.MetadataTokens.GetToken(fh));
-                    if (f?.DeclaringType is { } t && IsOwnClosedType(t) && IsListener(f)) found.Add(f);
-                }
+                if (t.ContainsGenericParameters || t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+                foreach (var f in t.GetFields(OwnFields | System.Reflection.BindingFlags.Static))
+                    if (IsListener(f)) found.Add(f);
             }
             return found.ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Whether a field signature names a class, plain or generic (every delegate type is one; no value type is).</summary>
-    private static bool OfClassType(System.Reflection.Metadata.BlobReader sig)
-    {
-        const byte classType = 0x12, genericInstance = 0x15, requiredModifier = 0x1f, optionalModifier = 0x20;
-        if (sig.ReadSignatureHeader().Kind != System.Reflection.Metadata.SignatureKind.Field) return false;
-        var code = sig.ReadByte();
-        // Modifiers (a volatile field's) come before the type.
-        while (code is requiredModifier or optionalModifier)
-        {
-            sig.ReadTypeHandle();
-            code = sig.ReadByte();
-        }
-        return code == classType || (code == genericInstance && sig.ReadByte() == classType);
-    }
+        });
 
     private static void Keep(GameObject go, HashSet<GameObject> kept)
     {

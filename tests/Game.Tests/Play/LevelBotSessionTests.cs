@@ -203,7 +203,7 @@ public class LevelBotSessionTests
         return s.ToString();
     }
 
-    // Static fields of every kind beside the listeners: a volatile one (a modifier before its type), an event, generic
+    // Static fields of every kind beside the listeners: a volatile one, an event, generic
     // delegates, read-only and constant fields, value types, arrays, a generic type's and a nested type's.
     private static class ListenerFixture
     {
@@ -224,18 +224,9 @@ public class LevelBotSessionTests
     }
 
     [Fact]
-    public void The_static_listeners_read_from_the_metadata_are_those_a_walk_over_every_type_finds()
+    public void The_static_listeners_kept_are_the_writable_delegate_fields_of_hand_written_types()
     {
-        static string Name(System.Reflection.FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
-        foreach (var asm in new[] { typeof(EngineHost).Assembly, typeof(LevelBotRun).Assembly, typeof(LevelBotSessionTests).Assembly })
-        {
-            var read = LevelBotSession.StaticListenerFieldsFromMetadata(asm);
-            Assert.NotNull(read);
-            var walked = LevelBotSession.StaticListenerFieldsOfTypes(asm);
-            Assert.NotEmpty(walked);
-            Assert.Equal(walked.Select(Name).Order(StringComparer.Ordinal), read!.Select(Name).Order(StringComparer.Ordinal));
-        }
-        var fixture = LevelBotSession.StaticListenerFieldsFromMetadata(typeof(ListenerFixture).Assembly)!
+        var fixture = LevelBotSession.StaticListenerFields(typeof(ListenerFixture).Assembly)
             .Where(f => f.DeclaringType!.FullName!.StartsWith(typeof(ListenerFixture).FullName!, StringComparison.Ordinal)).Select(f => f.Name).Order(StringComparer.Ordinal);
         Assert.Equal(new[] { "Counted", "accepts", "any", "changed", "ticked" }, fixture);
     }
