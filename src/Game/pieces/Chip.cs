@@ -381,9 +381,11 @@ public class Chip : AnimationObject, IPoolable
             var step = velocity * dt;
             if (MathF.Abs(local.x) < step) local.x = 0;
             if (MathF.Abs(local.y) < step) local.y = 0;
-            t.localPosition = local;
-            if (local.x == 0 && local.y == 0)
+            // Short of the centre the chip moves on below, in this step: its place is written once, after the move.
+            bool arrived = local.x == 0 && local.y == 0;
+            if (arrived)
             {
+                t.localPosition = local;
                 p.slot?.slotGravity?.GravityReaction();
                 if (parentSlot != p && parentSlot != null)
                 {
@@ -402,6 +404,7 @@ public class Chip : AnimationObject, IPoolable
                 moveVector = new Vector3(dx * inv, dy * inv, 0);
                 t.localPosition = new Vector3(local.x + moveVector.x * dt, local.y + moveVector.y * dt, local.z);
             }
+            else if (!arrived) t.localPosition = local;
         }
         else if (move)
         {
