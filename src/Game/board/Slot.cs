@@ -12,7 +12,13 @@ namespace Game.Board;
 public class Slot : MonoBehaviour
 {
     public bool gravity = true;
-    public bool canBeCrush = true;
+    /// <summary>Whether a match may crush this cell's chip (the match scan keeps its read while this stays).</summary>
+    public bool canBeCrush
+    {
+        get => crushable;
+        set { if (crushable != value) { crushable = value; BoardChanges.Raise(); } }
+    }
+    private bool crushable = true;
     public bool canBeControl = true;
     public bool isPausingGravity;
     public bool generator;
@@ -24,7 +30,18 @@ public class Slot : MonoBehaviour
     public float fillingMilkEffectTime = 1.017f;
     public BlockInterface? block;
     public bool initialized;
-    public int x, y;
+    /// <summary>The cell's grid place (the match scan keeps its read while these stay).</summary>
+    public int x
+    {
+        get => gridX;
+        set { if (gridX != value) { gridX = value; BoardChanges.Raise(); } }
+    }
+    public int y
+    {
+        get => gridY;
+        set { if (gridY != value) { gridY = value; BoardChanges.Raise(); } }
+    }
+    private int gridX, gridY;
     public RockCandy? rockCandy;
     public DropDirection dropDirection;
     public bool isFillSweet;
@@ -42,7 +59,13 @@ public class Slot : MonoBehaviour
     public readonly Slot?[] nearSlot = new Slot?[9];
     public readonly bool[] wallMask = new bool[9];
     public readonly bool[] dropWallMask = new bool[9];
-    public SlotForChip? slotForChip;
+    /// <summary>The cell's chip holder (the match scan keeps its read while it stays).</summary>
+    public SlotForChip? slotForChip
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; BoardChanges.Raise(); } }
+    }
+    private SlotForChip? holder;
     public SlotGravity? slotGravity;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;

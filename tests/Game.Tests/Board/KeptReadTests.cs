@@ -1,0 +1,38 @@
+using Game.Board;
+using Game.Play;
+using Game.Tests.Play;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// The per-frame match scan keeps its last read of the board while nothing it reads was written since. Through whole
+/// levels the bot plays, on plain boards and on boards with chameleons, fall-direction belts, tunnels, digging, rails,
+/// moving and turning parts and next boards, every kept read is repeated fresh: none differs, and the keeping is taken.
+/// </summary>
+public class KeptReadTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(49)]
+    [InlineData(55)]
+    [InlineData(58)]
+    [InlineData(90)]
+    [InlineData(91)]
+    [InlineData(104)]
+    [InlineData(105)]
+    [InlineData(106)]
+    [InlineData(107)]
+    [InlineData(113)]
+    [InlineData(120)]
+    public void Kept_scan_reads_equal_fresh_ones_through_a_played_level(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (GameMain.main is { } gm) gm.Matches.CheckKeptReads = true; });
+        var matches = hosted.Game.Matches;
+        matches.CheckKeptReads = true;
+        hosted.PlayToEnd(level);
+        Assert.Empty(hosted.Errors);
+        Assert.True(matches.KeptReadMismatches == 0, $"level {level}: {matches.KeptReadMismatches} of {matches.KeptReads} kept reads differ from fresh ones");
+        Assert.True(matches.KeptReads > 300, $"level {level}: only {matches.KeptReads} reads were kept");
+    }
+}
