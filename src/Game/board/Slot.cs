@@ -11,7 +11,13 @@ namespace Game.Board;
 /// </summary>
 public class Slot : MonoBehaviour
 {
-    public bool gravity = true;
+    /// <summary>Whether chips fall into and out of this cell (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool gravity
+    {
+        get => falls;
+        set { if (falls != value) { falls = value; BoardChanges.Raise(); } }
+    }
+    private bool falls = true;
     /// <summary>Whether a match may crush this cell's chip (the match scan keeps its read while this stays).</summary>
     public bool canBeCrush
     {
@@ -20,7 +26,13 @@ public class Slot : MonoBehaviour
     }
     private bool crushable = true;
     public bool canBeControl = true;
-    public bool isPausingGravity;
+    /// <summary>Whether the cell holds its chips for now (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool isPausingGravity
+    {
+        get => pausing;
+        set { if (pausing != value) { pausing = value; BoardChanges.Raise(); } }
+    }
+    private bool pausing;
     public bool generator;
     public bool teleportTarget;
     public bool isRailRoad;
@@ -43,7 +55,13 @@ public class Slot : MonoBehaviour
     }
     private int gridX, gridY;
     public RockCandy? rockCandy;
-    public DropDirection dropDirection;
+    /// <summary>The way chips fall out of this cell (gravity keeps a resting chip's verdict while it stays).</summary>
+    public DropDirection dropDirection
+    {
+        get => fallsTo;
+        set { if (fallsTo != value) { fallsTo = value; BoardChanges.Raise(); } }
+    }
+    private DropDirection fallsTo;
     public bool isFillSweet;
     public bool IsFilledSweet;
     public SpriteRenderer? MilkLayer;
@@ -115,6 +133,7 @@ public class Slot : MonoBehaviour
         if (initialized) return;
         var bm = BoardManager.main;
         foreach (var side in UtilManager.allSides) nearSlot[(int)side] = bm?.GetNearSlot(x, y, side);
+        BoardChanges.Raise();
         foreach (var side in UtilManager.straightSides) { wallMask[(int)side] = false; dropWallMask[(int)side] = false; }
         var goal = MapData.main?.target ?? GoalTarget.Score;
         if ((goal == GoalTarget.Plumtide || goal == GoalTarget.CollectCracker) && ContentAssistant.main != null)
@@ -167,6 +186,7 @@ public class Slot : MonoBehaviour
         var n = nearSlot[(int)side];
         if (n != null) n.nearSlot[(int)UtilManager.MirrorSide(side)] = null;
         nearSlot[(int)side] = null;
+        BoardChanges.Raise();
     }
 
     public void SetDropWall(Side side) => dropWallMask[(int)side] = true;
@@ -212,7 +232,12 @@ public class Slot : MonoBehaviour
     }
 
     public void SetDropDirection(DropDirection d) => dropDirection = d;
-    public void SetDropLock(bool value) => dropLock = value;
+    public void SetDropLock(bool value)
+    {
+        if (dropLock == value) return;
+        dropLock = value;
+        BoardChanges.Raise();
+    }
 
     public void SetSlotBackground(int index)
     {

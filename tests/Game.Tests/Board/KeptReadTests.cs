@@ -5,9 +5,10 @@ using Game.Tests.Play;
 namespace Game.Tests.Board;
 
 /// <summary>
-/// The per-frame match scan keeps its last read of the board while nothing it reads was written since. Through whole
-/// levels the bot plays, on plain boards and on boards with chameleons, fall-direction belts, tunnels, digging, rails,
-/// moving and turning parts and next boards, every kept read is repeated fresh: none differs, and the keeping is taken.
+/// The per-frame match scan keeps its last read of the board, and gravity a resting chip's verdict (no lower cell takes
+/// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
+/// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
+/// every kept read and verdict is made afresh as well: none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -34,5 +35,31 @@ public class KeptReadTests
         Assert.Empty(hosted.Errors);
         Assert.True(matches.KeptReadMismatches == 0, $"level {level}: {matches.KeptReadMismatches} of {matches.KeptReads} kept reads differ from fresh ones");
         Assert.True(matches.KeptReads > 300, $"level {level}: only {matches.KeptReads} reads were kept");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(49)]
+    [InlineData(55)]
+    [InlineData(58)]
+    [InlineData(90)]
+    [InlineData(91)]
+    [InlineData(104)]
+    [InlineData(105)]
+    [InlineData(106)]
+    [InlineData(107)]
+    [InlineData(113)]
+    [InlineData(120)]
+    public void Kept_gravity_verdicts_equal_fresh_ones_through_a_played_level(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        var check = hosted.Bm.gravityCheck;
+        check.On = true;
+        hosted.PlayToEnd(level);
+        Assert.Empty(hosted.Errors);
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
+        Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
     }
 }
