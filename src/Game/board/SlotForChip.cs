@@ -147,7 +147,7 @@ public class SlotForChip : MonoBehaviour
             && SameRefs(holders, o.holders) && SameRefs(chips, o.chips) && SameRefs(holderSlots, o.holderSlots)
             && irregular == o.irregular;
 
-        private static bool SameRefs<T>(T?[] a, T?[] b) where T : class
+        internal static bool SameRefs<T>(T?[] a, T?[] b) where T : class
         {
             for (var i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
             return true;
@@ -329,15 +329,9 @@ public class SlotForChip : MonoBehaviour
             var read = ReadAll(slotArray, data, width, height);
             Keep(slotArray, data, read);
             if (!read || !before.Item1.AsSpan().SequenceEqual(keys) || !before.Item2.AsSpan().SequenceEqual(colors)
-                || !SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount)))
+                || !ScanGrid.SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount)))
                 KeptMismatches++;
             return read;
-        }
-
-        private static bool SameRefs(Chip?[] a, Chip?[] b)
-        {
-            for (var i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
-            return true;
         }
 
         private bool ReadAll(Slot?[] slotArray, MapBoardData data, int w, int h)

@@ -12,20 +12,11 @@ namespace Game.Tests.Board;
 /// </summary>
 public class KeptReadTests
 {
+    /// <summary>Plain levels, a chameleon level, a belt, tunnels, rails, moving and turning parts, digging and next boards.</summary>
+    public static TheoryData<int> Levels => new() { 1, 30, 49, 55, 58, 90, 91, 104, 105, 106, 107, 113, 120 };
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(49)]
-    [InlineData(55)]
-    [InlineData(58)]
-    [InlineData(90)]
-    [InlineData(91)]
-    [InlineData(104)]
-    [InlineData(105)]
-    [InlineData(106)]
-    [InlineData(107)]
-    [InlineData(113)]
-    [InlineData(120)]
+    [MemberData(nameof(Levels))]
     public void Kept_scan_reads_equal_fresh_ones_through_a_played_level(int level)
     {
         using var hosted = new HostedLevel(level, watch: () => { if (GameMain.main is { } gm) gm.Matches.CheckKeptReads = true; });
@@ -38,19 +29,7 @@ public class KeptReadTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(49)]
-    [InlineData(55)]
-    [InlineData(58)]
-    [InlineData(90)]
-    [InlineData(91)]
-    [InlineData(104)]
-    [InlineData(105)]
-    [InlineData(106)]
-    [InlineData(107)]
-    [InlineData(113)]
-    [InlineData(120)]
+    [MemberData(nameof(Levels))]
     public void Kept_gravity_verdicts_equal_fresh_ones_through_a_played_level(int level)
     {
         using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
