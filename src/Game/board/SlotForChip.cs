@@ -277,8 +277,9 @@ public class SlotForChip : MonoBehaviour
                 if (!Check) return true;
                 return CheckKept(slotArray, data);
             }
+            var count = BoardChanges.Count;
             var read = ReadAll(slotArray, data, w, h);
-            Keep(slotArray, data, read);
+            Keep(slotArray, data, read, count);
             return read;
         }
 
@@ -300,12 +301,13 @@ public class SlotForChip : MonoBehaviour
                 .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(b), b.Length));
         }
 
-        // Keeps the sources of a read that found every holder on its own cell (a read that did not is made afresh).
-        private void Keep(Slot?[] slotArray, MapBoardData data, bool regular)
+        // Keeps the sources of a read that found every holder on its own cell (a read that did not is made afresh),
+        // with the change count as the read began.
+        private void Keep(Slot?[] slotArray, MapBoardData data, bool regular, int count)
         {
             kept = regular;
             if (!regular) return;
-            readCount = BoardChanges.Count;
+            readCount = count;
             readCells = slotArray;
             readData = data;
             var flags = data.slots;
@@ -326,8 +328,9 @@ public class SlotForChip : MonoBehaviour
         {
             KeptReads++;
             var before = (keys.ToArray(), colors.ToArray(), chips.ToArray(), candidates.AsSpan(0, candidateCount).ToArray());
+            var count = BoardChanges.Count;
             var read = ReadAll(slotArray, data, width, height);
-            Keep(slotArray, data, read);
+            Keep(slotArray, data, read, count);
             if (!read || !before.Item1.AsSpan().SequenceEqual(keys) || !before.Item2.AsSpan().SequenceEqual(colors)
                 || !ScanGrid.SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount)))
                 KeptMismatches++;
