@@ -76,12 +76,15 @@ public sealed class WorldRenderSystem : EngineSystem
     protected internal override void Update()
     {
         var clock = Host.Clock;
+        // A host that draws nothing (the level bot) has no use for the particles' places: only what they draw from
+        // the random source, their count and their lives are kept.
+        bool place = Host.Backend is not HeadlessBackend { SkipDrawing: true };
         int n = particles.Count;
         for (int i = 0; i < n; i++)
         {
             // The flags are read afresh each time: a step may start, stop or register systems.
             if (!particlesLive[i]) continue;
-            Simulate(particles[i]!, clock);
+            Simulate(particles[i]!, clock, place);
         }
         if (particleHoles > 16 && particleHoles * 4 > particles.Count)
         {
@@ -96,9 +99,9 @@ public sealed class WorldRenderSystem : EngineSystem
     // One system's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in
     // registers over the many idle slots.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void Simulate(ParticleSystem p, Clock clock)
+    private static void Simulate(ParticleSystem p, Clock clock, bool place)
     {
-        try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+        try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, place); }
         catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
     }
 
