@@ -172,16 +172,23 @@ internal sealed class BoundClip
             colors = new IHasColor?[n];
             sprites = new SpriteRenderer?[n];
         }
+        string? lastPath = null;
+        Transform? last = null;
         for (int i = 0; i < n; i++)
         {
             var b = clip.bindings[i];
-            var t = string.IsNullOrEmpty(b.path) ? root : root.Find(b.path);
+            // Bindings of one path follow each other (a position's x and y, a colour's four parts): found once.
+            Transform? t;
+            if (string.IsNullOrEmpty(b.path)) t = root;
+            else if (ReferenceEquals(b.path, lastPath) || b.path == lastPath) t = last;
+            else { t = root.Find(b.path); lastPath = b.path; last = t; }
             targets[i] = t;
             colors[i] = null;
             sprites[i] = null;
             if (t == null) continue;
-            colors[i] = t.gameObject.GetComponent<IHasColor>();
-            sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
+            // Only a colour's binding writes through the colour, and only a sprite frame's through the renderer.
+            if (b.property is AnimProperty.ColorR or AnimProperty.ColorG or AnimProperty.ColorB or AnimProperty.ColorA) colors[i] = t.gameObject.GetComponent<IHasColor>();
+            else if (b.property == AnimProperty.SpriteIndex) sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
         }
     }
 

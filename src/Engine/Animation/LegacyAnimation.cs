@@ -184,6 +184,27 @@ public sealed class AnimationSystem : EngineSystem
 
     public override int Order => -20;
 
+    /// <summary>Off: every animator checks every transition out of its states in every frame (a reference for checking the kept answers).</summary>
+    internal bool keepTransitionChecks = true;
+
+    /// <summary>Each registered animator's layers as they stand: the state's name and its normalized time, bit for bit.</summary>
+    internal string DescribeAnimators()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var a in animators)
+        {
+            if (a == null) continue;
+            sb.Append(a.name).Append(':');
+            for (int l = 0; l < a.layerCount; l++)
+            {
+                var info = a.GetCurrentAnimatorStateInfo(l);
+                sb.Append(info.name).Append('@').Append(BitConverter.SingleToInt32Bits(info.normalizedTime)).Append(' ');
+            }
+            sb.Append('|');
+        }
+        return sb.ToString();
+    }
+
     internal void Register(Animator a)
     {
         if (a.animSlot >= 0) return;
