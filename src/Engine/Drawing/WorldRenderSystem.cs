@@ -19,6 +19,9 @@ public sealed class WorldRenderSystem : EngineSystem
 
     public override int Order => 0;
 
+    /// <summary>Slots of the renderers' list, the empty ones left by renderers switched off included.</summary>
+    internal int RendererSlots => renderers.Count;
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int LastDrawnCount { get; private set; }
 
@@ -94,6 +97,9 @@ public sealed class WorldRenderSystem : EngineSystem
             particles.RemoveRange(w, particles.Count - w);
             particleHoles = 0;
         }
+        // The renderers' list is tidied here, not only when drawing: a host that draws nothing (the level bot) would
+        // otherwise keep a slot for every renderer ever switched on.
+        if (holes > 32 && holes * 4 > renderers.Count) Compact();
     }
 
     // One system's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in

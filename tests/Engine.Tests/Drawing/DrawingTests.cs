@@ -59,6 +59,27 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_host_that_skips_drawing_keeps_no_slot_for_renderers_switched_off()
+    {
+        // Pooled pieces switch their renderers on and off all the time; a host that never draws still tidies the list.
+        using var h = new TestHost();
+        h.Backend.SkipDrawing = true;
+        var sprites = Enumerable.Range(0, 50).Select(i => new GameObject($"s{i}").AddComponent<SpriteRenderer>()).ToArray();
+        foreach (var s in sprites) s.sprite = Square();
+        for (int round = 0; round < 200; round++)
+        {
+            foreach (var s in sprites) s.gameObject.SetActive(round % 2 == 1);
+            h.Frames(1);
+        }
+        var world = h.Host.GetSystem<WorldRenderSystem>();
+        Assert.InRange(world.RendererSlots, 50, 400);
+        // Drawn again, it draws every renderer that is on.
+        h.Backend.SkipDrawing = false;
+        h.Frames(1);
+        Assert.Equal(50, h.Host.DrawList.Items.ToArray().Count(c => c.Kind == DrawKind.Sprite));
+    }
+
+    [Fact]
     public void CameraPlacesSpritesAndConvertsPoints()
     {
         using var h = new TestHost();
