@@ -6,20 +6,21 @@ namespace Engine.Drawing;
 /// </summary>
 public sealed class WorldRenderSystem : EngineSystem
 {
-    private readonly List<Renderer?> renderers = new(512);
+    // In no order: the drawing order is the sort's (layer, order, creation), whose creation serials are all different.
+    private readonly List<Renderer> renderers = new(512);
     private readonly List<ParticleSystem?> particles = new(64);
     // Per slot of the list above: the system there is not idle (it plays, or starts on its first step), kept as that
     // changes, so that a frame's pass reads no idle system (the pools hold many).
     private bool[] particlesLive = new bool[64];
     private Renderer[] scratch = new Renderer[512];
-    private int holes, particleHoles;
+    private int particleHoles;
     // A cached comparison: sorting through an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Renderer> order = RendererOrder.Compare;
     internal int maskCount;
 
     public override int Order => 0;
 
-    /// <summary>Slots of the renderers' list, the empty ones left by renderers switched off included.</summary>
+    /// <summary>Slots of the renderers' list.</summary>
     internal int RendererSlots => renderers.Count;
 
     /// <summary>Renderers drawn in the last frame.</summary>
@@ -34,7 +35,14 @@ public sealed class WorldRenderSystem : EngineSystem
 
     internal void Unregister(Renderer r)
     {
-        if (r.drawSlot >= 0 && r.drawSlot < renderers.Count && renderers[r.drawSlot] == r) { renderers[r.drawSlot] = null; holes++; }
+        int slot = r.drawSlot;
+        if (slot >= 0 && slot < renderers.Count && renderers[slot] == r)
+        {
+            // The last renderer takes the slot: the list keeps no empty slots to step over or tidy away.
+            int lastSlot = renderers.Count - 1;
+            if (slot != lastSlot) { var last = renderers[lastSlot]; renderers[slot] = last; last.drawSlot = slot; }
+            renderers.RemoveAt(lastSlot);
+        }
         r.drawSlot = -1;
     }
 
@@ -97,9 +105,6 @@ public sealed class WorldRenderSystem : EngineSystem
             particles.RemoveRange(w, particles.Count - w);
             particleHoles = 0;
         }
-        // The renderers' list is tidied here, not only when drawing: a host that draws nothing (the level bot) would
-        // otherwise keep a slot for every renderer ever switched on.
-        if (holes > 32 && holes * 4 > renderers.Count) Compact();
     }
 
     // One system's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in
@@ -120,12 +125,11 @@ public sealed class WorldRenderSystem : EngineSystem
 
     protected internal override void Draw(DrawList list)
     {
-        if (holes > 32 && holes * 4 > renderers.Count) Compact();
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r == null || !r.isActiveAndEnabled) continue;
+            if (!r.isActiveAndEnabled) continue;
             if (count == scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
             scratch[count++] = r;
         }
@@ -151,20 +155,6 @@ public sealed class WorldRenderSystem : EngineSystem
         if (currentMask != null) list.PopClip();
         Array.Clear(scratch, 0, count);
         LastDrawnCount = count;
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < renderers.Count; r++)
-        {
-            var x = renderers[r];
-            if (x == null) continue;
-            x.drawSlot = w;
-            renderers[w++] = x;
-        }
-        renderers.RemoveRange(w, renderers.Count - w);
-        holes = 0;
     }
 
     private static class RendererOrder

@@ -72,11 +72,21 @@ public class DrawingTests
             h.Frames(1);
         }
         var world = h.Host.GetSystem<WorldRenderSystem>();
-        Assert.InRange(world.RendererSlots, 50, 400);
-        // Drawn again, it draws every renderer that is on.
+        Assert.Equal(50, world.RendererSlots);
+        // Switched on and off out of order, then drawn: every renderer that is on, in the order they were made
+        // (one layer and order for all), each at its own place.
+        for (int i = 0; i < sprites.Length; i++) sprites[i].transform.position = new Vector3(i * 10, 0);
+        for (int i = 0; i < sprites.Length; i += 3) sprites[i].gameObject.SetActive(false);
+        for (int i = 0; i < sprites.Length; i += 6) sprites[i].gameObject.SetActive(true);
+        sprites[7].enabled = false; sprites[40].gameObject.SetActive(false); sprites[7].enabled = true;
         h.Backend.SkipDrawing = false;
         h.Frames(1);
-        Assert.Equal(50, h.Host.DrawList.Items.ToArray().Count(c => c.Kind == DrawKind.Sprite));
+        var on = sprites.Where(s => s.isActiveAndEnabled).ToArray();
+        Assert.Equal(on.Length, world.RendererSlots);
+        var drawnX = h.Host.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Sprite).Select(c => c.X).ToArray();
+        Assert.Equal(on.Length, drawnX.Length);
+        Assert.Equal(drawnX.OrderBy(x => x).ToArray(), drawnX);
+        Assert.Equal(on.Length, drawnX.Distinct().Count());
     }
 
     [Fact]
