@@ -427,7 +427,7 @@ public sealed class Animator : Behaviour
             {
                 var clip = s.motion;
                 float len;
-                if (clip.events.Count > 0 && (len = clip.length) > 0)
+                if (clip.eventList.Count > 0 && (len = clip.length) > 0)
                 {
                     if (clip.isLooping)
                     {
