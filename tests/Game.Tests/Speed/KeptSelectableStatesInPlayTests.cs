@@ -1,0 +1,46 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Play;
+
+namespace Game.Tests.Speed;
+
+/// <summary>
+/// The layout pass looks at the selectables' looks only after a canvas group or a parent changed (every other change of
+/// what a look reads refreshes it at once). A level the bot plays shows, frame by frame, every widget of every loaded
+/// scene in the state it shows when every pass refreshes every widget.
+/// </summary>
+public class KeptSelectableStatesInPlayTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_played_level_shows_frame_by_frame_the_widget_states_it_shows_refreshing_every_pass(int level)
+    {
+        var plain = Play(level, keep: false);
+        var kept = Play(level, keep: true);
+        Assert.Equal(plain.Count, kept.Count);
+        for (int i = 0; i < plain.Count; i++)
+            Assert.True(plain[i] == kept[i], $"level {level}, frame {i}:\nkept  {kept[i]}\nplain {plain[i]}");
+        Assert.True(plain.Distinct().Count() > 5, $"level {level}: the widgets' states changed in few frames");
+    }
+
+    private static List<string> Play(int level, bool keep)
+    {
+        var frames = new List<string>();
+        var sb = new System.Text.StringBuilder();
+        void Record()
+        {
+            UISystem.Get().keepSelectableStates = keep;
+            sb.Clear();
+            LoadedTrees.Visit(t =>
+            {
+                foreach (var s in t.gameObject.GetComponents<Selectable>()) sb.Append(s.name).Append('=').Append(s.ShownState).Append(' ');
+            });
+            frames.Add(sb.ToString());
+        }
+        using var hosted = new HostedLevel(level, watch: Record);
+        hosted.PlayToEnd(level, _ => Record());
+        Assert.Empty(hosted.Errors);
+        return frames;
+    }
+}
