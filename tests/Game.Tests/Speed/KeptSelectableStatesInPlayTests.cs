@@ -1,6 +1,4 @@
-using Engine;
 using Engine.UI;
-using Game.Tests.Play;
 
 namespace Game.Tests.Speed;
 
@@ -18,17 +16,14 @@ public class KeptSelectableStatesInPlayTests
     {
         var plain = Play(level, keep: false);
         var kept = Play(level, keep: true);
-        Assert.Equal(plain.Count, kept.Count);
-        for (int i = 0; i < plain.Count; i++)
-            Assert.True(plain[i] == kept[i], $"level {level}, frame {i}:\nkept  {kept[i]}\nplain {plain[i]}");
+        PlayedFrames.Same(level, plain, "refreshing every pass", kept, "kept");
         Assert.True(plain.Distinct().Count() > 5, $"level {level}: the widgets' states changed in few frames");
     }
 
     private static List<string> Play(int level, bool keep)
     {
-        var frames = new List<string>();
         var sb = new System.Text.StringBuilder();
-        void Record()
+        return PlayedFrames.Record(level, () =>
         {
             UISystem.Get().keepSelectableStates = keep;
             sb.Clear();
@@ -36,11 +31,7 @@ public class KeptSelectableStatesInPlayTests
             {
                 foreach (var s in t.gameObject.GetComponents<Selectable>()) sb.Append(s.name).Append('=').Append(s.ShownState).Append(' ');
             });
-            frames.Add(sb.ToString());
-        }
-        using var hosted = new HostedLevel(level, watch: Record);
-        hosted.PlayToEnd(level, _ => Record());
-        Assert.Empty(hosted.Errors);
-        return frames;
+            return sb.ToString();
+        });
     }
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Animation;
-using Game.Tests.Play;
 
 namespace Game.Tests.Speed;
 
@@ -18,24 +17,14 @@ public class KeptTransitionChecksInPlayTests
     {
         var plain = Play(level, keep: false);
         var kept = Play(level, keep: true);
-        Assert.Equal(plain.Count, kept.Count);
-        for (int i = 0; i < plain.Count; i++)
-            Assert.True(plain[i] == kept[i], $"level {level}, frame {i}:\nkept  {kept[i]}\nplain {plain[i]}");
+        PlayedFrames.Same(level, plain, "checking every frame", kept, "kept");
         Assert.True(kept.Count(f => f.Contains("Bounce@")) > 100, $"level {level}: chips bounced in few frames");
     }
 
-    private static List<string> Play(int level, bool keep)
+    private static List<string> Play(int level, bool keep) => PlayedFrames.Record(level, () =>
     {
-        var frames = new List<string>();
-        void Record()
-        {
-            var animation = EngineHost.Current!.GetSystem<AnimationSystem>();
-            animation.keepTransitionChecks = keep;
-            frames.Add(animation.DescribeAnimators());
-        }
-        using var hosted = new HostedLevel(level, watch: Record);
-        hosted.PlayToEnd(level, _ => Record());
-        Assert.Empty(hosted.Errors);
-        return frames;
-    }
+        var animation = EngineHost.Current!.GetSystem<AnimationSystem>();
+        animation.keepTransitionChecks = keep;
+        return animation.DescribeAnimators();
+    });
 }

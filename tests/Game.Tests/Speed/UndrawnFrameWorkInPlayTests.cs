@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Drawing;
-using Game.Tests.Play;
 
 namespace Game.Tests.Speed;
 
@@ -18,24 +17,12 @@ public class UndrawnFrameWorkInPlayTests
     {
         var drawn = Play(level, drawing: true);
         var undrawn = Play(level, drawing: false);
-        Assert.Equal(drawn.frames.Count, undrawn.frames.Count);
-        for (int i = 0; i < drawn.frames.Count; i++)
-            Assert.True(drawn.frames[i] == undrawn.frames[i], $"level {level}, frame {i}: {undrawn.frames[i]} without drawing, {drawn.frames[i]} drawn");
-        Assert.Equal(drawn.next, undrawn.next);
-        Assert.True(drawn.frames.Count(f => !f.StartsWith("0/")) > 50, $"level {level}: particles played in few frames");
+        PlayedFrames.Same(level, drawn, "drawn", undrawn, "without drawing");
+        Assert.True(drawn.Count(f => !f.StartsWith("0/")) > 50, $"level {level}: particles played in few frames");
     }
 
-    private static (List<string> frames, int next) Play(int level, bool drawing)
-    {
-        var frames = new List<string>();
-        void Record()
-        {
-            var world = EngineHost.Current!.FindSystem<WorldRenderSystem>();
-            frames.Add($"{world?.ParticleSystemsBusy() ?? 0}/{Time.frameCount}");
-        }
-        using var hosted = new HostedLevel(level, drawing: drawing, watch: Record);
-        hosted.PlayToEnd(level, _ => Record());
-        Assert.Empty(hosted.Errors);
-        return (frames, hosted.Host.Rng.Next());
-    }
+    // Per frame: the particle systems busy and the frame's number; at the end, the random source's next draw.
+    private static List<string> Play(int level, bool drawing) => PlayedFrames.Record(level,
+        () => $"{EngineHost.Current!.FindSystem<WorldRenderSystem>()?.ParticleSystemsBusy() ?? 0}/{Time.frameCount}",
+        drawing, atEnd: hosted => $"next draw {hosted.Host.Rng.Next()}");
 }
