@@ -190,7 +190,7 @@ public static class Program
             };
             // Started through the dotnet host: pass the program's own assembly again.
             if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-                info.ArgumentList.Add(typeof(Program).Assembly.Location);
+                info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
             info.ArgumentList.Add("--worker");
             process = Process.Start(info) ?? throw new InvalidOperationException("the bot could not start a worker");
             process.ErrorDataReceived += (_, _) => { };

@@ -215,8 +215,16 @@ public sealed class EngineHost : IDisposable
     {
         if (asm.IsDynamic) return Array.Empty<MethodInfo>();
         var engineName = typeof(EngineHost).Assembly.GetName().Name;
-        if (asm != typeof(EngineHost).Assembly && !asm.GetReferencedAssemblies().Any(a => a.Name == engineName)) return Array.Empty<MethodInfo>();
+        if (asm != typeof(EngineHost).Assembly && !MayReference(asm, engineName!)) return Array.Empty<MethodInfo>();
         return FindResetMethodsInMetadata(asm, engineName!) ?? FindResetMethodsByReflection(asm);
+    }
+
+    // Only an assembly that references the engine can carry its attribute. A natively compiled program keeps no
+    // assembly references (nor raw metadata): there every assembly is looked through by reflection.
+    private static bool MayReference(Assembly asm, string engineName)
+    {
+        try { return asm.GetReferencedAssemblies().Any(a => a.Name == engineName); }
+        catch (PlatformNotSupportedException) { return true; }
     }
 
     /// <summary>
