@@ -444,16 +444,23 @@ public sealed class EngineHost : IDisposable
     {
         // Snapshots (a destroy hook may change the lists), taken into reused buffers: a board of a hundred
         // cells is cleared without a copy of every object's lists.
-        var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
-        children.AddRange(go.transform.children);
-        try { foreach (var child in children) DestroyTree(child.gameObject); }
-        finally { children.Clear(); destroyChildren.Push(children); }
+        // Most objects of a tree are leaves: theirs has nothing to snapshot.
+        var own = go.transform.children;
+        if (own.Count > 0)
+        {
+            var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
+            for (int i = 0; i < own.Count; i++) children.Add(own[i]);
+            try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
+            finally { children.Clear(); destroyChildren.Push(children); }
+        }
+        var list = go.components;
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        components.AddRange(go.components);
+        for (int i = 0; i < list.Count; i++) components.Add(list[i]);
         try
         {
-            foreach (var c in components)
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.destroyed) continue;
                 c.OnDestroyInternal(this);
                 c.destroyed = true;
