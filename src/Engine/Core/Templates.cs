@@ -28,6 +28,12 @@ public static class Templates
         lock (gate) { if (builders.TryAdd(templateName, builder)) registrations++; }
     }
 
+    /// <summary>
+    /// The registry's version: it moves with every registration that changed it, so a registry that answered a question
+    /// at one version answers it the same while the version stands.
+    /// </summary>
+    public static int Version => registrations;
+
     /// <summary>Whether every name is answered by exactly the builder given with it (the same delegate, not an equal one).</summary>
     public static bool AllAnswer(IReadOnlyList<KeyValuePair<string, Func<GameObject>>> registrations)
     {
