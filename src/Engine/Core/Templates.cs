@@ -19,7 +19,13 @@ public static class Templates
 
     public static void Register(string templateName, Func<GameObject> builder)
     {
-        lock (gate) { builders[templateName] = builder; registrations++; }
+        // The same builder again changes nothing: the version stands, and with it what was looked up at it.
+        lock (gate)
+        {
+            if (builders.TryGetValue(templateName, out var had) && ReferenceEquals(had, builder)) return;
+            builders[templateName] = builder;
+            registrations++;
+        }
     }
 
     /// <summary>Registers the builder unless a template of that name is registered already (asking nothing of the registry).</summary>
