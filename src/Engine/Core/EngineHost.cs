@@ -449,13 +449,12 @@ public sealed class EngineHost : IDisposable
         if (own.Count > 0)
         {
             var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
-            for (int i = 0; i < own.Count; i++) children.Add(own[i]);
+            children.AddRange(own);
             try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
             finally { children.Clear(); destroyChildren.Push(children); }
         }
-        var list = go.components;
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        for (int i = 0; i < list.Count; i++) components.Add(list[i]);
+        components.AddRange(go.components);
         try
         {
             for (int i = 0; i < components.Count; i++)
