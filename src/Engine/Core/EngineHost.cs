@@ -170,9 +170,20 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public static void ResetStaticsOf(Func<Type, bool> which)
     {
+        foreach (var reset in StaticResetsOf(which)) reset();
+    }
+
+    /// <summary>
+    /// The static resets <see cref="ResetStaticsOf"/> runs for <paramref name="which"/>, in its order, each as guarded
+    /// as there: for a caller that runs the same ones again and again (the types of the loaded assemblies stand).
+    /// </summary>
+    public static Action[] StaticResetsOf(Func<Type, bool> which)
+    {
+        var list = new List<Action>();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             foreach (var m in ResetMethodsOf(asm))
-                if (m.DeclaringType is { } t && which(t)) InvokeReset(m);
+                if (m.DeclaringType is { } t && which(t)) list.Add(() => InvokeReset(m));
+        return list.ToArray();
     }
 
     private static MethodInfo[] ResetMethodsOf(Assembly asm)
