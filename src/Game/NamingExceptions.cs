@@ -98,6 +98,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Game.Pieces.AnimationController.waitingNextAnimationTime", Justification = "a name the design or a wire format fixes")]
 // Chip
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.isBouncePlaying", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.id", Justification = "a name the design or a wire format fixes")]
 // LargeCandyMixEffect
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Pieces.LargeCandyMixEffect.preRollingProcess(Game.Core.Side)", Justification = "a name the design or a wire format fixes")]
 // BoardMotions
@@ -313,3 +314,14 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:velmora.Util.RandomRange(System.Single,System.Single)", Justification = "a name the design or a wire format fixes")]
 // MapToolGeneratorSpecialMenu
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:velmora.tq.maptool.MapToolGeneratorSpecialMenu.blockListNames", Justification = "a name the design or a wire format fixes")]
+// Slot
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.canBeCrush", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.x", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.y", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.slotForChip", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.gravity", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.isPausingGravity", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.dropDirection", Justification = "a name the design or a wire format fixes")]
+// SlotForChip
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotForChip.chip", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotForChip.slot", Justification = "a name the design or a wire format fixes")]

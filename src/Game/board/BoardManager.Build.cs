@@ -79,6 +79,7 @@ public partial class BoardManager
         rescueGingerManGroup = null;
         slots.Clear();
         Array.Clear(slotArray);
+        BoardChanges.Raise();
     }
 
     // The group is detached at once so a new board built in the same frame never meets the old cells.
@@ -184,6 +185,7 @@ public partial class BoardManager
         bringDownGenerator = new bool[data.width, data.height];
         slots.Clear();
         Array.Clear(slotArray);
+        BoardChanges.Raise();
 
         for (var x = 0; x < data.width; x++)
             for (var y = 0; y < data.height; y++)
@@ -237,6 +239,7 @@ public partial class BoardManager
                 s.isSafeObs = data.safeObsSlot[x, y];
                 slots[Key(x, y)] = s;
                 slotArray[Key(x, y)] = s;
+                BoardChanges.Raise();
             }
         foreach (var s in slots.Values) s.Initialize();
     }

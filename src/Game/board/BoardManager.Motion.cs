@@ -11,6 +11,7 @@ public partial class BoardManager
         if (s == null) slots.Remove(key);
         else slots[key] = s;
         if ((uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight) slotArray[key] = s;
+        BoardChanges.Raise();
     }
 
     /// <summary>The cell the table holds under (x, y), whatever the board record says.</summary>

@@ -212,6 +212,7 @@ public partial class BoardManager
         var key = Key(x, y);
         slots.Remove(key);
         slotArray[key] = null;
+        BoardChanges.Raise();
         var data = boardData;
         if (data == null) return;
         data.slots[x, y] = false;
@@ -260,6 +261,7 @@ public partial class BoardManager
         data.slots[x, y] = true;
         slots[Key(x, y)] = s;
         slotArray[Key(x, y)] = s;
+        BoardChanges.Raise();
         return s;
     }
 

@@ -148,6 +148,7 @@ public partial class BoardManager : MonoBehaviour
     {
         foreach (var s in slots.Values)
             foreach (var side in UtilManager.allSides) s.nearSlot[(int)side] = GetNearSlot(s.x, s.y, side);
+        BoardChanges.Raise();
         RefreshTunnelWall();
         RefreshWall();
         SlotGravity.Reshading();

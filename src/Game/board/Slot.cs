@@ -11,10 +11,28 @@ namespace Game.Board;
 /// </summary>
 public class Slot : MonoBehaviour
 {
-    public bool gravity = true;
-    public bool canBeCrush = true;
+    /// <summary>Whether chips fall into and out of this cell (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool gravity
+    {
+        get => falls;
+        set { if (falls != value) { falls = value; BoardChanges.Raise(); } }
+    }
+    private bool falls = true;
+    /// <summary>Whether a match may crush this cell's chip (the match scan keeps its read while this stays).</summary>
+    public bool canBeCrush
+    {
+        get => crushable;
+        set { if (crushable != value) { crushable = value; BoardChanges.Raise(); } }
+    }
+    private bool crushable = true;
     public bool canBeControl = true;
-    public bool isPausingGravity;
+    /// <summary>Whether the cell holds its chips for now (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool isPausingGravity
+    {
+        get => pausing;
+        set { if (pausing != value) { pausing = value; BoardChanges.Raise(); } }
+    }
+    private bool pausing;
     public bool generator;
     public bool teleportTarget;
     public bool isRailRoad;
@@ -24,9 +42,26 @@ public class Slot : MonoBehaviour
     public float fillingMilkEffectTime = 1.017f;
     public BlockInterface? block;
     public bool initialized;
-    public int x, y;
+    /// <summary>The cell's grid place (the match scan keeps its read while these stay).</summary>
+    public int x
+    {
+        get => gridX;
+        set { if (gridX != value) { gridX = value; BoardChanges.Raise(); } }
+    }
+    public int y
+    {
+        get => gridY;
+        set { if (gridY != value) { gridY = value; BoardChanges.Raise(); } }
+    }
+    private int gridX, gridY;
     public RockCandy? rockCandy;
-    public DropDirection dropDirection;
+    /// <summary>The way chips fall out of this cell (gravity keeps a resting chip's verdict while it stays).</summary>
+    public DropDirection dropDirection
+    {
+        get => fallsTo;
+        set { if (fallsTo != value) { fallsTo = value; BoardChanges.Raise(); } }
+    }
+    private DropDirection fallsTo;
     public bool isFillSweet;
     public bool IsFilledSweet;
     public SpriteRenderer? MilkLayer;
@@ -42,7 +77,13 @@ public class Slot : MonoBehaviour
     public readonly Slot?[] nearSlot = new Slot?[9];
     public readonly bool[] wallMask = new bool[9];
     public readonly bool[] dropWallMask = new bool[9];
-    public SlotForChip? slotForChip;
+    /// <summary>The cell's chip holder (the match scan keeps its read while it stays).</summary>
+    public SlotForChip? slotForChip
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; BoardChanges.Raise(); } }
+    }
+    private SlotForChip? holder;
     public SlotGravity? slotGravity;
     public bool bringDownEndSlot;
     public SpriteRenderer? SlotSpriteRenderer;
@@ -92,6 +133,7 @@ public class Slot : MonoBehaviour
         if (initialized) return;
         var bm = BoardManager.main;
         foreach (var side in UtilManager.allSides) nearSlot[(int)side] = bm?.GetNearSlot(x, y, side);
+        BoardChanges.Raise();
         foreach (var side in UtilManager.straightSides) { wallMask[(int)side] = false; dropWallMask[(int)side] = false; }
         var goal = MapData.main?.target ?? GoalTarget.Score;
         if ((goal == GoalTarget.Plumtide || goal == GoalTarget.CollectCracker) && ContentAssistant.main != null)
@@ -144,6 +186,7 @@ public class Slot : MonoBehaviour
         var n = nearSlot[(int)side];
         if (n != null) n.nearSlot[(int)UtilManager.MirrorSide(side)] = null;
         nearSlot[(int)side] = null;
+        BoardChanges.Raise();
     }
 
     public void SetDropWall(Side side) => dropWallMask[(int)side] = true;
@@ -189,7 +232,12 @@ public class Slot : MonoBehaviour
     }
 
     public void SetDropDirection(DropDirection d) => dropDirection = d;
-    public void SetDropLock(bool value) => dropLock = value;
+    public void SetDropLock(bool value)
+    {
+        if (dropLock == value) return;
+        dropLock = value;
+        BoardChanges.Raise();
+    }
 
     public void SetSlotBackground(int index)
     {

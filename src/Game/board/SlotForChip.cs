@@ -12,8 +12,20 @@ namespace Game.Board;
 /// </summary>
 public class SlotForChip : MonoBehaviour
 {
-    public Chip? chip;
-    public Slot? slot;
+    /// <summary>The chip resting in or falling into the cell (the match scan keeps its read while it stays).</summary>
+    public Chip? chip
+    {
+        get => held;
+        set { if (!ReferenceEquals(held, value)) { held = value; BoardChanges.Raise(); } }
+    }
+    /// <summary>The cell this holder serves (the match scan keeps its read while it stays).</summary>
+    public Slot? slot
+    {
+        get => cell;
+        set { if (!ReferenceEquals(cell, value)) { cell = value; BoardChanges.Raise(); } }
+    }
+    private Chip? held;
+    private Slot? cell;
 
     /// <summary>Value of the chip grid for a cell whose piece has no colour a move could line up.</summary>
     public const int NoColor = -1;
@@ -135,7 +147,7 @@ public class SlotForChip : MonoBehaviour
             && SameRefs(holders, o.holders) && SameRefs(chips, o.chips) && SameRefs(holderSlots, o.holderSlots)
             && irregular == o.irregular;
 
-        private static bool SameRefs<T>(T?[] a, T?[] b) where T : class
+        internal static bool SameRefs<T>(T?[] a, T?[] b) where T : class
         {
             for (var i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
             return true;
@@ -254,11 +266,81 @@ public class SlotForChip : MonoBehaviour
         /// </summary>
         public bool Read(Slot?[] slotArray, MapBoardData data)
         {
-            int w = Math.Min(data.width, MapData.MaxWidth), h = Math.Min(data.height, MapData.MaxHeight);
-            width = w; height = h;
-            candidateCount = 0;
             // A new scan forgets what the last one asked.
             if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
+            int w = Math.Min(data.width, MapData.MaxWidth), h = Math.Min(data.height, MapData.MaxHeight);
+            // Nothing the read takes from the board was written since the last read, which found every holder on
+            // its own cell: its keys, colours, chips and candidates stand (whether the chips may match now is asked
+            // of the candidates afresh by LineAt).
+            if (Unchanged(slotArray, data, w, h))
+            {
+                if (!Check) return true;
+                return CheckKept(slotArray, data);
+            }
+            var count = BoardChanges.Count;
+            var read = ReadAll(slotArray, data, w, h);
+            Keep(slotArray, data, read, count);
+            return read;
+        }
+
+        // The last read's sources: the cell table, the board record and its cell flags, and the change count then.
+        private Slot?[]? readCells;
+        private MapBoardData? readData;
+        private bool[,]? readSlots;
+        private int readCount;
+        private bool kept;
+
+        private bool Unchanged(Slot?[] slotArray, MapBoardData data, int w, int h) =>
+            kept && readCount == BoardChanges.Count && ReferenceEquals(readCells, slotArray) && ReferenceEquals(readData, data)
+            && w == width && h == height && SameFlags(data.slots, readSlots!);
+
+        private static bool SameFlags(bool[,] a, bool[,] b)
+        {
+            if (a.GetLength(0) != b.GetLength(0) || a.GetLength(1) != b.GetLength(1)) return false;
+            return MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(a), a.Length)
+                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(b), b.Length));
+        }
+
+        // Keeps the sources of a read that found every holder on its own cell (a read that did not is made afresh),
+        // with the change count as the read began.
+        private void Keep(Slot?[] slotArray, MapBoardData data, bool regular, int count)
+        {
+            kept = regular;
+            if (!regular) return;
+            readCount = count;
+            readCells = slotArray;
+            readData = data;
+            var flags = data.slots;
+            if (readSlots == null || readSlots.GetLength(0) != flags.GetLength(0) || readSlots.GetLength(1) != flags.GetLength(1))
+                readSlots = new bool[flags.GetLength(0), flags.GetLength(1)];
+            Array.Copy(flags, readSlots, flags.Length);
+        }
+
+        /// <summary>
+        /// While set, a read that keeps the last one's result reads the board all the same and compares: a check for
+        /// tests that the change count is raised wherever the read's sources are written.
+        /// </summary>
+        internal bool Check;
+        /// <summary>Reads that kept the last result, and how many of them a fresh read found different (while checked).</summary>
+        internal int KeptReads, KeptMismatches;
+
+        private bool CheckKept(Slot?[] slotArray, MapBoardData data)
+        {
+            KeptReads++;
+            var before = (keys.ToArray(), colors.ToArray(), chips.ToArray(), candidates.AsSpan(0, candidateCount).ToArray());
+            var count = BoardChanges.Count;
+            var read = ReadAll(slotArray, data, width, height);
+            Keep(slotArray, data, read, count);
+            if (!read || !before.Item1.AsSpan().SequenceEqual(keys) || !before.Item2.AsSpan().SequenceEqual(colors)
+                || !ScanGrid.SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount)))
+                KeptMismatches++;
+            return read;
+        }
+
+        private bool ReadAll(Slot?[] slotArray, MapBoardData data, int w, int h)
+        {
+            width = w; height = h;
+            candidateCount = 0;
             var k = keys;
             // Every cell of the board is keyed below; the rest of the grid (its border among it) keeps NoColor from
             // the last clearing, made again only when the board's size changes.

@@ -32,17 +32,30 @@ public class SlotGravity : MonoBehaviour
     private bool React()
     {
         var moved = false;
-        var gm = slot?.Session;
+        var board = slot?.Board;
+        var gm = board?.Session;
         while (true)
         {
             if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return moved;
             var c = slotForChip.chip;
             if (c == null || !c.canMove || !c.IsOnCell()) return moved;
+            // The same chip on the same cell, nothing written since of what the cells around it answer: the last
+            // attempt's verdict stands (no lower cell takes it, no slide can), and the attempt only draws.
+            var resting = !moved && restCount == BoardChanges.Count && ReferenceEquals(restChip, c) && ReferenceEquals(restSlot, slot);
+            var check = board!.gravityCheck;
+            if (resting && !check.On)
+            {
+                Random.ValueAbove(0.5f);
+                return false;
+            }
+            var count = BoardChanges.Count;
+            restChip = null;
             // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
             if (!ReferenceEquals(chip, c)) chip = c;
             var below = slot.GetNearSlotDropDown();
             if (below != null && below.gravity && below.GetChip() == null && !below.isPausingGravity)
             {
+                if (resting) check.KeptMoved++;
                 below.SetChip(c);
                 moved = true;
                 continue;
@@ -55,21 +68,30 @@ public class SlotGravity : MonoBehaviour
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {
-                    var check = slot.Board?.gravityCheck;
-                    if (check == null || !check.On) return moved;
+                    restChip = c; restSlot = slot; restCount = count;
+                    if (!check.On) return moved;
                     // The check tries the slides the test passed over: neither may move the chip.
                     check.Skipped++;
+                    if (resting) check.Kept++;
                     if (leftFirst) { Slide(left); Slide(right); }
                     else { Slide(right); Slide(left); }
-                    if (!ReferenceEquals(c.parentSlot, slotForChip)) check.Moved++;
+                    if (!ReferenceEquals(c.parentSlot, slotForChip)) { check.Moved++; if (resting) check.KeptMoved++; }
                     return moved;
                 }
+                if (resting) check.KeptMoved++;
                 if (leftFirst) { Slide(left); Slide(right); }
                 else { Slide(right); Slide(left); }
             }
+            else if (resting) check.KeptMoved++;
             return moved;
         }
     }
+
+    // The chip and cell of the last attempt that found the chip resting with nowhere to go, and the board's change
+    // count then (see BoardChanges): what the attempt reads of the cells around is written only with a raise of it.
+    private Chip? restChip;
+    private Slot? restSlot;
+    private int restCount;
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
     public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight());
@@ -83,13 +105,19 @@ public class SlotGravity : MonoBehaviour
 
     /// <summary>
     /// While on, a resting chip's slides are tried also where neither lower cell can take it, and a chip that then
-    /// moves is counted: a check that passing them over leaves the board as trying them does.
+    /// moves is counted: a check that passing them over leaves the board as trying them does. An attempt that would
+    /// keep its last verdict is made in full too, and one that finds otherwise is counted.
     /// </summary>
     internal sealed class Check
     {
         public bool On;
         /// <summary>Slides passed over while the check was on, and how many of them, tried, moved their chip.</summary>
         public int Skipped, Moved;
+        /// <summary>
+        /// Attempts that would have kept the last verdict (nothing around the chip written since), and how many of them,
+        /// made in full, found otherwise or moved the chip.
+        /// </summary>
+        public int Kept, KeptMoved;
     }
 
     // An empty cell that lets chips fall into it now.

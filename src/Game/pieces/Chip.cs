@@ -33,7 +33,13 @@ public class Chip : AnimationObject, IPoolable
     public ChipType chipType;
     public bool destroing;
     public bool destroyable = true;
-    public int id;
+    /// <summary>The chip's colour (the board's match scan keeps its read while it stays).</summary>
+    public int id
+    {
+        get => colorId;
+        set { if (colorId != value) { colorId = value; Game.Board.BoardChanges.Raise(); } }
+    }
+    private int colorId;
     public Vector3 impulse;
     public Vector3 impulsParent = new(0, 0, -1);
     /// <summary>True from a landing's bounce until its time is over (or it is stopped, or the chip is spawned again).</summary>

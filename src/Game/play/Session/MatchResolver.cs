@@ -141,6 +141,14 @@ public sealed class MatchResolver : SessionOwner
     internal int WholeScans { get; private set; }
     internal string? FirstScanMismatch { get; private set; }
 
+    /// <summary>
+    /// While set, a per-frame quick scan that keeps its last read (nothing it reads was written since) reads the
+    /// board all the same and compares; the counts of such reads and of those that differed.
+    /// </summary>
+    internal bool CheckKeptReads { get => frameScan.Check; set => frameScan.Check = value; }
+    internal int KeptReads => frameScan.KeptReads;
+    internal int KeptReadMismatches => frameScan.KeptMismatches;
+
     private void CheckScan(List<GameMain.Solution> found)
     {
         ScansChecked++;

@@ -1,0 +1,44 @@
+using Game.Board;
+using Game.Play;
+using Game.Tests.Play;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// The per-frame match scan keeps its last read of the board, and gravity a resting chip's verdict (no lower cell takes
+/// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
+/// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
+/// every kept read and verdict is made afresh as well: none differs, and the keeping is taken.
+/// </summary>
+public class KeptReadTests
+{
+    /// <summary>Plain levels, a chameleon level, a belt, tunnels, rails, moving and turning parts, digging and next boards.</summary>
+    public static TheoryData<int> Levels => new() { 1, 30, 49, 55, 58, 90, 91, 104, 105, 106, 107, 113, 120 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Kept_scan_reads_equal_fresh_ones_through_a_played_level(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (GameMain.main is { } gm) gm.Matches.CheckKeptReads = true; });
+        var matches = hosted.Game.Matches;
+        matches.CheckKeptReads = true;
+        hosted.PlayToEnd(level);
+        Assert.Empty(hosted.Errors);
+        Assert.True(matches.KeptReadMismatches == 0, $"level {level}: {matches.KeptReadMismatches} of {matches.KeptReads} kept reads differ from fresh ones");
+        Assert.True(matches.KeptReads > 300, $"level {level}: only {matches.KeptReads} reads were kept");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Kept_gravity_verdicts_equal_fresh_ones_through_a_played_level(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        var check = hosted.Bm.gravityCheck;
+        check.On = true;
+        hosted.PlayToEnd(level);
+        Assert.Empty(hosted.Errors);
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
+        Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
+    }
+}
