@@ -8,11 +8,15 @@ using System.Diagnostics.CodeAnalysis;
 
 // Animation
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animation.isPlaying", Justification = "the component-facing platform API keeps its own spelling")]
+// AnimationBinding
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationBinding.curve", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimationClip
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationClip.isLooping", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationClip.length", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimationCurve
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationCurve.length", Justification = "the component-facing platform API keeps its own spelling")]
+// AnimationEvent
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationEvent.time", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimationState
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationState.clip", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationState.length", Justification = "the component-facing platform API keeps its own spelling")]

@@ -106,6 +106,10 @@ public static class Program
         var phases = new LevelBotRun.Phases();
         int won = 0, exceptions = 0, frames = 0;
         using var session = new LevelBotSession();
+        // What the runs allocate on this thread and what the collector took for it (the runs only, not the process's start).
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var paused = GC.GetTotalPauseDuration();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
         for (var r = 0; r < runs; r++)
         {
@@ -115,6 +119,9 @@ public static class Program
             frames += result.Frames;
         }
         watch.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        paused = GC.GetTotalPauseDuration() - paused;
+        gen0 = GC.CollectionCount(0) - gen0; gen1 = GC.CollectionCount(1) - gen1; gen2 = GC.CollectionCount(2) - gen2;
         Console.SetOut(stdout);
         var total = watch.Elapsed.TotalSeconds;
         string Part(double s, int f) => string.Create(CultureInfo.InvariantCulture,
@@ -125,6 +132,8 @@ public static class Program
             $"  boot to the lobby: {phases.BootSeconds * 1000 / Math.Max(1, runs):0.0} ms/run (boot {phases.BootFrames / Math.Max(1, runs)} frames, then back to the lobby)"));
         Console.WriteLine("  open to the first move: " + Part(phases.OpenSeconds, phases.OpenFrames));
         Console.WriteLine("  play: " + Part(phases.PlaySeconds, phases.PlayFrames));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  memory: {allocated / 1024.0 / Math.Max(1, runs):0} KB allocated/run; collections {gen0} (gen 1: {gen1}, gen 2: {gen2}), paused {paused.TotalMilliseconds / Math.Max(1, runs):0.00} ms/run"));
         return exceptions > 0 ? 1 : 0;
     }
 
@@ -190,7 +199,7 @@ public static class Program
             };
             // Started through the dotnet host: pass the program's own assembly again.
             if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-                info.ArgumentList.Add(typeof(Program).Assembly.Location);
+                info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
             info.ArgumentList.Add("--worker");
             process = Process.Start(info) ?? throw new InvalidOperationException("the bot could not start a worker");
             process.ErrorDataReceived += (_, _) => { };

@@ -21,7 +21,9 @@ public enum WrapMode { Default, Once, Loop, PingPong, ClampForever }
 /// <summary>A call to a method by name on the animated object's components at a time of a clip.</summary>
 public sealed class AnimationEvent
 {
-    public float time;
+    private float _time;
+    /// <summary>Clip time of the call. A change counts as an edit of the clips (their lengths are worked out again).</summary>
+    public float time { get => _time; set { _time = value; AnimationClip.Edited(); } }
     public string functionName = "";
     public string? stringParameter;
     public float floatParameter;
@@ -33,7 +35,9 @@ public sealed class AnimationBinding
     /// <summary>Path of the child below the animated object ("" for the object itself, "a/b" for a grandchild).</summary>
     public string path = "";
     public AnimProperty property;
-    public AnimationCurve curve = new();
+    private AnimationCurve _curve = new();
+    /// <summary>The values over time. A change counts as an edit of the clips (their lengths are worked out again).</summary>
+    public AnimationCurve curve { get => _curve; set { _curve = value; AnimationClip.Edited(); } }
     public Sprite[]? sprites;
 }
 
@@ -47,30 +51,47 @@ public sealed class AnimationClip
     public WrapMode wrapMode = WrapMode.Once;
     public float frameRate = 60f;
     private float _length = -1f;
-    public readonly List<AnimationBinding> bindings = new();
-    public readonly List<AnimationEvent> events = new();
+    internal readonly List<AnimationBinding> bindingList = new();
+    internal readonly List<AnimationEvent> eventList = new();
+    /// <summary>The curves and what each drives; added and replaced by <see cref="SetCurve"/> and the helpers built on it.</summary>
+    public readonly IReadOnlyList<AnimationBinding> bindings;
+    /// <summary>The events by time; added by <see cref="AddEvent"/>.</summary>
+    public readonly IReadOnlyList<AnimationEvent> events;
 
-    public AnimationClip(string name, WrapMode wrapMode = WrapMode.Once) { this.name = name; this.wrapMode = wrapMode; }
+    // Raised by every change that can move a clip's worked-out length: a curve set or replaced, a key added, an event
+    // added or moved, a length set. A length worked out while the count stood where it stands is the length still.
+    private static int edits = 1;
+    internal static void Edited() => Interlocked.Increment(ref edits);
+    // The length last worked out, in the low half, and the count of edits it was worked out at, in the high half
+    // (one value, so that a reader on another thread never takes one's length with the other's count).
+    private long lengthKept = long.MinValue;
+
+    public AnimationClip(string name, WrapMode wrapMode = WrapMode.Once) { this.name = name; this.wrapMode = wrapMode; bindings = bindingList; events = eventList; }
 
     public float length
     {
         get
         {
             if (_length >= 0) return _length;
+            int at = Volatile.Read(ref edits);
+            long kept = Volatile.Read(ref lengthKept);
+            if ((int)(kept >> 32) == at) return BitConverter.Int32BitsToSingle((int)kept);
             float l = 0;
-            for (int i = 0; i < bindings.Count; i++) l = MathF.Max(l, bindings[i].curve.Duration);
-            for (int i = 0; i < events.Count; i++) l = MathF.Max(l, events[i].time);
+            for (int i = 0; i < bindingList.Count; i++) l = MathF.Max(l, bindingList[i].curve.Duration);
+            for (int i = 0; i < eventList.Count; i++) l = MathF.Max(l, eventList[i].time);
+            Volatile.Write(ref lengthKept, (long)at << 32 | (uint)BitConverter.SingleToInt32Bits(l));
             return l;
         }
-        set => _length = value;
+        set { _length = value; Edited(); }
     }
 
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
 
     public AnimationClip SetCurve(string path, AnimProperty property, AnimationCurve curve, Sprite[]? sprites = null)
     {
-        bindings.RemoveAll(b => b.path == path && b.property == property);
-        bindings.Add(new AnimationBinding { path = path ?? "", property = property, curve = curve, sprites = sprites });
+        bindingList.RemoveAll(b => b.path == path && b.property == property);
+        bindingList.Add(new AnimationBinding { path = path ?? "", property = property, curve = curve, sprites = sprites });
+        Edited();
         return this;
     }
 
@@ -125,8 +146,9 @@ public sealed class AnimationClip
 
     public AnimationClip AddEvent(float time, string functionName, string? stringParameter = null)
     {
-        events.Add(new AnimationEvent { time = time, functionName = functionName, stringParameter = stringParameter });
-        events.Sort((a, b) => a.time.CompareTo(b.time));
+        eventList.Add(new AnimationEvent { time = time, functionName = functionName, stringParameter = stringParameter });
+        eventList.Sort((a, b) => a.time.CompareTo(b.time));
+        Edited();
         return this;
     }
 
@@ -165,23 +187,30 @@ internal sealed class BoundClip
     /// <summary>Finds each binding's target again under <paramref name="root"/> (after the hierarchy may have changed).</summary>
     public void Resolve(Transform root)
     {
-        int n = clip.bindings.Count;
+        int n = clip.bindingList.Count;
         if (targets.Length != n)
         {
             targets = new Transform?[n];
             colors = new IHasColor?[n];
             sprites = new SpriteRenderer?[n];
         }
+        string? lastPath = null;
+        Transform? last = null;
         for (int i = 0; i < n; i++)
         {
-            var b = clip.bindings[i];
-            var t = string.IsNullOrEmpty(b.path) ? root : root.Find(b.path);
+            var b = clip.bindingList[i];
+            // Bindings of one path follow each other (a position's x and y, a colour's four parts): found once.
+            Transform? t;
+            if (string.IsNullOrEmpty(b.path)) t = root;
+            else if (ReferenceEquals(b.path, lastPath) || b.path == lastPath) t = last;
+            else { t = root.Find(b.path); lastPath = b.path; last = t; }
             targets[i] = t;
             colors[i] = null;
             sprites[i] = null;
             if (t == null) continue;
-            colors[i] = t.gameObject.GetComponent<IHasColor>();
-            sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
+            // Only a colour's binding writes through the colour, and only a sprite frame's through the renderer.
+            if (b.property is AnimProperty.ColorR or AnimProperty.ColorG or AnimProperty.ColorB or AnimProperty.ColorA) colors[i] = t.gameObject.GetComponent<IHasColor>();
+            else if (b.property == AnimProperty.SpriteIndex) sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
         }
     }
 
@@ -190,7 +219,7 @@ internal sealed class BoundClip
     /// <summary>Values of the clip at clip-local time, each written to its target; <paramref name="weight"/> below 1 blends from <paramref name="from"/>.</summary>
     public void Apply(float time)
     {
-        var bs = clip.bindings;
+        var bs = clip.bindingList;
         for (int i = 0; i < bs.Count; i++)
         {
             var t = targets[i];
@@ -203,7 +232,7 @@ internal sealed class BoundClip
     /// <summary>Blends from the values captured in <paramref name="from"/> toward the clip's values.</summary>
     public void ApplyBlended(float time, float[] from, float weight)
     {
-        var bs = clip.bindings;
+        var bs = clip.bindingList;
         for (int i = 0; i < bs.Count; i++)
         {
             var t = targets[i];
@@ -217,7 +246,7 @@ internal sealed class BoundClip
 
     public float[] Capture()
     {
-        var bs = clip.bindings;
+        var bs = clip.bindingList;
         var v = new float[bs.Count];
         for (int i = 0; i < bs.Count; i++) v[i] = targets[i] is { } t && !t.destroyed ? Read(i, t, bs[i]) : 0f;
         return v;
@@ -276,8 +305,8 @@ internal static class AnimationEvents
     /// <summary>Events with <paramref name="from"/> &lt; time &lt;= <paramref name="to"/> (from below 0 includes time 0).</summary>
     public static void Fire(AnimationClip clip, GameObject go, float from, float to)
     {
-        if (clip.events.Count == 0 || to <= from) return;
-        foreach (var e in clip.events)
+        if (clip.eventList.Count == 0 || to <= from) return;
+        foreach (var e in clip.eventList)
             if (e.time > from && e.time <= to || from < 0 && e.time == 0 && to >= 0) Send(go, e);
     }
 

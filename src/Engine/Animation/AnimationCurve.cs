@@ -25,7 +25,8 @@ public sealed class AnimationCurve
         AutoTangents();
     }
 
-    public Keyframe[] Keys => keys;
+    /// <summary>A copy of the keys, by time: keys are added with <see cref="AddKey"/>.</summary>
+    public Keyframe[] Keys => (Keyframe[])keys.Clone();
     public int length => keys.Length;
     public Keyframe this[int i] => keys[i];
     public float Duration => keys.Length == 0 ? 0 : keys[^1].time;
@@ -34,6 +35,7 @@ public sealed class AnimationCurve
     {
         keys = keys.Append(new Keyframe(time, value)).OrderBy(k => k.time).ToArray();
         AutoTangents();
+        AnimationClip.Edited();
     }
 
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)

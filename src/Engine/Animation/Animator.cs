@@ -221,6 +221,12 @@ public sealed class Animator : Behaviour
         public float restStateSpeed;
         // The resolved clip last taken for each state of the layer, by the state's place (checked against its clip).
         public BoundClip?[] boundByState = Array.Empty<BoundClip?>();
+        // Set when a frame's check of the transitions out of calmState took none: while the parameters and the
+        // controllers' shape stay as they were then, none can fire before the state's normalized time reaches
+        // calmUntil (the least exit time of those whose conditions held; infinity when there is none).
+        public AnimatorState? calmState;
+        public int calmParameters, calmShape;
+        public float calmUntil;
     }
 
     private AnimatorController? _controller;
@@ -297,6 +303,7 @@ public sealed class Animator : Behaviour
         var r = runs[layer];
         r.state = state;
         r.quiet = false;
+        r.calmState = null;
         r.time = state == null ? 0 : normalizedTime * state.length;
         r.bound = state?.motion is { } clip ? Bind(clip, r, state.index) : null;
     }
@@ -420,7 +427,7 @@ public sealed class Animator : Behaviour
             {
                 var clip = s.motion;
                 float len;
-                if (clip.events.Count > 0 && (len = clip.length) > 0)
+                if (clip.eventList.Count > 0 && (len = clip.length) > 0)
                 {
                     if (clip.isLooping)
                     {
@@ -433,7 +440,7 @@ public sealed class Animator : Behaviour
             }
             // The clip's length, read once for the exit times and the sample (nothing between them changes the clip).
             float clipLength = float.NaN;
-            var next = PickTransition(c.layers[li], s, r, ref clipLength);
+            var next = PickTransition(c.layers[li], s, r, shape, ref clipLength);
             if (next != null) { Enter(li, next, 0); Sample(li); continue; }
             if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
             {
@@ -510,33 +517,57 @@ public sealed class Animator : Behaviour
         return false;
     }
 
-    private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r, ref float clipLength)
+    private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r, int shape, ref float clipLength)
     {
         // The state's length, read once for all the transitions with an exit time (nothing changes it between them).
         float length = float.NaN;
+        if (ReferenceEquals(r.calmState, s) && r.calmParameters == parameterVersion && r.calmShape == shape && (system?.keepTransitionChecks ?? true))
+        {
+            // The conditions read only the parameters: each transition is as it was found, and those waiting on their
+            // exit time alone fire no sooner than the least of those.
+            if (float.IsPositiveInfinity(r.calmUntil)) return null;
+            length = StateLength(s, ref clipLength);
+            if (r.time / length < r.calmUntil) return null;
+        }
+        float calm = float.PositiveInfinity;
         var any = layer.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r, ref length, ref clipLength)) { Consume(t); return t.destinationState; }
+            if ((t.canTransitionToSelf || t.destinationState != s) && Holds(t, s, r, ref length, ref clipLength, ref calm)) { Consume(t); return t.destinationState; }
         }
         var own = s.transitions;
         for (int i = 0; i < own.Count; i++)
         {
             var t = own[i];
-            if (Holds(t, s, r, ref length, ref clipLength)) { Consume(t); return t.destinationState; }
+            if (Holds(t, s, r, ref length, ref clipLength, ref calm)) { Consume(t); return t.destinationState; }
         }
+        r.calmState = s;
+        r.calmParameters = parameterVersion;
+        r.calmShape = shape;
+        r.calmUntil = calm;
         return null;
     }
 
-    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r, ref float length, ref float clipLength)
+    // Whether the transition fires now. One with an exit time that is not reached yet lowers calm to that exit time
+    // when its conditions hold.
+    private bool Holds(AnimatorStateTransition t, AnimatorState s, LayerRun r, ref float length, ref float clipLength, ref float calm)
     {
         if (t.hasExitTime)
         {
             if (float.IsNaN(length)) length = StateLength(s, ref clipLength);
-            if (r.time / length < t.exitTime) return false;
+            if (r.time / length < t.exitTime)
+            {
+                if (t.exitTime < calm && ConditionsHold(t)) calm = t.exitTime;
+                return false;
+            }
         }
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
+        return ConditionsHold(t);
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
         var slots = t.Slots(_controller!);
         for (int k = 0; k < slots.Length; k++)
         {

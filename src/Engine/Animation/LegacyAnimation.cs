@@ -122,7 +122,7 @@ public sealed class Animation : Behaviour
         if (fadeFrom != null) { fadeElapsed += dt; if (fadeElapsed >= fadeLength) fadeFrom = null; }
         var mode = Mode(s);
         float len = s.clip.length;
-        if (s.clip.events.Count > 0) AnimationEvents.Fire(s.clip, gameObject, before == 0 ? -1 : before, s.time);
+        if (s.clip.eventList.Count > 0) AnimationEvents.Fire(s.clip, gameObject, before == 0 ? -1 : before, s.time);
         bool loops = mode is WrapMode.Loop or WrapMode.PingPong;
         if (!loops && s.time >= len)
         {
@@ -183,6 +183,27 @@ public sealed class AnimationSystem : EngineSystem
     private int seenShape;
 
     public override int Order => -20;
+
+    /// <summary>Off: every animator checks every transition out of its states in every frame (a reference for checking the kept answers).</summary>
+    internal bool keepTransitionChecks = true;
+
+    /// <summary>Each registered animator's layers as they stand: the state's name and its normalized time, bit for bit.</summary>
+    internal string DescribeAnimators()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var a in animators)
+        {
+            if (a == null) continue;
+            sb.Append(a.name).Append(':');
+            for (int l = 0; l < a.layerCount; l++)
+            {
+                var info = a.GetCurrentAnimatorStateInfo(l);
+                sb.Append(info.name).Append('@').Append(BitConverter.SingleToInt32Bits(info.normalizedTime)).Append(' ');
+            }
+            sb.Append('|');
+        }
+        return sb.ToString();
+    }
 
     internal void Register(Animator a)
     {

@@ -170,9 +170,20 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public static void ResetStaticsOf(Func<Type, bool> which)
     {
+        foreach (var reset in StaticResetsOf(which)) reset();
+    }
+
+    /// <summary>
+    /// The static resets <see cref="ResetStaticsOf"/> runs for <paramref name="which"/>, in its order, each as guarded
+    /// as there: for a caller that runs the same ones again and again (the types of the loaded assemblies stand).
+    /// </summary>
+    public static Action[] StaticResetsOf(Func<Type, bool> which)
+    {
+        var list = new List<Action>();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             foreach (var m in ResetMethodsOf(asm))
-                if (m.DeclaringType is { } t && which(t)) InvokeReset(m);
+                if (m.DeclaringType is { } t && which(t)) list.Add(() => InvokeReset(m));
+        return list.ToArray();
     }
 
     private static MethodInfo[] ResetMethodsOf(Assembly asm)
@@ -215,8 +226,16 @@ public sealed class EngineHost : IDisposable
     {
         if (asm.IsDynamic) return Array.Empty<MethodInfo>();
         var engineName = typeof(EngineHost).Assembly.GetName().Name;
-        if (asm != typeof(EngineHost).Assembly && !asm.GetReferencedAssemblies().Any(a => a.Name == engineName)) return Array.Empty<MethodInfo>();
+        if (asm != typeof(EngineHost).Assembly && !MayReference(asm, engineName!)) return Array.Empty<MethodInfo>();
         return FindResetMethodsInMetadata(asm, engineName!) ?? FindResetMethodsByReflection(asm);
+    }
+
+    // Only an assembly that references the engine can carry its attribute. A natively compiled program keeps no
+    // assembly references (nor raw metadata): there every assembly is looked through by reflection.
+    private static bool MayReference(Assembly asm, string engineName)
+    {
+        try { return asm.GetReferencedAssemblies().Any(a => a.Name == engineName); }
+        catch (PlatformNotSupportedException) { return true; }
     }
 
     /// <summary>
@@ -444,16 +463,22 @@ public sealed class EngineHost : IDisposable
     {
         // Snapshots (a destroy hook may change the lists), taken into reused buffers: a board of a hundred
         // cells is cleared without a copy of every object's lists.
-        var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
-        children.AddRange(go.transform.children);
-        try { foreach (var child in children) DestroyTree(child.gameObject); }
-        finally { children.Clear(); destroyChildren.Push(children); }
+        // Most objects of a tree are leaves: theirs has nothing to snapshot.
+        var own = go.transform.children;
+        if (own.Count > 0)
+        {
+            var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
+            children.AddRange(own);
+            try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
+            finally { children.Clear(); destroyChildren.Push(children); }
+        }
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
         components.AddRange(go.components);
         try
         {
-            foreach (var c in components)
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.destroyed) continue;
                 c.OnDestroyInternal(this);
                 c.destroyed = true;

@@ -19,7 +19,13 @@ public static class Templates
 
     public static void Register(string templateName, Func<GameObject> builder)
     {
-        lock (gate) { builders[templateName] = builder; registrations++; }
+        // The same builder again changes nothing: the version stands, and with it what was looked up at it.
+        lock (gate)
+        {
+            if (builders.TryGetValue(templateName, out var had) && ReferenceEquals(had, builder)) return;
+            builders[templateName] = builder;
+            registrations++;
+        }
     }
 
     /// <summary>Registers the builder unless a template of that name is registered already (asking nothing of the registry).</summary>
@@ -27,6 +33,12 @@ public static class Templates
     {
         lock (gate) { if (builders.TryAdd(templateName, builder)) registrations++; }
     }
+
+    /// <summary>
+    /// The registry's version: it moves with every registration that changed it, so a registry that answered a question
+    /// at one version answers it the same while the version stands.
+    /// </summary>
+    public static int Version => registrations;
 
     /// <summary>Whether every name is answered by exactly the builder given with it (the same delegate, not an equal one).</summary>
     public static bool AllAnswer(IReadOnlyList<KeyValuePair<string, Func<GameObject>>> registrations)

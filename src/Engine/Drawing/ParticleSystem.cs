@@ -94,6 +94,8 @@ public sealed class ParticleSystem : Renderer
     private Particle[] parts = Array.Empty<Particle>();
     private int count;
     private bool playing, emitting, awakePending;
+    // Whether the step under way works out the particles' places (off while the host draws nothing).
+    private bool placing = true;
     private float time, emitCarry;
     private int[] burstFired = Array.Empty<int>();
     internal int simSlot = -1;
@@ -204,12 +206,16 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits particles at once, whether or not the system plays.</summary>
     public void Emit(int n)
     {
+        placing = true;
         for (int i = 0; i < n; i++) EmitOne();
         if (n > 0) { playing = true; IdleChanged(); }
     }
 
-    internal void Simulate(float dt)
+    // Without placing, particles are born, age and die as with it, drawing the same random numbers in the same order,
+    // but no position or velocity is worked out: for a host that draws nothing, where nothing reads them.
+    internal void Simulate(float dt, bool place)
     {
+        placing = place;
         if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); else IdleChanged(); }
         if (!playing) return;
         if (emitting)
@@ -239,16 +245,29 @@ public sealed class ParticleSystem : Renderer
                 }
             }
         }
-        var g = gravity * dt;
-        for (int i = 0; i < count;)
+        if (place)
         {
-            ref var p = ref parts[i];
-            p.age += dt;
-            if (p.age >= p.life) { parts[i] = parts[--count]; continue; }
-            p.vy -= g;
-            p.x += p.vx * dt;
-            p.y += p.vy * dt;
-            i++;
+            var g = gravity * dt;
+            for (int i = 0; i < count;)
+            {
+                ref var p = ref parts[i];
+                p.age += dt;
+                if (p.age >= p.life) { parts[i] = parts[--count]; continue; }
+                p.vy -= g;
+                p.x += p.vx * dt;
+                p.y += p.vy * dt;
+                i++;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < count;)
+            {
+                ref var p = ref parts[i];
+                p.age += dt;
+                if (p.age >= p.life) { parts[i] = parts[--count]; continue; }
+                i++;
+            }
         }
         if (!emitting && count == 0) { playing = false; IdleChanged(); }
     }
@@ -280,6 +299,7 @@ public sealed class ParticleSystem : Renderer
             Array.Resize(ref parts, n);
         }
         var rng = ownRandom ?? EngineHost.Current?.Rng ?? new System.Random();
+        if (!placing) { EmitUnplaced(rng); return; }
         var t = transform;
         float scale = 1f;
         float rot = 0f;
@@ -310,6 +330,22 @@ public sealed class ParticleSystem : Renderer
             p.vx = MathF.Cos(ang) * speed;
             p.vy = MathF.Sin(ang) * speed;
         }
+        p.age = 0;
+        p.life = MathF.Max(0.001f, startLifetime.Sample(rng));
+        p.size = startSize.Sample(rng);
+        p.rotation = startRotation.Sample(rng);
+        p.color = startColor.Sample(rng);
+    }
+
+    // A particle as EmitOne makes it, at the emitter and standing still: the same draws in the same order, the place
+    // and motion they would give left out.
+    private void EmitUnplaced(System.Random rng)
+    {
+        _ = rng.NextDouble();
+        _ = startSpeed.Sample(rng);
+        if (shapeRadius > 0) { _ = rng.NextDouble(); _ = rng.NextDouble(); }
+        ref var p = ref parts[count++];
+        p.x = p.y = p.vx = p.vy = 0;
         p.age = 0;
         p.life = MathF.Max(0.001f, startLifetime.Sample(rng));
         p.size = startSize.Sample(rng);

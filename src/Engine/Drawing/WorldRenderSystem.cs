@@ -6,18 +6,22 @@ namespace Engine.Drawing;
 /// </summary>
 public sealed class WorldRenderSystem : EngineSystem
 {
-    private readonly List<Renderer?> renderers = new(512);
+    // In no order: the drawing order is the sort's (layer, order, creation), whose creation serials are all different.
+    private readonly List<Renderer> renderers = new(512);
     private readonly List<ParticleSystem?> particles = new(64);
     // Per slot of the list above: the system there is not idle (it plays, or starts on its first step), kept as that
     // changes, so that a frame's pass reads no idle system (the pools hold many).
     private bool[] particlesLive = new bool[64];
     private Renderer[] scratch = new Renderer[512];
-    private int holes, particleHoles;
+    private int particleHoles;
     // A cached comparison: sorting through an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Renderer> order = RendererOrder.Compare;
     internal int maskCount;
 
     public override int Order => 0;
+
+    /// <summary>Slots of the renderers' list.</summary>
+    internal int RendererSlots => renderers.Count;
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int LastDrawnCount { get; private set; }
@@ -31,7 +35,14 @@ public sealed class WorldRenderSystem : EngineSystem
 
     internal void Unregister(Renderer r)
     {
-        if (r.drawSlot >= 0 && r.drawSlot < renderers.Count && renderers[r.drawSlot] == r) { renderers[r.drawSlot] = null; holes++; }
+        int slot = r.drawSlot;
+        if (slot >= 0 && slot < renderers.Count && renderers[slot] == r)
+        {
+            // The last renderer takes the slot: the list keeps no empty slots to step over or tidy away.
+            int lastSlot = renderers.Count - 1;
+            if (slot != lastSlot) { var last = renderers[lastSlot]; renderers[slot] = last; last.drawSlot = slot; }
+            renderers.RemoveAt(lastSlot);
+        }
         r.drawSlot = -1;
     }
 
@@ -76,12 +87,15 @@ public sealed class WorldRenderSystem : EngineSystem
     protected internal override void Update()
     {
         var clock = Host.Clock;
+        // A host that draws nothing (the level bot) has no use for the particles' places: only what they draw from
+        // the random source, their count and their lives are kept.
+        bool place = Host.Backend is not HeadlessBackend { SkipDrawing: true };
         int n = particles.Count;
         for (int i = 0; i < n; i++)
         {
             // The flags are read afresh each time: a step may start, stop or register systems.
             if (!particlesLive[i]) continue;
-            Simulate(particles[i]!, clock);
+            Simulate(particles[i]!, clock, place);
         }
         if (particleHoles > 16 && particleHoles * 4 > particles.Count)
         {
@@ -96,9 +110,9 @@ public sealed class WorldRenderSystem : EngineSystem
     // One system's step, guarded on its own: the pass's loop holds no guard, so that it keeps its counters in
     // registers over the many idle slots.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void Simulate(ParticleSystem p, Clock clock)
+    private static void Simulate(ParticleSystem p, Clock clock, bool place)
     {
-        try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+        try { p.Simulate(p.useUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, place); }
         catch (Exception e) { Debug.LogCaught($"particles of '{p.name}'", e); }
     }
 
@@ -111,12 +125,11 @@ public sealed class WorldRenderSystem : EngineSystem
 
     protected internal override void Draw(DrawList list)
     {
-        if (holes > 32 && holes * 4 > renderers.Count) Compact();
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r == null || !r.isActiveAndEnabled) continue;
+            if (!r.isActiveAndEnabled) continue;
             if (count == scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
             scratch[count++] = r;
         }
@@ -142,20 +155,6 @@ public sealed class WorldRenderSystem : EngineSystem
         if (currentMask != null) list.PopClip();
         Array.Clear(scratch, 0, count);
         LastDrawnCount = count;
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < renderers.Count; r++)
-        {
-            var x = renderers[r];
-            if (x == null) continue;
-            x.drawSlot = w;
-            renderers[w++] = x;
-        }
-        renderers.RemoveRange(w, renderers.Count - w);
-        holes = 0;
     }
 
     private static class RendererOrder

@@ -85,21 +85,27 @@ public sealed class SpawnPool : MonoBehaviour
     {
         public string templateName = "";
         public GameObject? prefab;
-        public readonly Stack<GameObject> idle = new();
+        public readonly Stack<Instance> idle = new();
     }
 
     private sealed class Instance
     {
         public Entry entry = null!;
+        public GameObject go = null!;
         public bool spawned;
         public int serial;
+        // Where the instance stands in the handed-out list while it is handed out.
+        public int slot = -1;
     }
 
     public string poolName = "";
     private readonly Dictionary<string, Entry> byName = new();
     private readonly Dictionary<GameObject, Entry> byPrefab = new();
-    private readonly Dictionary<GameObject, Instance> instances = new();
+    // Objects are told apart by reference (as the default comparer does for them): no virtual calls per look-up.
+    private readonly Dictionary<GameObject, Instance> instances = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> spawnedList = new();
+    // The instances of the handed-out objects, in the same order: a despawn finds its place without a search.
+    private readonly List<Instance> spawnedInstances = new();
     private readonly List<List<IPoolable>> hookLists = new();
     private int hookDepth;
 
@@ -152,13 +158,13 @@ public sealed class SpawnPool : MonoBehaviour
         var e = EntryFor(templateName);
         for (int i = 0; i < count; i++)
         {
-            var go = Build(e);
-            go.SetActive(false);
-            e.idle.Push(go);
+            var inst = Build(e);
+            inst.go.SetActive(false);
+            e.idle.Push(inst);
         }
     }
 
-    private GameObject Build(Entry e)
+    private Instance Build(Entry e)
     {
         GameObject go;
         if (e.prefab != null)
@@ -169,29 +175,30 @@ public sealed class SpawnPool : MonoBehaviour
         {
             go = Templates.Instantiate(e.templateName, transform);
         }
-        instances[go] = new Instance { entry = e };
-        return go;
+        var inst = new Instance { entry = e, go = go };
+        instances[go] = inst;
+        return inst;
     }
 
     private Transform Spawn(Entry e, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
-        GameObject? go = null;
+        Instance? inst = null;
         while (e.idle.Count > 0)
         {
-            var g = e.idle.Pop();
-            if (g.IsAlive()) { go = g; break; }
-            instances.Remove(g);
+            var i = e.idle.Pop();
+            if (i.go.IsAlive()) { inst = i; break; }
+            instances.Remove(i.go);
         }
         // A new instance wakes as it is built, like any template copy; a reused one wakes again on activation.
-        go ??= Build(e);
+        inst ??= Build(e);
+        var go = inst.go;
         var t = go.transform;
         var target = parent ?? transform;
         if (t.parent != target) t.SetParent(target, false);
         if (place) { t.position = position; t.rotation = rotation; }
-        var inst = instances[go];
         inst.spawned = true;
         inst.serial++;
-        spawnedList.Add(go);
+        AddSpawned(inst);
         go.SetActive(true);
         CallHooks(go, true);
         if (Spawned != null) { try { Spawned(go); } catch (Exception ex) { Debug.LogCaught($"pool '{poolName}' spawn handler", ex); } }
@@ -212,13 +219,13 @@ public sealed class SpawnPool : MonoBehaviour
         }
         inst.spawned = false;
         inst.serial++;
-        RemoveSpawned(obj);
+        RemoveSpawned(inst);
         if (!obj.IsAlive()) { instances.Remove(obj); return true; }
         CallHooks(obj, false);
         if (Despawned != null) { try { Despawned(obj); } catch (Exception ex) { Debug.LogCaught($"pool '{poolName}' despawn handler", ex); } }
         obj.SetActive(false);
         if (obj.transform.parent != transform) obj.transform.SetParent(transform, false);
-        inst.entry.idle.Push(obj);
+        inst.entry.idle.Push(inst);
         return true;
     }
 
@@ -313,17 +320,31 @@ public sealed class SpawnPool : MonoBehaviour
             e = new Entry { templateName = templateName };
             byName[templateName] = e;
         }
-        instances[existing] = new Instance { entry = e, spawned = true, serial = 1 };
-        spawnedList.Add(existing);
+        var inst = new Instance { entry = e, go = existing, spawned = true, serial = 1 };
+        instances[existing] = inst;
+        AddSpawned(inst);
     }
 
-    private void RemoveSpawned(GameObject obj)
+    private void AddSpawned(Instance inst)
     {
-        int i = spawnedList.LastIndexOf(obj);
+        inst.slot = spawnedList.Count;
+        spawnedList.Add(inst.go);
+        spawnedInstances.Add(inst);
+    }
+
+    // The last handed-out object takes the place of the one that goes.
+    private void RemoveSpawned(Instance inst)
+    {
+        int i = inst.slot;
+        inst.slot = -1;
         if (i < 0) return;
         int last = spawnedList.Count - 1;
-        spawnedList[i] = spawnedList[last];
+        var moved = spawnedInstances[last];
+        spawnedList[i] = moved.go;
+        spawnedInstances[i] = moved;
+        moved.slot = i;
         spawnedList.RemoveAt(last);
+        spawnedInstances.RemoveAt(last);
     }
 
     private void CallHooks(GameObject go, bool spawned)
@@ -364,8 +385,10 @@ public sealed class SpawnPool : MonoBehaviour
     internal void DestroyAllInstances()
     {
         foreach (var go in instances.Keys) if (go.IsAlive()) Destroy(go);
+        foreach (var inst in spawnedInstances) inst.slot = -1;
         instances.Clear();
         spawnedList.Clear();
+        spawnedInstances.Clear();
         delayed.Clear();
         delayedEmptied++;
         foreach (var e in byName.Values) e.idle.Clear();

@@ -33,6 +33,8 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     private bool _interactable = true;
     private SelectionState lastState = (SelectionState)(-1);
+    /// <summary>The state whose look was last shown (-1 before the first).</summary>
+    internal int ShownState => (int)lastState;
 
     public bool interactable { get => _interactable; set { if (_interactable == value) return; _interactable = value; RefreshState(); } }
     public Transition transition { get; set; } = Transition.ColorTint;

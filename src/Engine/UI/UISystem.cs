@@ -39,8 +39,29 @@ public sealed class UISystem : EngineSystem
     internal void UnregisterCanvas(Canvas c) { canvases.Remove(c); InterfaceTree.Changed(); }
     internal void RegisterLayout(LayoutController l) { if (!layoutControllers.Contains(l)) layoutControllers.Add(l); }
     internal void UnregisterLayout(LayoutController l) => layoutControllers.Remove(l);
-    internal void RegisterSelectable(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
-    internal void UnregisterSelectable(Selectable s) => selectables.Remove(s);
+    internal void RegisterSelectable(Selectable s)
+    {
+        if (selectables.Contains(s)) return;
+        selectables.Add(s);
+        if (HasOwnInteractable(s.GetType())) selectablesOwnInteractable++;
+    }
+
+    internal void UnregisterSelectable(Selectable s)
+    {
+        if (selectables.Remove(s) && HasOwnInteractable(s.GetType())) selectablesOwnInteractable--;
+    }
+
+    // A selectable's look changes at once with whatever it reads (its pointer, its selection, its interactable flag), but
+    // for the canvas groups above it: those are looked at in the layout pass, which has nothing to do while no group or
+    // parent changed since it last looked. A class with its own interactable test may read anything, so a selectable of
+    // one is looked at in every pass.
+    private int selectablesSeenGroups = -1, selectablesOwnInteractable;
+    /// <summary>Off: every layout pass refreshes every selectable's look (a reference for checking the kept ones).</summary>
+    internal bool keepSelectableStates = true;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ownInteractable = new();
+
+    private static bool HasOwnInteractable(Type t) =>
+        ownInteractable.GetOrAdd(t, static t => t.GetMethod(nameof(Selectable.IsInteractable), Type.EmptyTypes)?.DeclaringType != typeof(Selectable));
 
     /// <summary>Canvases as drawn, back to front (read-only view for diagnostics).</summary>
     public IReadOnlyList<Canvas> Canvases { get { SortCanvases(); return canvases; } }
@@ -138,7 +159,12 @@ public sealed class UISystem : EngineSystem
                 if (l.isActiveAndEnabled) l.ApplyLayout();
             }
         }
-        for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState();
+        int groups = Selectable.GroupChanges;
+        if (groups != selectablesSeenGroups || selectablesOwnInteractable > 0 || !keepSelectableStates)
+        {
+            selectablesSeenGroups = groups;
+            for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState();
+        }
     }
 
     private static int Depth(Transform t) { int d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }

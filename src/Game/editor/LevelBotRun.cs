@@ -335,11 +335,19 @@ public sealed class LevelBotSession : IDisposable
     /// <summary>The statics of level play (the session, the board, its pieces) and of the lobby, as a new host has them.</summary>
     private static void ResetLevelStatics()
     {
-        var tables = typeof(MapData);
-        EngineHost.ResetStaticsOf(t => t != tables && t.Namespace is "Game.Play" or "Game.Board" or "Game.Pieces"
-                                       || t == typeof(SceneLobby) || t == typeof(LobbyManager) || t == typeof(UIServer)
-                                       || t == typeof(InputSwitch));
+        foreach (var reset in levelResets ??= LevelResets()) reset();
         MapData.main = null;
+    }
+
+    // The game's types do not change while it runs: which resets are the level's is found once a process.
+    private static Action[]? levelResets;
+
+    private static Action[] LevelResets()
+    {
+        var tables = typeof(MapData);
+        return EngineHost.StaticResetsOf(t => t != tables && t.Namespace is "Game.Play" or "Game.Board" or "Game.Pieces"
+                                              || t == typeof(SceneLobby) || t == typeof(LobbyManager) || t == typeof(UIServer)
+                                              || t == typeof(InputSwitch));
     }
 
     /// <summary>Destroys <paramref name="go"/> when boot did not make it, else what was added under it since.</summary>

@@ -23,14 +23,24 @@ public static partial class PieceTemplates
     public static void RegisterAll()
     {
         var last = registered;
-        if (last != null && Templates.AllAnswer(last)) return;
+        if (last != null)
+        {
+            // Every level asks again: nothing registered since the registry last answered every name, it still does.
+            var version = Templates.Version;
+            if (version == answeredAt) return;
+            if (Templates.AllAnswer(last)) { answeredAt = version; return; }
+        }
         var made = recording = new List<KeyValuePair<string, Func<GameObject>>>(last?.Count ?? 256);
         registered = null;
+        answeredAt = -1;
         try { RegisterEvery(); }
         finally { recording = null; }
         // Only a whole registration is taken as the registry's standing: one cut short is made again next time.
         registered = made;
     }
+
+    // The registry's version (read before the check) at which it last answered every name of the last registration.
+    private static volatile int answeredAt = -1;
 
     // The builders the last whole registration put in, by name; the one being made on this thread.
     private static volatile List<KeyValuePair<string, Func<GameObject>>>? registered;

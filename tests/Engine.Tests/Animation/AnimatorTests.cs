@@ -318,4 +318,88 @@ public class AnimatorTests
         Run("turned off and on", 30, () => Both(a => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); }));
         Assert.True(rested >= 2, $"{rested} animators rested at once");
     }
+
+    // Transitions of every kind: on conditions alone, on exit time alone, on exit time with conditions, from any state.
+    private static AnimatorController TransitionsController()
+    {
+        var c = new AnimatorController("transitions");
+        c.AddBool("wave").AddBool("stop").AddInt("n").AddFloat("f").AddTrigger("burst");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("Idle");
+        var wave = layer.AddState("Wave", new AnimationClip("wave", WrapMode.Loop).UniformScale("", KeyInterpolation.Linear, (0f, 1f), (0.2f, 1.3f), (0.4f, 1f)));
+        var timed = layer.AddState("Timed", new AnimationClip("timed").RotationZ("", KeyInterpolation.Smooth, (0f, 0f), (0.5f, 30f)));
+        var burst = layer.AddState("Burst", new AnimationClip("burst").UniformScale("", KeyInterpolation.Linear, (0f, 1f), (0.3f, 2f)));
+        idle.AddTransition(wave).WhenBool("wave", true);
+        idle.AddTransition(timed).AtExitTime(0.5f);
+        wave.AddTransition(idle).AtExitTime(2.5f).WhenBool("stop", true);
+        wave.AddTransition(burst).AtExitTime(1.5f).AddCondition(AnimatorConditionMode.Greater, 2, "n");
+        wave.AddTransition(timed).AddCondition(AnimatorConditionMode.Less, -1, "f");
+        timed.AddTransition(idle).AtExitTime(1f).WhenBool("wave", false);
+        timed.AddTransition(wave).AtExitTime(0.8f).WhenBool("wave", true);
+        layer.AddAnyStateTransition(burst).When("burst");
+        burst.AddTransition(idle).AtExitTime();
+        var second = c.AddLayer("Second");
+        var a = second.AddState("A", new AnimationClip("a", WrapMode.Loop).RotationZ("", KeyInterpolation.Linear, (0f, 0f), (0.25f, 10f)));
+        var b = second.AddState("B");
+        a.AddTransition(b).AtExitTime(3f).AddCondition(AnimatorConditionMode.Equals, 4, "n");
+        b.AddTransition(a).AtExitTime(0.25f);
+        return c;
+    }
+
+    [Fact]
+    public void TransitionsFoundNotToFireWhileNothingTheyReadChangesFireAsWhenCheckedEveryFrame()
+    {
+        // The states, times and sampled values of every frame, with the checks kept and with every transition checked
+        // in every frame: the two runs must not part at any frame.
+        string Run(bool keep)
+        {
+            using var h = new TestHost();
+            h.Backend.FixedStep = 0.02f;
+            h.Host.GetSystem<AnimationSystem>().keepTransitionChecks = keep;
+            var a = new GameObject("a").AddComponent<Animator>();
+            a.runtimeAnimatorController = TransitionsController();
+            var log = new System.Text.StringBuilder();
+            void Frames(string what, int n, Action? change = null)
+            {
+                change?.Invoke();
+                for (int i = 0; i < n; i++)
+                {
+                    h.Frames(1);
+                    for (int l = 0; l < 2; l++)
+                    {
+                        var info = a.GetCurrentAnimatorStateInfo(l);
+                        log.Append($"{what} {i} {l}: {info.name} {BitConverter.SingleToInt32Bits(info.normalizedTime)}; ");
+                    }
+                    log.Append(a.transform.localScale).Append(a.transform.localEulerAngles).Append('\n');
+                }
+            }
+            Frames("idle to timed and back", 120);
+            Frames("wave", 40, () => a.SetBool("wave", true));
+            Frames("n below", 60, () => a.SetInteger("n", 1));
+            Frames("n above: burst at the exit time", 80, () => a.SetInteger("n", 3));
+            Frames("stop", 150, () => { a.SetBool("stop", true); a.SetInteger("n", 0); });
+            Frames("the same value written", 30, () => a.SetBool("stop", true));
+            Frames("f low", 10, () => a.SetFloat("f", -2));
+            Frames("burst", 40, () => { a.SetFloat("f", 0); a.SetTrigger("burst"); });
+            Frames("backwards", 60, () => { a.speed = -0.7f; a.SetBool("wave", false); });
+            Frames("forwards again", 60, () => a.speed = 1.3f);
+            Frames("n four", 200, () => a.SetInteger("n", 4));
+            Frames("played half way", 40, () => a.Play("Timed", 0, 0.5f));
+            Frames("paused", 10, () => h.Host.Clock.TimeScale = 0);
+            Frames("running", 30, () => h.Host.Clock.TimeScale = 1);
+            // A transition added on a bool already true fires in the next frame.
+            Frames("wave again", 20, () => a.SetBool("wave", true));
+            var ctl = a.runtimeAnimatorController!;
+            Frames("new transition", 20, () => ctl.layers[0].FindState("Wave")!.AddTransition(ctl.layers[0].FindState("Idle")!).WhenBool("wave", true));
+            Frames("an exit time moved earlier", 60, () => ctl.layers[0].FindState("Idle")!.transitions[1].AtExitTime(0.1f));
+            Frames("turned off and on", 40, () => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); });
+            return log.ToString();
+        }
+        var plain = Run(false);
+        Assert.Contains("Burst", plain);
+        Assert.Contains(": B ", plain);
+        var kept = Run(true);
+        var p = plain.Split('\n'); var k = kept.Split('\n');
+        for (int i = 0; i < p.Length; i++) Assert.True(p[i] == k[i], $"kept: {k[i]}\nplain: {p[i]}");
+    }
 }

@@ -142,6 +142,31 @@ public class ObjectTests
     }
 
     [Fact]
+    public void RegisteringTheSameBuilderAgainLeavesTheRegistryAsItStands()
+    {
+        using var t = new TestHost();
+        Func<GameObject> first = () => new GameObject("first"), second = () => new GameObject("second");
+        Templates.Register("test:version", first);
+
+        // Other tests register meanwhile and move the version too: one quiet attempt shows the same builder moves nothing.
+        var kept = false;
+        for (var attempt = 0; attempt < 50 && !kept; attempt++)
+        {
+            var before = Templates.Version;
+            Templates.Register("test:version", first);
+            kept = Templates.Version == before;
+        }
+        Assert.True(kept);
+        Assert.Equal("first", Templates.Instantiate("test:version").name);
+
+        // Another builder under the name is a change: the version moves, and the new builder answers.
+        var was = Templates.Version;
+        Templates.Register("test:version", second);
+        Assert.NotEqual(was, Templates.Version);
+        Assert.Equal("second", Templates.Instantiate("test:version").name);
+    }
+
+    [Fact]
     public void TemplatePrototypeIsInertAndClonesAwake()
     {
         using var t = new TestHost();

@@ -59,6 +59,37 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_host_that_skips_drawing_keeps_no_slot_for_renderers_switched_off()
+    {
+        // Pooled pieces switch their renderers on and off all the time; a host that never draws still tidies the list.
+        using var h = new TestHost();
+        h.Backend.SkipDrawing = true;
+        var sprites = Enumerable.Range(0, 50).Select(i => new GameObject($"s{i}").AddComponent<SpriteRenderer>()).ToArray();
+        foreach (var s in sprites) s.sprite = Square();
+        for (int round = 0; round < 200; round++)
+        {
+            foreach (var s in sprites) s.gameObject.SetActive(round % 2 == 1);
+            h.Frames(1);
+        }
+        var world = h.Host.GetSystem<WorldRenderSystem>();
+        Assert.Equal(50, world.RendererSlots);
+        // Switched on and off out of order, then drawn: every renderer that is on, in the order they were made
+        // (one layer and order for all), each at its own place.
+        for (int i = 0; i < sprites.Length; i++) sprites[i].transform.position = new Vector3(i * 10, 0);
+        for (int i = 0; i < sprites.Length; i += 3) sprites[i].gameObject.SetActive(false);
+        for (int i = 0; i < sprites.Length; i += 6) sprites[i].gameObject.SetActive(true);
+        sprites[7].enabled = false; sprites[40].gameObject.SetActive(false); sprites[7].enabled = true;
+        h.Backend.SkipDrawing = false;
+        h.Frames(1);
+        var on = sprites.Where(s => s.isActiveAndEnabled).ToArray();
+        Assert.Equal(on.Length, world.RendererSlots);
+        var drawnX = h.Host.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Sprite).Select(c => c.X).ToArray();
+        Assert.Equal(on.Length, drawnX.Length);
+        Assert.Equal(drawnX.OrderBy(x => x).ToArray(), drawnX);
+        Assert.Equal(on.Length, drawnX.Distinct().Count());
+    }
+
+    [Fact]
     public void CameraPlacesSpritesAndConvertsPoints()
     {
         using var h = new TestHost();
@@ -153,6 +184,63 @@ public class DrawingTests
         ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
         Assert.Equal(0, ps2.particleCount);
         Assert.False(ps.isPlaying || ps2.isPlaying);
+    }
+
+    // Emitters that draw every kind of random start value, in both spaces, by bursts, by rate and looping.
+    private static ParticleSystem[] RandomEmitters()
+    {
+        var root = new GameObject("fx");
+        root.transform.localScale = new Vector3(2, 3, 1);
+        root.transform.localEulerAngles = new Vector3(0, 0, 40);
+        var a = root.AddComponent<ParticleSystem>();
+        a.rateOverTime = 30; a.loop = true; a.duration = 0.35f;
+        a.AddBurst(0.1f, 7);
+        a.bursts.Add(new ParticleSystem.Burst(0.05f, 3, 3, 0.1f));
+        a.startLifetime = new ParticleSystem.MinMaxCurve(0.1f, 0.6f);
+        a.startSpeed = new ParticleSystem.MinMaxCurve(10, 90);
+        a.startSize = new ParticleSystem.MinMaxCurve(4, 9);
+        a.startRotation = new ParticleSystem.MinMaxCurve(0, 180);
+        a.startColor = new ParticleSystem.MinMaxGradient(Color.red, Color.blue);
+        a.shapeRadius = 12; a.spreadAngle = 90; a.gravity = 50;
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var b = child.AddComponent<ParticleSystem>();
+        b.simulationSpace = ParticleSystemSimulationSpace.World;
+        b.rateOverTime = 0; b.loop = false; b.duration = 0.5f; b.maxParticles = 9;
+        b.AddBurst(0, 12);
+        b.startLifetime = new ParticleSystem.MinMaxCurve(0.05f, 0.4f);
+        b.startSpeed = 40;
+        return new[] { a, b };
+    }
+
+    [Fact]
+    public void Particles_of_a_host_that_skips_drawing_live_and_draw_from_the_random_source_as_when_drawn()
+    {
+        // Each frame's counts and states, and the random source after each frame, of a host that draws and one that
+        // skips drawing (and so places no particle): the two must not part at any frame.
+        (string log, int most) Run(bool skip)
+        {
+            int most = 0;
+            using var h = new TestHost(seed: 7);
+            h.Backend.FixedStep = 1 / 60f;
+            h.Backend.SkipDrawing = skip;
+            var fx = RandomEmitters();
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 90; f++)
+            {
+                if (f == 40) fx[1].Play(false);
+                if (f == 50) fx[0].Emit(5);
+                h.Frames(1);
+                log.Append($"{f}:{fx[0].particleCount},{fx[0].isPlaying},{fx[1].particleCount},{fx[1].isPlaying};");
+                most = Math.Max(most, fx[1].particleCount);
+                // The next draw shows where the source stands; it is drawn on both hosts alike.
+                log.Append(h.Host.Rng.Next()).Append('\n');
+            }
+            return (log.ToString(), most);
+        }
+        var drawn = Run(false);
+        Assert.Equal(9, drawn.most); // the world-space burst ran into its bound
+        Assert.Equal(drawn, Run(true));
     }
 }
 
