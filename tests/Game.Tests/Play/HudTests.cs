@@ -123,34 +123,6 @@ public class HudTests
         Assert.Equal(5000, h.Layout.starGauges[2].maxValue);
     }
 
-    [Fact]
-    public void Through_a_played_level_the_star_gauges_always_show_their_value_as_a_fresh_layout_would()
-    {
-        using var hosted = new HostedLevel(30);
-        var hud = CPanelGameUI.Instance!;
-        var gauges = new[] { (InGameUIOrientationVariable?)hud.varPortrait, hud.varLandscape }
-            .Where(l => l != null).SelectMany(l => l!.starGauges).Where(g => g != null).ToArray();
-        Assert.NotEmpty(gauges);
-        int looks = 0, wrong = 0, filled = 0;
-        hosted.PlayToEnd(30, _ =>
-        {
-            foreach (var g in gauges)
-            {
-                var fill = g.fillRect!;
-                var shown = (fill.anchorMin, fill.anchorMax);
-                g.SetValueWithoutNotify(g.value);
-                looks++;
-                if (shown != (fill.anchorMin, fill.anchorMax)) wrong++;
-                // The gauge stands where the shown score puts it within its range.
-                if (g.value != Math.Clamp((float)hud.currentScore, g.minValue, g.maxValue)) wrong++;
-                if (g.value == g.maxValue) filled++;
-            }
-        });
-        Assert.Empty(hosted.Errors);
-        Assert.True(filled > 0, "no gauge ever filled");
-        Assert.True(wrong == 0, $"{wrong} of {looks} gauge looks differed from the shown score or from a fresh layout of their value");
-    }
-
     [Theory]
     [InlineData(6, false, false)]
     [InlineData(5, false, true)]

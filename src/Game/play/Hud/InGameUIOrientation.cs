@@ -289,7 +289,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         {
             var g = starGauges[i];
             if (g == null) continue;
-            if (!Pinned(g, score)) g.SetValueWithoutNotify(score);
+            g.SetValueWithoutNotify(score);
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
@@ -299,14 +299,6 @@ public class InGameUIOrientationVariable : MonoBehaviour
                 fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
             }
         }
-    }
-
-    // A gauge already standing at its end with a score at or past it (or at its start with a score at or short of it)
-    // takes the same value again: the slider would only lay out its fill as it stands.
-    private static bool Pinned(Slider g, int score)
-    {
-        float lo = g.minValue, hi = g.maxValue, v = g.value;
-        return lo <= hi && ((score >= hi && v == hi) || (score <= lo && v == lo));
     }
 
     /// <summary>Shows a goal's new count with a pulse of its icon and a small burst (at most one burst per 0.1 s).</summary>
