@@ -126,6 +126,9 @@ public abstract class MonoBehaviour : Behaviour
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal TypeInfoCache.Info? info;
+    // Left out of the update pass until the transform it rests on changes (see RestUntilMoved).
+    internal bool resting;
+    private Transform? restingOn;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -183,6 +186,43 @@ public abstract class MonoBehaviour : Behaviour
     {
         base.ResetCloneState();
         started = false; startQueued = false; updateSlot = -1; lateSlot = -1; info = null;
+        resting = false; restingOn = null;
+    }
+
+    /// <summary>
+    /// Leaves this behaviour's Update out of the frames from now on, until a value or the place of its transform
+    /// changes or <see cref="WakeUpdate"/> is called: for a behaviour whose Update does nothing until then. Asked from
+    /// the Update that <paramref name="updateOf"/> declares; refused (false) for an object whose class declares an
+    /// Update over that one (its own steps would be left out too), and while another behaviour rests on the transform.
+    /// </summary>
+    protected bool RestUntilMoved(Type updateOf)
+    {
+        if (resting) return true;
+        if (info?.UpdateOwner != updateOf || updateSlot < 0 || EngineHost.Current is not { } host) return false;
+        var t = transform;
+        if (t.wakeOnTouch != null) return false;
+        t.wakeOnTouch = this;
+        restingOn = t;
+        resting = true;
+        host.RunsChanged(this);
+        return true;
+    }
+
+    /// <summary>Puts a behaviour left out by <see cref="RestUntilMoved"/> back into the frames' update pass.</summary>
+    protected void WakeUpdate()
+    {
+        if (resting) Wake();
+    }
+
+    /// <summary>Whether this behaviour's Update is left out of the frames (see <see cref="RestUntilMoved"/>).</summary>
+    protected bool IsResting => resting;
+
+    internal void Wake()
+    {
+        resting = false;
+        if (restingOn is { } t && t.wakeOnTouch == this) t.wakeOnTouch = null;
+        restingOn = null;
+        EngineHost.Current?.RunsChanged(this);
     }
 
     // ---- routines ----
@@ -228,6 +268,8 @@ internal static class TypeInfoCache
     internal sealed class Info
     {
         public bool HasUpdate, HasLateUpdate, HasPause, HasFocus, HasQuit;
+        /// <summary>The class whose Update the objects of this type run (null without one).</summary>
+        public Type? UpdateOwner;
     }
 
     // Read without a lock (every component added asks); filled under the lock.
@@ -248,21 +290,25 @@ internal static class TypeInfoCache
                 HasPause = Overrides(t, "OnApplicationPause"),
                 HasFocus = Overrides(t, "OnApplicationFocus"),
                 HasQuit = Overrides(t, "OnApplicationQuit"),
+                UpdateOwner = Owner(t, "Update"),
             };
             cache[t] = i;
             return i;
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name) => Owner(t, name) != null;
+
+    // The nearest class from t up that declares its own override of the lifecycle method.
+    private static Type? Owner(Type t, string name)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
         for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
         {
             foreach (var m in c.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return true;
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return c;
         }
-        return false;
+        return null;
     }
 
     public static System.Reflection.MethodInfo? FindMethod(Type t, string name)

@@ -384,7 +384,7 @@ public sealed class EngineHost : IDisposable
     internal void RunsChanged(MonoBehaviour b)
     {
         bool runs = b.started && b.enabledCallbacksOn && !b.destroyed;
-        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) updaterRuns[b.updateSlot] = runs;
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) updaterRuns[b.updateSlot] = runs && !b.resting;
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) lateRuns[b.lateSlot] = runs;
     }
 

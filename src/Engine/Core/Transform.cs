@@ -17,8 +17,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Raised (as a counter) on every change of this transform or its place, for caches that follow it.</summary>
     public int version { get; private set; }
 
+    // The behaviour left out of the update pass until this transform changes, if any.
+    internal MonoBehaviour? wakeOnTouch;
+
     internal void Touch()
     {
+        if (wakeOnTouch is { } w) w.Wake();
         if (worldKept != 0) ForgetWorld();
         version++;
         // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
@@ -312,6 +316,7 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>
     internal virtual void TakeOver(Transform old)
     {
+        old.wakeOnTouch?.Wake();
         _localPosition = old._localPosition; _localEuler = old._localEuler; _localScale = old._localScale;
         parentField = old.parentField;
         if (parentField != null)

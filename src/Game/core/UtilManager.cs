@@ -156,7 +156,7 @@ public static partial class UtilManager
 
     /// <summary>A whole number with the current culture's group separators ("{0:#,0}").</summary>
     public static string GetCurrencyNumberString(int number) =>
-        number >= 0 ? GroupedWholeNumber(number) : FormatCurrency(number);
+        number >= 0 ? GroupedWholeNumber((uint)number) : FormatCurrency(number);
 
     public static string GetCurrencyNumberString(uint number) => GroupedWholeNumber(number);
 
@@ -164,8 +164,45 @@ public static partial class UtilManager
     /// A number of zero or more as "{0:#,0}" writes it: the standard number form without decimals groups it by the same
     /// sizes and separator of the culture, and needs neither the composite format read nor the number boxed (the score
     /// counts up through this every frame). Only negative numbers differ between the two, so they keep the format.
+    /// In the cultures that group by threes (almost all), the text is put together here from the digits and the
+    /// culture's separator, as the standard form does; other groupings take the standard form itself.
     /// </summary>
-    private static string GroupedWholeNumber<T>(T number) where T : IFormattable => number.ToString("N0", CultureInfo.CurrentCulture);
+    private static string GroupedWholeNumber(uint number)
+    {
+        var format = CultureInfo.CurrentCulture.NumberFormat;
+        if (number < 1000) return number.ToString(CultureInfo.InvariantCulture);
+        if (!GroupsByThrees(format)) return number.ToString("N0", format);
+        var separator = format.NumberGroupSeparator;
+        int digits = 4;
+        for (var rest = number / 10000; rest != 0; rest /= 10) digits++;
+        return string.Create(digits + (digits - 1) / 3 * separator.Length, (number, separator), static (text, state) =>
+        {
+            var (n, sep) = state;
+            var at = text.Length;
+            for (var written = 1; ; written++)
+            {
+                text[--at] = (char)('0' + n % 10);
+                n /= 10;
+                if (n == 0) break;
+                if (written % 3 != 0) continue;
+                at -= sep.Length;
+                sep.AsSpan().CopyTo(text[at..]);
+            }
+        });
+    }
+
+    // Whether the culture's numbers group by threes all the way up; kept for the last read-only culture asked.
+    [ThreadStatic] private static NumberFormatInfo? threesFormat;
+    [ThreadStatic] private static bool threesAnswer;
+
+    private static bool GroupsByThrees(NumberFormatInfo format)
+    {
+        if (ReferenceEquals(format, threesFormat)) return threesAnswer;
+        var sizes = format.NumberGroupSizes;
+        var answer = sizes.Length == 1 && sizes[0] == 3;
+        if (format.IsReadOnly) { threesFormat = format; threesAnswer = answer; }
+        return answer;
+    }
 
     /// <summary>The number rounded to a whole number, with the current culture's group separators.</summary>
     public static string GetCurrencyNumberString(double number)

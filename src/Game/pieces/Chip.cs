@@ -130,7 +130,11 @@ public class Chip : AnimationObject, IPoolable
         }
     }
 
-    public bool IsMuteki { get => isMuteki; set => isMuteki = value; }
+    public bool IsMuteki
+    {
+        get => isMuteki;
+        set { isMuteki = value; if (value) WakeUpdate(); }
+    }
 
     // ---- creation and pool hooks ----
 
@@ -146,6 +150,7 @@ public class Chip : AnimationObject, IPoolable
 
     public virtual void OnSpawned()
     {
+        WakeUpdate();
         spawnStamp++;
         movementID = 0;
         isMatching = false;
@@ -163,6 +168,7 @@ public class Chip : AnimationObject, IPoolable
 
     public virtual void OnDespawned()
     {
+        WakeUpdate();
         // A chip taken back before its creation look ended does not carry the make effect into the pool.
         ReleaseCreateEffect();
         StopBounceEffect();
@@ -184,6 +190,7 @@ public class Chip : AnimationObject, IPoolable
     {
         if (move == value) return;
         move = value;
+        if (value) WakeUpdate();
         var gm = session;
         if (gm == null) return;
         if (value) gm.Turn.BeginGravity();
@@ -274,6 +281,7 @@ public class Chip : AnimationObject, IPoolable
         // checks are passed over for it.
         if (move || !StandsStill()) Fall(0f, true);
         else if (BoardManager.main?.stillCheck is { On: true } check) CheckStill(check);
+        else if (!isMuteki && AtCentre()) RestUntilMoved(typeof(Chip));
         if (isMuteki)
         {
             var gm = Session;
@@ -293,6 +301,21 @@ public class Chip : AnimationObject, IPoolable
         var l = transform.localPosition;
         return l.x == 0f && l.y == 0f;
     }
+
+    // At the centre of the cell that holds it, or of no cell: standing still there the chip stays still whatever cell
+    // it is handed to. Resting there, its Update is left out until its transform changes, it moves again (SetMove) or
+    // it is made invincible: until then each Update would pass its step over and find no invincibility to count down.
+    private bool AtCentre()
+    {
+        var l = transform.localPosition;
+        return l.x == 0f && l.y == 0f;
+    }
+
+    /// <summary>Whether the chip's Update is left out of the frames while it stands still (see <see cref="AtCentre"/>).</summary>
+    internal bool RestsUnstepped => IsResting;
+
+    /// <summary>What a chip left out of the frames must hold: standing still at a centre, not invincible.</summary>
+    internal bool RestHolds => !IsResting || (!move && StandsStill() && AtCentre() && !isMuteki);
 
     /// <summary>
     /// While on, a chip standing still takes the step it passes over all the same, and one the step changed is
@@ -364,9 +387,11 @@ public class Chip : AnimationObject, IPoolable
             var step = velocity * dt;
             if (MathF.Abs(local.x) < step) local.x = 0;
             if (MathF.Abs(local.y) < step) local.y = 0;
-            t.localPosition = local;
-            if (local.x == 0 && local.y == 0)
+            // Short of the centre the chip moves on below, in this step: its place is written once, after the move.
+            bool arrived = local.x == 0 && local.y == 0;
+            if (arrived)
             {
+                t.localPosition = local;
                 p.slot?.slotGravity?.GravityReaction();
                 if (parentSlot != p && parentSlot != null)
                 {
@@ -385,6 +410,7 @@ public class Chip : AnimationObject, IPoolable
                 moveVector = new Vector3(dx * inv, dy * inv, 0);
                 t.localPosition = new Vector3(local.x + moveVector.x * dt, local.y + moveVector.y * dt, local.z);
             }
+            else if (!arrived) t.localPosition = local;
         }
         else if (move)
         {
@@ -456,6 +482,7 @@ public class Chip : AnimationObject, IPoolable
     public void SetMutekiTime(float sec)
     {
         isMuteki = true;
+        WakeUpdate();
         mutekiDurationTime = 0;
         mutekiSetTime = sec;
     }

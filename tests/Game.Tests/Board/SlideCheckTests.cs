@@ -34,6 +34,29 @@ public class SlideCheckTests
         Assert.True(check.Changed == 0, $"level {level}: {check.Changed} of {check.Skipped} steps passed over would have changed their chip");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void Chips_left_out_of_the_frames_stand_still_at_a_centre_until_they_run_again(int level)
+    {
+        int rested = 0, broken = 0;
+        void Look()
+        {
+            foreach (var c in global::Engine.EngineObject.FindObjectsOfType<Game.Pieces.Chip>(includeInactive: true))
+            {
+                if (!c.RestsUnstepped) continue;
+                rested++;
+                if (!c.RestHolds) broken++;
+            }
+        }
+        using var hosted = new HostedLevel(level, watch: Look);
+        hosted.PlayToEnd(level, _ => Look());
+        Assert.Empty(hosted.Errors);
+        Assert.True(rested > 10_000, $"level {level}: only {rested} chip frames were left out");
+        Assert.True(broken == 0, $"level {level}: {broken} of {rested} chip frames left out did not stand still");
+    }
+
     // Plays the level to its end with a check of its board on from the level's opening; the board played on.
     private static BoardManager PlayChecked(int level, Action<BoardManager> turnOn)
     {

@@ -67,14 +67,31 @@ public sealed class TimeAndTextTests
     [Fact]
     public void CurrencyTexts_InEveryCulture_AreTheGroupedFormatsText()
     {
-        int[] numbers = { 0, 7, 999, 1000, 12345, 999999, 1000000, 123456789, int.MaxValue, -1, -1234, -1234567, int.MinValue };
+        var numbers = new List<int> { 0, 7, 999, 1000, 1001, 9999, 10000, 99999, 100000, 999999, 1000000, 12345, 123456789, 999999999,
+            1000000000, int.MaxValue, -1, -1234, -1234567, int.MinValue };
+        var draw = new System.Random(7);
+        for (var i = 0; i < 40; i++) numbers.Add(draw.Next(0, 1 << (i % 30 + 1)));
         foreach (var culture in CultureInfo.GetCultures(CultureTypes.AllCultures))
             WithCulture(culture.Name, () =>
             {
                 foreach (var n in numbers)
                     Assert.Equal(string.Format(culture, "{0:#,0}", n), UtilManager.GetCurrencyNumberString(n));
-                Assert.Equal(string.Format(culture, "{0:#,0}", uint.MaxValue), UtilManager.GetCurrencyNumberString(uint.MaxValue));
+                foreach (var n in new[] { 1000u, 3000000000u, uint.MaxValue })
+                    Assert.Equal(string.Format(culture, "{0:#,0}", n), UtilManager.GetCurrencyNumberString(n));
             });
+        // A culture of the player's own making, changed after a first use: the text follows the change.
+        var own = (CultureInfo)CultureInfo.GetCultureInfo("en-US").Clone();
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = own;
+        try
+        {
+            Assert.Equal("1,234,567", UtilManager.GetCurrencyNumberString(1234567));
+            own.NumberFormat.NumberGroupSeparator = " | ";
+            Assert.Equal("1 | 234 | 567", UtilManager.GetCurrencyNumberString(1234567));
+            own.NumberFormat.NumberGroupSizes = new[] { 3, 2 };
+            Assert.Equal(string.Format(own, "{0:#,0}", 123456789), UtilManager.GetCurrencyNumberString(123456789));
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
     }
 
     [Fact]
