@@ -8,7 +8,8 @@ namespace Game.Tests.Board;
 /// The per-frame match scan keeps its last read of the board, and gravity a resting chip's verdict (no lower cell takes
 /// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
 /// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
-/// every kept read and verdict is made afresh as well: none differs, and the keeping is taken.
+/// every kept read and verdict is made afresh as well (a kept verdict's chip found on its cell by its transform's version
+/// is looked at in full too): none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -38,7 +39,9 @@ public class KeptReadTests
         hosted.PlayToEnd(level);
         Assert.Empty(hosted.Errors);
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.StaleTurn == 0, $"level {level}: {check.StaleTurn} attempts read a session turn not their board's");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
         Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
+        Assert.True(check.KeptByVersion > check.Kept / 2, $"level {level}: only {check.KeptByVersion} of {check.Kept} kept verdicts found their chip on its cell by its transform's version");
     }
 }
