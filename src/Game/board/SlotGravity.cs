@@ -33,16 +33,16 @@ public class SlotGravity : MonoBehaviour
     {
         var moved = false;
         var board = slot?.Board;
-        // The session's turn of the cell's board, read through the board only when the cell's board is another: a board
-        // joins its session once, as it is made, before any cell is laid on it, and the session makes its turn then too.
-        var turn = seenTurn;
-        if (!ReferenceEquals(board, seenBoard) || turn == null)
+        // The session of the cell's board, read through the board only when the cell's board is another: a board joins
+        // its session once, as it is made, before any cell is laid on it.
+        var gm = seenSession;
+        if (!ReferenceEquals(board, seenBoard) || gm == null)
         {
-            turn = board?.Session?.Turn;
-            if (turn != null) { seenBoard = board; seenTurn = turn; }
+            gm = board?.Session;
+            if (gm != null) { seenBoard = board; seenSession = gm; }
         }
-        if (turn == null || !turn.CanIGravity() || slot == null || slotForChip == null) return false;
-        if (Check.Watching != 0 && board!.gravityCheck.On && !ReferenceEquals(turn, board.Session?.Turn)) board.gravityCheck.StaleTurn++;
+        if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
+        if (Check.Watching != 0 && board!.gravityCheck.On && !ReferenceEquals(gm, board.Session)) board.gravityCheck.StaleSession++;
         // The last attempt found this cell's chip resting with nowhere to go, and nothing was written since of what the
         // cells around it answer (see BoardChanges): its verdict stands. The holder's chip is written only with a raise
         // of the count, so it is still the chip of the verdict, and not read again; the attempt reads the chip's own
@@ -118,7 +118,7 @@ public class SlotGravity : MonoBehaviour
     // transform and that transform's version then: every write of the transform's values or parent raises the version,
     // so while it stands the chip is on its cell as it was, without a look at the cell's transform.
     private BoardManager? seenBoard;
-    private TurnFlow? seenTurn;
+    private GameMain? seenSession;
 
     private Chip? restChip;
     private Slot? restSlot;
@@ -182,8 +182,8 @@ public class SlotGravity : MonoBehaviour
         public int Kept, KeptMoved;
         /// <summary>Kept attempts that found the chip on its cell by its transform's version.</summary>
         public int KeptByVersion;
-        /// <summary>Attempts whose kept session turn was not the turn of the session of the cell's board.</summary>
-        public int StaleTurn;
+        /// <summary>Attempts whose kept session was not the session of the cell's board.</summary>
+        public int StaleSession;
     }
 
     // An empty cell that lets chips fall into it now.

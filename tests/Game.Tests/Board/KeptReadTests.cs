@@ -40,7 +40,7 @@ public class KeptReadTests
         hosted.PlayToEnd(level);
         Assert.Empty(hosted.Errors);
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
-        Assert.True(check.StaleTurn == 0, $"level {level}: {check.StaleTurn} attempts read a session turn not their board's");
+        Assert.True(check.StaleSession == 0, $"level {level}: {check.StaleSession} attempts read a session not their board's");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
         Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
         Assert.True(check.KeptByVersion > check.Kept / 2, $"level {level}: only {check.KeptByVersion} of {check.Kept} kept verdicts found their chip on its cell by its transform's version");
