@@ -33,21 +33,46 @@ public class SlotGravity : MonoBehaviour
     {
         var moved = false;
         var board = slot?.Board;
-        var gm = board?.Session;
+        // The session of the cell's board, read through the board only when the cell's board is another: a board joins
+        // its session once, as it is made, before any cell is laid on it.
+        var gm = seenSession;
+        if (!ReferenceEquals(board, seenBoard) || gm == null)
+        {
+            gm = board?.Session;
+            if (gm != null) { seenBoard = board; seenSession = gm; }
+        }
+        if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
+        if (Check.Watching != 0 && board!.gravityCheck.On && !ReferenceEquals(gm, board.Session)) board.gravityCheck.StaleSession++;
+        // The last attempt found this cell's chip resting with nowhere to go, and nothing was written since of what the
+        // cells around it answer (see BoardChanges): its verdict stands. The holder's chip is written only with a raise
+        // of the count, so it is still the chip of the verdict, and not read again; the attempt reads the chip's own
+        // state and draws.
+        var keep = restCount == BoardChanges.Count && restChip != null && ReferenceEquals(restSlot, slot)
+            && ReferenceEquals(restHolder, slotForChip);
+        if (keep && (Check.Watching == 0 || !board!.gravityCheck.On))
+        {
+            var r = restChip!;
+            if (!r.canMove || !(KeptOnCell(r) || r.IsOnCell())) return false;
+            Random.ValueAbove(0.5f);
+            return false;
+        }
         while (true)
         {
-            if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return moved;
             var c = slotForChip.chip;
-            if (c == null || !c.canMove || !c.IsOnCell()) return moved;
-            // The same chip on the same cell, nothing written since of what the cells around it answer: the last
-            // attempt's verdict stands (no lower cell takes it, no slide can), and the attempt only draws.
-            var resting = !moved && restCount == BoardChanges.Count && ReferenceEquals(restChip, c) && ReferenceEquals(restSlot, slot);
             var check = board!.gravityCheck;
-            if (resting && !check.On)
+            var resting = keep && !moved;
+            if (resting)
             {
-                Random.ValueAbove(0.5f);
-                return false;
+                // The check makes the kept attempt in full: the holder still has the chip of the verdict, and what
+                // the kept reads say of it is what the full ones say.
+                check.Kept++;
+                var r = restChip!;
+                var keptOn = r.canMove && (KeptOnCell(r) || r.IsOnCell());
+                if (KeptOnCell(r)) check.KeptByVersion++;
+                var fullOn = c != null && c.canMove && c.IsOnCell();
+                if (!ReferenceEquals(c, r) || keptOn != fullOn) check.KeptMoved++;
             }
+            if (c == null || !c.canMove || !c.IsOnCell(out var byOwnPlace)) return moved;
             var count = BoardChanges.Count;
             restChip = null;
             // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
@@ -58,6 +83,7 @@ public class SlotGravity : MonoBehaviour
                 if (resting) check.KeptMoved++;
                 below.SetChip(c);
                 moved = true;
+                keep = false;
                 continue;
             }
             if (!slot.DropLock)
@@ -68,11 +94,10 @@ public class SlotGravity : MonoBehaviour
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {
-                    restChip = c; restSlot = slot; restCount = count;
+                    Rest(c, count, byOwnPlace);
                     if (!check.On) return moved;
                     // The check tries the slides the test passed over: neither may move the chip.
                     check.Skipped++;
-                    if (resting) check.Kept++;
                     if (leftFirst) { Slide(left); Slide(right); }
                     else { Slide(right); Slide(left); }
                     if (!ReferenceEquals(c.parentSlot, slotForChip)) { check.Moved++; if (resting) check.KeptMoved++; }
@@ -87,11 +112,41 @@ public class SlotGravity : MonoBehaviour
         }
     }
 
-    // The chip and cell of the last attempt that found the chip resting with nowhere to go, and the board's change
-    // count then (see BoardChanges): what the attempt reads of the cells around is written only with a raise of it.
+    // The chip and cell of the last attempt that found the chip resting with nowhere to go, its holder, and the board's
+    // change count then (see BoardChanges): what the attempt reads of the cells around is written only with a raise of
+    // it. Where the chip was found on its cell by its own place under the cell's transform, the chip's cell and
+    // transform and that transform's version then: every write of the transform's values or parent raises the version,
+    // so while it stands the chip is on its cell as it was, without a look at the cell's transform.
+    private BoardManager? seenBoard;
+    private GameMain? seenSession;
+
     private Chip? restChip;
     private Slot? restSlot;
-    private int restCount;
+    private SlotForChip? restHolder, restCell;
+    private Transform? restTransform;
+    private int restCount, restVersion;
+
+    private void Rest(Chip c, int count, bool byOwnPlace)
+    {
+        restChip = c; restSlot = slot; restHolder = slotForChip; restCount = count;
+        if (byOwnPlace)
+        {
+            var t = c.transform;
+            restCell = c.parentSlot; restTransform = t; restVersion = t.version;
+        }
+        else { restCell = null; restTransform = null; }
+    }
+
+    // The chip of a kept verdict is still on its cell as the verdict found it: held by the same cell, its transform
+    // the same, alive and unchanged (a destroyed object leaves its parent without a raise of the version; a transform
+    // replaced by another kind is marked destroyed, and the chip's transform is then the new one).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool KeptOnCell(Chip r)
+    {
+        var t = restTransform;
+        return t != null && ReferenceEquals(r.parentSlot, restCell) && t.version == restVersion && t.IsAlive()
+            && ReferenceEquals(r.transform, t);
+    }
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
     public void SlideRight() => Slide(slot?.GetNearSlotDropDownRight());
@@ -110,7 +165,14 @@ public class SlotGravity : MonoBehaviour
     /// </summary>
     internal sealed class Check
     {
-        public bool On;
+        /// <summary>Boards whose check was ever switched on: while none, an attempt does not look at its board's check.</summary>
+        internal static int Watching;
+        private bool on;
+        public bool On
+        {
+            get => on;
+            set { if (value && !on) System.Threading.Interlocked.Increment(ref Watching); on = value; }
+        }
         /// <summary>Slides passed over while the check was on, and how many of them, tried, moved their chip.</summary>
         public int Skipped, Moved;
         /// <summary>
@@ -118,6 +180,10 @@ public class SlotGravity : MonoBehaviour
         /// made in full, found otherwise or moved the chip.
         /// </summary>
         public int Kept, KeptMoved;
+        /// <summary>Kept attempts that found the chip on its cell by its transform's version.</summary>
+        public int KeptByVersion;
+        /// <summary>Attempts whose kept session was not the session of the cell's board.</summary>
+        public int StaleSession;
     }
 
     // An empty cell that lets chips fall into it now.

@@ -345,12 +345,21 @@ public class Chip : AnimationObject, IPoolable
 
     /// <summary>True when the chip stands exactly on the cell that holds it.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public bool IsOnCell()
+    public bool IsOnCell() => IsOnCell(out _);
+
+    /// <summary>
+    /// <see cref="IsOnCell()"/>, and whether the answer came from the chip's own place under its cell's transform: that
+    /// answer stands while the chip keeps this cell and its transform keeps its version (the world-place answer also
+    /// reads the ancestors' values, which do not raise it).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool IsOnCell(out bool byOwnPlace)
     {
         var p = parentSlot;
+        byOwnPlace = false;
         if (p == null) return false;
         var t = transform;
-        if (t.parent == p.transform) { var l = t.localPosition; return l.x == 0f && l.y == 0f; }
+        if (t.parent == p.transform) { byOwnPlace = true; var l = t.localPosition; return l.x == 0f && l.y == 0f; }
         return t.position == p.transform.position;
     }
 

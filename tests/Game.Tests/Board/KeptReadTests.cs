@@ -1,3 +1,4 @@
+using Engine;
 using Game.Board;
 using Game.Play;
 using Game.Tests.Play;
@@ -8,7 +9,8 @@ namespace Game.Tests.Board;
 /// The per-frame match scan keeps its last read of the board, and gravity a resting chip's verdict (no lower cell takes
 /// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
 /// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
-/// every kept read and verdict is made afresh as well: none differs, and the keeping is taken.
+/// every kept read and verdict is made afresh as well (a kept verdict's chip found on its cell by its transform's version
+/// is looked at in full too): none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -38,7 +40,37 @@ public class KeptReadTests
         hosted.PlayToEnd(level);
         Assert.Empty(hosted.Errors);
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.StaleSession == 0, $"level {level}: {check.StaleSession} attempts read a session not their board's");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
         Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
+        Assert.True(check.KeptByVersion > check.Kept / 2, $"level {level}: only {check.KeptByVersion} of {check.Kept} kept verdicts found their chip on its cell by its transform's version");
+    }
+
+    /// <summary>
+    /// A resting chip pushed off its cell's centre by its own transform alone (no write the board's change count
+    /// follows) is off its cell for the kept verdict too: the kept attempt sees the changed version and looks again.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_kept_verdict_sees_its_chip_pushed_off_the_centre(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        var check = hosted.Bm.gravityCheck;
+        check.On = true;
+        var pushed = 0;
+        hosted.PlayToEnd(level, f =>
+        {
+            if (f % 40 != 0 || !hosted.AtRest()) return;
+            var cells = hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
+            if (cells.Count == 0) return;
+            var t = cells[f / 40 % cells.Count].GetChip()!.transform;
+            var l = t.localPosition;
+            t.localPosition = new Vector3(l.x + 0.3f, l.y, l.z);
+            pushed++;
+        });
+        Assert.Empty(hosted.Errors);
+        Assert.True(pushed > 5, $"level {level}: only {pushed} chips were pushed");
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
 }
