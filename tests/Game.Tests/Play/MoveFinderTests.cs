@@ -239,6 +239,10 @@ public class ShuffleTests
     [InlineData(1)]
     [InlineData(30)]
     [InlineData(90)]
+    [InlineData(55)]
+    [InlineData(104)]
+    [InlineData(113)]
+    [InlineData(66)]
     public void Swaps_passed_over_by_their_colours_leave_the_moves_every_swap_tried_finds_through_a_played_level(int level)
     {
         var compared = 0;
@@ -258,5 +262,6 @@ public class ShuffleTests
         Assert.Empty(hosted.Errors);
         Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
+        Assert.True(hosted.Game.Moves.SearchesByRead > compared, $"level {level}: only {hosted.Game.Moves.SearchesByRead} searches read the board once");
     }
 }
