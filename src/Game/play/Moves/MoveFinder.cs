@@ -46,8 +46,9 @@ public sealed class MoveFinder : SessionOwner
     /// <summary>
     /// <see cref="FindMoves(bool)"/>; without <paramref name="quick"/>, every swap is tried by exchanging its chips and
     /// asking both holders, with it, a swap that cannot make a line (by the colours beside its cells) is passed over.
+    /// With <paramref name="firstOnly"/> the search ends at the first move found (the list holds that one).
     /// </summary>
-    internal List<GameMain.Move> FindMoves(bool cpuAI, bool quick)
+    internal List<GameMain.Move> FindMoves(bool cpuAI, bool quick, bool firstOnly = false)
     {
         foundMoves.Clear();
         var bm = Board;
@@ -62,19 +63,47 @@ public sealed class MoveFinder : SessionOwner
             SearchesByRead++;
             for (var x = 0; x < w - 1; x++)
                 for (var y = 0; y < h; y++)
-                    if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryReadPair(data, x, y, x + 1, y, cpuAI);
+                    if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
+                    {
+                        TryReadPair(data, x, y, x + 1, y, cpuAI);
+                        if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                    }
             for (var x = 0; x < w; x++)
                 for (var y = 0; y < h - 1; y++)
-                    if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryReadPair(data, x, y, x, y + 1, cpuAI);
+                    if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
+                    {
+                        TryReadPair(data, x, y, x, y + 1, cpuAI);
+                        if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                    }
             return foundMoves;
         }
         for (var x = 0; x < w - 1; x++)
             for (var y = 0; y < h; y++)
-                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryPair(bm, data, x, y, x + 1, y, cpuAI, keyed);
+                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
+                {
+                    TryPair(bm, data, x, y, x + 1, y, cpuAI, keyed);
+                    if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                }
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h - 1; y++)
-                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryPair(bm, data, x, y, x, y + 1, cpuAI, keyed);
+                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
+                {
+                    TryPair(bm, data, x, y, x, y + 1, cpuAI, keyed);
+                    if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                }
         return foundMoves;
+    }
+
+    /// <summary>
+    /// Whether some swap would do something on the current board: <see cref="FindMoves(bool)"/> found a move. The search
+    /// ends at the first; what it leaves of the board is as the whole search leaves it (each swap tried is exchanged
+    /// back), so only the list differs: it is left empty.
+    /// </summary>
+    public bool HasMoves()
+    {
+        var found = FindMoves(false, quick: true, firstOnly: true).Count > 0;
+        foundMoves.Clear();
+        return found;
     }
 
     /// <summary>Swaps the search passed over by the colours beside their cells, since the session began.</summary>
@@ -484,8 +513,7 @@ public sealed class MoveFinder : SessionOwner
         if (!session.isPlaying || !session.CanIShuffle() || session.MoveCount <= 0) yield break;
         yield return new WaitForSeconds(0.2f);
         if (!session.CanIShuffle() || !session.isPlaying) yield break;
-        var moves = FindMoves(false);
-        if (!(moves.Count == 0 || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
+        if (!(!HasMoves() || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
         var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive()) yield break;
 
@@ -573,7 +601,7 @@ public sealed class MoveFinder : SessionOwner
         var holders = new List<SlotForChip>();
         foreach (var s in bm.slots.Values)
             if (s.slotForChip != null) holders.Add(s.slotForChip);
-        var hasMoves = FindMoves(false).Count > 0;
+        var hasMoves = HasMoves();
         var hasMatch = HasStandingMatch();
         for (var i = 0; atLeastOnce || force || !hasMoves || hasMatch; i++)
         {
@@ -587,7 +615,7 @@ public sealed class MoveFinder : SessionOwner
                 var hr = holders[r];
                 if (IsPlain(hj.chip) && hj.slot?.block == null && IsPlain(hr.chip)) ExchangeNow(hj.chip!, hr.chip!);
             }
-            hasMoves = FindMoves(false).Count > 0;
+            hasMoves = HasMoves();
             hasMatch = HasStandingMatch();
         }
         return true;
