@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Game.App;
 using Game.Board;
 using Game.Pieces;
@@ -180,15 +182,20 @@ public sealed class MoveFinder : SessionOwner
     // Whether a chip of colour id standing on (x, y) could have two of its colour beside it in a row or a column, with
     // (ox, oy), a neighbour, holding oKey: the count of a holder's line test can only be lower (it also asks each chip
     // whether it may match now), so where this is false the test finds no line.
+    // The looks go through a reference into the grid without bounds checks: (x, y) and (ox, oy) are cells of the board,
+    // which lies inside the grid, and every look stays within its two-cell border.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool CouldLine(int x, int y, int id, int ox, int oy, int oKey)
     {
-        ref var o = ref lineKeys[P(ox, oy)];
+        ref var k0 = ref MemoryMarshal.GetArrayDataReference(lineKeys);
+        ref var o = ref Unsafe.Add(ref k0, P(ox, oy));
         var kept = o;
         o = oKey;
-        var p = P(x, y);
-        var k = lineKeys;
-        bool l = k[p - Stride] == id, ll = k[p - 2 * Stride] == id, r = k[p + Stride] == id, rr = k[p + 2 * Stride] == id;
-        bool d = k[p - 1] == id, dd = k[p - 2] == id, u = k[p + 1] == id, uu = k[p + 2] == id;
+        ref var p = ref Unsafe.Add(ref k0, P(x, y));
+        bool l = Unsafe.Add(ref p, -Stride) == id, ll = Unsafe.Add(ref p, -2 * Stride) == id;
+        bool r = Unsafe.Add(ref p, Stride) == id, rr = Unsafe.Add(ref p, 2 * Stride) == id;
+        bool d = Unsafe.Add(ref p, -1) == id, dd = Unsafe.Add(ref p, -2) == id;
+        bool u = Unsafe.Add(ref p, 1) == id, uu = Unsafe.Add(ref p, 2) == id;
         o = kept;
         return (r & (rr | l)) | (l & ll) | (u & (uu | d)) | (d & dd);
     }
