@@ -16,4 +16,19 @@ internal static class BoardChanges
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static void Raise() => System.Threading.Interlocked.Increment(ref Count);
+
+    /// <summary>
+    /// A second count, read by gravity alone, raised at every write of a chip's hold on its cell: its cell link and its
+    /// leave to move. Kept apart from <see cref="Count"/> so that these writes cost the match scan no fresh read.
+    /// </summary>
+    internal static int Holds;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void RaiseHolds() => System.Threading.Interlocked.Increment(ref Holds);
+
+    /// <summary>A count raised at every write of a cell's board (rare: cells join their board as it builds them).</summary>
+    internal static int CellBoards;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void RaiseCellBoards() => System.Threading.Interlocked.Increment(ref CellBoards);
 }

@@ -22,7 +22,7 @@ public class SlotGravity : MonoBehaviour
 
     protected override void Start() => Shading();
 
-    // The frame's attempt has the attempt's body inlined: it runs for every cell of every frame.
+    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own.
     protected override void Update() => React();
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
@@ -31,8 +31,27 @@ public class SlotGravity : MonoBehaviour
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool React()
     {
+        // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
+        // around answer and the holder's chip raise the board's change count, the chip's cell link and leave to move
+        // raise the holds' count, and a cell's board raises both (see BoardChanges). The board and its session are then
+        // the ones the verdict was made with. An empty holder or a chip that may not move leaves the attempt as it
+        // finds it; a resting chip with nowhere to go is looked at for its place on the cell, and draws.
+        if (verdict != Verdict.None && verdictCount == BoardChanges.Count && verdictHolds == BoardChanges.Holds
+            && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip)
+            && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
+        {
+            if (verdict == Verdict.Resting && seenSession!.CanIGravity() && (KeptOnCell() || restChip!.IsOnCell()))
+                Random.ValueAbove(0.5f);
+            return false;
+        }
+        return Attempt();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool Attempt()
+    {
         var moved = false;
-        var board = slot?.Board;
+        var board = CellBoard();
         // The session of the cell's board, read through the board only when the cell's board is another: a board joins
         // its session once, as it is made, before any cell is laid on it.
         var gm = seenSession;
@@ -42,39 +61,49 @@ public class SlotGravity : MonoBehaviour
             if (gm != null) { seenBoard = board; seenSession = gm; }
         }
         if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
-        if (Check.Watching != 0 && board!.gravityCheck.On && !ReferenceEquals(gm, board.Session)) board.gravityCheck.StaleSession++;
-        // The last attempt found this cell's chip resting with nowhere to go, and nothing was written since of what the
-        // cells around it answer (see BoardChanges): its verdict stands. The holder's chip is written only with a raise
-        // of the count, so it is still the chip of the verdict, and not read again; the attempt reads the chip's own
-        // state and draws.
-        var keep = restCount == BoardChanges.Count && restChip != null && ReferenceEquals(restSlot, slot)
-            && ReferenceEquals(restHolder, slotForChip);
-        if (keep && (Check.Watching == 0 || !board!.gravityCheck.On))
+        var check = board!.gravityCheck;
+        // The check makes an attempt that would have kept its verdict in full, and compares: the holder still has the
+        // chip of the verdict, an empty holder or a held chip is still so, and the kept attempt draws where the full one
+        // draws without moving anything.
+        var kept = false;
+        var keptDraws = false;
+        if (Check.Watching != 0 && check.On)
         {
-            var r = restChip!;
-            if (!r.canMove || !(KeptOnCell(r) || r.IsOnCell())) return false;
-            Random.ValueAbove(0.5f);
-            return false;
+            if (!ReferenceEquals(gm, board.Session)) check.StaleSession++;
+            kept = verdict != Verdict.None && verdictCount == BoardChanges.Count && verdictHolds == BoardChanges.Holds
+                && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip);
+            if (kept)
+            {
+                check.Kept++;
+                if (verdict == Verdict.Resting)
+                {
+                    if (KeptOnCell()) check.KeptByVersion++;
+                    keptDraws = KeptOnCell() || restChip!.IsOnCell();
+                }
+            }
         }
+        var keptKind = verdict;
+        var keptChip = restChip;
         while (true)
         {
+            // The counts are read before what the verdict rests on.
+            int count = BoardChanges.Count, holds = BoardChanges.Holds;
             var c = slotForChip.chip;
-            var check = board!.gravityCheck;
-            var resting = keep && !moved;
-            if (resting)
+            var first = !moved;
+            verdict = Verdict.None;
+            if (c == null || !c.canMove)
             {
-                // The check makes the kept attempt in full: the holder still has the chip of the verdict, and what
-                // the kept reads say of it is what the full ones say.
-                check.Kept++;
-                var r = restChip!;
-                var keptOn = r.canMove && (KeptOnCell(r) || r.IsOnCell());
-                if (KeptOnCell(r)) check.KeptByVersion++;
-                var fullOn = c != null && c.canMove && c.IsOnCell();
-                if (!ReferenceEquals(c, r) || keptOn != fullOn) check.KeptMoved++;
+                Keep(c == null ? Verdict.Empty : Verdict.Held, c, count, holds, false);
+                if (kept && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind == Verdict.Resting && c != null)) check.KeptMoved++;
+                return moved;
             }
-            if (c == null || !c.canMove || !c.IsOnCell(out var byOwnPlace)) return moved;
-            var count = BoardChanges.Count;
-            restChip = null;
+            if (!c.IsOnCell(out var byOwnPlace))
+            {
+                if (kept && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
+                return moved;
+            }
+            var resting = kept && first;
+            if (resting && (!ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
             // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
             if (!ReferenceEquals(chip, c)) chip = c;
             var below = slot.GetNearSlotDropDown();
@@ -83,7 +112,6 @@ public class SlotGravity : MonoBehaviour
                 if (resting) check.KeptMoved++;
                 below.SetChip(c);
                 moved = true;
-                keep = false;
                 continue;
             }
             if (!slot.DropLock)
@@ -94,7 +122,8 @@ public class SlotGravity : MonoBehaviour
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {
-                    Rest(c, count, byOwnPlace);
+                    Keep(Verdict.Resting, c, count, holds, byOwnPlace);
+                    if (resting && !keptDraws) check.KeptMoved++;
                     if (!check.On) return moved;
                     // The check tries the slides the test passed over: neither may move the chip.
                     check.Skipped++;
@@ -112,40 +141,60 @@ public class SlotGravity : MonoBehaviour
         }
     }
 
-    // The chip and cell of the last attempt that found the chip resting with nowhere to go, its holder, and the board's
-    // change count then (see BoardChanges): what the attempt reads of the cells around is written only with a raise of
-    // it. Where the chip was found on its cell by its own place under the cell's transform, the chip's cell and
-    // transform and that transform's version then: every write of the transform's values or parent raises the version,
-    // so while it stands the chip is on its cell as it was, without a look at the cell's transform.
-    private BoardManager? seenBoard;
-    private GameMain? seenSession;
-
-    private Chip? restChip;
-    private Slot? restSlot;
-    private SlotForChip? restHolder, restCell;
-    private Transform? restTransform;
-    private int restCount, restVersion;
-
-    private void Rest(Chip c, int count, bool byOwnPlace)
+    // The cell's board, kept while no cell's board was written.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private BoardManager? CellBoard()
     {
-        restChip = c; restSlot = slot; restHolder = slotForChip; restCount = count;
-        if (byOwnPlace)
-        {
-            var t = c.transform;
-            restCell = c.parentSlot; restTransform = t; restVersion = t.version;
-        }
-        else { restCell = null; restTransform = null; }
+        var at = BoardChanges.CellBoards;
+        var s = slot;
+        if (at == boardsAt && ReferenceEquals(boardCell, s)) return cellBoard;
+        var b = s?.Board;
+        boardCell = s; cellBoard = b; boardsAt = at;
+        return b;
     }
 
-    // The chip of a kept verdict is still on its cell as the verdict found it: held by the same cell, its transform
-    // the same, alive and unchanged (a destroyed object leaves its parent without a raise of the version; a transform
-    // replaced by another kind is marked destroyed, and the chip's transform is then the new one).
+    private BoardManager? seenBoard, cellBoard;
+    private GameMain? seenSession;
+    private Slot? boardCell;
+    private int boardsAt;
+
+    // What the last full attempt found of this cell's chip: an empty holder, a chip that may not move, or a chip resting
+    // on its cell with nowhere to go; with the cell and holder then and the two change counts then (see BoardChanges).
+    // Where a resting chip was found on its cell by its own place under the cell's transform, the chip's transform and
+    // that transform's version then: every write of the transform's values or parent raises the version, so while it
+    // stands the chip is on its cell as it was, without a look at the cell's transform.
+    private enum Verdict : byte { None, Empty, Held, Resting }
+    private Verdict verdict;
+    private Chip? restChip;
+    private Slot? verdictSlot;
+    private SlotForChip? verdictHolder;
+    private Transform? restTransform;
+    private int verdictCount, verdictHolds, restVersion;
+
+    private void Keep(Verdict kind, Chip? c, int count, int holds, bool byOwnPlace)
+    {
+        verdict = kind; verdictCount = count; verdictHolds = holds;
+        if (!ReferenceEquals(verdictSlot, slot)) verdictSlot = slot;
+        if (!ReferenceEquals(verdictHolder, slotForChip)) verdictHolder = slotForChip;
+        if (!ReferenceEquals(restChip, c)) restChip = c;
+        if (byOwnPlace)
+        {
+            var t = c!.transform;
+            if (!ReferenceEquals(restTransform, t)) restTransform = t;
+            restVersion = t.version;
+        }
+        else if (restTransform != null) restTransform = null;
+    }
+
+    // The chip of a kept resting verdict is still on its cell as the verdict found it: its transform alive and
+    // unchanged. The chip's cell link is the verdict's (its writes raise the holds' count), and a live transform is still
+    // the chip's own (a transform is replaced only by another that marks it destroyed; a destroyed object leaves its
+    // parent without a raise of the version).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool KeptOnCell(Chip r)
+    private bool KeptOnCell()
     {
         var t = restTransform;
-        return t != null && ReferenceEquals(r.parentSlot, restCell) && t.version == restVersion && t.IsAlive()
-            && ReferenceEquals(r.transform, t);
+        return t != null && t.version == restVersion && t.IsAlive();
     }
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());

@@ -29,7 +29,13 @@ public class Chip : AnimationObject, IPoolable
     public float acceleration = 2000f;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove = true;
+    /// <summary>Whether the chip may fall and slide now (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool canMove
+    {
+        get => movable;
+        set { if (movable != value) { movable = value; Game.Board.BoardChanges.RaiseHolds(); } }
+    }
+    private bool movable = true;
     public ChipType chipType;
     public bool destroing;
     public bool destroyable = true;
@@ -66,7 +72,13 @@ public class Chip : AnimationObject, IPoolable
     public Vector3 moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot;
+    /// <summary>The cell holder this chip stands in (gravity keeps a resting chip's verdict while it stays).</summary>
+    public SlotForChip? parentSlot
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; Game.Board.BoardChanges.RaiseHolds(); } }
+    }
+    private SlotForChip? holder;
     public int powerId;
     public Vector3 startPosition;
     public SwapDiagonalType swapDirection;
