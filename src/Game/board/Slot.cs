@@ -111,7 +111,7 @@ public class Slot : MonoBehaviour
         {
             if (ReferenceEquals(board, value)) return;
             board = value;
-            // Gravity keeps the cell's board while neither count moves, and a resting chip's verdict while the first stands.
+            // Gravity keeps the cell's board while no cell's board is written, and its verdicts while no count moves.
             BoardChanges.Raise();
             BoardChanges.RaiseCellBoards();
         }

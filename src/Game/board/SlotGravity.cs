@@ -32,11 +32,12 @@ public class SlotGravity : MonoBehaviour
     private bool React()
     {
         // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
-        // around answer and the holder's chip raise the board's change count, the chip's cell link and leave to move
-        // raise the holds' count, and a cell's board raises both (see BoardChanges). The board and its session are then
-        // the ones the verdict was made with. An empty holder or a chip that may not move leaves the attempt as it
-        // finds it; a resting chip with nowhere to go is looked at for its place on the cell, and draws.
-        if (verdict != Verdict.None && verdictCount == BoardChanges.Count && verdictHolds == BoardChanges.Holds
+        // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
+        // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
+        // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
+        // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
+        // and draws.
+        if (verdict != Verdict.None && verdictCount == BoardChanges.Gravity && MarksStand()
             && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip)
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
@@ -70,7 +71,7 @@ public class SlotGravity : MonoBehaviour
         if (Check.Watching != 0 && check.On)
         {
             if (!ReferenceEquals(gm, board.Session)) check.StaleSession++;
-            kept = verdict != Verdict.None && verdictCount == BoardChanges.Count && verdictHolds == BoardChanges.Holds
+            kept = verdict != Verdict.None && verdictCount == BoardChanges.Gravity && MarksStand()
                 && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip);
             if (kept)
             {
@@ -87,13 +88,13 @@ public class SlotGravity : MonoBehaviour
         while (true)
         {
             // The counts are read before what the verdict rests on.
-            int count = BoardChanges.Count, holds = BoardChanges.Holds;
+            var count = BoardChanges.Gravity;
             var c = slotForChip.chip;
             var first = !moved;
             verdict = Verdict.None;
             if (c == null || !c.canMove)
             {
-                Keep(c == null ? Verdict.Empty : Verdict.Held, c, count, holds, false);
+                Keep(c == null ? Verdict.Empty : Verdict.Held, c, count, false, board, null, null, null);
                 if (kept && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind == Verdict.Resting && c != null)) check.KeptMoved++;
                 return moved;
             }
@@ -122,7 +123,7 @@ public class SlotGravity : MonoBehaviour
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {
-                    Keep(Verdict.Resting, c, count, holds, byOwnPlace);
+                    Keep(Verdict.Resting, c, count, byOwnPlace, board, below, left, right);
                     if (resting && !keptDraws) check.KeptMoved++;
                     if (!check.On) return moved;
                     // The check tries the slides the test passed over: neither may move the chip.
@@ -159,22 +160,47 @@ public class SlotGravity : MonoBehaviour
     private int boardsAt;
 
     // What the last full attempt found of this cell's chip: an empty holder, a chip that may not move, or a chip resting
-    // on its cell with nowhere to go; with the cell and holder then and the two change counts then (see BoardChanges).
+    // on its cell with nowhere to go; with the cell and holder then, gravity's count then, and the board's marks it
+    // rests on (this cell's and, for a resting chip, those of the cells below it: a missing one counts as this cell) with
+    // their sum then: marks only go up, so the sum stands exactly while each of them does (see BoardChanges).
     // Where a resting chip was found on its cell by its own place under the cell's transform, the chip's transform and
     // that transform's version then: every write of the transform's values or parent raises the version, so while it
     // stands the chip is on its cell as it was, without a look at the cell's transform.
     private enum Verdict : byte { None, Empty, Held, Resting }
     private Verdict verdict;
+    private byte markAt, markBelow, markLeft, markRight;
+    private int[]? verdictMarks;
     private Chip? restChip;
     private Slot? verdictSlot;
     private SlotForChip? verdictHolder;
     private Transform? restTransform;
-    private int verdictCount, verdictHolds, restVersion;
+    private int verdictCount, verdictSum, restVersion;
 
-    private void Keep(Verdict kind, Chip? c, int count, int holds, bool byOwnPlace)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool MarksStand()
     {
-        verdict = kind; verdictCount = count; verdictHolds = holds;
-        if (!ReferenceEquals(verdictSlot, slot)) verdictSlot = slot;
+        var m = verdictMarks!;
+        return unchecked(m[markAt] + m[markBelow] + m[markLeft] + m[markRight]) == verdictSum;
+    }
+
+    private void Keep(Verdict kind, Chip? c, int count, bool byOwnPlace, BoardManager board, Slot? below, Slot? left, Slot? right)
+    {
+        verdict = Verdict.None;
+        // The marks a write makes are those of the holder's cell and of the chip's holder's cell: a verdict is kept only
+        // where this cell's holder serves this cell and holds its chip as the chip's own holder, and where each cell
+        // looked at is on this board, in its grid, and served by its own holder.
+        var s = slot!;
+        var at = BoardManager.GravityMarkOf(s);
+        if (at < 0 || !ReferenceEquals(slotForChip!.slot, s) || c != null && !ReferenceEquals(c.parentSlot, slotForChip)) return;
+        int b = at, l = at, r = at;
+        if (kind == Verdict.Resting && ((b = MarkOf(below, board, at)) < 0 || (l = MarkOf(left, board, at)) < 0 || (r = MarkOf(right, board, at)) < 0))
+            return;
+        var m = board.gravityMarks;
+        verdict = kind; verdictCount = count;
+        markAt = (byte)at; markBelow = (byte)b; markLeft = (byte)l; markRight = (byte)r;
+        verdictSum = unchecked(m[at] + m[b] + m[l] + m[r]);
+        if (!ReferenceEquals(verdictMarks, m)) verdictMarks = m;
+        if (!ReferenceEquals(verdictSlot, s)) verdictSlot = s;
         if (!ReferenceEquals(verdictHolder, slotForChip)) verdictHolder = slotForChip;
         if (!ReferenceEquals(restChip, c)) restChip = c;
         if (byOwnPlace)
@@ -186,8 +212,17 @@ public class SlotGravity : MonoBehaviour
         else if (restTransform != null) restTransform = null;
     }
 
+    // The mark of a cell looked at (this cell's for none), or -1 where its writes would not mark it on this board.
+    private static int MarkOf(Slot? cell, BoardManager board, int none)
+    {
+        if (cell == null) return none;
+        var h = cell.slotForChip;
+        if (!ReferenceEquals(cell.Board, board) || h != null && !ReferenceEquals(h.slot, cell)) return -1;
+        return BoardManager.GravityMarkOf(cell);
+    }
+
     // The chip of a kept resting verdict is still on its cell as the verdict found it: its transform alive and
-    // unchanged. The chip's cell link is the verdict's (its writes raise the holds' count), and a live transform is still
+    // unchanged. The chip's cell link is the verdict's (its writes mark this cell), and a live transform is still
     // the chip's own (a transform is replaced only by another that marks it destroyed; a destroyed object leaves its
     // parent without a raise of the version).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

@@ -33,7 +33,7 @@ public class Chip : AnimationObject, IPoolable
     public bool canMove
     {
         get => movable;
-        set { if (movable != value) { movable = value; Game.Board.BoardChanges.RaiseHolds(); } }
+        set { if (movable != value) { movable = value; Game.Board.BoardChanges.HoldChanged(holder); } }
     }
     private bool movable = true;
     public ChipType chipType;
@@ -43,7 +43,7 @@ public class Chip : AnimationObject, IPoolable
     public int id
     {
         get => colorId;
-        set { if (colorId != value) { colorId = value; Game.Board.BoardChanges.Raise(); } }
+        set { if (colorId != value) { colorId = value; Game.Board.BoardChanges.RaiseForScan(); } }
     }
     private int colorId;
     public Vector3 impulse;
@@ -76,7 +76,14 @@ public class Chip : AnimationObject, IPoolable
     public SlotForChip? parentSlot
     {
         get => holder;
-        set { if (!ReferenceEquals(holder, value)) { holder = value; Game.Board.BoardChanges.RaiseHolds(); } }
+        set
+        {
+            var old = holder;
+            if (ReferenceEquals(old, value)) return;
+            holder = value;
+            Game.Board.BoardChanges.HoldChanged(old);
+            Game.Board.BoardChanges.HoldChanged(value);
+        }
     }
     private SlotForChip? holder;
     public int powerId;

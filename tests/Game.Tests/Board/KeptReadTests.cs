@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Pieces;
 using Game.Play;
 using Game.Tests.Play;
 
@@ -71,6 +72,41 @@ public class KeptReadTests
         });
         Assert.Empty(hosted.Errors);
         Assert.True(pushed > 5, $"level {level}: only {pushed} chips were pushed");
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+    }
+
+    /// <summary>
+    /// A resting chip held still for a while (its leave to move taken and given back, as a swap or a make effect does)
+    /// and a chip lifted out of its holder's link and put back: the kept verdicts of its cell see each change through the
+    /// chip's own setters, which mark its cell, and agree with fresh attempts throughout.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_kept_verdict_sees_its_chip_held_and_let_go(int level)
+    {
+        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        var check = hosted.Bm.gravityCheck;
+        check.On = true;
+        Chip? held = null, unlinked = null;
+        SlotForChip? link = null;
+        var changes = 0;
+        hosted.PlayToEnd(level, f =>
+        {
+            if (held != null && f % 40 == 20) { held.canMove = true; held = null; changes++; }
+            if (unlinked != null && f % 40 == 30) { unlinked.parentSlot = link; unlinked = null; changes++; }
+            if (f % 40 != 0 || !hosted.AtRest()) return;
+            var cells = hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
+            if (cells.Count < 2) return;
+            held = cells[f / 40 % cells.Count].GetChip()!;
+            held.canMove = false;
+            var other = cells[(f / 40 + 1) % cells.Count].GetChip()!;
+            if (!ReferenceEquals(other, held)) { unlinked = other; link = other.parentSlot; other.parentSlot = null; }
+            changes++;
+        });
+        Assert.Empty(hosted.Errors);
+        Assert.True(changes > 10, $"level {level}: only {changes} chips were held or unlinked");
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
 }
