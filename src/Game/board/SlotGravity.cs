@@ -11,8 +11,20 @@ public class SlotGravity : MonoBehaviour
 {
     public Chip? chip;
     public bool shadow;
-    public Slot? slot;
-    public SlotForChip? slotForChip;
+
+    /// <summary>The cell this gravity moves chips out of; a new one forgets the kept verdict and board.</summary>
+    public Slot? slot
+    {
+        get => cell;
+        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boardKnown = false; } }
+    }
+
+    /// <summary>The cell's chip holder; a new one forgets the kept verdict.</summary>
+    public SlotForChip? slotForChip
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; } }
+    }
 
     protected override void Awake()
     {
@@ -37,11 +49,10 @@ public class SlotGravity : MonoBehaviour
         // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
         // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
         // and draws.
-        if (verdict != Verdict.None && verdictCount == BoardChanges.Gravity && MarksStand()
-            && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip)
+        if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
-            if (verdict == Verdict.Resting && seenSession!.CanIGravity() && (KeptOnCell() || restChip!.IsOnCell()))
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (KeptOnCell() || restChip!.IsOnCell()))
                 Random.ValueAbove(0.5f);
             return false;
         }
@@ -66,24 +77,23 @@ public class SlotGravity : MonoBehaviour
         // The check makes an attempt that would have kept its verdict in full, and compares: the holder still has the
         // chip of the verdict, an empty holder or a held chip is still so, and the kept attempt draws where the full one
         // draws without moving anything.
-        var kept = false;
+        var keeps = false;
         var keptDraws = false;
         if (Check.Watching != 0 && check.On)
         {
             if (!ReferenceEquals(gm, board.Session)) check.StaleSession++;
-            kept = verdict != Verdict.None && verdictCount == BoardChanges.Gravity && MarksStand()
-                && ReferenceEquals(verdictSlot, slot) && ReferenceEquals(verdictHolder, slotForChip);
-            if (kept)
+            keeps = kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand();
+            if (keeps)
             {
                 check.Kept++;
-                if (verdict == Verdict.Resting)
+                if (kept.Kind == Verdict.Resting)
                 {
                     if (KeptOnCell()) check.KeptByVersion++;
                     keptDraws = KeptOnCell() || restChip!.IsOnCell();
                 }
             }
         }
-        var keptKind = verdict;
+        var keptKind = kept.Kind;
         var keptChip = restChip;
         while (true)
         {
@@ -91,19 +101,19 @@ public class SlotGravity : MonoBehaviour
             var count = BoardChanges.Gravity;
             var c = slotForChip.chip;
             var first = !moved;
-            verdict = Verdict.None;
+            kept.Kind = Verdict.None;
             if (c == null || !c.canMove)
             {
                 Keep(c == null ? Verdict.Empty : Verdict.Held, c, count, false, board, null, null, null);
-                if (kept && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind == Verdict.Resting && c != null)) check.KeptMoved++;
+                if (keeps && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind == Verdict.Resting && c != null)) check.KeptMoved++;
                 return moved;
             }
             if (!c.IsOnCell(out var byOwnPlace))
             {
-                if (kept && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
+                if (keeps && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
                 return moved;
             }
-            var resting = kept && first;
+            var resting = keeps && first;
             if (resting && (!ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
             // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
             if (!ReferenceEquals(chip, c)) chip = c;
@@ -147,17 +157,11 @@ public class SlotGravity : MonoBehaviour
     private BoardManager? CellBoard()
     {
         var at = BoardChanges.CellBoards;
-        var s = slot;
-        if (at == boardsAt && ReferenceEquals(boardCell, s)) return cellBoard;
-        var b = s?.Board;
-        boardCell = s; cellBoard = b; boardsAt = at;
+        if (at == boardsAt && boardKnown) return cellBoard;
+        var b = cell?.Board;
+        cellBoard = b; boardsAt = at; boardKnown = true;
         return b;
     }
-
-    private BoardManager? seenBoard, cellBoard;
-    private GameMain? seenSession;
-    private Slot? boardCell;
-    private int boardsAt;
 
     // What the last full attempt found of this cell's chip: an empty holder, a chip that may not move, or a chip resting
     // on its cell with nowhere to go; with the cell and holder then, gravity's count then, and the board's marks it
@@ -166,26 +170,37 @@ public class SlotGravity : MonoBehaviour
     // Where a resting chip was found on its cell by its own place under the cell's transform, the chip's transform and
     // that transform's version then: every write of the transform's values or parent raises the version, so while it
     // stands the chip is on its cell as it was, without a look at the cell's transform.
+    // (A new cell or holder forgets the verdict.) The numbers the kept attempt reads lie together, after the references
+    // it reads, which are declared last: a resting cell's kept attempt reads few lines of this object.
     private enum Verdict : byte { None, Empty, Held, Resting }
-    private Verdict verdict;
-    private byte markAt, markBelow, markLeft, markRight;
-    private int[]? verdictMarks;
+    private struct Kept
+    {
+        public int Count, Sum, Version;
+        public Verdict Kind;
+        public byte At, Below, Left, Right;
+    }
+
+    private Slot? cell;
+    private SlotForChip? holder;
+    private BoardManager? seenBoard, cellBoard;
     private Chip? restChip;
-    private Slot? verdictSlot;
-    private SlotForChip? verdictHolder;
+    private GameMain? seenSession;
+    private int[]? verdictMarks;
     private Transform? restTransform;
-    private int verdictCount, verdictSum, restVersion;
+    private Kept kept;
+    private int boardsAt;
+    private bool boardKnown;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool MarksStand()
     {
         var m = verdictMarks!;
-        return unchecked(m[markAt] + m[markBelow] + m[markLeft] + m[markRight]) == verdictSum;
+        return unchecked(m[kept.At] + m[kept.Below] + m[kept.Left] + m[kept.Right]) == kept.Sum;
     }
 
     private void Keep(Verdict kind, Chip? c, int count, bool byOwnPlace, BoardManager board, Slot? below, Slot? left, Slot? right)
     {
-        verdict = Verdict.None;
+        kept.Kind = Verdict.None;
         // The marks a write makes are those of the holder's cell and of the chip's holder's cell: a verdict is kept only
         // where this cell's holder serves this cell and holds its chip as the chip's own holder, and where each cell
         // looked at is on this board, in its grid, and served by its own holder.
@@ -196,18 +211,16 @@ public class SlotGravity : MonoBehaviour
         if (kind == Verdict.Resting && ((b = MarkOf(below, board, at)) < 0 || (l = MarkOf(left, board, at)) < 0 || (r = MarkOf(right, board, at)) < 0))
             return;
         var m = board.gravityMarks;
-        verdict = kind; verdictCount = count;
-        markAt = (byte)at; markBelow = (byte)b; markLeft = (byte)l; markRight = (byte)r;
-        verdictSum = unchecked(m[at] + m[b] + m[l] + m[r]);
+        kept.Kind = kind; kept.Count = count;
+        kept.At = (byte)at; kept.Below = (byte)b; kept.Left = (byte)l; kept.Right = (byte)r;
+        kept.Sum = unchecked(m[at] + m[b] + m[l] + m[r]);
         if (!ReferenceEquals(verdictMarks, m)) verdictMarks = m;
-        if (!ReferenceEquals(verdictSlot, s)) verdictSlot = s;
-        if (!ReferenceEquals(verdictHolder, slotForChip)) verdictHolder = slotForChip;
         if (!ReferenceEquals(restChip, c)) restChip = c;
         if (byOwnPlace)
         {
             var t = c!.transform;
             if (!ReferenceEquals(restTransform, t)) restTransform = t;
-            restVersion = t.version;
+            kept.Version = t.version;
         }
         else if (restTransform != null) restTransform = null;
     }
@@ -229,7 +242,7 @@ public class SlotGravity : MonoBehaviour
     private bool KeptOnCell()
     {
         var t = restTransform;
-        return t != null && t.version == restVersion && t.IsAlive();
+        return t != null && t.version == kept.Version && t.IsAlive();
     }
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
