@@ -52,7 +52,7 @@ public class SlotGravity : MonoBehaviour
         if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
-            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (KeptOnCell() || restChip!.IsOnCell()))
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || restChip!.IsOnCell()))
                 Random.ValueAbove(0.5f);
             return false;
         }
@@ -88,8 +88,9 @@ public class SlotGravity : MonoBehaviour
                 check.Kept++;
                 if (kept.Kind == Verdict.Resting)
                 {
-                    if (KeptOnCell()) check.KeptByVersion++;
-                    keptDraws = KeptOnCell() || restChip!.IsOnCell();
+                    if (kept.Asleep) check.KeptAsleep++;
+                    else if (KeptOnCell()) check.KeptByVersion++;
+                    keptDraws = kept.Asleep || KeptOnCell() || restChip!.IsOnCell();
                 }
             }
         }
@@ -177,6 +178,7 @@ public class SlotGravity : MonoBehaviour
     {
         public int Count, Sum, Version;
         public Verdict Kind;
+        public bool Asleep;
         public byte At, Below, Left, Right;
     }
 
@@ -211,7 +213,7 @@ public class SlotGravity : MonoBehaviour
         if (kind == Verdict.Resting && ((b = MarkOf(below, board, at)) < 0 || (l = MarkOf(left, board, at)) < 0 || (r = MarkOf(right, board, at)) < 0))
             return;
         var m = board.gravityMarks;
-        kept.Kind = kind; kept.Count = count;
+        kept.Kind = kind; kept.Count = count; kept.Asleep = false;
         kept.At = (byte)at; kept.Below = (byte)b; kept.Left = (byte)l; kept.Right = (byte)r;
         kept.Sum = unchecked(m[at] + m[b] + m[l] + m[r]);
         if (!ReferenceEquals(verdictMarks, m)) verdictMarks = m;
@@ -221,6 +223,7 @@ public class SlotGravity : MonoBehaviour
             var t = c!.transform;
             if (!ReferenceEquals(restTransform, t)) restTransform = t;
             kept.Version = t.version;
+            kept.Asleep = c.RestsUnstepped;
         }
         else if (restTransform != null) restTransform = null;
     }
@@ -238,11 +241,16 @@ public class SlotGravity : MonoBehaviour
     // unchanged. The chip's cell link is the verdict's (its writes mark this cell), and a live transform is still
     // the chip's own (a transform is replaced only by another that marks it destroyed; a destroyed object leaves its
     // parent without a raise of the version).
+    // A chip found resting out of the frames with its transform so (now, or at the verdict) stays on its cell without a
+    // look at the transform: every touch of a resting chip's transform wakes it, and its waking and its going away mark
+    // this cell (see Chip.OnWoken), which ends the verdict.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool KeptOnCell()
     {
         var t = restTransform;
-        return t != null && t.version == kept.Version && t.IsAlive();
+        if (t == null || t.version != kept.Version || !t.IsAlive()) return false;
+        if (restChip!.RestsUnstepped) kept.Asleep = true;
+        return true;
     }
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
@@ -277,8 +285,8 @@ public class SlotGravity : MonoBehaviour
         /// made in full, found otherwise or moved the chip.
         /// </summary>
         public int Kept, KeptMoved;
-        /// <summary>Kept attempts that found the chip on its cell by its transform's version.</summary>
-        public int KeptByVersion;
+        /// <summary>Kept attempts that found the chip on its cell by its transform's version, and by its rest out of the frames.</summary>
+        public int KeptByVersion, KeptAsleep;
         /// <summary>Attempts whose kept session was not the session of the cell's board.</summary>
         public int StaleSession;
     }

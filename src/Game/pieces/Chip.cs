@@ -330,6 +330,16 @@ public class Chip : AnimationObject, IPoolable
         return l.x == 0f && l.y == 0f;
     }
 
+    // Gravity keeps the verdict on a chip resting here without a look at its transform (its transform is touched only
+    // with a wake): waking, and going away, mark the chip's cell.
+    protected override void OnWoken() => Game.Board.BoardChanges.HoldChanged(holder);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Game.Board.BoardChanges.HoldChanged(holder);
+    }
+
     /// <summary>Whether the chip's Update is left out of the frames while it stands still (see <see cref="AtCentre"/>).</summary>
     internal bool RestsUnstepped => IsResting;
 

@@ -11,7 +11,7 @@ namespace Game.Tests.Board;
 /// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
 /// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
 /// every kept read and verdict is made afresh as well (a kept verdict's chip found on its cell by its transform's version
-/// is looked at in full too): none differs, and the keeping is taken.
+/// or by its rest out of the frames is looked at in full too): none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -44,7 +44,8 @@ public class KeptReadTests
         Assert.True(check.StaleSession == 0, $"level {level}: {check.StaleSession} attempts read a session not their board's");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
         Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
-        Assert.True(check.KeptByVersion > check.Kept / 2, $"level {level}: only {check.KeptByVersion} of {check.Kept} kept verdicts found their chip on its cell by its transform's version");
+        Assert.True(check.KeptByVersion + check.KeptAsleep > check.Kept / 2, $"level {level}: only {check.KeptByVersion} + {check.KeptAsleep} of {check.Kept} kept verdicts found their chip on its cell by its transform's version or its rest");
+        Assert.True(check.KeptAsleep > check.Kept / 10, $"level {level}: only {check.KeptAsleep} of {check.Kept} kept verdicts found their chip resting out of the frames");
     }
 
     /// <summary>
