@@ -57,14 +57,12 @@ public class KeptReadTests
     [InlineData(30)]
     public void A_kept_verdict_sees_its_chip_pushed_off_the_centre(int level)
     {
-        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
-        var check = hosted.Bm.gravityCheck;
-        check.On = true;
+        using var hosted = CheckedGravity(level, out var check);
         var pushed = 0;
         hosted.PlayToEnd(level, f =>
         {
             if (f % 40 != 0 || !hosted.AtRest()) return;
-            var cells = hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
+            var cells = RestingCells(hosted);
             if (cells.Count == 0) return;
             var t = cells[f / 40 % cells.Count].GetChip()!.transform;
             var l = t.localPosition;
@@ -87,9 +85,7 @@ public class KeptReadTests
     [InlineData(90)]
     public void A_kept_verdict_sees_its_chip_held_and_let_go(int level)
     {
-        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
-        var check = hosted.Bm.gravityCheck;
-        check.On = true;
+        using var hosted = CheckedGravity(level, out var check);
         Chip? held = null, unlinked = null;
         SlotForChip? link = null;
         var changes = 0;
@@ -98,7 +94,7 @@ public class KeptReadTests
             if (held != null && f % 40 == 20) { held.canMove = true; held = null; changes++; }
             if (unlinked != null && f % 40 == 30) { unlinked.parentSlot = link; unlinked = null; changes++; }
             if (f % 40 != 0 || !hosted.AtRest()) return;
-            var cells = hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
+            var cells = RestingCells(hosted);
             if (cells.Count < 2) return;
             held = cells[f / 40 % cells.Count].GetChip()!;
             held.canMove = false;
@@ -110,4 +106,17 @@ public class KeptReadTests
         Assert.True(changes > 10, $"level {level}: only {changes} chips were held or unlinked");
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
+
+    // A level hosted with gravity's check on from its board's making.
+    private static HostedLevel CheckedGravity(int level, out SlotGravity.Check check)
+    {
+        var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        check = hosted.Bm.gravityCheck;
+        check.On = true;
+        return hosted;
+    }
+
+    // The cells whose chip may move and stands on its cell.
+    private static List<Slot> RestingCells(HostedLevel hosted) =>
+        hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
 }
