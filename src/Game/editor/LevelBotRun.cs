@@ -389,7 +389,8 @@ public sealed class LevelBotSession : IDisposable
     private const System.Reflection.BindingFlags OwnFields = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
                                                              | System.Reflection.BindingFlags.DeclaredOnly;
 
-    private static bool IsListener(System.Reflection.FieldInfo f) => typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly && !f.IsLiteral;
+    // The field's own flags first: its type is resolved only for a field that can be written.
+    private static bool IsListener(System.Reflection.FieldInfo f) => !f.IsInitOnly && !f.IsLiteral && typeof(Delegate).IsAssignableFrom(f.FieldType);
 
     // The fields a build's types declare do not change while it runs: they are looked for once a process.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> instanceListeners = new();
