@@ -226,28 +226,49 @@ public static class Program
         }
 
         /// <summary>Sends one line and waits for the answer line with <paramref name="tag"/>; its text after the tag, or null.</summary>
+        /// <remarks>
+        /// The answer is read by a plain blocking read on the calling thread, which sleeps in the kernel until the
+        /// worker writes. A read handed to the thread pool and waited on instead woke a pool thread for every line,
+        /// which then spun and yielded looking for more work: on a core shared with its worker, that took the
+        /// worker's time. A worker that does not answer in time is ended by a timer, which ends the read.
+        /// </remarks>
         private string? Ask(string question, string tag, TimeSpan timeout, out string? failure)
         {
             failure = null;
+            var gate = new object();
+            bool answered = false, late = false;
+            using var timer = new Timer(_ =>
+            {
+                lock (gate)
+                {
+                    if (answered) return;
+                    late = true;
+                }
+                try { process.Kill(entireProcessTree: true); } catch { }
+            });
+            bool Late() { lock (gate) { answered = !late; return late; } }
             try
             {
                 process.StandardInput.WriteLine(question);
                 process.StandardInput.Flush();
-                var deadline = DateTime.UtcNow + timeout;
+                timer.Change(timeout, Timeout.InfiniteTimeSpan);
                 while (true)
                 {
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
-                    var read = process.StandardOutput.ReadLineAsync();
-                    if (!read.Wait(left)) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
-                    var line = read.Result;
-                    if (line == null) { failure = $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})"; return null; }
-                    if (line.StartsWith(tag, StringComparison.Ordinal)) return line[tag.Length..];
+                    var line = process.StandardOutput.ReadLine();
+                    if (line == null)
+                    {
+                        failure = Late() ? $"no answer within {timeout.TotalSeconds:0} s"
+                            : $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})";
+                        return null;
+                    }
+                    if (!line.StartsWith(tag, StringComparison.Ordinal)) continue;
+                    if (Late()) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
+                    return line[tag.Length..];
                 }
             }
             catch (Exception e)
             {
-                failure = "the worker failed: " + e.Message;
+                failure = Late() ? $"no answer within {timeout.TotalSeconds:0} s" : "the worker failed: " + e.Message;
                 return null;
             }
         }
