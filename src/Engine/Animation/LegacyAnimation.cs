@@ -241,10 +241,13 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (frames >= logLimit)
         {
-            // Every resting animator takes its frames now, and the log starts again.
+            // Every resting animator takes its frames now, and the log starts again, in new arrays: one that left the
+            // frames at rest still reads the old ones.
             for (int i = 0; i < animators.Count; i++)
                 if (RestingAt(i)) { var a = animators[i]!; a.CatchUp(); a.restFrom = 0; }
             frames = 0;
+            scaledTimes = new float[scaledTimes.Length];
+            unscaledTimes = new float[unscaledTimes.Length];
         }
         if (frames == scaledTimes.Length)
         {
