@@ -12,7 +12,7 @@ namespace Game.Board;
 /// </summary>
 public class SlotForChip : MonoBehaviour
 {
-    /// <summary>The chip resting in or falling into the cell (the match scan keeps its read while it stays).</summary>
+    /// <summary>The chip resting in or falling into the cell (the match scan keeps its read while it stays, gravity the verdicts of the cells around).</summary>
     public Chip? chip
     {
         get => held;
@@ -20,7 +20,7 @@ public class SlotForChip : MonoBehaviour
         {
             if (ReferenceEquals(held, value)) return;
             held = value;
-            BoardChanges.Raise();
+            BoardChanges.HolderChipChanged(this);
             cell?.Board?.holderWrites.Add(this);
         }
     }
