@@ -277,7 +277,22 @@ internal static class TypeInfoCache
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
     private static readonly object gate = new();
 
+    // A small table per thread in front of the shared one, by the type's hash: an entry of the shared one is never
+    // replaced, so what a thread took from it stays right. Every behaviour that wakes asks.
+    [ThreadStatic] private static (Type? type, Info? info)[]? near;
+    private const int NearSlots = 1024;
+
     public static Info Get(Type t)
+    {
+        var table = near ??= new (Type?, Info?)[NearSlots];
+        ref var slot = ref table[t.GetHashCode() & (NearSlots - 1)];
+        if (ReferenceEquals(slot.type, t)) return slot.info!;
+        var found = Shared(t);
+        slot = (t, found);
+        return found;
+    }
+
+    private static Info Shared(Type t)
     {
         if (cache.TryGetValue(t, out var known)) return known;
         lock (gate)
