@@ -207,28 +207,49 @@ public static class Program
         }
 
         /// <summary>Plays one run; null when the worker did not answer in time or died.</summary>
+        /// <remarks>
+        /// The answer is read by a plain blocking read on the calling thread, which sleeps in the kernel until the
+        /// worker writes. A read handed to the thread pool and waited on instead woke a pool thread for every line,
+        /// which then spun and yielded looking for more work: on a core shared with its worker, that took the
+        /// worker's time. A worker that does not answer in time is ended by a timer, which ends the read.
+        /// </remarks>
         public LevelBotResult? Play(int level, int seed, int maxFrames, TimeSpan timeout, out string? failure)
         {
             failure = null;
+            var gate = new object();
+            bool answered = false, late = false;
+            using var timer = new Timer(_ =>
+            {
+                lock (gate)
+                {
+                    if (answered) return;
+                    late = true;
+                }
+                try { process.Kill(entireProcessTree: true); } catch { }
+            });
+            bool Late() { lock (gate) { answered = !late; return late; } }
             try
             {
                 process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {seed} {maxFrames}"));
                 process.StandardInput.Flush();
-                var deadline = DateTime.UtcNow + timeout;
+                timer.Change(timeout, Timeout.InfiniteTimeSpan);
                 while (true)
                 {
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
-                    var read = process.StandardOutput.ReadLineAsync();
-                    if (!read.Wait(left)) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
-                    var line = read.Result;
-                    if (line == null) { failure = $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})"; return null; }
-                    if (line.StartsWith(ResultTag, StringComparison.Ordinal)) return LevelBotResult.FromLine(line[ResultTag.Length..]);
+                    var line = process.StandardOutput.ReadLine();
+                    if (line == null)
+                    {
+                        failure = Late() ? $"no answer within {timeout.TotalSeconds:0} s"
+                            : $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})";
+                        return null;
+                    }
+                    if (!line.StartsWith(ResultTag, StringComparison.Ordinal)) continue;
+                    if (Late()) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
+                    return LevelBotResult.FromLine(line[ResultTag.Length..]);
                 }
             }
             catch (Exception e)
             {
-                failure = "the worker failed: " + e.Message;
+                failure = Late() ? $"no answer within {timeout.TotalSeconds:0} s" : "the worker failed: " + e.Message;
                 return null;
             }
         }

@@ -55,6 +55,7 @@ public sealed class SoundManager : EngineSystem
     private readonly Queue<SoundPlayRecord> recent = new();
     private IAudioOutput? output;
     private bool outputLooked;
+    private int outputLookedAt;
     private float musicVolume = 1f, effectsVolume = 1f;
     private bool muteMusic, muteEffects;
     private SoundHandle? music, fadingMusic;
@@ -82,7 +83,13 @@ public sealed class SoundManager : EngineSystem
     {
         get
         {
-            if (!outputLooked || output == null) { output = Host.GetService<IAudioOutput>(); outputLooked = true; }
+            // Without an output (a host that plays no sound), looked for again only once a service was set.
+            if (!outputLooked || output == null && outputLookedAt != Host.ServicesVersion)
+            {
+                output = Host.GetService<IAudioOutput>();
+                outputLooked = true;
+                outputLookedAt = Host.ServicesVersion;
+            }
             return output;
         }
     }

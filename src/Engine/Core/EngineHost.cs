@@ -305,11 +305,37 @@ public sealed class EngineHost : IDisposable
     private Drawing.WorldRenderSystem? worldRender;
     internal Drawing.WorldRenderSystem WorldRender => worldRender ??= GetSystem<Drawing.WorldRenderSystem>();
 
+    // Each kind of system's place in every host's table of its systems, given once a process: the tween, sound and
+    // animation systems are asked for many times a frame, and the table is read where the type was looked up.
+    private static int systemSlots;
+    private static class SystemSlot<T> where T : EngineSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref systemSlots) - 1;
+    }
+    private EngineSystem?[] systemsBySlot = new EngineSystem?[32];
+
+    // A slot holds only the system made for its own kind (the one systemsByType holds under that type).
+    private T? KeptSystem<T>() where T : EngineSystem
+    {
+        int slot = SystemSlot<T>.Index;
+        var bySlot = systemsBySlot;
+        return (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } kept ? System.Runtime.CompilerServices.Unsafe.As<T>(kept) : null;
+    }
+
+    private void KeepSystem<T>(EngineSystem sys) where T : EngineSystem
+    {
+        int slot = SystemSlot<T>.Index;
+        if (slot >= systemsBySlot.Length) Array.Resize(ref systemsBySlot, Math.Max(slot + 1, systemsBySlot.Length * 2));
+        systemsBySlot[slot] = sys;
+    }
+
     public T GetSystem<T>() where T : EngineSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (KeptSystem<T>() is { } kept) return kept;
+        if (systemsByType.TryGetValue(typeof(T), out var s)) { KeepSystem<T>(s); return (T)s; }
         var sys = new T { Host = this };
         systemsByType[typeof(T)] = sys;
+        KeepSystem<T>(sys);
         int i = 0;
         while (i < systems.Count && systems[i].Order <= sys.Order) i++;
         var next = new List<EngineSystem>(systems);
@@ -330,14 +356,22 @@ public sealed class EngineHost : IDisposable
     private static bool Steps(EngineSystem s, string phase) =>
         s.GetType().GetMethod(phase, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(EngineSystem);
 
-    public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindSystem<T>() where T : EngineSystem =>
+        KeptSystem<T>() ?? (systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null);
 
     // ---------------- services ----------------
 
     private readonly Dictionary<Type, object> services = new();
 
     /// <summary>Registers a platform service (an audio output, a clipboard...) under its interface type.</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        ServicesVersion++;
+    }
+
+    /// <summary>Goes up at every <see cref="SetService{T}"/>: a service looked for in vain need not be looked for again before it moves.</summary>
+    public int ServicesVersion { get; private set; }
 
     public T? GetService<T>() where T : class =>
         services.TryGetValue(typeof(T), out var s) ? (T)s : Backend as T;

@@ -32,6 +32,35 @@ public class SoundTests
         Assert.Null(sm.Play("nothing-by-this-name"));
     }
 
+    private sealed class CountingOutput : IAudioOutput
+    {
+        public int Plays;
+        public int Play(AudioClip clip, float volume, bool loop) => Plays++;
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public bool IsPlaying(int voice) => true;
+    }
+
+    [Fact]
+    public void An_output_set_after_silent_plays_sounds_the_next_ones()
+    {
+        using var h = new TestHost();
+        Clips();
+        var sm = SoundManager.Instance;
+        // Silent plays, also after another kind of service was set: no voice.
+        Assert.Equal(-1, sm.Play("blip")!.voice);
+        h.Host.SetService<Engine.Platform.IClipboard>(new Engine.Platform.MemoryClipboard());
+        Assert.Equal(-1, sm.Play("blip")!.voice);
+        Assert.False(sm.HasOutput);
+        var output = new CountingOutput();
+        h.Host.SetService<IAudioOutput>(output);
+        Assert.True(sm.HasOutput);
+        Assert.Equal(0, sm.Play("blip")!.voice);
+        Assert.Equal(1, sm.Play("loop", loop: true)!.voice);
+        Assert.Equal(2, output.Plays);
+    }
+
     [Fact]
     public void DelayedLoopingAndOncePerFramePlays()
     {

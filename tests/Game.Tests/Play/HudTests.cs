@@ -374,6 +374,62 @@ public class HudTests
         h.Hud.DisableGameCameraMasking();
         Assert.False(h.Hud.ObjBGMask.activeSelf);
     }
+
+    // Every pixel of a mask as its definition has it: the row's shade of the background gradient (row 0 at the
+    // bottom), clear inside the window and opaque outside it.
+    private static void AssertMaskPixels(Sprite mask, CPanelGameUI.RectInt window)
+    {
+        var t = mask.texture;
+        int w = t.width, h = t.height;
+        for (int i = 0; i < h; i++)
+        {
+            var c = Color.Lerp(ShellArt.PlumDeep, ShellArt.PlumLight, i / (float)Math.Max(1, h - 1));
+            byte r = (byte)(c.r * 255f + 0.5f), g = (byte)(c.g * 255f + 0.5f), b = (byte)(c.b * 255f + 0.5f);
+            int row = (h - 1 - i) * w * 4;
+            for (int j = 0; j < w; j++)
+            {
+                int k = row + j * 4;
+                var want = (r, g, b, window.Contains(j, i) ? (byte)0 : (byte)255);
+                var got = (t.pixels[k], t.pixels[k + 1], t.pixels[k + 2], t.pixels[k + 3]);
+                if (want != got) Assert.Fail($"pixel ({j}, {i}) of the mask is {got}, not {want}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void A_mask_built_again_over_the_stored_picture_is_the_mask_built_afresh(int w, int hgt)
+    {
+        using var h = new HudHost(w, hgt, null, ("N1", 10));
+        var board = BoardManager.main!.slotGroup!.transform;
+        var start = board.position;
+        // Another kind, the board moved (a digging scroll), the board pushed past the screen's edges (a window cut
+        // by them), and back to the first kind: each built over the last one's picture.
+        (GameCameraMaskingType type, Vector3 shift)[] steps =
+        {
+            (GameCameraMaskingType.Digging, Vector3.zero), (GameCameraMaskingType.Plumtide, Vector3.zero),
+            (GameCameraMaskingType.Digging, new Vector3(40, -70, 0)), (GameCameraMaskingType.Digging, new Vector3(-2000, 2000, 0)),
+            (GameCameraMaskingType.Plumtide, new Vector3(900, 0, 0)), ((GameCameraMaskingType)7, Vector3.zero),
+            (GameCameraMaskingType.Digging, Vector3.zero),
+        };
+        Texture2D? picture = null;
+        var version = -1;
+        Sprite? last = null;
+        foreach (var (type, shift) in steps)
+        {
+            board.position = start + shift;
+            var mask = h.Hud.InitGameCameraMasking(type);
+            Assert.NotSame(last, mask);
+            AssertMaskPixels(mask, h.Hud.MaskWindow(type));
+            // The screen-sized picture is made once and painted again; each painting is marked for the window to upload.
+            picture ??= mask.texture;
+            Assert.Same(picture, mask.texture);
+            Assert.True(mask.texture.Version > version);
+            version = mask.texture.Version;
+            last = mask;
+        }
+    }
 }
 
 public class PageSwitcherTests

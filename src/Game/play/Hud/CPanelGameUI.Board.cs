@@ -67,35 +67,50 @@ public partial class CPanelGameUI
     /// Builds the board mask of <paramref name="type"/>: a screen-sized picture of the game background, clear
     /// inside the window and opaque outside it, stored app-wide. A mask already stored for the same kind, screen
     /// size and window is reused; any change (another kind of level, a resized window, the board elsewhere)
-    /// builds it again.
+    /// builds it again, painting over the stored mask's picture when the screen's size is the same (a screen-sized
+    /// picture is megabytes: a new one for every change of level kind was most of what a level's start allocated).
     /// </summary>
     public Sprite InitGameCameraMasking(GameCameraMaskingType type)
     {
         int w = Screen.width, h = Screen.height;
         var window = MaskWindow(type);
         var ui = UIManager.Instance;
-        if (ui.spriteBGMaskPortrait != null && maskKey == (type, w, h, window)) return ui.spriteBGMaskPortrait;
-        var tex = new Texture2D(w, h) { name = "BoardMask" };
-        var px = tex.pixels;
-        Color bottomColour = ShellArt.PlumDeep, topColour = ShellArt.PlumLight;
-        for (int i = 0; i < h; i++)
-        {
-            var c = Color.Lerp(bottomColour, topColour, i / (float)Math.Max(1, h - 1));
-            byte r = (byte)(c.r * 255f + 0.5f), g = (byte)(c.g * 255f + 0.5f), b = (byte)(c.b * 255f + 0.5f);
-            int row = (h - 1 - i) * w * 4;
-            for (int j = 0; j < w; j++)
-            {
-                int k = row + j * 4;
-                px[k] = r; px[k + 1] = g; px[k + 2] = b;
-                px[k + 3] = window.Contains(j, i) ? (byte)0 : (byte)255;
-            }
-        }
+        var stored = ui.spriteBGMaskPortrait;
+        if (stored != null && maskKey == (type, w, h, window)) return stored;
+        var tex = stored?.texture is { name: "BoardMask" } old && old.width == w && old.height == h ? old : new Texture2D(w, h) { name = "BoardMask" };
+        PaintMask(tex, window);
         tex.Apply();
         var sprite = Sprite.Create(tex, new Rect(0, 0, w, h), Vector2.zero, 1f);
         sprite.name = "BoardMask";
         ui.spriteBGMaskPortrait = sprite;
         maskKey = (type, w, h, window);
         return sprite;
+    }
+
+    /// <summary>
+    /// Paints every pixel of the mask: each row in its shade of the background's gradient (row 0 at the bottom),
+    /// alpha 0 inside <paramref name="window"/> and 255 outside it. A row is filled as whole pixels at once.
+    /// </summary>
+    private static void PaintMask(Texture2D tex, RectInt window)
+    {
+        int w = tex.width, h = tex.height;
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(tex.pixels.AsSpan());
+        Color bottomColour = ShellArt.PlumDeep, topColour = ShellArt.PlumLight;
+        Span<byte> pixel = stackalloc byte[4];
+        int clearFrom = Math.Max(0, window.left), clearTo = Math.Min(w - 1, window.right);
+        for (int i = 0; i < h; i++)
+        {
+            var c = Color.Lerp(bottomColour, topColour, i / (float)Math.Max(1, h - 1));
+            pixel[0] = (byte)(c.r * 255f + 0.5f); pixel[1] = (byte)(c.g * 255f + 0.5f); pixel[2] = (byte)(c.b * 255f + 0.5f);
+            pixel[3] = 255;
+            var row = px.Slice((h - 1 - i) * w, w);
+            row.Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(pixel));
+            if (window.bottom <= i && i <= window.top && clearFrom <= clearTo)
+            {
+                pixel[3] = 0;
+                row[clearFrom..(clearTo + 1)].Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(pixel));
+            }
+        }
     }
 
     /// <summary>Whether the stored mask's pixel (column <paramref name="x"/>, row <paramref name="y"/> from the bottom) is clear.</summary>
