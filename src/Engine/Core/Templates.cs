@@ -65,7 +65,7 @@ public static class Templates
     [ThreadStatic] private static Known[]? known;
     private const int KnownSlots = 128;
 
-    private static ref Known Slot(string templateName)
+    private static ref Known KnownFor(string templateName)
     {
         var table = known ??= new Known[KnownSlots];
         return ref table[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(templateName) & (KnownSlots - 1)];
@@ -75,7 +75,7 @@ public static class Templates
     public static bool Has(string templateName)
     {
         ArgumentNullException.ThrowIfNull(templateName);
-        ref var slot = ref Slot(templateName);
+        ref var slot = ref KnownFor(templateName);
         if (ReferenceEquals(slot.name, templateName)) return true;
         var seen = registrations;
         if (builders.TryGetValue(templateName, out var b))
@@ -113,7 +113,7 @@ public static class Templates
     {
         ArgumentNullException.ThrowIfNull(templateName);
         var seen = registrations;
-        ref var slot = ref Slot(templateName);
+        ref var slot = ref KnownFor(templateName);
         if (ReferenceEquals(slot.name, templateName) && slot.registrations == seen) return slot.builder!;
         if (builders.TryGetValue(templateName, out var b))
         {
