@@ -295,35 +295,45 @@ internal static class TypeInfoCache
     private static Info Shared(Type t)
     {
         if (cache.TryGetValue(t, out var known)) return known;
-        lock (gate)
-        {
-            if (cache.TryGetValue(t, out var i)) return i;
-            i = new Info
-            {
-                HasUpdate = Overrides(t, "Update"),
-                HasLateUpdate = Overrides(t, "LateUpdate"),
-                HasPause = Overrides(t, "OnApplicationPause"),
-                HasFocus = Overrides(t, "OnApplicationFocus"),
-                HasQuit = Overrides(t, "OnApplicationQuit"),
-                UpdateOwner = Owner(t, "Update"),
-            };
-            cache[t] = i;
-            return i;
-        }
+        lock (gate) return Made(t);
     }
 
-    private static bool Overrides(Type t, string name) => Owner(t, name) != null;
-
-    // The nearest class from t up that declares its own override of the lifecycle method.
-    private static Type? Owner(Type t, string name)
+    // Under the lock: a class's facts are its base class's, with the lifecycle methods it declares itself over them,
+    // so the declared methods of each class are read once a process however many classes derive from it.
+    private static Info Made(Type t)
     {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
+        if (cache.TryGetValue(t, out var i)) return i;
+        var b = t.BaseType;
+        var inherited = b != null && b != typeof(MonoBehaviour) && b.IsSubclassOf(typeof(MonoBehaviour)) ? Made(b) : null;
+        i = new Info
         {
-            foreach (var m in c.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return c;
-        }
-        return null;
+            HasUpdate = inherited?.HasUpdate ?? false,
+            HasLateUpdate = inherited?.HasLateUpdate ?? false,
+            HasPause = inherited?.HasPause ?? false,
+            HasFocus = inherited?.HasFocus ?? false,
+            HasQuit = inherited?.HasQuit ?? false,
+            UpdateOwner = inherited?.UpdateOwner,
+        };
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                                                     | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        if (t != typeof(MonoBehaviour))
+            foreach (var m in t.GetMethods(flags))
+            {
+                var name = m.Name;
+                if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit")) continue;
+                // Only an override of the lifecycle method counts, not a method of the same name that hides it.
+                if (m.GetBaseDefinition().DeclaringType != typeof(MonoBehaviour)) continue;
+                switch (name)
+                {
+                    case "Update": i.HasUpdate = true; i.UpdateOwner = t; break;
+                    case "LateUpdate": i.HasLateUpdate = true; break;
+                    case "OnApplicationPause": i.HasPause = true; break;
+                    case "OnApplicationFocus": i.HasFocus = true; break;
+                    default: i.HasQuit = true; break;
+                }
+            }
+        cache[t] = i;
+        return i;
     }
 
     public static System.Reflection.MethodInfo? FindMethod(Type t, string name)
