@@ -99,6 +99,8 @@ using System.Diagnostics.CodeAnalysis;
 // Chip
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.isBouncePlaying", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.id", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.canMove", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.parentSlot", Justification = "a name the design or a wire format fixes")]
 // LargeCandyMixEffect
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Pieces.LargeCandyMixEffect.preRollingProcess(Game.Core.Side)", Justification = "a name the design or a wire format fixes")]
 // BoardMotions
@@ -319,6 +321,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.x", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.y", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.slotForChip", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGravity.slot", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGravity.slotForChip", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.gravity", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.isPausingGravity", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.Slot.dropDirection", Justification = "a name the design or a wire format fixes")]

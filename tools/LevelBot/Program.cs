@@ -27,6 +27,9 @@ public static class Program
         """;
 
     private const string ResultTag = "BOTRESULT\t";
+    private const string LevelsTag = "BOTLEVELS\t";
+    // What the parent asks a worker for before the first run: how many levels its booted game holds.
+    private const string LevelsQuestion = "levels";
 
     public static int Main(string[] args)
     {
@@ -52,21 +55,28 @@ public static class Program
             }
         }
 
-        var shipped = ShippedLevelCount();
-        if (shipped <= 0) return Fail("the built-in level tables hold no level");
+        // The shipped levels are counted on the game that plays the first runs: the bench's own, or the first worker's,
+        // which goes on to play (its game booted once, as it would be for its first run).
+        if (bench) return Bench(levels, runs, seed, maxFrames);
+        // The first worker's start and boot count with the runs, as a worker started for its first run would.
+        var watch = Stopwatch.StartNew();
+        var first = new WorkerProcess();
+        var shipped = first.LevelCount(TimeSpan.FromSeconds(timeout), out var countFailure);
+        if (shipped <= 0)
+        {
+            first.Dispose();
+            return Fail(countFailure ?? "the built-in level tables hold no level");
+        }
         List<int> list;
         try { list = ParseLevels(levels, shipped); }
-        catch (FormatException e) { return Fail(e.Message); }
-
-        if (bench) return Bench(list[0], runs, seed, maxFrames);
+        catch (FormatException e) { first.Close(); return Fail(e.Message); }
 
         var tasks = new List<(int level, int run, int seed)>();
         foreach (var level in list)
             for (var r = 0; r < runs; r++) tasks.Add((level, r, RunSeed(seed, level, r)));
 
-        var watch = Stopwatch.StartNew();
         jobs = Math.Min(jobs, Math.Max(1, tasks.Count));
-        var results = RunAll(tasks, jobs, TimeSpan.FromSeconds(timeout), maxFrames);
+        var results = RunAll(tasks, jobs, TimeSpan.FromSeconds(timeout), maxFrames, first);
         watch.Stop();
 
         int won = 0, exceptions = 0, hung = 0, frames = 0;
@@ -99,7 +109,7 @@ public static class Program
     /// plays them, and the line says how many a second and how the time splits between booting to the lobby,
     /// opening the level (up to the first move) and playing it.
     /// </summary>
-    private static int Bench(int level, int runs, int seed, int maxFrames)
+    private static int Bench(string levels, int runs, int seed, int maxFrames)
     {
         var stdout = Console.Out;
         Console.SetOut(TextWriter.Null);
@@ -111,6 +121,21 @@ public static class Program
         var paused = GC.GetTotalPauseDuration();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
+        // The game's boot, which counts the levels, is the first run's: it counts with the runs' boot time.
+        var shipped = session.LevelCount(RunSeed(seed, 1, 0));
+        phases.BootSeconds += watch.Elapsed.TotalSeconds;
+        List<int> list;
+        try
+        {
+            if (shipped <= 0) throw new FormatException("the built-in level tables hold no level");
+            list = ParseLevels(levels, shipped);
+        }
+        catch (FormatException e)
+        {
+            Console.SetOut(stdout);
+            return Fail(e.Message);
+        }
+        var level = list[0];
         for (var r = 0; r < runs; r++)
         {
             var result = session.Play(level, RunSeed(seed, level, r), maxFrames, phases);
@@ -162,26 +187,6 @@ public static class Program
             ? v : throw new FormatException($"--levels: '{s}' is not a level number");
     }
 
-    private static int ShippedLevelCount()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "velmora-bot-count-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new EngineHost(new HeadlessBackend(), Game.GameBoot.Options with
-            {
-                Seed = 1, ConsoleLog = false,
-                Settings = new Dictionary<string, string> { ["data-dir"] = dir, ["cache-dir"] = Path.Combine(dir, "cache"), ["lang"] = "en" },
-            });
-            Game.GameBoot.Start(host);
-            host.RunUntil(() => SceneControlManager.HasInstance && SceneControlManager.Instance.CurrentSceneType == SceneType.Lobby, 3000);
-            return MapData.LevelCount;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch { }
-        }
-    }
-
     // ---------------- the parent: a pool of workers ----------------
 
     private sealed class WorkerProcess : IDisposable
@@ -207,13 +212,27 @@ public static class Program
         }
 
         /// <summary>Plays one run; null when the worker did not answer in time or died.</summary>
+        public LevelBotResult? Play(int level, int seed, int maxFrames, TimeSpan timeout, out string? failure)
+        {
+            var answer = Ask(string.Create(CultureInfo.InvariantCulture, $"{level} {seed} {maxFrames}"), ResultTag, timeout, out failure);
+            return answer == null ? null : LevelBotResult.FromLine(answer);
+        }
+
+        /// <summary>The number of levels the worker's game holds (booting it); 0 when it did not answer in time or died.</summary>
+        public int LevelCount(TimeSpan timeout, out string? failure)
+        {
+            var answer = Ask(LevelsQuestion, LevelsTag, timeout, out failure);
+            return answer != null && int.TryParse(answer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0;
+        }
+
+        /// <summary>Sends one line and waits for the answer line with <paramref name="tag"/>; its text after the tag, or null.</summary>
         /// <remarks>
         /// The answer is read by a plain blocking read on the calling thread, which sleeps in the kernel until the
         /// worker writes. A read handed to the thread pool and waited on instead woke a pool thread for every line,
         /// which then spun and yielded looking for more work: on a core shared with its worker, that took the
         /// worker's time. A worker that does not answer in time is ended by a timer, which ends the read.
         /// </remarks>
-        public LevelBotResult? Play(int level, int seed, int maxFrames, TimeSpan timeout, out string? failure)
+        private string? Ask(string question, string tag, TimeSpan timeout, out string? failure)
         {
             failure = null;
             var gate = new object();
@@ -230,7 +249,7 @@ public static class Program
             bool Late() { lock (gate) { answered = !late; return late; } }
             try
             {
-                process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {seed} {maxFrames}"));
+                process.StandardInput.WriteLine(question);
                 process.StandardInput.Flush();
                 timer.Change(timeout, Timeout.InfiniteTimeSpan);
                 while (true)
@@ -242,9 +261,9 @@ public static class Program
                             : $"the worker ended (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})";
                         return null;
                     }
-                    if (!line.StartsWith(ResultTag, StringComparison.Ordinal)) continue;
+                    if (!line.StartsWith(tag, StringComparison.Ordinal)) continue;
                     if (Late()) { failure = $"no answer within {timeout.TotalSeconds:0} s"; return null; }
-                    return LevelBotResult.FromLine(line[ResultTag.Length..]);
+                    return line[tag.Length..];
                 }
             }
             catch (Exception e)
@@ -268,7 +287,8 @@ public static class Program
         }
     }
 
-    private static List<LevelBotResult> RunAll(List<(int level, int run, int seed)> tasks, int jobs, TimeSpan timeout, int maxFrames)
+    /// <summary>Plays the tasks on <paramref name="jobs"/> workers, the first of them <paramref name="first"/>.</summary>
+    private static List<LevelBotResult> RunAll(List<(int level, int run, int seed)> tasks, int jobs, TimeSpan timeout, int maxFrames, WorkerProcess first)
     {
         var results = new List<LevelBotResult>();
         var next = 0;
@@ -276,9 +296,10 @@ public static class Program
         var threads = new List<Thread>();
         for (var j = 0; j < jobs; j++)
         {
+            var own = j == 0 ? first : null;
             var t = new Thread(() =>
             {
-                WorkerProcess? worker = null;
+                WorkerProcess? worker = own;
                 try
                 {
                     while (true)
@@ -326,6 +347,12 @@ public static class Program
         string? line;
         while ((line = Console.In.ReadLine()) != null)
         {
+            if (line == LevelsQuestion)
+            {
+                stdout.WriteLine(LevelsTag + session.LevelCount(1).ToString(CultureInfo.InvariantCulture));
+                stdout.Flush();
+                continue;
+            }
             var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (f.Length < 3) continue;
             var level = int.Parse(f[0], CultureInfo.InvariantCulture);

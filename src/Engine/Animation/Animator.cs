@@ -250,6 +250,10 @@ public sealed class Animator : Behaviour
     internal bool resting;
     internal int restFrom;
     private float restSpeed;
+    // An animator switched off or destroyed at rest leaves the frames for good: its clocks are brought up to the
+    // frame it left at, from the log as it stood then (never written again in that stretch), when they are next read.
+    private float[]? leftLog;
+    private int leftAt;
     /// <summary>Off: every frame takes the whole path, also in a quiet state (a reference for checking the short one).</summary>
     internal bool skipQuietStates = true;
 
@@ -286,7 +290,8 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the default states and parameter values.</summary>
     public void Rebind()
     {
-        Wake();
+        // Every layer's clock is set afresh below: the frames missed at rest need no adding up.
+        if (resting) { resting = false; leftLog = null; system?.Woken(this); }
         // Bindings are found again on their next use; the resolved clips themselves are kept, not rebuilt.
         bindGeneration++;
         var c = _controller;
@@ -388,11 +393,19 @@ public sealed class Animator : Behaviour
     {
         if (!enabledCallbacksOn) return;
         base.DisableNow(host);
-        Wake();
+        LeaveFrames();
         system?.Unregister(this);
     }
 
-    internal override void OnDestroyInternal(EngineHost host) { Wake(); system?.Unregister(this); }
+    internal override void OnDestroyInternal(EngineHost host) { LeaveFrames(); system?.Unregister(this); }
+
+    // Before the animator leaves the system: at rest, the frames it missed up to now are kept to be added when read.
+    private void LeaveFrames()
+    {
+        if (!resting || system == null || leftLog != null) return;
+        leftAt = system.FramesFor(this);
+        leftLog = system.FrameTimes(_updateMode);
+    }
 
     internal override void ResetCloneState()
     {
@@ -403,6 +416,7 @@ public sealed class Animator : Behaviour
         animSlot = -1;
         system = null;
         resting = false;
+        leftLog = null;
     }
 
     /// <summary>Steps the animator by <paramref name="deltaTime"/> seconds (the animation system does this every frame).</summary>
@@ -485,8 +499,8 @@ public sealed class Animator : Behaviour
     internal void CatchUp()
     {
         if (!resting || system == null) return;
-        int to = system.FramesFor(this);
-        var log = system.FrameTimes(_updateMode);
+        int to = leftLog != null ? leftAt : system.FramesFor(this);
+        var log = leftLog ?? system.FrameTimes(_updateMode);
         for (int li = 0; li < runs.Length; li++)
         {
             var r = runs[li];
@@ -504,6 +518,7 @@ public sealed class Animator : Behaviour
         if (!resting) return;
         CatchUp();
         resting = false;
+        leftLog = null;
         system?.Woken(this);
     }
 

@@ -166,8 +166,8 @@ public sealed class Animation : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator?> animators = new(128);
-    // Per slot: the animator there is at rest, left out of the frames.
-    private bool[] resting = new bool[128];
+    // Per slot: an animator is there and it is awake (not at rest, left out of the frames).
+    private SlotFlags awake = new(128);
     private readonly List<Animation?> animations = new(32);
     private int holes;
     // The frame times (scaled and unscaled) of the frames stepped since the log was last emptied: an animator at
@@ -210,13 +210,12 @@ public sealed class AnimationSystem : EngineSystem
         if (a.animSlot >= 0) return;
         a.animSlot = animators.Count;
         animators.Add(a);
-        if (resting.Length < animators.Count) Array.Resize(ref resting, resting.Length * 2);
-        resting[a.animSlot] = false;
+        awake[a.animSlot] = true;
     }
 
     internal void Unregister(Animator a)
     {
-        if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) { animators[a.animSlot] = null; resting[a.animSlot] = false; holes++; }
+        if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) { animators[a.animSlot] = null; awake[a.animSlot] = false; holes++; }
         a.animSlot = -1;
     }
 
@@ -225,25 +224,30 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>How many logged frames have stepped <paramref name="a"/>'s place: during the pass, a place not reached yet misses this frame.</summary>
     internal int FramesFor(Animator a) => inPass && a.animSlot > stepping ? frames - 1 : frames;
 
-    internal void Woken(Animator a) { if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) resting[a.animSlot] = false; }
+    internal void Woken(Animator a) { if (a.animSlot >= 0 && a.animSlot < animators.Count && animators[a.animSlot] == a) awake[a.animSlot] = true; }
+
+    private bool RestingAt(int slot) => animators[slot] != null && !awake[slot];
 
     /// <summary>Animators at rest now (left out of the frames).</summary>
-    internal int Resting { get { int n = 0; for (int i = 0; i < animators.Count; i++) if (resting[i]) n++; return n; } }
+    internal int Resting { get { int n = 0; for (int i = 0; i < animators.Count; i++) if (RestingAt(i)) n++; return n; } }
 
     private void WakeAll()
     {
         for (int i = 0; i < animators.Count; i++)
-            if (resting[i]) animators[i]!.Wake();
+            if (RestingAt(i)) animators[i]!.Wake();
     }
 
     private void LogFrame(float scaled, float unscaled)
     {
         if (frames >= logLimit)
         {
-            // Every resting animator takes its frames now, and the log starts again.
+            // Every resting animator takes its frames now, and the log starts again, in new arrays: one that left the
+            // frames at rest still reads the old ones.
             for (int i = 0; i < animators.Count; i++)
-                if (resting[i]) { var a = animators[i]!; a.CatchUp(); a.restFrom = 0; }
+                if (RestingAt(i)) { var a = animators[i]!; a.CatchUp(); a.restFrom = 0; }
             frames = 0;
+            scaledTimes = new float[scaledTimes.Length];
+            unscaledTimes = new float[unscaledTimes.Length];
         }
         if (frames == scaledTimes.Length)
         {
@@ -270,9 +274,8 @@ public sealed class AnimationSystem : EngineSystem
             // made since the last pass, or by an animator stepped before in this one (only a step runs other code).
             if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
             // The flags are read afresh after each step: a step may wake, register or put to rest others.
-            for (int i = 0; i < n; i++)
+            for (int i = awake.Next(0, n); i < n; i = awake.Next(i + 1, n))
             {
-                if (resting[i]) continue;
                 var a = animators[i];
                 if (a == null || !a.isActiveAndEnabled) continue;
                 Step(a, i, clock);
@@ -299,7 +302,7 @@ public sealed class AnimationSystem : EngineSystem
         try
         {
             a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
-            if (a.animSlot == i && a.AtRest()) { a.Rest(frames); resting[i] = true; }
+            if (a.animSlot == i && a.AtRest()) { a.Rest(frames); awake[i] = false; }
         }
         catch (Exception e) { Debug.LogCaught($"animator of '{a.name}'", e); }
         if (AnimatorController.ShapeVersion != seenShape) { seenShape = AnimatorController.ShapeVersion; WakeAll(); }
@@ -308,8 +311,8 @@ public sealed class AnimationSystem : EngineSystem
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < animators.Count; r++) { var a = animators[r]; if (a == null) continue; a.animSlot = w; resting[w] = resting[r]; animators[w++] = a; }
-        Array.Clear(resting, w, animators.Count - w);
+        for (int r = 0; r < animators.Count; r++) { var a = animators[r]; if (a == null) continue; a.animSlot = w; awake[w] = awake[r]; animators[w++] = a; }
+        awake.ClearFrom(w);
         animators.RemoveRange(w, animators.Count - w);
         w = 0;
         for (int r = 0; r < animations.Count; r++) { var a = animations[r]; if (a == null) continue; a.animSlot = w; animations[w++] = a; }

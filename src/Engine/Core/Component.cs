@@ -223,7 +223,11 @@ public abstract class MonoBehaviour : Behaviour
         if (restingOn is { } t && t.wakeOnTouch == this) t.wakeOnTouch = null;
         restingOn = null;
         EngineHost.Current?.RunsChanged(this);
+        OnWoken();
     }
+
+    /// <summary>Called as a behaviour left out by <see cref="RestUntilMoved"/> is put back into the update pass.</summary>
+    protected virtual void OnWoken() { }
 
     // ---- routines ----
 

@@ -231,11 +231,25 @@ public sealed class EngineHost : IDisposable
     }
 
     // Only an assembly that references the engine can carry its attribute. A natively compiled program keeps no
-    // assembly references (nor raw metadata): there every assembly is looked through by reflection.
+    // assembly references (nor raw metadata): there every assembly but the platform's own is looked through by
+    // reflection (about half of that walk went through the platform's assemblies).
     private static bool MayReference(Assembly asm, string engineName)
     {
         try { return asm.GetReferencedAssemblies().Any(a => a.Name == engineName); }
-        catch (PlatformNotSupportedException) { return true; }
+        catch (PlatformNotSupportedException) { return !IsPlatformAssembly(asm); }
+    }
+
+    // The keys .NET's own assemblies are signed with.
+    private static readonly string[] platformKeyTokens = { "7cec85d7bea7798e", "b03f5f7f11d50a3a", "cc7b13ffcd2ddd51", "31bf3856ad364e35", "adb9793829ddae60" };
+
+    /// <summary>
+    /// Whether <paramref name="asm"/> is one of the platform's own assemblies (signed with one of .NET's keys): built
+    /// before any program on the platform, it references none of a program's assemblies, the engine among them.
+    /// </summary>
+    internal static bool IsPlatformAssembly(Assembly asm)
+    {
+        var token = asm.GetName().GetPublicKeyToken();
+        return token is { Length: 8 } && platformKeyTokens.Contains(Convert.ToHexStringLower(token));
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ public sealed class ParticleSystem : Renderer
         public float constant { readonly get => constantMax; set => constantMin = constantMax = value; }
         public static implicit operator MinMaxCurve(float v) => new(v);
         internal readonly float Sample(System.Random r) => constantMin == constantMax ? constantMin : constantMin + (float)r.NextDouble() * (constantMax - constantMin);
+        /// <summary>Draws what <see cref="Sample"/> draws, for a value nobody reads.</summary>
+        internal readonly void Skip(System.Random r) { if (!(constantMin == constantMax)) r.NextDouble(); }
     }
 
     /// <summary>A colour or a random colour between two.</summary>
@@ -32,6 +34,8 @@ public sealed class ParticleSystem : Renderer
         public Color color { readonly get => colorMax; set => colorMin = colorMax = value; }
         public static implicit operator MinMaxGradient(Color c) => new(c);
         internal readonly Color Sample(System.Random r) => colorMin == colorMax ? colorMax : Color.Lerp(colorMin, colorMax, (float)r.NextDouble());
+        /// <summary>Draws what <see cref="Sample"/> draws, for a colour nobody reads.</summary>
+        internal readonly void Skip(System.Random r) { if (!(colorMin == colorMax)) r.NextDouble(); }
     }
 
     public struct Burst
@@ -337,20 +341,22 @@ public sealed class ParticleSystem : Renderer
         p.color = startColor.Sample(rng);
     }
 
-    // A particle as EmitOne makes it, at the emitter and standing still: the same draws in the same order, the place
-    // and motion they would give left out.
+    // A particle as EmitOne makes it, for its life alone: the same draws in the same order, what they would give but
+    // the life left out. It stands at the emitter with no size (drawn, it would show nothing).
     private void EmitUnplaced(System.Random rng)
     {
         _ = rng.NextDouble();
-        _ = startSpeed.Sample(rng);
+        startSpeed.Skip(rng);
         if (shapeRadius > 0) { _ = rng.NextDouble(); _ = rng.NextDouble(); }
         ref var p = ref parts[count++];
         p.x = p.y = p.vx = p.vy = 0;
         p.age = 0;
         p.life = MathF.Max(0.001f, startLifetime.Sample(rng));
-        p.size = startSize.Sample(rng);
-        p.rotation = startRotation.Sample(rng);
-        p.color = startColor.Sample(rng);
+        startSize.Skip(rng);
+        startRotation.Skip(rng);
+        startColor.Skip(rng);
+        p.size = p.rotation = 0;
+        p.color = default;
     }
 
     internal override void Render(DrawList list, in WorldView view)

@@ -72,6 +72,14 @@ public sealed class WorldRenderSystem : EngineSystem
         return busy;
     }
 
+    /// <summary>Particles alive in the registered systems.</summary>
+    internal int ParticlesAlive()
+    {
+        int alive = 0;
+        for (int i = 0; i < particles.Count; i++) if (particles[i] is { } p) alive += p.particleCount;
+        return alive;
+    }
+
     /// <summary>After a system's playing or pending start changed: whether the frame's pass steps it.</summary>
     internal void ParticlesChanged(ParticleSystem p)
     {

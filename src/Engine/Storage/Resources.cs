@@ -36,6 +36,14 @@ public static class Resources
     {
         using var s = Open(path);
         if (s == null) return null;
+        // An embedded resource knows its length: read into one array of that size. Copied through a growing
+        // buffer, a font of megabytes took several times its size in fresh memory, and the start's time with it.
+        if (s.CanSeek)
+        {
+            var bytes = new byte[s.Length - s.Position];
+            s.ReadExactly(bytes);
+            return bytes;
+        }
         using var ms = new MemoryStream();
         s.CopyTo(ms);
         return ms.ToArray();

@@ -45,6 +45,20 @@ public partial class BoardManager : MonoBehaviour
     public string[] PrefabBoardOutlines = Enumerable.Range(0, 18).Select(i => OutlineTemplate((BoardOutlineType)i)).ToArray();
     public int remainRescueFriendInBoard;
 
+    /// <summary>
+    /// A mark per grid place, raised at every change of the chip its cell's holder holds and of that chip's hold on the
+    /// cell (see BoardChanges): gravity keeps a cell's verdict while the marks of the cells it read stand.
+    /// </summary>
+    internal readonly int[] gravityMarks = new int[MapData.MaxWidth * MapData.MaxHeight];
+
+    /// <summary>The place of <paramref name="cell"/> in <see cref="gravityMarks"/>, or -1 off the grid.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static int GravityMarkOf(Slot cell)
+    {
+        int x = cell.x, y = cell.y;
+        return (uint)x < MapData.MaxWidth && (uint)y < MapData.MaxHeight ? x * MapData.MaxHeight + y : -1;
+    }
+
     /// <summary>The level session this board belongs to (it hands itself over when it builds its owners).</summary>
     public GameMain? Session { get; private set; }
 

@@ -104,7 +104,19 @@ public class Slot : MonoBehaviour
     }
 
     /// <summary>The board that built this cell; it hands the cell its level session.</summary>
-    public BoardManager? Board { get; internal set; }
+    public BoardManager? Board
+    {
+        get => board;
+        internal set
+        {
+            if (ReferenceEquals(board, value)) return;
+            board = value;
+            // Gravity keeps the cell's board while no cell's board is written, and its verdicts while no count moves.
+            BoardChanges.Raise();
+            BoardChanges.RaiseCellBoards();
+        }
+    }
+    private BoardManager? board;
     /// <summary>The level session of the board this cell belongs to.</summary>
     public GameMain? Session => Board?.Session;
 

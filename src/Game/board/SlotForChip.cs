@@ -12,11 +12,11 @@ namespace Game.Board;
 /// </summary>
 public class SlotForChip : MonoBehaviour
 {
-    /// <summary>The chip resting in or falling into the cell (the match scan keeps its read while it stays).</summary>
+    /// <summary>The chip resting in or falling into the cell (the match scan keeps its read while it stays, gravity the verdicts of the cells around).</summary>
     public Chip? chip
     {
         get => held;
-        set { if (!ReferenceEquals(held, value)) { held = value; BoardChanges.Raise(); } }
+        set { if (!ReferenceEquals(held, value)) { held = value; BoardChanges.HolderChipChanged(this); } }
     }
     /// <summary>The cell this holder serves (the match scan keeps its read while it stays).</summary>
     public Slot? slot

@@ -11,8 +11,20 @@ public class SlotGravity : MonoBehaviour
 {
     public Chip? chip;
     public bool shadow;
-    public Slot? slot;
-    public SlotForChip? slotForChip;
+
+    /// <summary>The cell this gravity moves chips out of; a new one forgets the kept verdict and board.</summary>
+    public Slot? slot
+    {
+        get => cell;
+        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boardKnown = false; } }
+    }
+
+    /// <summary>The cell's chip holder; a new one forgets the kept verdict.</summary>
+    public SlotForChip? slotForChip
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; } }
+    }
 
     protected override void Awake()
     {
@@ -22,7 +34,7 @@ public class SlotGravity : MonoBehaviour
 
     protected override void Start() => Shading();
 
-    // The frame's attempt has the attempt's body inlined: it runs for every cell of every frame.
+    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own.
     protected override void Update() => React();
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
@@ -31,8 +43,27 @@ public class SlotGravity : MonoBehaviour
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool React()
     {
+        // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
+        // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
+        // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
+        // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
+        // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
+        // and draws.
+        if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
+            && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
+        {
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || restChip!.IsOnCell()))
+                Random.ValueAbove(0.5f);
+            return false;
+        }
+        return Attempt();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool Attempt()
+    {
         var moved = false;
-        var board = slot?.Board;
+        var board = CellBoard();
         // The session of the cell's board, read through the board only when the cell's board is another: a board joins
         // its session once, as it is made, before any cell is laid on it.
         var gm = seenSession;
@@ -42,39 +73,49 @@ public class SlotGravity : MonoBehaviour
             if (gm != null) { seenBoard = board; seenSession = gm; }
         }
         if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
-        if (Check.Watching != 0 && board!.gravityCheck.On && !ReferenceEquals(gm, board.Session)) board.gravityCheck.StaleSession++;
-        // The last attempt found this cell's chip resting with nowhere to go, and nothing was written since of what the
-        // cells around it answer (see BoardChanges): its verdict stands. The holder's chip is written only with a raise
-        // of the count, so it is still the chip of the verdict, and not read again; the attempt reads the chip's own
-        // state and draws.
-        var keep = restCount == BoardChanges.Count && restChip != null && ReferenceEquals(restSlot, slot)
-            && ReferenceEquals(restHolder, slotForChip);
-        if (keep && (Check.Watching == 0 || !board!.gravityCheck.On))
+        var check = board!.gravityCheck;
+        // The check makes an attempt that would have kept its verdict in full, and compares: the holder still has the
+        // chip of the verdict, an empty holder or a held chip is still so, and the kept attempt draws where the full one
+        // draws without moving anything.
+        var keeps = false;
+        var keptDraws = false;
+        if (Check.Watching != 0 && check.On)
         {
-            var r = restChip!;
-            if (!r.canMove || !(KeptOnCell(r) || r.IsOnCell())) return false;
-            Random.ValueAbove(0.5f);
-            return false;
+            if (!ReferenceEquals(gm, board.Session)) check.StaleSession++;
+            keeps = kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand();
+            if (keeps)
+            {
+                check.Kept++;
+                if (kept.Kind == Verdict.Resting)
+                {
+                    if (kept.Asleep) check.KeptAsleep++;
+                    else if (KeptOnCell()) check.KeptByVersion++;
+                    keptDraws = kept.Asleep || KeptOnCell() || restChip!.IsOnCell();
+                }
+            }
         }
+        var keptKind = kept.Kind;
+        var keptChip = restChip;
         while (true)
         {
+            // The counts are read before what the verdict rests on.
+            var count = BoardChanges.Gravity;
             var c = slotForChip.chip;
-            var check = board!.gravityCheck;
-            var resting = keep && !moved;
-            if (resting)
+            var first = !moved;
+            kept.Kind = Verdict.None;
+            if (c == null || !c.canMove)
             {
-                // The check makes the kept attempt in full: the holder still has the chip of the verdict, and what
-                // the kept reads say of it is what the full ones say.
-                check.Kept++;
-                var r = restChip!;
-                var keptOn = r.canMove && (KeptOnCell(r) || r.IsOnCell());
-                if (KeptOnCell(r)) check.KeptByVersion++;
-                var fullOn = c != null && c.canMove && c.IsOnCell();
-                if (!ReferenceEquals(c, r) || keptOn != fullOn) check.KeptMoved++;
+                Keep(c == null ? Verdict.Empty : Verdict.Held, c, count, false, board, null, null, null);
+                if (keeps && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind == Verdict.Resting && c != null)) check.KeptMoved++;
+                return moved;
             }
-            if (c == null || !c.canMove || !c.IsOnCell(out var byOwnPlace)) return moved;
-            var count = BoardChanges.Count;
-            restChip = null;
+            if (!c.IsOnCell(out var byOwnPlace))
+            {
+                if (keeps && first && (keptDraws || !ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
+                return moved;
+            }
+            var resting = keeps && first;
+            if (resting && (!ReferenceEquals(c, keptChip) || keptKind != Verdict.Resting)) check.KeptMoved++;
             // Written only when it changes: a stored reference costs a write barrier, and most frames it is the same chip.
             if (!ReferenceEquals(chip, c)) chip = c;
             var below = slot.GetNearSlotDropDown();
@@ -83,7 +124,6 @@ public class SlotGravity : MonoBehaviour
                 if (resting) check.KeptMoved++;
                 below.SetChip(c);
                 moved = true;
-                keep = false;
                 continue;
             }
             if (!slot.DropLock)
@@ -94,7 +134,8 @@ public class SlotGravity : MonoBehaviour
                 Slot? left = slot.GetNearSlotDropDownLeft(), right = slot.GetNearSlotDropDownRight();
                 if (!CanTake(left) && !CanTake(right))
                 {
-                    Rest(c, count, byOwnPlace);
+                    Keep(Verdict.Resting, c, count, byOwnPlace, board, below, left, right);
+                    if (resting && !keptDraws) check.KeptMoved++;
                     if (!check.On) return moved;
                     // The check tries the slides the test passed over: neither may move the chip.
                     check.Skipped++;
@@ -112,40 +153,104 @@ public class SlotGravity : MonoBehaviour
         }
     }
 
-    // The chip and cell of the last attempt that found the chip resting with nowhere to go, its holder, and the board's
-    // change count then (see BoardChanges): what the attempt reads of the cells around is written only with a raise of
-    // it. Where the chip was found on its cell by its own place under the cell's transform, the chip's cell and
-    // transform and that transform's version then: every write of the transform's values or parent raises the version,
-    // so while it stands the chip is on its cell as it was, without a look at the cell's transform.
-    private BoardManager? seenBoard;
-    private GameMain? seenSession;
-
-    private Chip? restChip;
-    private Slot? restSlot;
-    private SlotForChip? restHolder, restCell;
-    private Transform? restTransform;
-    private int restCount, restVersion;
-
-    private void Rest(Chip c, int count, bool byOwnPlace)
+    // The cell's board, kept while no cell's board was written.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private BoardManager? CellBoard()
     {
-        restChip = c; restSlot = slot; restHolder = slotForChip; restCount = count;
-        if (byOwnPlace)
-        {
-            var t = c.transform;
-            restCell = c.parentSlot; restTransform = t; restVersion = t.version;
-        }
-        else { restCell = null; restTransform = null; }
+        var at = BoardChanges.CellBoards;
+        if (at == boardsAt && boardKnown) return cellBoard;
+        var b = cell?.Board;
+        cellBoard = b; boardsAt = at; boardKnown = true;
+        return b;
     }
 
-    // The chip of a kept verdict is still on its cell as the verdict found it: held by the same cell, its transform
-    // the same, alive and unchanged (a destroyed object leaves its parent without a raise of the version; a transform
-    // replaced by another kind is marked destroyed, and the chip's transform is then the new one).
+    // What the last full attempt found of this cell's chip: an empty holder, a chip that may not move, or a chip resting
+    // on its cell with nowhere to go; with the cell and holder then, gravity's count then, and the board's marks it
+    // rests on (this cell's and, for a resting chip, those of the cells below it: a missing one counts as this cell) with
+    // their sum then: marks only go up, so the sum stands exactly while each of them does (see BoardChanges).
+    // Where a resting chip was found on its cell by its own place under the cell's transform, the chip's transform and
+    // that transform's version then: every write of the transform's values or parent raises the version, so while it
+    // stands the chip is on its cell as it was, without a look at the cell's transform.
+    // (A new cell or holder forgets the verdict.) The numbers the kept attempt reads lie together, after the references
+    // it reads, which are declared last: a resting cell's kept attempt reads few lines of this object.
+    private enum Verdict : byte { None, Empty, Held, Resting }
+    private struct Kept
+    {
+        public int Count, Sum, Version;
+        public Verdict Kind;
+        public bool Asleep;
+        public byte At, Below, Left, Right;
+    }
+
+    private Slot? cell;
+    private SlotForChip? holder;
+    private BoardManager? seenBoard, cellBoard;
+    private Chip? restChip;
+    private GameMain? seenSession;
+    private int[]? verdictMarks;
+    private Transform? restTransform;
+    private Kept kept;
+    private int boardsAt;
+    private bool boardKnown;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool KeptOnCell(Chip r)
+    private bool MarksStand()
+    {
+        var m = verdictMarks!;
+        return unchecked(m[kept.At] + m[kept.Below] + m[kept.Left] + m[kept.Right]) == kept.Sum;
+    }
+
+    private void Keep(Verdict kind, Chip? c, int count, bool byOwnPlace, BoardManager board, Slot? below, Slot? left, Slot? right)
+    {
+        kept.Kind = Verdict.None;
+        // The marks a write makes are those of the holder's cell and of the chip's holder's cell: a verdict is kept only
+        // where this cell's holder serves this cell and holds its chip as the chip's own holder, and where each cell
+        // looked at is on this board, in its grid, and served by its own holder.
+        var s = slot!;
+        var at = BoardManager.GravityMarkOf(s);
+        if (at < 0 || !ReferenceEquals(slotForChip!.slot, s) || c != null && !ReferenceEquals(c.parentSlot, slotForChip)) return;
+        int b = at, l = at, r = at;
+        if (kind == Verdict.Resting && ((b = MarkOf(below, board, at)) < 0 || (l = MarkOf(left, board, at)) < 0 || (r = MarkOf(right, board, at)) < 0))
+            return;
+        var m = board.gravityMarks;
+        kept.Kind = kind; kept.Count = count; kept.Asleep = false;
+        kept.At = (byte)at; kept.Below = (byte)b; kept.Left = (byte)l; kept.Right = (byte)r;
+        kept.Sum = unchecked(m[at] + m[b] + m[l] + m[r]);
+        if (!ReferenceEquals(verdictMarks, m)) verdictMarks = m;
+        if (!ReferenceEquals(restChip, c)) restChip = c;
+        if (byOwnPlace)
+        {
+            var t = c!.transform;
+            if (!ReferenceEquals(restTransform, t)) restTransform = t;
+            kept.Version = t.version;
+            kept.Asleep = c.RestsUnstepped;
+        }
+        else if (restTransform != null) restTransform = null;
+    }
+
+    // The mark of a cell looked at (this cell's for none), or -1 where its writes would not mark it on this board.
+    private static int MarkOf(Slot? cell, BoardManager board, int none)
+    {
+        if (cell == null) return none;
+        var h = cell.slotForChip;
+        if (!ReferenceEquals(cell.Board, board) || h != null && !ReferenceEquals(h.slot, cell)) return -1;
+        return BoardManager.GravityMarkOf(cell);
+    }
+
+    // The chip of a kept resting verdict is still on its cell as the verdict found it: its transform alive and
+    // unchanged. The chip's cell link is the verdict's (its writes mark this cell), and a live transform is still
+    // the chip's own (a transform is replaced only by another that marks it destroyed; a destroyed object leaves its
+    // parent without a raise of the version).
+    // A chip found resting out of the frames with its transform so (now, or at the verdict) stays on its cell without a
+    // look at the transform: every touch of a resting chip's transform wakes it, and its waking and its going away mark
+    // this cell (see Chip.OnWoken), which ends the verdict.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool KeptOnCell()
     {
         var t = restTransform;
-        return t != null && ReferenceEquals(r.parentSlot, restCell) && t.version == restVersion && t.IsAlive()
-            && ReferenceEquals(r.transform, t);
+        if (t == null || t.version != kept.Version || !t.IsAlive()) return false;
+        if (restChip!.RestsUnstepped) kept.Asleep = true;
+        return true;
     }
 
     public void SlideLeft() => Slide(slot?.GetNearSlotDropDownLeft());
@@ -180,8 +285,8 @@ public class SlotGravity : MonoBehaviour
         /// made in full, found otherwise or moved the chip.
         /// </summary>
         public int Kept, KeptMoved;
-        /// <summary>Kept attempts that found the chip on its cell by its transform's version.</summary>
-        public int KeptByVersion;
+        /// <summary>Kept attempts that found the chip on its cell by its transform's version, and by its rest out of the frames.</summary>
+        public int KeptByVersion, KeptAsleep;
         /// <summary>Attempts whose kept session was not the session of the cell's board.</summary>
         public int StaleSession;
     }

@@ -182,6 +182,13 @@ public sealed class LevelBotSession : IDisposable
         return lobby != null;
     }
 
+    /// <summary>
+    /// The number of levels in the game's level tables, read on this session's game stood in the lobby with
+    /// <paramref name="seed"/> (booting it when none stands); 0 when the lobby never showed. The next run is brought
+    /// back to its own lobby from there as from any run's end.
+    /// </summary>
+    public int LevelCount(int seed) => EnterLobby(seed) ? MapData.LevelCount : 0;
+
     public void Dispose() => Discard();
 
     private void Discard()
@@ -323,6 +330,9 @@ public sealed class LevelBotSession : IDisposable
         // check a second on) and the move to the lobby; the frames after it are boot's own.
         Copy(l.FirstFrame, h.Clock);
         h.Rng = new SeededRandom(seed);
+        // The managers' start of the last boot or way back may still wait on its second (a way back from the lobby
+        // it showed): it starts once, as at boot.
+        UIManager.Instance.StopAllCoroutines();
         UIManager.Instance.StartCoroutine(UIManager.Instance.StartRoutine());
         GameDataLoadManager.Instance.MoveToLobbyScene();
         scenes.LoadScene(SceneType.Lobby, SceneChangeEffect.Color, new Color(0, 0, 0, 0));
@@ -379,7 +389,8 @@ public sealed class LevelBotSession : IDisposable
     private const System.Reflection.BindingFlags OwnFields = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
                                                              | System.Reflection.BindingFlags.DeclaredOnly;
 
-    private static bool IsListener(System.Reflection.FieldInfo f) => typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly && !f.IsLiteral;
+    // The field's own flags first: its type is resolved only for a field that can be written.
+    private static bool IsListener(System.Reflection.FieldInfo f) => !f.IsInitOnly && !f.IsLiteral && typeof(Delegate).IsAssignableFrom(f.FieldType);
 
     // The fields a build's types declare do not change while it runs: they are looked for once a process.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> instanceListeners = new();

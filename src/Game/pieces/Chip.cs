@@ -29,7 +29,13 @@ public class Chip : AnimationObject, IPoolable
     public float acceleration = 2000f;
     public Animator? aniController;
     public GameObject? baseBlockAnimatedObject;
-    public bool canMove = true;
+    /// <summary>Whether the chip may fall and slide now (gravity keeps a resting chip's verdict while it stays).</summary>
+    public bool canMove
+    {
+        get => movable;
+        set { if (movable != value) { movable = value; Game.Board.BoardChanges.HoldChanged(holder); } }
+    }
+    private bool movable = true;
     public ChipType chipType;
     public bool destroing;
     public bool destroyable = true;
@@ -37,7 +43,7 @@ public class Chip : AnimationObject, IPoolable
     public int id
     {
         get => colorId;
-        set { if (colorId != value) { colorId = value; Game.Board.BoardChanges.Raise(); } }
+        set { if (colorId != value) { colorId = value; Game.Board.BoardChanges.RaiseForScan(); } }
     }
     private int colorId;
     public Vector3 impulse;
@@ -66,7 +72,20 @@ public class Chip : AnimationObject, IPoolable
     public Vector3 moveVector;
     public float mutekiDurationTime;
     public float mutekiSetTime;
-    public SlotForChip? parentSlot;
+    /// <summary>The cell holder this chip stands in (gravity keeps a resting chip's verdict while it stays).</summary>
+    public SlotForChip? parentSlot
+    {
+        get => holder;
+        set
+        {
+            var old = holder;
+            if (ReferenceEquals(old, value)) return;
+            holder = value;
+            Game.Board.BoardChanges.HoldChanged(old);
+            Game.Board.BoardChanges.HoldChanged(value);
+        }
+    }
+    private SlotForChip? holder;
     public int powerId;
     public Vector3 startPosition;
     public SwapDiagonalType swapDirection;
@@ -309,6 +328,16 @@ public class Chip : AnimationObject, IPoolable
     {
         var l = transform.localPosition;
         return l.x == 0f && l.y == 0f;
+    }
+
+    // Gravity keeps the verdict on a chip resting here without a look at its transform (its transform is touched only
+    // with a wake): waking, and going away, mark the chip's cell.
+    protected override void OnWoken() => Game.Board.BoardChanges.HoldChanged(holder);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Game.Board.BoardChanges.HoldChanged(holder);
     }
 
     /// <summary>Whether the chip's Update is left out of the frames while it stands still (see <see cref="AtCentre"/>).</summary>

@@ -317,6 +317,15 @@ public class AnimatorTests
         Run("short log", 90);
         Run("turned off and on", 30, () => Both(a => { a.gameObject.SetActive(false); a.gameObject.SetActive(true); }));
         Assert.True(rested >= 2, $"{rested} animators rested at once");
+        // Switched off at rest, and read only after the log started again several times: the clocks stand where
+        // they stood when the animators were switched off; switched on, they start again alike.
+        Run("at rest again", 40);
+        // Frames missed at rest, not read before the animators are switched off.
+        for (int i = 0; i < 25; i++) h.Frames(1);
+        Assert.True(system.Resting >= 2, $"{system.Resting} animators at rest");
+        Run("read while off", 70, () => { Both(a => a.gameObject.SetActive(false)); h.Backend.FixedStep = 0.031f; });
+        Run("faster while off", 10, () => Both(a => a.speed = 0.8f));
+        Run("back on", 60, () => Both(a => a.gameObject.SetActive(true)));
     }
 
     // Transitions of every kind: on conditions alone, on exit time alone, on exit time with conditions, from any state.

@@ -242,6 +242,48 @@ public class DrawingTests
         Assert.Equal(9, drawn.most); // the world-space burst ran into its bound
         Assert.Equal(drawn, Run(true));
     }
+
+    [Fact]
+    public void Particles_of_a_host_that_skips_drawing_die_as_when_drawn_over_changing_frame_times_stops_and_clears()
+    {
+        // A host that skips drawing ages the particles born in one step as one. Many particles a step, lives spread
+        // wide, a bound that stops the emitter now and then, frame times that change with the time scale, a stop, a
+        // play while particles still live, a clear: the counts, states and the random source after each frame must
+        // not part from a drawing host's.
+        (string log, int most, int drops) Run(bool skip)
+        {
+            int most = 0, drops = 0, last = 0;
+            using var h = new TestHost(seed: 11);
+            h.Backend.FixedStep = 1 / 60f;
+            h.Backend.SkipDrawing = skip;
+            var go = new GameObject("stream");
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.rateOverTime = 240; ps.loop = true; ps.duration = 0.4f; ps.maxParticles = 70;
+            ps.bursts.Add(new ParticleSystem.Burst(0.1f, 9, 2, 0.05f));
+            ps.startLifetime = new ParticleSystem.MinMaxCurve(0.01f, 0.9f);
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 400; f++)
+            {
+                Time.timeScale = 0.25f + (f % 7) * 0.3f;
+                if (f == 150) ps.Stop(false);
+                if (f == 160) ps.Play(false);
+                if (f == 260) ps.Clear(false);
+                if (f == 330) ps.Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
+                if (f == 335) ps.Play(false);
+                h.Frames(1);
+                int n = ps.particleCount;
+                log.Append($"{f}:{n},{ps.isPlaying};").Append(h.Host.Rng.Next()).Append('\n');
+                most = Math.Max(most, n);
+                if (n < last) drops++;
+                last = n;
+            }
+            return (log.ToString(), most, drops);
+        }
+        var drawn = Run(false);
+        Assert.Equal(70, drawn.most); // the stream ran into its bound
+        Assert.True(drawn.drops > 100, $"particles died in {drawn.drops} frames only");
+        Assert.Equal(drawn, Run(true));
+    }
 }
 
 public class GradientKeyTests

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Pieces;
 using Game.Play;
 using Game.Tests.Play;
 
@@ -10,7 +11,7 @@ namespace Game.Tests.Board;
 /// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
 /// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
 /// every kept read and verdict is made afresh as well (a kept verdict's chip found on its cell by its transform's version
-/// is looked at in full too): none differs, and the keeping is taken.
+/// or by its rest out of the frames is looked at in full too): none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -43,7 +44,8 @@ public class KeptReadTests
         Assert.True(check.StaleSession == 0, $"level {level}: {check.StaleSession} attempts read a session not their board's");
         Assert.True(check.Moved == 0, $"level {level}: {check.Moved} of {check.Skipped} slides passed over would have moved their chip");
         Assert.True(check.Kept > 10_000, $"level {level}: only {check.Kept} verdicts were kept");
-        Assert.True(check.KeptByVersion > check.Kept / 2, $"level {level}: only {check.KeptByVersion} of {check.Kept} kept verdicts found their chip on its cell by its transform's version");
+        Assert.True(check.KeptByVersion + check.KeptAsleep > check.Kept / 2, $"level {level}: only {check.KeptByVersion} + {check.KeptAsleep} of {check.Kept} kept verdicts found their chip on its cell by its transform's version or its rest");
+        Assert.True(check.KeptAsleep > check.Kept / 10, $"level {level}: only {check.KeptAsleep} of {check.Kept} kept verdicts found their chip resting out of the frames");
     }
 
     /// <summary>
@@ -55,14 +57,12 @@ public class KeptReadTests
     [InlineData(30)]
     public void A_kept_verdict_sees_its_chip_pushed_off_the_centre(int level)
     {
-        using var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
-        var check = hosted.Bm.gravityCheck;
-        check.On = true;
+        using var hosted = CheckedGravity(level, out var check);
         var pushed = 0;
         hosted.PlayToEnd(level, f =>
         {
             if (f % 40 != 0 || !hosted.AtRest()) return;
-            var cells = hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
+            var cells = RestingCells(hosted);
             if (cells.Count == 0) return;
             var t = cells[f / 40 % cells.Count].GetChip()!.transform;
             var l = t.localPosition;
@@ -73,4 +73,50 @@ public class KeptReadTests
         Assert.True(pushed > 5, $"level {level}: only {pushed} chips were pushed");
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
+
+    /// <summary>
+    /// A resting chip held still for a while (its leave to move taken and given back, as a swap or a make effect does)
+    /// and a chip lifted out of its holder's link and put back: the kept verdicts of its cell see each change through the
+    /// chip's own setters, which mark its cell, and agree with fresh attempts throughout.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_kept_verdict_sees_its_chip_held_and_let_go(int level)
+    {
+        using var hosted = CheckedGravity(level, out var check);
+        Chip? held = null, unlinked = null;
+        SlotForChip? link = null;
+        var changes = 0;
+        hosted.PlayToEnd(level, f =>
+        {
+            if (held != null && f % 40 == 20) { held.canMove = true; held = null; changes++; }
+            if (unlinked != null && f % 40 == 30) { unlinked.parentSlot = link; unlinked = null; changes++; }
+            if (f % 40 != 0 || !hosted.AtRest()) return;
+            var cells = RestingCells(hosted);
+            if (cells.Count < 2) return;
+            held = cells[f / 40 % cells.Count].GetChip()!;
+            held.canMove = false;
+            var other = cells[(f / 40 + 1) % cells.Count].GetChip()!;
+            if (!ReferenceEquals(other, held)) { unlinked = other; link = other.parentSlot; other.parentSlot = null; }
+            changes++;
+        });
+        Assert.Empty(hosted.Errors);
+        Assert.True(changes > 10, $"level {level}: only {changes} chips were held or unlinked");
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+    }
+
+    // A level hosted with gravity's check on from its board's making.
+    private static HostedLevel CheckedGravity(int level, out SlotGravity.Check check)
+    {
+        var hosted = new HostedLevel(level, watch: () => { if (BoardManager.main is { } b) b.gravityCheck.On = true; });
+        check = hosted.Bm.gravityCheck;
+        check.On = true;
+        return hosted;
+    }
+
+    // The cells whose chip may move and stands on its cell.
+    private static List<Slot> RestingCells(HostedLevel hosted) =>
+        hosted.Bm.slots.Values.Where(s => s.IsAlive() && s.GetChip() is { canMove: true } chip && chip.IsOnCell()).ToList();
 }

@@ -19,4 +19,23 @@ public class StaticResetScanTests
         Assert.NotEmpty(byReflection);
         Assert.Equal(byReflection.Select(Name).Order(), byMetadata!.Select(Name).Order());
     }
+
+    [Fact]
+    public void TheAssembliesPassedOverAsThePlatformsOwnReferenceNoEngineAndHoldNoResets()
+    {
+        // A booted game loads what a bot worker's does (the tables' reader, the network, the codecs).
+        using (var session = new Game.Editor.LevelBotSession()) Assert.True(session.EnterLobby(1));
+        var engine = typeof(EngineHost).Assembly.GetName().Name;
+        var platform = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && EngineHost.IsPlatformAssembly(a)).ToList();
+        Assert.Contains(typeof(object).Assembly, platform);
+        Assert.Contains(typeof(System.Text.Json.JsonSerializer).Assembly, platform);
+        Assert.Contains(typeof(System.Net.Http.HttpClient).Assembly, platform);
+        foreach (var asm in platform)
+        {
+            Assert.DoesNotContain(asm.GetReferencedAssemblies(), r => r.Name == engine);
+            Assert.Empty(EngineHost.FindResetMethodsByReflection(asm));
+        }
+        Assert.False(EngineHost.IsPlatformAssembly(typeof(EngineHost).Assembly));
+        Assert.False(EngineHost.IsPlatformAssembly(typeof(GameBoot).Assembly));
+    }
 }

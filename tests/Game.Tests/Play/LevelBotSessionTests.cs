@@ -47,6 +47,31 @@ public class LevelBotSessionTests
     }
 
     [Fact]
+    public void A_game_that_counted_the_levels_in_its_lobby_plays_its_first_runs_as_a_game_booted_for_them()
+    {
+        // The bot's first worker counts the shipped levels on its game before its first run: that game comes back
+        // from its own lobby, as it stands after boot, to the next run's lobby.
+        using var counted = new LevelBotSession();
+        Assert.Equal(120, counted.LevelCount(5));
+        Assert.Equal(1, counted.Boots);
+        Assert.True(counted.EnterLobby(21));
+        Assert.Equal((1, 1), (counted.Boots, counted.ReusedRuns));
+        var back = Lobby();
+        using (var boot = new LevelBotSession())
+        {
+            Assert.True(boot.EnterLobby(21));
+            Assert.Equal(Lobby(), back);
+        }
+
+        (int level, int seed)[] runs = { (1, 7), (45, 11), (66, 9) };
+        var fresh = runs.Select(r => LevelBotRun.Play(r.level, r.seed)).ToList();
+        using var session = new LevelBotSession();
+        Assert.Equal(120, session.LevelCount(2));
+        Assert.Equal(fresh.Select(Key), runs.Select(r => session.Play(r.level, r.seed)).Select(Key));
+        Assert.Equal((1, runs.Length), (session.Boots, session.ReusedRuns));
+    }
+
+    [Fact]
     public void A_bot_game_keeps_its_app_events_in_memory_and_writes_no_log_file()
     {
         using var session = new LevelBotSession();

@@ -5,8 +5,9 @@ namespace Game.Tests.Speed;
 
 /// <summary>
 /// A host that draws nothing (as the level bot's) leaves out work whose results only drawing reads: the particles'
-/// places. A level the bot plays that way goes frame by frame as the same level played with drawing: the same
-/// particle systems busy in every frame, and the random source standing at the same place at the end.
+/// places, and ages the particles born in one step as one. A level the bot plays that way goes frame by frame as the
+/// same level played with drawing: the same particle systems busy and the same particles alive in every frame, and the
+/// random source standing at the same place at the end.
 /// </summary>
 public class UndrawnFrameWorkInPlayTests
 {
@@ -21,8 +22,9 @@ public class UndrawnFrameWorkInPlayTests
         Assert.True(drawn.Count(f => !f.StartsWith("0/")) > 50, $"level {level}: particles played in few frames");
     }
 
-    // Per frame: the particle systems busy and the frame's number; at the end, the random source's next draw.
+    // Per frame: the particle systems busy, the particles alive and the frame's number; at the end, the random
+    // source's next draw.
     private static List<string> Play(int level, bool drawing) => PlayedFrames.Record(level,
-        () => $"{EngineHost.Current!.FindSystem<WorldRenderSystem>()?.ParticleSystemsBusy() ?? 0}/{Time.frameCount}",
+        () => EngineHost.Current!.FindSystem<WorldRenderSystem>() is { } w ? $"{w.ParticleSystemsBusy()}/{w.ParticlesAlive()}/{Time.frameCount}" : $"0/0/{Time.frameCount}",
         drawing, atEnd: hosted => $"next draw {hosted.Host.Rng.Next()}");
 }
