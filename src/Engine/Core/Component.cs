@@ -281,38 +281,63 @@ internal static class TypeInfoCache
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
     private static readonly object gate = new();
 
+    // A small table per thread in front of the shared one, by the type's hash: an entry of the shared one is never
+    // replaced, so what a thread took from it stays right. Every behaviour that wakes asks.
+    [ThreadStatic] private static (Type? type, Info? info)[]? near;
+    private const int NearSlots = 1024;
+
     public static Info Get(Type t)
     {
-        if (cache.TryGetValue(t, out var known)) return known;
-        lock (gate)
-        {
-            if (cache.TryGetValue(t, out var i)) return i;
-            i = new Info
-            {
-                HasUpdate = Overrides(t, "Update"),
-                HasLateUpdate = Overrides(t, "LateUpdate"),
-                HasPause = Overrides(t, "OnApplicationPause"),
-                HasFocus = Overrides(t, "OnApplicationFocus"),
-                HasQuit = Overrides(t, "OnApplicationQuit"),
-                UpdateOwner = Owner(t, "Update"),
-            };
-            cache[t] = i;
-            return i;
-        }
+        var table = near ??= new (Type?, Info?)[NearSlots];
+        ref var slot = ref table[t.GetHashCode() & (NearSlots - 1)];
+        if (ReferenceEquals(slot.type, t)) return slot.info!;
+        var found = Shared(t);
+        slot = (t, found);
+        return found;
     }
 
-    private static bool Overrides(Type t, string name) => Owner(t, name) != null;
-
-    // The nearest class from t up that declares its own override of the lifecycle method.
-    private static Type? Owner(Type t, string name)
+    private static Info Shared(Type t)
     {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
+        if (cache.TryGetValue(t, out var known)) return known;
+        lock (gate) return Made(t);
+    }
+
+    // Under the lock: a class's facts are its base class's, with the lifecycle methods it declares itself over them,
+    // so the declared methods of each class are read once a process however many classes derive from it.
+    private static Info Made(Type t)
+    {
+        if (cache.TryGetValue(t, out var i)) return i;
+        var b = t.BaseType;
+        var inherited = b != null && b != typeof(MonoBehaviour) && b.IsSubclassOf(typeof(MonoBehaviour)) ? Made(b) : null;
+        i = new Info
         {
-            foreach (var m in c.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return c;
-        }
-        return null;
+            HasUpdate = inherited?.HasUpdate ?? false,
+            HasLateUpdate = inherited?.HasLateUpdate ?? false,
+            HasPause = inherited?.HasPause ?? false,
+            HasFocus = inherited?.HasFocus ?? false,
+            HasQuit = inherited?.HasQuit ?? false,
+            UpdateOwner = inherited?.UpdateOwner,
+        };
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                                                     | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        if (t != typeof(MonoBehaviour))
+            foreach (var m in t.GetMethods(flags))
+            {
+                var name = m.Name;
+                if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit")) continue;
+                // Only an override of the lifecycle method counts, not a method of the same name that hides it.
+                if (m.GetBaseDefinition().DeclaringType != typeof(MonoBehaviour)) continue;
+                switch (name)
+                {
+                    case "Update": i.HasUpdate = true; i.UpdateOwner = t; break;
+                    case "LateUpdate": i.HasLateUpdate = true; break;
+                    case "OnApplicationPause": i.HasPause = true; break;
+                    case "OnApplicationFocus": i.HasFocus = true; break;
+                    default: i.HasQuit = true; break;
+                }
+            }
+        cache[t] = i;
+        return i;
     }
 
     public static System.Reflection.MethodInfo? FindMethod(Type t, string name)

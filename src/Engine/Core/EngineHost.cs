@@ -516,12 +516,12 @@ public sealed class EngineHost : IDisposable
         if (own.Count > 0)
         {
             var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
-            children.AddRange(own);
+            Snapshot(own, children);
             try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
             finally { children.Clear(); destroyChildren.Push(children); }
         }
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        components.AddRange(go.components);
+        Snapshot(go.components, components);
         try
         {
             for (int i = 0; i < components.Count; i++)
@@ -534,6 +534,14 @@ public sealed class EngineHost : IDisposable
         }
         finally { components.Clear(); destroyComponents.Push(components); }
         go.destroyed = true;
+    }
+
+    // An empty list made a copy of another, span to span: the destroy walk takes one of every object's lists.
+    private static void Snapshot<T>(List<T> from, List<T> into)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, items.Length);
+        items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
     }
 
     private readonly Stack<List<Transform>> destroyChildren = new();

@@ -97,7 +97,8 @@ public sealed class GameObject : EngineObject
     internal void SetSceneRecursive(Scene target)
     {
         scene = target;
-        foreach (var c in transform.children) c.gameObject.SetSceneRecursive(target);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetSceneRecursive(target);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());

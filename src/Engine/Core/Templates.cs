@@ -51,18 +51,40 @@ public static class Templates
         return true;
     }
 
-    // The last template this thread built, by the name's own string: a board builds its cells, a pool its
-    // pieces, one after another under one name.
-    [ThreadStatic] private static string? lastName;
-    [ThreadStatic] private static Func<GameObject>? lastBuilder;
-    [ThreadStatic] private static int lastRegistrations;
+    // What this thread looked up, by the names' own strings in a small table (a board builds its cells, a pool its
+    // pieces, effects ask for theirs, a few names again and again): the builder found, and the registry's version it
+    // was found at. No template is ever taken out of the registry, so a name found once is found for good; its builder
+    // is taken from the table only while no registration has changed the registry since.
+    private struct Known
+    {
+        public string? name;
+        public Func<GameObject>? builder;
+        public int registrations;
+    }
+
+    [ThreadStatic] private static Known[]? known;
+    private const int KnownSlots = 128;
+
+    private static ref Known KnownFor(string templateName)
+    {
+        var table = known ??= new Known[KnownSlots];
+        return ref table[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(templateName) & (KnownSlots - 1)];
+    }
 
     /// <summary>Whether a template answers the name; a name that none answers is noted and warned about once per host.</summary>
     public static bool Has(string templateName)
     {
-        var found = builders.ContainsKey(templateName);
-        if (!found) NoteMissing(templateName);
-        return found;
+        ArgumentNullException.ThrowIfNull(templateName);
+        ref var slot = ref KnownFor(templateName);
+        if (ReferenceEquals(slot.name, templateName)) return true;
+        var seen = registrations;
+        if (builders.TryGetValue(templateName, out var b))
+        {
+            slot = new Known { name = templateName, builder = b, registrations = seen };
+            return true;
+        }
+        NoteMissing(templateName);
+        return false;
     }
 
     public static IReadOnlyCollection<string> Names { get { lock (gate) return builders.Keys.ToArray(); } }
@@ -89,11 +111,13 @@ public static class Templates
 
     private static Func<GameObject> Builder(string templateName)
     {
+        ArgumentNullException.ThrowIfNull(templateName);
         var seen = registrations;
-        if (ReferenceEquals(templateName, lastName) && lastRegistrations == seen) return lastBuilder!;
+        ref var slot = ref KnownFor(templateName);
+        if (ReferenceEquals(slot.name, templateName) && slot.registrations == seen) return slot.builder!;
         if (builders.TryGetValue(templateName, out var b))
         {
-            lastName = templateName; lastBuilder = b; lastRegistrations = seen;
+            slot = new Known { name = templateName, builder = b, registrations = seen };
             return b;
         }
         NoteMissing(templateName);

@@ -120,14 +120,22 @@ public sealed class SpawnPool : MonoBehaviour
 
     protected override void OnDestroy() => PoolManager.Forget(this);
 
+    // The entry last asked for by name, by the name's own string: an entry stays under its name for the pool's life,
+    // and a pool hands out one kind after another under one name.
+    private string? lastName;
+    private Entry? lastEntry;
+
     private Entry EntryFor(string templateName)
     {
+        if (lastName is { } last && ReferenceEquals(templateName, last)) return lastEntry!;
         if (!byName.TryGetValue(templateName, out var e))
         {
             if (!Templates.Has(templateName)) throw new KeyNotFoundException($"pool '{poolName}': no template is registered under '{templateName}'");
             e = new Entry { templateName = templateName };
             byName[templateName] = e;
         }
+        lastName = templateName;
+        lastEntry = e;
         return e;
     }
 

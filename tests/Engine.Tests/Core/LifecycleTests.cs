@@ -155,4 +155,36 @@ public class LifecycleTests
         h.Frames(1);
         Assert.Equal(new[] { "first.Update", "enabled.Update", "reshown.Update", "made.Update" }, all.Append(made!).SelectMany(s => s.log).Where(x => x.EndsWith(".Update")).ToArray());
     }
+
+    private class Walker : MonoBehaviour { protected override void Update() { } }
+    private class LateWalker : Walker { protected override void LateUpdate() { } }
+    private class PausingWalker : LateWalker { protected override void OnApplicationPause(bool paused) { } protected override void Update() { } }
+    private class Hider : MonoBehaviour { public void Update() { } protected override void OnApplicationQuit() { } }
+    private sealed class HidingWalker : Walker { public new void Update() { } protected override void OnApplicationFocus(bool focused) { } }
+    private sealed class Still : MonoBehaviour { }
+
+    [Fact]
+    public void ABehavioursLifecycleFactsAreItsOwnOverridesOverThoseOfItsBases()
+    {
+        // Asked for a derived class first and for its bases after, and the other way round: the same facts.
+        var pausing = TypeInfoCache.Get(typeof(PausingWalker));
+        var late = TypeInfoCache.Get(typeof(LateWalker));
+        var walker = TypeInfoCache.Get(typeof(Walker));
+        var hiding = TypeInfoCache.Get(typeof(HidingWalker));
+        var hider = TypeInfoCache.Get(typeof(Hider));
+        var still = TypeInfoCache.Get(typeof(Still));
+        var table = new (TypeInfoCache.Info info, bool update, bool late, bool pause, bool focus, bool quit, Type? owner)[]
+        {
+            (walker, true, false, false, false, false, typeof(Walker)),
+            (late, true, true, false, false, false, typeof(Walker)),
+            (pausing, true, true, true, false, false, typeof(PausingWalker)),
+            // A method that hides Update is not an override: the base's Update is the one that runs.
+            (hiding, true, false, false, true, false, typeof(Walker)),
+            (hider, false, false, false, false, true, null),
+            (still, false, false, false, false, false, null),
+        };
+        foreach (var (info, update, lateUpdate, pause, focus, quit, owner) in table)
+            Assert.Equal((update, lateUpdate, pause, focus, quit, owner), (info.HasUpdate, info.HasLateUpdate, info.HasPause, info.HasFocus, info.HasQuit, info.UpdateOwner));
+        Assert.Same(pausing, TypeInfoCache.Get(typeof(PausingWalker)));
+    }
 }

@@ -240,6 +240,35 @@ public class ObjectTests
     }
 
     [Fact]
+    public void WhatTheRegistryAnsweredIsAskedAgainOnlyWhereItCanHaveChanged()
+    {
+        using var h = new TestHost();
+        // Names made at run time, so that no earlier test has looked them up on this thread.
+        var late = "test:late-" + Guid.NewGuid().ToString("N");
+        var swapped = "test:answer-" + Guid.NewGuid().ToString("N");
+        // A name not registered yet is asked again once it is: a miss is never kept.
+        Assert.False(Templates.Has(late));
+        Assert.Contains(late, Templates.MissingNames);
+        Templates.Register(late, () => new GameObject("late"));
+        Assert.True(Templates.Has(late));
+        Assert.Equal("late", Templates.Instantiate(late).name);
+        // A found name stays found, and its builder is the one registered last, by whichever look-up it was found.
+        Templates.Register(swapped, () => new GameObject("first"));
+        Assert.True(Templates.Has(swapped));
+        Templates.Register(swapped, () => new GameObject("second"));
+        Assert.True(Templates.Has(swapped));
+        Assert.Equal("second", Templates.Instantiate(swapped).name);
+        // Names that alternate keep their own builders.
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("late", Templates.Instantiate(late).name);
+            Assert.Equal("second", Templates.Instantiate(swapped).name);
+        }
+        Assert.Throws<ArgumentNullException>(() => Templates.Has(null!));
+        Assert.Throws<ArgumentNullException>(() => Templates.Instantiate(null!));
+    }
+
+    [Fact]
     public void AChildTakenAwayFromAnyPlaceLeavesItsSiblingsInOrder()
     {
         using var h = new TestHost();

@@ -56,6 +56,30 @@ public class PoolTests
     }
 
     [Fact]
+    public void TemplatesAskedForInTurnEachComeFromTheirOwnTemplate()
+    {
+        using var h = new TestHost();
+        Templates.Register("test:red", () => new GameObject("red"));
+        Templates.Register("test:blue", () => new GameObject("blue"));
+        var pool = PoolManager.CreatePool("Turns");
+        var made = new List<Transform>();
+        // The same name by another string, and names that alternate, one after another.
+        foreach (var name in new[] { "test:red", "test:blue", "test:blue", new string("test:red".AsSpan()), "test:red", "test:blue" })
+        {
+            var t = pool.Spawn(name);
+            Assert.Equal(name["test:".Length..], t.gameObject.name);
+            made.Add(t);
+        }
+        foreach (var t in made) pool.Despawn(t);
+        // Taken back, each instance goes out again under its own template's name only.
+        var reds = new[] { pool.Spawn("test:red"), pool.Spawn("test:red"), pool.Spawn("test:red") };
+        Assert.All(reds, t => Assert.Equal("red", t.gameObject.name));
+        Assert.Equal("blue", pool.Spawn("test:blue").gameObject.name);
+        Assert.Throws<KeyNotFoundException>(() => pool.Spawn("test:none"));
+        Assert.Equal("red", pool.Spawn("test:red").gameObject.name);
+    }
+
+    [Fact]
     public void HooksRunOnEveryLiveComponentOfTheTreeInHierarchyOrder()
     {
         using var h = new TestHost();
