@@ -78,6 +78,8 @@ public partial class BoardManager : MonoBehaviour
     private readonly Slot?[] slotArray = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
     /// <summary>The cells' slots by <see cref="Key"/>; an entry counts only where the board data has a slot.</summary>
     internal Slot?[] SlotArray => slotArray;
+    /// <summary>The latest holders of this board's cells whose chip was written (the match scan re-reads only their cells).</summary>
+    internal readonly SlotForChip.HolderWrites holderWrites = new();
 
     /// <summary>The check of the cells' gravity (off unless a test or an investigation turns it on).</summary>
     internal readonly SlotGravity.Check gravityCheck = new();

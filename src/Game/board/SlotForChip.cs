@@ -16,7 +16,13 @@ public class SlotForChip : MonoBehaviour
     public Chip? chip
     {
         get => held;
-        set { if (!ReferenceEquals(held, value)) { held = value; BoardChanges.HolderChipChanged(this); } }
+        set
+        {
+            if (ReferenceEquals(held, value)) return;
+            held = value;
+            BoardChanges.HolderChipChanged(this);
+            cell?.Board?.holderWrites.Add(this);
+        }
     }
     /// <summary>The cell this holder serves (the match scan keeps its read while it stays).</summary>
     public Slot? slot
@@ -234,6 +240,28 @@ public class SlotForChip : MonoBehaviour
     }
 
     /// <summary>
+    /// The latest holders whose chip was written, in the order of the writes, each logged with the change count's raise
+    /// it made (a board logs the writes of its own cells' holders). A reader that finds the change count moved by
+    /// exactly as many raises as were logged since it read knows that those writes were all that changed.
+    /// </summary>
+    public sealed class HolderWrites
+    {
+        private const int Capacity = 64;
+        private readonly SlotForChip?[] ring = new SlotForChip?[Capacity];
+
+        /// <summary>Writes logged so far; only differences between two readings mean anything.</summary>
+        internal int Written { get; private set; }
+
+        internal void Add(SlotForChip holder) => ring[Written++ & (Capacity - 1)] = holder;
+
+        /// <summary>Whether the writes since <paramref name="since"/> are all still in the log.</summary>
+        internal bool Holds(int since) => (uint)(Written - since) <= Capacity;
+
+        /// <summary>The holder of the write numbered <paramref name="n"/> (one the log still holds).</summary>
+        internal SlotForChip this[int n] => ring[n & (Capacity - 1)]!;
+    }
+
+    /// <summary>
     /// The per-frame scan of a board against its own data, reading little where no line can be. A line through a
     /// cell needs two more chips of its colour beside it in a row or a column on cells that can be crushed; only a
     /// cell that has them is asked whether its chip may match now, and only the cells its line runs over are asked
@@ -262,9 +290,10 @@ public class SlotForChip : MonoBehaviour
 
         /// <summary>
         /// Reads what a line could be made of on every cell; false (and nothing to look up) when a holder in play
-        /// holds a chip of another cell than its own: such a board takes the whole read.
+        /// holds a chip of another cell than its own: such a board takes the whole read. With the board's log of
+        /// holder writes, a read after writes of holders' chips alone reads only the cells of those holders.
         /// </summary>
-        public bool Read(Slot?[] slotArray, MapBoardData data)
+        public bool Read(Slot?[] slotArray, MapBoardData data, HolderWrites? writes = null)
         {
             // A new scan forgets what the last one asked.
             if (++scan == int.MaxValue) { Array.Clear(askedIn); scan = 1; }
@@ -272,27 +301,48 @@ public class SlotForChip : MonoBehaviour
             // Nothing the read takes from the board was written since the last read, which found every holder on
             // its own cell: its keys, colours, chips and candidates stand (whether the chips may match now is asked
             // of the candidates afresh by LineAt).
-            if (Unchanged(slotArray, data, w, h))
+            var same = Same(slotArray, data, w, h);
+            if (same && readCount == BoardChanges.Count)
             {
                 if (!Check) return true;
-                return CheckKept(slotArray, data);
+                KeptReads++;
+                return Recheck(slotArray, data, ref KeptMismatches);
             }
             var count = BoardChanges.Count;
+            if (same && Logged(writes, count))
+            {
+                var done = ReadLogged(slotArray, data, writes!);
+                Keep(slotArray, data, done, count, writes);
+                if (!done || !Check) return done;
+                LoggedReads++;
+                return Recheck(slotArray, data, ref LoggedMismatches);
+            }
             var read = ReadAll(slotArray, data, w, h);
-            Keep(slotArray, data, read, count);
+            Keep(slotArray, data, read, count, writes);
+            if (read) Array.Copy(data.slots, readSlots!, data.slots.Length);
             return read;
         }
 
-        // The last read's sources: the cell table, the board record and its cell flags, and the change count then.
+        // The last read's sources: the cell table, the board record and its cell flags, the change count and the
+        // board's holder writes then, and whether every holder of a cell in play stood on its own cell.
         private Slot?[]? readCells;
         private MapBoardData? readData;
         private bool[,]? readSlots;
-        private int readCount;
-        private bool kept;
+        private HolderWrites? readWrites;
+        private int readCount, readWritten;
+        private bool kept, ownHolders;
 
-        private bool Unchanged(Slot?[] slotArray, MapBoardData data, int w, int h) =>
-            kept && readCount == BoardChanges.Count && ReferenceEquals(readCells, slotArray) && ReferenceEquals(readData, data)
+        // The last read found every holder on its own cell and its sources stand (the change count aside).
+        private bool Same(Slot?[] slotArray, MapBoardData data, int w, int h) =>
+            kept && ReferenceEquals(readCells, slotArray) && ReferenceEquals(readData, data)
             && w == width && h == height && SameFlags(data.slots, readSlots!);
+
+        // Every raise of the change count since the last read was a write of a chip to a holder of the board, logged
+        // by the board, and every holder of a cell in play stood on its own cell then: those writes are all that
+        // changed, and each was of the holder read on its own cell, if any was.
+        private bool Logged(HolderWrites? writes, int count) =>
+            writes != null && ownHolders && ReferenceEquals(writes, readWrites) && writes.Holds(readWritten)
+            && count - readCount == writes.Written - readWritten;
 
         private static bool SameFlags(bool[,] a, bool[,] b)
         {
@@ -302,45 +352,52 @@ public class SlotForChip : MonoBehaviour
         }
 
         // Keeps the sources of a read that found every holder on its own cell (a read that did not is made afresh),
-        // with the change count as the read began.
-        private void Keep(Slot?[] slotArray, MapBoardData data, bool regular, int count)
+        // with the change count as the read began and the board's holder writes then; the cell flags are copied by
+        // a whole read (a read of logged cells found them as they were).
+        private void Keep(Slot?[] slotArray, MapBoardData data, bool regular, int count, HolderWrites? writes)
         {
             kept = regular;
             if (!regular) return;
             readCount = count;
             readCells = slotArray;
             readData = data;
+            readWrites = writes;
+            readWritten = writes?.Written ?? 0;
             var flags = data.slots;
             if (readSlots == null || readSlots.GetLength(0) != flags.GetLength(0) || readSlots.GetLength(1) != flags.GetLength(1))
                 readSlots = new bool[flags.GetLength(0), flags.GetLength(1)];
-            Array.Copy(flags, readSlots, flags.Length);
         }
 
         /// <summary>
-        /// While set, a read that keeps the last one's result reads the board all the same and compares: a check for
-        /// tests that the change count is raised wherever the read's sources are written.
+        /// While set, a read that keeps the last one's result, or reads only the cells of logged holder writes, reads
+        /// the board all the same and compares: a check for tests that the change count is raised, and holder writes
+        /// logged, wherever the read's sources are written.
         /// </summary>
         internal bool Check;
         /// <summary>Reads that kept the last result, and how many of them a fresh read found different (while checked).</summary>
         internal int KeptReads, KeptMismatches;
+        /// <summary>Reads of logged cells only, and how many of them a fresh read found different (while checked).</summary>
+        internal int LoggedReads, LoggedMismatches;
 
-        private bool CheckKept(Slot?[] slotArray, MapBoardData data)
+        // Reads the whole board again after a read that kept or patched the last one, and counts a difference.
+        private bool Recheck(Slot?[] slotArray, MapBoardData data, ref int mismatches)
         {
-            KeptReads++;
-            var before = (keys.ToArray(), colors.ToArray(), chips.ToArray(), candidates.AsSpan(0, candidateCount).ToArray());
+            var before = (keys.ToArray(), colors.ToArray(), chips.ToArray(), candidates.AsSpan(0, candidateCount).ToArray(), ownHolders);
             var count = BoardChanges.Count;
             var read = ReadAll(slotArray, data, width, height);
-            Keep(slotArray, data, read, count);
+            Keep(slotArray, data, read, count, readWrites);
+            if (read) Array.Copy(data.slots, readSlots!, data.slots.Length);
             if (!read || !before.Item1.AsSpan().SequenceEqual(keys) || !before.Item2.AsSpan().SequenceEqual(colors)
-                || !ScanGrid.SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount)))
-                KeptMismatches++;
+                || !ScanGrid.SameRefs(before.Item3, chips) || !before.Item4.AsSpan().SequenceEqual(candidates.AsSpan(0, candidateCount))
+                || before.Item5 != ownHolders)
+                mismatches++;
             return read;
         }
 
         private bool ReadAll(Slot?[] slotArray, MapBoardData data, int w, int h)
         {
             width = w; height = h;
-            candidateCount = 0;
+            ownHolders = true;
             var k = keys;
             // Every cell of the board is keyed below; the rest of the grid (its border among it) keeps NoColor from
             // the last clearing, made again only when the board's size changes.
@@ -348,52 +405,147 @@ public class SlotForChip : MonoBehaviour
             var slots = data.slots;
             for (var x = 0; x < w; x++)
                 for (var y = 0; y < h; y++)
-                {
-                    var i = ScanGrid.At(x, y);
-                    Chip? c = null;
-                    int color = NoColor, key = NoColor;
-                    if (slots[x, y])
-                    {
-                        var cell = slotArray[i];
-                        var holder = cell?.slotForChip;
-                        c = holder?.chip;
-                        if (c != null)
-                        {
-                            if (!ReferenceEquals(holder!.slot, cell) || cell!.x != x || cell.y != y) return false;
-                            color = c.id;
-                            if (cell.canBeCrush) key = color;
-                        }
-                    }
-                    k[P(x, y)] = key;
-                    colors[i] = color;
-                    if (!ReferenceEquals(chips[i], c)) chips[i] = c;
-                }
+                    if (!ReadCell(slotArray, slots, x, y)) return false;
             // A line through a cell needs two chips of its colour next to it in a row or a column (one on each side,
             // or two on one side), whether or not they may match now.
-            // The looks go through references into the grids without bounds checks: a cell of the board lies inside
-            // them (w and h are at most the grids' sizes) and every look stays within the two-cell border.
             ref var key0 = ref MemoryMarshal.GetArrayDataReference(k);
             ref var color0 = ref MemoryMarshal.GetArrayDataReference(colors);
+            UInt128 found = 0;
             for (var x = 0; x < w; x++)
-            {
-                ref var column = ref Unsafe.Add(ref key0, P(x, 0));
                 for (var y = 0; y < h; y++)
+                    if (Candidate(ref key0, ref color0, x, y)) found |= UInt128.One << ScanGrid.At(x, y);
+            candidateBits = found;
+            ListCandidates();
+            return true;
+        }
+
+        // Reads again the cells of the holders whose chip was written since the last read (each once), and works out
+        // again whether each cell in a row or a column two cells or less from one of them could hold a line.
+        private bool ReadLogged(Slot?[] slotArray, MapBoardData data, HolderWrites writes)
+        {
+            int w = width, h = height;
+            var slots = data.slots;
+            UInt128 read = 0, near = 0;
+            for (var n = readWritten; n != writes.Written; n++)
+            {
+                var s = writes[n].slot;
+                if (s == null) continue;
+                int x = s.x, y = s.y;
+                // A holder read by the last read stood on its own cell, inside the board: one elsewhere was not read.
+                if ((uint)x >= (uint)w || (uint)y >= (uint)h) continue;
+                var i = ScanGrid.At(x, y);
+                var bit = UInt128.One << i;
+                if ((read & bit) != 0) continue;
+                read |= bit;
+                near |= Near[i];
+                if (!ReadCell(slotArray, slots, x, y)) return false;
+            }
+            near &= BoardCells(w, h);
+            ref var key0 = ref MemoryMarshal.GetArrayDataReference(keys);
+            ref var color0 = ref MemoryMarshal.GetArrayDataReference(colors);
+            var found = (UInt128)0;
+            for (var bits = near; bits != 0; bits &= bits - 1)
+            {
+                var i = (int)UInt128.TrailingZeroCount(bits);
+                if (Candidate(ref key0, ref color0, i / MapData.MaxHeight, i % MapData.MaxHeight)) found |= UInt128.One << i;
+            }
+            candidateBits = (candidateBits & ~near) | found;
+            ListCandidates();
+            return true;
+        }
+
+        // For each cell, the cells of its row and its column two cells or less from it (itself among them): the cells
+        // whose looks for a line reach it.
+        private static readonly UInt128[] Near = MakeNear();
+
+        private static UInt128[] MakeNear()
+        {
+            var near = new UInt128[Cells];
+            for (var x = 0; x < MapData.MaxWidth; x++)
+                for (var y = 0; y < MapData.MaxHeight; y++)
                 {
-                    // No chip, or a chip without a colour: it never matches.
-                    var id = Unsafe.Add(ref color0, ScanGrid.At(x, y));
-                    if (id < 0) continue;
-                    ref var p = ref Unsafe.Add(ref column, y);
-                    // All eight looks are made and joined without branching: which of them hold is as random as the
-                    // board's colours, and a cell that could hold a line is rare.
-                    bool l = Unsafe.Add(ref p, -Stride) == id, r = Unsafe.Add(ref p, Stride) == id;
-                    bool d = Unsafe.Add(ref p, -1) == id, u = Unsafe.Add(ref p, 1) == id;
-                    bool ll = Unsafe.Add(ref p, -2 * Stride) == id, rr = Unsafe.Add(ref p, 2 * Stride) == id;
-                    bool dd = Unsafe.Add(ref p, -2) == id, uu = Unsafe.Add(ref p, 2) == id;
-                    if ((l & (r | ll)) | (r & rr) | (d & (u | dd)) | (u & uu))
-                        candidates[candidateCount++] = ScanGrid.At(x, y);
+                    UInt128 m = 0;
+                    for (var a = Math.Max(0, x - 2); a <= Math.Min(MapData.MaxWidth - 1, x + 2); a++) m |= UInt128.One << ScanGrid.At(a, y);
+                    for (var b = Math.Max(0, y - 2); b <= Math.Min(MapData.MaxHeight - 1, y + 2); b++) m |= UInt128.One << ScanGrid.At(x, b);
+                    near[ScanGrid.At(x, y)] = m;
+                }
+            return near;
+        }
+
+        // The cells of a board of w by h cells.
+        private UInt128 BoardCells(int w, int h)
+        {
+            if (w == cellsWidth && h == cellsHeight) return boardCells;
+            UInt128 m = 0;
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h; y++)
+                    m |= UInt128.One << ScanGrid.At(x, y);
+            cellsWidth = w; cellsHeight = h;
+            return boardCells = m;
+        }
+
+        private UInt128 boardCells;
+        private int cellsWidth = -1, cellsHeight = -1;
+
+        // Reads one cell of the board: its key, its colour and its chip. False when its holder holds a chip while
+        // it stands on another cell; a holder without a chip standing elsewhere only ends the reading of logged cells.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool ReadCell(Slot?[] slotArray, bool[,] slots, int x, int y)
+        {
+            var i = ScanGrid.At(x, y);
+            Chip? c = null;
+            int color = NoColor, key = NoColor;
+            if (slots[x, y])
+            {
+                var cell = slotArray[i];
+                var holder = cell?.slotForChip;
+                if (holder != null)
+                {
+                    c = holder.chip;
+                    var own = ReferenceEquals(holder.slot, cell) && cell!.x == x && cell.y == y;
+                    if (c != null)
+                    {
+                        if (!own) return false;
+                        color = c.id;
+                        if (cell!.canBeCrush) key = color;
+                    }
+                    else if (!own) ownHolders = false;
                 }
             }
+            keys[P(x, y)] = key;
+            colors[i] = color;
+            if (!ReferenceEquals(chips[i], c)) chips[i] = c;
             return true;
+        }
+
+        // Whether two chips of the colour of the chip at (x, y) stand next to it in its row or its column.
+        // The looks go through references into the grids without bounds checks: a cell of the board lies inside
+        // them (the board's size is at most the grids') and every look stays within the two-cell border.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static bool Candidate(ref int key0, ref int color0, int x, int y)
+        {
+            // No chip, or a chip without a colour: it never matches.
+            var id = Unsafe.Add(ref color0, ScanGrid.At(x, y));
+            if (id < 0) return false;
+            ref var p = ref Unsafe.Add(ref key0, P(x, y));
+            // All eight looks are made and joined without branching: which of them hold is as random as the
+            // board's colours, and a cell that could hold a line is rare.
+            bool l = Unsafe.Add(ref p, -Stride) == id, r = Unsafe.Add(ref p, Stride) == id;
+            bool d = Unsafe.Add(ref p, -1) == id, u = Unsafe.Add(ref p, 1) == id;
+            bool ll = Unsafe.Add(ref p, -2 * Stride) == id, rr = Unsafe.Add(ref p, 2 * Stride) == id;
+            bool dd = Unsafe.Add(ref p, -2) == id, uu = Unsafe.Add(ref p, 2) == id;
+            return (l & (r | ll)) | (r & rr) | (d & (u | dd)) | (u & uu);
+        }
+
+        // The cells that could hold a line, one bit each by cell index (column then row).
+        private UInt128 candidateBits;
+
+        // The candidates' list in cell order, from their bits.
+        private void ListCandidates()
+        {
+            var n = 0;
+            for (var bits = candidateBits; bits != 0; bits &= bits - 1) candidates[n++] = (int)UInt128.TrailingZeroCount(bits);
+            candidateCount = n;
         }
 
         /// <summary>How many cells of the last read could hold a line; <see cref="LineAt"/> tests the n-th of them.</summary>

@@ -10,8 +10,9 @@ namespace Game.Tests.Board;
 /// The per-frame match scan keeps its last read of the board, and gravity a resting chip's verdict (no lower cell takes
 /// it, no slide can), while nothing they read was written since. Through whole levels the bot plays, on plain boards and
 /// on boards with chameleons, fall-direction belts, tunnels, digging, rails, moving and turning parts and next boards,
-/// every kept read and verdict is made afresh as well (a kept verdict's chip found on its cell by its transform's version
-/// or by its rest out of the frames is looked at in full too): none differs, and the keeping is taken.
+/// every kept read and verdict, and every read of only the cells whose holder's chip was written, is made afresh as well
+/// (a kept verdict's chip found on its cell by its transform's version or by its rest out of the frames is looked at in
+/// full too): none differs, and the keeping is taken.
 /// </summary>
 public class KeptReadTests
 {
@@ -29,6 +30,8 @@ public class KeptReadTests
         Assert.Empty(hosted.Errors);
         Assert.True(matches.KeptReadMismatches == 0, $"level {level}: {matches.KeptReadMismatches} of {matches.KeptReads} kept reads differ from fresh ones");
         Assert.True(matches.KeptReads > 300, $"level {level}: only {matches.KeptReads} reads were kept");
+        Assert.True(matches.LoggedReadMismatches == 0, $"level {level}: {matches.LoggedReadMismatches} of {matches.LoggedReads} reads of written holders' cells differ from fresh ones");
+        Assert.True(matches.LoggedReads > 100, $"level {level}: only {matches.LoggedReads} reads took the written holders' cells alone");
     }
 
     [Theory]

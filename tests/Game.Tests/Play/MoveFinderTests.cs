@@ -239,13 +239,20 @@ public class ShuffleTests
     [InlineData(1)]
     [InlineData(30)]
     [InlineData(90)]
-    public void Swaps_passed_over_by_their_colours_leave_the_moves_every_swap_tried_finds_through_a_played_level(int level)
+    [InlineData(55)]
+    [InlineData(104)]
+    [InlineData(113)]
+    [InlineData(66)]
+    public void Swaps_passed_over_by_their_colours_and_a_search_ended_at_its_first_move_leave_the_moves_every_swap_tried_finds_through_a_played_level(int level)
     {
         var compared = 0;
         using var hosted = new Game.Tests.Play.HostedLevel(level);
         hosted.PlayToEnd(level, f =>
         {
             if (f % 3 != 0 || GameMain.main is not { } gm) return;
+            // The search that ends at its first move answers as the whole one does.
+            var any = gm.Moves.HasMoves();
+            Assert.True(any == gm.Moves.FindMoves(false).Count > 0, $"level {level}, frame {f}: a move found {any}, moves {gm.Moves.FindMoves(false).Count}");
             foreach (var cpuAI in new[] { false, true })
             {
                 // The quick search first: the whole one may relink a chip held by another cell's holder.
@@ -258,5 +265,6 @@ public class ShuffleTests
         Assert.Empty(hosted.Errors);
         Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
+        Assert.True(hosted.Game.Moves.SearchesByRead > compared, $"level {level}: only {hosted.Game.Moves.SearchesByRead} searches read the board once");
     }
 }

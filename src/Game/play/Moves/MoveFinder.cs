@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Game.App;
 using Game.Board;
 using Game.Pieces;
@@ -46,8 +48,9 @@ public sealed class MoveFinder : SessionOwner
     /// <summary>
     /// <see cref="FindMoves(bool)"/>; without <paramref name="quick"/>, every swap is tried by exchanging its chips and
     /// asking both holders, with it, a swap that cannot make a line (by the colours beside its cells) is passed over.
+    /// With <paramref name="firstOnly"/> the search ends at the first move found (the list holds that one).
     /// </summary>
-    internal List<GameMain.Move> FindMoves(bool cpuAI, bool quick)
+    internal List<GameMain.Move> FindMoves(bool cpuAI, bool quick, bool firstOnly = false)
     {
         foundMoves.Clear();
         var bm = Board;
@@ -55,56 +58,146 @@ public sealed class MoveFinder : SessionOwner
         if (bm == null || data == null || !bm.slotGroup.IsAlive() || !bm.slotGroup!.activeInHierarchy) return foundMoves;
         int w = Math.Min(MapData.MaxWidth, data.width), h = Math.Min(MapData.MaxHeight, data.height);
         var keyed = quick && ReadLineKeys(bm, data);
+        if (keyed && cellsOwn)
+        {
+            // Every chip linked to its own holder on its own cell: a swap's exchange leaves the board as it was, and the
+            // cells' reads above stand for every pair.
+            SearchesByRead++;
+            for (var x = 0; x < w - 1; x++)
+                for (var y = 0; y < h; y++)
+                    if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
+                    {
+                        TryReadPair(data, x, y, x + 1, y, cpuAI);
+                        if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                    }
+            for (var x = 0; x < w; x++)
+                for (var y = 0; y < h - 1; y++)
+                    if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
+                    {
+                        TryReadPair(data, x, y, x, y + 1, cpuAI);
+                        if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                    }
+            return foundMoves;
+        }
         for (var x = 0; x < w - 1; x++)
             for (var y = 0; y < h; y++)
-                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y]) TryPair(bm, data, x, y, x + 1, y, cpuAI, keyed);
+                if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
+                {
+                    TryPair(bm, data, x, y, x + 1, y, cpuAI, keyed);
+                    if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                }
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h - 1; y++)
-                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y]) TryPair(bm, data, x, y, x, y + 1, cpuAI, keyed);
+                if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
+                {
+                    TryPair(bm, data, x, y, x, y + 1, cpuAI, keyed);
+                    if (firstOnly && foundMoves.Count > 0) return foundMoves;
+                }
         return foundMoves;
+    }
+
+    /// <summary>
+    /// Whether some swap would do something on the current board: <see cref="FindMoves(bool)"/> found a move. The search
+    /// ends at the first; what it leaves of the board is as the whole search leaves it (each swap tried is exchanged
+    /// back), so only the list differs: it is left empty.
+    /// </summary>
+    public bool HasMoves()
+    {
+        var found = FindMoves(false, quick: true, firstOnly: true).Count > 0;
+        foundMoves.Clear();
+        return found;
     }
 
     /// <summary>Swaps the search passed over by the colours beside their cells, since the session began.</summary>
     internal int PairsPassedOver { get; private set; }
+    /// <summary>Searches, since the session began, that took each cell's values from one read of the board.</summary>
+    internal int SearchesByRead { get; private set; }
 
     // What a holder's line test can count on each cell: the colour of the chip there on a cell that can be crushed
-    // (NoColor where nothing can count), and whether the cell can be crushed at all.
-    private readonly int[] lineKeys = new int[MapData.MaxWidth * MapData.MaxHeight];
+    // (NoColor where nothing can count), in a grid with a border of two cells (and the cells beyond the board) that
+    // never match, so a look two cells away needs no bounds; and whether the cell can be crushed at all.
+    private const int Stride = MapData.MaxHeight + 4;
+    private const int OffBoard = int.MinValue;
+    private readonly int[] lineKeys = NewKeys();
     private readonly bool[] crushable = new bool[MapData.MaxWidth * MapData.MaxHeight];
+    private int keyedWidth = MapData.MaxWidth, keyedHeight = MapData.MaxHeight;
 
-    // Reads the keys of the board the holders test their lines on; false (no keys) for a board they do not read as
-    // this one, or one larger than the keys.
+    private static int[] NewKeys()
+    {
+        var keys = new int[(MapData.MaxWidth + 4) * Stride];
+        Array.Fill(keys, OffBoard);
+        return keys;
+    }
+
+    private static int P(int x, int y) => (x + 2) * Stride + y + 2;
+
+    // What the search takes of each cell of the board, read once per search: the cell, its holder, the holder's chip
+    // and its type, the chip grid's value, and whether a tunnel or a block keeps the cell out of swaps; and whether
+    // every chip was linked to its own holder on its own cell.
+    private readonly Slot?[] cellSlots = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly SlotForChip?[] cellHolders = new SlotForChip?[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly Chip?[] cellChips = new Chip?[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly ChipType[] cellTypes = new ChipType[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly int[] gridColors = new int[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly bool[] heldBack = new bool[MapData.MaxWidth * MapData.MaxHeight];
+    private bool cellsOwn;
+
+    // Reads the keys of the board the holders test their lines on, and the cells; false (no keys) for a board they do
+    // not read as this one, one larger than the keys, or one with a chip whose colour is the border's.
     private bool ReadLineKeys(BoardManager bm, MapBoardData data)
     {
         if (!ReferenceEquals(BoardManager.main, bm) || !ReferenceEquals(bm.boardData, data)
             || data.width > MapData.MaxWidth || data.height > MapData.MaxHeight) return false;
-        for (var x = 0; x < data.width; x++)
-            for (var y = 0; y < data.height; y++)
+        int w = data.width, h = data.height;
+        // The cells beyond a smaller board than the last one go back to the border's value.
+        if (w < keyedWidth || h < keyedHeight) Array.Fill(lineKeys, OffBoard);
+        keyedWidth = w; keyedHeight = h;
+        var own = true;
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
             {
                 var i = BoardManager.Key(x, y);
                 var s = bm.GetSlot(x, y);
                 var crush = s != null && s.canBeCrush;
+                var holder = s?.slotForChip;
+                var c = holder?.chip;
+                if (c != null)
+                {
+                    if (c.id == OffBoard) return false;
+                    if (!ReferenceEquals(c.parentSlot, holder) || !ReferenceEquals(holder!.slot, s) || s!.x != x || s.y != y) own = false;
+                }
                 crushable[i] = crush;
-                lineKeys[i] = crush && s!.slotForChip?.chip is { } c ? c.id : SlotForChip.NoColor;
+                lineKeys[P(x, y)] = crush && c != null ? c.id : SlotForChip.NoColor;
+                cellSlots[i] = s;
+                cellHolders[i] = holder;
+                cellChips[i] = c;
+                cellTypes[i] = c?.chipType ?? ChipType.None;
+                gridColors[i] = data.chips[x, y];
+                heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
             }
+        cellsOwn = own;
         return true;
     }
 
     // Whether a chip of colour id standing on (x, y) could have two of its colour beside it in a row or a column, with
     // (ox, oy), a neighbour, holding oKey: the count of a holder's line test can only be lower (it also asks each chip
     // whether it may match now), so where this is false the test finds no line.
-    private bool CouldLine(MapBoardData data, int x, int y, int id, int ox, int oy, int oKey)
+    // The looks go through a reference into the grid without bounds checks: (x, y) and (ox, oy) are cells of the board,
+    // which lies inside the grid, and every look stays within its two-cell border.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool CouldLine(int x, int y, int id, int ox, int oy, int oKey)
     {
-        int w = data.width, h = data.height;
-        int Key(int kx, int ky) => kx == ox && ky == oy ? oKey : lineKeys[BoardManager.Key(kx, ky)];
-        var n = 0;
-        for (var k = x + 1; k < w && n < 2 && Key(k, y) == id; k++) n++;
-        for (var k = x - 1; k >= 0 && n < 2 && Key(k, y) == id; k--) n++;
-        if (n >= 2) return true;
-        n = 0;
-        for (var k = y + 1; k < h && n < 2 && Key(x, k) == id; k++) n++;
-        for (var k = y - 1; k >= 0 && n < 2 && Key(x, k) == id; k--) n++;
-        return n >= 2;
+        ref var k0 = ref MemoryMarshal.GetArrayDataReference(lineKeys);
+        ref var o = ref Unsafe.Add(ref k0, P(ox, oy));
+        var kept = o;
+        o = oKey;
+        ref var p = ref Unsafe.Add(ref k0, P(x, y));
+        bool l = Unsafe.Add(ref p, -Stride) == id, ll = Unsafe.Add(ref p, -2 * Stride) == id;
+        bool r = Unsafe.Add(ref p, Stride) == id, rr = Unsafe.Add(ref p, 2 * Stride) == id;
+        bool d = Unsafe.Add(ref p, -1) == id, dd = Unsafe.Add(ref p, -2) == id;
+        bool u = Unsafe.Add(ref p, 1) == id, uu = Unsafe.Add(ref p, 2) == id;
+        o = kept;
+        return (r & (rr | l)) | (l & ll) | (u & (uu | d)) | (d & dd);
     }
 
     private void TryPair(BoardManager bm, MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI, bool keyed)
@@ -132,13 +225,45 @@ public sealed class MoveFinder : SessionOwner
         if (keyed && ReferenceEquals(ca.parentSlot, ha) && ReferenceEquals(cb.parentSlot, hb)
             && ReferenceEquals(ha.slot, sa) && ReferenceEquals(hb.slot, sb)
             && sa!.x == ax && sa.y == ay && sb!.x == bx && sb.y == by
-            && !CouldLine(data, ax, ay, cb.id, bx, by, crushable[BoardManager.Key(bx, by)] ? ca.id : SlotForChip.NoColor)
-            && !CouldLine(data, bx, by, ca.id, ax, ay, crushable[BoardManager.Key(ax, ay)] ? cb.id : SlotForChip.NoColor))
+            && !CouldLine(ax, ay, cb.id, bx, by, crushable[BoardManager.Key(bx, by)] ? ca.id : SlotForChip.NoColor)
+            && !CouldLine(bx, by, ca.id, ax, ay, crushable[BoardManager.Key(ax, ay)] ? cb.id : SlotForChip.NoColor))
         {
             PairsPassedOver++;
             return;
         }
+        Analyse(data, ax, ay, bx, by, ha, hb, ta, tb, cpuAI);
+    }
 
+    // The pair test above on a board read by the search whose chips all stand linked to their own holders on their own
+    // cells: each cell's values come from the read.
+    private void TryReadPair(MapBoardData data, int ax, int ay, int bx, int by, bool cpuAI)
+    {
+        int a = BoardManager.Key(ax, ay), b = BoardManager.Key(bx, by);
+        if (heldBack[a] || heldBack[b]) return;
+        var ta = cellTypes[a];
+        var tb = cellTypes[b];
+        if (SwapCombination.ContainsPair(ta, tb))
+        {
+            var mix = NextMoveRecord(ax, ay, bx, by);
+            mix.solution = null;
+            return;
+        }
+        var ca = cellChips[a];
+        var cb = cellChips[b];
+        if (gridColors[a] == gridColors[b] || ca == null || cb == null) return;
+        if (!CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor)
+            && !CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor))
+        {
+            PairsPassedOver++;
+            return;
+        }
+        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI);
+    }
+
+    // Both holders' line tests with the pair's chips exchanged; the better line (both lines' potential together) is
+    // recorded as the pair's move.
+    private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI)
+    {
         ExchangeForAnalysis(ha, hb, data);
         var hasA = ha.MatchAnaliz(cpuAI, scratchA);
         var hasB = hb.MatchAnaliz(cpuAI, scratchB);
@@ -395,8 +520,7 @@ public sealed class MoveFinder : SessionOwner
         if (!session.isPlaying || !session.CanIShuffle() || session.MoveCount <= 0) yield break;
         yield return new WaitForSeconds(0.2f);
         if (!session.CanIShuffle() || !session.isPlaying) yield break;
-        var moves = FindMoves(false);
-        if (!(moves.Count == 0 || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
+        if (!(!HasMoves() || f) || session.rolling > 0 || IsCanMixMoves() || session.isGameResult) yield break;
         var bm = Board;
         if (bm == null || !bm.slotGroup.IsAlive()) yield break;
 
@@ -484,7 +608,7 @@ public sealed class MoveFinder : SessionOwner
         var holders = new List<SlotForChip>();
         foreach (var s in bm.slots.Values)
             if (s.slotForChip != null) holders.Add(s.slotForChip);
-        var hasMoves = FindMoves(false).Count > 0;
+        var hasMoves = HasMoves();
         var hasMatch = HasStandingMatch();
         for (var i = 0; atLeastOnce || force || !hasMoves || hasMatch; i++)
         {
@@ -498,7 +622,7 @@ public sealed class MoveFinder : SessionOwner
                 var hr = holders[r];
                 if (IsPlain(hj.chip) && hj.slot?.block == null && IsPlain(hr.chip)) ExchangeNow(hj.chip!, hr.chip!);
             }
-            hasMoves = FindMoves(false).Count > 0;
+            hasMoves = HasMoves();
             hasMatch = HasStandingMatch();
         }
         return true;

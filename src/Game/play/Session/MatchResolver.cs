@@ -70,7 +70,7 @@ public sealed class MatchResolver : SessionOwner
         if (regularRead && ReferenceEquals(bm.boardData, data) && ReferenceEquals(BoardManager.main, bm))
         {
             var scan = perFrame ? frameScan : new SlotForChip.LineScan();
-            if (scan.Read(bm.SlotArray, data))
+            if (scan.Read(bm.SlotArray, data, perFrame ? bm.holderWrites : null))
             {
                 for (var n = 0; n < scan.CandidateCount; n++)
                 {
@@ -142,12 +142,16 @@ public sealed class MatchResolver : SessionOwner
     internal string? FirstScanMismatch { get; private set; }
 
     /// <summary>
-    /// While set, a per-frame quick scan that keeps its last read (nothing it reads was written since) reads the
-    /// board all the same and compares; the counts of such reads and of those that differed.
+    /// While set, a per-frame quick scan that keeps its last read (nothing it reads was written since), or reads only
+    /// the cells whose holder's chip was written, reads the board all the same and compares; the counts of such reads
+    /// and of those that differed.
     /// </summary>
     internal bool CheckKeptReads { get => frameScan.Check; set => frameScan.Check = value; }
     internal int KeptReads => frameScan.KeptReads;
     internal int KeptReadMismatches => frameScan.KeptMismatches;
+    /// <summary>Per-frame reads of only the cells whose holder's chip was written, and how many of them differed (while checked).</summary>
+    internal int LoggedReads => frameScan.LoggedReads;
+    internal int LoggedReadMismatches => frameScan.LoggedMismatches;
 
     private void CheckScan(List<GameMain.Solution> found)
     {
