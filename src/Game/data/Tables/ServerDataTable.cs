@@ -270,7 +270,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     {
         if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN))
         {
-            var rows = NetJson.TryDeserialize<PacketDataSpecCoin?[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN));
+            var rows = ReadCoinRows(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN));
             if (rows != null) SetCoinRows(rows);
         }
         if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_OPTION)) LoadTableSpecOption();
@@ -282,8 +282,59 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Reloads the options (and the settings read from them) from the cache.</summary>
     public void LoadTableSpecOption()
     {
-        var rows = NetJson.TryDeserialize<PacketDataOption?[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_OPTION));
+        var rows = ReadOptionRows(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_OPTION));
         if (rows != null) ApplyOptionRows(rows);
+    }
+
+    // The last coin and option texts read from the cache and their rows: a start that reads the same text again
+    // (a level bot's game at every run) takes the rows without parsing it once more. The kept rows are never handed
+    // out: each read gets new row objects with the kept values, as a fresh parse of that text gives them.
+    private static string? keptCoinText, keptOptionText;
+    private static PacketDataSpecCoin?[]? keptCoinRows;
+    private static PacketDataOption?[]? keptOptionRows;
+    private static readonly object keptLock = new();
+
+    internal static PacketDataSpecCoin?[]? ReadCoinRows(string? text)
+    {
+        PacketDataSpecCoin?[]? rows;
+        lock (keptLock)
+        {
+            if (string.IsNullOrEmpty(text) || !string.Equals(text, keptCoinText, StringComparison.Ordinal))
+            {
+                keptCoinRows = NetJson.TryDeserialize<PacketDataSpecCoin?[]>(text);
+                keptCoinText = text;
+            }
+            rows = keptCoinRows;
+        }
+        if (rows == null) return null;
+        var copy = new PacketDataSpecCoin?[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i] is { } r)
+                copy[i] = new PacketDataSpecCoin
+                {
+                    coin = r.coin, lid = r.lid, mark = r.mark, price = r.price, rate = r.rate, view = r.view,
+                    secret_sale_add = r.secret_sale_add, coin_shop_add = r.coin_shop_add,
+                };
+        return copy;
+    }
+
+    internal static PacketDataOption?[]? ReadOptionRows(string? text)
+    {
+        PacketDataOption?[]? rows;
+        lock (keptLock)
+        {
+            if (string.IsNullOrEmpty(text) || !string.Equals(text, keptOptionText, StringComparison.Ordinal))
+            {
+                keptOptionRows = NetJson.TryDeserialize<PacketDataOption?[]>(text);
+                keptOptionText = text;
+            }
+            rows = keptOptionRows;
+        }
+        if (rows == null) return null;
+        var copy = new PacketDataOption?[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i] is { } r) copy[i] = new PacketDataOption { option_id = r.option_id, option_value = r.option_value };
+        return copy;
     }
 
     /// <summary>Hands the cached level rows to the level tables. False when the cache has no level text at all.</summary>
