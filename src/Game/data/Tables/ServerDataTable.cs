@@ -289,52 +289,42 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     // The last coin and option texts read from the cache and their rows: a start that reads the same text again
     // (a level bot's game at every run) takes the rows without parsing it once more. The kept rows are never handed
     // out: each read gets new row objects with the kept values, as a fresh parse of that text gives them.
-    private static string? keptCoinText, keptOptionText;
-    private static PacketDataSpecCoin?[]? keptCoinRows;
-    private static PacketDataOption?[]? keptOptionRows;
-    private static readonly object keptLock = new();
-
-    internal static PacketDataSpecCoin?[]? ReadCoinRows(string? text)
+    private static readonly KeptRows<PacketDataSpecCoin> keptCoins = new(r => new PacketDataSpecCoin
     {
-        PacketDataSpecCoin?[]? rows;
-        lock (keptLock)
+        coin = r.coin, lid = r.lid, mark = r.mark, price = r.price, rate = r.rate, view = r.view,
+        secret_sale_add = r.secret_sale_add, coin_shop_add = r.coin_shop_add,
+    });
+    private static readonly KeptRows<PacketDataOption> keptOptions =
+        new(r => new PacketDataOption { option_id = r.option_id, option_value = r.option_value });
+
+    internal static PacketDataSpecCoin?[]? ReadCoinRows(string? text) => keptCoins.Read(text);
+
+    internal static PacketDataOption?[]? ReadOptionRows(string? text) => keptOptions.Read(text);
+
+    /// <summary>The rows of the last text read, parsed once; each read hands out copies made by <c>copy</c>.</summary>
+    private sealed class KeptRows<T>(Func<T, T> copy) where T : class
+    {
+        private string? text;
+        private T?[]? rows;
+
+        public T?[]? Read(string? newText)
         {
-            if (string.IsNullOrEmpty(text) || !string.Equals(text, keptCoinText, StringComparison.Ordinal))
+            T?[]? kept;
+            lock (this)
             {
-                keptCoinRows = NetJson.TryDeserialize<PacketDataSpecCoin?[]>(text);
-                keptCoinText = text;
-            }
-            rows = keptCoinRows;
-        }
-        if (rows == null) return null;
-        var copy = new PacketDataSpecCoin?[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-            if (rows[i] is { } r)
-                copy[i] = new PacketDataSpecCoin
+                if (string.IsNullOrEmpty(newText) || !string.Equals(newText, text, StringComparison.Ordinal))
                 {
-                    coin = r.coin, lid = r.lid, mark = r.mark, price = r.price, rate = r.rate, view = r.view,
-                    secret_sale_add = r.secret_sale_add, coin_shop_add = r.coin_shop_add,
-                };
-        return copy;
-    }
-
-    internal static PacketDataOption?[]? ReadOptionRows(string? text)
-    {
-        PacketDataOption?[]? rows;
-        lock (keptLock)
-        {
-            if (string.IsNullOrEmpty(text) || !string.Equals(text, keptOptionText, StringComparison.Ordinal))
-            {
-                keptOptionRows = NetJson.TryDeserialize<PacketDataOption?[]>(text);
-                keptOptionText = text;
+                    rows = NetJson.TryDeserialize<T?[]>(newText);
+                    text = newText;
+                }
+                kept = rows;
             }
-            rows = keptOptionRows;
+            if (kept == null) return null;
+            var fresh = new T?[kept.Length];
+            for (int i = 0; i < kept.Length; i++)
+                if (kept[i] is { } r) fresh[i] = copy(r);
+            return fresh;
         }
-        if (rows == null) return null;
-        var copy = new PacketDataOption?[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-            if (rows[i] is { } r) copy[i] = new PacketDataOption { option_id = r.option_id, option_value = r.option_value };
-        return copy;
     }
 
     /// <summary>Hands the cached level rows to the level tables. False when the cache has no level text at all.</summary>
