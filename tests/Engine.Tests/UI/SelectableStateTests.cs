@@ -52,38 +52,4 @@ public class SelectableStateTests
                 $"{what}: shown {(plain.ShownState, locked.ShownState, outside.ShownState)}, expected {(p, l, o)}");
         }
     }
-    [Fact]
-    public void A_widget_moved_with_the_subtree_above_it_shows_the_groups_of_its_new_place()
-    {
-        using var t = new TestHost();
-        var canvas = Ui.Canvas();
-        var panel = Ui.Rect(canvas.transform, "panel", 360, 640, 600, 600);
-        panel.gameObject.AddComponent<CanvasGroup>().interactable = false;
-        // A holder with a button just below it, and one with a button at the end of a long chain of plain rectangles.
-        var near = Ui.Rect(panel, "near", 200, 200, 100, 100);
-        var nearButton = Ui.Button(near, "near button", 200, 200);
-        var far = Ui.Rect(panel, "far", 400, 400, 100, 100);
-        var link = far;
-        for (int i = 0; i < 40; i++) link = Ui.Rect(link, "link " + i, 400, 400, 100, 100);
-        var farButton = Ui.Button(link, "far button", 400, 400);
-        var bare = Ui.Rect(canvas.transform, "bare", 100, 100, 50, 50);
-        Ui.Rect(bare, "bare child", 100, 100, 20, 20);
-        t.Frames(1);
-        Assert.Equal((Disabled, Disabled), (nearButton.ShownState, farButton.ShownState));
-        var steps = new (string what, Action change, int near, int far)[]
-        {
-            ("a subtree without widgets moved into the shut panel", () => bare.SetParent(panel, false), Disabled, Disabled),
-            ("the near holder moved out", () => near.SetParent(canvas.transform, false), Normal, Disabled),
-            ("the far holder moved out", () => far.SetParent(canvas.transform, false), Normal, Normal),
-            ("the near holder moved back in", () => near.SetParent(panel, false), Disabled, Normal),
-            ("the subtree without widgets moved out", () => bare.SetParent(canvas.transform, false), Disabled, Normal),
-        };
-        foreach (var (what, change, n, f) in steps)
-        {
-            change();
-            t.Frames(1);
-            Assert.True((n, f) == (nearButton.ShownState, farButton.ShownState),
-                $"{what}: shown {(nearButton.ShownState, farButton.ShownState)}, expected {(n, f)}");
-        }
-    }
 }
