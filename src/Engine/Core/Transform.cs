@@ -206,7 +206,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (newParent == parentField) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform under its own child");
         if (inInterface) InterfaceTree.Changed();
-        if (MayHoldSelectable()) UI.Selectable.GroupsOrParentsChanged();
+        UI.Selectable.GroupsOrParentsChanged();
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
@@ -235,27 +235,6 @@ public class Transform : Component, IEnumerable<Transform>
         RefreshInInterface();
         Touch();
         RefreshActiveInHierarchy();
-    }
-
-    // Whether a selectable may stand in this subtree: only a selectable below a moved transform walks a new chain of
-    // parents up to its canvas groups, so a move of a subtree without one (a chip going to another cell) leaves every
-    // selectable's answer as it was. A large subtree is not looked through.
-    private bool MayHoldSelectable()
-    {
-        int budget = 32;
-        return HoldsSelectable(this, ref budget);
-    }
-
-    private static bool HoldsSelectable(Transform t, ref int budget)
-    {
-        if (--budget < 0 || t.AttachedObject is not { } go) return true;
-        var comps = go.components;
-        for (int i = 1; i < comps.Count; i++)
-            if (comps[i] is UI.Selectable) return true;
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++)
-            if (HoldsSelectable(children[i], ref budget)) return true;
-        return false;
     }
 
     // A transform stands once in its parent's list, most often among the last added (a pool's root holds all its

@@ -146,14 +146,13 @@ public class AnimationController : MonoSingleton<AnimationController>
     {
         var prop = pair.Value;
         if (prop == null || Session == null || Session.isGameResult) return;
-        // Only these kinds play on the board's objects: for any other, no object is a candidate and the board is not walked.
-        if (pair.Key is not (IdleAnimationType.Crow or IdleAnimationType.MagicalCrow or IdleAnimationType.ChocolateJail
-                or IdleAnimationType.RescueFriend or IdleAnimationType.GingermanUnderTile)) return;
         var group = BoardManager.main?.slotGroup;
         if (!group.IsAlive()) return;
         var candidates = new List<AnimationObject>();
         foreach (var o in group!.GetComponentsInChildren<AnimationObject>())
-            if (o.aniType == pair.Key) candidates.Add(o);
+            if (o.aniType == pair.Key && pair.Key is IdleAnimationType.Crow or IdleAnimationType.MagicalCrow
+                    or IdleAnimationType.ChocolateJail or IdleAnimationType.RescueFriend or IdleAnimationType.GingermanUnderTile)
+                candidates.Add(o);
         if (candidates.Count == 0) return;
         if (prop.numOfAniObj == -1)
         {
