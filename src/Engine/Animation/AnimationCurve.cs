@@ -77,8 +77,15 @@ public sealed class AnimationCurve
         if (k.Length == 0) return 0;
         if (time <= k[0].time) return k[0].value;
         if (time >= k[^1].time) return k[^1].value;
-        int lo = 0, hi = k.Length - 1;
-        while (hi - lo > 1) { int mid = (lo + hi) >> 1; if (k[mid].time <= time) lo = mid; else hi = mid; }
+        // The key after the time: the first one later than it (keys are by time, and the last is later).
+        int hi;
+        if (k.Length <= 8) { hi = 1; while (k[hi].time <= time) hi++; }
+        else
+        {
+            int l = 0; hi = k.Length - 1;
+            while (hi - l > 1) { int mid = (l + hi) >> 1; if (k[mid].time <= time) l = mid; else hi = mid; }
+        }
+        int lo = hi - 1;
         ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
         float dt = b.time - a.time;
         if (dt <= 0) return b.value;

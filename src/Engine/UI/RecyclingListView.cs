@@ -64,6 +64,9 @@ public class RecyclingListView : ScrollRect
     public int EndDataIndex => activeCells.Count == 0 ? -1 : activeCells[^1].dataIndex;
     public IReadOnlyList<RecyclingCell> ActiveCells => activeCells;
 
+    /// <summary>The views out of sight, switched off, waiting to show another row.</summary>
+    public IReadOnlyList<RecyclingCell> RecycledCells => recycled;
+
     private bool Vert => orientation == Orientation.Vertical;
     private float ViewSize => Vert ? viewRect.rect.height : viewRect.rect.width;
     public float ScrollSize => MathF.Max(0, totalSize - ViewSize);

@@ -100,10 +100,15 @@ public partial class SceneLobby : SceneClass, IRecyclingListDataSource
     public override void OnSceneHideEnd()
     {
         UIManager.Instance.HideCoinCurrentMenuLayer();
-        // The rows in view and their level buttons are kept for the next lobby; the rest go with the scene.
+        // The rows in view and their level buttons are kept for the next lobby, then the rows the list holds out of
+        // sight (it showed more of them before a row opened); the rest go with the scene.
         if (myScroller != null)
+        {
             foreach (var cell in myScroller.ActiveCells.ToArray())
                 if (cell is UIEpisodeItemList row) row.Shelve();
+            foreach (var cell in myScroller.RecycledCells.ToArray())
+                if (cell.IsAlive() && cell is UIEpisodeItemList row) row.Shelve();
+        }
     }
 
     /// <summary>One closed row per twenty levels up to the highest playable level.</summary>

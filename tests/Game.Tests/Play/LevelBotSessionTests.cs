@@ -176,7 +176,33 @@ public class LevelBotSessionTests
         Assert.Equal(Look(Buttons(OpenRow())) + LookOfRows(), reused);
     }
 
+    [Fact]
+    public void The_lobby_back_from_a_level_builds_no_row_anew_the_rows_its_list_held_out_of_sight_kept_too()
+    {
+        using var session = new LevelBotSession();
+        Assert.True(session.EnterLobby(3));
+        // Every row the lobby made; by the time it is left its row has opened and the list holds some out of sight.
+        var made = AllRows();
+        Assert.True(made.Length > 1);
+
+        LevelBotRun.OpenLevel(1);
+        EngineHost.Current!.RunUntil(() => SceneControlManager.Instance.CurrentSceneType == SceneType.Game && !SceneControlManager.Instance.IsLoadingScene, 3000);
+        var shelf = SceneControlManager.Instance.LobbyParts;
+        Assert.Equal(made.Length, shelf.RowCount);
+        Assert.True(session.EnterLobby(3));
+        Assert.Equal(1, session.ReusedRuns);
+        Assert.Equal((0, 0), (shelf.ButtonCount, shelf.RowCount));
+        Assert.All(AllRows(), r => Assert.Contains(r, made));
+        var reused = LookOfRows();
+
+        using var boot = new LevelBotSession();
+        Assert.True(boot.EnterLobby(3));
+        Assert.Equal(LookOfRows(), reused);
+    }
+
     private static UIEpisodeItemList[] Rows() => EngineObject.FindObjectsOfType<UIEpisodeItemList>();
+
+    private static UIEpisodeItemList[] AllRows() => EngineObject.FindObjectsOfType<UIEpisodeItemList>(true);
 
     private static UIEpisodeItemList OpenRow() => Rows().Single(v => v.data?.episodeNo == 1);
 
