@@ -270,7 +270,7 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     {
         if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN))
         {
-            var rows = NetJson.TryDeserialize<PacketDataSpecCoin?[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN));
+            var rows = ReadCoinRows(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_SPEC_COIN));
             if (rows != null) SetCoinRows(rows);
         }
         if (!listLoadedTable.Contains(LocalDataManager.FILE_NAME_TABLE_OPTION)) LoadTableSpecOption();
@@ -282,8 +282,49 @@ public class ServerDataTable : MonoSingleton<ServerDataTable>
     /// <summary>Reloads the options (and the settings read from them) from the cache.</summary>
     public void LoadTableSpecOption()
     {
-        var rows = NetJson.TryDeserialize<PacketDataOption?[]>(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_OPTION));
+        var rows = ReadOptionRows(LocalDataManager.GetFileContents(LocalDataManager.FILE_NAME_TABLE_OPTION));
         if (rows != null) ApplyOptionRows(rows);
+    }
+
+    // The last coin and option texts read from the cache and their rows: a start that reads the same text again
+    // (a level bot's game at every run) takes the rows without parsing it once more. The kept rows are never handed
+    // out: each read gets new row objects with the kept values, as a fresh parse of that text gives them.
+    private static readonly KeptRows<PacketDataSpecCoin> keptCoins = new(r => new PacketDataSpecCoin
+    {
+        coin = r.coin, lid = r.lid, mark = r.mark, price = r.price, rate = r.rate, view = r.view,
+        secret_sale_add = r.secret_sale_add, coin_shop_add = r.coin_shop_add,
+    });
+    private static readonly KeptRows<PacketDataOption> keptOptions =
+        new(r => new PacketDataOption { option_id = r.option_id, option_value = r.option_value });
+
+    internal static PacketDataSpecCoin?[]? ReadCoinRows(string? text) => keptCoins.Read(text);
+
+    internal static PacketDataOption?[]? ReadOptionRows(string? text) => keptOptions.Read(text);
+
+    /// <summary>The rows of the last text read, parsed once; each read hands out copies made by <c>copy</c>.</summary>
+    private sealed class KeptRows<T>(Func<T, T> copy) where T : class
+    {
+        private string? text;
+        private T?[]? rows;
+
+        public T?[]? Read(string? newText)
+        {
+            T?[]? kept;
+            lock (this)
+            {
+                if (string.IsNullOrEmpty(newText) || !string.Equals(newText, text, StringComparison.Ordinal))
+                {
+                    rows = NetJson.TryDeserialize<T?[]>(newText);
+                    text = newText;
+                }
+                kept = rows;
+            }
+            if (kept == null) return null;
+            var fresh = new T?[kept.Length];
+            for (int i = 0; i < kept.Length; i++)
+                if (kept[i] is { } r) fresh[i] = copy(r);
+            return fresh;
+        }
     }
 
     /// <summary>Hands the cached level rows to the level tables. False when the cache has no level text at all.</summary>
