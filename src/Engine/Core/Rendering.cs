@@ -50,12 +50,24 @@ public sealed class Texture2D
     /// </summary>
     public void Defer(Action<byte[]> paint)
     {
-        if (PaintAtOnce) { paint(pixels); return; }
+        if (Checked is { } check)
+        {
+            if (atOnce == null) { atOnce = new byte[width * height * 4]; check.Add(this); }
+            paint(atOnce);
+        }
         lock (paintGate) (pending ??= new List<Action<byte[]>>()).Add(paint);
     }
 
-    /// <summary>While set on a thread, painting asked for there is done at once (for checks that compare the two ways).</summary>
-    [ThreadStatic] internal static bool PaintAtOnce;
+    /// <summary>
+    /// While set on a thread, every texture painted there is also painted at once, each step straight into a copy of
+    /// its pixels, and is listed here: a check for tests that putting the painting off paints the same pixels
+    /// (<see cref="PaintsAsAtOnce"/>).
+    /// </summary>
+    [ThreadStatic] internal static List<Texture2D>? Checked;
+    private byte[]? atOnce;
+
+    /// <summary>The pixels, painted now, are those the same painting done at once made (true when it was not checked).</summary>
+    internal bool PaintsAsAtOnce => atOnce == null || pixels.AsSpan().SequenceEqual(atOnce);
 
     /// <summary>True while painting put off is still to be done.</summary>
     internal bool Unpainted => pending != null;

@@ -268,64 +268,21 @@ public static class SpriteCache
     /// </summary>
     public static Sprite Get(string key, Func<Sprite> paint)
     {
-        if (!CheckPaints && cache.TryGetValue(key, out var known)) return known;
+        if (Texture2D.Checked == null && cache.TryGetValue(key, out var known)) return known;
         lock (gate)
         {
             if (cache.TryGetValue(key, out var s))
             {
-                if (CheckPaints) Check(key, s, paint);
+                // While the thread checks put-off painting, a sprite painted before is painted again for the check alone.
+                if (Texture2D.Checked != null) paint();
                 return s;
             }
-            // The painting itself is put off until the sprite's pixels are first asked for (Texture2D.Defer), also
-            // for a sprite first asked for while another is painted again at once by the check.
-            var atOnce = Texture2D.PaintAtOnce;
-            Texture2D.PaintAtOnce = false;
-            try { s = SpriteAtlas.Pack(paint()); }
-            finally { Texture2D.PaintAtOnce = atOnce; }
+            // The painting itself is put off until the sprite's pixels are first asked for (Texture2D.Defer).
+            s = SpriteAtlas.Pack(paint());
             if (string.IsNullOrEmpty(s.name)) s.name = key;
             cache[key] = s;
-            if (CheckPaints) Check(key, s, paint);
             return s;
         }
-    }
-
-    /// <summary>
-    /// While set on a thread, every sprite asked for there is painted again at once, each step straight into its
-    /// pixels, and compared with the kept sprite, whose painting was put off: a check for tests that putting the
-    /// painting off paints the same pixels.
-    /// </summary>
-    [ThreadStatic] internal static bool CheckPaints;
-    /// <summary>Sprites compared while checked, on every thread, and how many differed (the first such named).</summary>
-    internal static int PaintsChecked, PaintMismatches;
-    internal static string? FirstPaintMismatch;
-
-    private static void Check(string key, Sprite kept, Func<Sprite> paint)
-    {
-        Sprite fresh;
-        var atOnce = Texture2D.PaintAtOnce;
-        Texture2D.PaintAtOnce = true;
-        try { fresh = paint(); }
-        finally { Texture2D.PaintAtOnce = atOnce; }
-        Interlocked.Increment(ref PaintsChecked);
-        if (SamePixels(kept, fresh)) return;
-        Interlocked.Increment(ref PaintMismatches);
-        FirstPaintMismatch ??= key;
-    }
-
-    // The pixels of two sprites' regions, row by row.
-    private static bool SamePixels(Sprite a, Sprite b)
-    {
-        var ra = a.rect; var rb = b.rect;
-        if ((int)ra.width != (int)rb.width || (int)ra.height != (int)rb.height) return false;
-        int w = (int)ra.width, h = (int)ra.height;
-        var pa = a.texture.pixels; var pb = b.texture.pixels;
-        for (int row = 0; row < h; row++)
-        {
-            var sa = pa.AsSpan((((int)ra.y + row) * a.texture.width + (int)ra.x) * 4, w * 4);
-            var sb = pb.AsSpan((((int)rb.y + row) * b.texture.width + (int)rb.x) * 4, w * 4);
-            if (!sa.SequenceEqual(sb)) return false;
-        }
-        return true;
     }
 
     /// <summary>A white rounded rectangle that slices (for panels and buttons tinted by colour).</summary>

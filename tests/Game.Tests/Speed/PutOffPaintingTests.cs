@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Drawing;
 using Game.Editor;
 
 namespace Game.Tests.Speed;
@@ -13,8 +12,8 @@ public sealed class PutOffPaintingTests
     [Fact]
     public void Every_picture_of_played_levels_and_their_lobby_paints_as_it_would_at_once()
     {
-        int checkedBefore = SpriteCache.PaintsChecked, mismatchesBefore = SpriteCache.PaintMismatches;
-        SpriteCache.CheckPaints = true;
+        var painted = new List<Texture2D>();
+        Texture2D.Checked = painted;
         try
         {
             // Levels of different goals and obstacles (plain colours, jelly, crackers, rock candy and drinks, pockets
@@ -23,9 +22,10 @@ public sealed class PutOffPaintingTests
             foreach (var (level, seed) in new[] { (1, 7), (2, 3), (24, 5), (45, 11), (66, 9), (85, 6), (99, 2), (105, 13) })
                 session.Play(level, seed, 30_000);
         }
-        finally { SpriteCache.CheckPaints = false; }
-        // Other tests check nothing: every comparison counted since the start was this thread's.
-        Assert.True(SpriteCache.PaintsChecked - checkedBefore > 200, $"{SpriteCache.PaintsChecked - checkedBefore} pictures compared");
-        Assert.True(SpriteCache.PaintMismatches == mismatchesBefore, $"first differing: {SpriteCache.FirstPaintMismatch}");
+        finally { Texture2D.Checked = null; }
+        // The pictures painted first by other tests of the process are painted again for the check.
+        Assert.True(painted.Count > 100, $"{painted.Count} pictures painted");
+        var differing = painted.Where(t => !t.PaintsAsAtOnce).Select(t => $"{t.name} {t.width}x{t.height}").ToList();
+        Assert.True(differing.Count == 0, string.Join(", ", differing));
     }
 }
