@@ -211,6 +211,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         placing = true;
+        Reserve(n);
         for (int i = 0; i < n; i++) EmitOne();
         if (n > 0) { playing = true; IdleChanged(); }
     }
@@ -289,9 +290,19 @@ public sealed class ParticleSystem : Renderer
                 float at = burst.time + burstFired[b] * burst.repeatInterval;
                 if (at > time || at > duration && burstFired[b] > 0) break;
                 burstFired[b]++;
+                Reserve(burst.count);
                 for (int i = 0; i < burst.count; i++) EmitOne();
             }
         }
+    }
+
+    // Room for n more particles at once (within the cap): a system's first burst makes its store the burst's size in
+    // one step instead of growing it from 16 through every doubling; later growth doubles as single particles do.
+    private void Reserve(int n)
+    {
+        int need = Math.Min(maxParticles, count + n);
+        if (need <= parts.Length) return;
+        Array.Resize(ref parts, parts.Length == 0 ? need : Math.Min(maxParticles, Math.Max(need, parts.Length * 2)));
     }
 
     private void EmitOne()
