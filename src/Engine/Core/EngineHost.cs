@@ -306,7 +306,8 @@ public sealed class EngineHost : IDisposable
         try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         foreach (var t in types)
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.GetParameters().Length == 0 && !m.ContainsGenericParameters && m.IsDefined(typeof(ResetOnNewHostAttribute), false)) list.Add(m);
+                // The attribute first: most methods carry none, and their parameters are not made into objects.
+                if (m.IsDefined(typeof(ResetOnNewHostAttribute), false) && m.GetParameters().Length == 0 && !m.ContainsGenericParameters) list.Add(m);
         return list.ToArray();
     }
 
