@@ -245,10 +245,11 @@ public sealed class LevelGoals : SessionOwner
         var sprites = objThrowItem.GetComponentsInChildren<SpriteRenderer>();
         foreach (var sr in sprites) sr.color = Color.white;
         if (collectBlockType != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(session, flight, SFXIndex.CollectGet);
-        t.DOMove(target, flight).SetEase(Ease.InOutCubic).SetDelay(stagger);
+        // Nothing keeps the flight and the fades: finished or killed, their tweens are reused by later ones.
+        t.DOMove(target, flight).SetEase(Ease.InOutCubic).SetDelay(stagger).SetRecyclable();
         // Landscape timing: the item starts to fade 0.2 s before it reaches the icon.
         var fade = Math.Max(0f, flight + stagger - 0.2f);
-        foreach (var sr in sprites) sr.DOFade(0f, 0.1f).SetDelay(fade);
+        foreach (var sr in sprites) sr.DOFade(0f, 0.1f).SetDelay(fade).SetRecyclable();
         if (collectBlockType > CollectBlockType.NormalPurple)
         {
             var s = t.localScale;
