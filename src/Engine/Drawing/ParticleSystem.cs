@@ -139,6 +139,35 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnDestroyInternal(host);
         sim?.UnregisterParticles(this);
+        GiveBackStore(parts);
+        parts = Array.Empty<Particle>();
+        count = 0;
+    }
+
+    // The particle stores of destroyed systems, by length, for the systems made after them: a level's effects are made
+    // afresh for every level played, each with the store sizes its bursts ask for. Only the particles a system has
+    // emitted (below its count) are ever read, each written whole when emitted, so a store's old contents are never seen.
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? spareStores;
+    [ThreadStatic] private static int spareStoreCount;
+    private const int SpareStoreLimit = 512;
+
+    private static void GiveBackStore(Particle[] store)
+    {
+        if (store.Length == 0 || spareStoreCount >= SpareStoreLimit) return;
+        var spare = spareStores ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!spare.TryGetValue(store.Length, out var stack)) spare[store.Length] = stack = new Stack<Particle[]>();
+        stack.Push(store);
+        spareStoreCount++;
+    }
+
+    private static Particle[] TakeStore(int length)
+    {
+        if (spareStores != null && spareStores.TryGetValue(length, out var stack) && stack.Count > 0)
+        {
+            spareStoreCount--;
+            return stack.Pop();
+        }
+        return new Particle[length];
     }
 
     internal override void ResetCloneState()
@@ -302,7 +331,8 @@ public sealed class ParticleSystem : Renderer
     {
         int need = Math.Min(maxParticles, count + n);
         if (need <= parts.Length) return;
-        Array.Resize(ref parts, parts.Length == 0 ? need : Math.Min(maxParticles, Math.Max(need, parts.Length * 2)));
+        if (parts.Length == 0) parts = TakeStore(need);
+        else Array.Resize(ref parts, Math.Min(maxParticles, Math.Max(need, parts.Length * 2)));
     }
 
     private void EmitOne()
@@ -311,7 +341,8 @@ public sealed class ParticleSystem : Renderer
         if (count == parts.Length)
         {
             int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
-            Array.Resize(ref parts, n);
+            if (parts.Length == 0) parts = TakeStore(n);
+            else Array.Resize(ref parts, n);
         }
         var rng = ownRandom ?? EngineHost.Current?.Rng ?? new System.Random();
         if (!placing) { EmitUnplaced(rng); return; }
