@@ -256,8 +256,8 @@ public sealed class LevelGoals : SessionOwner
             var end = collectBlockType == CollectBlockType.RescueGingerMan ? 0.1f : 0.5f;
             var seq = DOTween.Sequence();
             seq.AppendInterval(startDelay);
-            seq.Append(t.DOScale(s * 1.18f, flight / 2f));
-            seq.Append(t.DOScale(new Vector3(end, end, end), flight / 2f));
+            seq.Append(t.DOScale(s * 1.18f, flight / 2f).SetRecyclable());
+            seq.Append(t.DOScale(new Vector3(end, end, end), flight / 2f).SetRecyclable());
             if (collectBlockType is CollectBlockType.Crow or CollectBlockType.MagicalCrow)
                 session.StartCoroutine(UtilManager.LookAtTarget(objThrowItem, flight));
         }
