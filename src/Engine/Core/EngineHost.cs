@@ -306,8 +306,7 @@ public sealed class EngineHost : IDisposable
         try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         foreach (var t in types)
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                // The attribute first: most methods carry none, and their parameters are not made into objects.
-                if (m.IsDefined(typeof(ResetOnNewHostAttribute), false) && m.GetParameters().Length == 0 && !m.ContainsGenericParameters) list.Add(m);
+                if (m.GetParameters().Length == 0 && !m.ContainsGenericParameters && m.IsDefined(typeof(ResetOnNewHostAttribute), false)) list.Add(m);
         return list.ToArray();
     }
 
