@@ -503,8 +503,9 @@ public sealed class EngineHost : IDisposable
         }
         DestroyTree(go);
         var t = go.transform;
-        if (t.parentField != null) { t.parentField.children.Remove(t); t.parentField = null; t.ForgetWorld(); }
-        go.scene?.RemoveRoot(go);
+        // A child that leaves its parent keeps the scene it stood in, as a root would.
+        if (t.parentField != null) { go.scene = go.SceneOf(); t.parentField.children.Remove(t); t.parentField = null; t.ForgetWorld(); }
+        else go.scene?.RemoveRoot(go);
     }
 
     private void DestroyTree(GameObject go)

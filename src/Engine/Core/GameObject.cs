@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     // Room for the transform and the few components most objects carry (a board cell has five), so building one
     // does not grow the list.
     internal readonly List<Component> components = new(6);
+    // The scene of a root object. A child stands in its root's scene and keeps none here (null): a subtree that
+    // moves to another scene under a new parent is not walked to re-mark it. Read through SceneOf.
     internal Scene? scene;
     internal bool activeSelfField = true;
     internal bool activeInHierarchyField;
@@ -54,7 +56,15 @@ public sealed class GameObject : EngineObject
     public override string name { get => _name; set => _name = value ?? ""; }
     public bool activeSelf => activeSelfField;
     public bool activeInHierarchy => activeInHierarchyField && !destroyed;
-    public Scene? Scene => scene;
+    public Scene? Scene => SceneOf();
+
+    /// <summary>The scene this object stands in: its root's.</summary>
+    internal Scene? SceneOf()
+    {
+        var t = transform;
+        while (t.parentField != null) t = t.parentField;
+        return t.AttachedObject!.scene;
+    }
 
     public bool CompareTag(string t) => tag == t;
 
@@ -86,19 +96,14 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Moves a root object (and so its subtree) to <paramref name="target"/>.</summary>
     internal void MoveToScene(Scene target)
     {
-        if (scene == target) return;
-        if (transform.parent == null) { scene?.RemoveRoot(this); target.AddRoot(this); }
-        SetSceneRecursive(target);
-        transform.RefreshActiveInHierarchy();
-    }
-
-    internal void SetSceneRecursive(Scene target)
-    {
+        if (transform.parentField != null || scene == target) return;
+        scene?.RemoveRoot(this);
+        target.AddRoot(this);
         scene = target;
-        var children = transform.children;
-        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetSceneRecursive(target);
+        transform.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());

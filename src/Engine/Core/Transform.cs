@@ -210,19 +210,21 @@ public class Transform : Component, IEnumerable<Transform>
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
+        // A transform that leaves its parent for none stays in the scene it stood in.
+        var stoodIn = newParent == null ? go.SceneOf() : null;
         if (parentField != null) RemoveFromChildren(parentField.children);
-        else go.scene?.RemoveRoot(go);
+        else { go.scene?.RemoveRoot(go); go.scene = null; }
         parentField = newParent;
         ForgetWorld();
         if (newParent != null)
         {
             newParent.children.Add(this);
-            if (newParent.gameObject.scene != go.scene) go.SetSceneRecursive(newParent.gameObject.scene!);
             newParent.ChildrenChanged();
         }
         else
         {
-            var target = go.scene ?? EngineHost.Require().Scenes.CreationTarget;
+            var target = stoodIn ?? EngineHost.Require().Scenes.CreationTarget;
+            go.scene = target;
             target.AddRoot(go);
         }
         if (worldPositionStays)
