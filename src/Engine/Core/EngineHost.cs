@@ -516,10 +516,10 @@ public sealed class EngineHost : IDisposable
         var own = go.transform.children;
         if (own.Count > 0)
         {
-            var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
+            var children = LendTransformList();
             Snapshot(own, children);
             try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
-            finally { children.Clear(); destroyChildren.Push(children); }
+            finally { TakeBackTransformList(children); }
         }
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
         Snapshot(go.components, components);
@@ -538,14 +538,19 @@ public sealed class EngineHost : IDisposable
     }
 
     // An empty list made a copy of another, span to span: the destroy walk takes one of every object's lists.
-    private static void Snapshot<T>(List<T> from, List<T> into)
+    internal static void Snapshot<T>(List<T> from, List<T> into)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, items.Length);
         items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
     }
 
-    private readonly Stack<List<Transform>> destroyChildren = new();
+    private readonly Stack<List<Transform>> childLists = new();
+
+    /// <summary>An empty list for a walk's snapshot of a transform's children; given back emptied by <see cref="TakeBackTransformList"/>.</summary>
+    internal List<Transform> LendTransformList() => childLists.Count > 0 ? childLists.Pop() : new List<Transform>();
+
+    internal void TakeBackTransformList(List<Transform> list) { list.Clear(); childLists.Push(list); }
     private readonly Stack<List<Component>> destroyComponents = new();
 
     // ---------------- the frame ----------------

@@ -75,12 +75,11 @@ public sealed class GameObject : EngineObject
         transform.RefreshActiveInHierarchy();
     }
 
-    internal void SetActiveInHierarchy(bool value)
+    internal void SetActiveInHierarchy(bool value, EngineHost host)
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
         if (transform.inInterface) InterfaceTree.Changed(transform);
-        var host = EngineHost.Require();
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)

@@ -300,19 +300,35 @@ public class Transform : Component, IEnumerable<Transform>
         bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
         var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
         if (value == go.activeInHierarchyField) return;
-        go.SetActiveInHierarchy(value);
-        // Children may be re-parented by callbacks; walk a snapshot (a rented array: pooled objects switch on and off all the time).
+        SwitchActiveInHierarchy(go, value, EngineHost.Require());
+    }
+
+    // The walk below an object whose state in the hierarchy changes: the host is looked up once for the whole subtree.
+    private void RefreshActiveInHierarchy(EngineHost host)
+    {
+        var go = gameObject;
+        bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
+        var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
+        if (value == go.activeInHierarchyField) return;
+        SwitchActiveInHierarchy(go, value, host);
+    }
+
+    private void SwitchActiveInHierarchy(GameObject go, bool value, EngineHost host)
+    {
+        go.SetActiveInHierarchy(value, host);
+        // Children may be re-parented by callbacks; walk a snapshot (a list the host lends: pooled objects switch on
+        // and off all the time).
         int n = children.Count;
         if (n == 0) return;
         // One child (a chip's body) is its own snapshot.
-        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(); return; }
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
-        children.CopyTo(snapshot);
+        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(host); return; }
+        var snapshot = host.LendTransformList();
+        EngineHost.Snapshot(children, snapshot);
         try
         {
-            for (int i = 0; i < n; i++) if (snapshot[i].parentField == this) snapshot[i].RefreshActiveInHierarchy();
+            for (int i = 0; i < n; i++) { var c = snapshot[i]; if (c.parentField == this) c.RefreshActiveInHierarchy(host); }
         }
-        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
+        finally { host.TakeBackTransformList(snapshot); }
     }
 
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>
