@@ -187,4 +187,47 @@ public class LifecycleTests
             Assert.Equal((update, lateUpdate, pause, focus, quit, owner), (info.HasUpdate, info.HasLateUpdate, info.HasPause, info.HasFocus, info.HasQuit, info.UpdateOwner));
         Assert.Same(pausing, TypeInfoCache.Get(typeof(PausingWalker)));
     }
+
+    // Callbacks written at different levels of a class hierarchy: each is called where its class or a base overrides it.
+    private class Waking : MonoBehaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("Awake");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+    }
+    private class Enabling : Waking { protected override void OnEnable() => Calls.Add("OnEnable"); }
+    private sealed class Ending : Enabling
+    {
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+        public new void OnDisable() => Calls.Add("hidden OnDisable");
+    }
+    private sealed class Quiet : MonoBehaviour
+    {
+        public readonly List<string> Calls = new();
+        public new void OnEnable() => Calls.Add("hidden OnEnable");
+    }
+
+    [Fact]
+    public void EachOverriddenCallbackRunsWhereverInItsHierarchyItIsWritten()
+    {
+        using var h = new TestHost();
+        var go = new GameObject("hierarchy");
+        var waking = go.AddComponent<Waking>();
+        var enabling = go.AddComponent<Enabling>();
+        var ending = go.AddComponent<Ending>();
+        var quiet = go.AddComponent<Quiet>();
+        h.Frames(1);
+        go.SetActive(false);
+        go.SetActive(true);
+        EngineObject.DestroyImmediate(go);
+        var table = new (List<string> calls, string[] expected)[]
+        {
+            (waking.Calls, new[] { "Awake", "OnDisable", "OnDisable" }),
+            (enabling.Calls, new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable" }),
+            // A method that hides a callback is not one: the base's runs.
+            (ending.Calls, new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnDestroy" }),
+            (quiet.Calls, Array.Empty<string>()),
+        };
+        foreach (var (calls, expected) in table) Assert.Equal(expected, calls);
+    }
 }
