@@ -107,7 +107,8 @@ public abstract class Behaviour : Component
 
     internal void OnHierarchyActivated(EngineHost host)
     {
-        EnsureAwake(host);
+        // Awake runs once: a behaviour switched on again (a pooled piece) skips the call.
+        if (!awoken) EnsureAwake(host);
         if (_enabled && !destroyed) EnableNow(host);
     }
 

@@ -91,7 +91,7 @@ public sealed class GameObject : EngineObject
                 if (value) b.OnHierarchyActivated(host);
                 else b.OnHierarchyDeactivated(host);
             }
-            else if (value) c.EnsureAwake(host);
+            else if (value && !c.awoken) c.EnsureAwake(host);
         }
     }
 
