@@ -16,6 +16,8 @@ public abstract class Component : EngineObject
     internal ComponentRole role;
     /// <summary>A <see cref="Behaviour"/>, set by its constructor: the activation walk over an object's components tests this.</summary>
     internal bool isBehaviour;
+    /// <summary>A <see cref="MonoBehaviour"/> (a script), set by its constructor: the destroy walk tests this.</summary>
+    internal bool isScript;
     /// <summary>The component takes a pool's spawn and despawn hooks (<see cref="Pools.IPoolable"/>): a pool's walk over an instance tests this.</summary>
     internal readonly bool isPoolable;
 
@@ -130,6 +132,8 @@ public abstract class Behaviour : Component
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
+    protected MonoBehaviour() { isScript = true; }
+
     internal bool started;
     internal bool startQueued;
     internal int updateSlot = -1;

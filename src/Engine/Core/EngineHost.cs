@@ -521,8 +521,32 @@ public sealed class EngineHost : IDisposable
             try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
             finally { TakeBackTransformList(children); }
         }
+        // The components in the order they stand. The engine's own destroy hooks leave the list as it is; only a
+        // script's OnDestroy may add or remove components, so the list is copied (and the rest walked as it stood)
+        // only from the first component whose OnDestroy runs.
+        var list = go.components;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (c.isScript && c.awoken && (System.Runtime.CompilerServices.Unsafe.As<MonoBehaviour>(c).info?.HasOnDestroy ?? true))
+            {
+                DestroyComponentsAsTheyStand(list, i, n);
+                break;
+            }
+            c.OnDestroyInternal(this);
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
+
+    private void DestroyComponentsAsTheyStand(List<Component> list, int from, int to)
+    {
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        Snapshot(go.components, components);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[from..to];
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(components, items.Length);
+        items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components));
         try
         {
             for (int i = 0; i < components.Count; i++)
@@ -534,7 +558,6 @@ public sealed class EngineHost : IDisposable
             }
         }
         finally { components.Clear(); destroyComponents.Push(components); }
-        go.destroyed = true;
     }
 
     // An empty list made a copy of another, span to span: the destroy walk takes one of every object's lists.

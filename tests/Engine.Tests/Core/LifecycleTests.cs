@@ -230,4 +230,46 @@ public class LifecycleTests
         };
         foreach (var (calls, expected) in table) Assert.Equal(expected, calls);
     }
+
+    private sealed class Ender : MonoBehaviour
+    {
+        public List<string>? Log;
+        public Component? Takes;
+        protected override void OnDestroy()
+        {
+            Log!.Add(name + "." + GetType().Name + (Takes != null ? "+" : ""));
+            if (Takes != null) EngineObject.DestroyImmediate(Takes);
+        }
+    }
+    private sealed class Silent : MonoBehaviour { }
+
+    [Fact]
+    public void DestroyingAnObjectReachesEachOfItsComponentsOnceWhateverAScriptsOnDestroyRemoves()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        // Per object: its components in order, and which one (by index) the first script's OnDestroy destroys itself.
+        var cases = new (string name, Func<GameObject, Component>[] parts, int takes, string[] expected)[]
+        {
+            ("plain", new Func<GameObject, Component>[] { g => g.AddComponent<Silent>(), g => g.AddComponent<Engine.Drawing.SpriteRenderer>() }, -1, Array.Empty<string>()),
+            ("one", new Func<GameObject, Component>[] { g => g.AddComponent<Silent>(), g => g.AddComponent<Ender>(), g => g.AddComponent<Engine.Drawing.SpriteRenderer>() }, -1, new[] { "one.Ender" }),
+            ("takes", new Func<GameObject, Component>[] { g => g.AddComponent<Ender>(), g => g.AddComponent<Silent>(), g => g.AddComponent<Ender>(), g => g.AddComponent<Ender>() }, 2,
+                new[] { "takes.Ender+", "takes.Ender", "takes.Ender" }),
+        };
+        foreach (var (name, parts, takes, expected) in cases)
+        {
+            log.Clear();
+            var parent = new GameObject(name + "-parent");
+            var go = new GameObject(name);
+            go.transform.SetParent(parent.transform);
+            var made = parts.Select(p => p(go)).ToList();
+            foreach (var e in made.OfType<Ender>()) e.Log = log;
+            if (takes >= 0) ((Ender)made.First(c => c is Ender)).Takes = made[takes];
+            h.Frames(1);
+            EngineObject.DestroyImmediate(parent);
+            Assert.Equal(expected, log);
+            Assert.All(made, c => Assert.False(c.IsAlive()));
+            Assert.False(go.transform.IsAlive());
+        }
+    }
 }
