@@ -294,27 +294,14 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in children.ToArray()) c.SetParent(null, true);
     }
 
-    internal void RefreshActiveInHierarchy()
+    // The walk down a subtree whose state in the hierarchy changes passes the host along: it is looked up once.
+    internal void RefreshActiveInHierarchy(EngineHost? host = null)
     {
         var go = gameObject;
         bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
         var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
         if (value == go.activeInHierarchyField) return;
-        SwitchActiveInHierarchy(go, value, EngineHost.Require());
-    }
-
-    // The walk below an object whose state in the hierarchy changes: the host is looked up once for the whole subtree.
-    private void RefreshActiveInHierarchy(EngineHost host)
-    {
-        var go = gameObject;
-        bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
-        var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
-        if (value == go.activeInHierarchyField) return;
-        SwitchActiveInHierarchy(go, value, host);
-    }
-
-    private void SwitchActiveInHierarchy(GameObject go, bool value, EngineHost host)
-    {
+        host ??= EngineHost.Require();
         go.SetActiveInHierarchy(value, host);
         // Children may be re-parented by callbacks; walk a snapshot (a list the host lends: pooled objects switch on
         // and off all the time).
