@@ -16,12 +16,22 @@ public abstract class Component : EngineObject
     internal ComponentRole role;
     /// <summary>A <see cref="Behaviour"/>, set by its constructor: the activation walk over an object's components tests this.</summary>
     internal bool isBehaviour;
+    /// <summary>A <see cref="MonoBehaviour"/> (a script), set by its constructor: the destroy walk tests this.</summary>
+    internal bool isScript;
     /// <summary>The component takes a pool's spawn and despawn hooks (<see cref="Pools.IPoolable"/>): a pool's walk over an instance tests this.</summary>
     internal readonly bool isPoolable;
 
     protected Component() { isPoolable = this is Pools.IPoolable; }
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    // Read all through the walks and the game's scripts: the throw stands apart, so that the read itself is inlined.
+    public GameObject gameObject
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _gameObject ?? NotAttached();
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameObject NotAttached() => throw new InvalidOperationException("component is not attached");
     internal GameObject? AttachedObject => _gameObject;
 
     public Transform transform
@@ -99,7 +109,8 @@ public abstract class Behaviour : Component
 
     internal void OnHierarchyActivated(EngineHost host)
     {
-        EnsureAwake(host);
+        // Awake runs once: a behaviour switched on again (a pooled piece) skips the call.
+        if (!awoken) EnsureAwake(host);
         if (_enabled && !destroyed) EnableNow(host);
     }
 
@@ -121,6 +132,8 @@ public abstract class Behaviour : Component
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
+    protected MonoBehaviour() { isScript = true; }
+
     internal bool started;
     internal bool startQueued;
     internal int updateSlot = -1;
@@ -154,7 +167,7 @@ public abstract class MonoBehaviour : Behaviour
         awoken = true;
         info = TypeInfoCache.Get(GetType());
         host.RegisterBehaviour(this);
-        host.Guard(this, "Awake", static b => b.Awake());
+        if (info.HasAwake) host.Guard(this, "Awake", static b => b.Awake());
     }
 
     internal override void EnableNow(EngineHost host)
@@ -162,7 +175,7 @@ public abstract class MonoBehaviour : Behaviour
         if (enabledCallbacksOn) return;
         base.EnableNow(host);
         host.RunsChanged(this);
-        host.Guard(this, "OnEnable", static b => b.OnEnable());
+        if (info?.HasOnEnable ?? true) host.Guard(this, "OnEnable", static b => b.OnEnable());
         if (!started && !startQueued && !destroyed) { startQueued = true; host.QueueStart(this); }
     }
 
@@ -171,12 +184,12 @@ public abstract class MonoBehaviour : Behaviour
         if (!enabledCallbacksOn) return;
         base.DisableNow(host);
         host.RunsChanged(this);
-        host.Guard(this, "OnDisable", static b => b.OnDisable());
+        if (info?.HasOnDisable ?? true) host.Guard(this, "OnDisable", static b => b.OnDisable());
     }
 
     internal override void OnDestroyInternal(EngineHost host)
     {
-        if (awoken) host.Guard(this, "OnDestroy", static b => b.OnDestroy());
+        if (awoken && (info?.HasOnDestroy ?? true)) host.Guard(this, "OnDestroy", static b => b.OnDestroy());
         host.Routines.StopAll(this);
         host.Invokes.CancelAll(this);
         host.UnregisterBehaviour(this);
@@ -272,6 +285,8 @@ internal static class TypeInfoCache
     internal sealed class Info
     {
         public bool HasUpdate, HasLateUpdate, HasPause, HasFocus, HasQuit;
+        /// <summary>Whether the class overrides these callbacks: the base ones do nothing, so the host need not call them.</summary>
+        public bool HasAwake, HasOnEnable, HasOnDisable, HasOnDestroy;
         /// <summary>The class whose Update the objects of this type run (null without one).</summary>
         public Type? UpdateOwner;
     }
@@ -316,6 +331,10 @@ internal static class TypeInfoCache
             HasPause = inherited?.HasPause ?? false,
             HasFocus = inherited?.HasFocus ?? false,
             HasQuit = inherited?.HasQuit ?? false,
+            HasAwake = inherited?.HasAwake ?? false,
+            HasOnEnable = inherited?.HasOnEnable ?? false,
+            HasOnDisable = inherited?.HasOnDisable ?? false,
+            HasOnDestroy = inherited?.HasOnDestroy ?? false,
             UpdateOwner = inherited?.UpdateOwner,
         };
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
@@ -324,7 +343,8 @@ internal static class TypeInfoCache
             foreach (var m in t.GetMethods(flags))
             {
                 var name = m.Name;
-                if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit")) continue;
+                if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit"
+                    or "Awake" or "OnEnable" or "OnDisable" or "OnDestroy")) continue;
                 // Only an override of the lifecycle method counts, not a method of the same name that hides it.
                 if (m.GetBaseDefinition().DeclaringType != typeof(MonoBehaviour)) continue;
                 switch (name)
@@ -333,7 +353,11 @@ internal static class TypeInfoCache
                     case "LateUpdate": i.HasLateUpdate = true; break;
                     case "OnApplicationPause": i.HasPause = true; break;
                     case "OnApplicationFocus": i.HasFocus = true; break;
-                    default: i.HasQuit = true; break;
+                    case "OnApplicationQuit": i.HasQuit = true; break;
+                    case "Awake": i.HasAwake = true; break;
+                    case "OnEnable": i.HasOnEnable = true; break;
+                    case "OnDisable": i.HasOnDisable = true; break;
+                    default: i.HasOnDestroy = true; break;
                 }
             }
         cache[t] = i;

@@ -512,8 +512,9 @@ public sealed class EngineHost : IDisposable
         }
         DestroyTree(go);
         var t = go.transform;
-        if (t.parentField != null) { t.parentField.children.Remove(t); t.parentField = null; t.ForgetWorld(); }
-        go.scene?.RemoveRoot(go);
+        // A child that leaves its parent keeps the scene it stood in, as a root would.
+        if (t.parentField != null) { go.scene = go.SceneOf(); t.parentField.children.Remove(t); t.parentField = null; t.ForgetWorld(); }
+        else go.scene?.RemoveRoot(go);
     }
 
     private void DestroyTree(GameObject go)
@@ -524,13 +525,37 @@ public sealed class EngineHost : IDisposable
         var own = go.transform.children;
         if (own.Count > 0)
         {
-            var children = destroyChildren.Count > 0 ? destroyChildren.Pop() : new List<Transform>();
+            var children = LendTransformList();
             Snapshot(own, children);
             try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
-            finally { children.Clear(); destroyChildren.Push(children); }
+            finally { TakeBackTransformList(children); }
         }
+        // The components in the order they stand. The engine's own destroy hooks leave the list as it is; only a
+        // script's OnDestroy may add or remove components, so the list is copied (and the rest walked as it stood)
+        // only from the first component whose OnDestroy runs.
+        var list = go.components;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (c.isScript && c.awoken && (System.Runtime.CompilerServices.Unsafe.As<MonoBehaviour>(c).info?.HasOnDestroy ?? true))
+            {
+                DestroyComponentsAsTheyStand(list, i, n);
+                break;
+            }
+            c.OnDestroyInternal(this);
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
+
+    private void DestroyComponentsAsTheyStand(List<Component> list, int from, int to)
+    {
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        Snapshot(go.components, components);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[from..to];
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(components, items.Length);
+        items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components));
         try
         {
             for (int i = 0; i < components.Count; i++)
@@ -542,18 +567,22 @@ public sealed class EngineHost : IDisposable
             }
         }
         finally { components.Clear(); destroyComponents.Push(components); }
-        go.destroyed = true;
     }
 
     // An empty list made a copy of another, span to span: the destroy walk takes one of every object's lists.
-    private static void Snapshot<T>(List<T> from, List<T> into)
+    internal static void Snapshot<T>(List<T> from, List<T> into)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, items.Length);
         items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
     }
 
-    private readonly Stack<List<Transform>> destroyChildren = new();
+    private readonly Stack<List<Transform>> childLists = new();
+
+    /// <summary>An empty list for a walk's snapshot of a transform's children; given back emptied by <see cref="TakeBackTransformList"/>.</summary>
+    internal List<Transform> LendTransformList() => childLists.Count > 0 ? childLists.Pop() : new List<Transform>();
+
+    internal void TakeBackTransformList(List<Transform> list) { list.Clear(); childLists.Push(list); }
     private readonly Stack<List<Component>> destroyComponents = new();
 
     // ---------------- the frame ----------------

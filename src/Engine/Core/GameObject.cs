@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     // Room for the transform and the few components most objects carry (a board cell has five), so building one
     // does not grow the list.
     internal readonly List<Component> components = new(6);
+    // The scene of a root object. A child stands in its root's scene and keeps none here (null): a subtree that
+    // moves to another scene under a new parent is not walked to re-mark it. Read through SceneOf.
     internal Scene? scene;
     internal bool activeSelfField = true;
     internal bool activeInHierarchyField;
@@ -54,7 +56,15 @@ public sealed class GameObject : EngineObject
     public override string name { get => _name; set => _name = value ?? ""; }
     public bool activeSelf => activeSelfField;
     public bool activeInHierarchy => activeInHierarchyField && !destroyed;
-    public Scene? Scene => scene;
+    public Scene? Scene => SceneOf();
+
+    /// <summary>The scene this object stands in: its root's.</summary>
+    internal Scene? SceneOf()
+    {
+        var t = transform;
+        while (t.parentField != null) t = t.parentField;
+        return t.AttachedObject!.scene;
+    }
 
     public bool CompareTag(string t) => tag == t;
 
@@ -65,12 +75,11 @@ public sealed class GameObject : EngineObject
         transform.RefreshActiveInHierarchy();
     }
 
-    internal void SetActiveInHierarchy(bool value)
+    internal void SetActiveInHierarchy(bool value, EngineHost host)
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
         if (transform.inInterface) InterfaceTree.Changed(transform);
-        var host = EngineHost.Require();
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
@@ -82,23 +91,18 @@ public sealed class GameObject : EngineObject
                 if (value) b.OnHierarchyActivated(host);
                 else b.OnHierarchyDeactivated(host);
             }
-            else if (value) c.EnsureAwake(host);
+            else if (value && !c.awoken) c.EnsureAwake(host);
         }
     }
 
+    /// <summary>Moves a root object (and so its subtree) to <paramref name="target"/>.</summary>
     internal void MoveToScene(Scene target)
     {
-        if (scene == target) return;
-        if (transform.parent == null) { scene?.RemoveRoot(this); target.AddRoot(this); }
-        SetSceneRecursive(target);
-        transform.RefreshActiveInHierarchy();
-    }
-
-    internal void SetSceneRecursive(Scene target)
-    {
+        if (transform.parentField != null || scene == target) return;
+        scene?.RemoveRoot(this);
+        target.AddRoot(this);
         scene = target;
-        var children = transform.children;
-        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetSceneRecursive(target);
+        transform.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());
@@ -198,14 +202,59 @@ public sealed class GameObject : EngineObject
 
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
+        var kinds = new KindMemo();
+        CollectInChildren(includeInactive, results, ref kinds);
+    }
+
+    private void CollectInChildren<T>(bool includeInactive, List<T> results, ref KindMemo kinds) where T : class
+    {
         if (!includeInactive && !activeInHierarchy && !isPrototype) return;
         // The object's own components as GetComponents lists them, read here: a pool's hooks walk every instance it hands out or takes back.
         var list = components;
-        for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) results.Add(t);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.destroyed && kinds.Is<T>(c)) results.Add(System.Runtime.CompilerServices.Unsafe.As<T>(c));
+        }
         var children = transform.children;
         for (int i = 0; i < children.Count; i++)
-            children[i].gameObject.GetComponentsInChildren(includeInactive, results);
+            children[i].AttachedObject!.CollectInChildren(includeInactive, results, ref kinds);
     }
+
+    [System.Runtime.CompilerServices.InlineArray(8)]
+    private struct EightKinds { private nint first; }
+
+    /// <summary>
+    /// Whether the kinds of component a walk met are a <c>T</c>, kept by the kind for the rest of the walk: the test of
+    /// one component is a call into the runtime's cast, and a board's subtrees hold a few kinds over and over. A kind's
+    /// answer never changes, so a kept one is the answer the test gives.
+    /// </summary>
+    private struct KindMemo
+    {
+        private EightKinds kinds;
+        private int matching;   // bit i: the kind in slot i is a T
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public bool Is<T>(Component c) where T : class
+        {
+            nint kind = KindOf(c);
+            int slot = ((int)(kind >> 4) ^ (int)(kind >> 9)) & 7;
+            if (kinds[slot] == kind) return ((matching >> slot) & 1) != 0;
+            bool answer = c is T;
+            kinds[slot] = kind;
+            matching = answer ? matching | (1 << slot) : matching & ~(1 << slot);
+            return answer;
+        }
+    }
+
+    // An object's kind as the runtime keeps it: the type pointer its header starts with, just before its first field.
+    // (Asking the object for its type or type handle goes through the runtime's type objects: dearer than the cast.)
+    private sealed class FirstField { public byte value; }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static nint KindOf(object o) =>
+        System.Runtime.CompilerServices.Unsafe.Add(
+            ref System.Runtime.CompilerServices.Unsafe.As<byte, nint>(ref System.Runtime.CompilerServices.Unsafe.As<FirstField>(o).value), -1);
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {

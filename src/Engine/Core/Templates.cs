@@ -146,7 +146,7 @@ public static class Templates
         if (parent != null)
         {
             // Build inside the parent's scene so the object never flickers into another one.
-            host.Scenes.PushTarget(parent.gameObject.scene ?? host.Scenes.CreationTarget);
+            host.Scenes.PushTarget(parent.gameObject.SceneOf() ?? host.Scenes.CreationTarget);
             try { go = build(); } finally { host.Scenes.PopTarget(); }
             go.transform.SetParent(parent, false);
         }
@@ -185,7 +185,7 @@ internal static class ObjectCloner
         }
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var targetScene = parent?.gameObject.scene ?? host.Scenes.CreationTarget;
+        var targetScene = parent?.gameObject.SceneOf() ?? host.Scenes.CreationTarget;
         host.Scenes.PushTarget(targetScene);
         GameObject clone;
         var wasSuspended = host.SuspendAwake;
@@ -223,6 +223,7 @@ internal static class ObjectCloner
         if (parent != null)
         {
             go.scene?.RemoveRoot(go);
+            go.scene = null;
             go.transform.parentField = parent;
             parent.children.Add(go.transform);
             UI.Selectable.GroupsOrParentsChanged();

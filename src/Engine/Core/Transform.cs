@@ -210,19 +210,21 @@ public class Transform : Component, IEnumerable<Transform>
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
+        // A transform that leaves its parent for none stays in the scene it stood in.
+        var stoodIn = newParent == null ? go.SceneOf() : null;
         if (parentField != null) RemoveFromChildren(parentField.children);
-        else go.scene?.RemoveRoot(go);
+        else { go.scene?.RemoveRoot(go); go.scene = null; }
         parentField = newParent;
         ForgetWorld();
         if (newParent != null)
         {
             newParent.children.Add(this);
-            if (newParent.gameObject.scene != go.scene) go.SetSceneRecursive(newParent.gameObject.scene!);
             newParent.ChildrenChanged();
         }
         else
         {
-            var target = go.scene ?? EngineHost.Require().Scenes.CreationTarget;
+            var target = stoodIn ?? EngineHost.Require().Scenes.CreationTarget;
+            go.scene = target;
             target.AddRoot(go);
         }
         if (worldPositionStays)
@@ -292,25 +294,28 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in children.ToArray()) c.SetParent(null, true);
     }
 
-    internal void RefreshActiveInHierarchy()
+    // The walk down a subtree whose state in the hierarchy changes passes the host along: it is looked up once.
+    internal void RefreshActiveInHierarchy(EngineHost? host = null)
     {
         var go = gameObject;
         bool parentActive = parentField != null ? parentField.gameObject.activeInHierarchy : (go.scene?.isActiveRoot ?? true);
         var value = go.activeSelfField && parentActive && !go.isPrototype && !go.destroyed;
         if (value == go.activeInHierarchyField) return;
-        go.SetActiveInHierarchy(value);
-        // Children may be re-parented by callbacks; walk a snapshot (a rented array: pooled objects switch on and off all the time).
+        host ??= EngineHost.Require();
+        go.SetActiveInHierarchy(value, host);
+        // Children may be re-parented by callbacks; walk a snapshot (a list the host lends: pooled objects switch on
+        // and off all the time).
         int n = children.Count;
         if (n == 0) return;
         // One child (a chip's body) is its own snapshot.
-        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(); return; }
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
-        children.CopyTo(snapshot);
+        if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(host); return; }
+        var snapshot = host.LendTransformList();
+        EngineHost.Snapshot(children, snapshot);
         try
         {
-            for (int i = 0; i < n; i++) if (snapshot[i].parentField == this) snapshot[i].RefreshActiveInHierarchy();
+            for (int i = 0; i < n; i++) { var c = snapshot[i]; if (c.parentField == this) c.RefreshActiveInHierarchy(host); }
         }
-        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
+        finally { host.TakeBackTransformList(snapshot); }
     }
 
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>

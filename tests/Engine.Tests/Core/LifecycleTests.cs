@@ -187,4 +187,89 @@ public class LifecycleTests
             Assert.Equal((update, lateUpdate, pause, focus, quit, owner), (info.HasUpdate, info.HasLateUpdate, info.HasPause, info.HasFocus, info.HasQuit, info.UpdateOwner));
         Assert.Same(pausing, TypeInfoCache.Get(typeof(PausingWalker)));
     }
+
+    // Callbacks written at different levels of a class hierarchy: each is called where its class or a base overrides it.
+    private class Waking : MonoBehaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("Awake");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+    }
+    private class Enabling : Waking { protected override void OnEnable() => Calls.Add("OnEnable"); }
+    private sealed class Ending : Enabling
+    {
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+        public new void OnDisable() => Calls.Add("hidden OnDisable");
+    }
+    private sealed class Quiet : MonoBehaviour
+    {
+        public readonly List<string> Calls = new();
+        public new void OnEnable() => Calls.Add("hidden OnEnable");
+    }
+
+    [Fact]
+    public void EachOverriddenCallbackRunsWhereverInItsHierarchyItIsWritten()
+    {
+        using var h = new TestHost();
+        var go = new GameObject("hierarchy");
+        var waking = go.AddComponent<Waking>();
+        var enabling = go.AddComponent<Enabling>();
+        var ending = go.AddComponent<Ending>();
+        var quiet = go.AddComponent<Quiet>();
+        h.Frames(1);
+        go.SetActive(false);
+        go.SetActive(true);
+        EngineObject.DestroyImmediate(go);
+        var table = new (List<string> calls, string[] expected)[]
+        {
+            (waking.Calls, new[] { "Awake", "OnDisable", "OnDisable" }),
+            (enabling.Calls, new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable" }),
+            // A method that hides a callback is not one: the base's runs.
+            (ending.Calls, new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnDestroy" }),
+            (quiet.Calls, Array.Empty<string>()),
+        };
+        foreach (var (calls, expected) in table) Assert.Equal(expected, calls);
+    }
+
+    private sealed class Ender : MonoBehaviour
+    {
+        public List<string>? Log;
+        public Component? Takes;
+        protected override void OnDestroy()
+        {
+            Log!.Add(name + "." + GetType().Name + (Takes != null ? "+" : ""));
+            if (Takes != null) EngineObject.DestroyImmediate(Takes);
+        }
+    }
+    private sealed class Silent : MonoBehaviour { }
+
+    [Fact]
+    public void DestroyingAnObjectReachesEachOfItsComponentsOnceWhateverAScriptsOnDestroyRemoves()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        // Per object: its components in order, and which one (by index) the first script's OnDestroy destroys itself.
+        var cases = new (string name, Func<GameObject, Component>[] parts, int takes, string[] expected)[]
+        {
+            ("plain", new Func<GameObject, Component>[] { g => g.AddComponent<Silent>(), g => g.AddComponent<Engine.Drawing.SpriteRenderer>() }, -1, Array.Empty<string>()),
+            ("one", new Func<GameObject, Component>[] { g => g.AddComponent<Silent>(), g => g.AddComponent<Ender>(), g => g.AddComponent<Engine.Drawing.SpriteRenderer>() }, -1, new[] { "one.Ender" }),
+            ("takes", new Func<GameObject, Component>[] { g => g.AddComponent<Ender>(), g => g.AddComponent<Silent>(), g => g.AddComponent<Ender>(), g => g.AddComponent<Ender>() }, 2,
+                new[] { "takes.Ender+", "takes.Ender", "takes.Ender" }),
+        };
+        foreach (var (name, parts, takes, expected) in cases)
+        {
+            log.Clear();
+            var parent = new GameObject(name + "-parent");
+            var go = new GameObject(name);
+            go.transform.SetParent(parent.transform);
+            var made = parts.Select(p => p(go)).ToList();
+            foreach (var e in made.OfType<Ender>()) e.Log = log;
+            if (takes >= 0) ((Ender)made.First(c => c is Ender)).Takes = made[takes];
+            h.Frames(1);
+            EngineObject.DestroyImmediate(parent);
+            Assert.Equal(expected, log);
+            Assert.All(made, c => Assert.False(c.IsAlive()));
+            Assert.False(go.transform.IsAlive());
+        }
+    }
 }

@@ -286,4 +286,58 @@ public class ObjectTests
         Assert.Equal("k1,k0", Names(to));
         Assert.All(kids, k => Assert.Equal(1, k.parent!.Cast<Transform>().Count(x => x == k)));
     }
+
+    private interface IMark { }
+    private class Kind<TTag> : MonoBehaviour { }
+    private sealed class MarkedKind<TTag> : Kind<TTag>, IMark { }
+
+    // The object's own components, then its children's, depth first, each tested by its own cast.
+    private static void Plain<T>(GameObject go, bool includeInactive, List<T> into) where T : class
+    {
+        if (!includeInactive && !go.activeInHierarchy) return;
+        go.GetComponents(into);
+        for (int i = 0; i < go.transform.childCount; i++) Plain(go.transform.GetChild(i).gameObject, includeInactive, into);
+    }
+
+    [Fact]
+    public void AWalkOverManyKindsOfComponentFindsWhatEachComponentsOwnTestFinds()
+    {
+        using var t = new TestHost();
+        // More kinds than the walk keeps answers for, so that kinds share its places; subclasses, an interface and bases among them.
+        var adders = new Func<GameObject, Component>[]
+        {
+            g => g.AddComponent<Kind<int>>(), g => g.AddComponent<MarkedKind<int>>(), g => g.AddComponent<Kind<long>>(),
+            g => g.AddComponent<MarkedKind<long>>(), g => g.AddComponent<Kind<byte>>(), g => g.AddComponent<Kind<short>>(),
+            g => g.AddComponent<MarkedKind<short>>(), g => g.AddComponent<Kind<char>>(), g => g.AddComponent<Kind<float>>(),
+            g => g.AddComponent<MarkedKind<float>>(), g => g.AddComponent<Kind<double>>(), g => g.AddComponent<Kind<bool>>(),
+            g => g.AddComponent<Marker>(), g => g.AddComponent<Engine.Drawing.SpriteRenderer>(),
+        };
+        var root = new GameObject("root");
+        var rng = new System.Random(7);
+        var all = new List<GameObject> { root };
+        for (int n = 0; n < 60; n++)
+        {
+            var go = new GameObject($"o{n}");
+            go.transform.SetParent(all[rng.Next(all.Count)].transform);
+            for (int k = rng.Next(1, 5); k > 0; k--)
+            {
+                var c = adders[rng.Next(adders.Length)](go);
+                if (rng.Next(8) == 0) EngineObject.DestroyImmediate(c);
+            }
+            if (rng.Next(6) == 0) go.SetActive(false);
+            all.Add(go);
+        }
+        Check<IMark>(); Check<Kind<int>>(); Check<MarkedKind<long>>(); Check<Kind<float>>(); Check<MonoBehaviour>();
+        Check<Behaviour>(); Check<Component>(); Check<Engine.Drawing.Renderer>(); Check<Transform>();
+
+        void Check<T>() where T : class
+        {
+            foreach (var includeInactive in new[] { false, true })
+            {
+                var expected = new List<T>();
+                Plain(root, includeInactive, expected);
+                Assert.Equal(expected, root.GetComponentsInChildren<T>(includeInactive));
+            }
+        }
+    }
 }

@@ -86,4 +86,56 @@ public class SceneTests
         Assert.True(keep.IsAlive());
         Assert.Same(keep, GameObject.Find("keep"));
     }
+
+    [Fact]
+    public void ASubtreeStandsInItsRootsSceneWhereverItMoves()
+    {
+        using var t = new TestHost();
+        RegisterScenes();
+        SceneManager.LoadScene("test:A");
+        SceneManager.LoadSceneAsync("test:B", LoadSceneMode.Additive);
+        t.Frames(1);
+        var sceneA = SceneManager.GetSceneByName("test:A")!;
+        var sceneB = SceneManager.GetSceneByName("test:B")!;
+        var a = GameObject.Find("A-root")!;
+        var b = GameObject.Find("B-root")!;
+
+        var mover = new GameObject("mover");
+        mover.transform.SetParent(a.transform);
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(mover.transform);
+        Assert.Same(sceneA, leaf.Scene);
+
+        // Each step, then the scene the moved object and its leaf stand in, and whether the object is one of that scene's roots.
+        var steps = new (string what, Action move, Scene expected, bool root)[]
+        {
+            ("under B's root", () => mover.transform.SetParent(b.transform), sceneB, false),
+            ("left without a parent", () => mover.transform.SetParent(null), sceneB, true),
+            ("under A's root again", () => mover.transform.SetParent(a.transform, false), sceneA, false),
+            ("kept across loads with its root", () => EngineObject.DontDestroyOnLoad(mover), SceneManager.DontDestroyScene, false),
+            ("back under B's root", () => mover.transform.SetParent(b.transform), sceneB, false),
+        };
+        foreach (var (what, move, expected, root) in steps)
+        {
+            move();
+            Assert.True(ReferenceEquals(expected, mover.Scene), what);
+            Assert.True(ReferenceEquals(expected, leaf.Scene), what);
+            Assert.Equal(root, expected.GetRootGameObjects().Contains(mover));
+        }
+        Assert.True(a.IsAlive());
+        Assert.Same(SceneManager.DontDestroyScene, a.Scene);
+
+        // A copy made under B's subtree stands in B; a destroyed leaf keeps the scene it stood in.
+        var copy = EngineObject.Instantiate(leaf, mover.transform);
+        Assert.Same(sceneB, copy.Scene);
+        EngineObject.DestroyImmediate(leaf);
+        Assert.Same(sceneB, leaf.Scene);
+
+        // The scene's unload takes what stands in it, however it came there.
+        SceneManager.UnloadSceneAsync("test:B");
+        t.Frames(1);
+        Assert.False(mover.IsAlive());
+        Assert.False(copy.IsAlive());
+        Assert.True(a.IsAlive());
+    }
 }
