@@ -20,8 +20,10 @@ public abstract class Component : EngineObject
     internal bool isScript;
     /// <summary>The component takes a pool's spawn and despawn hooks (<see cref="Pools.IPoolable"/>): a pool's walk over an instance tests this.</summary>
     internal readonly bool isPoolable;
+    /// <summary>The component's class as a number, taken once as it is made: walks that test many components for one class keep their answers by it.</summary>
+    internal readonly nint kind;
 
-    protected Component() { isPoolable = this is Pools.IPoolable; }
+    protected Component() { isPoolable = this is Pools.IPoolable; kind = GetType().TypeHandle.Value; }
 
     // Read all through the walks and the game's scripts: the throw stands apart, so that the read itself is inlined.
     public GameObject gameObject

@@ -237,7 +237,7 @@ public sealed class GameObject : EngineObject
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Is<T>(Component c) where T : class
         {
-            nint kind = KindOf(c);
+            nint kind = c.kind;
             int slot = ((int)(kind >> 4) ^ (int)(kind >> 9)) & 7;
             if (kinds[slot] == kind) return ((matching >> slot) & 1) != 0;
             bool answer = c is T;
@@ -246,15 +246,6 @@ public sealed class GameObject : EngineObject
             return answer;
         }
     }
-
-    // An object's kind as the runtime keeps it: the type pointer its header starts with, just before its first field.
-    // (Asking the object for its type or type handle goes through the runtime's type objects: dearer than the cast.)
-    private sealed class FirstField { public byte value; }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static nint KindOf(object o) =>
-        System.Runtime.CompilerServices.Unsafe.Add(
-            ref System.Runtime.CompilerServices.Unsafe.As<byte, nint>(ref System.Runtime.CompilerServices.Unsafe.As<FirstField>(o).value), -1);
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
