@@ -282,6 +282,26 @@ public class InGameUIOrientationVariable : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The star gauges at <paramref name="score"/> with the stars of the full ones lit, as the count-up left them
+    /// on a layout that was off while it ran (the stars were earned on the layout then shown).
+    /// </summary>
+    public void ShowStarPoint(int score)
+    {
+        for (int i = 0; i < starGauges.Length; i++)
+        {
+            var g = starGauges[i];
+            if (g == null) continue;
+            g.SetValueWithoutNotify(score);
+            var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
+            if (fx != null && !fx.activeSelf && score >= g.maxValue)
+            {
+                fx.SetActive(true);
+                fx.transform.localScale = Vector3.one;
+            }
+        }
+    }
+
     /// <summary>Feeds the star gauges with the shown score; a gauge that fills earns its star.</summary>
     public void UpdateStarPoint(int score)
     {
