@@ -157,6 +157,26 @@ public class HudTests
         Assert.Equal(new[] { true, true, false }, first.FullStarEffects.Select(f => f!.activeSelf).ToArray());
     }
 
+    [Fact]
+    public void A_goal_count_and_the_moves_left_show_on_the_layout_turned_to_at_rest()
+    {
+        using var h = new HudHost(goals: ("N1", 10));
+        var first = h.Layout;
+        h.Hud.UpdateCollect(CollectBlockType.NormalRed, 7);
+        h.Game.MoveCount = 4;
+        h.Host.Run(5);
+        Assert.True(first.dicCollectObjs[CollectBlockType.NormalRed].ImageTarget!.transform.localScale.x > 1.01f);
+        h.Backend.Resize(1280, 720);
+        h.Seconds(1f);
+        var turned = h.Layout;
+        Assert.NotSame(first, turned);
+        var widget = turned.dicCollectObjs[CollectBlockType.NormalRed];
+        Assert.Equal("7", widget.tmpTextTargetCount!.text);
+        Assert.Equal(1f, widget.ImageTarget!.transform.localScale.x);
+        Assert.Equal("4", turned.TextMoveCount!.text);
+        Assert.Equal(1f, turned.TextMoveCount.transform.localScale.x);
+    }
+
     [Theory]
     [InlineData(6, false, false)]
     [InlineData(5, false, true)]

@@ -241,6 +241,8 @@ public partial class CPanelGameUI : CPanel
                     var tr = t.transform;
                     DOTween.Kill(tr);
                     tr.localScale = Vector3.one;
+                    // The switched-off layout's number does not pulse (the pulse ends at the scale it starts from).
+                    if (!l.gameObject.activeSelf) continue;
                     DOTween.Sequence().SetTarget(tr).Append(tr.DOScale(2f, 0.2f)).Append(tr.DOScale(1f, 0.2f));
                 }
             }

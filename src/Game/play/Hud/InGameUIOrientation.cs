@@ -331,6 +331,9 @@ public class InGameUIOrientationVariable : MonoBehaviour
         var t = icon.transform;
         DOTween.Kill(t);
         t.localScale = Vector3.one;
+        // A layout switched off (the other orientation's) shows the count but does not pulse: the pulse ends at
+        // the scale it starts from, and nobody sees it.
+        if (!gameObject.activeSelf) return;
         DOTween.Sequence().SetTarget(t).Append(t.DOScale(2f, 0.2f)).Append(t.DOScale(1f, 0.4f));
         if (!isActiveAndEnabled || !enableCreateCollectEffect) return;
         enableCreateCollectEffect = false;
