@@ -380,7 +380,7 @@ public partial class CPanelGameUI : CPanel
         {
             // The layout coming on screen was off through count-up steps: it shows the score counted so far.
             ShowScoreText(use, ScoreText(shownScore));
-            use.ShowStarPoint(shownScore);
+            use.UpdateStarPoint(shownScore, earn: false);
         }
         hiddenLayoutBehind = false;
         shownLayout = use;

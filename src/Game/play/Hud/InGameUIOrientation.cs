@@ -283,10 +283,11 @@ public class InGameUIOrientationVariable : MonoBehaviour
     }
 
     /// <summary>
-    /// The star gauges at <paramref name="score"/> with the stars of the full ones lit, as the count-up left them
-    /// on a layout that was off while it ran (the stars were earned on the layout then shown).
+    /// Feeds the star gauges with the shown score; a gauge that fills earns its star. With <paramref name="earn"/>
+    /// off the full gauges' stars only light, unpulsed: a layout that was off while the count-up ran, brought to
+    /// it when shown (the stars were earned on the layout then shown).
     /// </summary>
-    public void ShowStarPoint(int score)
+    public void UpdateStarPoint(int score, bool earn = true)
     {
         for (int i = 0; i < starGauges.Length; i++)
         {
@@ -296,27 +297,10 @@ public class InGameUIOrientationVariable : MonoBehaviour
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
+                if (earn) GameMain.main?.Goals.ReachStars(i + 1);
                 fx.SetActive(true);
                 fx.transform.localScale = Vector3.one;
-            }
-        }
-    }
-
-    /// <summary>Feeds the star gauges with the shown score; a gauge that fills earns its star.</summary>
-    public void UpdateStarPoint(int score)
-    {
-        for (int i = 0; i < starGauges.Length; i++)
-        {
-            var g = starGauges[i];
-            if (g == null) continue;
-            g.SetValueWithoutNotify(score);
-            var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
-            if (fx != null && !fx.activeSelf && score >= g.maxValue)
-            {
-                GameMain.main?.Goals.ReachStars(i + 1);
-                fx.SetActive(true);
-                fx.transform.localScale = Vector3.one;
-                fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
+                if (earn) fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
             }
         }
     }
