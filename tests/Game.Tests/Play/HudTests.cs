@@ -123,6 +123,60 @@ public class HudTests
         Assert.Equal(5000, h.Layout.starGauges[2].maxValue);
     }
 
+    // The score counts up on the layout on screen; the window turns before, during or after the count-up, and the
+    // layout turned to shows the same score, gauges and stars as the one it replaces.
+    [Theory]
+    [InlineData(720, 1280, 0)]
+    [InlineData(720, 1280, 6)]
+    [InlineData(720, 1280, 40)]
+    [InlineData(1280, 720, 6)]
+    [InlineData(1280, 720, 40)]
+    public void A_window_turned_around_the_score_count_up_shows_the_counted_score_and_stars(int w, int hgt, int framesBeforeTurn)
+    {
+        using var h = new HudHost(w, hgt, null, ("N1", 10));
+        h.Game.StarPoint = 0;
+        h.Game.Score = 3500;
+        h.Host.Run(framesBeforeTurn);
+        var first = h.Layout;
+        h.Backend.Resize(hgt, w);
+        h.Seconds(1f);
+        var turned = h.Layout;
+        Assert.NotSame(first, turned);
+        Assert.True(turned.gameObject.activeSelf);
+        Assert.Equal(3500, h.Hud.currentScore);
+        Assert.Equal("3,500", turned.TextScore!.text);
+        Assert.Equal(new[] { 1000f, 3000f, 3500f }, turned.starGauges.Select(g => g.value).ToArray());
+        Assert.Equal(new[] { true, true, false }, turned.FullStarEffects.Select(f => f!.activeSelf).ToArray());
+        Assert.Equal(2, h.Game.StarPoint);
+        // Turned back, the first layout shows the same.
+        h.Backend.Resize(w, hgt);
+        h.Seconds(0.1f);
+        Assert.Same(first, h.Layout);
+        Assert.Equal("3,500", first.TextScore!.text);
+        Assert.Equal(new[] { 1000f, 3000f, 3500f }, first.starGauges.Select(g => g.value).ToArray());
+        Assert.Equal(new[] { true, true, false }, first.FullStarEffects.Select(f => f!.activeSelf).ToArray());
+    }
+
+    [Fact]
+    public void A_goal_count_and_the_moves_left_show_on_the_layout_turned_to_at_rest()
+    {
+        using var h = new HudHost(goals: ("N1", 10));
+        var first = h.Layout;
+        h.Hud.UpdateCollect(CollectBlockType.NormalRed, 7);
+        h.Game.MoveCount = 4;
+        h.Host.Run(5);
+        Assert.True(first.dicCollectObjs[CollectBlockType.NormalRed].ImageTarget!.transform.localScale.x > 1.01f);
+        h.Backend.Resize(1280, 720);
+        h.Seconds(1f);
+        var turned = h.Layout;
+        Assert.NotSame(first, turned);
+        var widget = turned.dicCollectObjs[CollectBlockType.NormalRed];
+        Assert.Equal("7", widget.tmpTextTargetCount!.text);
+        Assert.Equal(1f, widget.ImageTarget!.transform.localScale.x);
+        Assert.Equal("4", turned.TextMoveCount!.text);
+        Assert.Equal(1f, turned.TextMoveCount.transform.localScale.x);
+    }
+
     [Theory]
     [InlineData(6, false, false)]
     [InlineData(5, false, true)]

@@ -146,6 +146,7 @@ public partial class CPanelGameUI : CPanel
         PopupGameMessageStart.GetMoveCountByAD = false;
         if (GameMain.rewardMove3ByADStart && gid != PopupGameClearNew.rewardMoveLevel) GameMain.DropStartMovesByAd();
         foreach (var l in Layouts) l.Reset(collectBlocks, starPosition, gid);
+        hiddenLayoutBehind = false;
         ShowLayoutOfOrientation();
     }
 
@@ -199,15 +200,9 @@ public partial class CPanelGameUI : CPanel
         {
             shownScore = value;
             // The count-up sets the score every frame; a score shown already keeps its text.
-            var culture = System.Globalization.CultureInfo.CurrentCulture;
-            if (scoreText == null || scoreTextValue != value || scoreTextCulture != culture)
-            {
-                scoreText = UtilManager.GetCurrencyNumberString(value);
-                scoreTextValue = value;
-                scoreTextCulture = culture;
-            }
-            ShowScoreText(varPortrait, scoreText);
-            ShowScoreText(varLandscape, scoreText);
+            var text = ScoreText(value);
+            ShowScoreText(varPortrait, text);
+            ShowScoreText(varLandscape, text);
         }
     }
 
@@ -246,6 +241,8 @@ public partial class CPanelGameUI : CPanel
                     var tr = t.transform;
                     DOTween.Kill(tr);
                     tr.localScale = Vector3.one;
+                    // The switched-off layout's number does not pulse (the pulse ends at the scale it starts from).
+                    if (!l.gameObject.activeSelf) continue;
                     DOTween.Sequence().SetTarget(tr).Append(tr.DOScale(2f, 0.2f)).Append(tr.DOScale(1f, 0.2f));
                 }
             }
@@ -267,10 +264,47 @@ public partial class CPanelGameUI : CPanel
         {
             int s = (int)(oldScore + (targetScore - oldScore) * Math.Clamp(lerpScoreTimeDuration, 0f, 1f));
             lerpScoreTimeDuration += 4f * Time.deltaTime;
+            CountUpTo(s);
+        }
+    }
+
+    // The layout switched on by the last orientation shown (null before the first), and whether the other one,
+    // switched off, has missed count-up steps since.
+    private InGameUIOrientationVariable? shownLayout;
+    private bool hiddenLayoutBehind;
+
+    /// <summary>
+    /// One step of the score's count-up: the score text and the star gauges of the layout on screen. The other
+    /// layout is switched off and earns nothing the shown one does not (both gauge the level's same star scores),
+    /// so it is brought up to the score shown when it is shown.
+    /// </summary>
+    private void CountUpTo(int s)
+    {
+        var shown = shownLayout;
+        if (shown == null || !shown.IsAlive())
+        {
             currentScore = s;
             varPortrait?.UpdateStarPoint(s);
             varLandscape?.UpdateStarPoint(s);
+            return;
         }
+        shownScore = s;
+        ShowScoreText(shown, ScoreText(s));
+        shown.UpdateStarPoint(s);
+        hiddenLayoutBehind = true;
+    }
+
+    /// <summary>The score's text with thousands separators, made once per score and culture.</summary>
+    private string ScoreText(int value)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (scoreText == null || scoreTextValue != value || scoreTextCulture != culture)
+        {
+            scoreText = UtilManager.GetCurrencyNumberString(value);
+            scoreTextValue = value;
+            scoreTextCulture = culture;
+        }
+        return scoreText;
     }
 
     /// <summary>A goal counter fell.</summary>
@@ -342,6 +376,14 @@ public partial class CPanelGameUI : CPanel
     private void ShowLayoutOfOrientation()
     {
         var use = Layout;
+        if (hiddenLayoutBehind && use != null && use != shownLayout)
+        {
+            // The layout coming on screen was off through count-up steps: it shows the score counted so far.
+            ShowScoreText(use, ScoreText(shownScore));
+            use.UpdateStarPoint(shownScore, earn: false);
+        }
+        hiddenLayoutBehind = false;
+        shownLayout = use;
         foreach (var l in Layouts)
         {
             l.gameObject.SetActive(l == use);

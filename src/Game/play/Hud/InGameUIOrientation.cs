@@ -283,8 +283,12 @@ public class InGameUIOrientationVariable : MonoBehaviour
         }
     }
 
-    /// <summary>Feeds the star gauges with the shown score; a gauge that fills earns its star.</summary>
-    public void UpdateStarPoint(int score)
+    /// <summary>
+    /// Feeds the star gauges with the shown score; a gauge that fills earns its star. With <paramref name="earn"/>
+    /// off the full gauges' stars only light, unpulsed: a layout that was off while the count-up ran, brought to
+    /// it when shown (the stars were earned on the layout then shown).
+    /// </summary>
+    public void UpdateStarPoint(int score, bool earn = true)
     {
         for (int i = 0; i < starGauges.Length; i++)
         {
@@ -294,10 +298,10 @@ public class InGameUIOrientationVariable : MonoBehaviour
             var fx = i < FullStarEffects.Length ? FullStarEffects[i] : null;
             if (fx != null && !fx.activeSelf && score >= g.maxValue)
             {
-                GameMain.main?.Goals.ReachStars(i + 1);
+                if (earn) GameMain.main?.Goals.ReachStars(i + 1);
                 fx.SetActive(true);
                 fx.transform.localScale = Vector3.one;
-                fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
+                if (earn) fx.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 4, 0.5f);
             }
         }
     }
@@ -312,6 +316,9 @@ public class InGameUIOrientationVariable : MonoBehaviour
         var t = icon.transform;
         DOTween.Kill(t);
         t.localScale = Vector3.one;
+        // A layout switched off (the other orientation's) shows the count but does not pulse: the pulse ends at
+        // the scale it starts from, and nobody sees it.
+        if (!gameObject.activeSelf) return;
         DOTween.Sequence().SetTarget(t).Append(t.DOScale(2f, 0.2f).SetRecyclable()).Append(t.DOScale(1f, 0.4f).SetRecyclable());
         if (!isActiveAndEnabled || !enableCreateCollectEffect) return;
         enableCreateCollectEffect = false;
