@@ -439,7 +439,7 @@ public sealed class EngineHost : IDisposable
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { if (b.updateSlot == updatePassAt) passGone = b; updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
-        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { if (b.lateSlot == latePassAt) lateGone = b; lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
         if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
     }
@@ -606,13 +606,20 @@ public sealed class EngineHost : IDisposable
         SecondScheduler.Step();
         StepSystems(SystemPhase.Update);
 
+        // As the update pass: the guard stands around the whole pass, which goes on after a failing LateUpdate.
         n = lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
+        latePassAt = 0;
+        lateGone = null;
+        while (latePassAt < n)
         {
-            if (!lateRuns[i]) continue;
-            var b = lateUpdaters[i]!;
-            try { b.CallLateUpdate(); }
-            catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
+            try { LatePass(n); }
+            catch (Exception e)
+            {
+                var b = lateUpdaters[latePassAt] ?? lateGone!;
+                lateGone = null;
+                Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e);
+                latePassAt++;
+            }
         }
         StepSystems(SystemPhase.Late);
 
@@ -640,6 +647,21 @@ public sealed class EngineHost : IDisposable
     // there if it was destroyed at once in its Update (its slot is empty then).
     private int updatePassAt;
     private MonoBehaviour? passGone;
+
+    private int latePassAt;
+    private MonoBehaviour? lateGone;
+
+    private void LatePass(int n)
+    {
+        var list = lateUpdaters;
+        for (int i = latePassAt; i < n; i++)
+        {
+            if (!lateRuns[i]) continue;
+            latePassAt = i;
+            list[i]!.CallLateUpdate();
+        }
+        latePassAt = n;
+    }
 
     private void UpdatePass(int n)
     {

@@ -105,6 +105,53 @@ public class HostTests
         Assert.Single(failures, m => m.StartsWith("Update of 'gone' (FailingSwitcher) failed"));
     }
 
+    // The late pass's counterparts: one that counts, and one that switches a neighbour, or destroys itself at once,
+    // and then fails.
+    private sealed class LateCounter : MonoBehaviour
+    {
+        public int Lates;
+        protected override void LateUpdate() => Lates++;
+    }
+
+    private sealed class FailingLateSwitcher : MonoBehaviour
+    {
+        public Behaviour? turnOff, turnOn;
+        public bool destroySelf;
+        public int Calls;
+        protected override void LateUpdate()
+        {
+            Calls++;
+            if (turnOff != null) turnOff.enabled = false;
+            if (turnOn != null) turnOn.enabled = true;
+            if (destroySelf) DestroyImmediate(this);
+            throw new InvalidOperationException("late and failed");
+        }
+    }
+
+    [Fact]
+    public void Failures_in_the_late_pass_are_logged_each_with_its_behaviour_and_the_pass_goes_on()
+    {
+        using var t = new TestHost();
+        var offer = new GameObject("offer").AddComponent<FailingLateSwitcher>();
+        var turnedOff = new GameObject("turned off").AddComponent<LateCounter>();
+        var onner = new GameObject("onner").AddComponent<FailingLateSwitcher>();
+        var turnedOn = new GameObject("turned on").AddComponent<LateCounter>();
+        var gone = new GameObject("gone").AddComponent<FailingLateSwitcher>();
+        var last = new GameObject("last").AddComponent<LateCounter>();
+        offer.turnOff = turnedOff;
+        onner.turnOn = turnedOn;
+        gone.destroySelf = true;
+        t.Frames(1);
+        turnedOn.enabled = false;
+        t.Frames(1);
+
+        Assert.Equal((2, 0, 2, 2, 1, 2), (offer.Calls, turnedOff.Lates, onner.Calls, turnedOn.Lates, gone.Calls, last.Lates));
+        var failures = t.Host.Logs.Where(l => l.type == LogType.Exception).Select(l => l.message).ToList();
+        Assert.Equal(2 + 2 + 1, failures.Count);
+        Assert.Equal(2, failures.Count(m => m.StartsWith("LateUpdate of 'offer' (FailingLateSwitcher) failed")));
+        Assert.Single(failures, m => m.StartsWith("LateUpdate of 'gone' (FailingLateSwitcher) failed"));
+    }
+
     private sealed class FailingRoutine : MonoBehaviour
     {
         public System.Collections.IEnumerator FailAfterOneFrame()
