@@ -52,13 +52,23 @@ internal sealed class FrameLog
         if (from >= to) return t;
         int run = RunOf(from);
         int f = from;
+        float sum = t;
         while (f < to)
         {
             int end = run + 1 < runs ? Math.Min(starts[run + 1], to) : to;
-            float step = values[run] * a * b;
-            for (; f < end; f++) t += step;
+            sum = Repeat(sum, values[run] * a * b, end - f);
+            f = end;
             run++;
         }
-        return t;
+        return sum;
+    }
+
+    // sum plus step, n times over, one addition after another: a call of its own, so that the sum stays in a register.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static float Repeat(float sum, float step, int n)
+    {
+        float s = sum;
+        for (int i = 0; i < n; i++) s += step;
+        return s;
     }
 }
