@@ -729,25 +729,33 @@ public sealed class EngineHost : IDisposable
     private enum SystemPhase { Early, Update, Late, End }
 
     // One pass over the systems that have a step for the phase, each called directly (a failing system is logged and
-    // the rest still run). The list is read once: a system made during the pass joins from the next pass on.
+    // the rest still run). The list is read once: a system made during the pass joins from the next pass on. As in the
+    // update pass, the guard stands around the pass, not each call.
     private void StepSystems(SystemPhase phase)
     {
         var list = phaseSystems[(int)phase];
-        for (int i = 0; i < list.Length; i++)
+        systemPassAt = 0;
+        while (systemPassAt < list.Length)
         {
-            var s = list[i];
-            try
-            {
-                switch (phase)
-                {
-                    case SystemPhase.Early: s.EarlyUpdate(); break;
-                    case SystemPhase.Update: s.Update(); break;
-                    case SystemPhase.Late: s.LateUpdate(); break;
-                    default: s.EndOfFrame(); break;
-                }
-            }
-            catch (Exception e) { Debug.LogCaught(s.GetType().Name, e); }
+            try { SystemPass(list, phase); }
+            catch (Exception e) { Debug.LogCaught(list[systemPassAt].GetType().Name, e); systemPassAt++; }
         }
+    }
+
+    // The place in the phase's list the systems' pass is at: where a failing step is found and the pass goes on from.
+    private int systemPassAt;
+
+    private void SystemPass(EngineSystem[] list, SystemPhase phase)
+    {
+        int i = systemPassAt;
+        switch (phase)
+        {
+            case SystemPhase.Early: for (; i < list.Length; i++) { systemPassAt = i; list[i].EarlyUpdate(); } break;
+            case SystemPhase.Update: for (; i < list.Length; i++) { systemPassAt = i; list[i].Update(); } break;
+            case SystemPhase.Late: for (; i < list.Length; i++) { systemPassAt = i; list[i].LateUpdate(); } break;
+            default: for (; i < list.Length; i++) { systemPassAt = i; list[i].EndOfFrame(); } break;
+        }
+        systemPassAt = list.Length;
     }
 
     private void Safe(EngineSystem s, Action<EngineSystem> call)
