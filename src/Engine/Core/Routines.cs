@@ -56,9 +56,6 @@ public sealed class Coroutine : IYieldInstruction
 {
     internal readonly IEnumerator root;
     internal readonly MonoBehaviour? owner;
-    // The owner's object when the routine started, kept beside the owner so that a frame's look at the owner reads
-    // the object without going through the owner first.
-    internal readonly GameObject? ownerObject;
     internal RoutineStack stack = new();
     internal object? wait;
     /// <summary>What <see cref="wait"/> is, told when it is set: the frame's check reads this, not the wait's class.</summary>
@@ -72,7 +69,6 @@ public sealed class Coroutine : IYieldInstruction
     {
         this.root = root;
         this.owner = owner;
-        ownerObject = owner?.gameObjectOrNull;
     }
 
     internal static Coroutine Finished(IEnumerator r) => new(r, null) { stopped = true };
@@ -150,19 +146,8 @@ public sealed class RoutineScheduler
         return co;
     }
 
-    // The owner is destroyed, off its object, or its object is switched off. The kept object is read before the owner
-    // (the two reads overlap) and counts only while it is the owner's object still.
-    private static bool OwnerGone(Coroutine co)
-    {
-        var owner = co.owner;
-        if (owner == null) return false;
-        var kept = co.ownerObject;
-        bool keptActive = kept is not null && kept.activeInHierarchy;
-        if (owner.destroyed) return true;
-        var go = owner.gameObjectOrNull;
-        if (ReferenceEquals(go, kept)) return !keptActive;
-        return go is null || !go.activeInHierarchy;
-    }
+    private static bool OwnerGone(Coroutine co) =>
+        co.owner != null && (co.owner.destroyed || co.owner.gameObjectOrNull is not { } go || !go.activeInHierarchy);
 
     /// <summary>Resumes the routine until it waits again or ends.</summary>
     private void Advance(Coroutine co)
