@@ -305,10 +305,19 @@ public sealed class EngineHost : IDisposable
         Type[] types;
         try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         foreach (var t in types)
+        {
+            if (!MayDeclareResets(t)) continue;
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (m.GetParameters().Length == 0 && !m.ContainsGenericParameters && m.IsDefined(typeof(ResetOnNewHostAttribute), false)) list.Add(m);
+        }
         return list.ToArray();
     }
+
+    // Listing a type's methods is the dear part of the walk (a native program's first host lists every type of the game):
+    // an enum or a delegate declares no method of its own, an open generic type's methods are open too, and a type the
+    // compiler made (a closure, a routine's state, named with '<') holds the bodies of lambdas and routines, no reset.
+    private static bool MayDeclareResets(Type t) =>
+        !t.IsEnum && !t.ContainsGenericParameters && t.BaseType != typeof(MulticastDelegate) && !t.Name.Contains('<');
 
     /// <summary>Makes this host the current one of the calling thread.</summary>
     public void MakeCurrent() { threadCurrent = this; globalCurrent = this; }

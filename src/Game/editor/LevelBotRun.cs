@@ -118,6 +118,8 @@ public sealed class LevelBotSession : IDisposable
         public required HashSet<GameObject> Objects;
         public required HashSet<Scene> Scenes;
         public required List<(object? owner, System.Reflection.FieldInfo field, object? value)> Listeners;
+        // The root of boot's scene, which holds the managers: made once, by boot, and never unloaded.
+        public required SceneFirstLoad? FirstLoad;
     }
 
     /// <summary>Plays one run: on the game the last run played when it can be brought back, else on a fresh boot.</summary>
@@ -247,6 +249,7 @@ public sealed class LevelBotSession : IDisposable
             Objects = ObjectsOutside(SceneManager.GetSceneByName(SceneControlManager.SceneName(SceneType.Lobby))),
             Scenes = LoadedScenes().Where(s => s.name != SceneControlManager.SceneName(SceneType.Lobby)).ToHashSet(),
             Listeners = new(),
+            FirstLoad = FindAny<SceneFirstLoad>(),
         };
         CaptureListeners(lobby);
         // Nobody sees a reused game's frames and nothing in the game hangs on when the heap is collected: its scene
@@ -301,7 +304,8 @@ public sealed class LevelBotSession : IDisposable
         scenes.MainEventSystem = false;
         scenes.OldScene = null;
         scenes.OldSceneType = SceneType.None;
-        scenes.CurrentScene = FindAny<SceneFirstLoad>();
+        // Everything made since boot is gone by now: the root of boot's scene is the only one left, as boot made it.
+        scenes.CurrentScene = l.FirstLoad.IsAlive() ? l.FirstLoad : FindAny<SceneFirstLoad>();
         scenes.CurrentSceneType = SceneType.FirstLoad;
         scenes.RequestLevel(0);
         // The scene curtain keeps the look of its last fade: a new one, as boot builds it.

@@ -108,9 +108,13 @@ public static class LocalDataManager
     /// <summary>Removes the temporary files that a write cut short by a crash left in the data folder.</summary>
     public static void RemoveLeftoverTemporaryFiles()
     {
+        // What a crash left is from an earlier run of the program (a cache write that fails takes its own file
+        // away): a folder is looked through once a process, though a level bot's game starts on it at every run.
+        var folder = Application.persistentDataPath;
+        if (!sweptFolders.TryAdd(folder, true)) return;
         try
         {
-            foreach (var tmp in Directory.EnumerateFiles(Application.persistentDataPath, "*.txt.tmp"))
+            foreach (var tmp in Directory.EnumerateFiles(folder, "*.txt.tmp"))
             {
                 try { File.Delete(tmp); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"cannot remove {Path.GetFileName(tmp)}: {e.Message}"); }
@@ -118,6 +122,8 @@ public static class LocalDataManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> sweptFolders = new(StringComparer.Ordinal);
 
     // The built-in copies are part of the build: each is deciphered once and kept (a game reads them at every start
     // and a level bot's game at every run).

@@ -156,8 +156,8 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
         dicPlayedLevelStarPoint.Clear();
         CurrentLevelNo = PlayerPrefs.GetInt(KEY_LEVEL, 1);
         AllLevelCleared = PlayerPrefs.GetInt(KEY_HEADER_ALL_CLEAR_LEVEL_TAG, 0) != 0;
-        ReadLevelTable(PlayerPrefs.GetString(KEY_HEADER_LEVEL_SCORE, "[0]"), dicPlayedLevelScore);
-        ReadLevelTable(PlayerPrefs.GetString(KEY_HEADER_LEVEL_STAR, "[0]"), dicPlayedLevelStarPoint);
+        ReadLevelTable(PlayerPrefs.GetString(KEY_HEADER_LEVEL_SCORE, EmptyLevelTable), dicPlayedLevelScore);
+        ReadLevelTable(PlayerPrefs.GetString(KEY_HEADER_LEVEL_STAR, EmptyLevelTable), dicPlayedLevelStarPoint);
 
         var lastLogin = PlayerPrefs.GetString(KeyLastLoginDateTime, "");
         if (string.IsNullOrEmpty(lastLogin))
@@ -408,8 +408,13 @@ public class PlayerDataManager : MonoSingleton<PlayerDataManager>
     }
 
     // A stored table that does not read leaves the table empty.
+    // The stored table of a player without a played level: one entry, 0 for level 1.
+    private const string EmptyLevelTable = "[0]";
+
     private static void ReadLevelTable(string json, Dictionary<int, int> table)
     {
+        // A player who has played nothing yet stores the empty table: it is read at every start of a fresh game.
+        if (json == EmptyLevelTable) { table[1] = 0; return; }
         int[]? values = null;
         try { values = JsonSerializer.Deserialize<int[]>(json); }
         catch (JsonException) { Debug.LogWarning($"stored level table '{Shorten(json)}' does not read; starting empty"); }
