@@ -272,16 +272,6 @@ public sealed class UISystem : EngineSystem
         if (!go.activeInHierarchy) return false;
         Graphic? graphic = null; RectMask2D? mask = null;
         var comps = go.components;
-        var children = t.children;
-        // A leaf hits only with a first enabled graphic that takes raycasts; one without (most of a tree's leaves are
-        // texts and pictures that take none) hits nothing, whatever else it holds: its other components and its place
-        // are not looked at.
-        if (children.Count == 0)
-        {
-            for (int i = 1; i < comps.Count && graphic == null; i++) TakeGraphic(comps[i], ref graphic);
-            if (graphic == null || !graphic.raycastTarget) return false;
-            graphic = null;
-        }
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
         {
@@ -294,6 +284,9 @@ public sealed class UISystem : EngineSystem
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
             }
         }
+        var children = t.children;
+        // A leaf that takes no raycast itself hits nothing: its place is not worked out (most of a tree's leaves are
+        // texts and pictures that take none).
         if (children.Count == 0 && !(blocks && graphic != null && graphic.raycastTarget)) return false;
         var x = parentX.Child(t);
         if (mask != null && t is RectTransform mrt)
