@@ -225,6 +225,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Texture2D.height", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Texture2D.name", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Texture2D.width", Justification = "the component-facing platform API keeps its own spelling")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Texture2D.pixels", Justification = "the component-facing platform API keeps its own spelling")]
 // Time
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Time.deltaTime", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Time.fixedDeltaTime", Justification = "the component-facing platform API keeps its own spelling")]

@@ -8,8 +8,69 @@ public sealed class Texture2D
     private static int nextId;
     public int width { get; }
     public int height { get; }
-    /// <summary>Pixels, row 0 at the top, 4 bytes each (R, G, B, A), alpha not premultiplied.</summary>
-    public readonly byte[] pixels;
+    /// <summary>
+    /// Pixels, row 0 at the top, 4 bytes each (R, G, B, A), alpha not premultiplied. Painting put off until the
+    /// pixels are asked for (see <see cref="Defer"/>) is done first, in the order it was asked.
+    /// </summary>
+    public byte[] pixels
+    {
+        get
+        {
+            var d = data;
+            return d != null && pending == null ? d : Materialize();
+        }
+    }
+
+    // The pixels, made when first asked for, and the painting still to be done into them.
+    private byte[]? data;
+    private List<Action<byte[]>>? pending;
+    // One gate for every texture's put-off painting: painting one texture may read another (a stamp, an atlas copy),
+    // and the process's hosts may ask from threads of their own.
+    private static readonly object paintGate = new();
+
+    private byte[] Materialize()
+    {
+        lock (paintGate)
+        {
+            var d = data ??= new byte[width * height * 4];
+            // A painting put off while these run (none of the painter's own do) runs after them.
+            while (pending is { } ops)
+            {
+                pending = null;
+                foreach (var op in ops) op(d);
+            }
+            return d;
+        }
+    }
+
+    /// <summary>
+    /// Puts off a painting of the pixels until they are first asked for: a picture that nothing reads (a window
+    /// that draws nothing) is never painted, and the pixels are never made. Each painting gets the pixels as the
+    /// paintings before it left them.
+    /// </summary>
+    public void Defer(Action<byte[]> paint)
+    {
+        if (Checked is { } check)
+        {
+            if (atOnce == null) { atOnce = new byte[width * height * 4]; check.Add(this); }
+            paint(atOnce);
+        }
+        lock (paintGate) (pending ??= new List<Action<byte[]>>()).Add(paint);
+    }
+
+    /// <summary>
+    /// While set on a thread, every texture painted there is also painted at once, each step straight into a copy of
+    /// its pixels, and is listed here: a check for tests that putting the painting off paints the same pixels
+    /// (<see cref="PaintsAsAtOnce"/>).
+    /// </summary>
+    [ThreadStatic] internal static List<Texture2D>? Checked;
+    private byte[]? atOnce;
+
+    /// <summary>The pixels, painted now, are those the same painting done at once made (true when it was not checked).</summary>
+    internal bool PaintsAsAtOnce => atOnce == null || pixels.AsSpan().SequenceEqual(atOnce);
+
+    /// <summary>True while painting put off is still to be done.</summary>
+    internal bool Unpainted => pending != null;
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public int Version { get; private set; }
     public string name { get; set; } = "";
@@ -20,7 +81,6 @@ public sealed class Texture2D
         if (width <= 0 || height <= 0 || (long)width * height > 16384L * 16384L) throw new ArgumentOutOfRangeException(nameof(width), "texture size out of range");
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
     }
 
     public void SetPixel(int x, int y, Color c)

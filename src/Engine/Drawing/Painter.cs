@@ -35,8 +35,13 @@ public sealed class Painter
 
     public Painter Fill(Sdf shape, Shader shader, float x0, float y0, float x1, float y1)
     {
-        var px = Texture.pixels;
         int w = Width, h = Height;
+        Texture.Defer(px => FillBox(px, w, h, shape, shader, x0, y0, x1, y1));
+        return this;
+    }
+
+    private static void FillBox(byte[] px, int w, int h, Sdf shape, Shader shader, float x0, float y0, float x1, float y1)
+    {
         int c0 = Math.Max(0, (int)MathF.Floor(x0) - 1), c1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1);
         int r0 = Math.Max(0, (int)MathF.Floor(h - y1) - 1), r1 = Math.Min(h, (int)MathF.Ceiling(h - y0) + 1);
         // A pixel centre lies at most half a block's diagonal from its block's centre, so the distance there tells
@@ -61,15 +66,19 @@ public sealed class Painter
                     }
                 }
             }
-        return this;
     }
 
     private const int Block = 8;
 
     private Painter FillEvery(Sdf shape, Shader shader)
     {
-        var px = Texture.pixels;
         int w = Width, h = Height;
+        Texture.Defer(px => FillEvery(px, w, h, shape, shader));
+        return this;
+    }
+
+    private static void FillEvery(byte[] px, int w, int h, Sdf shape, Shader shader)
+    {
         for (int row = 0; row < h; row++)
         {
             float y = h - row - 0.5f;
@@ -83,7 +92,6 @@ public sealed class Painter
                 Blend(px, (row * w + x) * 4, c, cover);
             }
         }
-        return this;
     }
 
     /// <summary>
@@ -94,9 +102,14 @@ public sealed class Painter
     {
         var src = sprite.texture;
         var r = sprite.rect;
-        var px = Texture.pixels;
         int w = Width, h = Height;
         if (width <= 0 || height <= 0 || r.width <= 0 || r.height <= 0) return this;
+        Texture.Defer(px => Stamp(px, w, h, src, r, x, y, width, height));
+        return this;
+    }
+
+    private static void Stamp(byte[] px, int w, int h, Texture2D src, Rect r, float x, float y, float width, float height)
+    {
         int c0 = Math.Max(0, (int)MathF.Floor(x)), c1 = Math.Min(w, (int)MathF.Ceiling(x + width));
         int r0 = Math.Max(0, (int)MathF.Floor(h - (y + height))), r1 = Math.Min(h, (int)MathF.Ceiling(h - y));
         for (int row = r0; row < r1; row++)
@@ -114,7 +127,6 @@ public sealed class Painter
                 Blend(px, (row * w + col) * 4, c, 1f);
             }
         }
-        return this;
     }
 
     /// <summary>Outline of a shape, <paramref name="width"/> pixels wide, centred on its edge.</summary>
@@ -256,10 +268,16 @@ public static class SpriteCache
     /// </summary>
     public static Sprite Get(string key, Func<Sprite> paint)
     {
-        if (cache.TryGetValue(key, out var known)) return known;
+        if (Texture2D.Checked == null && cache.TryGetValue(key, out var known)) return known;
         lock (gate)
         {
-            if (cache.TryGetValue(key, out var s)) return s;
+            if (cache.TryGetValue(key, out var s))
+            {
+                // While the thread checks put-off painting, a sprite painted before is painted again for the check alone.
+                if (Texture2D.Checked != null) paint();
+                return s;
+            }
+            // The painting itself is put off until the sprite's pixels are first asked for (Texture2D.Defer).
             s = SpriteAtlas.Pack(paint());
             if (string.IsNullOrEmpty(s.name)) s.name = key;
             cache[key] = s;
@@ -324,16 +342,18 @@ internal static class SpriteAtlas
         if (page != null && page.x + pw > PageSize) { page.y += page.shelf; page.x = 0; page.shelf = 0; }
         if (page == null || page.y + ph > PageSize) { page = new Page(); pages.Add(page); }
         int ox = page.x + Pad, oy = page.y + Pad;
-        Copy(src, page.texture, ox, oy);
+        // The page's place for the sprite is taken now; its pixels are copied there when the page's are asked for.
+        page.texture.Defer(px => Copy(src, px, ox, oy));
         page.x += pw;
         page.shelf = Math.Max(page.shelf, ph);
         page.texture.Apply();
         return new Sprite(page.texture, new Rect(ox, oy, w, h), s.pivot, s.pixelsPerUnit, s.name) { border = s.border };
     }
 
-    private static void Copy(Texture2D src, Texture2D dst, int ox, int oy)
+    private static void Copy(Texture2D src, byte[] dst, int ox, int oy)
     {
         int w = src.width, h = src.height;
+        var from = src.pixels;
         for (int row = -Pad; row < h + Pad; row++)
         {
             int sy = Math.Clamp(row, 0, h - 1);
@@ -341,10 +361,10 @@ internal static class SpriteAtlas
             {
                 int sx = Math.Clamp(col, 0, w - 1);
                 int si = (sy * w + sx) * 4, di = ((oy + row) * PageSize + ox + col) * 4;
-                dst.pixels[di] = src.pixels[si];
-                dst.pixels[di + 1] = src.pixels[si + 1];
-                dst.pixels[di + 2] = src.pixels[si + 2];
-                dst.pixels[di + 3] = src.pixels[si + 3];
+                dst[di] = from[si];
+                dst[di + 1] = from[si + 1];
+                dst[di + 2] = from[si + 2];
+                dst[di + 3] = from[si + 3];
             }
         }
     }

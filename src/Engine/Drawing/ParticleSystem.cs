@@ -147,6 +147,35 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnDestroyInternal(host);
         sim?.UnregisterParticles(this);
+        GiveBackStore(parts);
+        parts = Array.Empty<Particle>();
+        count = 0;
+    }
+
+    // The particle stores of destroyed systems, by length, for the systems made after them: a level's effects are made
+    // afresh for every level played, each with the store sizes its bursts ask for. Only the particles a system has
+    // emitted (below its count) are ever read, each written whole when emitted, so a store's old contents are never seen.
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? spareStores;
+    [ThreadStatic] private static int spareStoreCount;
+    private const int SpareStoreLimit = 512;
+
+    private static void GiveBackStore(Particle[] store)
+    {
+        if (store.Length == 0 || spareStoreCount >= SpareStoreLimit) return;
+        var spare = spareStores ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!spare.TryGetValue(store.Length, out var stack)) spare[store.Length] = stack = new Stack<Particle[]>();
+        stack.Push(store);
+        spareStoreCount++;
+    }
+
+    private static Particle[] TakeStore(int length)
+    {
+        if (spareStores != null && spareStores.TryGetValue(length, out var stack) && stack.Count > 0)
+        {
+            spareStoreCount--;
+            return stack.Pop();
+        }
+        return new Particle[length];
     }
 
     internal override void ResetCloneState()
@@ -228,6 +257,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         placing = true;
+        Reserve(n);
         for (int i = 0; i < n; i++) EmitOne();
         if (n > 0) { playing = true; IdleChanged(); }
     }
@@ -308,9 +338,20 @@ public sealed class ParticleSystem : Renderer
                 float at = burst.time + burstFired[b] * burst.repeatInterval;
                 if (at > time || at > duration && burstFired[b] > 0) break;
                 burstFired[b]++;
+                Reserve(burst.count);
                 for (int i = 0; i < burst.count; i++) EmitOne();
             }
         }
+    }
+
+    // Room for n more particles at once (within the cap): a system's first burst makes its store the burst's size in
+    // one step instead of growing it from 16 through every doubling; later growth doubles as single particles do.
+    private void Reserve(int n)
+    {
+        int need = Math.Min(maxParticles, count + n);
+        if (need <= parts.Length) return;
+        if (parts.Length == 0) parts = TakeStore(need);
+        else Array.Resize(ref parts, Math.Min(maxParticles, Math.Max(need, parts.Length * 2)));
     }
 
     private void EmitOne()
@@ -321,7 +362,8 @@ public sealed class ParticleSystem : Renderer
         if (count == parts.Length)
         {
             int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
-            Array.Resize(ref parts, n);
+            if (parts.Length == 0) parts = TakeStore(n);
+            else Array.Resize(ref parts, n);
         }
         var t = transform;
         float scale = 1f;

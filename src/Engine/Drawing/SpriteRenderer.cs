@@ -148,17 +148,30 @@ public sealed class SpriteMask : Behaviour
 /// <summary>Shows or hides every sprite of an object at once.</summary>
 public static class SpriteRenderers
 {
-    [ThreadStatic] private static List<SpriteRenderer>? scratch;
-
     /// <summary>Enables or disables every sprite renderer on the object and below it, inactive ones included.</summary>
-    public static void SetAllEnabled(GameObject go, bool enabled)
+    public static void SetAllEnabled(GameObject go, bool enabled) => SetAllEnabled(go, enabled, includeInactive: true);
+
+    /// <summary>
+    /// Enables or disables every sprite renderer on the object and below it, in the order the object's
+    /// GetComponentsInChildren lists them; without <paramref name="includeInactive"/>, inactive parts are left alone.
+    /// </summary>
+    public static void SetAllEnabled(GameObject go, bool enabled, bool includeInactive)
     {
         if (!go.IsAlive()) return;
-        var list = scratch ??= new List<SpriteRenderer>();
-        list.Clear();
-        go.GetComponentsInChildren(true, list);
-        foreach (var r in list) r.enabled = enabled;
-        list.Clear();
+        Set(go, enabled, includeInactive);
+    }
+
+    // The walk of GetComponentsInChildren, switching each renderer as it is found: switching a renderer changes no
+    // object's components, children or activity, so the walk meets what a walk before any switch would list. A chip's
+    // crush and every chip handed out by its pool switch their sprites so.
+    private static void Set(GameObject go, bool enabled, bool includeInactive)
+    {
+        if (!includeInactive && !go.activeInHierarchy && !go.isPrototype) return;
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is SpriteRenderer r && !r.destroyed) r.enabled = enabled;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Set(children[i].gameObject, enabled, includeInactive);
     }
 
     public static void EnableAll(GameObject go) => SetAllEnabled(go, true);

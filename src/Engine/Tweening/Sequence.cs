@@ -172,6 +172,12 @@ public sealed class Sequence : Tween
     internal override void OnKilled()
     {
         foreach (var it in items)
-            if (it.tween is { active: true } t) { t.active = false; t.isPlaying = false; }
+            if (it.tween is { active: true } t)
+            {
+                t.active = false;
+                t.isPlaying = false;
+                // A tween of the sequence marked reusable is held by nothing else: it is reused once the system lets go.
+                if (t is Tweener { recyclable: true } tw) tw.system?.RecycleChild(tw);
+            }
     }
 }

@@ -53,6 +53,8 @@ public abstract class Tween : IYieldInstruction
     internal int completedLoops;
     internal Sequence? parent;
     internal TweenSystem? system;
+    // Whether the system's running or added list holds this tween.
+    internal bool listed;
 
     public object? Id => id;
     public object? Target => target;

@@ -16,6 +16,7 @@ public sealed class TweenSystem : EngineSystem
     internal void Add(Tween t)
     {
         t.system = this;
+        t.listed = true;
         if (updating) added.Add(t); else running.Add(t);
     }
 
@@ -30,6 +31,17 @@ public sealed class TweenSystem : EngineSystem
         // Only tweens marked recyclable are reused: a held reference to a reused tween would act on another tween.
         if (!t.recyclable || t.parent != null) return;
         t.pendingRecycle = true;
+    }
+
+    /// <summary>
+    /// A tween marked reusable that ended with its sequence: reused once neither list holds it (a tween of a sequence
+    /// leaves the running list at the first pass after the sequence took it).
+    /// </summary>
+    internal void RecycleChild(Tweener t)
+    {
+        if (t.pendingRecycle) return;
+        if (t.listed) t.pendingRecycle = true;
+        else spare.Push(t);
     }
 
     protected internal override void Update()
@@ -59,6 +71,7 @@ public sealed class TweenSystem : EngineSystem
         {
             var t = running[r];
             if (t.active && t.parent == null) { running[w++] = t; continue; }
+            t.listed = false;
             if (!t.active && t is Tweener tw && tw.pendingRecycle) { tw.pendingRecycle = false; spare.Push(tw); }
         }
         running.RemoveRange(w, running.Count - w);

@@ -112,8 +112,12 @@ public partial class BoardManager
     public Chip? GetNewSimpleChip(int x, int y, Vector3 position, int id)
     {
         if (!IsInvalidChipID(id)) return null;
-        return Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.SimpleBlockRed + id), x, y, position, "Chip_" + chipTypes[id]);
+        return Spawn<Chip>(SpawnStringBlock.Get(SpawnStringBlockType.SimpleBlockRed + id), x, y, position,
+            simpleChipNames[id] ??= "Chip_" + chipTypes[id]);
     }
+
+    // The plain chips' object names, made once a board instead of at every refill.
+    private readonly string?[] simpleChipNames = new string?[MapData.MaxBlockColor];
 
     public Chip? GetNewSimpleChip(int x, int y, Vector3 position)
         => GetNewSimpleChip(x, y, position, boardData?.GetRandomChip() ?? Random.Range(0, MapData.MaxBlockColor));

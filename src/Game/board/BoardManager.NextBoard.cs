@@ -188,7 +188,7 @@ public partial class BoardManager
     private void DigMoveCell(int fromX, int fromY, int toX, int toY, float time, Ease ease)
     {
         var s = CarryCell(fromX, fromY, toX, toY);
-        s?.transform.DOMove(GetSlotPosition(toX, toY), time).SetEase(ease);
+        s?.transform.DOMove(GetSlotPosition(toX, toY), time).SetEase(ease).SetRecyclable();
     }
 
     /// <summary>A cell of the leaving line: its data goes at once, its object slides out and is cleared after the step.</summary>
@@ -201,7 +201,7 @@ public partial class BoardManager
         DigDestroySlotData(x, y);
         var gm = Session;
         float time = gm?.movingSlotTime ?? MOVING_SLOT_TIME;
-        if (from != null) from.transform.DOMove(GetSlotPosition(x + dx, y + dy), time).SetEase(gm?.movingSlotEase ?? Ease.Linear);
+        if (from != null) from.transform.DOMove(GetSlotPosition(x + dx, y + dy), time).SetEase(gm?.movingSlotEase ?? Ease.Linear).SetRecyclable();
         yield return new WaitForSeconds(time);
         DigDestroySlot(from, to);
     }

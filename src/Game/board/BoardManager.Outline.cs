@@ -199,8 +199,15 @@ public partial class BoardManager
         mask.enabled = true;
     }
 
-    private IEnumerable<SpriteRenderer> OutlineSprites() =>
-        BoardOutlineGroup.IsAlive() ? BoardOutlineGroup!.GetComponentsInChildren<SpriteRenderer>(true) : Enumerable.Empty<SpriteRenderer>();
+    // The frame's sprites, listed afresh for each use into one kept list: a fade lists them every frame.
+    private readonly List<SpriteRenderer> outlineSprites = new();
+
+    private List<SpriteRenderer> OutlineSprites()
+    {
+        outlineSprites.Clear();
+        if (BoardOutlineGroup.IsAlive()) BoardOutlineGroup!.GetComponentsInChildren(true, outlineSprites);
+        return outlineSprites;
+    }
 
     public void OffBoardOutline()
     {

@@ -2,7 +2,6 @@ namespace Game.Core;
 
 public static partial class UtilManager
 {
-    [ThreadStatic] private static List<SpriteRenderer>? spriteScratch;
     [ThreadStatic] private static List<TweenBase>? tweenScratch;
     [ThreadStatic] private static List<ParticleSystem>? particleScratch;
 
@@ -17,11 +16,7 @@ public static partial class UtilManager
     public static void DisableAllSpriteRenderer(GameObject? obj)
     {
         if (!obj.IsAlive()) return;
-        var list = spriteScratch ??= new List<SpriteRenderer>();
-        list.Clear();
-        obj!.GetComponentsInChildren(false, list);
-        foreach (var r in list) r.enabled = false;
-        list.Clear();
+        SpriteRenderers.SetAllEnabled(obj!, false, includeInactive: false);
     }
 
     /// <summary>Resets every tween component on <paramref name="obj"/> itself to its beginning and enables it; a missing object is ignored.</summary>

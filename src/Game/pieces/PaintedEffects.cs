@@ -314,10 +314,11 @@ public class GrowIn : MonoBehaviour, IPoolable
     {
         size ??= transform.localScale == Vector3.zero ? Vector3.one : transform.localScale;
         transform.localScale = size.Value * 0.2f;
-        transform.DOScale(size.Value, duration).SetEase(Ease.OutBack);
+        // Nothing keeps the grow and the fade: finished or killed, their tweens are reused by later ones.
+        transform.DOScale(size.Value, duration).SetEase(Ease.OutBack).SetRecyclable();
         if (fade == null || fadeTime <= 0) return;
         fade.color = fade.color.WithAlpha(1f);
-        fade.DOFade(0f, fadeTime).SetDelay(fadeAfter);
+        fade.DOFade(0f, fadeTime).SetDelay(fadeAfter).SetRecyclable();
     }
 }
 

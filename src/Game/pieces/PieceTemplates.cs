@@ -349,7 +349,11 @@ public class PooledEffect : MonoBehaviour, IPoolable
             fade.color = c.WithAlpha(0.75f);
             fade.DOFade(0f, time).SetRecyclable();
         }
-        fullAlpha ??= fades.Select(f => f.color.a).ToArray();
+        if (fullAlpha == null)
+        {
+            fullAlpha = fades.Length == 0 ? Array.Empty<float>() : new float[fades.Length];
+            for (int i = 0; i < fades.Length; i++) fullAlpha[i] = fades[i].color.a;
+        }
         for (int i = 0; i < fades.Length; i++)
         {
             var f = fades[i];

@@ -244,6 +244,50 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Particles_drawn_from_stores_that_destroyed_systems_left_behind_are_drawn_as_from_new_stores()
+    {
+        // A destroyed system's particle store goes to the systems made after it. The same emitters, made first on a
+        // thread where no system was destroyed yet and then after emitters of the same store sizes were played (with
+        // other particles: another seed, place and turn) and destroyed, must draw the same sprites in every frame,
+        // with the random source at the same place.
+        string Run(int seed, Vector3 at, bool destroy)
+        {
+            using var h = new TestHost(seed: seed);
+            h.Backend.FixedStep = 1 / 60f;
+            var fx = RandomEmitters();
+            fx[0].transform.position = at;
+            if (destroy)
+                foreach (var ps in fx)
+                {
+                    ps.startRotation = new ParticleSystem.MinMaxCurve(200, 300);
+                    ps.startSize = new ParticleSystem.MinMaxCurve(20, 30);
+                    ps.startColor = new ParticleSystem.MinMaxGradient(Color.green, Color.yellow);
+                }
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 70; f++)
+            {
+                if (f == 40) fx[1].Play(false);
+                if (f == 50) fx[0].Emit(5);
+                h.Frames(1);
+                foreach (var c in h.Host.DrawList.Items.ToArray())
+                    if (c.Kind == DrawKind.Sprite) log.Append($"{c.X},{c.Y},{c.Width},{c.Height},{c.Rotation},{c.Color};");
+                log.Append(fx[0].particleCount).Append('/').Append(fx[1].particleCount).Append(' ').Append(h.Host.Rng.Next()).Append('\n');
+            }
+            if (destroy) foreach (var ps in fx) EngineObject.DestroyImmediate(ps.gameObject);
+            return log.ToString();
+        }
+        string Fresh() => new TaskFactory().StartNew(() => Run(3, new Vector3(40, -20, 0), false), TaskCreationOptions.LongRunning).Result;
+        var fresh = Fresh();
+        Assert.Contains(",", fresh);
+        var reused = new TaskFactory().StartNew(() =>
+        {
+            Run(9, new Vector3(-300, 200, 0), true);
+            return Run(3, new Vector3(40, -20, 0), false);
+        }, TaskCreationOptions.LongRunning).Result;
+        Assert.Equal(fresh, reused);
+    }
+
+    [Fact]
     public void Particles_of_a_host_that_skips_drawing_die_as_when_drawn_over_changing_frame_times_stops_and_clears()
     {
         // A host that skips drawing ages the particles born in one step as one. Many particles a step, lives spread

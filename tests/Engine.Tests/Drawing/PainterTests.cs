@@ -48,4 +48,21 @@ public class PainterTests
                 Assert.Equal(inside ? 255 : 0, p.Texture.pixels[(row * 32 + col) * 4 + 3]);
             }
     }
+
+    [Fact]
+    public void A_picture_is_painted_in_the_order_asked_with_what_it_reads_as_painted_by_then()
+    {
+        // Two steps over the same pixels (the second blends over the first), a stamp of another picture that is itself
+        // put off, and a step asked for after the pixels were first read.
+        var under = new Painter(8, 8).Fill(Painter.Rect(0, 0, 8, 8), new Color(0, 0, 1, 1));
+        var p = new Painter(8, 8).Fill(Painter.Rect(0, 0, 8, 8), new Color(1, 0, 0, 1)).Fill(Painter.Rect(0, 0, 4, 8), new Color(0, 1, 0, 0.5f));
+        Assert.True(p.Texture.Unpainted);
+        p.Stamp(under.ToSprite(), 6, 0, 2, 8);
+        Assert.Equal(Color.FromBytes(128, 128, 0, 255), p.Texture.GetPixel(0, 0));
+        Assert.Equal(new Color(1, 0, 0, 1), p.Texture.GetPixel(5, 0));
+        Assert.Equal(new Color(0, 0, 1, 1), p.Texture.GetPixel(7, 0));
+        Assert.False(p.Texture.Unpainted);
+        p.Fill(Painter.Rect(0, 0, 8, 8), Color.white);
+        Assert.Equal(Color.white, p.Texture.GetPixel(0, 0));
+    }
 }

@@ -198,6 +198,58 @@ public class TweenTests
     }
 
     [Fact]
+    public void Reusable_tweens_of_sequences_that_ended_animate_later_tweens_as_new_ones()
+    {
+        // Pulses as the goal counters play them (a sequence of two reusable scale steps, killed by its target and
+        // started again), some killed before any frame stepped them, some run to the end, and moves made at once
+        // after a kill (which take the tweens let go): every frame's scales and places must equal a run without reuse.
+        (string log, int made, int distinct) Run(bool reusable)
+        {
+            using var h = Host10();
+            var targets = Enumerable.Range(0, 3).Select(i => new GameObject("t" + i).transform).ToArray();
+            var seen = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+            int made = 0;
+            Tweener Step(Transform t, float to, float time)
+            {
+                var tw = t.DOScale(to, time);
+                if (reusable) tw.SetRecyclable();
+                made++; seen.Add(tw);
+                return tw;
+            }
+            void Pulse(Transform t)
+            {
+                DOTween.Kill(t);
+                t.localScale = Vector3.one;
+                DOTween.Sequence().SetTarget(t).Append(Step(t, 2f, 0.2f)).Append(Step(t, 1f, 0.4f));
+            }
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 60; f++)
+            {
+                var t = targets[f % 3];
+                if (f % 4 == 0) Pulse(t);
+                // Killed before any frame stepped it: by a new pulse, or by a move made at once.
+                if (f % 5 == 0) { Pulse(t); Pulse(t); }
+                if (f % 7 == 0 || f % 5 == 0)
+                {
+                    Pulse(t);
+                    DOTween.Kill(t);
+                    var m = t.DOMoveX(f, 0.3f).SetEase(Ease.Linear);
+                    made++; seen.Add(m);
+                }
+                h.Frames(1);
+                foreach (var x in targets) log.Append($"{x.localScale.x},{x.position.x};");
+                log.Append('\n');
+            }
+            return (log.ToString(), made, seen.Count);
+        }
+        var fresh = Run(false);
+        var reused = Run(true);
+        Assert.Equal(fresh.made, fresh.distinct);
+        Assert.True(reused.distinct < reused.made / 2, $"{reused.distinct} tweens for {reused.made} made");
+        Assert.Equal(fresh.log, reused.log);
+    }
+
+    [Fact]
     public void KillingASequenceChildKillsItsSequenceAndCompleteRunsChildrenToTheEnd()
     {
         using var h = Host10();

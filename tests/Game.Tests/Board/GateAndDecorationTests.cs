@@ -134,6 +134,48 @@ public class FloatingScoreTests
     }
 }
 
+public class FloatingScoreReuseTests
+{
+    // The text of a score, from its last character: image k shows character k when it is a digit, at most six placed.
+    private static void AssertShows(ScoreEffect fx, int score, int fontColour)
+    {
+        var text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var placed = Math.Min(text.Length, fx.ImageScoresDigit.Length);
+        for (var k = 0; k < fx.ImageScoresDigit.Length; k++)
+        {
+            var img = fx.ImageScoresDigit[k];
+            var ch = k < placed ? text[text.Length - 1 - k] : ' ';
+            if (!char.IsAsciiDigit(ch)) { Assert.False(img.enabled, $"{score}: image {k} shown"); continue; }
+            Assert.True(img.enabled, $"{score}: image {k} hidden");
+            Assert.Same(ScoreDigits.Digit(fontColour, ch - '0'), img.sprite);
+            // The placed characters are centred on the effect, the units on the right.
+            Assert.Equal((placed - 1) * ScoreEffect.DigitAdvance / 2f - k * ScoreEffect.DigitAdvance, img.transform.localPosition.x);
+        }
+    }
+
+    [Fact]
+    public void A_floating_score_handed_out_again_shows_only_its_new_number()
+    {
+        using var host = new EngineHost(new HeadlessBackend(), global::Game.GameBoot.Options with { ConsoleLog = false, Settings = TestFolders.Settings() });
+        var world = host.WorldRender;
+        var others = world.RendererSlots;
+        var fx = ScoreEffect.Build().GetComponent<ScoreEffect>()!;
+        // Longer and shorter numbers one after another on the same effect, a sign that is not drawn, more characters
+        // than images, and the same length again in another colour.
+        var steps = new (int score, int colorId, int font)[]
+        {
+            (123456, 2, 2), (60, 3, 3), (1205, 0, 0), (-60, 4, 4), (9876543, 5, 5), (0, 1, 1), (80, -1, 0), (80, 3, 3),
+        };
+        foreach (var (score, colorId, font) in steps)
+        {
+            fx.StartScoreEffect(score, colorId);
+            AssertShows(fx, score, font);
+            // The drawing system holds the shown digits, each once, and none of the hidden ones.
+            Assert.Equal(others + fx.ImageScoresDigit.Count(d => d.enabled), world.RendererSlots);
+        }
+    }
+}
+
 public class FloatingScoreFontTests
 {
     [Fact]

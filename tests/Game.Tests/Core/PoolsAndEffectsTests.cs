@@ -172,6 +172,46 @@ public sealed class SceneShortcutTests
     }
 
     [Fact]
+    public void SpriteSwitches_WalkTheWholeTree_AndDisableLeavesEverythingUnderAnInactiveObject()
+    {
+        using var h = new CoreHost();
+        var world = h.Host.WorldRender;
+        var others = world.RendererSlots;
+        GameObject Child(GameObject parent, string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent.transform, false);
+            return go;
+        }
+        var root = new GameObject("root");
+        var on = Child(root, "on");
+        var deep = Child(Child(on, "between"), "deep").AddComponent<SpriteRenderer>();
+        var onOwn = on.AddComponent<SpriteRenderer>();
+        var second = on.AddComponent<SpriteRenderer>();
+        var off = Child(root, "off");
+        var underOff = Child(off, "under").AddComponent<SpriteRenderer>();
+        off.SetActive(false);
+        var gone = Child(root, "gone").AddComponent<SpriteRenderer>();
+        EngineObject.DestroyImmediate(gone);
+        SpriteRenderer[] live = { deep, onOwn, second };
+
+        UtilManager.DisableAllSpriteRenderer(root);
+        Assert.All(live, r => Assert.False(r.enabled));
+        Assert.True(underOff.enabled);
+        Assert.Equal(others, world.RendererSlots);
+
+        UtilManager.EnableAllSpriteRenderer(root);
+        Assert.All(live, r => Assert.True(r.enabled));
+        Assert.True(underOff.enabled);
+        // Only the active ones draw: the one under the inactive object is switched on but not drawn.
+        Assert.Equal(others + live.Length, world.RendererSlots);
+
+        SpriteRenderers.SetAllEnabled(root, false);
+        Assert.All(live.Append(underOff), r => Assert.False(r.enabled));
+        Assert.Equal(others, world.RendererSlots);
+    }
+
+    [Fact]
     public void ResetTweener_RestartsOnlyTheObjectsOwnTweens()
     {
         using var h = new CoreHost(fixedStep: 0.1f);

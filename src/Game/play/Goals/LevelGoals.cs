@@ -245,18 +245,19 @@ public sealed class LevelGoals : SessionOwner
         var sprites = objThrowItem.GetComponentsInChildren<SpriteRenderer>();
         foreach (var sr in sprites) sr.color = Color.white;
         if (collectBlockType != CollectBlockType.PocketCandy) SoundSFX.PlayCapDelay(session, flight, SFXIndex.CollectGet);
-        t.DOMove(target, flight).SetEase(Ease.InOutCubic).SetDelay(stagger);
+        // Nothing keeps the flight and the fades: finished or killed, their tweens are reused by later ones.
+        t.DOMove(target, flight).SetEase(Ease.InOutCubic).SetDelay(stagger).SetRecyclable();
         // Landscape timing: the item starts to fade 0.2 s before it reaches the icon.
         var fade = Math.Max(0f, flight + stagger - 0.2f);
-        foreach (var sr in sprites) sr.DOFade(0f, 0.1f).SetDelay(fade);
+        foreach (var sr in sprites) sr.DOFade(0f, 0.1f).SetDelay(fade).SetRecyclable();
         if (collectBlockType > CollectBlockType.NormalPurple)
         {
             var s = t.localScale;
             var end = collectBlockType == CollectBlockType.RescueGingerMan ? 0.1f : 0.5f;
             var seq = DOTween.Sequence();
             seq.AppendInterval(startDelay);
-            seq.Append(t.DOScale(s * 1.18f, flight / 2f));
-            seq.Append(t.DOScale(new Vector3(end, end, end), flight / 2f));
+            seq.Append(t.DOScale(s * 1.18f, flight / 2f).SetRecyclable());
+            seq.Append(t.DOScale(new Vector3(end, end, end), flight / 2f).SetRecyclable());
             if (collectBlockType is CollectBlockType.Crow or CollectBlockType.MagicalCrow)
                 session.StartCoroutine(UtilManager.LookAtTarget(objThrowItem, flight));
         }

@@ -336,11 +336,12 @@ public sealed class HudBurst : MonoBehaviour
         var img = GetComponent<Image>();
         DOTween.Kill(this);
         transform.localScale = Vector3.one * 0.5f;
-        transform.DOScale(grow, life).SetEase(Ease.OutQuad).SetTarget(this);
+        // Nothing keeps the burst's tweens (they are found by their target): finished or killed, they are reused.
+        transform.DOScale(grow, life).SetEase(Ease.OutQuad).SetTarget(this).SetRecyclable();
         if (img == null) return;
         var c = img.color;
         img.color = c.WithAlpha(1f);
-        img.DOFade(0f, life).SetEase(Ease.InQuad).SetTarget(this);
+        img.DOFade(0f, life).SetEase(Ease.InQuad).SetTarget(this).SetRecyclable();
     }
 
     protected override void OnDisable() => DOTween.Kill(this);

@@ -52,9 +52,10 @@ public class InGameUICollectBlock : MonoBehaviour
             var t = tmpTextTargetCount.transform;
             DOTween.Kill(t);
             t.localScale = Vector3.one;
+            // Nothing but the pulse holds its two steps: they are reused once it ends.
             DOTween.Sequence().SetTarget(t)
-                .Append(t.DOScale(2f, 0.2f))
-                .Append(t.DOScale(1f, 0.2f));
+                .Append(t.DOScale(2f, 0.2f).SetRecyclable())
+                .Append(t.DOScale(1f, 0.2f).SetRecyclable());
         }
         // The friend goal counts the board in play: a next board's friends bring the count up again and the tick goes.
         if (ObjCheck != null) ObjCheck.SetActive(n == 0);
@@ -311,7 +312,7 @@ public class InGameUIOrientationVariable : MonoBehaviour
         var t = icon.transform;
         DOTween.Kill(t);
         t.localScale = Vector3.one;
-        DOTween.Sequence().SetTarget(t).Append(t.DOScale(2f, 0.2f)).Append(t.DOScale(1f, 0.4f));
+        DOTween.Sequence().SetTarget(t).Append(t.DOScale(2f, 0.2f).SetRecyclable()).Append(t.DOScale(1f, 0.4f).SetRecyclable());
         if (!isActiveAndEnabled || !enableCreateCollectEffect) return;
         enableCreateCollectEffect = false;
         Invoke(nameof(EnableCollectEffect), 0.1f);

@@ -94,18 +94,21 @@ public class ScoreEffect : MonoBehaviour
 
     public void StartScoreEffect(int score, int colorId)
     {
-        foreach (var d in ImageScoresDigit) d.enabled = false;
         var font = FontOf(colorId);
         var fontId = FontColor(colorId);
         m_strBuilder.Clear();
         m_strBuilder.Append(System.Globalization.CultureInfo.InvariantCulture, $"{score}");
         var text = m_strBuilder;
-        var n = Math.Min(text.Length, ImageScoresDigit.Length);
-        for (var k = 0; k < n; k++)
+        var length = text.Length;
+        var digits = ImageScoresDigit;
+        var n = Math.Min(length, digits.Length);
+        // Each digit renderer is switched straight to what it shows now: one that stays on is not switched off and
+        // on again in between (the drawing order does not depend on when a renderer was switched on).
+        for (var k = 0; k < digits.Length; k++)
         {
-            var ch = text[text.Length - 1 - k];
-            if (ch < '0' || ch > '9') continue;
-            var img = ImageScoresDigit[k];
+            var img = digits[k];
+            var ch = k < n ? text[length - 1 - k] : ' ';
+            if (ch < '0' || ch > '9') { img.enabled = false; continue; }
             var d = ch - '0';
             img.sprite = d < font.Length ? font[d] : ScoreDigits.Digit(fontId, d);
             img.enabled = true;

@@ -202,10 +202,29 @@ public sealed class TurnFlow : SessionOwner
     {
         var bm = Board;
         if (bm == null) yield break;
-        foreach (var s in bm.slots.Values.ToList())
-            if (s.GetChip() is SimpleChip chip && chip.IsAlive()) chip.DoDynamic();
+        DynamicCalls(bm);
         if (chameleonColorChanged > 0) yield return new WaitForSeconds(ChameleonChangeWait);
         chameleonColorChanged = 0;
+    }
+
+    // The cells as they stand when the calls start (a call may change the board), in a list kept for the next turn.
+    private List<Slot>? dynamicSlots;
+
+    private void DynamicCalls(BoardManager bm)
+    {
+        var cells = dynamicSlots ?? new List<Slot>();
+        dynamicSlots = null;
+        cells.AddRange(bm.slots.Values);
+        try
+        {
+            foreach (var s in cells)
+                if (s.GetChip() is SimpleChip chip && chip.IsAlive()) chip.DoDynamic();
+        }
+        finally
+        {
+            cells.Clear();
+            dynamicSlots = cells;
+        }
     }
 
     /// <summary>The turn result is held open (a bomb is being placed) and given back afterwards.</summary>
