@@ -348,6 +348,8 @@ public sealed class ParticleSystem : Renderer
     // one step instead of growing it from 16 through every doubling; later growth doubles as single particles do.
     private void Reserve(int n)
     {
+        // Particles born unplaced keep their lives alone, outside the store.
+        if (!placing) return;
         int need = Math.Min(maxParticles, count + n);
         if (need <= parts.Length) return;
         if (parts.Length == 0) parts = TakeStore(need);
