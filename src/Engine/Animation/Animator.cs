@@ -252,7 +252,7 @@ public sealed class Animator : Behaviour
     private float restSpeed;
     // An animator switched off or destroyed at rest leaves the frames for good: its clocks are brought up to the
     // frame it left at, from the log as it stood then (never written again in that stretch), when they are next read.
-    private float[]? leftLog;
+    private FrameLog? leftLog;
     private int leftAt;
     /// <summary>Off: every frame takes the whole path, also in a quiet state (a reference for checking the short one).</summary>
     internal bool skipQuietStates = true;
@@ -505,9 +505,7 @@ public sealed class Animator : Behaviour
         {
             var r = runs[li];
             if (r.state == null) continue;
-            float t = r.time, m = r.restStateSpeed;
-            for (int f = restFrom; f < to; f++) t += log[f] * restSpeed * m;
-            r.time = t;
+            r.time = log.AddUp(r.time, restFrom, to, restSpeed, r.restStateSpeed);
         }
         restFrom = to;
     }

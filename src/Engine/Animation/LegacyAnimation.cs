@@ -172,7 +172,7 @@ public sealed class AnimationSystem : EngineSystem
     private int holes;
     // The frame times (scaled and unscaled) of the frames stepped since the log was last emptied: an animator at
     // rest moves its clocks by the ones it missed when it is woken or read.
-    private float[] scaledTimes = new float[256], unscaledTimes = new float[256];
+    private FrameLog scaledTimes = new(), unscaledTimes = new();
     private int frames;
     /// <summary>Frames logged before the resting animators take theirs and the log starts again.</summary>
     internal int logLimit = 1 << 16;
@@ -219,7 +219,7 @@ public sealed class AnimationSystem : EngineSystem
         a.animSlot = -1;
     }
 
-    internal float[] FrameTimes(AnimatorUpdateMode mode) => mode == AnimatorUpdateMode.UnscaledTime ? unscaledTimes : scaledTimes;
+    internal FrameLog FrameTimes(AnimatorUpdateMode mode) => mode == AnimatorUpdateMode.UnscaledTime ? unscaledTimes : scaledTimes;
 
     /// <summary>How many logged frames have stepped <paramref name="a"/>'s place: during the pass, a place not reached yet misses this frame.</summary>
     internal int FramesFor(Animator a) => inPass && a.animSlot > stepping ? frames - 1 : frames;
@@ -241,21 +241,16 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (frames >= logLimit)
         {
-            // Every resting animator takes its frames now, and the log starts again, in new arrays: one that left the
+            // Every resting animator takes its frames now, and the log starts again, in new logs: one that left the
             // frames at rest still reads the old ones.
             for (int i = 0; i < animators.Count; i++)
                 if (RestingAt(i)) { var a = animators[i]!; a.CatchUp(); a.restFrom = 0; }
             frames = 0;
-            scaledTimes = new float[scaledTimes.Length];
-            unscaledTimes = new float[unscaledTimes.Length];
+            scaledTimes = new FrameLog();
+            unscaledTimes = new FrameLog();
         }
-        if (frames == scaledTimes.Length)
-        {
-            Array.Resize(ref scaledTimes, frames * 2);
-            Array.Resize(ref unscaledTimes, frames * 2);
-        }
-        scaledTimes[frames] = scaled;
-        unscaledTimes[frames] = unscaled;
+        scaledTimes.Add(scaled);
+        unscaledTimes.Add(unscaled);
         frames++;
     }
     internal void Register(Animation a) { if (a.animSlot >= 0) return; a.animSlot = animations.Count; animations.Add(a); }

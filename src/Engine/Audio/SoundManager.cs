@@ -52,7 +52,13 @@ public sealed class SoundManager : EngineSystem
     private readonly List<SoundHandle> live = new(32);
     private readonly Dictionary<string, int> capAmounts = new();
     private readonly HashSet<string> playedThisFrame = new();
-    private readonly Queue<SoundPlayRecord> recent = new();
+    private readonly PlayRing recent = new(RecentLimit);
+    // The earliest time at which a play may begin (its delay over) or end (its clip's length played), as the frame's
+    // pass tests each: before it, the pass would change nothing. Lowered by every play started, worked out again by
+    // every pass that runs; minus infinity while a play's end is asked of the output (it may end at any time).
+    private double nextDue = double.NegativeInfinity;
+    /// <summary>Off: every frame's pass looks at every play (a reference for checking the due time's use).</summary>
+    internal bool skipUntilDue = true;
     private IAudioOutput? output;
     private bool outputLooked;
     private int outputLookedAt;
@@ -157,6 +163,7 @@ public sealed class SoundManager : EngineSystem
         {
             h.isPending = true;
             h.startAt = Host.Clock.UnscaledTime + delay;
+            nextDue = Math.Min(nextDue, h.startAt - 1e-4);
         }
         else Begin(h);
         return h;
@@ -170,16 +177,27 @@ public sealed class SoundManager : EngineSystem
         playedThisFrame.Add(h.clipName);
         var clip = h.clip!;
         h.endAt = h.loop ? double.PositiveInfinity : Host.Clock.UnscaledTime + clip.length / h.pitch;
-        if (recent.Count >= RecentLimit) recent.Dequeue();
-        recent.Enqueue(new SoundPlayRecord(h.clipName, Host.Clock.UnscaledTime, Host.Clock.FrameCount, h.group, h.loop, h.baseVolume, h.capId));
+        recent.Add(new SoundPlayRecord(h.clipName, Host.Clock.UnscaledTime, Host.Clock.FrameCount, h.group, h.loop, h.baseVolume, h.capId));
         var o = Output;
-        if (o == null) return;
-        try
+        if (o != null)
         {
-            h.voice = o.Play(clip, EffectiveVolume(h), h.loop);
-            if (h.voice >= 0 && h.pitch != 1f) o.SetPitch(h.voice, h.pitch);
+            try
+            {
+                h.voice = o.Play(clip, EffectiveVolume(h), h.loop);
+                if (h.voice >= 0 && h.pitch != 1f) o.SetPitch(h.voice, h.pitch);
+            }
+            catch (Exception e) { Debug.LogWarning($"sound '{h.clipName}' could not play: {e.Message}"); h.voice = -1; }
         }
-        catch (Exception e) { Debug.LogWarning($"sound '{h.clipName}' could not play: {e.Message}"); h.voice = -1; }
+        nextDue = Math.Min(nextDue, DueAt(h, o));
+    }
+
+    // When the frame's pass may next change the play: its delay's end, its clip's end, or any frame while the output
+    // tells its end; never for a loop or a play that is over.
+    private static double DueAt(SoundHandle h, IAudioOutput? o)
+    {
+        if (h.isPending) return h.startAt - 1e-4;
+        if (!h.isPlaying || h.loop) return double.PositiveInfinity;
+        return h.voice >= 0 && o != null ? double.NegativeInfinity : h.endAt - 1e-4;
     }
 
     private float EffectiveVolume(SoundHandle h)
@@ -286,6 +304,8 @@ public sealed class SoundManager : EngineSystem
                 if (k >= 1f) { StopHandle(fadingMusic, false); fadingMusic = null; }
             }
         }
+        // Nothing begins or ends before the earliest due time (a play stopped since is left for a later pass to drop).
+        if (skipUntilDue && now < nextDue) return;
         var o = Output;
         for (int i = 0; i < live.Count; i++)
         {
@@ -301,11 +321,50 @@ public sealed class SoundManager : EngineSystem
             if (ended) StopHandle(h, true);
         }
         int w = 0;
-        for (int r = 0; r < live.Count; r++) if (live[r].IsAlive) live[w++] = live[r];
+        double due = double.PositiveInfinity;
+        for (int r = 0; r < live.Count; r++)
+        {
+            var h = live[r];
+            if (!h.IsAlive) continue;
+            live[w++] = h;
+            due = Math.Min(due, DueAt(h, o));
+        }
         if (w < live.Count) live.RemoveRange(w, live.Count - w);
+        nextDue = due;
     }
 
     protected internal override void EndOfFrame() => playedThisFrame.Clear();
 
     protected internal override void Shutdown() => StopAll();
+}
+
+/// <summary>The last plays, oldest first, at most a bound of them: a new one takes the oldest one's place.</summary>
+internal sealed class PlayRing : IReadOnlyCollection<SoundPlayRecord>
+{
+    private readonly SoundPlayRecord[] items;
+    private int head, count;
+
+    public PlayRing(int bound) { items = new SoundPlayRecord[bound]; }
+
+    public int Count => count;
+
+    public void Add(in SoundPlayRecord r)
+    {
+        if (count < items.Length) { items[(head + count) % items.Length] = r; count++; return; }
+        items[head] = r;
+        head = (head + 1) % items.Length;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(items);
+        head = count = 0;
+    }
+
+    public IEnumerator<SoundPlayRecord> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return items[(head + i) % items.Length];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

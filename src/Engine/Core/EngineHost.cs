@@ -448,7 +448,7 @@ public sealed class EngineHost : IDisposable
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { if (b.updateSlot == updatePassAt) passGone = b; updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
-        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { if (b.lateSlot == latePassAt) lateGone = b; lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
         if (b.info is { } i && (i.HasPause || i.HasFocus || i.HasQuit)) lifecycle.Remove(b);
     }
@@ -644,13 +644,20 @@ public sealed class EngineHost : IDisposable
         SecondScheduler.Step();
         StepSystems(SystemPhase.Update);
 
+        // As the update pass: the guard stands around the whole pass, which goes on after a failing LateUpdate.
         n = lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
+        latePassAt = 0;
+        lateGone = null;
+        while (latePassAt < n)
         {
-            if (!lateRuns[i]) continue;
-            var b = lateUpdaters[i]!;
-            try { b.CallLateUpdate(); }
-            catch (Exception e) { Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e); }
+            try { LatePass(n); }
+            catch (Exception e)
+            {
+                var b = lateUpdaters[latePassAt] ?? lateGone!;
+                lateGone = null;
+                Debug.LogCaught($"LateUpdate of '{b.name}' ({b.GetType().Name})", e);
+                latePassAt++;
+            }
         }
         StepSystems(SystemPhase.Late);
 
@@ -678,6 +685,21 @@ public sealed class EngineHost : IDisposable
     // there if it was destroyed at once in its Update (its slot is empty then).
     private int updatePassAt;
     private MonoBehaviour? passGone;
+
+    private int latePassAt;
+    private MonoBehaviour? lateGone;
+
+    private void LatePass(int n)
+    {
+        var list = lateUpdaters;
+        for (int i = latePassAt; i < n; i++)
+        {
+            if (!lateRuns[i]) continue;
+            latePassAt = i;
+            list[i]!.CallLateUpdate();
+        }
+        latePassAt = n;
+    }
 
     private void UpdatePass(int n)
     {
@@ -745,25 +767,33 @@ public sealed class EngineHost : IDisposable
     private enum SystemPhase { Early, Update, Late, End }
 
     // One pass over the systems that have a step for the phase, each called directly (a failing system is logged and
-    // the rest still run). The list is read once: a system made during the pass joins from the next pass on.
+    // the rest still run). The list is read once: a system made during the pass joins from the next pass on. As in the
+    // update pass, the guard stands around the pass, not each call.
     private void StepSystems(SystemPhase phase)
     {
         var list = phaseSystems[(int)phase];
-        for (int i = 0; i < list.Length; i++)
+        systemPassAt = 0;
+        while (systemPassAt < list.Length)
         {
-            var s = list[i];
-            try
-            {
-                switch (phase)
-                {
-                    case SystemPhase.Early: s.EarlyUpdate(); break;
-                    case SystemPhase.Update: s.Update(); break;
-                    case SystemPhase.Late: s.LateUpdate(); break;
-                    default: s.EndOfFrame(); break;
-                }
-            }
-            catch (Exception e) { Debug.LogCaught(s.GetType().Name, e); }
+            try { SystemPass(list, phase); }
+            catch (Exception e) { Debug.LogCaught(list[systemPassAt].GetType().Name, e); systemPassAt++; }
         }
+    }
+
+    // The place in the phase's list the systems' pass is at: where a failing step is found and the pass goes on from.
+    private int systemPassAt;
+
+    private void SystemPass(EngineSystem[] list, SystemPhase phase)
+    {
+        int i = systemPassAt;
+        switch (phase)
+        {
+            case SystemPhase.Early: for (; i < list.Length; i++) { systemPassAt = i; list[i].EarlyUpdate(); } break;
+            case SystemPhase.Update: for (; i < list.Length; i++) { systemPassAt = i; list[i].Update(); } break;
+            case SystemPhase.Late: for (; i < list.Length; i++) { systemPassAt = i; list[i].LateUpdate(); } break;
+            default: for (; i < list.Length; i++) { systemPassAt = i; list[i].EndOfFrame(); } break;
+        }
+        systemPassAt = list.Length;
     }
 
     private void Safe(EngineSystem s, Action<EngineSystem> call)

@@ -97,6 +97,14 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] parts = Array.Empty<Particle>();
     private int count;
+    // A particle born unplaced (in a step of a host that draws nothing) is kept for its life alone, with the others
+    // born in the same step: they would all have summed the same frame times, so a group has one age. Its lives stand
+    // in lives[from..to), least first, so that a step ends the ones due at the group's head and looks at no other.
+    // Such a particle draws nothing (it has no size), so none is kept among the drawn ones.
+    private struct Born { public float age; public int from, to, step; }
+    private float[] lives = Array.Empty<float>();
+    private Born[] born = Array.Empty<Born>();
+    private int bornGroups, livesEnd, unplaced, steps;
     private bool playing, emitting, awakePending;
     // Whether the step under way works out the particles' places (off while the host draws nothing).
     private bool placing = true;
@@ -110,7 +118,7 @@ public sealed class ParticleSystem : Renderer
     internal bool Idle => !playing && !awakePending;
     public bool isEmitting => playing && emitting;
     public bool isStopped => !playing;
-    public int particleCount => count;
+    public int particleCount => count + unplaced;
 
     public void AddBurst(float time, int count) => bursts.Add(new Burst(time, count));
 
@@ -175,6 +183,9 @@ public sealed class ParticleSystem : Renderer
         base.ResetCloneState();
         parts = Array.Empty<Particle>();
         burstFired = Array.Empty<int>();
+        lives = Array.Empty<float>();
+        born = Array.Empty<Born>();
+        bornGroups = livesEnd = unplaced = steps = 0;
         count = 0; playing = emitting = false; time = emitCarry = 0; simSlot = -1; sim = null;
     }
 
@@ -203,11 +214,11 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear(bool withChildren = true)
     {
-        if (!withChildren) { count = 0; return; }
+        if (!withChildren) { ClearParticles(); return; }
         var list = tree ??= new List<ParticleSystem>();
         int start = list.Count;
         gameObject.GetComponentsInChildren(true, list);
-        for (int i = start; i < list.Count; i++) list[i].count = 0;
+        for (int i = start; i < list.Count; i++) list[i].ClearParticles();
         list.RemoveRange(start, list.Count - start);
     }
 
@@ -225,9 +236,15 @@ public sealed class ParticleSystem : Renderer
     {
         awakePending = false;
         emitting = false;
-        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { count = 0; playing = false; }
-        else if (count == 0) playing = false;
+        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { ClearParticles(); playing = false; }
+        else if (particleCount == 0) playing = false;
         IdleChanged();
+    }
+
+    private void ClearParticles()
+    {
+        count = 0;
+        unplaced = bornGroups = livesEnd = 0;
     }
 
     private void ResetBursts()
@@ -250,6 +267,7 @@ public sealed class ParticleSystem : Renderer
     internal void Simulate(float dt, bool place)
     {
         placing = place;
+        steps++;
         if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); else IdleChanged(); }
         if (!playing) return;
         if (emitting)
@@ -303,7 +321,8 @@ public sealed class ParticleSystem : Renderer
                 i++;
             }
         }
-        if (!emitting && count == 0) { playing = false; IdleChanged(); }
+        if (bornGroups > 0) AgeUnplaced(dt);
+        if (!emitting && particleCount == 0) { playing = false; IdleChanged(); }
     }
 
     private void FireBursts(float before)
@@ -329,6 +348,8 @@ public sealed class ParticleSystem : Renderer
     // one step instead of growing it from 16 through every doubling; later growth doubles as single particles do.
     private void Reserve(int n)
     {
+        // Particles born unplaced keep their lives alone, outside the store.
+        if (!placing) return;
         int need = Math.Min(maxParticles, count + n);
         if (need <= parts.Length) return;
         if (parts.Length == 0) parts = TakeStore(need);
@@ -337,15 +358,15 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitOne()
     {
-        if (count >= maxParticles) return;
+        if (particleCount >= maxParticles) return;
+        var rng = ownRandom ?? EngineHost.Current?.Rng ?? new System.Random();
+        if (!placing) { EmitUnplaced(rng); return; }
         if (count == parts.Length)
         {
             int n = Math.Min(maxParticles, Math.Max(16, parts.Length * 2));
             if (parts.Length == 0) parts = TakeStore(n);
             else Array.Resize(ref parts, n);
         }
-        var rng = ownRandom ?? EngineHost.Current?.Rng ?? new System.Random();
-        if (!placing) { EmitUnplaced(rng); return; }
         var t = transform;
         float scale = 1f;
         float rot = 0f;
@@ -384,21 +405,72 @@ public sealed class ParticleSystem : Renderer
     }
 
     // A particle as EmitOne makes it, for its life alone: the same draws in the same order, what they would give but
-    // the life left out. It stands at the emitter with no size (drawn, it would show nothing).
+    // the life left out. It has no place and no size (drawn, it would show nothing): only its life is kept, in the
+    // group of this step's births.
     private void EmitUnplaced(System.Random rng)
     {
         _ = rng.NextDouble();
         startSpeed.Skip(rng);
         if (shapeRadius > 0) { _ = rng.NextDouble(); _ = rng.NextDouble(); }
-        ref var p = ref parts[count++];
-        p.x = p.y = p.vx = p.vy = 0;
-        p.age = 0;
-        p.life = MathF.Max(0.001f, startLifetime.Sample(rng));
+        float life = MathF.Max(0.001f, startLifetime.Sample(rng));
         startSize.Skip(rng);
         startRotation.Skip(rng);
         startColor.Skip(rng);
-        p.size = p.rotation = 0;
-        p.color = default;
+        if (livesEnd == lives.Length) MakeRoomForLives();
+        if (bornGroups == 0 || born[bornGroups - 1].step != steps)
+        {
+            if (bornGroups == born.Length) Array.Resize(ref born, Math.Max(4, born.Length * 2));
+            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps };
+        }
+        // The step's group ends the list: the life goes in at its place among the group's, least first (a life that
+        // is not a number never ends, and goes last).
+        ref var g = ref born[bornGroups - 1];
+        int j = g.to;
+        while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
+        lives[j] = life;
+        g.to++;
+        livesEnd = g.to;
+        unplaced++;
+    }
+
+    private static bool Later(float a, float b) => a > b || float.IsNaN(a) && !float.IsNaN(b);
+
+    // Room for one more life at the end: the groups' lives moved down over the ended ones, or a larger array.
+    private void MakeRoomForLives()
+    {
+        int w = 0;
+        for (int i = 0; i < bornGroups; i++)
+        {
+            ref var g = ref born[i];
+            int n = g.to - g.from;
+            if (g.from != w) Array.Copy(lives, g.from, lives, w, n);
+            g.from = w; g.to = w + n;
+            w += n;
+        }
+        livesEnd = w;
+        if (livesEnd == lives.Length) Array.Resize(ref lives, Math.Max(16, lives.Length * 2));
+    }
+
+    // Every group ages by the step's time, as each of its particles would; those whose life it reaches end, as a
+    // particle ends once its age reaches its life.
+    private void AgeUnplaced(float dt)
+    {
+        var groups = born;
+        var left = lives;
+        int w = 0, ended = 0, n = bornGroups;
+        for (int i = 0; i < n; i++)
+        {
+            var g = groups[i];
+            g.age += dt;
+            int from = g.from;
+            while (from < g.to && g.age >= left[from]) from++;
+            ended += from - g.from;
+            g.from = from;
+            if (from < g.to) groups[w++] = g;
+        }
+        unplaced -= ended;
+        bornGroups = w;
+        livesEnd = w == 0 ? 0 : groups[w - 1].to;
     }
 
     internal override void Render(DrawList list, in WorldView view)

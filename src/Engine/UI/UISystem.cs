@@ -270,7 +270,6 @@ public sealed class UISystem : EngineSystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return false;
-        var x = parentX.Child(t);
         Graphic? graphic = null; RectMask2D? mask = null;
         var comps = go.components;
         // The first component is always the transform, none of the kinds looked for.
@@ -285,12 +284,16 @@ public sealed class UISystem : EngineSystem
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
             }
         }
+        var children = t.children;
+        // A leaf that takes no raycast itself hits nothing: its place is not worked out (most of a tree's leaves are
+        // texts and pictures that take none).
+        if (children.Count == 0 && !(blocks && graphic != null && graphic.raycastTarget)) return false;
+        var x = parentX.Child(t);
         if (mask != null && t is RectTransform mrt)
         {
             var l = x.Inverse(p); var r = mrt.rect;
             if (l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax) return false;
         }
-        var children = t.children;
         for (int i = children.Count - 1; i >= 0; i--)
             if (RaycastNode(children[i], x, p, blocks, null, all, ref result)) return true;
         if (blocks && graphic != null && graphic.raycastTarget && graphic.Raycast(x.Inverse(p)))
@@ -521,10 +524,11 @@ public sealed class UISystem : EngineSystem
     {
         if (t.AttachedObject is not { destroyed: false } go) return false;
         if (!go.activeInHierarchy) return true;
-        return ClearBelow(t, XformOf(t), p, ref budget);
+        return ClearBelow(t, t.parent == null ? UIXform.Identity : XformOf(t.parent), p, ref budget);
     }
 
-    private static bool ClearBelow(Transform t, UIXform x, Vector2 p, ref int budget)
+    // The place of t (from its parent's) is worked out only where a target or children need it.
+    private static bool ClearBelow(Transform t, in UIXform parentX, Vector2 p, ref int budget)
     {
         if (--budget < 0) return false;
         var go = t.gameObject;
@@ -532,14 +536,17 @@ public sealed class UISystem : EngineSystem
         Graphic? graphic = null;
         var comps = go.components;
         for (int i = 1; i < comps.Count; i++) TakeGraphic(comps[i], ref graphic);
-        if (graphic != null && graphic.raycastTarget)
+        bool target = graphic != null && graphic.raycastTarget;
+        var children = t.children;
+        if (!target && children.Count == 0) return true;
+        var x = parentX.Child(t);
+        if (target)
         {
             if (t is not RectTransform) return false;
-            if (graphic.Raycast(x.Inverse(p))) return false;
+            if (graphic!.Raycast(x.Inverse(p))) return false;
         }
-        var children = t.children;
         for (int i = 0; i < children.Count; i++)
-            if (!ClearBelow(children[i], x.Child(children[i]), p, ref budget)) return false;
+            if (!ClearBelow(children[i], x, p, ref budget)) return false;
         return true;
     }
 

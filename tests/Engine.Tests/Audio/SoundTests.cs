@@ -97,6 +97,68 @@ public class SoundTests
         Assert.Equal(before, sm.RecentPlays.Count);
     }
 
+    // An output whose voices end when the test says so.
+    private sealed class EndingOutput : IAudioOutput
+    {
+        public readonly HashSet<int> Ended = new();
+        private int next;
+        public int Play(AudioClip clip, float volume, bool loop) => next++;
+        public void Stop(int voice) => Ended.Add(voice);
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public bool IsPlaying(int voice) => !Ended.Contains(voice);
+    }
+
+    [Fact]
+    public void Plays_begin_and_end_in_the_same_frames_when_the_pass_waits_for_the_next_due_time()
+    {
+        // Plain plays, delayed ones, plays started from an end callback, a pause of the effects over a delay's end,
+        // a stop, a loop, pitched plays, then plays on an output that tells their end: every frame's states, end
+        // callbacks and recorded plays must be those of a pass that looks at every play in every frame.
+        string Run(bool skip)
+        {
+            using var h = new TestHost();
+            h.Backend.FixedStep = 0.05f;
+            Clips();
+            var sm = SoundManager.Instance;
+            sm.skipUntilDue = skip;
+            var log = new System.Text.StringBuilder();
+            var handles = new List<SoundHandle?>();
+            var output = new EndingOutput();
+            void Note(string what) => log.Append($"[{Time.frameCount}:{what}]");
+            for (int f = 0; f < 140; f++)
+            {
+                switch (f)
+                {
+                    case 0:
+                        handles.Add(sm.Play("blip", onEnd: () => { Note("first ended"); handles.Add(sm.Play("blip", delay: 0.1f, onEnd: () => Note("chained ended"))); }));
+                        handles.Add(sm.Play("blip", delay: 0.33f, onEnd: () => Note("delayed ended")));
+                        handles.Add(sm.Play("loop", loop: true));
+                        break;
+                    case 10: handles.Add(sm.Play("blip", delay: 0.1f, onEnd: () => Note("paused one ended"))); sm.effectsPaused = true; break;
+                    case 14: sm.effectsPaused = false; handles.Add(sm.PlaySFX("blip", capId: "x")); break;
+                    case 16: handles[^1]?.Stop(); handles.Add(sm.Play("blip", pitch: 2f, onEnd: () => Note("pitched ended"))); break;
+                    case 30: handles.Add(sm.Play("blip", delay: 0.5f, onEnd: () => Note("long delay ended"))); break;
+                    case 40: h.Host.SetService<IAudioOutput>(output); handles.Add(sm.Play("blip", onEnd: () => Note("voiced ended"))); break;
+                    case 45: handles.Add(sm.Play("blip", delay: 0.2f, onEnd: () => Note("voiced delayed ended"))); break;
+                    case 60: output.Ended.Add(0); break;
+                    case 75: output.Ended.Add(1); break;
+                    case 90: handles[2]?.Stop(); break;
+                    case 100: handles.Add(sm.Play("loop", delay: 0.25f, loop: true)); break;
+                }
+                h.Frames(1);
+                log.Append(f).Append(':');
+                foreach (var x in handles) log.Append(x == null ? "-" : x.isPending ? "p" : x.isPlaying ? "P" : ".");
+                log.Append($" {sm.CountPlaying("x")} {sm.RecentPlays.Count}\n");
+            }
+            log.Append(string.Join(",", sm.RecentPlays.Select(r => $"{r.clipName}@{r.frame}")));
+            return log.ToString();
+        }
+        var plain = Run(false);
+        Assert.Contains("voiced delayed ended", plain);
+        Assert.Equal(plain, Run(true));
+    }
+
     [Fact]
     public void MuteAndStopAll()
     {

@@ -56,13 +56,17 @@ public class HostTests
         Assert.Equal(3, t.Host.Clock.FrameCount);
     }
 
-    // Switches a neighbour off or on, or destroys itself at once, and then fails.
+    // Switches a neighbour off or on, or destroys itself at once, and then fails: in its Update, or with late set, in
+    // its LateUpdate.
     private sealed class FailingSwitcher : MonoBehaviour
     {
         public Behaviour? turnOff, turnOn;
-        public bool destroySelf;
+        public bool destroySelf, late;
         public int Calls;
-        protected override void Update()
+        protected override void Update() { if (!late) SwitchAndFail(); }
+        protected override void LateUpdate() { if (late) SwitchAndFail(); }
+
+        private void SwitchAndFail()
         {
             Calls++;
             if (turnOff != null) turnOff.enabled = false;
@@ -103,6 +107,31 @@ public class HostTests
         var failures = t.Host.Logs.Where(l => l.type == LogType.Exception).Select(l => l.message).ToList();
         Assert.Equal(2 + 2 + 2 + 2 + 1, failures.Count);
         Assert.Single(failures, m => m.StartsWith("Update of 'gone' (FailingSwitcher) failed"));
+    }
+
+    [Fact]
+    public void Failures_in_the_late_pass_are_logged_each_with_its_behaviour_and_the_pass_goes_on()
+    {
+        using var t = new TestHost();
+        FailingSwitcher Failing(string name) { var f = new GameObject(name).AddComponent<FailingSwitcher>(); f.late = true; return f; }
+        var offer = Failing("offer");
+        var turnedOff = new GameObject("turned off").AddComponent<Counter>();
+        var onner = Failing("onner");
+        var turnedOn = new GameObject("turned on").AddComponent<Counter>();
+        var gone = Failing("gone");
+        var last = new GameObject("last").AddComponent<Counter>();
+        offer.turnOff = turnedOff;
+        onner.turnOn = turnedOn;
+        gone.destroySelf = true;
+        t.Frames(1);
+        turnedOn.enabled = false;
+        t.Frames(1);
+
+        Assert.Equal((2, 0, 2, 2, 1, 2), (offer.Calls, turnedOff.LateUpdates, onner.Calls, turnedOn.LateUpdates, gone.Calls, last.LateUpdates));
+        var failures = t.Host.Logs.Where(l => l.type == LogType.Exception).Select(l => l.message).ToList();
+        Assert.Equal(2 + 2 + 1, failures.Count);
+        Assert.Equal(2, failures.Count(m => m.StartsWith("LateUpdate of 'offer' (FailingSwitcher) failed")));
+        Assert.Single(failures, m => m.StartsWith("LateUpdate of 'gone' (FailingSwitcher) failed"));
     }
 
     private sealed class FailingRoutine : MonoBehaviour

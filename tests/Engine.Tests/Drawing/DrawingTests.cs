@@ -328,6 +328,46 @@ public class DrawingTests
         Assert.True(drawn.drops > 100, $"particles died in {drawn.drops} frames only");
         Assert.Equal(drawn, Run(true));
     }
+
+    [Theory]
+    // Lives the frame times sum to exactly (an eighth of a second a frame): a particle ends in the frame its age
+    // reaches its life, not the one after.
+    [InlineData(0.5f, 0.5f, 0.125f)]
+    [InlineData(0.25f, 0.75f, 0.125f)]
+    // A life that is no number, or none at all, never ends; ends of others born in the same steps are not held up.
+    [InlineData(float.NaN, float.NaN, 0.125f)]
+    [InlineData(float.PositiveInfinity, float.PositiveInfinity, 0.125f)]
+    [InlineData(0.1f, float.PositiveInfinity, 1 / 60f)]
+    public void Particles_of_a_host_that_skips_drawing_end_in_the_frame_a_drawing_host_ends_them(float lifeA, float lifeB, float step)
+    {
+        // Two systems born in the same steps, one of them also handed particles outside the step (placed ones), with a
+        // third system given many births over many steps with lives set to the frame time sums.
+        string Run(bool skip)
+        {
+            using var h = new TestHost(seed: 3);
+            h.Backend.FixedStep = step;
+            h.Backend.SkipDrawing = skip;
+            var a = new GameObject("a").AddComponent<ParticleSystem>();
+            a.rateOverTime = 8; a.loop = true; a.duration = 1f; a.startLifetime = lifeA; a.maxParticles = 40;
+            var b = new GameObject("b").AddComponent<ParticleSystem>();
+            b.rateOverTime = 0; b.loop = false; b.duration = 0.5f; b.startLifetime = lifeB;
+            b.bursts.Add(new ParticleSystem.Burst(0, 6, 3, 0.25f));
+            var c = new GameObject("c").AddComponent<ParticleSystem>();
+            c.rateOverTime = 24; c.loop = true; c.duration = 0.75f; c.maxParticles = 30;
+            c.startLifetime = new ParticleSystem.MinMaxCurve(0.125f, 0.375f);
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 60; f++)
+            {
+                if (f == 9) a.Emit(3);
+                if (f == 20) c.startLifetime = 0.25f;
+                h.Frames(1);
+                log.Append($"{f}:{a.particleCount},{a.isPlaying},{b.particleCount},{b.isPlaying},{c.particleCount},{c.isPlaying}\n");
+            }
+            return log.ToString();
+        }
+        var drawn = Run(false);
+        Assert.Equal(drawn, Run(true));
+    }
 }
 
 public class GradientKeyTests
