@@ -18,21 +18,26 @@ internal static class InterfaceTree
     // The log is kept per thread (each host's objects are changed on the thread that steps it), with how many
     // changes each entry stands for; a reader that finds changes told that its thread's log does not hold (told on
     // another thread) takes them as a change of anything. The log is emptied by every raise of the count (the
-    // entries are then of no use), and a log that runs full raises the count itself.
+    // entries are then of no use), and a log that runs full raises the count itself. A reader that takes the trees
+    // in has seen every entry: the log starts again empty in a new round, and a mark of an earlier round (another
+    // reader's on this thread) no longer reads it, as a change of anything.
     private const int LogSize = 32;
     [ThreadStatic] private static Transform?[]? log;
     [ThreadStatic] private static int[]? counts;
     [ThreadStatic] private static int logged;
-    // Entries below this were taken in by a reader: a repeat of one of them is a new entry, as that reader has not seen it.
-    [ThreadStatic] private static int read;
+    // Which emptying of the log by a reader's look it is in.
+    [ThreadStatic] private static int round;
 
     /// <summary>Where the trees stood when a reader looked: compared with where they stand now by <see cref="Since"/>.</summary>
     public readonly struct Mark
     {
-        internal readonly int version, logged;
+        internal readonly int version, logged, round;
         internal readonly long told;
         internal readonly Transform?[]? log;
-        internal Mark(int version, long told, Transform?[]? log, int logged) { this.version = version; this.told = told; this.log = log; this.logged = logged; }
+        internal Mark(int version, long told, Transform?[]? log, int logged, int round)
+        {
+            this.version = version; this.told = told; this.log = log; this.logged = logged; this.round = round;
+        }
     }
 
     /// <summary>The count of changes that may reach anywhere (on any thread): while it stands, no canvas came, went or was sorted anew.</summary>
@@ -41,8 +46,8 @@ internal static class InterfaceTree
     /// <summary>Where the trees stand now, as a reader takes it in.</summary>
     public static Mark Take()
     {
-        read = logged;
-        return new Mark(Volatile.Read(ref version), Interlocked.Read(ref told), log, logged);
+        if (logged > 0) { Array.Clear(log!, 0, logged); logged = 0; round++; }
+        return new Mark(Volatile.Read(ref version), Interlocked.Read(ref told), log, 0, round);
     }
 
     /// <summary>
@@ -56,7 +61,7 @@ internal static class InterfaceTree
         if (m.version != Volatile.Read(ref version)) return false;
         long changes = Interlocked.Read(ref told) - m.told;
         if (changes == 0) return true;
-        if (!ReferenceEquals(m.log, log) || to < from) return false;
+        if (!ReferenceEquals(m.log, log) || m.round != round || to < from) return false;
         long here = 0;
         for (int i = from; i < to; i++) here += counts![i];
         return here == changes;
@@ -70,7 +75,6 @@ internal static class InterfaceTree
     {
         Interlocked.Increment(ref version);
         if (logged > 0) { Array.Clear(log!, 0, logged); logged = 0; }
-        read = 0;
     }
 
     /// <summary>A change confined to the subtree of <paramref name="t"/>.</summary>
@@ -79,7 +83,7 @@ internal static class InterfaceTree
         int n = logged;
         var l = log ??= new Transform?[LogSize];
         var c = counts ??= new int[LogSize];
-        if (n > read && ReferenceEquals(l[n - 1], t)) { Interlocked.Increment(ref told); c[n - 1]++; return; }
+        if (n > 0 && ReferenceEquals(l[n - 1], t)) { Interlocked.Increment(ref told); c[n - 1]++; return; }
         if (n == LogSize) { Changed(); return; }
         Interlocked.Increment(ref told);
         l[n] = t;

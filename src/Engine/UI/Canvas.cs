@@ -138,7 +138,7 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     private bool _interactable = true;
     public bool interactable { get => _interactable; set { if (_interactable == value) return; _interactable = value; Selectable.GroupsOrParentsChanged(); } }
     private bool _blocksRaycasts = true, _ignoreParentGroups;
-    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; Changed(); } }
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; Changed(); Selectable.GroupsOrParentsChanged(); } }
     public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups == value) return; _ignoreParentGroups = value; Changed(); Selectable.GroupsOrParentsChanged(); } }
 
     // A group reaches the graphics below it only; one not attached yet reaches nothing that is drawn.

@@ -484,6 +484,7 @@ public sealed class UISystem : EngineSystem
         rayChains.Clear();
         rayChainFrom.Clear();
         rayChainsVersion = InterfaceTree.Version;
+        rayGroupChanges = Selectable.GroupChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
             var place = new CanvasPlace(canvases[i]);
@@ -590,9 +591,16 @@ public sealed class UISystem : EngineSystem
     /// <summary>Off: every check of the canvases' places works the places above them out afresh (a reference).</summary>
     internal bool keepCanvasChains = true;
 
+    // The count of group changes (a group added, removed, enabled or disabled, its blocking or its ignoring of the
+    // groups above set) when the canvases' blocking was last found as kept: while it stands, a canvas under the same
+    // transforms has the groups above it that it had.
+    private int rayGroupChanges;
+
     private bool CanvasesInPlace()
     {
         if (rayCanvases.Count != canvases.Count) return false;
+        int groups = Selectable.GroupChanges;
+        bool groupsStand = groups == rayGroupChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -606,12 +614,14 @@ public sealed class UISystem : EngineSystem
             if (live != kept.live) return false;
             if (!live) continue;
             var t = c.transform;
+            if (stands && groupsStand) continue;
             if (GroupBlocksAbove(t) != kept.blocks) return false;
             if (stands) continue;
             if (!SameAbove(t.parent != null ? XformOf(t.parent) : UIXform.Identity, kept.above)) return false;
             // The same place by a changed chain (a value set to what it was): the chain as it stands now is kept.
             if (keepCanvasChains) RekeepChain(i, kept);
         }
+        rayGroupChanges = groups;
         return true;
     }
 

@@ -74,6 +74,10 @@ public class PointerRaycastTests
             ("cover's canvas sorted above", () => s.top.sortingOrder = 3, () => s.cover.gameObject),
             ("group above the cover's canvas", () => s.popups.AddComponent<CanvasGroup>().blocksRaycasts = false, () => s.front.gameObject),
             ("that group blocking", () => s.popups.GetComponent<CanvasGroup>()!.blocksRaycasts = true, () => s.cover.gameObject),
+            ("that group not blocking again", () => s.popups.GetComponent<CanvasGroup>()!.blocksRaycasts = false, () => s.front.gameObject),
+            ("that group disabled", () => s.popups.GetComponent<CanvasGroup>()!.enabled = false, () => s.cover.gameObject),
+            ("that group enabled", () => s.popups.GetComponent<CanvasGroup>()!.enabled = true, () => s.front.gameObject),
+            ("that group removed", () => EngineObject.Destroy(s.popups.GetComponent<CanvasGroup>()!), () => s.cover.gameObject),
             ("cover's canvas disabled", () => s.top.enabled = false, () => s.front.gameObject),
             ("cover's canvas enabled", () => s.top.enabled = true, () => s.cover.gameObject),
             ("cover's root deactivated", () => s.popups.SetActive(false), () => s.front.gameObject),
@@ -229,6 +233,41 @@ public class PointerRaycastTests
         h.Frames(1);
         Assert.Equal(kept, ui.RaycastsKept);
         Assert.Same(s.back.gameObject, ui.LastHit.gameObject);
+    }
+
+    // A popup sliding in over many frames (far more than the trees' log holds changes), alternating with a second
+    // moving part, keeps the raycast in every frame: each frame's changes are read from a log emptied by the last look.
+    [Fact]
+    public void ASlideLongerThanTheLogKeepsTheRaycastInEveryFrameAndAChangedTargetIsStillSeen()
+    {
+        using var h = new TestHost();
+        var s = new Scene();
+        var ui = UISystem.Get();
+        var panel = Ui.Rect(s.canvas.transform, "panel", 600, 300, 200, 100);
+        var face = Ui.Image(panel, "face", 100, 50, 200, 100);
+        face.raycastTarget = false;
+        var band = Ui.Rect(s.canvas.transform, "band", 600, 500, 200, 20);
+        h.Backend.MoveMouse(Pointer);
+        h.Frames(2);
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.change = "slide";
+        var kept = ui.RaycastsKept;
+        for (int f = 0; f < 120; f++)
+        {
+            panel.anchoredPosition = Ui.P(600 - 2 * f, 300);
+            band.anchoredPosition = Ui.P(600, 500 + f);
+            face.rectTransform.sizeDelta = Ui.P(200 + f, 100);
+            h.Frames(1);
+            Assert.True(ui.RaycastsKept == kept + f + 1, $"slide frame {f}: raycast afresh");
+        }
+        Assert.Same(s.front.gameObject, ui.LastHit.gameObject);
+        // After the long slide, a target moved away in the same frame as the slide is seen at once.
+        probe.change = "target moved";
+        panel.anchoredPosition = Ui.P(300, 300);
+        ((RectTransform)s.front.transform).anchoredPosition = Ui.P(500, 500);
+        h.Frames(1);
+        Assert.Same(s.back.gameObject, ui.LastHit.gameObject);
+        Assert.Empty(probe.failures);
     }
 
     // Compares, in each frame's Update, the pointer's raycast of that frame with a fresh one made there.
