@@ -1,24 +1,67 @@
 namespace Engine.Audio;
 
-/// <summary>Mono sound: float samples in -1..1 at a sample rate.</summary>
+/// <summary>
+/// Mono sound: float samples in -1..1 at a sample rate. A clip can be made before its samples: its length is known at
+/// once, and the samples are made the first time they are read (a silent host never reads them, so never makes them).
+/// </summary>
 public sealed class AudioClip
 {
     public string name { get; set; }
-    public float[] samples { get; }
+    /// <summary>The samples; a clip made before them makes them now, the first time they are asked for.</summary>
+    public float[] samples => data ?? MakeSamples();
     public int frequency { get; }
     public int channels => 1;
-    public int samplesCount => samples.Length;
-    public float length => frequency > 0 ? samples.Length / (float)frequency : 0f;
+    public int samplesCount { get; }
+    public float length => samplesCount / (float)frequency;
     /// <summary>Name of the clip's group, used as the cap id of capped plays that give none.</summary>
     public string group { get; set; } = "SFX";
+
+    private float[]? data;
+    private Func<float[]>? make;
 
     public AudioClip(string name, float[] samples, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         this.name = name;
-        this.samples = samples;
+        data = samples;
+        samplesCount = samples.Length;
         this.frequency = frequency;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="samplesCount"/> samples whose samples <paramref name="make"/> makes when they are first
+    /// read; it must make exactly that many.
+    /// </summary>
+    public AudioClip(string name, int samplesCount, int frequency, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegative(samplesCount);
+        this.name = name;
+        this.samplesCount = samplesCount;
+        this.frequency = frequency;
+        this.make = make;
+    }
+
+    /// <summary>True once the samples are there (given, or made by their first read).</summary>
+    internal bool SamplesMade => data != null;
+
+    // Hosts may read clips from threads of their own: each clip's samples are made once.
+    private static readonly object makeGate = new();
+
+    private float[] MakeSamples()
+    {
+        lock (makeGate)
+        {
+            if (data != null) return data;
+            var s = make!();
+            if (s.Length != samplesCount)
+                throw new InvalidOperationException($"clip '{name}' made {s.Length} samples where its length says {samplesCount}");
+            data = s;
+            make = null;
+            return s;
+        }
     }
 
     public static AudioClip Create(string name, float[] samples, int frequency = Synth.DefaultRate) => new(name, samples, frequency);
@@ -39,7 +82,8 @@ public static class AudioClipCatalog
         lock (gate) clips[name] = clip;
     }
 
-    /// <summary>Registers a clip made on first use (synthesis of long clips waits until one is needed).</summary>
+    /// <summary>Registers a clip made on first use (synthesis of long clips waits until one is needed; a clip made with
+    /// its length only puts its samples off further, until they are read).</summary>
     public static void RegisterLazy(string name, Func<AudioClip> make)
     {
         lock (gate) { makers[name] = make; clips.TryRemove(name, out _); }
@@ -61,8 +105,8 @@ public static class AudioClipCatalog
         return made;
     }
 
-    /// <summary>True once the clip is made (registered as made, or made by its first use).</summary>
-    public static bool IsMade(string? name) => !string.IsNullOrEmpty(name) && clips.ContainsKey(name);
+    /// <summary>True once the clip is made with its samples (registered so, or its samples read since it was made).</summary>
+    public static bool IsMade(string? name) => !string.IsNullOrEmpty(name) && clips.TryGetValue(name, out var c) && c.SamplesMade;
 
     public static bool Has(string? name) { if (string.IsNullOrEmpty(name)) return false; lock (gate) return clips.ContainsKey(name) || makers.ContainsKey(name); }
     public static IReadOnlyCollection<string> Names { get { lock (gate) return clips.Keys.Concat(makers.Keys).Distinct().ToArray(); } }

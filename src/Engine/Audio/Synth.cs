@@ -58,7 +58,7 @@ public static class Synth
     /// <summary>A tone sweeping from <paramref name="fromHz"/> to <paramref name="toHz"/> (equal for a plain tone).</summary>
     public static float[] Sweep(float fromHz, float toHz, float seconds, Waveform wave = Waveform.Sine, Envelope? envelope = null, float volume = 0.6f, int rate = DefaultRate)
     {
-        int n = Math.Max(1, (int)(seconds * rate));
+        int n = SampleCount(seconds, rate);
         var s = new float[n];
         var env = envelope ?? Envelope.Pluck;
         var rng = new System.Random(n * 31 + (int)fromHz);
@@ -79,7 +79,7 @@ public static class Synth
     /// <summary>A burst of noise; <paramref name="smoothing"/> 0..1 darkens it (a simple low-pass).</summary>
     public static float[] Noise(float seconds, Envelope? envelope = null, float volume = 0.5f, float smoothing = 0f, int rate = DefaultRate, int seed = 7)
     {
-        int n = Math.Max(1, (int)(seconds * rate));
+        int n = SampleCount(seconds, rate);
         var s = new float[n];
         var env = envelope ?? Envelope.Hit;
         var rng = new System.Random(seed);
@@ -109,7 +109,13 @@ public static class Synth
     public static float[] MelodyNote(Note n, Waveform wave = Waveform.Square, Envelope? envelope = null, float volume = 0.4f, int rate = DefaultRate)
         => n.frequency <= 0 ? Silence(n.duration, rate) : Tone(n.frequency, n.duration, wave, envelope, volume, rate);
 
-    public static float[] Silence(float seconds, int rate = DefaultRate) => new float[Math.Max(1, (int)(seconds * rate))];
+    public static float[] Silence(float seconds, int rate = DefaultRate) => new float[SampleCount(seconds, rate)];
+
+    /// <summary>How many samples a tone, a noise burst or a silence of <paramref name="seconds"/> has (at least one).</summary>
+    public static int SampleCount(float seconds, int rate = DefaultRate) => Math.Max(1, (int)(seconds * rate));
+
+    /// <summary>How many samples <see cref="Melody"/> makes of these notes, without making them.</summary>
+    public static int MelodyLength(IEnumerable<Note> notes, int rate = DefaultRate) => Math.Max(1, notes.Sum(n => SampleCount(n.duration, rate)));
 
     /// <summary>Sums the parts sample by sample (the longest sets the length), clamped to -1..1.</summary>
     public static float[] Mix(params float[][] parts)

@@ -97,7 +97,7 @@ public static class LevelWarmup
         {
             if (!SoundSFX.dicString.TryGetValue((int)jingle, out var name)) continue;
             yield return false;
-            AudioClipCatalog.Get(name);
+            _ = AudioClipCatalog.Get(name)?.samples;
             yield return true;
         }
     }

@@ -28,7 +28,7 @@ public static class SoundCatalog
     /// <summary>Loudest sample of each kind of sound (0..1).</summary>
     private const float PeakClick = 0.30f, PeakPop = 0.40f, PeakChime = 0.36f, PeakBoom = 0.50f, PeakJingle = 0.34f, PeakLoop = 0.26f;
 
-    private static readonly Dictionary<string, (string group, Func<float[]> make)> makers = BuildMakers();
+    private static readonly Dictionary<string, (string group, Func<Part> make)> makers = BuildMakers();
 
     /// <summary>Every clip name the catalogue serves.</summary>
     public static IReadOnlyCollection<string> ClipNames => makers.Keys;
@@ -47,15 +47,10 @@ public static class SoundCatalog
             if (AudioClipCatalog.Has(name)) continue;
             var group = m.group;
             var make = m.make;
-            AudioClipCatalog.RegisterLazy(name, () =>
-            {
-                var clip = Synth.ToClip(name, make());
-                clip.group = group;
-                return clip;
-            });
+            AudioClipCatalog.RegisterLazy(name, () => ToClip(name, make(), group));
         }
         if (!AudioClipCatalog.Has(LobbyMusic))
-            AudioClipCatalog.RegisterLazy(LobbyMusic, () => Synth.ToClip(LobbyMusic, Finish(LobbyTune(), PeakLoop)));
+            AudioClipCatalog.RegisterLazy(LobbyMusic, () => ToClip(LobbyMusic, Finish(LobbyTune(), PeakLoop), null));
         if (EngineHost.Current != null)
         {
             var manager = SoundManager.Instance;
@@ -70,7 +65,7 @@ public static class SoundCatalog
     /// Eight bars of a gentle waltz-like arpeggio over C, A minor, F and G, with a soft bell melody on top;
     /// it starts and ends on the same chord, so it loops without a seam.
     /// </summary>
-    private static float[] LobbyTune()
+    private static Part LobbyTune()
     {
         const float beat = 0.3f;
         float S(int fromA4) => Synth.Semitone(fromA4);
@@ -87,20 +82,20 @@ public static class SoundCatalog
         var top = melody.Select(m => new Note(S(m), beat * 2)).ToList();
         var env = new Envelope(0.01f, 0.12f, 0.35f, 0.12f);
         return Mix(
-            Synth.Melody(bass, Waveform.Sine, new Envelope(0.02f, 0.3f, 0.6f, 0.3f), 0.5f),
-            Synth.Melody(arp, Waveform.Triangle, env, 0.35f),
-            Synth.Melody(top, Waveform.Sine, new Envelope(0.01f, 0.25f, 0.3f, 0.3f), 0.3f));
+            Tune(bass, Waveform.Sine, new Envelope(0.02f, 0.3f, 0.6f, 0.3f), 0.5f),
+            Tune(arp, Waveform.Triangle, env, 0.35f),
+            Tune(top, Waveform.Sine, new Envelope(0.01f, 0.25f, 0.3f, 0.3f), 0.3f));
     }
 
     /// <summary>The samples of a clip of the catalogue, made now (null for a name it does not serve).</summary>
-    public static float[]? Make(string clipName) => makers.TryGetValue(clipName, out var m) ? m.make() : null;
+    public static float[]? Make(string clipName) => makers.TryGetValue(clipName, out var m) ? m.make().Make() : null;
 
     // ---------------- the clips ----------------
 
-    private static Dictionary<string, (string, Func<float[]>)> BuildMakers()
+    private static Dictionary<string, (string, Func<Part>)> BuildMakers()
     {
-        var d = new Dictionary<string, (string, Func<float[]>)>(StringComparer.Ordinal);
-        void Add(string name, string group, Func<float[]> make) => d[name] = (group, make);
+        var d = new Dictionary<string, (string, Func<Part>)>(StringComparer.Ordinal);
+        void Add(string name, string group, Func<Part> make) => d[name] = (group, make);
 
         // Board: crushes pop, drops thud, swaps whoosh, clicks tick.
         Add("TQ_ingame_sfx_combo_03", GroupBlock, () => Finish(Arpeggio(new[] { N.C6, N.E6, N.G6 }, 0.045f, 0.22f), PeakChime));
@@ -211,29 +206,60 @@ public static class SoundCatalog
         return tail < 0.01f ? g * MathF.Max(0f, tail / 0.01f) : g;
     };
 
-    /// <summary>A wave whose frequency and gain follow functions of time.</summary>
-    private static float[] Osc(float length, Func<float, float> hz, Waveform wave, Func<float, float> gain, int seed = 1)
+    /// <summary>
+    /// A sound not made yet: how many samples it has, known at once, and the making of them. A clip is put together
+    /// from parts when it is first asked for, and its samples are made only when they are first read.
+    /// </summary>
+    private sealed class Part
     {
-        int n = Math.Max(1, (int)(length * R));
-        var s = new float[n];
-        var rng = new System.Random(seed);
-        double phase = 0;
-        for (int i = 0; i < n; i++)
+        public readonly int Length;
+        private readonly Func<float[]> make;
+        public Part(int length, Func<float[]> make) { Length = length; this.make = make; }
+        /// <summary>The samples, made now (each call makes them anew).</summary>
+        public float[] Make() => make();
+    }
+
+    private static AudioClip ToClip(string name, Part sound, string? group)
+    {
+        var clip = new AudioClip(name, sound.Length, R, sound.Make);
+        if (group != null) clip.group = group;
+        return clip;
+    }
+
+    private static int Samples(float length) => Math.Max(1, (int)(length * R));
+
+    /// <summary>A wave whose frequency and gain follow functions of time.</summary>
+    private static Part Osc(float length, Func<float, float> hz, Waveform wave, Func<float, float> gain, int seed = 1)
+    {
+        int n = Samples(length);
+        return new Part(n, () =>
         {
-            float t = i / (float)R;
-            phase += hz(t) / R;
-            s[i] = Synth.Oscillator(wave, (float)(phase - Math.Floor(phase)), rng) * gain(t);
-        }
-        return s;
+            var s = new float[n];
+            var rng = new System.Random(seed);
+            double phase = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)R;
+                phase += hz(t) / R;
+                s[i] = Synth.Oscillator(wave, (float)(phase - Math.Floor(phase)), rng) * gain(t);
+            }
+            return s;
+        });
     }
 
     /// <summary>
     /// Noise between two one-pole filters: <paramref name="bright"/> (0..1 over time) sets how high it reaches, and
     /// the lowest rumble is taken out unless <paramref name="keepLow"/>.
     /// </summary>
-    private static float[] NoiseBand(float length, Func<float, float> bright, Func<float, float> gain, int seed, bool keepLow = false)
+    private static Part NoiseBand(float length, Func<float, float> bright, Func<float, float> gain, int seed, bool keepLow = false)
     {
-        int n = Math.Max(1, (int)(length * R));
+        int n = Samples(length);
+        return new Part(n, () => NoiseSamples(n, bright, gain, seed, keepLow));
+    }
+
+    // Calls bright once a sample, in order.
+    private static float[] NoiseSamples(int n, Func<float, float> bright, Func<float, float> gain, int seed, bool keepLow)
+    {
         var s = new float[n];
         var rng = new System.Random(seed);
         float low = 0f, floor = 0f;
@@ -249,37 +275,60 @@ public static class SoundCatalog
         return s;
     }
 
-    private static float[] Silence(float length) => new float[Math.Max(1, (int)(length * R))];
-
-    private static float[] Mix(params float[][] parts)
+    private static Part Silence(float length)
     {
-        int n = parts.Max(p => p.Length);
-        var s = new float[n];
-        foreach (var p in parts) for (int i = 0; i < p.Length; i++) s[i] += p[i];
-        return s;
+        int n = Samples(length);
+        return new Part(n, () => new float[n]);
     }
 
-    private static float[] Delay(float[] part, float seconds) => Seq((seconds, part));
+    /// <summary>Samples already made, as a part.</summary>
+    private static Part Made(float[] s) => new(s.Length, () => s);
+
+    /// <summary>A melody of the synthesiser's.</summary>
+    private static Part Tune(List<Note> notes, Waveform wave, Envelope envelope, float volume) =>
+        new(Synth.MelodyLength(notes, R), () => Synth.Melody(notes, wave, envelope, volume, R));
+
+    private static Part Mix(params Part[] parts)
+    {
+        int n = parts.Max(p => p.Length);
+        return new Part(n, () =>
+        {
+            var s = new float[n];
+            foreach (var part in parts)
+            {
+                var p = part.Make();
+                for (int i = 0; i < p.Length; i++) s[i] += p[i];
+            }
+            return s;
+        });
+    }
+
+    private static Part Delay(Part part, float seconds) => Seq((seconds, part));
 
     /// <summary>Parts placed at start times, summed.</summary>
-    private static float[] Seq(params (float at, float[] part)[] parts)
+    private static Part Seq(params (float at, Part part)[] parts)
     {
         int n = parts.Max(p => (int)(p.at * R) + p.part.Length);
-        var s = new float[n];
-        foreach (var (at, part) in parts)
+        return new Part(n, () =>
         {
-            int off = (int)(at * R);
-            for (int i = 0; i < part.Length; i++) s[off + i] += part[i];
-        }
-        return s;
+            var s = new float[n];
+            foreach (var (at, sound) in parts)
+            {
+                int off = (int)(at * R);
+                var part = sound.Make();
+                for (int i = 0; i < part.Length; i++) s[off + i] += part[i];
+            }
+            return s;
+        });
     }
 
     /// <summary>
     /// Brings the loudest sample to <paramref name="peak"/>, takes out any constant offset and fades the first and
     /// last few milliseconds, so the clip neither clips nor clicks where it starts, ends or loops.
     /// </summary>
-    private static float[] Finish(float[] s, float peak)
+    private static Part Finish(Part sound, float peak) => new(sound.Length, () =>
     {
+        var s = sound.Make();
         double sum = 0;
         foreach (var v in s) sum += v;
         float mean = (float)(sum / s.Length);
@@ -296,35 +345,35 @@ public static class SoundCatalog
             s[i] *= g;
         }
         return s;
-    }
+    });
 
     // ---------------- sounds ----------------
 
     /// <summary>A bubbly pop: a pitch that drops fast, with a breath of noise at the start.</summary>
-    private static float[] Pop(float hz, float length) => Mix(
+    private static Part Pop(float hz, float length) => Mix(
         Osc(length, t => hz * (1.8f - 0.8f * MathF.Min(1f, t / (length * 0.6f))), Waveform.Sine, Strike(0.002f, 30f, length)),
         NoiseBand(0.02f, _ => 0.7f, Strike(0.001f, 150f, 0.02f), 3));
 
     /// <summary>A soft landing: a low tone falling by half, with a dark knock.</summary>
-    private static float[] Thud(float hz, float length) => Mix(
+    private static Part Thud(float hz, float length) => Mix(
         Osc(length, t => hz * (1f - 0.5f * t / length), Waveform.Sine, Strike(0.002f, 25f, length)),
         Scale(NoiseBand(0.05f, _ => 0.15f, Strike(0.001f, 70f, 0.05f), 5, true), 0.6f));
 
     /// <summary>A short tick of bright noise on a high tone.</summary>
-    private static float[] Click(float hz, float length) => Mix(
+    private static Part Click(float hz, float length) => Mix(
         Osc(length, _ => hz, Waveform.Sine, Strike(0.001f, 120f, length)),
         Scale(NoiseBand(length, _ => 0.9f, Strike(0.0005f, 200f, length), 9), 0.6f));
 
     /// <summary>Air rushing past: band noise that swells and fades while its brightness moves from one value to another.</summary>
-    private static float[] Whoosh(float length, float brightFrom, float brightTo) =>
+    private static Part Whoosh(float length, float brightFrom, float brightTo) =>
         NoiseBand(length, t => brightFrom + (brightTo - brightFrom) * t / length, t => MathF.Sin(MathF.PI * Math.Clamp(t / length, 0f, 1f)), 13);
 
     /// <summary>A glide of a soft tone from one pitch to another.</summary>
-    private static float[] Rise(float fromHz, float toHz, float length, float level) =>
+    private static Part Rise(float fromHz, float toHz, float length, float level) =>
         Scale(Osc(length, t => fromHz * MathF.Pow(toHz / fromHz, t / length), Waveform.Triangle, t => MathF.Sin(MathF.PI * Math.Clamp(t / length, 0f, 1f))), level);
 
     /// <summary>A bell: a sine with a few quieter partials, ringing away.</summary>
-    private static float[] Bell(float hz, float length)
+    private static Part Bell(float hz, float length)
     {
         var env = Strike(0.002f, 5f / length, length);
         return Mix(
@@ -334,21 +383,21 @@ public static class SoundCatalog
     }
 
     /// <summary>A short note with a quick fall.</summary>
-    private static float[] Blip(float hz, float length, Waveform wave, float level) =>
+    private static Part Blip(float hz, float length, Waveform wave, float level) =>
         Scale(Osc(length, _ => hz, wave, Strike(0.003f, 12f, length)), wave == Waveform.Square ? level * 0.4f : level);
 
     /// <summary>Bells one after another, each ringing on under the next.</summary>
-    private static float[] Arpeggio(float[] notes, float step, float ring) =>
+    private static Part Arpeggio(float[] notes, float step, float ring) =>
         Seq(notes.Select((hz, i) => (i * step, Bell(hz, ring))).ToArray());
 
     /// <summary>Notes sounding together as softly ringing bells.</summary>
-    private static float[] Chord(float[] notes, float length) => Scale(Mix(notes.Select(hz => Bell(hz, length)).ToArray()), 1.6f / notes.Length);
+    private static Part Chord(float[] notes, float length) => Scale(Mix(notes.Select(hz => Bell(hz, length)).ToArray()), 1.6f / notes.Length);
 
     /// <summary>Glittering: short high bells at scattered pitches and times.</summary>
-    private static float[] Sparkle(float spread, int count, int seed, float level)
+    private static Part Sparkle(float spread, int count, int seed, float level)
     {
         var rng = new System.Random(seed);
-        var parts = new (float, float[])[count];
+        var parts = new (float, Part)[count];
         for (int i = 0; i < count; i++)
         {
             float hz = Synth.Semitone(24 + rng.Next(0, 12));
@@ -358,21 +407,21 @@ public static class SoundCatalog
     }
 
     /// <summary>A laser zap: a square falling fast in pitch over a hiss.</summary>
-    private static float[] Zap(float fromHz, float toHz, float length) => Mix(
+    private static Part Zap(float fromHz, float toHz, float length) => Mix(
         Scale(Osc(length, t => fromHz * MathF.Pow(toHz / fromHz, t / length), Waveform.Square, Strike(0.002f, 10f, length)), 0.35f),
         Scale(NoiseBand(length, t => 0.9f - 0.6f * t / length, Strike(0.002f, 14f, length), 17), 0.5f));
 
     /// <summary>An explosion: a deep falling tone under a burst of darkening noise.</summary>
-    private static float[] Boom(float length, float hz) => Mix(
+    private static Part Boom(float length, float hz) => Mix(
         Osc(length, t => hz * (1f - 0.6f * t / length), Waveform.Sine, Strike(0.003f, 9f / length * 0.5f + 6f, length)),
         NoiseBand(length, t => 0.5f * (1f - t / length) + 0.05f, Strike(0.002f, 8f / length, length), 19, true));
 
     /// <summary>A springy rise and fall of pitch.</summary>
-    private static float[] Boing(float lowHz, float highHz, float length) =>
+    private static Part Boing(float lowHz, float highHz, float length) =>
         Osc(length, t => lowHz + (highHz - lowHz) * MathF.Sin(MathF.PI * t / length), Waveform.Triangle, Strike(0.003f, 8f, length));
 
     /// <summary>A rolling rumble that loops: low noise and a low tone, pulsing a whole number of times.</summary>
-    private static float[] Rumble(float length, float hz, float pulses)
+    private static Part Rumble(float length, float hz, float pulses)
     {
         float rate = MathF.Round(pulses * length) / length;
         Func<float, float> pulse = t => 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * rate * t);
@@ -382,7 +431,7 @@ public static class SoundCatalog
     }
 
     /// <summary>A glittering pad that loops: soft high chord tones beating slowly, silent at both ends.</summary>
-    private static float[] Shimmer(float length)
+    private static Part Shimmer(float length)
     {
         Func<float, float> swell = t => MathF.Pow(MathF.Sin(MathF.PI * t / length), 2f);
         return Mix(
@@ -393,37 +442,51 @@ public static class SoundCatalog
     }
 
     /// <summary>Something brittle breaking: a few sharp cracks of bright noise.</summary>
-    private static float[] Crack(float length, int cracks, int seed)
+    private static Part Crack(float length, int cracks, int seed)
     {
+        // Each crack's time is drawn after the draws of the noise of the crack before it, so the length comes from the
+        // same draws, the noise's skipped.
+        int noise = Samples(0.05f);
         var rng = new System.Random(seed);
-        var parts = new (float, float[])[cracks];
+        int n = 0;
         for (int i = 0; i < cracks; i++)
-            parts[i] = (i * length / cracks * (0.7f + 0.3f * (float)rng.NextDouble()),
-                Scale(NoiseBand(0.05f, _ => 0.6f + 0.3f * (float)rng.NextDouble(), Strike(0.0005f, 80f, 0.05f), seed + i), 1f - 0.1f * i));
-        return Seq(parts);
+        {
+            float at = i * length / cracks * (0.7f + 0.3f * (float)rng.NextDouble());
+            n = Math.Max(n, (int)(at * R) + noise);
+            for (int k = 0; k < noise; k++) rng.NextDouble();
+        }
+        return new Part(n, () =>
+        {
+            var draws = new System.Random(seed);
+            var parts = new (float, Part)[cracks];
+            for (int i = 0; i < cracks; i++)
+                parts[i] = (i * length / cracks * (0.7f + 0.3f * (float)draws.NextDouble()),
+                    Made(Scale(NoiseBand(0.05f, _ => 0.6f + 0.3f * (float)draws.NextDouble(), Strike(0.0005f, 80f, 0.05f), seed + i), 1f - 0.1f * i).Make()));
+            return Seq(parts).Make();
+        });
     }
 
     /// <summary>A wobbling squish: a tone bending up and down.</summary>
-    private static float[] Squish(float length) =>
+    private static Part Squish(float length) =>
         Osc(length, t => 320f + 160f * MathF.Sin(2f * MathF.PI * 3f * t / length), Waveform.Sine, Strike(0.004f, 10f, length));
 
     /// <summary>A metallic ring of inharmonic partials.</summary>
-    private static float[] Clank(float length) => Scale(Mix(
+    private static Part Clank(float length) => Scale(Mix(
         Osc(length, _ => 1230f, Waveform.Sine, Strike(0.001f, 22f, length)),
         Scale(Osc(length, _ => 1870f, Waveform.Sine, Strike(0.001f, 30f, length)), 0.6f),
         Scale(Osc(length, _ => 2690f, Waveform.Sine, Strike(0.001f, 40f, length)), 0.4f)), 0.5f);
 
     /// <summary>Notes one after another, each a short soft tone.</summary>
-    private static float[] Melody(float[] notes, float step, Waveform wave) =>
+    private static Part Melody(float[] notes, float step, Waveform wave) =>
         Seq(notes.Select((hz, i) => (i * step, Scale(Osc(step * 1.1f, _ => hz, wave, Strike(0.005f, 4f, step * 1.1f)), 0.8f))).ToArray());
 
     /// <summary>A low, dull buzz that fades: a soft square with a slow sag of pitch.</summary>
-    private static float[] Buzz(float hz, float length) => Mix(
+    private static Part Buzz(float hz, float length) => Mix(
         Scale(Osc(length, t => hz * (1f - 0.06f * t / length), Waveform.Square, Strike(0.01f, 3f, length)), 0.25f),
         Osc(length, t => hz * (1f - 0.06f * t / length), Waveform.Triangle, Strike(0.01f, 3f, length)));
 
     /// <summary>A short fanfare: quick rising notes, then a held chord.</summary>
-    private static float[] Fanfare(float[] lead, float step, float[] chord, float hold)
+    private static Part Fanfare(float[] lead, float step, float[] chord, float hold)
     {
         var notes = Seq(lead.Select((hz, i) => (i * step, Mix(Blip(hz, step * 1.2f, Waveform.Square, 0.7f), Blip(hz, step * 1.2f, Waveform.Triangle, 0.6f)))).ToArray());
         var end = Mix(Chord(chord, hold), Scale(Mix(chord.Select(hz => Osc(hold, _ => hz, Waveform.Triangle, Strike(0.01f, 3f / hold, hold))).ToArray()), 0.8f / chord.Length));
@@ -431,33 +494,39 @@ public static class SoundCatalog
     }
 
     /// <summary>A bright coin: two quick notes, the second ringing.</summary>
-    private static float[] Coin(float first, float second) => Seq(
+    private static Part Coin(float first, float second) => Seq(
         (0f, Blip(first, 0.06f, Waveform.Square, 0.6f)),
         (0.055f, Mix(Blip(second, 0.22f, Waveform.Square, 0.5f), Scale(Bell(second, 0.25f), 0.6f))));
 
     /// <summary>A festive loop: a bouncing arpeggio over a soft bass, one bar long.</summary>
-    private static float[] FestivalLoop()
+    private static Part FestivalLoop()
     {
         float beat = 0.15f;
         float[] line = { N.C5, N.E5, N.G5, N.C6, N.G5, N.E5, N.G5, N.E5 };
         var lead = Seq(line.Select((hz, i) => (i * beat, Blip(hz, beat, Waveform.Triangle, 0.7f))).ToArray());
         var bass = Seq((0f, Blip(N.C4, beat * 4f, Waveform.Triangle, 0.5f)), (beat * 4f, Blip(N.G4 / 2f, beat * 4f, Waveform.Triangle, 0.5f)));
-        var s = Mix(lead, bass);
-        Array.Resize(ref s, (int)(beat * line.Length * R));
-        return s;
+        var sound = Mix(lead, bass);
+        int n = (int)(beat * line.Length * R);
+        return new Part(n, () =>
+        {
+            var s = sound.Make();
+            Array.Resize(ref s, n);
+            return s;
+        });
     }
 
-    private static float[] Shuffle()
+    private static Part Shuffle()
     {
-        var parts = new (float, float[])[7];
+        var parts = new (float, Part)[7];
         for (int i = 0; i < parts.Length; i++)
             parts[i] = (i * 0.045f, NoiseBand(0.04f, _ => 0.5f, Strike(0.001f, 70f, 0.04f), 90 + i));
         return Mix(Seq(parts), Scale(Whoosh(0.35f, 0.2f, 0.6f), 0.5f));
     }
 
-    private static float[] Scale(float[] s, float k)
+    private static Part Scale(Part sound, float k) => new(sound.Length, () =>
     {
+        var s = sound.Make();
         for (int i = 0; i < s.Length; i++) s[i] *= k;
         return s;
-    }
+    });
 }

@@ -180,7 +180,7 @@ public static class PieceWarmup
         {
             if (AudioClipCatalog.IsMade(clip)) continue;
             yield return false;
-            AudioClipCatalog.Get(clip);
+            _ = AudioClipCatalog.Get(clip)?.samples;
             yield return true;
         }
     }

@@ -3,11 +3,11 @@ namespace Game.Play;
 /// <summary>The level's background music: a bright looping tune registered under the music connection "BGM".</summary>
 public static class GameMusic
 {
-    /// <summary>Registers the tune once; it is synthesised the first time it plays.</summary>
+    /// <summary>Registers the tune once; it is synthesised the first time its samples are read (a silent host never).</summary>
     public static void Register()
     {
         if (AudioClipCatalog.Has(GameMain.BgmName)) return;
-        AudioClipCatalog.RegisterLazy(GameMain.BgmName, () => Synth.ToClip(GameMain.BgmName, Tune()));
+        AudioClipCatalog.RegisterLazy(GameMain.BgmName, () => new AudioClip(GameMain.BgmName, TuneLength(), Synth.DefaultRate, Tune));
     }
 
     /// <summary>
@@ -40,6 +40,9 @@ public static class GameMusic
     }
 
     private const float Gain = 0.8f;
+
+    // The tune's length in samples: its longest voice's.
+    private static int TuneLength() => Voices().Max(v => Synth.MelodyLength(v.notes));
 
     private static float[] Tune()
     {
