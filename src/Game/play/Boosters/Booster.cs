@@ -223,7 +223,36 @@ public class Booster : MonoBehaviour
     public static void RefreshAllBadges()
     {
         if (UIManager.HasInstance && !UIManager.Instance.BadgeRefreshNeeded()) return;
-        foreach (var b in FindObjectsOfType<Booster>()) b.UpdateTextBoosterCount();
+        foreach (var b in OnScreen()) b.UpdateTextBoosterCount();
+    }
+
+    // Every booster put on an object of a host, added or copied, so that the search for them walks only the root objects that hold one.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, List<Booster>> madeIn = new();
+
+    protected override void OnAttached()
+    {
+        if (EngineHost.Current is { } host) madeIn.GetOrCreateValue(host).Add(this);
+    }
+
+    /// <summary>
+    /// The boosters the search of every scene finds (active ones, and the templates' originals), in its order: the
+    /// root objects in their order, each walked as the search walks it, leaving out the roots that hold no booster.
+    /// </summary>
+    internal static Booster[] OnScreen()
+    {
+        var host = EngineHost.Require();
+        var found = new List<Booster>();
+        if (!madeIn.TryGetValue(host, out var made)) return found.ToArray();
+        made.RemoveAll(static b => !b.IsAlive());
+        var holders = new List<GameObject>();
+        foreach (var b in made)
+        {
+            var root = b.transform.root.gameObject;
+            if (!holders.Contains(root)) holders.Add(root);
+        }
+        foreach (var go in host.RootObjects())
+            if (holders.Contains(go)) go.GetComponentsInChildren(false, found);
+        return found.ToArray();
     }
 
     /// <summary>May the booster start now: the level must be ready for it, and with no stock the buy flow opens instead.</summary>
