@@ -325,10 +325,17 @@ public sealed class RoutineScheduler
             if (co != null && co.owner == owner && ReferenceEquals(co.root, routine)) Stop(co);
     }
 
+    // Only the routines of the owner's object are looked at, not every routine: each destroyed script asks. Stopping
+    // calls nothing, so the order they stop in is not seen.
     internal void StopAll(MonoBehaviour owner)
     {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is { } co && co.owner == owner) Stop(co);
+        var co = owner.gameObjectOrNull?.routines;
+        while (co != null)
+        {
+            var next = co.nextOfObject;
+            if (co.owner == owner && co.slot >= 0 && co.slot < list.Count && ReferenceEquals(list[co.slot], co)) Stop(co);
+            co = next;
+        }
     }
 
     /// <summary>Stops every routine of this scheduler.</summary>
