@@ -50,12 +50,24 @@ public sealed class Texture2D
     /// </summary>
     public void Defer(Action<byte[]> paint)
     {
-        if (Checked is { } check)
+        if (Checked == null && atOnce == null)
         {
-            if (atOnce == null) { atOnce = new byte[width * height * 4]; check.Add(this); }
-            paint(atOnce);
+            lock (paintGate) (pending ??= new List<Action<byte[]>>()).Add(paint);
+            return;
         }
-        lock (paintGate) (pending ??= new List<Action<byte[]>>()).Add(paint);
+        lock (paintGate)
+        {
+            if (atOnce == null)
+            {
+                // A picture painted before the check began (an atlas page other pictures share) starts its copy from
+                // what those paintings made.
+                atOnce = data == null && pending == null ? new byte[width * height * 4] : (byte[])Materialize().Clone();
+                Checked!.Add(this);
+            }
+            // Every painting of a checked picture goes into its copy at once, whichever thread asks for it.
+            paint(atOnce);
+            (pending ??= new List<Action<byte[]>>()).Add(paint);
+        }
     }
 
     /// <summary>
