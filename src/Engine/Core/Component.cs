@@ -204,6 +204,14 @@ public abstract class MonoBehaviour : Behaviour
         resting = false; restingOn = null;
     }
 
+    internal override void AttachTo(GameObject go) { base.AttachTo(go); OnAttached(); }
+
+    /// <summary>
+    /// Called once as the script is put on its object, whether added or copied from an original as the object is
+    /// instantiated (a copy skips the constructor), before Awake: a script that keeps a list of its instances notes them here.
+    /// </summary>
+    protected virtual void OnAttached() { }
+
     /// <summary>
     /// Leaves this behaviour's Update out of the frames from now on, until a value or the place of its transform
     /// changes or <see cref="WakeUpdate"/> is called: for a behaviour whose Update does nothing until then. Asked from

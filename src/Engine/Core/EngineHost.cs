@@ -494,6 +494,7 @@ public sealed class EngineHost : IDisposable
                 if (c is Behaviour b && b.enabledCallbacksOn) b.DisableNow(this);
                 c.OnDestroyInternal(this);
                 c.destroyed = true;
+                c.AttachedObject?.RoutinesMayEnd();
                 c.gameObject.RemoveComponent(c);
                 break;
         }
@@ -548,6 +549,7 @@ public sealed class EngineHost : IDisposable
             c.destroyed = true;
         }
         go.destroyed = true;
+        go.RoutinesMayEnd();
     }
 
     private void DestroyComponentsAsTheyStand(List<Component> list, int from, int to)

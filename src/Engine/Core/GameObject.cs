@@ -14,6 +14,11 @@ public sealed class GameObject : EngineObject
     internal bool isPrototype;
     /// <summary>How many canvas groups the component list holds (destroyed ones until they are removed): most objects none.</summary>
     internal int canvasGroups;
+    /// <summary>
+    /// The running routines of this object's scripts, linked through the routines: they are told here when the object
+    /// goes off or is destroyed, so that a frame tests their owner only then.
+    /// </summary>
+    internal Coroutine? routines;
 
     /// <summary>Name of the template this object was built from, when it was.</summary>
     public string? TemplateName { get; internal set; }
@@ -79,6 +84,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeInHierarchyField == value) return;
         activeInHierarchyField = value;
+        if (!value) RoutinesMayEnd();
         if (transform.inInterface) InterfaceTree.Changed(transform);
         // Snapshot: a callback may add or remove components.
         var count = components.Count;
@@ -93,6 +99,12 @@ public sealed class GameObject : EngineObject
             }
             else if (value && !c.awoken) c.EnsureAwake(host);
         }
+    }
+
+    /// <summary>The routines of this object's scripts test their owner at their next step: it went off or is destroyed.</summary>
+    internal void RoutinesMayEnd()
+    {
+        for (var co = routines; co != null; co = co.nextOfObject) co.ownerMayBeGone = true;
     }
 
     /// <summary>Moves a root object (and so its subtree) to <paramref name="target"/>.</summary>

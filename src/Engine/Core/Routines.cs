@@ -64,6 +64,15 @@ public sealed class Coroutine : IYieldInstruction
     internal bool running;
     internal bool stopped;
     internal int slot = -1;
+    /// <summary>
+    /// Whether the owner may be gone (destroyed, or its object off): set as the routine starts and whenever its owner's
+    /// object goes off or is destroyed, cleared once a test finds the owner still there. The frames test the owner
+    /// only while this is set: an owner that is gone has always set it.
+    /// </summary>
+    internal bool ownerMayBeGone = true;
+    // The owner's object and the routines of that object's scripts, while this one runs.
+    internal GameObject? ownerObject;
+    internal Coroutine? previousOfObject, nextOfObject;
 
     internal Coroutine(IEnumerator root, MonoBehaviour? owner)
     {
@@ -135,12 +144,25 @@ public sealed class RoutineScheduler
 
     public int Count => list.Count - holes;
 
+    /// <summary>The routines that run now, in their order.</summary>
+    internal IEnumerable<Coroutine> Running()
+    {
+        foreach (var co in list) if (co != null) yield return co;
+    }
+
     internal Coroutine Start(IEnumerator routine, MonoBehaviour? owner)
     {
         var co = new Coroutine(routine, owner) { running = true };
         co.stack.Push(routine);
         co.slot = list.Count;
         list.Add(co);
+        if (owner?.gameObjectOrNull is { } go)
+        {
+            co.ownerObject = go;
+            co.nextOfObject = go.routines;
+            if (go.routines != null) go.routines.previousOfObject = co;
+            go.routines = co;
+        }
         // Runs at once up to its first wait, as callers expect.
         Advance(co);
         return co;
@@ -148,6 +170,15 @@ public sealed class RoutineScheduler
 
     private static bool OwnerGone(Coroutine co) =>
         co.owner != null && (co.owner.destroyed || co.owner.gameObjectOrNull is not { } go || !go.activeInHierarchy);
+
+    /// <summary>Whether the owner is gone, tested only when it may be (see <see cref="Coroutine.ownerMayBeGone"/>).</summary>
+    private static bool OwnerGoneSinceTold(Coroutine co)
+    {
+        if (!co.ownerMayBeGone) return false;
+        if (OwnerGone(co)) return true;
+        co.ownerMayBeGone = false;
+        return false;
+    }
 
     /// <summary>Resumes the routine until it waits again or ends.</summary>
     private void Advance(Coroutine co)
@@ -158,7 +189,7 @@ public sealed class RoutineScheduler
             while (true)
             {
                 if (co.stopped) { Finish(co); return; }
-                if (OwnerGone(co)) { Finish(co); return; }
+                if (OwnerGoneSinceTold(co)) { Finish(co); return; }
                 var top = co.stack.Peek();
                 bool more;
                 try { more = top.MoveNext(); }
@@ -212,6 +243,14 @@ public sealed class RoutineScheduler
         co.stack.Clear();
         if (co.slot >= 0 && co.slot < list.Count && ReferenceEquals(list[co.slot], co)) { list[co.slot] = null; holes++; }
         co.slot = -1;
+        if (co.ownerObject is { } go)
+        {
+            if (co.previousOfObject != null) co.previousOfObject.nextOfObject = co.nextOfObject;
+            else if (ReferenceEquals(go.routines, co)) go.routines = co.nextOfObject;
+            if (co.nextOfObject != null) co.nextOfObject.previousOfObject = co.previousOfObject;
+            co.ownerObject = null;
+            co.previousOfObject = co.nextOfObject = null;
+        }
     }
 
     /// <summary>One frame: resumes every routine whose wait is over.</summary>
@@ -222,7 +261,7 @@ public sealed class RoutineScheduler
         {
             var co = list[i];
             if (co == null) continue;
-            if (co.stopped || OwnerGone(co)) { Finish(co); continue; }
+            if (co.stopped || OwnerGoneSinceTold(co)) { Finish(co); continue; }
             if (!Ready(co)) continue;
             Advance(co);
         }
@@ -286,10 +325,17 @@ public sealed class RoutineScheduler
             if (co != null && co.owner == owner && ReferenceEquals(co.root, routine)) Stop(co);
     }
 
+    // Only the routines of the owner's object are looked at, not every routine: each destroyed script asks. Stopping
+    // calls nothing, so the order they stop in is not seen.
     internal void StopAll(MonoBehaviour owner)
     {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is { } co && co.owner == owner) Stop(co);
+        var co = owner.gameObjectOrNull?.routines;
+        while (co != null)
+        {
+            var next = co.nextOfObject;
+            if (co.owner == owner && co.slot >= 0 && co.slot < list.Count && ReferenceEquals(list[co.slot], co)) Stop(co);
+            co = next;
+        }
     }
 
     /// <summary>Stops every routine of this scheduler.</summary>

@@ -93,6 +93,41 @@ public class RoutineTests
         Assert.Equal(0, t.Host.Routines.Count);
     }
 
+    // An owner off and on again between two frames keeps its routine; it stops at the next time it goes off, however
+    // it goes: the frames test an owner only once its object told its routines, so each way must tell them again.
+    [Theory]
+    [InlineData("deactivate self")]
+    [InlineData("deactivate parent")]
+    [InlineData("move under an inactive parent")]
+    [InlineData("destroy the script now")]
+    public void AnOwnerBackBeforeTheFrameKeepsItsRoutineAndStopsItWhenItGoesAgain(string action)
+    {
+        var (t, r, parent) = Make();
+        using var hostScope = t;
+        var other = r.gameObject.AddComponent<Runner>();
+        r.StartCoroutine(r.Loop());
+        other.StartCoroutine(other.Loop());
+        t.Frames(1);
+        parent.SetActive(false); parent.SetActive(true);
+        r.gameObject.SetActive(false); r.gameObject.SetActive(true);
+        t.Frames(2);
+        Assert.Equal((4, 4), (r.Ticks, other.Ticks));
+        var off = new GameObject("off");
+        off.SetActive(false);
+        switch (action)
+        {
+            case "deactivate self": r.gameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
+            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
+        }
+        t.Frames(2);
+        // Only the destroyed script's own routine ends while its object stays on; the others end with their object.
+        var otherTicks = action == "destroy the script now" ? 6 : 4;
+        Assert.Equal((4, otherTicks), (r.Ticks, other.Ticks));
+        Assert.Equal(action == "destroy the script now" ? 1 : 0, t.Host.Routines.Count);
+    }
+
     [Fact]
     public void DisabledComponentKeepsItsRoutines()
     {

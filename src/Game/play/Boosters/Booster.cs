@@ -223,7 +223,46 @@ public class Booster : MonoBehaviour
     public static void RefreshAllBadges()
     {
         if (UIManager.HasInstance && !UIManager.Instance.BadgeRefreshNeeded()) return;
-        foreach (var b in FindObjectsOfType<Booster>()) b.UpdateTextBoosterCount();
+        foreach (var b in OnScreen()) b.UpdateTextBoosterCount();
+    }
+
+    // Every booster put on an object of a host, added or copied, so that the search for them walks only the root
+    // objects that hold one. Held weakly: a booster is noted before its object may ever wake (a template's original,
+    // an object built off), and a list of them must not keep a level left behind; one no longer reachable stands in
+    // no scene.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, List<WeakReference<Booster>>> madeIn = new();
+
+    protected override void OnAttached()
+    {
+        if (EngineHost.Current is not { } host) return;
+        var made = madeIn.GetOrCreateValue(host);
+        Forget(made);
+        made.Add(new WeakReference<Booster>(this));
+    }
+
+    private static void Forget(List<WeakReference<Booster>> made) =>
+        made.RemoveAll(static w => !w.TryGetTarget(out var b) || !b.IsAlive());
+
+    /// <summary>
+    /// The boosters the search of every scene finds (active ones, and the templates' originals), in its order: the
+    /// root objects in their order, each walked as the search walks it, leaving out the roots that hold no booster.
+    /// </summary>
+    internal static Booster[] OnScreen()
+    {
+        var host = EngineHost.Require();
+        var found = new List<Booster>();
+        if (!madeIn.TryGetValue(host, out var made)) return found.ToArray();
+        Forget(made);
+        var holders = new List<GameObject>();
+        foreach (var w in made)
+        {
+            if (!w.TryGetTarget(out var b)) continue;
+            var root = b.transform.root.gameObject;
+            if (!holders.Contains(root)) holders.Add(root);
+        }
+        foreach (var go in host.RootObjects())
+            if (holders.Contains(go)) go.GetComponentsInChildren(false, found);
+        return found.ToArray();
     }
 
     /// <summary>May the booster start now: the level must be ready for it, and with no stock the buy flow opens instead.</summary>
