@@ -88,3 +88,32 @@ public class OutOfMovesPopupTests
         }
     }
 }
+
+public class ClearPopupScoreTests
+{
+    // Level 1 won by the bot with frame times that vary as a window's do (10-22 ms). With seed 11 the end bonus's
+    // last cascade paused between two of its steps for longer than the popup's wait, and a match found after the
+    // popup opened scored 60 more than the popup showed and the level kept.
+    [Theory]
+    [InlineData(11)]
+    [InlineData(3)]
+    public void The_clear_popup_shows_and_the_level_keeps_the_score_the_board_ends_with(int seed)
+    {
+        using var h = new PlayerHost();
+        var bot = LevelBot.Attach(seed);
+        var steps = new System.Random(seed);
+        for (var f = 0; f < 40_000 && PopupManager.Instance.CurrentPopup is not PopupGameClearNew; f++)
+        {
+            h.Window.FixedStep = 0.010f + (float)steps.NextDouble() * 0.012f;
+            h.Host.Run(1);
+        }
+        h.Window.FixedStep = LevelBotRun.FrameStep;
+        var clear = Assert.IsType<PopupGameClearNew>(PopupManager.Instance.CurrentPopup);
+        EngineObject.Destroy(bot.gameObject);
+        h.Seconds(6f);
+
+        var final = h.Game.Score;
+        Assert.Equal(final, clear.ShownScore);
+        Assert.Equal(final, Game.Data.PlayerDataManager.Instance.GetPlayedLevelScore(1));
+    }
+}

@@ -202,8 +202,13 @@ public sealed class LevelResults : SessionOwner
             loopSound = null;
             endSound = SoundSFX.Play(MapData.IsHardLevel(LevelId) ? SFXIndex.HardLevelEnd : SFXIndex.SweetFestivalEnd);
         }
-        while (!session.CanIWait()) yield return null;
-        yield return new WaitForSeconds(0.4f);
+        // The clear popup shows, and the level keeps, the score of a board at rest: a cascade that starts again in the
+        // pause (a match found between two of its steps) is waited out as well.
+        do
+        {
+            while (!session.CanIWait()) yield return null;
+            yield return new WaitForSeconds(0.4f);
+        } while (!session.CanIWait());
         if (isBonusTime)
         {
             Application.targetFrameRate = GlobalSetting.LOW_FPS;
