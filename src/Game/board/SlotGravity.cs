@@ -52,7 +52,7 @@ public class SlotGravity : MonoBehaviour
         if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
-            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || restChip!.IsOnCell()))
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || OnCellNow()))
                 Random.ValueAbove(0.5f);
             return false;
         }
@@ -90,7 +90,7 @@ public class SlotGravity : MonoBehaviour
                 {
                     if (kept.Asleep) check.KeptAsleep++;
                     else if (KeptOnCell()) check.KeptByVersion++;
-                    keptDraws = kept.Asleep || KeptOnCell() || restChip!.IsOnCell();
+                    keptDraws = kept.Asleep || KeptOnCell() || OnCellNow();
                 }
             }
         }
@@ -250,6 +250,25 @@ public class SlotGravity : MonoBehaviour
         var t = restTransform;
         if (t == null || t.version != kept.Version || !t.IsAlive()) return false;
         if (restChip!.RestsUnstepped) kept.Asleep = true;
+        return true;
+    }
+
+    // The chip of a kept resting verdict looked at afresh where its transform changed since the verdict (a landing's
+    // scale, a bounce): found on its cell by its own place under the cell's transform, the transform and its version now
+    // are kept, as the verdict would keep them made now (the rest of the verdict stands: its marks and count do), so
+    // later frames find it by the version, or by its rest out of the frames, without this look.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool OnCellNow()
+    {
+        var c = restChip!;
+        if (!c.IsOnCell(out var byOwnPlace)) return false;
+        if (byOwnPlace)
+        {
+            var t = c.transform;
+            if (!ReferenceEquals(restTransform, t)) restTransform = t;
+            kept.Version = t.version;
+            if (c.RestsUnstepped) kept.Asleep = true;
+        }
         return true;
     }
 

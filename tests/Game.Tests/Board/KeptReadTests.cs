@@ -110,6 +110,27 @@ public class KeptReadTests
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
 
+    /// <summary>
+    /// Kept attempts alone on two frames of three, the check on the third: a kept verdict whose chip's transform changed
+    /// since it was made (a landing, a bounce) and whose chip the kept attempt found on its cell again keeps what that
+    /// look found, and what it keeps agrees with fresh attempts; the chips are then found by their transform's version
+    /// or their rest out of the frames.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    [InlineData(105)]
+    public void Verdicts_kept_by_kept_attempts_equal_fresh_ones(int level)
+    {
+        using var hosted = CheckedGravity(level, out var check);
+        hosted.PlayToEnd(level, f => check.On = f % 3 == 2);
+        Assert.Empty(hosted.Errors);
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.Kept > 3_000, $"level {level}: only {check.Kept} verdicts were kept");
+        Assert.True(check.KeptByVersion + check.KeptAsleep > check.Kept * 9 / 10, $"level {level}: only {check.KeptByVersion} + {check.KeptAsleep} of {check.Kept} kept verdicts found their chip on its cell by its transform's version or its rest");
+    }
+
     // A level hosted with gravity's check on from its board's making.
     private static HostedLevel CheckedGravity(int level, out SlotGravity.Check check)
     {
