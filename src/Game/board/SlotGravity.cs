@@ -382,13 +382,41 @@ public class SlotGenerator : MonoBehaviour
     /// <summary>One refill attempt.</summary>
     public void Refill()
     {
-        var gm = slot?.Session;
+        var gm = CellSession();
         var bm = BoardManager.main;
         var level = MapData.main;
+        var slot = this.slot;
         if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
         gm.Turn.MarkJustGeneratedChips(false);
         if (!gm.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
+        Fill(gm, bm, level, slot);
+    }
 
+    // The session of the cell's board: the board is kept with the cell it was read from while no cell's board was
+    // written, so that a full generator's frame does not read its cell.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private GameMain? CellSession()
+    {
+        var s = slot;
+        if (s == null) return null;
+        var at = BoardChanges.CellBoards;
+        if (at != boardsAt || !ReferenceEquals(s, boardOf))
+        {
+            cellBoard = s.Board;
+            boardOf = s;
+            boardsAt = at;
+        }
+        return cellBoard?.Session;
+    }
+
+    private Slot? boardOf;
+    private BoardManager? cellBoard;
+    private int boardsAt = -1;
+
+    // The new chip of an empty cell, apart from the checks most frames end at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Fill(GameMain gm, BoardManager bm, MapData level, Slot slot)
+    {
         int x = slot.x, y = slot.y;
         var pos = transform.position + vCreateOffset;
         var created = gm.createdBringDownCount;
