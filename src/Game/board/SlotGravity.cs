@@ -421,6 +421,9 @@ public class SlotGenerator : MonoBehaviour
     private BoardManager? cellBoard;
     private int boardsAt = -1;
 
+    /// <summary>The session a refill reads (the kept board's while it stands), for a check against the cell's own.</summary>
+    internal GameMain? RefillSession => CellSession();
+
     // The new chip of an empty cell, apart from the checks most frames end at.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void Fill(GameMain gm, BoardManager bm, MapData level, Slot slot)
