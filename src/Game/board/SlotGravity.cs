@@ -53,7 +53,7 @@ public class SlotGravity : MonoBehaviour
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
             if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || OnCellNow()))
-                Random.ValueAbove(0.5f);
+                Random.DrawUnused();
             return false;
         }
         return Attempt();
