@@ -207,9 +207,25 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        GetComponentsInChildren(includeInactive, list);
-        return list.ToArray();
+        // The walk gathers into a list kept per thread and kind (a board's walk grows one through many sizes): only
+        // the answer is made anew. The walk calls nothing that could walk again; a walk inside one would take a new list.
+        var list = Gathered<T>.list ?? new List<T>();
+        Gathered<T>.list = null;
+        try
+        {
+            GetComponentsInChildren(includeInactive, list);
+            return list.ToArray();
+        }
+        finally
+        {
+            list.Clear();
+            Gathered<T>.list = list;
+        }
+    }
+
+    private static class Gathered<T> where T : class
+    {
+        [ThreadStatic] internal static List<T>? list;
     }
 
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
