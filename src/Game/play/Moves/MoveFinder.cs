@@ -257,17 +257,30 @@ public sealed class MoveFinder : SessionOwner
             PairsPassedOver++;
             return;
         }
-        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI);
+        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI, unseen: true);
     }
 
     // Both holders' line tests with the pair's chips exchanged; the better line (both lines' potential together) is
-    // recorded as the pair's move.
-    private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI)
+    // recorded as the pair's move. With unseen, both chips are linked to their own holders on their own cells: the
+    // exchange and its undoing leave every link as it was, so the board's readers are not told of either.
+    private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI,
+        bool unseen = false)
     {
-        ExchangeForAnalysis(ha, hb, data);
-        var hasA = ha.MatchAnaliz(cpuAI, scratchA);
-        var hasB = hb.MatchAnaliz(cpuAI, scratchB);
-        ExchangeForAnalysis(ha, hb, data);
+        bool hasA, hasB;
+        if (unseen)
+        {
+            ExchangeUnseen(ha, hb, data);
+            hasA = ha.MatchAnaliz(cpuAI, scratchA);
+            hasB = hb.MatchAnaliz(cpuAI, scratchB);
+            ExchangeUnseen(ha, hb, data);
+        }
+        else
+        {
+            ExchangeForAnalysis(ha, hb, data);
+            hasA = ha.MatchAnaliz(cpuAI, scratchA);
+            hasB = hb.MatchAnaliz(cpuAI, scratchB);
+            ExchangeForAnalysis(ha, hb, data);
+        }
 
         GameMain.Solution? best = hasA ? scratchA : null;
         var potencial = hasA ? scratchA.potential : 0;
@@ -315,6 +328,16 @@ public sealed class MoveFinder : SessionOwner
             ref var gb = ref data.chips[b.slot.x, b.slot.y];
             (ga, gb) = (gb, ga);
         }
+    }
+
+    // The exchange above for two chips linked to their own holders on their own cells of the grid.
+    private static void ExchangeUnseen(SlotForChip a, SlotForChip b, MapBoardData data)
+    {
+        SlotForChip.ExchangeUnseen(a, b);
+        Slot sa = a.slot!, sb = b.slot!;
+        ref var ga = ref data.chips[sa.x, sa.y];
+        ref var gb = ref data.chips[sb.x, sb.y];
+        (ga, gb) = (gb, ga);
     }
 
     /// <summary>When both cells of the move hold a chip, exchanges the two chips between their holders; twice restores the board.</summary>
