@@ -153,11 +153,14 @@ public sealed class MoveFinder : SessionOwner
         if (w < keyedWidth || h < keyedHeight) Array.Fill(lineKeys, OffBoard);
         keyedWidth = w; keyedHeight = h;
         var own = true;
+        // The board's own data: a cell in play is its board's slot array entry (the board's look-up, without its checks).
+        var slotArray = bm.SlotArray;
+        var inPlay = data.slots;
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h; y++)
             {
                 var i = BoardManager.Key(x, y);
-                var s = bm.GetSlot(x, y);
+                var s = inPlay[x, y] ? slotArray[i] : null;
                 var crush = s != null && s.canBeCrush;
                 var holder = s?.slotForChip;
                 var c = holder?.chip;
@@ -168,9 +171,11 @@ public sealed class MoveFinder : SessionOwner
                 }
                 crushable[i] = crush;
                 lineKeys[P(x, y)] = crush && c != null ? c.id : SlotForChip.NoColor;
-                cellSlots[i] = s;
-                cellHolders[i] = holder;
-                cellChips[i] = c;
+                // References are stored only when they differ: from one search to the next most do not, and a store
+                // checks its type.
+                if (!ReferenceEquals(cellSlots[i], s)) cellSlots[i] = s;
+                if (!ReferenceEquals(cellHolders[i], holder)) cellHolders[i] = holder;
+                if (!ReferenceEquals(cellChips[i], c)) cellChips[i] = c;
                 cellTypes[i] = c?.chipType ?? ChipType.None;
                 gridColors[i] = data.chips[x, y];
                 heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
