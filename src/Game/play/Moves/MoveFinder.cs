@@ -256,27 +256,30 @@ public sealed class MoveFinder : SessionOwner
         var ca = cellChips[a];
         var cb = cellChips[b];
         if (gridColors[a] == gridColors[b] || ca == null || cb == null) return;
-        if (!CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor)
-            && !CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor))
+        var lineAtA = CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor);
+        var lineAtB = CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor);
+        if (!lineAtA && !lineAtB)
         {
             PairsPassedOver++;
             return;
         }
-        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI, unseen: true);
+        // A cell where the swapped-in chip could not stand in a line is not asked: its holder's test would find none.
+        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI, unseen: true, testA: lineAtA, testB: lineAtB);
     }
 
     // Both holders' line tests with the pair's chips exchanged; the better line (both lines' potential together) is
     // recorded as the pair's move. With unseen, both chips are linked to their own holders on their own cells: the
-    // exchange and its undoing leave every link as it was, so the board's readers are not told of either.
+    // exchange and its undoing leave every link as it was, so the board's readers are not told of either; a holder without
+    // testA or testB is not asked (the chip swapped onto its cell could not stand in a line there).
     private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI,
-        bool unseen = false)
+        bool unseen = false, bool testA = true, bool testB = true)
     {
         bool hasA, hasB;
         if (unseen)
         {
             ExchangeUnseen(ha, hb, data);
-            hasA = ha.MatchAnaliz(cpuAI, scratchA);
-            hasB = hb.MatchAnaliz(cpuAI, scratchB);
+            hasA = testA && ha.MatchAnaliz(cpuAI, scratchA);
+            hasB = testB && hb.MatchAnaliz(cpuAI, scratchB);
             ExchangeUnseen(ha, hb, data);
         }
         else
