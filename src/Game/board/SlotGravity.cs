@@ -52,7 +52,7 @@ public class SlotGravity : MonoBehaviour
         if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
-            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || OnCellNow()))
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || RestsOnCell()))
                 Random.DrawUnused();
             return false;
         }
@@ -90,7 +90,7 @@ public class SlotGravity : MonoBehaviour
                 {
                     if (kept.Asleep) check.KeptAsleep++;
                     else if (KeptOnCell()) check.KeptByVersion++;
-                    keptDraws = kept.Asleep || KeptOnCell() || OnCellNow();
+                    keptDraws = kept.Asleep || KeptOnCell() || restChip!.IsOnCell();
                 }
             }
         }
@@ -261,12 +261,10 @@ public class SlotGravity : MonoBehaviour
         return true;
     }
 
-    // The chip of a kept resting verdict looked at afresh where its transform changed since the verdict (a landing's
-    // scale, a bounce): found on its cell by its own place under the cell's transform, the transform and its version now
-    // are kept, as the verdict would keep them made now (the rest of the verdict stands: its marks and count do), so
-    // later frames find it by the version, or by its rest out of the frames, without this look.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private bool OnCellNow()
+    // The kept verdict's chip is on its cell by its place in the world or under a transform that moved since the
+    // verdict: true when it is on its cell, and then, where its own place answered, the verdict takes the transform's
+    // version and rest as a full attempt would keep them now (nothing else it rests on was written).
+    private bool RestsOnCell()
     {
         var c = restChip!;
         if (!c.IsOnCell(out var byOwnPlace)) return false;
@@ -275,7 +273,7 @@ public class SlotGravity : MonoBehaviour
             var t = c.transform;
             if (!ReferenceEquals(restTransform, t)) restTransform = t;
             kept.Version = t.version;
-            if (c.RestsUnstepped) kept.Asleep = true;
+            kept.Asleep = c.RestsUnstepped;
         }
         return true;
     }
