@@ -706,12 +706,25 @@ public sealed class EngineHost : IDisposable
     private void UpdatePass(int n)
     {
         var list = updaters;
-        for (int i = updatePassAt; i < n; i++)
+        for (int i = updatePassAt; i < n;)
         {
-            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
-            if (!updaterRuns[i]) continue;
+            // The flags are read afresh after each step: a step may register behaviours (the array grows) or turn some off.
+            var runs = updaterRuns;
+            if (!runs[i])
+            {
+                // Slots that do not run mostly come in rows (behaviours at rest, those of objects that are off): the
+                // flags of the next eight are read at once, and the pass goes on at the first of them that runs.
+                if (i + 8 <= n && BitConverter.IsLittleEndian)
+                {
+                    ulong eight = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref System.Runtime.CompilerServices.Unsafe.As<bool, byte>(ref runs[i]));
+                    i += eight == 0 ? 8 : System.Numerics.BitOperations.TrailingZeroCount(eight) >> 3;
+                }
+                else i++;
+                continue;
+            }
             updatePassAt = i;
             list[i]!.CallUpdate();
+            i++;
         }
         updatePassAt = n;
     }
