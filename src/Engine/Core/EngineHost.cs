@@ -694,11 +694,13 @@ public sealed class EngineHost : IDisposable
     private void LatePass(int n)
     {
         var list = lateUpdaters;
-        for (int i = latePassAt; i < n; i++)
+        for (int i = latePassAt; i < n;)
         {
-            if (!lateRuns[i]) continue;
+            var runs = lateRuns;
+            if (!runs[i]) { i = NextToRun(runs, i, n); continue; }
             latePassAt = i;
             list[i]!.CallLateUpdate();
+            i++;
         }
         latePassAt = n;
     }
@@ -710,23 +712,27 @@ public sealed class EngineHost : IDisposable
         {
             // The flags are read afresh after each step: a step may register behaviours (the array grows) or turn some off.
             var runs = updaterRuns;
-            if (!runs[i])
-            {
-                // Slots that do not run mostly come in rows (behaviours at rest, those of objects that are off): the
-                // flags of the next eight are read at once, and the pass goes on at the first of them that runs.
-                if (i + 8 <= n && BitConverter.IsLittleEndian)
-                {
-                    ulong eight = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref System.Runtime.CompilerServices.Unsafe.As<bool, byte>(ref runs[i]));
-                    i += eight == 0 ? 8 : System.Numerics.BitOperations.TrailingZeroCount(eight) >> 3;
-                }
-                else i++;
-                continue;
-            }
+            if (!runs[i]) { i = NextToRun(runs, i, n); continue; }
             updatePassAt = i;
             list[i]!.CallUpdate();
             i++;
         }
         updatePassAt = n;
+    }
+
+    // From a slot that does not run, the next slot a pass looks at: slots that do not run mostly come in rows
+    // (behaviours at rest, those of objects that are off), so the flags of the next eight are read at once and the
+    // pass goes on at the first of them that runs. The flags' array holds at least n.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int NextToRun(bool[] runs, int i, int n)
+    {
+        if (i + 8 <= n && BitConverter.IsLittleEndian)
+        {
+            // The first flag that is on is the lowest byte that is not nought.
+            ulong eight = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref System.Runtime.CompilerServices.Unsafe.As<bool, byte>(ref runs[i]));
+            return i + (eight == 0 ? 8 : System.Numerics.BitOperations.TrailingZeroCount(eight) >> 3);
+        }
+        return i + 1;
     }
 
     private void RunStarts()

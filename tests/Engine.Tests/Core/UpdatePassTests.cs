@@ -3,13 +3,14 @@ namespace Engine.Tests.Core;
 /// <summary>
 /// The frame's update pass steps, in the order they were made, exactly the behaviours that run when the pass comes
 /// to them: rows of behaviours that are off, at rest or gone are passed over, and a step that turns a later one on or
-/// off is seen by the same pass.
+/// off is seen by the same pass. The late pass alike (a behaviour at rest still steps late).
 /// </summary>
 public class UpdatePassTests
 {
     private sealed class Stepper : MonoBehaviour
     {
         public List<int> Log = null!;
+        public List<int>? LateLog;
         public int Index;
         public Action? OnStep;
         public bool Rest;
@@ -20,6 +21,7 @@ public class UpdatePassTests
             if (Rest) RestUntilMoved(typeof(Stepper));
         }
         public void Wake() => WakeUpdate();
+        protected override void LateUpdate() => LateLog?.Add(Index);
     }
 
     // How a behaviour stands for a frame: runs, its script disabled, its object off, resting (left out until woken).
@@ -41,19 +43,21 @@ public class UpdatePassTests
     {
         using var h = new TestHost();
         var log = new List<int>();
+        var late = new List<int>();
         var all = new Stepper[40];
         for (int i = 0; i < all.Length; i++)
             all[i] = new GameObject($"s{i}").AddComponent<Stepper>();
-        for (int i = 0; i < all.Length; i++) { all[i].Log = log; all[i].Index = i; }
+        for (int i = 0; i < all.Length; i++) { all[i].Log = log; all[i].LateLog = late; all[i].Index = i; }
         h.Frames(1); // every one has started
         foreach (var pattern in new[] { first, second })
         {
             Set(all, pattern);
             h.Frames(1); // the behaviours asked to rest step once more and rest from then on
             log.Clear();
+            late.Clear();
             h.Frames(1);
-            var expected = Enumerable.Range(0, all.Length).Where(i => pattern[i] == Runs).ToList();
-            Assert.Equal(expected, log);
+            Assert.Equal(Enumerable.Range(0, all.Length).Where(i => pattern[i] == Runs), log);
+            Assert.Equal(Enumerable.Range(0, all.Length).Where(i => pattern[i] is Runs or Resting), late);
         }
     }
 
