@@ -132,6 +132,9 @@ public sealed class EngineHost : IDisposable
     private EngineSystem[][] phaseSystems = { Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>() };
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> posted = new();
+    // Actions put in the queue above and not yet taken out: raised before an action goes in and lowered as one comes
+    // out, so that a frame finds it above nought whenever the queue holds one (most frames it is nought: no call).
+    private int postedCount;
     private int updaterHoles, lateHoles;
     private bool disposed;
     private bool inFrame;
@@ -402,7 +405,11 @@ public sealed class EngineHost : IDisposable
     // ---------------- main-thread posting ----------------
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        Interlocked.Increment(ref postedCount);
+        posted.Enqueue(action);
+    }
 
     // ---------------- logging ----------------
 
@@ -608,8 +615,9 @@ public sealed class EngineHost : IDisposable
         CheckFocus();
         Clock.Advance(dt);
 
-        while (posted.TryDequeue(out var a))
+        while (Volatile.Read(ref postedCount) > 0 && posted.TryDequeue(out var a))
         {
+            Interlocked.Decrement(ref postedCount);
             try { a(); } catch (Exception e) { Debug.LogCaught("posted action", e); }
         }
         Scenes.ProcessPending();
