@@ -112,15 +112,7 @@ public class RoutineTests
         r.gameObject.SetActive(false); r.gameObject.SetActive(true);
         t.Frames(2);
         Assert.Equal((4, 4), (r.Ticks, other.Ticks));
-        var off = new GameObject("off");
-        off.SetActive(false);
-        switch (action)
-        {
-            case "deactivate self": r.gameObject.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
-            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
-        }
+        TakeAway(action, r, parent);
         t.Frames(2);
         // Only the destroyed script's own routine ends while its object stays on; the others end with their object.
         var otherTicks = action == "destroy the script now" ? 6 : 4;
@@ -175,9 +167,25 @@ public class RoutineTests
         Assert.Equal(resumed, r.Log.Contains("end"));
     }
 
-    // A routine waiting on seconds is passed by the frames until its time: the owner going away while it waits must
-    // still end it at the next frame (a routine waiting on it goes on then), however the owner goes; an owner off and
-    // on again between two frames keeps it to its time.
+    // Takes the runner's script away from the frames (or, last, only seems to).
+    private static void TakeAway(string action, Runner r, GameObject parent)
+    {
+        var off = new GameObject("off");
+        off.SetActive(false);
+        switch (action)
+        {
+            case "deactivate self": r.gameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
+            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
+            case "destroy now": EngineObject.DestroyImmediate(r.gameObject); break;
+            case "off and on again": r.gameObject.SetActive(false); r.gameObject.SetActive(true); break;
+        }
+    }
+
+    // A routine waiting on seconds whose owner goes away while it waits ends at the next frame, not at its time (a
+    // routine waiting on it goes on then), however the owner goes; an owner off and on again between two frames
+    // keeps it to its time.
     [Theory]
     [InlineData("deactivate self", false)]
     [InlineData("deactivate parent", false)]
@@ -196,17 +204,7 @@ public class RoutineTests
         IEnumerator Watch() { yield return handle; seenEnded = frame; }
         watcher.StartCoroutine(Watch());
         t.Frames(2); frame = 2;
-        var off = new GameObject("off");
-        off.SetActive(false);
-        switch (action)
-        {
-            case "deactivate self": r.gameObject.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
-            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
-            case "destroy now": EngineObject.DestroyImmediate(r.gameObject); break;
-            case "off and on again": r.gameObject.SetActive(false); r.gameObject.SetActive(true); break;
-        }
+        TakeAway(action, r, parent);
         for (frame = 3; frame <= 6; frame++) t.Frames(1);
         // Frames end at 0.1 s each: the wait of 0.5 s is over after the fifth.
         Assert.Equal(keeps ? 5 : 3, seenEnded);
