@@ -265,8 +265,8 @@ public sealed class RoutineScheduler
             var co = items[i];
             if (co == null) continue;
             if (co.stopped || OwnerGoneSinceTold(co)) { Finish(co); items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list); continue; }
-            // A wait's own test may start routines too.
-            if (!Ready(co)) { items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list); continue; }
+            // Most routines wait one frame, which is always over. A wait's own test may start routines too.
+            if (co.waitKind != WaitKind.Frame && !Ready(co)) { items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list); continue; }
             Advance(co);
             items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         }
