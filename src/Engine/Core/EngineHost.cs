@@ -132,6 +132,9 @@ public sealed class EngineHost : IDisposable
     private EngineSystem[][] phaseSystems = { Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>(), Array.Empty<EngineSystem>() };
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> posted = new();
+    // Actions put in the queue above and not yet taken out: raised before an action goes in and lowered as one comes
+    // out, so that a frame finds it above nought whenever the queue holds one (most frames it is nought: no call).
+    private int postedCount;
     private int updaterHoles, lateHoles;
     private bool disposed;
     private bool inFrame;
@@ -418,7 +421,11 @@ public sealed class EngineHost : IDisposable
     // ---------------- main-thread posting ----------------
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        Interlocked.Increment(ref postedCount);
+        posted.Enqueue(action);
+    }
 
     // ---------------- logging ----------------
 
@@ -623,8 +630,9 @@ public sealed class EngineHost : IDisposable
         CheckFocus();
         Clock.Advance(dt);
 
-        while (posted.TryDequeue(out var a))
+        while (Volatile.Read(ref postedCount) > 0 && posted.TryDequeue(out var a))
         {
+            Interlocked.Decrement(ref postedCount);
             try { a(); } catch (Exception e) { Debug.LogCaught("posted action", e); }
         }
         Scenes.ProcessPending();
@@ -709,11 +717,13 @@ public sealed class EngineHost : IDisposable
     private void LatePass(int n)
     {
         var list = lateUpdaters;
-        for (int i = latePassAt; i < n; i++)
+        for (int i = latePassAt; i < n;)
         {
-            if (!lateRuns[i]) continue;
+            var runs = lateRuns;
+            if (!runs[i]) { i = NextToRun(runs, i, n); continue; }
             latePassAt = i;
             list[i]!.CallLateUpdate();
+            i++;
         }
         latePassAt = n;
     }
@@ -721,14 +731,31 @@ public sealed class EngineHost : IDisposable
     private void UpdatePass(int n)
     {
         var list = updaters;
-        for (int i = updatePassAt; i < n; i++)
+        for (int i = updatePassAt; i < n;)
         {
-            // The flags are read afresh each time: a step may register behaviours (the array grows) or turn some off.
-            if (!updaterRuns[i]) continue;
+            // The flags are read afresh after each step: a step may register behaviours (the array grows) or turn some off.
+            var runs = updaterRuns;
+            if (!runs[i]) { i = NextToRun(runs, i, n); continue; }
             updatePassAt = i;
             list[i]!.CallUpdate();
+            i++;
         }
         updatePassAt = n;
+    }
+
+    // From a slot that does not run, the next slot a pass looks at: slots that do not run mostly come in rows
+    // (behaviours at rest, those of objects that are off), so the flags of the next eight are read at once and the
+    // pass goes on at the first of them that runs. The flags' array holds at least n.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int NextToRun(bool[] runs, int i, int n)
+    {
+        if (i + 8 <= n && BitConverter.IsLittleEndian)
+        {
+            // The first flag that is on is the lowest byte that is not nought.
+            ulong eight = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref System.Runtime.CompilerServices.Unsafe.As<bool, byte>(ref runs[i]));
+            return i + (eight == 0 ? 8 : System.Numerics.BitOperations.TrailingZeroCount(eight) >> 3);
+        }
+        return i + 1;
     }
 
     private void RunStarts()

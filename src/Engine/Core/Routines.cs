@@ -257,13 +257,18 @@ public sealed class RoutineScheduler
     internal void Step()
     {
         int n = list.Count;
+        // The list changes only in a routine's end or step (a step may start routines, which can move it into a larger
+        // array): it is read afresh after each, and the empty slots between are passed over in the array as it stands.
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = 0; i < n; i++)
         {
-            var co = list[i];
+            var co = items[i];
             if (co == null) continue;
-            if (co.stopped || OwnerGoneSinceTold(co)) { Finish(co); continue; }
-            if (!Ready(co)) continue;
+            if (co.stopped || OwnerGoneSinceTold(co)) { Finish(co); items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list); continue; }
+            // Most routines wait one frame, which is always over. A wait's own test may start routines too.
+            if (co.waitKind != WaitKind.Frame && !Ready(co)) { items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list); continue; }
             Advance(co);
+            items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         }
         Compact();
     }
@@ -298,7 +303,7 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
-        if (holes < 32 || holes * 4 < list.Count) return;
+        if (holes < 4 || holes * 4 < list.Count) return;
         int w = 0;
         for (int r = 0; r < list.Count; r++)
         {

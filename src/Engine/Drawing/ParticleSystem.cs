@@ -460,13 +460,20 @@ public sealed class ParticleSystem : Renderer
         int w = 0, ended = 0, n = bornGroups;
         for (int i = 0; i < n; i++)
         {
-            var g = groups[i];
-            g.age += dt;
-            int from = g.from;
-            while (from < g.to && g.age >= left[from]) from++;
-            ended += from - g.from;
-            g.from = from;
-            if (from < g.to) groups[w++] = g;
+            // A group in the list holds at least one life (from < to): most steps end none of it, and a group kept in
+            // its place is not copied.
+            ref var g = ref groups[i];
+            float age = g.age += dt;
+            if (age >= left[g.from])
+            {
+                int from = g.from + 1, to = g.to;
+                while (from < to && age >= left[from]) from++;
+                ended += from - g.from;
+                g.from = from;
+                if (from == to) continue;
+            }
+            if (w != i) groups[w] = g;
+            w++;
         }
         unplaced -= ended;
         bornGroups = w;

@@ -399,6 +399,9 @@ internal sealed class WebSystem : EngineSystem
     private readonly List<(WebRequest req, WebRequest.Reply reply)> waiting = new();
     private readonly HashSet<WebRequest> inFlight = new();
     private int tracked;
+    // Replies put in the queue above and not yet taken out: raised before a reply goes in and lowered as one comes out,
+    // so that a frame finds it above nought whenever the queue holds a reply (most frames it is nought: no call).
+    private int queued;
     private readonly List<WebRequest> scratch = new();
     private bool shutDown;
 
@@ -410,7 +413,9 @@ internal sealed class WebSystem : EngineSystem
 
     internal void Enqueue(WebRequest req, WebRequest.Reply reply)
     {
-        if (!shutDown) finished.Enqueue((req, reply));
+        if (shutDown) return;
+        Interlocked.Increment(ref queued);
+        finished.Enqueue((req, reply));
     }
 
     protected internal override void EarlyUpdate()
@@ -426,7 +431,8 @@ internal sealed class WebSystem : EngineSystem
                 foreach (var r in scratch) r.Abort();
             }
         }
-        while (finished.TryDequeue(out var f)) waiting.Add(f);
+        if (Volatile.Read(ref queued) > 0)
+            while (finished.TryDequeue(out var f)) { Interlocked.Decrement(ref queued); waiting.Add(f); }
         if (waiting.Count == 0) return;
         DeliverReady(Host.Clock.FrameCount);
     }
@@ -463,6 +469,7 @@ internal sealed class WebSystem : EngineSystem
             tracked = 0;
         }
         finished.Clear();
+        Volatile.Write(ref queued, 0);
         waiting.Clear();
     }
 }

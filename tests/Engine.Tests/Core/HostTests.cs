@@ -207,4 +207,23 @@ public class HostTests
         Assert.Equal(new[] { "update", "end", "update", "end" }, own.calls);
         Assert.Equal(new[] { "update", "end", "update", "end" }, inherited.calls);
     }
+
+    // Actions posted from any thread run at the start of the next frame, in the order they were posted; one posted
+    // by a posted action runs in the same frame, after those before it.
+    [Fact]
+    public void PostedActionsRunAtTheStartOfTheNextFrameInTheirOrder()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        t.Host.Post(() => { log.Add("a"); t.Host.Post(() => log.Add("c")); });
+        Task.Run(() => t.Host.Post(() => log.Add("b"))).Wait();
+        Assert.Empty(log);
+        t.Frames(1);
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+        t.Frames(2);
+        Assert.Equal(3, log.Count);
+        t.Host.Post(() => log.Add("d"));
+        t.Frames(1);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log);
+    }
 }

@@ -112,15 +112,7 @@ public class RoutineTests
         r.gameObject.SetActive(false); r.gameObject.SetActive(true);
         t.Frames(2);
         Assert.Equal((4, 4), (r.Ticks, other.Ticks));
-        var off = new GameObject("off");
-        off.SetActive(false);
-        switch (action)
-        {
-            case "deactivate self": r.gameObject.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
-            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
-        }
+        TakeAway(action, r, parent);
         t.Frames(2);
         // Only the destroyed script's own routine ends while its object stays on; the others end with their object.
         var otherTicks = action == "destroy the script now" ? 6 : 4;
@@ -173,6 +165,85 @@ public class RoutineTests
         if (kind == "until") Assert.Equal(new[] { "begin", "end" }, r.Log); // already true: no wait at all
         t.Frames(frames);
         Assert.Equal(resumed, r.Log.Contains("end"));
+    }
+
+    // Takes the runner's script away from the frames (or, last, only seems to).
+    private static void TakeAway(string action, Runner r, GameObject parent)
+    {
+        var off = new GameObject("off");
+        off.SetActive(false);
+        switch (action)
+        {
+            case "deactivate self": r.gameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "move under an inactive parent": r.transform.SetParent(off.transform); break;
+            case "destroy the script now": EngineObject.DestroyImmediate(r); break;
+            case "destroy now": EngineObject.DestroyImmediate(r.gameObject); break;
+            case "off and on again": r.gameObject.SetActive(false); r.gameObject.SetActive(true); break;
+        }
+    }
+
+    // A routine waiting on seconds whose owner goes away while it waits ends at the next frame, not at its time (a
+    // routine waiting on it goes on then), however the owner goes; an owner off and on again between two frames
+    // keeps it to its time.
+    [Theory]
+    [InlineData("deactivate self", false)]
+    [InlineData("deactivate parent", false)]
+    [InlineData("move under an inactive parent", false)]
+    [InlineData("destroy the script now", false)]
+    [InlineData("destroy now", false)]
+    [InlineData("off and on again", true)]
+    public void ARoutineWaitingOnSecondsEndsAtTheNextFrameOnceItsOwnerGoes(string action, bool keeps)
+    {
+        var (t, r, parent) = Make();
+        using var hostScope = t;
+        t.Backend.FixedStep = 0.1f;
+        var handle = r.StartCoroutine(r.Wait(new WaitForSeconds(0.5f)));
+        var watcher = new GameObject("watcher").AddComponent<Runner>();
+        int seenEnded = -1, frame = 0;
+        IEnumerator Watch() { yield return handle; seenEnded = frame; }
+        watcher.StartCoroutine(Watch());
+        t.Frames(2); frame = 2;
+        TakeAway(action, r, parent);
+        for (frame = 3; frame <= 6; frame++) t.Frames(1);
+        // Frames end at 0.1 s each: the wait of 0.5 s is over after the fifth.
+        Assert.Equal(keeps ? 5 : 3, seenEnded);
+        Assert.Equal(keeps ? new[] { "begin", "end" } : new[] { "begin" }, r.Log);
+        Assert.False(handle.IsRunning);
+    }
+
+    // Routines ending leave gaps that the scheduler closes up now and then: the routines left keep their order (each
+    // frame resumes them in the order they started) and their waits, whatever the gaps were.
+    [Fact]
+    public void RoutinesKeepTheirOrderAndWaitsAsTheSchedulerClosesUpItsList()
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        t.Backend.FixedStep = 0.1f;
+        var log = new List<string>();
+        IEnumerator Tick(string who, int frames) { for (int i = 0; i < frames; i++) { log.Add(who); yield return null; } }
+        IEnumerator Wait(string who, float seconds) { yield return new WaitForSeconds(seconds); log.Add(who); }
+        // In start order: who, and the frames it logs in (a tick from its start on, a wait at its due frame only).
+        // Long ones stand between short ones, so that every frame ends a few and opens gaps between those that go on.
+        var started = new List<(string who, Func<int, bool> logsAt)>();
+        for (int i = 0; i < 30; i++)
+        {
+            int frames = i % 3 == 0 ? 9 : 1 + i % 7;
+            r.StartCoroutine(Tick($"t{i}", frames));
+            started.Add(($"t{i}", f => f < frames));
+            if (i % 10 == 5)
+            {
+                int due = i / 10 + 3; // 0.3, 0.4 and 0.5 s: after the third, fourth and fifth frame
+                r.StartCoroutine(Wait($"w{i}", 0.1f * due));
+                started.Add(($"w{i}", f => f == due));
+            }
+        }
+        for (int frame = 0; frame <= 8; frame++)
+        {
+            if (frame > 0) { log.Clear(); t.Frames(1); }
+            Assert.Equal(started.Where(s => s.logsAt(frame)).Select(s => s.who), log);
+        }
+        Assert.Equal(10, t.Host.Routines.Count); // the ticks of nine frames log once more after the eighth
     }
 
     [Fact]
