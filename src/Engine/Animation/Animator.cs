@@ -454,7 +454,9 @@ public sealed class Animator : Behaviour
             }
             // The clip's length, read once for the exit times and the sample (nothing between them changes the clip).
             float clipLength = float.NaN;
-            var next = PickTransition(c.layers[li], s, r, shape, ref clipLength);
+            // A state whose transitions were found not to fire, with nothing they read changed and its time short of the
+            // least exit time waited on, takes none again (the kept answer's own check, made here without the call).
+            var next = Calm(s, r, shape, ref clipLength) ? null : PickTransition(c.layers[li], s, r, shape, ref clipLength);
             if (next != null) { Enter(li, next, 0); Sample(li); continue; }
             if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
             {
@@ -530,6 +532,12 @@ public sealed class Animator : Behaviour
         return false;
     }
 
+    // Whether the kept answer of the last check of the state's transitions stands and none can fire now.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Calm(AnimatorState s, LayerRun r, int shape, ref float clipLength)
+        => ReferenceEquals(r.calmState, s) && r.calmParameters == parameterVersion && r.calmShape == shape && (system?.keepTransitionChecks ?? true)
+            && (float.IsPositiveInfinity(r.calmUntil) || r.time / StateLength(s, ref clipLength) < r.calmUntil);
+
     private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r, int shape, ref float clipLength)
     {
         // The state's length, read once for all the transitions with an exit time (nothing changes it between them).
@@ -603,6 +611,7 @@ public sealed class Animator : Behaviour
     }
 
     // The state's length as AnimatorState.length gives it, from the clip's length read once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float StateLength(AnimatorState s, ref float clipLength)
     {
         if (s.motion == null) return 1f;
