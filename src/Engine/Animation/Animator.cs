@@ -467,7 +467,7 @@ public sealed class Animator : Behaviour
             if (r.bound != null && s.motion is { } motion)
             {
                 if (float.IsNaN(clipLength)) clipLength = motion.length;
-                r.bound.Apply(motion.WrapTime(r.time, WrapMode.Default, clipLength));
+                r.bound.Apply(motion.WrapTime(r.time, WrapMode.Default, clipLength), system?.pairCurves ?? true);
             }
         }
     }
@@ -633,6 +633,6 @@ public sealed class Animator : Behaviour
     {
         var r = runs[layer];
         if (r.bound == null || r.state?.motion == null) return;
-        r.bound.Apply(r.state.motion.WrapTime(r.time, WrapMode.Default));
+        r.bound.Apply(r.state.motion.WrapTime(r.time, WrapMode.Default), system?.pairCurves ?? true);
     }
 }
