@@ -72,19 +72,26 @@ public sealed class AnimationClip
 
     public float length
     {
+        // The kept length's check is made where the length is read (an animator reads it every frame it samples).
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             if (_length >= 0) return _length;
             int at = Volatile.Read(ref edits);
             long kept = Volatile.Read(ref lengthKept);
             if ((int)(kept >> 32) == at) return BitConverter.Int32BitsToSingle((int)kept);
-            float l = 0;
-            for (int i = 0; i < bindingList.Count; i++) l = MathF.Max(l, bindingList[i].curve.Duration);
-            for (int i = 0; i < eventList.Count; i++) l = MathF.Max(l, eventList[i].time);
-            Volatile.Write(ref lengthKept, (long)at << 32 | (uint)BitConverter.SingleToInt32Bits(l));
-            return l;
+            return WorkOutLength(at);
         }
         set { _length = value; Edited(); }
+    }
+
+    private float WorkOutLength(int at)
+    {
+        float l = 0;
+        for (int i = 0; i < bindingList.Count; i++) l = MathF.Max(l, bindingList[i].curve.Duration);
+        for (int i = 0; i < eventList.Count; i++) l = MathF.Max(l, eventList[i].time);
+        Volatile.Write(ref lengthKept, (long)at << 32 | (uint)BitConverter.SingleToInt32Bits(l));
+        return l;
     }
 
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
@@ -158,6 +165,7 @@ public sealed class AnimationClip
     public float WrapTime(float t, WrapMode mode) => WrapTime(t, mode, length);
 
     /// <summary>As <see cref="WrapTime(float, WrapMode)"/>, with the clip's <see cref="length"/> as read just before.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal float WrapTime(float t, WrapMode mode, float len)
     {
         if (len <= 0) return 0;

@@ -424,7 +424,7 @@ public sealed class Animator : Behaviour
     {
         var c = _controller;
         if (c == null) return;
-        Wake();
+        if (resting) Wake();
         if (runs.Length != c.layers.Count) Rebind();
         int shape = AnimatorController.ShapeVersion;
         for (int li = 0; li < runs.Length; li++)
