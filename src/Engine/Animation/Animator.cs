@@ -473,6 +473,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Whether the next frame would take the short path on every layer (and so do nothing but move their clocks).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool AtRest()
     {
         var c = _controller;

@@ -243,8 +243,15 @@ public abstract class Tween : IYieldInstruction
         }
         else
         {
-            loopIndex = (int)((t + 1e-6f) / duration);
-            pos = MathF.Max(0f, t - loopIndex * duration);
+            // Short of the end of a first loop of finite length the quotient rounds below 1: the first loop, and
+            // the loop's start (0 times the length) is 0, without the division.
+            float ahead = t + 1e-6f;
+            if (ahead >= 0f && ahead < duration && duration < float.PositiveInfinity) { loopIndex = 0; pos = MathF.Max(0f, t); }
+            else
+            {
+                loopIndex = (int)(ahead / duration);
+                pos = MathF.Max(0f, t - loopIndex * duration);
+            }
         }
 
         int nowCompleted = done ? Math.Max(1, loops) : loopIndex;
