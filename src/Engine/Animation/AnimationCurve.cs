@@ -90,13 +90,7 @@ public sealed class AnimationCurve
         var k = x.keys; var m = y.keys;
         if (time <= k[0].time) { vx = k[0].value; vy = m[0].value; return; }
         if (time >= k[^1].time) { vx = k[^1].value; vy = m[^1].value; return; }
-        int hi;
-        if (k.Length <= 8) { hi = 1; while (k[hi].time <= time) hi++; }
-        else
-        {
-            int l = 0; hi = k.Length - 1;
-            while (hi - l > 1) { int mid = (l + hi) >> 1; if (k[mid].time <= time) l = mid; else hi = mid; }
-        }
+        int hi = KeyAfter(k, time);
         int lo = hi - 1;
         ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
         ref readonly var c = ref m[lo]; ref readonly var d = ref m[hi];
@@ -118,13 +112,10 @@ public sealed class AnimationCurve
         }
     }
 
-    public float Evaluate(float time)
+    // The key after the time: the first one later than it (keys are by time, the first is not later and the last is).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int KeyAfter(Keyframe[] k, float time)
     {
-        var k = keys;
-        if (k.Length == 0) return 0;
-        if (time <= k[0].time) return k[0].value;
-        if (time >= k[^1].time) return k[^1].value;
-        // The key after the time: the first one later than it (keys are by time, and the last is later).
         int hi;
         if (k.Length <= 8) { hi = 1; while (k[hi].time <= time) hi++; }
         else
@@ -132,6 +123,16 @@ public sealed class AnimationCurve
             int l = 0; hi = k.Length - 1;
             while (hi - l > 1) { int mid = (l + hi) >> 1; if (k[mid].time <= time) l = mid; else hi = mid; }
         }
+        return hi;
+    }
+
+    public float Evaluate(float time)
+    {
+        var k = keys;
+        if (k.Length == 0) return 0;
+        if (time <= k[0].time) return k[0].value;
+        if (time >= k[^1].time) return k[^1].value;
+        int hi = KeyAfter(k, time);
         int lo = hi - 1;
         ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
         float dt = b.time - a.time;
