@@ -20,11 +20,20 @@ public class Transform : Component, IEnumerable<Transform>
     // The behaviour left out of the update pass until this transform changes, if any.
     internal MonoBehaviour? wakeOnTouch;
 
+    // Set on a transform whose counter a kept reading of the interface depends on (those above the canvases): a raise
+    // of its counter is also counted in WatchedChanges, so the reader sees at one look that none of them changed.
+    internal bool watched;
+    private static int watchedChanges;
+
+    /// <summary>The count of raises of the counters of watched transforms so far (on any thread).</summary>
+    internal static int WatchedChanges => Volatile.Read(ref watchedChanges);
+
     internal void Touch()
     {
         if (wakeOnTouch is { } w) w.Wake();
         if (worldKept != 0) ForgetWorld();
         version++;
+        if (watched) Interlocked.Increment(ref watchedChanges);
         // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
         if (inInterface && AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
         OnTransformChanged();
@@ -35,6 +44,7 @@ public class Transform : Component, IEnumerable<Transform>
     private void ChildrenChanged()
     {
         version++;
+        if (watched) Interlocked.Increment(ref watchedChanges);
         OnTransformChanged();
     }
 
