@@ -348,12 +348,29 @@ public sealed class UISystem : EngineSystem
             SetHover(null);
             LastHit = default;
             lastPointer = pos;
+            stillSet = false;
             return;
         }
-        var hit = s.MouseInWindow || AnyHeld(s) ? PointerRaycast(pos, AnyHeld(s) || s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2]) : default;
+        bool anyHeld = AnyHeld(s), anyDown = s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2];
+        var hit = s.MouseInWindow || anyHeld ? PointerRaycast(pos, anyHeld || anyDown) : default;
         LastHit = hit;
-        hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit;
-        SetHover(hit.gameObject);
+        // A pointer that stands where it stood, with no button down, held or released and no wheel, sends no event.
+        // After such a frame that sent none, every pointer's data holds this frame's values already where the hit and
+        // the hovered object are the ones it had (the data reaches handlers only with an event).
+        bool still = !anyHeld && !anyDown && s.Wheel == 0 && pos.x == lastPointer.x && pos.y == lastPointer.y;
+        bool same = still && stillSet && keepStillPointer && SameHit(hit, stillHit);
+        if (!same) { hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit; }
+        bool hoverSent = SetHover(hit.gameObject);
+        stillSet = still && !hoverSent;
+        stillHit = hit;
+        if (same && !hoverSent && hoverObject == stillHover)
+        {
+            StillPointerFrames++;
+            lastPointer = pos;
+            UpdateSelected();
+            return;
+        }
+        stillHover = hoverObject;
 
         for (int b = 0; b < 3; b++)
         {
@@ -375,7 +392,11 @@ public sealed class UISystem : EngineSystem
             pd.scrollDelta = default;
         }
         lastPointer = pos;
+        UpdateSelected();
+    }
 
+    private void UpdateSelected()
+    {
         var sel = Events.currentSelectedGameObject;
         if (sel != null)
         {
@@ -383,6 +404,21 @@ public sealed class UISystem : EngineSystem
             else ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
         }
     }
+
+    // The last frame's pointer stood still and sent no event (its data was set to its hit and hovered object).
+    private bool stillSet;
+    private RaycastResult stillHit;
+    private GameObject? stillHover;
+    /// <summary>Off: every frame sets every pointer's data (a reference for checking the still frames).</summary>
+    internal bool keepStillPointer = true;
+    /// <summary>The mouse buttons' pointer data and the hover's, as the events get them (for checks).</summary>
+    internal IReadOnlyList<PointerEventData> PointerData => [.. pointers, hoverData];
+    /// <summary>Frames whose pointer data was found set already.</summary>
+    internal int StillPointerFrames { get; private set; }
+
+    private static bool SameHit(in RaycastResult a, in RaycastResult b) =>
+        ReferenceEquals(a.gameObject, b.gameObject) && ReferenceEquals(a.graphic, b.graphic)
+        && a.screenPosition.x == b.screenPosition.x && a.screenPosition.y == b.screenPosition.y;
 
     // The last pointer raycast: where, its result, the interface trees' change count and log length it was made
     // at, and what it read of each canvas's place outside them (canvases stand under plain objects: a scene's
@@ -799,9 +835,10 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private void SetHover(GameObject? go)
+    /// <summary>Whether the hovered object changed (its exits and enters were sent).</summary>
+    private bool SetHover(GameObject? go)
     {
-        if (go == hoverObject && (go == null || go.IsAlive())) return;
+        if (go == hoverObject && (go == null || go.IsAlive())) return false;
         hoverObject = go;
         hoverNext.Clear();
         for (var t = go?.transform; t != null; t = t.parent) hoverNext.Add(t.gameObject);
@@ -816,5 +853,6 @@ public sealed class UISystem : EngineSystem
             if (!hovered.Contains(h)) { hoverData.pointerEnter = go; ExecuteEvents.Execute(h, hoverData, ExecuteEvents.pointerEnterHandler); }
         }
         (hovered, hoverNext) = (hoverNext, hovered);
+        return true;
     }
 }
