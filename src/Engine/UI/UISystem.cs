@@ -46,6 +46,9 @@ public sealed class UISystem : EngineSystem
         if (HasOwnInteractable(s.GetType())) selectablesOwnInteractable++;
     }
 
+    /// <summary>The selectables switched on, as the layout pass refreshes them (for checks).</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
+
     internal void UnregisterSelectable(Selectable s)
     {
         if (selectables.Remove(s) && HasOwnInteractable(s.GetType())) selectablesOwnInteractable--;
