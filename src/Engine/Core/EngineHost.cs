@@ -523,8 +523,8 @@ public sealed class EngineHost : IDisposable
         // Snapshots (a destroy hook may change the lists), taken into reused buffers: a board of a hundred
         // cells is cleared without a copy of every object's lists.
         // Most objects of a tree are leaves: theirs has nothing to snapshot.
-        var own = go.transform.children;
-        if (own.Count > 0)
+        var own = go.transform.children.AsSpan();
+        if (own.Length > 0)
         {
             var children = LendTransformList();
             Snapshot(own, children);
@@ -534,7 +534,7 @@ public sealed class EngineHost : IDisposable
         // The components in the order they stand. The engine's own destroy hooks leave the list as it is; only a
         // script's OnDestroy may add or remove components, so the list is copied (and the rest walked as it stood)
         // only from the first component whose OnDestroy runs.
-        var list = go.components;
+        ref var list = ref go.components;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -542,7 +542,7 @@ public sealed class EngineHost : IDisposable
             if (c.destroyed) continue;
             if (c.isScript && c.awoken && (System.Runtime.CompilerServices.Unsafe.As<MonoBehaviour>(c).info?.HasOnDestroy ?? true))
             {
-                DestroyComponentsAsTheyStand(list, i, n);
+                DestroyComponentsAsTheyStand(list.AsSpan()[i..n]);
                 break;
             }
             c.OnDestroyInternal(this);
@@ -552,12 +552,10 @@ public sealed class EngineHost : IDisposable
         go.RoutinesMayEnd();
     }
 
-    private void DestroyComponentsAsTheyStand(List<Component> list, int from, int to)
+    private void DestroyComponentsAsTheyStand(ReadOnlySpan<Component> items)
     {
         var components = destroyComponents.Count > 0 ? destroyComponents.Pop() : new List<Component>();
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[from..to];
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(components, items.Length);
-        items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components));
+        Snapshot(items, components);
         try
         {
             for (int i = 0; i < components.Count; i++)
@@ -572,9 +570,10 @@ public sealed class EngineHost : IDisposable
     }
 
     // An empty list made a copy of another, span to span: the destroy walk takes one of every object's lists.
-    internal static void Snapshot<T>(List<T> from, List<T> into)
+    internal static void Snapshot<T>(List<T> from, List<T> into) => Snapshot<T>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from), into);
+
+    internal static void Snapshot<T>(ReadOnlySpan<T> items, List<T> into)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, items.Length);
         items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
     }

@@ -5,7 +5,7 @@ public sealed class GameObject : EngineObject
     private string _name;
     // Room for the transform and the few components most objects carry (a board cell has five), so building one
     // does not grow the list.
-    internal readonly List<Component> components = new(6);
+    internal TreeList<Component> components = new(6);
     // The scene of a root object. A child stands in its root's scene and keeps none here (null): a subtree that
     // moves to another scene under a new parent is not walked to re-mark it. Read through SceneOf.
     internal Scene? scene;
@@ -161,7 +161,7 @@ public sealed class GameObject : EngineObject
     // The component walks index the list (no enumerator): they are asked for all through building and playing.
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
+        ref var list = ref components;
         for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }
@@ -187,7 +187,7 @@ public sealed class GameObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        var list = components;
+        ref var list = ref components;
         for (int i = 0; i < list.Count; i++) if (list[i] is T t && !list[i].destroyed) results.Add(t);
     }
 
@@ -207,9 +207,25 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        GetComponentsInChildren(includeInactive, list);
-        return list.ToArray();
+        // The walk gathers into a list kept per thread and kind (a board's walk grows one through many sizes): only
+        // the answer is made anew. The walk calls nothing that could walk again; a walk inside one would take a new list.
+        var list = Gathered<T>.list ?? new List<T>();
+        Gathered<T>.list = null;
+        try
+        {
+            GetComponentsInChildren(includeInactive, list);
+            return list.ToArray();
+        }
+        finally
+        {
+            list.Clear();
+            Gathered<T>.list = list;
+        }
+    }
+
+    private static class Gathered<T> where T : class
+    {
+        [ThreadStatic] internal static List<T>? list;
     }
 
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
@@ -222,13 +238,13 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy && !isPrototype) return;
         // The object's own components as GetComponents lists them, read here: a pool's hooks walk every instance it hands out or takes back.
-        var list = components;
+        ref var list = ref components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.destroyed && kinds.Is<T>(c)) results.Add(System.Runtime.CompilerServices.Unsafe.As<T>(c));
         }
-        var children = transform.children;
+        ref var children = ref transform.children;
         for (int i = 0; i < children.Count; i++)
             children[i].AttachedObject!.CollectInChildren(includeInactive, results, ref kinds);
     }

@@ -9,7 +9,8 @@ namespace Engine;
 public class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? parentField;
-    internal readonly List<Transform> children = new();
+    // Held in the transform itself: the walks down the tree read a child with one load less, and a leaf keeps no list.
+    internal TreeList<Transform> children;
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.one;
@@ -61,15 +62,15 @@ public class Transform : Component, IEnumerable<Transform>
     {
         if (worldKept == 0) return;
         worldKept = 0;
-        var list = children;
-        for (int i = 0; i < list.Count; i++) list[i].ForgetWorld();
+        var list = children.AsSpan();
+        for (int i = 0; i < list.Length; i++) list[i].ForgetWorld();
     }
 
     // The children were kept against another parent with the same values (a transform taken over): forgotten all the same.
     private void ForgetChildrenWorld()
     {
-        var list = children;
-        for (int i = 0; i < list.Count; i++) { var c = list[i]; c.worldKept = 1; c.ForgetWorld(); }
+        var list = children.AsSpan();
+        for (int i = 0; i < list.Length; i++) { var c = list[i]; c.worldKept = 1; c.ForgetWorld(); }
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -242,7 +243,7 @@ public class Transform : Component, IEnumerable<Transform>
         var go = gameObject;
         // A transform that leaves its parent for none stays in the scene it stood in.
         var stoodIn = newParent == null ? go.SceneOf() : null;
-        if (parentField != null) RemoveFromChildren(parentField.children);
+        if (parentField != null) RemoveFromChildren(ref parentField.children);
         else { go.scene?.RemoveRoot(go); go.scene = null; }
         parentField = newParent;
         ForgetWorld();
@@ -272,10 +273,10 @@ public class Transform : Component, IEnumerable<Transform>
 
     // A transform stands once in its parent's list, most often among the last added (a pool's root holds all its
     // idle instances): looked for from the end.
-    private void RemoveFromChildren(List<Transform> list)
+    private void RemoveFromChildren(ref TreeList<Transform> list)
     {
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(list[i], this)) { list.RemoveAt(i); return; }
+        var i = list.LastIndexOf(this);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     public bool IsChildOf(Transform other)
@@ -289,7 +290,7 @@ public class Transform : Component, IEnumerable<Transform>
     public void SetSiblingIndex(int index)
     {
         if (parentField == null) { gameObject.scene?.SetRootIndex(gameObject, index); Touch(); return; }
-        var list = parentField.children;
+        ref var list = ref parentField.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Touch();
@@ -341,7 +342,7 @@ public class Transform : Component, IEnumerable<Transform>
         // One child (a chip's body) is its own snapshot.
         if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(host); return; }
         var snapshot = host.LendTransformList();
-        EngineHost.Snapshot(children, snapshot);
+        EngineHost.Snapshot(children.AsSpan(), snapshot);
         try
         {
             for (int i = 0; i < n; i++) { var c = snapshot[i]; if (c.parentField == this) c.RefreshActiveInHierarchy(host); }
@@ -360,7 +361,7 @@ public class Transform : Component, IEnumerable<Transform>
             var i = parentField.children.IndexOf(old);
             if (i >= 0) parentField.children[i] = this;
         }
-        children.AddRange(old.children);
+        children.AddRange(old.children.AsSpan());
         foreach (var c in children) c.parentField = this;
         old.children.Clear();
         old.parentField = null;

@@ -128,7 +128,7 @@ public sealed class SpriteMask : Behaviour
     {
         for (var x = t; x != null; x = x.parent)
         {
-            var comps = x.gameObject.components;
+            ref var comps = ref x.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is SpriteMask m && m.isActiveAndEnabled) return m;
         }
@@ -167,10 +167,10 @@ public static class SpriteRenderers
     private static void Set(GameObject go, bool enabled, bool includeInactive)
     {
         if (!includeInactive && !go.activeInHierarchy && !go.isPrototype) return;
-        var list = go.components;
+        ref var list = ref go.components;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is SpriteRenderer r && !r.destroyed) r.enabled = enabled;
-        var children = go.transform.children;
+        ref var children = ref go.transform.children;
         for (int i = 0; i < children.Count; i++) Set(children[i].gameObject, enabled, includeInactive);
     }
 

@@ -380,13 +380,13 @@ public sealed class SpawnPool : MonoBehaviour
     // children's depth first), told by the components' flag instead of an interface test of each.
     private static void CollectHooks(GameObject go, List<IPoolable> list)
     {
-        var components = go.components;
+        ref var components = ref go.components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.isPoolable && !c.destroyed) list.Add(System.Runtime.CompilerServices.Unsafe.As<IPoolable>(c));
         }
-        var children = go.transform.children;
+        ref var children = ref go.transform.children;
         for (int i = 0; i < children.Count; i++) CollectHooks(children[i].gameObject, list);
     }
 

@@ -54,7 +54,7 @@ public sealed class Canvas : UIBehaviour
     /// <summary>The object's canvas, as GetComponent finds it (the first one not destroyed), without the generic lookup.</summary>
     internal static Canvas? On(GameObject go)
     {
-        var comps = go.components;
+        ref var comps = ref go.components;
         for (int i = 1; i < comps.Count; i++) if (comps[i] is Canvas c && !c.destroyed) return c;
         return null;
     }
@@ -103,7 +103,7 @@ public sealed class CanvasScaler : UIBehaviour
     /// <summary>The object's scaler, as GetComponent finds it, without the generic lookup.</summary>
     internal static CanvasScaler? On(GameObject go)
     {
-        var comps = go.components;
+        ref var comps = ref go.components;
         for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasScaler c && !c.destroyed) return c;
         return null;
     }
@@ -160,7 +160,7 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     // Most objects hold no group: the walks up the hierarchy ask each object and look through the components of few.
     private static CanvasGroup? Find(GameObject go)
     {
-        var comps = go.components;
+        ref var comps = ref go.components;
         for (int i = 1; i < comps.Count; i++) if (comps[i] is CanvasGroup g && !g.destroyed) return g;
         return null;
     }

@@ -30,7 +30,7 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(GameObject go) where T : IEventSystemHandler
     {
-        var list = go.components;
+        ref var list = ref go.components;
         for (int i = 0; i < list.Count; i++) if (Accepts<T>(list[i])) return true;
         return false;
     }
@@ -51,7 +51,7 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? go, BaseEventData data, Action<T, BaseEventData> call) where T : IEventSystemHandler
     {
         if (go == null || !go.activeInHierarchy) return false;
-        var list = go.components;
+        ref var list = ref go.components;
         bool any = false;
         for (int i = 0; i < list.Count && i < go.components.Count; i++)
         {

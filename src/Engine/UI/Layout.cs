@@ -42,7 +42,7 @@ public static class LayoutUtility
     {
         float min = 0, pref = 0, flex = 0;
         LayoutElement? le = null;
-        var comps = rt.gameObject.components;
+        ref var comps = ref rt.gameObject.components;
         // The first component is the transform, none of these.
         for (int i = 1; i < comps.Count; i++)
         {
@@ -123,7 +123,7 @@ public abstract class LayoutGroup : LayoutController
     internal List<RectTransform> LayoutChildren()
     {
         childList.Clear();
-        var ch = transform.children;
+        ref var ch = ref transform.children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i] is RectTransform rt && rt.gameObject.activeInHierarchy && !LayoutUtility.Ignored(rt)) childList.Add(rt);
         return childList;

@@ -92,7 +92,8 @@ public class RectTransform : Transform
 
     private void RecalculateChildren()
     {
-        var list = children;
+        // Read through the field: a child's recalculation sees the list as it stands.
+        ref var list = ref children;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is RectTransform rt) rt.Recalculate();
     }

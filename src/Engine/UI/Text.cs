@@ -403,7 +403,7 @@ public class Text : Graphic
 
     private IGlyphGradient? FindGradient()
     {
-        var comps = gameObject.components;
+        ref var comps = ref gameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IGlyphGradient g && comps[i] is Behaviour { enabled: true }) return g;
         return null;

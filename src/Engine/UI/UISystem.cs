@@ -231,7 +231,7 @@ public sealed class UISystem : EngineSystem
         var x = parentX.Child(t);
         Graphic? graphic = null; RectMask2D? mask = null;
         float alpha = ctx.Alpha;
-        var comps = go.components;
+        ref var comps = ref go.components;
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
         {
@@ -257,7 +257,7 @@ public sealed class UISystem : EngineSystem
             float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c1.y, c2.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c1.y, c2.y));
             ctx.List.PushClip(minX, ctx.ScreenHeight - maxY, maxX - minX, maxY - minY);
         }
-        var children = t.children;
+        ref var children = ref t.children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], x, ref ctx, null);
         if (mask != null && t is RectTransform) ctx.List.PopClip();
         ctx.Alpha = saved; ctx.X = savedX;
@@ -301,7 +301,7 @@ public sealed class UISystem : EngineSystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return false;
         Graphic? graphic = null; RectMask2D? mask = null;
-        var comps = go.components;
+        ref var comps = ref go.components;
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
         {
@@ -314,7 +314,7 @@ public sealed class UISystem : EngineSystem
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
             }
         }
-        var children = t.children;
+        ref var children = ref t.children;
         // A leaf that takes no raycast itself hits nothing: its place is not worked out (most of a tree's leaves are
         // texts and pictures that take none).
         if (children.Count == 0 && !(blocks && graphic != null && graphic.raycastTarget)) return false;
@@ -605,10 +605,10 @@ public sealed class UISystem : EngineSystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return true;
         Graphic? graphic = null;
-        var comps = go.components;
+        ref var comps = ref go.components;
         for (int i = 1; i < comps.Count; i++) TakeGraphic(comps[i], ref graphic);
         bool target = graphic != null && graphic.raycastTarget;
-        var children = t.children;
+        ref var children = ref t.children;
         if (!target && children.Count == 0) return true;
         var x = parentX.Child(t);
         if (target)
@@ -649,10 +649,10 @@ public sealed class UISystem : EngineSystem
     {
         // A large subtree is not searched: it raycasts afresh.
         if (--budget < 0 || t.AttachedObject is not { } go) return false;
-        var comps = go.components;
+        ref var comps = ref go.components;
         for (int i = 1; i < comps.Count; i++)
             if (comps[i].role == ComponentRole.Graphic && Unsafe.As<Graphic>(comps[i]).raycastTarget) return false;
-        var children = t.children;
+        ref var children = ref t.children;
         for (int i = 0; i < children.Count; i++)
             if (!HoldsNoTarget(children[i], ref budget)) return false;
         return true;

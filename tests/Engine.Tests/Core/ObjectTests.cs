@@ -336,7 +336,16 @@ public class ObjectTests
             {
                 var expected = new List<T>();
                 Plain(root, includeInactive, expected);
-                Assert.Equal(expected, root.GetComponentsInChildren<T>(includeInactive));
+                var answer = root.GetComponentsInChildren<T>(includeInactive);
+                Assert.Equal(expected, answer);
+                // Each answer is an array of its own: writing into one leaves the next walk's answer whole.
+                if (answer.Length > 0)
+                {
+                    answer[0] = null!;
+                    var again = root.GetComponentsInChildren<T>(includeInactive);
+                    Assert.NotSame(answer, again);
+                    Assert.Equal(expected, again);
+                }
             }
         }
     }
