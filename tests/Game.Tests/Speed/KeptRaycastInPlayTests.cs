@@ -53,31 +53,19 @@ public class KeptRaycastInPlayTests
     [InlineData(90)]
     public void A_played_level_hits_frame_by_frame_what_it_hits_raycasting_afresh_on_every_press(int level)
     {
-        var (fresh, freshOverPresses, freshEnd) = PlayPressing(level, keepOverPresses: false);
-        var (kept, keptOverPresses, keptEnd) = PlayPressing(level, keepOverPresses: true);
-        Assert.Equal(0, freshOverPresses);
-        Assert.True(keptOverPresses > 0, $"level {level}: the raycast was kept over presses in {keptOverPresses} frames only");
-        Assert.Equal(freshEnd, keptEnd);
-        Assert.Equal(fresh.Count, kept.Count);
-        for (int i = 0; i < fresh.Count; i++)
-            Assert.True(fresh[i] == kept[i], $"level {level}, frame {i}: hit {kept[i]}, raycasting afresh on presses {fresh[i]}");
+        var fresh = PlayPressing(level, keepOverPresses: false);
+        var kept = PlayPressing(level, keepOverPresses: true);
+        Assert.Equal(0, fresh.counted);
+        Assert.True(kept.counted > 0, $"level {level}: the raycast was kept over presses in {kept.counted} frames only");
+        ReferencePlay.AssertSame(level, "raycasting afresh on presses", fresh, kept);
     }
 
-    private static (List<string> hits, int overPresses, string end) PlayPressing(int level, bool keepOverPresses)
-    {
-        var hits = new List<string>();
-        using var hosted = new HostedLevel(level);
-        var ui = UISystem.Get();
-        ui.keepOverPresses = keepOverPresses;
-        int before = ui.RaycastsKeptOverPresses;
-        hosted.PlayToEnd(level, _ =>
+    private static (List<string> frames, string end, int counted) PlayPressing(int level, bool keepOverPresses) =>
+        ReferencePlay.Play(level, ui => { ui.keepOverPresses = keepOverPresses; return () => ui.RaycastsKeptOverPresses; }, (ui, _) =>
         {
             var h = ui.LastHit;
-            hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}/{h.screenPosition}");
+            return $"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}/{h.screenPosition}";
         });
-        Assert.Empty(hosted.Errors);
-        return (hits, ui.RaycastsKeptOverPresses - before, $"score {hosted.Game.Score} moves {hosted.Game.MoveCount} won {hosted.Game.levelWon}");
-    }
 
     private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
     {

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Tests.Play;
 
 namespace Game.Tests.Speed;
 
@@ -10,7 +9,6 @@ namespace Game.Tests.Speed;
 /// states of every selectable and the same pointer hits as the same level counting every such change, and plays to
 /// the same end.
 /// </summary>
-[Collection(nameof(PlainParentChangesInPlayTests))]
 public class PlainParentChangesInPlayTests
 {
     [Theory]
@@ -19,30 +17,17 @@ public class PlainParentChangesInPlayTests
     [InlineData(90)]
     public void A_played_level_shows_frame_by_frame_the_selectables_it_shows_counting_every_parent_change(int level)
     {
-        var (every, everyChanges, everyEnd) = Play(level, countEvery: true);
-        var (held, heldChanges, heldEnd) = Play(level, countEvery: false);
-        Assert.True(heldChanges * 2 < everyChanges, $"level {level}: {heldChanges} changes counted, {everyChanges} counting every one");
-        Assert.Equal(everyEnd, heldEnd);
-        Assert.Equal(every.Count, held.Count);
-        for (int i = 0; i < every.Count; i++)
-            Assert.True(every[i] == held[i], $"level {level}, frame {i}: {held[i]}, counting every change {every[i]}");
-        Assert.Contains(held, f => f.Contains("ButtonBooster"));
+        var every = Play(level, countEvery: true);
+        var held = Play(level, countEvery: false);
+        Assert.True(held.counted * 2 < every.counted, $"level {level}: {held.counted} changes counted, {every.counted} counting every one");
+        ReferencePlay.AssertSame(level, "counting every change", every, held);
+        Assert.Contains(held.frames, f => f.Contains("ButtonBooster"));
     }
 
-    private static (List<string> frames, int changes, string end) Play(int level, bool countEvery)
+    private static (List<string> frames, string end, int counted) Play(int level, bool countEvery)
     {
         Selectable.countEveryParentChange = countEvery;
-        try
-        {
-            var frames = new List<string>();
-            using var hosted = new HostedLevel(level);
-            var ui = UISystem.Get();
-            int before = Selectable.GroupChanges;
-            hosted.PlayToEnd(level, _ => frames.Add(Looks(ui)));
-            int changes = Selectable.GroupChanges - before;
-            Assert.Empty(hosted.Errors);
-            return (frames, changes, $"score {hosted.Game.Score} moves {hosted.Game.MoveCount} won {hosted.Game.levelWon}");
-        }
+        try { return ReferencePlay.Play(level, _ => () => Selectable.GroupChanges, (ui, _) => Looks(ui)); }
         finally { Selectable.countEveryParentChange = false; }
     }
 

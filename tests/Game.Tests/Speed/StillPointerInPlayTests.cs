@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Tests.Play;
 
 namespace Game.Tests.Speed;
 
@@ -15,31 +14,18 @@ public class StillPointerInPlayTests
     [InlineData(90)]
     public void A_played_level_holds_frame_by_frame_the_pointer_data_it_holds_setting_it_every_frame(int level)
     {
-        var (plain, plainStill, plainEnd) = Play(level, keepStill: false);
-        var (kept, keptStill, keptEnd) = Play(level, keepStill: true);
-        Assert.Equal(0, plainStill);
-        Assert.True(keptStill > 1000, $"level {level}: the pointer data was found set in {keptStill} frames only");
-        Assert.Equal(plainEnd, keptEnd);
-        Assert.Equal(plain.Count, kept.Count);
-        for (int i = 0; i < plain.Count; i++)
-            Assert.True(plain[i] == kept[i], $"level {level}, frame {i}: {kept[i]}, set every frame {plain[i]}");
+        var plain = Play(level, keepStill: false);
+        var kept = Play(level, keepStill: true);
+        Assert.Equal(0, plain.counted);
+        Assert.True(kept.counted > 1000, $"level {level}: the pointer data was found set in {kept.counted} frames only");
+        ReferencePlay.AssertSame(level, "set every frame", plain, kept);
         // The bot's moves reached the data: the pointer was seen moving between its still spells.
-        int moving = kept.Count(k => !k.Split(';')[0].Contains(") (0, 0) "));
+        int moving = kept.frames.Count(k => !k.Split(';')[0].Contains(") (0, 0) "));
         Assert.True(moving > 20, $"level {level}: the pointer moved in {moving} frames only");
     }
 
-    private static (List<string> frames, int still, string end) Play(int level, bool keepStill)
-    {
-        var frames = new List<string>();
-        using var hosted = new HostedLevel(level);
-        var ui = UISystem.Get();
-        ui.keepStillPointer = keepStill;
-        int stillBefore = ui.StillPointerFrames;
-        hosted.PlayToEnd(level, _ => frames.Add(Data(ui)));
-        Assert.Empty(hosted.Errors);
-        var end = $"score {hosted.Game.Score} moves {hosted.Game.MoveCount} won {hosted.Game.levelWon}";
-        return (frames, ui.StillPointerFrames - stillBefore, end);
-    }
+    private static (List<string> frames, string end, int counted) Play(int level, bool keepStill) =>
+        ReferencePlay.Play(level, ui => { ui.keepStillPointer = keepStill; return () => ui.StillPointerFrames; }, (ui, _) => Data(ui));
 
     private static string Data(UISystem ui)
     {
