@@ -33,6 +33,22 @@ public class SlotForChip : MonoBehaviour
     private Chip? held;
     private Slot? cell;
 
+    /// <summary>
+    /// Exchanges two holders' chips, and the chips' links to them, without telling the board's readers (the match scan's
+    /// and gravity's counts, marks and write log): for a look at the board after a swap, exchanged back before anything
+    /// else runs. Each chip must be linked to its own holder, so that the second exchange leaves every link as it was
+    /// and nothing a reader kept goes stale.
+    /// </summary>
+    internal static void ExchangeUnseen(SlotForChip a, SlotForChip b)
+    {
+        var ca = a.held;
+        var cb = b.held;
+        a.held = cb;
+        b.held = ca;
+        ca?.LinkUnseen(b);
+        cb?.LinkUnseen(a);
+    }
+
     /// <summary>Value of the chip grid for a cell whose piece has no colour a move could line up.</summary>
     public const int NoColor = -1;
 

@@ -52,7 +52,7 @@ public class SlotGravity : MonoBehaviour
         if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
-            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || restChip!.IsOnCell()))
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || RestsOnCell()))
                 Random.ValueAbove(0.5f);
             return false;
         }
@@ -250,6 +250,23 @@ public class SlotGravity : MonoBehaviour
         var t = restTransform;
         if (t == null || t.version != kept.Version || !t.IsAlive()) return false;
         if (restChip!.RestsUnstepped) kept.Asleep = true;
+        return true;
+    }
+
+    // The kept verdict's chip is on its cell by its place in the world or under a transform that moved since the
+    // verdict: true when it is on its cell, and then, where its own place answered, the verdict takes the transform's
+    // version and rest as a full attempt would keep them now (nothing else it rests on was written).
+    private bool RestsOnCell()
+    {
+        var c = restChip!;
+        if (!c.IsOnCell(out var byOwnPlace)) return false;
+        if (byOwnPlace)
+        {
+            var t = c.transform;
+            if (!ReferenceEquals(restTransform, t)) restTransform = t;
+            kept.Version = t.version;
+            kept.Asleep = c.RestsUnstepped;
+        }
         return true;
     }
 

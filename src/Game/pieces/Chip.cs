@@ -86,6 +86,9 @@ public class Chip : AnimationObject, IPoolable
         }
     }
     private SlotForChip? holder;
+
+    /// <summary>Links the chip to a holder without telling the board's readers (for a look at a swap that is put back at once).</summary>
+    internal void LinkUnseen(SlotForChip? h) => holder = h;
     public int powerId;
     public Vector3 startPosition;
     public SwapDiagonalType swapDirection;

@@ -267,4 +267,35 @@ public class ShuffleTests
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
         Assert.True(hosted.Game.Moves.SearchesByRead > compared, $"level {level}: only {hosted.Game.Moves.SearchesByRead} searches read the board once");
     }
+    // What the board's readers keep of its cells' links: every cell's holder, the holder's chip and the chip's holder,
+    // the log of holders whose chip was written, and gravity's marks of the cells.
+    private static (object?[] links, int log, int[] marks) Links(BoardManager bm) => (
+        bm.SlotArray.Where(s => s != null).SelectMany(s => new object?[] { s!.slotForChip, s.slotForChip?.chip, s.slotForChip?.chip?.parentSlot }).ToArray(),
+        bm.holderWrites.Written, (int[])bm.gravityMarks.Clone());
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void The_search_on_a_board_read_once_tells_the_board_readers_of_no_write_and_leaves_every_link_through_a_played_level(int level)
+    {
+        var searched = 0;
+        using var hosted = new Game.Tests.Play.HostedLevel(level);
+        hosted.PlayToEnd(level, f =>
+        {
+            if (f % 3 != 0 || GameMain.main is not { } gm || BoardManager.main is not { } bm) return;
+            var byRead = gm.Moves.SearchesByRead;
+            var before = Links(bm);
+            foreach (var cpuAI in new[] { false, true }) gm.Moves.FindMoves(cpuAI);
+            if (gm.Moves.SearchesByRead == byRead) return;
+            var after = Links(bm);
+            Assert.True(before.links.Length == after.links.Length && before.links.Zip(after.links).All(p => ReferenceEquals(p.First, p.Second)),
+                $"level {level}, frame {f}: a link differs after the search");
+            Assert.True(before.log == after.log, $"level {level}, frame {f}: {after.log - before.log} holder writes logged by the search");
+            Assert.True(before.marks.SequenceEqual(after.marks), $"level {level}, frame {f}: gravity's marks moved in the search");
+            searched++;
+        });
+        Assert.Empty(hosted.Errors);
+        Assert.True(searched > 300, $"level {level}: only {searched} searches read the board once");
+    }
 }

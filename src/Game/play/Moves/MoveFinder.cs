@@ -153,11 +153,14 @@ public sealed class MoveFinder : SessionOwner
         if (w < keyedWidth || h < keyedHeight) Array.Fill(lineKeys, OffBoard);
         keyedWidth = w; keyedHeight = h;
         var own = true;
+        // The board's own data: a cell in play is its board's slot array entry (the board's look-up, without its checks).
+        var slotArray = bm.SlotArray;
+        var inPlay = data.slots;
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h; y++)
             {
                 var i = BoardManager.Key(x, y);
-                var s = bm.GetSlot(x, y);
+                var s = inPlay[x, y] ? slotArray[i] : null;
                 var crush = s != null && s.canBeCrush;
                 var holder = s?.slotForChip;
                 var c = holder?.chip;
@@ -168,9 +171,11 @@ public sealed class MoveFinder : SessionOwner
                 }
                 crushable[i] = crush;
                 lineKeys[P(x, y)] = crush && c != null ? c.id : SlotForChip.NoColor;
-                cellSlots[i] = s;
-                cellHolders[i] = holder;
-                cellChips[i] = c;
+                // References are stored only when they differ: from one search to the next most do not, and a store
+                // checks its type.
+                if (!ReferenceEquals(cellSlots[i], s)) cellSlots[i] = s;
+                if (!ReferenceEquals(cellHolders[i], holder)) cellHolders[i] = holder;
+                if (!ReferenceEquals(cellChips[i], c)) cellChips[i] = c;
                 cellTypes[i] = c?.chipType ?? ChipType.None;
                 gridColors[i] = data.chips[x, y];
                 heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
@@ -251,23 +256,39 @@ public sealed class MoveFinder : SessionOwner
         var ca = cellChips[a];
         var cb = cellChips[b];
         if (gridColors[a] == gridColors[b] || ca == null || cb == null) return;
-        if (!CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor)
-            && !CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor))
+        var lineAtA = CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor);
+        var lineAtB = CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor);
+        if (!lineAtA && !lineAtB)
         {
             PairsPassedOver++;
             return;
         }
-        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI);
+        // A cell where the swapped-in chip could not stand in a line is not asked: its holder's test would find none.
+        Analyse(data, ax, ay, bx, by, cellHolders[a]!, cellHolders[b]!, ta, tb, cpuAI, unseen: true, testA: lineAtA, testB: lineAtB);
     }
 
     // Both holders' line tests with the pair's chips exchanged; the better line (both lines' potential together) is
-    // recorded as the pair's move.
-    private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI)
+    // recorded as the pair's move. With unseen, both chips are linked to their own holders on their own cells: the
+    // exchange and its undoing leave every link as it was, so the board's readers are not told of either; a holder without
+    // testA or testB is not asked (the chip swapped onto its cell could not stand in a line there).
+    private void Analyse(MapBoardData data, int ax, int ay, int bx, int by, SlotForChip ha, SlotForChip hb, ChipType ta, ChipType tb, bool cpuAI,
+        bool unseen = false, bool testA = true, bool testB = true)
     {
-        ExchangeForAnalysis(ha, hb, data);
-        var hasA = ha.MatchAnaliz(cpuAI, scratchA);
-        var hasB = hb.MatchAnaliz(cpuAI, scratchB);
-        ExchangeForAnalysis(ha, hb, data);
+        bool hasA, hasB;
+        if (unseen)
+        {
+            ExchangeUnseen(ha, hb, data);
+            hasA = testA && ha.MatchAnaliz(cpuAI, scratchA);
+            hasB = testB && hb.MatchAnaliz(cpuAI, scratchB);
+            ExchangeUnseen(ha, hb, data);
+        }
+        else
+        {
+            ExchangeForAnalysis(ha, hb, data);
+            hasA = ha.MatchAnaliz(cpuAI, scratchA);
+            hasB = hb.MatchAnaliz(cpuAI, scratchB);
+            ExchangeForAnalysis(ha, hb, data);
+        }
 
         GameMain.Solution? best = hasA ? scratchA : null;
         var potencial = hasA ? scratchA.potential : 0;
@@ -315,6 +336,16 @@ public sealed class MoveFinder : SessionOwner
             ref var gb = ref data.chips[b.slot.x, b.slot.y];
             (ga, gb) = (gb, ga);
         }
+    }
+
+    // The exchange above for two chips linked to their own holders on their own cells of the grid.
+    private static void ExchangeUnseen(SlotForChip a, SlotForChip b, MapBoardData data)
+    {
+        SlotForChip.ExchangeUnseen(a, b);
+        Slot sa = a.slot!, sb = b.slot!;
+        ref var ga = ref data.chips[sa.x, sa.y];
+        ref var gb = ref data.chips[sb.x, sb.y];
+        (ga, gb) = (gb, ga);
     }
 
     /// <summary>When both cells of the move hold a chip, exchanges the two chips between their holders; twice restores the board.</summary>
