@@ -518,25 +518,17 @@ public sealed class UISystem : EngineSystem
     /// <summary>Of those, frames in which the trees had changed, each change inside a subtree without targets.</summary>
     internal int RaycastsKeptOverChanges { get; private set; }
 
-    /// <summary>Of those, frames with a button pressed, held or released.</summary>
-    internal int RaycastsKeptOverPresses { get; private set; }
-
-    /// <summary>Off: a frame with a button pressed, held or released raycasts afresh (a reference for checking the kept ones).</summary>
-    internal bool keepOverPresses = true;
-
     /// <summary>
     /// The raycast under the pointer. While the pointer stands where it stood, nothing in the interface trees has
-    /// changed and the canvases stand as they stood, the last result is the answer, a button pressed, held or
-    /// released or not (the raycast reads neither: a press or release where the finger stood, as the bot's
-    /// release at the end of its drag, takes what stands under it).
+    /// changed and the canvases stand as they stood, the last result is the answer; a press or a release always
+    /// raycasts afresh.
     /// </summary>
-    private RaycastResult PointerRaycast(Vector2 pos, bool pressing)
+    private RaycastResult PointerRaycast(Vector2 pos, bool fresh)
     {
         clearFound.Clear();
-        if ((!pressing || keepOverPresses) && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, pos, out bool changed) && CanvasesInPlace())
+        if (!fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y && InertSince(rayMark, pos, out bool changed) && CanvasesInPlace())
         {
             RaycastsKept++;
-            if (pressing) RaycastsKeptOverPresses++;
             if (changed) RaycastsKeptOverChanges++;
             rayMark = InterfaceTree.Take();
             for (int i = 0; i < clearFound.Count; i++) KeepClear(clearFound[i]);
@@ -544,7 +536,7 @@ public sealed class UISystem : EngineSystem
         }
         // A pointer that stands still: the subtrees found clear of it before, and those changed since, that are clear
         // of it now. (One that moves or presses is likely to do so again in the next frame, which raycasts afresh.)
-        bool still = !pressing && rayKept && rayAt.x == pos.x && rayAt.y == pos.y;
+        bool still = !fresh && rayKept && rayAt.x == pos.x && rayAt.y == pos.y;
         if (still && InterfaceTree.Since(rayMark, out int from, out int to))
             for (int i = from; i < to && clearFound.Count < 2 * ClearKept; i++) clearFound.Add(InterfaceTree.Entry(i));
         if (still) clearFound.AddRange(rayClear);

@@ -45,28 +45,6 @@ public class KeptRaycastInPlayTests
         Assert.True(followedKept > 1000, $"level {level}: the raycast was kept in {followedKept} frames only");
     }
 
-    // A press or a release where the pointer stood, with nothing changed under it, takes the kept raycast: every frame
-    // hits what it hits raycasting afresh on every press, hold and release, and the level plays to the same end.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(90)]
-    public void A_played_level_hits_frame_by_frame_what_it_hits_raycasting_afresh_on_every_press(int level)
-    {
-        var fresh = PlayPressing(level, keepOverPresses: false);
-        var kept = PlayPressing(level, keepOverPresses: true);
-        Assert.Equal(0, fresh.counted);
-        Assert.True(kept.counted > 0, $"level {level}: the raycast was kept over presses in {kept.counted} frames only");
-        ReferencePlay.AssertSame(level, "raycasting afresh on presses", fresh, kept);
-    }
-
-    private static (List<string> frames, string end, int counted) PlayPressing(int level, bool keepOverPresses) =>
-        ReferencePlay.Play(level, ui => { ui.keepOverPresses = keepOverPresses; return () => ui.RaycastsKeptOverPresses; }, (ui, _) =>
-        {
-            var h = ui.LastHit;
-            return $"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}/{h.screenPosition}";
-        });
-
     private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
     {
         var hits = new List<string>();
