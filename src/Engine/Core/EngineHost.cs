@@ -302,15 +302,31 @@ public sealed class EngineHost : IDisposable
     internal static MethodInfo[] FindResetMethodsByReflection(Assembly asm)
     {
         var list = new List<MethodInfo>();
-        Type[] types;
-        try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var t in types)
+        foreach (var t in TypesOf(asm))
         {
             if (!MayDeclareResets(t)) continue;
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (m.GetParameters().Length == 0 && !m.ContainsGenericParameters && m.IsDefined(typeof(ResetOnNewHostAttribute), false)) list.Add(m);
         }
         return list.ToArray();
+    }
+
+    private static readonly Dictionary<Assembly, Type[]> assemblyTypes = new();
+
+    /// <summary>
+    /// The types <paramref name="asm"/> defines (those that load), in its order, listed once a process: a natively
+    /// compiled program makes every type's reflection object anew each time an assembly's types are asked for.
+    /// </summary>
+    public static IReadOnlyList<Type> TypesOf(Assembly asm)
+    {
+        lock (assemblyTypes)
+        {
+            if (assemblyTypes.TryGetValue(asm, out var known)) return known;
+            Type[] types;
+            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            assemblyTypes[asm] = types;
+            return types;
+        }
     }
 
     // Listing a type's methods is the dear part of the walk (a native program's first host lists every type of the game):

@@ -19,6 +19,8 @@ public sealed class GameObject : EngineObject
     /// goes off or is destroyed, so that a frame tests their owner only then.
     /// </summary>
     internal Coroutine? routines;
+    /// <summary>The pool instance this object is, when a pool made or adopted it (the pool's own map says the same).</summary>
+    internal Pools.SpawnPool.Instance? poolInstance;
 
     /// <summary>Name of the template this object was built from, when it was.</summary>
     public string? TemplateName { get; internal set; }

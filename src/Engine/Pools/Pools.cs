@@ -20,7 +20,7 @@ public static class PoolManager
     public static readonly PoolRegistry Pools = new(pools);
 
     [ResetOnNewHost]
-    public static void ResetPools() => pools.Clear();
+    public static void ResetPools() { pools.Clear(); Pools.Changed(); }
 
     public static SpawnPool GetPool(string poolName) => Pools[poolName];
 
@@ -34,6 +34,7 @@ public static class PoolManager
         p = go.AddComponent<SpawnPool>();
         p.poolName = poolName;
         pools[poolName] = p;
+        Pools.Changed();
         return p;
     }
 
@@ -42,6 +43,7 @@ public static class PoolManager
     {
         if (!pools.TryGetValue(poolName, out var p)) return false;
         pools.Remove(poolName);
+        Pools.Changed();
         p.DestroyAllInstances();
         EngineObject.Destroy(p.gameObject);
         return true;
@@ -49,7 +51,7 @@ public static class PoolManager
 
     internal static void Forget(SpawnPool p)
     {
-        if (p.poolName != null && pools.TryGetValue(p.poolName, out var q) && q == p) pools.Remove(p.poolName);
+        if (p.poolName != null && pools.TryGetValue(p.poolName, out var q) && q == p) { pools.Remove(p.poolName); Pools.Changed(); }
     }
 }
 
@@ -58,13 +60,45 @@ public sealed class PoolRegistry
     private readonly Dictionary<string, SpawnPool> map;
     internal PoolRegistry(Dictionary<string, SpawnPool> map) { this.map = map; }
 
-    public SpawnPool this[string poolName] =>
-        map.TryGetValue(poolName, out var p) && p.IsAlive() ? p : throw new KeyNotFoundException($"no pool is named '{poolName}'");
+    // The pools last found, by the names' own strings (the game asks for its few pools by the same constant names,
+    // several times for every piece that comes and goes): the map answers a name the same while no pool was added or
+    // taken out since, and every change of the map forgets them.
+    private string? name0, name1, name2, name3;
+    private SpawnPool? pool0, pool1, pool2, pool3;
+    private int nextFound;
 
-    public bool ContainsKey(string poolName) => map.TryGetValue(poolName, out var p) && p.IsAlive();
+    /// <summary>Called by every change of the map: what was found before it is looked up again.</summary>
+    internal void Changed()
+    {
+        name0 = name1 = name2 = name3 = null;
+        pool0 = pool1 = pool2 = pool3 = null;
+    }
+
+    private SpawnPool? Find(string poolName)
+    {
+        ArgumentNullException.ThrowIfNull(poolName);
+        if (ReferenceEquals(poolName, name0)) return pool0;
+        if (ReferenceEquals(poolName, name1)) return pool1;
+        if (ReferenceEquals(poolName, name2)) return pool2;
+        if (ReferenceEquals(poolName, name3)) return pool3;
+        if (!map.TryGetValue(poolName, out var p)) return null;
+        switch (nextFound++ & 3)
+        {
+            case 0: name0 = poolName; pool0 = p; break;
+            case 1: name1 = poolName; pool1 = p; break;
+            case 2: name2 = poolName; pool2 = p; break;
+            default: name3 = poolName; pool3 = p; break;
+        }
+        return p;
+    }
+
+    public SpawnPool this[string poolName] =>
+        Find(poolName) is { } p && p.IsAlive() ? p : throw new KeyNotFoundException($"no pool is named '{poolName}'");
+
+    public bool ContainsKey(string poolName) => Find(poolName) is { } p && p.IsAlive();
     public bool TryGetValue(string poolName, out SpawnPool pool)
     {
-        if (map.TryGetValue(poolName, out var p) && p.IsAlive()) { pool = p; return true; }
+        if (Find(poolName) is { } p && p.IsAlive()) { pool = p; return true; }
         pool = null!;
         return false;
     }
@@ -81,15 +115,16 @@ public sealed class PoolRegistry
 /// </summary>
 public sealed class SpawnPool : MonoBehaviour
 {
-    private sealed class Entry
+    internal sealed class Entry
     {
         public string templateName = "";
         public GameObject? prefab;
         public readonly Stack<Instance> idle = new();
     }
 
-    private sealed class Instance
+    internal sealed class Instance
     {
+        public SpawnPool pool = null!;
         public Entry entry = null!;
         public GameObject go = null!;
         public bool spawned;
@@ -183,8 +218,8 @@ public sealed class SpawnPool : MonoBehaviour
         {
             go = Templates.Instantiate(e.templateName, transform);
         }
-        var inst = new Instance { entry = e, go = go };
-        instances[go] = inst;
+        var inst = new Instance { pool = this, entry = e, go = go };
+        Track(go, inst);
         return inst;
     }
 
@@ -195,7 +230,7 @@ public sealed class SpawnPool : MonoBehaviour
         {
             var i = e.idle.Pop();
             if (i.go.IsAlive()) { inst = i; break; }
-            instances.Remove(i.go);
+            Untrack(i.go);
         }
         // A new instance wakes as it is built, like any template copy; a reused one wakes again on activation.
         inst ??= Build(e);
@@ -214,13 +249,13 @@ public sealed class SpawnPool : MonoBehaviour
     }
 
     /// <summary>True when the object is an instance of this pool that is handed out now.</summary>
-    public bool IsSpawned(GameObject? obj) => obj != null && instances.TryGetValue(obj, out var i) && i.spawned && obj.IsAlive();
+    public bool IsSpawned(GameObject? obj) => obj != null && Lookup(obj, out var i) && i.spawned && obj.IsAlive();
     public bool IsSpawned(Transform? obj) => obj != null && IsSpawned(obj.gameObject);
 
     /// <summary>Takes the instance back: despawn hooks, then it is deactivated and kept under the pool's root.</summary>
     public bool Despawn(GameObject obj)
     {
-        if (obj == null || !instances.TryGetValue(obj, out var inst) || !inst.spawned)
+        if (obj == null || !Lookup(obj, out var inst) || !inst.spawned)
         {
             Debug.LogWarning($"pool '{poolName}': '{obj?.name}' is not one of its spawned instances");
             return false;
@@ -228,7 +263,7 @@ public sealed class SpawnPool : MonoBehaviour
         inst.spawned = false;
         inst.serial++;
         RemoveSpawned(inst);
-        if (!obj.IsAlive()) { instances.Remove(obj); return true; }
+        if (!obj.IsAlive()) { Untrack(obj); return true; }
         CallHooks(obj, false);
         if (Despawned != null) { try { Despawned(obj); } catch (Exception ex) { Debug.LogCaught($"pool '{poolName}' despawn handler", ex); } }
         obj.SetActive(false);
@@ -242,7 +277,7 @@ public sealed class SpawnPool : MonoBehaviour
     /// <summary>Despawns after <paramref name="seconds"/> of game time, unless the instance came back and went out again meanwhile.</summary>
     public void Despawn(GameObject obj, float seconds)
     {
-        if (obj == null || !instances.TryGetValue(obj, out var inst) || !inst.spawned)
+        if (obj == null || !Lookup(obj, out var inst) || !inst.spawned)
         {
             Debug.LogWarning($"pool '{poolName}': '{obj?.name}' is not one of its spawned instances");
             return;
@@ -328,9 +363,30 @@ public sealed class SpawnPool : MonoBehaviour
             e = new Entry { templateName = templateName };
             byName[templateName] = e;
         }
-        var inst = new Instance { entry = e, go = existing, spawned = true, serial = 1 };
-        instances[existing] = inst;
+        var inst = new Instance { pool = this, entry = e, go = existing, spawned = true, serial = 1 };
+        Track(existing, inst);
         AddSpawned(inst);
+    }
+
+    // Every instance is kept in the map, and the object points at its instance as well: a look-up that finds this
+    // pool's instance there needs no search. The object holds one pool's instance (the last that took it); the map
+    // answers for any other pool that holds the object too.
+    private void Track(GameObject go, Instance inst)
+    {
+        instances[go] = inst;
+        go.poolInstance = inst;
+    }
+
+    private void Untrack(GameObject go)
+    {
+        if (instances.Remove(go, out var had) && go.poolInstance == had) go.poolInstance = null;
+    }
+
+    private bool Lookup(GameObject go, out Instance inst)
+    {
+        var own = go.poolInstance;
+        if (own != null && ReferenceEquals(own.pool, this)) { inst = own; return true; }
+        return instances.TryGetValue(go, out inst!);
     }
 
     private void AddSpawned(Instance inst)
@@ -394,6 +450,7 @@ public sealed class SpawnPool : MonoBehaviour
     {
         foreach (var go in instances.Keys) if (go.IsAlive()) Destroy(go);
         foreach (var inst in spawnedInstances) inst.slot = -1;
+        foreach (var (go, inst) in instances) if (go.poolInstance == inst) go.poolInstance = null;
         instances.Clear();
         spawnedList.Clear();
         spawnedInstances.Clear();

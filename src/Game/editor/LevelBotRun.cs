@@ -419,14 +419,21 @@ public sealed class LevelBotSession : IDisposable
         staticListeners.GetOrAdd(asm, a =>
         {
             var found = new List<System.Reflection.FieldInfo>();
-            foreach (var t in a.GetTypes())
+            foreach (var t in EngineHost.TypesOf(a))
             {
-                if (t.ContainsGenericParameters || t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+                if (t.ContainsGenericParameters || IsCompilerMade(t)) continue;
                 foreach (var f in t.GetFields(OwnFields | System.Reflection.BindingFlags.Static))
                     if (IsListener(f)) found.Add(f);
             }
             return found.ToArray();
         });
+
+    /// <summary>
+    /// A type the compiler made (a lambda's cache, a routine's state, an anonymous type): its name holds a '<', which no
+    /// hand-written type's can. The name is read rather than the type's attributes, which a native program makes into
+    /// objects, every one of them, for each type asked.
+    /// </summary>
+    internal static bool IsCompilerMade(Type t) => t.Name.Contains('<');
 
     private static void Keep(GameObject go, HashSet<GameObject> kept)
     {

@@ -231,4 +231,62 @@ public class PoolTests
         Assert.False(own.IsAlive());
         Assert.False(PoolManager.Pools.ContainsKey("GamePlaying"));
     }
+
+    [Fact]
+    public void ANameFindsThePoolThatHoldsItNowThroughEveryChangeOfTheRegistry()
+    {
+        using var h = new TestHost();
+        var first = PoolManager.CreatePool("Blocks");
+        var effects = PoolManager.CreatePool("GameEffect");
+        // Asked for in turn, and under a name spelt at run time (another string of the same text).
+        Assert.Same(first, PoolManager.Pools["Blocks"]);
+        Assert.Same(effects, PoolManager.Pools["GameEffect"]);
+        Assert.Same(first, PoolManager.Pools[new string("Blocks".AsSpan())]);
+        Assert.True(PoolManager.DestroyPool("Blocks"));
+        Assert.False(PoolManager.Pools.ContainsKey("Blocks"));
+        Assert.Throws<KeyNotFoundException>(() => PoolManager.Pools["Blocks"]);
+        var second = PoolManager.CreatePool("Blocks");
+        Assert.NotSame(first, second);
+        Assert.Same(second, PoolManager.Pools["Blocks"]);
+        Assert.True(PoolManager.Pools.TryGetValue("Blocks", out var got) && ReferenceEquals(got, second));
+        // A pool whose root is destroyed is not answered, and a new one takes its name.
+        EngineObject.Destroy(second.gameObject);
+        h.Frames(1);
+        Assert.False(PoolManager.Pools.ContainsKey("Blocks"));
+        Assert.False(PoolManager.Pools.TryGetValue("Blocks", out _));
+        var third = PoolManager.CreatePool("Blocks");
+        Assert.Same(third, PoolManager.Pools["Blocks"]);
+        Assert.Same(effects, PoolManager.Pools["GameEffect"]);
+        Assert.Throws<ArgumentNullException>(() => PoolManager.Pools[null!]);
+    }
+
+    [Fact]
+    public void AnObjectTwoPoolsHoldIsAnsweredByEachForItself()
+    {
+        using var h = new TestHost();
+        RegisterChip();
+        var blocks = PoolManager.CreatePool("Blocks");
+        var playing = PoolManager.CreatePool("GamePlaying");
+        var chip = blocks.Spawn("Chip").gameObject;
+        // The second pool takes the first one's instance as its own: each answers for its own hold on it.
+        playing.Adopt(chip, "Chip");
+        Assert.True(blocks.IsSpawned(chip));
+        Assert.True(playing.IsSpawned(chip));
+        Assert.True(playing.Despawn(chip));
+        Assert.False(playing.IsSpawned(chip));
+        Assert.True(blocks.IsSpawned(chip));
+        Assert.True(blocks.Despawn(chip));
+        Assert.False(blocks.IsSpawned(chip));
+        Assert.Same(chip.transform, blocks.Spawn("Chip"));
+        Assert.Same(chip.transform, playing.Spawn("Chip"));
+        Assert.True(blocks.IsSpawned(chip) && playing.IsSpawned(chip));
+        // A pool destroyed lets go of what it made: another pool of its name never answers for the old instances.
+        Assert.True(PoolManager.DestroyPool("GamePlaying"));
+        var again = PoolManager.CreatePool("GamePlaying");
+        Assert.False(again.IsSpawned(chip));
+        Assert.False(again.Despawn(chip));
+        h.Frames(1);
+        Assert.False(chip.IsAlive());
+        Assert.False(blocks.IsSpawned(chip));
+    }
 }

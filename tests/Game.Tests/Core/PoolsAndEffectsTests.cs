@@ -76,6 +76,44 @@ public sealed class GamePoolsTests
         var stranger = new GameObject("stranger");
         Assert.False(GamePools.PoolGameBlocks.IsSpawned(stranger) || GamePools.PoolGameEffect.IsSpawned(stranger));
     }
+
+    // The bot plays shipped levels whose pieces and effects come and go through the three pools (plain chips, bombs
+    // and their blasts, jelly, crackers): all through the play each pool answers for what it handed out and for
+    // what it holds idle, and no pool answers for another one's pieces.
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(12, 2)]
+    [InlineData(75, 3)]
+    public void Through_a_played_level_each_pool_answers_for_its_own_pieces_handed_out_or_idle(int level, int seed)
+    {
+        using var live = new Game.Tests.Play.HostedLevel(level, seed);
+        var names = new[] { GamePools.BlocksPoolName, GamePools.GameEffectPoolName, GamePools.GamePlayingPoolName };
+        int looked = 0, handedOut = 0, idle = 0;
+        live.PlayToEnd(level, f =>
+        {
+            if (f % 7 != 0) return;
+            var pools = names.Where(PoolManager.Pools.ContainsKey).Select(n => PoolManager.Pools[n]).ToList();
+            foreach (var pool in pools)
+            {
+                Assert.Same(pool, PoolManager.Pools[pool.poolName]);
+                foreach (var go in pool.SpawnedObjects)
+                {
+                    if (!go.IsAlive()) continue;
+                    Assert.True(pool.IsSpawned(go), $"'{go.name}' is handed out by '{pool.poolName}'");
+                    foreach (var other in pools) if (other != pool) Assert.False(other.IsSpawned(go), $"'{go.name}' is '{pool.poolName}''s, not '{other.poolName}''s");
+                    handedOut++;
+                }
+                foreach (var t in pool.transform)
+                {
+                    if (t.gameObject.activeSelf || pool.SpawnedObjects.Contains(t.gameObject)) continue;
+                    Assert.False(pool.IsSpawned(t.gameObject), $"'{t.name}' lies idle in '{pool.poolName}'");
+                    idle++;
+                }
+                looked++;
+            }
+        });
+        Assert.True(looked > 0 && handedOut > 0 && idle > 0, $"pools looked at {looked}, pieces handed out {handedOut}, idle {idle}");
+    }
 }
 
 public sealed class ParticleEffectTests

@@ -282,6 +282,31 @@ public class LevelBotSessionTests
         Assert.Equal(new[] { "Counted", "accepts", "any", "changed", "ticked" }, fixture);
     }
 
+    [Theory]
+    [InlineData(typeof(GameBoot))]
+    [InlineData(typeof(EngineHost))]
+    public void The_static_listeners_found_by_type_names_are_those_the_compilers_mark_leaves(Type inAssembly)
+    {
+        var asm = inAssembly.Assembly;
+        // The walk reads the types once a process, as the assembly lists them.
+        Assert.Equal(asm.GetTypes(), EngineHost.TypesOf(asm));
+        Assert.Same(EngineHost.TypesOf(asm), EngineHost.TypesOf(asm));
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+                                                   | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var plain = new List<System.Reflection.FieldInfo>();
+        foreach (var t in asm.GetTypes())
+        {
+            if (t.ContainsGenericParameters || t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+            foreach (var f in t.GetFields(own))
+                if (!f.IsInitOnly && !f.IsLiteral && typeof(Delegate).IsAssignableFrom(f.FieldType)) plain.Add(f);
+        }
+        Assert.NotEmpty(plain);
+        Assert.Equal(plain, LevelBotSession.StaticListenerFields(asm));
+        // Every type the compiler marks as its own is one the names tell.
+        Assert.All(asm.GetTypes().Where(t => t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)),
+            t => Assert.True(LevelBotSession.IsCompilerMade(t), t.FullName));
+    }
+
     private static bool BootsOwn(string key) =>
         new[] { "Time", "Tick", "Date", "device_id", PlayerDataManager.KEY_DEVICE_ID }.Any(w => key.Contains(w, StringComparison.Ordinal));
 
