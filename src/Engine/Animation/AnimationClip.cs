@@ -62,6 +62,8 @@ public sealed class AnimationClip
     // added or moved, a length set. A length worked out while the count stood where it stands is the length still.
     private static int edits = 1;
     internal static void Edited() => Interlocked.Increment(ref edits);
+    /// <summary>The count of edits made to any clip so far: what was worked out from clips at one count holds while it stands.</summary>
+    internal static int EditCount => Volatile.Read(ref edits);
     // The length last worked out, in the low half, and the count of edits it was worked out at, in the high half
     // (one value, so that a reader on another thread never takes one's length with the other's count).
     private long lengthKept = long.MinValue;
@@ -70,19 +72,26 @@ public sealed class AnimationClip
 
     public float length
     {
+        // The kept length's check is made where the length is read (an animator reads it every frame it samples).
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             if (_length >= 0) return _length;
             int at = Volatile.Read(ref edits);
             long kept = Volatile.Read(ref lengthKept);
             if ((int)(kept >> 32) == at) return BitConverter.Int32BitsToSingle((int)kept);
-            float l = 0;
-            for (int i = 0; i < bindingList.Count; i++) l = MathF.Max(l, bindingList[i].curve.Duration);
-            for (int i = 0; i < eventList.Count; i++) l = MathF.Max(l, eventList[i].time);
-            Volatile.Write(ref lengthKept, (long)at << 32 | (uint)BitConverter.SingleToInt32Bits(l));
-            return l;
+            return WorkOutLength(at);
         }
         set { _length = value; Edited(); }
+    }
+
+    private float WorkOutLength(int at)
+    {
+        float l = 0;
+        for (int i = 0; i < bindingList.Count; i++) l = MathF.Max(l, bindingList[i].curve.Duration);
+        for (int i = 0; i < eventList.Count; i++) l = MathF.Max(l, eventList[i].time);
+        Volatile.Write(ref lengthKept, (long)at << 32 | (uint)BitConverter.SingleToInt32Bits(l));
+        return l;
     }
 
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
@@ -156,6 +165,7 @@ public sealed class AnimationClip
     public float WrapTime(float t, WrapMode mode) => WrapTime(t, mode, length);
 
     /// <summary>As <see cref="WrapTime(float, WrapMode)"/>, with the clip's <see cref="length"/> as read just before.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal float WrapTime(float t, WrapMode mode, float len)
     {
         if (len <= 0) return 0;
@@ -177,6 +187,10 @@ internal sealed class BoundClip
     private SpriteRenderer?[] sprites = Array.Empty<SpriteRenderer?>();
     /// <summary>The animator's binding round this was resolved in.</summary>
     internal int generation;
+    // Per binding: it and the next are a position's or a scale's x and y on one plain transform, with keys at the same
+    // times: both are evaluated together and written as one change. Planned at the clips' edit count pairedAt.
+    private bool[] paired = Array.Empty<bool>();
+    private int pairedAt = int.MinValue;
 
     public BoundClip(AnimationClip clip, Transform root)
     {
@@ -212,12 +226,53 @@ internal sealed class BoundClip
             if (b.property is AnimProperty.ColorR or AnimProperty.ColorG or AnimProperty.ColorB or AnimProperty.ColorA) colors[i] = t.gameObject.GetComponent<IHasColor>();
             else if (b.property == AnimProperty.SpriteIndex) sprites[i] = t.gameObject.GetComponent<SpriteRenderer>();
         }
+        pairedAt = int.MinValue;
+    }
+
+    private void Pair(int at)
+    {
+        var bs = clip.bindingList;
+        int n = bs.Count;
+        if (paired.Length != n) paired = new bool[n];
+        else Array.Clear(paired);
+        pairedAt = at;
+        // Bindings added since the targets were found are left to the plain path.
+        if (targets.Length != n) return;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var t = targets[i];
+            if (t == null || !ReferenceEquals(t, targets[i + 1]) || t.GetType() != typeof(Transform)) continue;
+            var a = bs[i].property; var b = bs[i + 1].property;
+            if (!(a == AnimProperty.LocalPositionX && b == AnimProperty.LocalPositionY || a == AnimProperty.LocalScaleX && b == AnimProperty.LocalScaleY)) continue;
+            if (!bs[i].curve.SameTimes(bs[i + 1].curve)) continue;
+            paired[i] = true;
+            i++;
+        }
     }
 
     public AnimationClip Clip => clip;
 
     /// <summary>Values of the clip at clip-local time, each written to its target; <paramref name="weight"/> below 1 blends from <paramref name="from"/>.</summary>
-    public void Apply(float time)
+    /// <param name="pairs">Off: every binding evaluated and written on its own (a reference for checking the paired writes).</param>
+    public void Apply(float time, bool pairs = true)
+    {
+        var bs = clip.bindingList;
+        if (!pairs) { ApplyEach(time); return; }
+        int at = AnimationClip.EditCount;
+        if (at != pairedAt) Pair(at);
+        var pair = paired;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.destroyed) continue;
+            var b = bs[i];
+            // A plain transform outside the interfaces: nothing its change tells reads the values between the two writes.
+            if (pair[i] && !t.inInterface) { WritePair(t, b, bs[i + 1], time); i++; continue; }
+            Write(i, t, b, b.curve.Evaluate(time));
+        }
+    }
+
+    private void ApplyEach(float time)
     {
         var bs = clip.bindingList;
         for (int i = 0; i < bs.Count; i++)
@@ -227,6 +282,18 @@ internal sealed class BoundClip
             var b = bs[i];
             Write(i, t, b, b.curve.Evaluate(time));
         }
+    }
+
+    // The x and y of a position or a scale, as the two writes one after the other leave them, changed at most once.
+    private static void WritePair(Transform t, AnimationBinding x, AnimationBinding y, float time)
+    {
+        AnimationCurve.EvaluatePair(x.curve, y.curve, time, out float vx, out float vy);
+        var p = x.property == AnimProperty.LocalScaleX ? t.localScale : t.localPosition;
+        bool changed = false;
+        if (p.x != vx) { p.x = vx; changed = true; }
+        if (p.y != vy) { p.y = vy; changed = true; }
+        if (!changed) return;
+        if (x.property == AnimProperty.LocalScaleX) t.localScale = p; else t.localPosition = p;
     }
 
     /// <summary>Blends from the values captured in <paramref name="from"/> toward the clip's values.</summary>

@@ -71,13 +71,51 @@ public sealed class AnimationCurve
 
     private static float Slope(Keyframe a, Keyframe b) => b.time != a.time ? (b.value - a.value) / (b.time - a.time) : 0;
 
-    public float Evaluate(float time)
+    /// <summary>Whether <paramref name="other"/> has as many keys, at the same times (bit for bit), with the same interpolations.</summary>
+    internal bool SameTimes(AnimationCurve other)
     {
-        var k = keys;
-        if (k.Length == 0) return 0;
-        if (time <= k[0].time) return k[0].value;
-        if (time >= k[^1].time) return k[^1].value;
-        // The key after the time: the first one later than it (keys are by time, and the last is later).
+        var a = keys; var b = other.keys;
+        if (a.Length != b.Length || a.Length == 0) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (BitConverter.SingleToInt32Bits(a[i].time) != BitConverter.SingleToInt32Bits(b[i].time) || a[i].interpolation != b[i].interpolation) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Evaluate"/> of two curves whose keys lie at the same times (see <see cref="SameTimes"/>): the key is
+    /// found and the time's place between keys worked out once, each value by the very sums <see cref="Evaluate"/> makes.
+    /// </summary>
+    internal static void EvaluatePair(AnimationCurve x, AnimationCurve y, float time, out float vx, out float vy)
+    {
+        var k = x.keys; var m = y.keys;
+        if (time <= k[0].time) { vx = k[0].value; vy = m[0].value; return; }
+        if (time >= k[^1].time) { vx = k[^1].value; vy = m[^1].value; return; }
+        int hi = KeyAfter(k, time);
+        int lo = hi - 1;
+        ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
+        ref readonly var c = ref m[lo]; ref readonly var d = ref m[hi];
+        float dt = b.time - a.time;
+        if (dt <= 0) { vx = b.value; vy = d.value; return; }
+        float u = (time - a.time) / dt;
+        switch (a.interpolation)
+        {
+            case KeyInterpolation.Constant: vx = a.value; vy = c.value; return;
+            case KeyInterpolation.Linear: vx = a.value + (b.value - a.value) * u; vy = c.value + (d.value - c.value) * u; return;
+            default:
+            {
+                float u2 = u * u, u3 = u2 * u;
+                float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+                vx = h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
+                vy = h00 * c.value + h10 * dt * c.outTangent + h01 * d.value + h11 * dt * d.inTangent;
+                return;
+            }
+        }
+    }
+
+    // The key after the time: the first one later than it (keys are by time, the first is not later and the last is).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int KeyAfter(Keyframe[] k, float time)
+    {
         int hi;
         if (k.Length <= 8) { hi = 1; while (k[hi].time <= time) hi++; }
         else
@@ -85,6 +123,16 @@ public sealed class AnimationCurve
             int l = 0; hi = k.Length - 1;
             while (hi - l > 1) { int mid = (l + hi) >> 1; if (k[mid].time <= time) l = mid; else hi = mid; }
         }
+        return hi;
+    }
+
+    public float Evaluate(float time)
+    {
+        var k = keys;
+        if (k.Length == 0) return 0;
+        if (time <= k[0].time) return k[0].value;
+        if (time >= k[^1].time) return k[^1].value;
+        int hi = KeyAfter(k, time);
         int lo = hi - 1;
         ref readonly var a = ref k[lo]; ref readonly var b = ref k[hi];
         float dt = b.time - a.time;

@@ -424,7 +424,7 @@ public sealed class Animator : Behaviour
     {
         var c = _controller;
         if (c == null) return;
-        Wake();
+        if (resting) Wake();
         if (runs.Length != c.layers.Count) Rebind();
         int shape = AnimatorController.ShapeVersion;
         for (int li = 0; li < runs.Length; li++)
@@ -454,7 +454,9 @@ public sealed class Animator : Behaviour
             }
             // The clip's length, read once for the exit times and the sample (nothing between them changes the clip).
             float clipLength = float.NaN;
-            var next = PickTransition(c.layers[li], s, r, shape, ref clipLength);
+            // A state whose transitions were found not to fire, with nothing they read changed and its time short of the
+            // least exit time waited on, takes none again (the kept answer's own check, made here without the call).
+            var next = Calm(s, r, shape, ref clipLength) ? null : PickTransition(c.layers[li], s, r, shape, ref clipLength);
             if (next != null) { Enter(li, next, 0); Sample(li); continue; }
             if ((r.bound == null || s.motion == null) && !TimeCanFire(c.layers[li], s))
             {
@@ -465,12 +467,13 @@ public sealed class Animator : Behaviour
             if (r.bound != null && s.motion is { } motion)
             {
                 if (float.IsNaN(clipLength)) clipLength = motion.length;
-                r.bound.Apply(motion.WrapTime(r.time, WrapMode.Default, clipLength));
+                r.bound.Apply(motion.WrapTime(r.time, WrapMode.Default, clipLength), system?.pairCurves ?? true);
             }
         }
     }
 
     /// <summary>Whether the next frame would take the short path on every layer (and so do nothing but move their clocks).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool AtRest()
     {
         var c = _controller;
@@ -529,6 +532,12 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < own.Count; i++) if (own[i].hasExitTime) return true;
         return false;
     }
+
+    // Whether the kept answer of the last check of the state's transitions stands and none can fire now.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Calm(AnimatorState s, LayerRun r, int shape, ref float clipLength)
+        => ReferenceEquals(r.calmState, s) && r.calmParameters == parameterVersion && r.calmShape == shape && (system?.keepTransitionChecks ?? true)
+            && (float.IsPositiveInfinity(r.calmUntil) || r.time / StateLength(s, ref clipLength) < r.calmUntil);
 
     private AnimatorState? PickTransition(AnimatorControllerLayer layer, AnimatorState s, LayerRun r, int shape, ref float clipLength)
     {
@@ -603,6 +612,7 @@ public sealed class Animator : Behaviour
     }
 
     // The state's length as AnimatorState.length gives it, from the clip's length read once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float StateLength(AnimatorState s, ref float clipLength)
     {
         if (s.motion == null) return 1f;
@@ -624,6 +634,6 @@ public sealed class Animator : Behaviour
     {
         var r = runs[layer];
         if (r.bound == null || r.state?.motion == null) return;
-        r.bound.Apply(r.state.motion.WrapTime(r.time, WrapMode.Default));
+        r.bound.Apply(r.state.motion.WrapTime(r.time, WrapMode.Default), system?.pairCurves ?? true);
     }
 }

@@ -108,7 +108,7 @@ public sealed class Animation : Behaviour
         if (s?.bound == null) return;
         float t = s.clip.WrapTime(s.time, Mode(s));
         if (fadeFrom != null) s.bound.ApplyBlended(t, fadeFrom, Mathf.Clamp01(fadeElapsed / fadeLength));
-        else s.bound.Apply(t);
+        else s.bound.Apply(t, system?.pairCurves ?? true);
     }
 
     private WrapMode Mode(AnimationState s) => s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode != WrapMode.Default ? wrapMode : s.clip.wrapMode;
@@ -186,6 +186,8 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>Off: every animator checks every transition out of its states in every frame (a reference for checking the kept answers).</summary>
     internal bool keepTransitionChecks = true;
+    /// <summary>Off: every curve of a clip is evaluated and written on its own (a reference for checking the paired writes).</summary>
+    internal bool pairCurves = true;
 
     /// <summary>Each registered animator's layers as they stand: the state's name and its normalized time, bit for bit.</summary>
     internal string DescribeAnimators()

@@ -526,8 +526,8 @@ public sealed class EngineHost : IDisposable
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
-        // Its groups go and it leaves its parent.
-        UI.Selectable.GroupsOrParentsChanged();
+        // Its groups go and it leaves its parent (which changes no interface object's parents where it holds none).
+        if (go.transform.inInterface || go.transform.holdsInterface || UI.Selectable.countEveryParentChange) UI.Selectable.GroupsOrParentsChanged();
         // Turn the tree off first (OnDisable), then destroy children before their parent (OnDestroy).
         if (go.activeInHierarchyField)
         {

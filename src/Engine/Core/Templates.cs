@@ -226,8 +226,9 @@ internal static class ObjectCloner
             go.scene = null;
             go.transform.parentField = parent;
             parent.children.Add(go.transform);
-            UI.Selectable.GroupsOrParentsChanged();
             go.transform.RefreshInInterface();
+            go.transform.MarkParentsHolding();
+            if (go.transform.inInterface || go.transform.holdsInterface || UI.Selectable.countEveryParentChange) UI.Selectable.GroupsOrParentsChanged();
         }
         foreach (var c in src.components)
         {

@@ -21,11 +21,20 @@ public class Transform : Component, IEnumerable<Transform>
     // The behaviour left out of the update pass until this transform changes, if any.
     internal MonoBehaviour? wakeOnTouch;
 
+    // Set on a transform whose counter a kept reading of the interface depends on (those above the canvases): a raise
+    // of its counter is also counted in WatchedChanges, so the reader sees at one look that none of them changed.
+    internal bool watched;
+    private static int watchedChanges;
+
+    /// <summary>The count of raises of the counters of watched transforms so far (on any thread).</summary>
+    internal static int WatchedChanges => Volatile.Read(ref watchedChanges);
+
     internal void Touch()
     {
         if (wakeOnTouch is { } w) w.Wake();
         if (worldKept != 0) ForgetWorld();
         version++;
+        if (watched) Interlocked.Increment(ref watchedChanges);
         // A change of an object that is switched off reaches no raycast: switching it on is logged itself.
         if (inInterface && AttachedObject is { activeInHierarchyField: true }) InterfaceTree.Changed(this);
         OnTransformChanged();
@@ -36,6 +45,7 @@ public class Transform : Component, IEnumerable<Transform>
     private void ChildrenChanged()
     {
         version++;
+        if (watched) Interlocked.Increment(ref watchedChanges);
         OnTransformChanged();
     }
 
@@ -106,7 +116,27 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>This is a rectangle transform or stands under one: a part of an interface tree.</summary>
     internal bool inInterface;
 
-    public Transform() { inInterface = IsRectangle; }
+    /// <summary>
+    /// This is a rectangle transform, or holds one below it, or an object with a selectable stands on it or below it
+    /// (once so, kept so: a transform that is set stands under set ones only). A new parent or the removal of a
+    /// transform that is not set changes no interface object's parents, so nothing that counts group and parent
+    /// changes is told of it.
+    /// </summary>
+    internal bool holdsInterface;
+
+    public Transform() { inInterface = IsRectangle; holdsInterface = inInterface; }
+
+    /// <summary>Sets <see cref="holdsInterface"/> here and up the parents, up to one set already.</summary>
+    internal void MarkHoldsInterface()
+    {
+        for (var t = this; t != null && !t.holdsInterface; t = t.parentField) t.holdsInterface = true;
+    }
+
+    // A transform taken under a new parent: the parents hold what it holds.
+    internal void MarkParentsHolding()
+    {
+        if (holdsInterface && parentField != null && !parentField.holdsInterface) parentField.MarkHoldsInterface();
+    }
 
     /// <summary>A rectangle transform: the kind interface objects stand on.</summary>
     internal virtual bool IsRectangle => false;
@@ -207,7 +237,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (newParent == parentField) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform under its own child");
         if (inInterface) InterfaceTree.Changed();
-        UI.Selectable.GroupsOrParentsChanged();
+        if (inInterface || holdsInterface || UI.Selectable.countEveryParentChange) UI.Selectable.GroupsOrParentsChanged();
         Vector3 wp = default, we = default, ws = default;
         if (worldPositionStays) { wp = position; we = eulerAngles; ws = lossyScale; }
         var go = gameObject;
@@ -217,6 +247,7 @@ public class Transform : Component, IEnumerable<Transform>
         else { go.scene?.RemoveRoot(go); go.scene = null; }
         parentField = newParent;
         ForgetWorld();
+        MarkParentsHolding();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -339,6 +370,8 @@ public class Transform : Component, IEnumerable<Transform>
         worldKept = 0;
         ForgetChildrenWorld();
         inInterface = IsRectangle || (parentField?.inInterface ?? false);
+        holdsInterface |= old.holdsInterface;
+        MarkParentsHolding();
         foreach (var c in children) c.RefreshInInterface();
         if (inInterface || old.inInterface) InterfaceTree.Changed();
         UI.Selectable.GroupsOrParentsChanged();

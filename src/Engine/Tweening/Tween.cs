@@ -94,7 +94,7 @@ public abstract class Tween : IYieldInstruction
         public bool KeepWaiting => t.active;
     }
 
-    internal float FullDuration => loops < 0 ? float.PositiveInfinity : duration * Math.Max(1, loops);
+    internal float FullDuration { [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)] get => loops < 0 ? float.PositiveInfinity : duration * Math.Max(1, loops); }
 
     /// <summary>Length inside a sequence: delay plus loops (endless loops count once).</summary>
     internal float NestedFullDuration => delay + duration * Math.Max(1, loops);
@@ -195,6 +195,7 @@ public abstract class Tween : IYieldInstruction
     // ---------------- stepping ----------------
 
     /// <summary>One frame of a root tween.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Advance(float dt)
     {
         if (!active || !isPlaying || isComplete) return;
@@ -242,8 +243,15 @@ public abstract class Tween : IYieldInstruction
         }
         else
         {
-            loopIndex = (int)((t + 1e-6f) / duration);
-            pos = MathF.Max(0f, t - loopIndex * duration);
+            // Short of the end of a first loop of finite length the quotient rounds below 1: the first loop, and
+            // the loop's start (0 times the length) is 0, without the division.
+            float ahead = t + 1e-6f;
+            if (ahead >= 0f && ahead < duration && duration < float.PositiveInfinity) { loopIndex = 0; pos = MathF.Max(0f, t); }
+            else
+            {
+                loopIndex = (int)(ahead / duration);
+                pos = MathF.Max(0f, t - loopIndex * duration);
+            }
         }
 
         int nowCompleted = done ? Math.Max(1, loops) : loopIndex;
@@ -265,7 +273,7 @@ public abstract class Tween : IYieldInstruction
         if (!done) isComplete = false;
         Render(duration <= 0f ? (done ? 1f : 0f) : pos / duration, loopIndex, callbacks);
         if (!active) return;
-        if (callbacks) Fire(onUpdate);
+        if (callbacks && onUpdate != null) Fire(onUpdate);
         if (!active) return;
         if (done && !isComplete)
         {
@@ -275,6 +283,7 @@ public abstract class Tween : IYieldInstruction
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Render(float linear, int loopIndex, bool callbacks)
     {
         bool backwards = loopType == LoopType.Yoyo && (loopIndex & 1) == 1;

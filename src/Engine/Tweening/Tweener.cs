@@ -52,7 +52,7 @@ public sealed class Tweener : Tween
         getter = null; setter = null; pendingRecycle = false; startV = endV = changeV = default; startC = endC = default;
     }
 
-    private bool TargetGone => lifeCheck is not null && !lifeCheck.IsAlive();
+    private bool TargetGone { [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)] get => lifeCheck is not null && !lifeCheck.IsAlive(); }
 
     internal override bool Startup()
     {

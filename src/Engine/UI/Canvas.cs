@@ -89,7 +89,16 @@ public sealed class CanvasScaler : UIBehaviour
     public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; Invalidate(); } }
 
     // Every setting the scale is made of comes through here: the canvas applies its size anew on its next frame.
-    private void Invalidate() { if (gameObjectOrNull != null && GetComponent<Canvas>() is { } c) c.appliedW = -1; }
+    private void Invalidate()
+    {
+        Interlocked.Increment(ref invalidations);
+        if (gameObjectOrNull != null && GetComponent<Canvas>() is { } c) c.appliedW = -1;
+    }
+
+    private static int invalidations;
+
+    /// <summary>The count of invalidations of any scaler so far (on any thread).</summary>
+    internal static int Invalidations => Volatile.Read(ref invalidations);
 
     /// <summary>The object's scaler, as GetComponent finds it, without the generic lookup.</summary>
     internal static CanvasScaler? On(GameObject go)

@@ -79,6 +79,12 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>After a transform changed its parent, or a canvas group came, went, was switched or set.</summary>
     internal static void GroupsOrParentsChanged() => Interlocked.Increment(ref groupChanges);
 
+    /// <summary>
+    /// On: every new parent and every removal counts as a change, where it holds an interface object or not (a
+    /// reference for checking the changes left uncounted; only ever more counting than without it).
+    /// </summary>
+    internal static bool countEveryParentChange;
+
     /// <summary>The count of changes to groups and parents so far.</summary>
     internal static int GroupChanges => Volatile.Read(ref groupChanges);
 
@@ -94,7 +100,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     }
 
     // A copy made from a template, or a widget put on an object, works its answer out afresh.
-    internal override void AttachTo(GameObject go) { base.AttachTo(go); groupsSeen = -1; }
+    internal override void AttachTo(GameObject go) { base.AttachTo(go); groupsSeen = -1; go.transform.MarkHoldsInterface(); }
 
     /// <summary>Whether the canvas groups from this object up leave it interactable, walked afresh.</summary>
     internal bool GroupsAllowByWalk()

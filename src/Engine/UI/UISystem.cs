@@ -46,6 +46,9 @@ public sealed class UISystem : EngineSystem
         if (HasOwnInteractable(s.GetType())) selectablesOwnInteractable++;
     }
 
+    /// <summary>The selectables switched on, as the layout pass refreshes them (for checks).</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
+
     internal void UnregisterSelectable(Selectable s)
     {
         if (selectables.Remove(s) && HasOwnInteractable(s.GetType())) selectablesOwnInteractable--;
@@ -68,17 +71,18 @@ public sealed class UISystem : EngineSystem
 
     // ---------------- canvas size ----------------
 
-    internal void ApplyCanvasSize(Canvas c, bool force)
+    /// <summary>Whether anything was set.</summary>
+    internal bool ApplyCanvasSize(Canvas c, bool force)
     {
         int w = Host.CanvasWidth, h = Host.CanvasHeight;
         // Applied at this size and not invalidated since (every scaler setting, and the scaler coming or going,
         // invalidates): the same scale would come out, and nothing would be set.
-        if (!force && c.appliedW == w && c.appliedH == h) return;
-        if (!c.isRootCanvas) return;
+        if (!force && c.appliedW == w && c.appliedH == h) return false;
+        if (!c.isRootCanvas) return false;
         var scaler = CanvasScaler.On(c.gameObject);
         float s = scaler != null && scaler.enabled ? scaler.ScaleFor(w, h) : 1f;
         if (s <= 0 || float.IsNaN(s)) s = 1;
-        if (!force && c.appliedW == w && c.appliedH == h && c.appliedScale == s) return;
+        if (!force && c.appliedW == w && c.appliedH == h && c.appliedScale == s) return false;
         c.appliedW = w; c.appliedH = h; c.appliedScale = s;
         c.scaleFactor = s;
         var rt = c.rectTransform;
@@ -88,11 +92,33 @@ public sealed class UISystem : EngineSystem
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = new Vector2(w / s, h / s);
         rt.anchoredPosition = new Vector2(w / 2f, h / 2f);
+        return true;
     }
+
+    // Where the screen, the trees' count, the groups and parents and the scalers' settings stood at the start of the
+    // last pass over the canvases' sizes that set nothing. While they stand, a pass sets nothing again: every canvas
+    // is applied at this size (the settings it was applied with unchanged) or has a parent canvas still (a canvas
+    // comes, goes or is switched only with a raise of the trees' count, its parents change only with a re-parent).
+    private int restW = -1, restH = -1, restVersion, restGroups, restScalers;
+    private bool sizesAtRest;
+    /// <summary>Off: every pass looks at every canvas's size (a reference for checking the passes left out).</summary>
+    internal bool keepCanvasSizesAtRest = true;
+    /// <summary>Passes over the canvases' sizes left out, everything they read standing as it stood.</summary>
+    internal int CanvasSizePassesLeftOut { get; private set; }
 
     private void ApplyCanvasSizes()
     {
-        for (int i = 0; i < canvases.Count; i++) ApplyCanvasSize(canvases[i], false);
+        int w = Host.CanvasWidth, h = Host.CanvasHeight;
+        int version = InterfaceTree.Version, groups = Selectable.GroupChanges, scalers = CanvasScaler.Invalidations;
+        if (sizesAtRest && keepCanvasSizesAtRest && w == restW && h == restH && version == restVersion && groups == restGroups && scalers == restScalers)
+        {
+            CanvasSizePassesLeftOut++;
+            return;
+        }
+        bool set = false;
+        for (int i = 0; i < canvases.Count; i++) set |= ApplyCanvasSize(canvases[i], false);
+        sizesAtRest = !set;
+        restW = w; restH = h; restVersion = version; restGroups = groups; restScalers = scalers;
     }
 
     private void SortCanvases()
@@ -102,9 +128,13 @@ public sealed class UISystem : EngineSystem
         {
             var c = canvases[i]; int j = i - 1;
             while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            if (j + 1 != i) canvasMoves++;
             canvases[j + 1] = c;
         }
     }
+
+    // Raised whenever the sort moves a canvas in the list.
+    private int canvasMoves;
 
     private static bool Before(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.enableSerial < b.enableSerial;
 
@@ -321,12 +351,29 @@ public sealed class UISystem : EngineSystem
             SetHover(null);
             LastHit = default;
             lastPointer = pos;
+            stillSet = false;
             return;
         }
-        var hit = s.MouseInWindow || AnyHeld(s) ? PointerRaycast(pos, AnyHeld(s) || s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2]) : default;
+        bool anyHeld = AnyHeld(s), anyDown = s.MouseDown[0] || s.MouseDown[1] || s.MouseDown[2];
+        var hit = s.MouseInWindow || anyHeld ? PointerRaycast(pos, anyHeld || anyDown) : default;
         LastHit = hit;
-        hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit;
-        SetHover(hit.gameObject);
+        // A pointer that stands where it stood, with no button down, held or released and no wheel, sends no event.
+        // After such a frame that sent none, every pointer's data holds this frame's values already where the hit and
+        // the hovered object are the ones it had (the data reaches handlers only with an event).
+        bool still = !anyHeld && !anyDown && s.Wheel == 0 && pos.x == lastPointer.x && pos.y == lastPointer.y;
+        bool same = still && stillSet && keepStillPointer && SameHit(hit, stillHit);
+        if (!same) { hoverData.position = pos; hoverData.delta = pos - lastPointer; hoverData.pointerCurrentRaycast = hit; }
+        bool hoverSent = SetHover(hit.gameObject);
+        stillSet = still && !hoverSent;
+        stillHit = hit;
+        if (same && !hoverSent && hoverObject == stillHover)
+        {
+            StillPointerFrames++;
+            lastPointer = pos;
+            UpdateSelected();
+            return;
+        }
+        stillHover = hoverObject;
 
         for (int b = 0; b < 3; b++)
         {
@@ -348,7 +395,11 @@ public sealed class UISystem : EngineSystem
             pd.scrollDelta = default;
         }
         lastPointer = pos;
+        UpdateSelected();
+    }
 
+    private void UpdateSelected()
+    {
         var sel = Events.currentSelectedGameObject;
         if (sel != null)
         {
@@ -356,6 +407,21 @@ public sealed class UISystem : EngineSystem
             else ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
         }
     }
+
+    // The last frame's pointer stood still and sent no event (its data was set to its hit and hovered object).
+    private bool stillSet;
+    private RaycastResult stillHit;
+    private GameObject? stillHover;
+    /// <summary>Off: every frame sets every pointer's data (a reference for checking the still frames).</summary>
+    internal bool keepStillPointer = true;
+    /// <summary>The mouse buttons' pointer data and the hover's, as the events get them (for checks).</summary>
+    internal IReadOnlyList<PointerEventData> PointerData => [.. pointers, hoverData];
+    /// <summary>Frames whose pointer data was found set already.</summary>
+    internal int StillPointerFrames { get; private set; }
+
+    private static bool SameHit(in RaycastResult a, in RaycastResult b) =>
+        ReferenceEquals(a.gameObject, b.gameObject) && ReferenceEquals(a.graphic, b.graphic)
+        && a.screenPosition.x == b.screenPosition.x && a.screenPosition.y == b.screenPosition.y;
 
     // The last pointer raycast: where, its result, the interface trees' change count and log length it was made
     // at, and what it read of each canvas's place outside them (canvases stand under plain objects: a scene's
@@ -406,7 +472,7 @@ public sealed class UISystem : EngineSystem
     {
         if (!place.live || !place.Comparable) { rayChainFrom[i] = -1; return; }
         rayChainFrom[i] = rayChains.Count;
-        for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) rayChains.Add((p, p.version));
+        for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) { p.watched = true; rayChains.Add((p, p.version)); }
         rayChains.Add((null!, 0));
     }
 
@@ -425,7 +491,7 @@ public sealed class UISystem : EngineSystem
             for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) depth++;
             if (depth == n)
             {
-                for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) rayChains[k++] = (p, p.version);
+                for (var p = place.canvas.transform.parentField; p != null; p = p.parentField) { p.watched = true; rayChains[k++] = (p, p.version); }
                 return;
             }
         }
@@ -485,6 +551,7 @@ public sealed class UISystem : EngineSystem
         rayChainFrom.Clear();
         rayChainsVersion = InterfaceTree.Version;
         rayGroupChanges = Selectable.GroupChanges;
+        int watched = Transform.WatchedChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
             var place = new CanvasPlace(canvases[i]);
@@ -492,6 +559,9 @@ public sealed class UISystem : EngineSystem
             rayChainFrom.Add(-1);
             if (keepCanvasChains) KeepChain(i, place);
         }
+        // The places just taken are where the canvases stand.
+        placedKnown = keepCanvasChains && ChainsKept();
+        placedVersion = rayChainsVersion; placedGroups = rayGroupChanges; placedWatched = watched; placedMoves = canvasMoves;
         if (keepOverInertChanges)
         {
             int budget = 256, searched = 256;
@@ -596,10 +666,45 @@ public sealed class UISystem : EngineSystem
     // transforms has the groups above it that it had.
     private int rayGroupChanges;
 
+    // Where the trees, groups, parents, watched transforms and the canvases' order stood when the canvases were last
+    // found in place with a kept chain above every live one. While all of them stand, the canvases are in place still:
+    // a canvas comes, goes, is switched or sorted anew only with a raise of the trees' count (or a move in the sort),
+    // its parent canvas changes only with that or a re-parent, the groups above it only with a group change or a
+    // re-parent, and its place above only with a raise of the counter of a transform in its chain, all of them watched.
+    private int placedVersion, placedGroups, placedWatched, placedMoves;
+    private bool placedKnown;
+
+    /// <summary>Checks of the canvases' places answered by the counts alone.</summary>
+    internal int CanvasesInPlaceAtOneLook { get; private set; }
+
     private bool CanvasesInPlace()
     {
         if (rayCanvases.Count != canvases.Count) return false;
         int groups = Selectable.GroupChanges;
+        int version = InterfaceTree.Version, watched = Transform.WatchedChanges;
+        if (placedKnown && version == placedVersion && groups == placedGroups && watched == placedWatched && canvasMoves == placedMoves)
+        {
+            CanvasesInPlaceAtOneLook++;
+            rayGroupChanges = groups;
+            return true;
+        }
+        placedKnown = false;
+        if (!CanvasesInPlaceByLook(groups)) return false;
+        placedKnown = keepCanvasChains && ChainsKept();
+        placedVersion = version; placedGroups = groups; placedWatched = watched; placedMoves = canvasMoves;
+        return true;
+    }
+
+    // Whether every live canvas has its chain kept (every transform of it watched).
+    private bool ChainsKept()
+    {
+        for (int i = 0; i < rayCanvases.Count; i++)
+            if (rayCanvases[i].live && rayChainFrom[i] < 0) return false;
+        return true;
+    }
+
+    private bool CanvasesInPlaceByLook(int groups)
+    {
         bool groupsStand = groups == rayGroupChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -733,9 +838,10 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private void SetHover(GameObject? go)
+    /// <summary>Whether the hovered object changed (its exits and enters were sent).</summary>
+    private bool SetHover(GameObject? go)
     {
-        if (go == hoverObject && (go == null || go.IsAlive())) return;
+        if (go == hoverObject && (go == null || go.IsAlive())) return false;
         hoverObject = go;
         hoverNext.Clear();
         for (var t = go?.transform; t != null; t = t.parent) hoverNext.Add(t.gameObject);
@@ -750,5 +856,6 @@ public sealed class UISystem : EngineSystem
             if (!hovered.Contains(h)) { hoverData.pointerEnter = go; ExecuteEvents.Execute(h, hoverData, ExecuteEvents.pointerEnterHandler); }
         }
         (hovered, hoverNext) = (hoverNext, hovered);
+        return true;
     }
 }

@@ -43,4 +43,53 @@ public class AnimationClipTests
         curve.Keys[1].time = 9f;
         Assert.Equal(1f, curve.Duration);
     }
+
+    // A scale's and a position's x and y written together from a clip read bit for bit as when each curve is written on
+    // its own (a write only where the value differs, so a -0 meets a 0 unwritten), at times before, on, between and after
+    // the keys, for each interpolation, and after edits that give the two curves keys at other times or the same again.
+    [Fact]
+    public void A_clips_x_and_y_written_together_read_as_when_written_one_by_one_through_edits()
+    {
+        using var host = new TestHost();
+        foreach (var interp in new[] { KeyInterpolation.Smooth, KeyInterpolation.Linear, KeyInterpolation.Constant })
+        {
+            var clip = new AnimationClip("pair")
+                .LocalScale("", interp, (0f, Vector3.one), (0.08f, new Vector3(1.12f, 0.86f, 1)), (0.18f, new Vector3(0.95f, 1.06f, 1)), (0.3f, Vector3.one))
+                .LocalPosition("c", interp, (0.1f, new Vector3(-0f, 2f, 0)), (0.2f, new Vector3(3f, -0f, 0)));
+            var (paired, pairedChild) = Tree();
+            var (plain, plainChild) = Tree();
+            var pairedClip = new BoundClip(clip, paired);
+            var plainClip = new BoundClip(clip, plain);
+            var edits = new (string what, Action edit)[]
+            {
+                ("as built", () => { }),
+                ("a key on the scale's x only", () => clip.bindings[0].curve.AddKey(0.25f, 1.3f)),
+                ("the same key on its y", () => clip.bindings[1].curve.AddKey(0.25f, 0.7f)),
+                ("the position's y replaced by one at other times", () => clip.bindings[3].curve = AnimationCurve.Linear(0f, 1f, 0.5f, 4f)),
+            };
+            foreach (var (what, edit) in edits)
+            {
+                edit();
+                foreach (float time in new[] { -1f, 0f, 0.04f, 0.08f, 0.1f, 0.13f, 0.18f, 0.2f, 0.25f, 0.29f, 0.3f, 2f, 0.15f })
+                {
+                    pairedClip.Apply(time);
+                    plainClip.Apply(time, pairs: false);
+                    var got = Read(paired, pairedChild);
+                    var want = Read(plain, plainChild);
+                    for (int k = 0; k < 4; k++)
+                        Assert.True(BitConverter.SingleToInt32Bits(got[k]) == BitConverter.SingleToInt32Bits(want[k]),
+                            $"{interp}, {what}, time {time}: binding {k} ({clip.bindings[k].property}) reads {got[k]}, written alone {want[k]}");
+                }
+            }
+        }
+
+        static (Transform root, Transform child) Tree()
+        {
+            var root = new GameObject("root");
+            var child = new GameObject("c");
+            child.transform.SetParent(root.transform, false);
+            return (root.transform, child.transform);
+        }
+        static float[] Read(Transform root, Transform child) => new[] { root.localScale.x, root.localScale.y, child.localPosition.x, child.localPosition.y };
+    }
 }

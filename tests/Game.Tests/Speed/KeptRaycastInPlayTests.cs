@@ -16,8 +16,8 @@ public class KeptRaycastInPlayTests
     [InlineData(90)]
     public void A_played_level_hits_frame_by_frame_what_it_hits_raycasting_afresh_on_every_change(int level)
     {
-        var (fresh, freshKept, _) = Play(level, keepOverInertChanges: false);
-        var (kept, keptFrames, overChanges) = Play(level, keepOverInertChanges: true);
+        var (fresh, freshKept, _, _) = Play(level, keepOverInertChanges: false);
+        var (kept, keptFrames, overChanges, _) = Play(level, keepOverInertChanges: true);
         Assert.Equal(fresh.Count, kept.Count);
         for (int i = 0; i < fresh.Count; i++)
             Assert.True(fresh[i] == kept[i], $"level {level}, frame {i}: hit {kept[i]}, raycasting afresh {fresh[i]}");
@@ -25,15 +25,18 @@ public class KeptRaycastInPlayTests
         Assert.True(keptFrames >= freshKept + overChanges / 2, $"level {level}: kept in {keptFrames} frames, afresh on every change {freshKept}");
     }
 
-    // The canvases' places above them are taken from the transforms' change counters while those stand still; worked
-    // out afresh on every check instead, every frame keeps or raycasts as it did, with the same hits.
+    // The canvases' places above them are taken from the transforms' change counters while those stand still, and
+    // at one look from the counts of changes while none of those moved; worked out afresh on every check instead,
+    // every frame keeps or raycasts as it did, with the same hits.
     [Theory]
     [InlineData(30)]
     [InlineData(90)]
     public void A_played_level_keeps_its_raycast_in_the_same_frames_whether_canvas_places_are_worked_out_or_followed(int level)
     {
-        var (plain, plainKept, plainOver) = Play(level, keepOverInertChanges: true, keepCanvasChains: false);
-        var (followed, followedKept, followedOver) = Play(level, keepOverInertChanges: true, keepCanvasChains: true);
+        var (plain, plainKept, plainOver, plainAtOneLook) = Play(level, keepOverInertChanges: true, keepCanvasChains: false);
+        var (followed, followedKept, followedOver, followedAtOneLook) = Play(level, keepOverInertChanges: true, keepCanvasChains: true);
+        Assert.Equal(0, plainAtOneLook);
+        Assert.True(followedAtOneLook > 500, $"level {level}: the canvases were found in place at one look {followedAtOneLook} times only");
         Assert.Equal(plain.Count, followed.Count);
         for (int i = 0; i < plain.Count; i++)
             Assert.True(plain[i] == followed[i], $"level {level}, frame {i}: hit {followed[i]}, working places out {plain[i]}");
@@ -42,7 +45,7 @@ public class KeptRaycastInPlayTests
         Assert.True(followedKept > 1000, $"level {level}: the raycast was kept in {followedKept} frames only");
     }
 
-    private static (List<string> hits, int kept, int overChanges) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
+    private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
     {
         var hits = new List<string>();
         UISystem? ui = null;
@@ -55,6 +58,6 @@ public class KeptRaycastInPlayTests
         using var hosted = new HostedLevel(level, watch: Record);
         hosted.PlayToEnd(level, _ => Record());
         Assert.Empty(hosted.Errors);
-        return (hits, ui!.RaycastsKept, ui.RaycastsKeptOverChanges);
+        return (hits, ui!.RaycastsKept, ui.RaycastsKeptOverChanges, ui.CanvasesInPlaceAtOneLook);
     }
 }
