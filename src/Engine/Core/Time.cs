@@ -106,6 +106,17 @@ public static class Random
         return s.NextSample() >= cut.Sample;
     }
 
+    /// <summary>
+    /// <see cref="ValueAbove"/>'s draw with its answer unused: the same one draw from the source, without the compare.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static void DrawUnused()
+    {
+        var r = R;
+        if (r is SeededRandom s) s.NextSample();
+        else OtherDraw(r);
+    }
+
     // The last threshold asked and its first sample above it (a whole record, so that threads share it safely).
     private sealed record SampleCut(float Threshold, int Sample);
     private static SampleCut aboveCut = new(float.NaN, int.MaxValue);

@@ -99,6 +99,7 @@ public partial class MapBoardData
 
     // ---- queries ----
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool GetSlot(int x, int y) => x >= 0 && x < width && y >= 0 && y < height && slots[x, y];
 
     public int GetChip(int x, int y) => x >= 0 && x < width && y >= 0 && y < height ? chips[x, y] : 0;

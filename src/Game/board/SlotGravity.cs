@@ -16,7 +16,7 @@ public class SlotGravity : MonoBehaviour
     public Slot? slot
     {
         get => cell;
-        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boardKnown = false; } }
+        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boards.Known = false; } }
     }
 
     /// <summary>The cell's chip holder; a new one forgets the kept verdict.</summary>
@@ -53,7 +53,7 @@ public class SlotGravity : MonoBehaviour
             && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
         {
             if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || RestsOnCell()))
-                Random.ValueAbove(0.5f);
+                Random.DrawUnused();
             return false;
         }
         return Attempt();
@@ -158,9 +158,9 @@ public class SlotGravity : MonoBehaviour
     private BoardManager? CellBoard()
     {
         var at = BoardChanges.CellBoards;
-        if (at == boardsAt && boardKnown) return cellBoard;
+        if (at == boards.At && boards.Known) return cellBoard;
         var b = cell?.Board;
-        cellBoard = b; boardsAt = at; boardKnown = true;
+        cellBoard = b; boards.At = at; boards.Known = true;
         return b;
     }
 
@@ -171,27 +171,35 @@ public class SlotGravity : MonoBehaviour
     // Where a resting chip was found on its cell by its own place under the cell's transform, the chip's transform and
     // that transform's version then: every write of the transform's values or parent raises the version, so while it
     // stands the chip is on its cell as it was, without a look at the cell's transform.
-    // (A new cell or holder forgets the verdict.) The numbers the kept attempt reads lie together, after the references
-    // it reads, which are declared last: a resting cell's kept attempt reads few lines of this object.
+    // (A new cell or holder forgets the verdict.) What the kept attempt reads lies together: the references it reads
+    // are declared last, the session and the marks (all a chip resting out of the frames needs) last of all, and the
+    // verdict's numbers follow them, its kind, rest and marks' places first, the transform's version last; the board's
+    // count comes after: a resting cell's kept attempt reads few lines of this object.
     private enum Verdict : byte { None, Empty, Held, Resting }
     private struct Kept
     {
-        public int Count, Sum, Version;
         public Verdict Kind;
         public bool Asleep;
         public byte At, Below, Left, Right;
+        public int Count, Sum, Version;
+    }
+
+    // When the cell's board was last read: no cell's board was written since while the count stands.
+    private struct BoardsSeen
+    {
+        public int At;
+        public bool Known;
     }
 
     private Slot? cell;
     private SlotForChip? holder;
     private BoardManager? seenBoard, cellBoard;
     private Chip? restChip;
+    private Transform? restTransform;
     private GameMain? seenSession;
     private int[]? verdictMarks;
-    private Transform? restTransform;
     private Kept kept;
-    private int boardsAt;
-    private bool boardKnown;
+    private BoardsSeen boards;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool MarksStand()
@@ -380,13 +388,44 @@ public class SlotGenerator : MonoBehaviour
     /// <summary>One refill attempt.</summary>
     public void Refill()
     {
-        var gm = slot?.Session;
+        var gm = CellSession();
         var bm = BoardManager.main;
         var level = MapData.main;
+        var slot = this.slot;
         if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
         gm.Turn.MarkJustGeneratedChips(false);
         if (!gm.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
+        Fill(gm, bm, level, slot);
+    }
 
+    // The session of the cell's board: the board is kept with the cell it was read from while no cell's board was
+    // written, so that a full generator's frame does not read its cell.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private GameMain? CellSession()
+    {
+        var s = slot;
+        if (s == null) return null;
+        var at = BoardChanges.CellBoards;
+        if (at != boardsAt || !ReferenceEquals(s, boardOf))
+        {
+            cellBoard = s.Board;
+            boardOf = s;
+            boardsAt = at;
+        }
+        return cellBoard?.Session;
+    }
+
+    private Slot? boardOf;
+    private BoardManager? cellBoard;
+    private int boardsAt = -1;
+
+    /// <summary>The session a refill reads (the kept board's while it stands), for a check against the cell's own.</summary>
+    internal GameMain? RefillSession => CellSession();
+
+    // The new chip of an empty cell, apart from the checks most frames end at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Fill(GameMain gm, BoardManager bm, MapData level, Slot slot)
+    {
         int x = slot.x, y = slot.y;
         var pos = transform.position + vCreateOffset;
         var created = gm.createdBringDownCount;

@@ -145,7 +145,8 @@ public class SeededRandomTests
     public void AValueAboveAThresholdDrawsAsTheValueDoes()
     {
         // The host's own source and a plain System.Random in its place, thresholds changing from draw to draw among
-        // unit values and ranges: each answer is the reference's value against the threshold, and the draws stay in step.
+        // unit values, ranges and draws whose answer goes unused: each answer is the reference's value against the
+        // threshold, and the draws stay in step.
         foreach (var seed in new[] { 1, 7, -3, int.MaxValue })
             foreach (var plain in new[] { false, true })
             {
@@ -157,8 +158,9 @@ public class SeededRandomTests
                 var thresholds = new[] { 0.5f, 0.5f, 0.1f, 0.9f, 0f, 1f };
                 for (int i = 0; i < 5000; i++)
                 {
-                    switch (g.Next(3))
+                    switch (g.Next(4))
                     {
+                        case 3: reference.Next(0, int.MaxValue); Random.DrawUnused(); break;
                         case 0:
                         {
                             var t = thresholds[g.Next(thresholds.Length)];

@@ -110,6 +110,69 @@ public class KeptReadTests
         Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
     }
 
+    /// <summary>
+    /// Kept attempts alone on two frames of three, the check on the third: a kept verdict whose chip's transform changed
+    /// since it was made (a landing, a bounce) and whose chip the kept attempt found on its cell again keeps what that
+    /// look found, and what it keeps agrees with fresh attempts; the chips are then found by their transform's version
+    /// or their rest out of the frames.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    [InlineData(105)]
+    public void Verdicts_kept_by_kept_attempts_equal_fresh_ones(int level)
+    {
+        using var hosted = CheckedGravity(level, out var check);
+        hosted.PlayToEnd(level, f => check.On = f % 3 == 2);
+        Assert.Empty(hosted.Errors);
+        Assert.True(check.KeptMoved == 0, $"level {level}: {check.KeptMoved} of {check.Kept} kept verdicts differ from fresh ones");
+        Assert.True(check.Kept > 3_000, $"level {level}: only {check.Kept} verdicts were kept");
+        Assert.True(check.KeptByVersion + check.KeptAsleep > check.Kept * 9 / 10, $"level {level}: only {check.KeptByVersion} + {check.KeptAsleep} of {check.Kept} kept verdicts found their chip on its cell by its transform's version or its rest");
+    }
+
+    /// <summary>
+    /// A generator keeps its cell's board while no cell's board is written: through whole levels, next boards and moving
+    /// parts included, the session every generator's refill reads after each frame is its cell's own; a cell taken off
+    /// its board for a moment and put back is seen both times.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(58)]
+    [InlineData(104)]
+    [InlineData(113)]
+    public void A_generators_kept_board_gives_its_cells_session(int level)
+    {
+        using var hosted = new HostedLevel(level);
+        long looked = 0, differ = 0;
+        var moved = 0;
+        hosted.PlayToEnd(level, f =>
+        {
+            if (f % 200 == 100 && hosted.Bm.slots.Values.FirstOrDefault(s => s.IsAlive() && s.GetComponent<SlotGenerator>() != null) is { } cell)
+            {
+                var g = cell.GetComponent<SlotGenerator>()!;
+                var board = cell.Board;
+                _ = g.RefillSession;
+                cell.Board = null;
+                if (g.RefillSession != null) differ++;
+                cell.Board = board;
+                if (!ReferenceEquals(g.RefillSession, cell.Session)) differ++;
+                moved++;
+            }
+            foreach (var s in hosted.Bm.slots.Values)
+            {
+                if (!s.IsAlive() || s.GetComponent<SlotGenerator>() is not { } g) continue;
+                looked++;
+                if (!ReferenceEquals(g.RefillSession, s.Session)) differ++;
+            }
+        });
+        Assert.Empty(hosted.Errors);
+        Assert.True(differ == 0, $"level {level}: {differ} of {looked} refills read another session than their cell's");
+        Assert.True(looked > 1_000, $"level {level}: only {looked} generators were looked at");
+        Assert.True(moved > 2, $"level {level}: only {moved} cells were taken off their board");
+    }
+
     // A level hosted with gravity's check on from its board's making.
     private static HostedLevel CheckedGravity(int level, out SlotGravity.Check check)
     {

@@ -77,7 +77,8 @@ public sealed class MilkRoad : SessionOwner
         foreach (var d in UtilManager.allSides)
         {
             int nx = x + UtilManager.SideOffsetX(d), ny = y + UtilManager.SideOffsetY(d);
-            if (!InGrid(nx, ny) || s[d] == null || RoadCell(nx, ny) == null || isChecked[nx * MapData.MaxHeight + ny] || !Passable(s, d)) continue;
+            // Each test only reads: a neighbour searched already is passed over before its cell is looked up.
+            if (!InGrid(nx, ny) || s[d] == null || isChecked[nx * MapData.MaxHeight + ny] || RoadCell(nx, ny) == null || !Passable(s, d)) continue;
             if (s.IsEnableContinuousDiagonalFill() && CheckPlumtide(nx, ny)) return true;
         }
         var data = board.IsAlive() ? board.boardData : null;
@@ -118,11 +119,12 @@ public sealed class MilkRoad : SessionOwner
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
                 var s = RoadCell(x, y);
-                if (!OpenToMilk(s)) continue;
+                // A filled cell waits for nothing: its neighbours are not looked at.
+                if (!OpenToMilk(s) || s!.IsFilledSweet) continue;
                 foreach (var d in UtilManager.straightSides)
                 {
-                    var n = s![d];
-                    if (n != null && n.IsFilledSweet && !s.IsFilledSweet) return false;
+                    var n = s[d];
+                    if (n != null && n.IsFilledSweet) return false;
                 }
             }
         return true;
