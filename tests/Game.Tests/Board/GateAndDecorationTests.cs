@@ -254,3 +254,55 @@ public class DecorationTests
         deco.PlayIdleAnimation(expected, new AnimationProperty());
     }
 }
+
+public class MilkSpreadTests
+{
+    [Fact]
+    public void A_filling_cell_asked_again_starts_an_effect_only_for_a_side_newly_feeding_it()
+    {
+        var row = LiveBoard.Board("...");
+        row.gateEnterX = 0; row.gateEnterY = 0;
+        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        var turn = live.Game.Turn;
+        var gate = live.Bm.GetSlot(0, 0)!;
+        var next = live.Bm.GetSlot(1, 0)!;
+
+        // (cell, effects its fill is expected to start): the gate feeds the first cell once, the filled first cell
+        // feeds the second once; asked again while filling, a cell starts nothing new.
+        foreach (var (cell, started) in new[] { (gate, 1), (gate, 0), (gate, 0) })
+        {
+            var before = turn.fillingMilkEffectCount;
+            cell.FillMilk();
+            Assert.Equal(before + started, turn.fillingMilkEffectCount);
+        }
+        live.Host.Run(30);
+        Assert.True(gate.IsFilledSweet);
+        foreach (var (cell, started) in new[] { (next, 1), (next, 0), (gate, 0) })
+        {
+            var before = turn.fillingMilkEffectCount;
+            cell.FillMilk();
+            Assert.Equal(before + started, turn.fillingMilkEffectCount);
+        }
+        Assert.Equal(new[] { Side.Left }, next.FillingSide);
+    }
+
+    [Fact]
+    public void The_spreading_pass_says_a_cell_waits_until_the_milk_has_run_to_the_end_of_the_road()
+    {
+        var row = LiveBoard.Board("...");
+        row.gateEnterX = 0; row.gateEnterY = 0;
+        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        var road = live.Game.MilkRoad;
+        live.Bm.GetSlot(0, 0)!.FillMilk();
+        live.Host.Run(30);
+        // Each pass starts the next cell beside a filled one; the road has settled once every cell is filled.
+        for (var x = 1; x < 3; x++)
+        {
+            Assert.False(road.CheckRemainSlotHaveToFillMilk());
+            Assert.False(live.Bm.GetSlot(x, 0)!.IsFilledSweet);
+            live.Host.Run(30);
+            Assert.True(live.Bm.GetSlot(x, 0)!.IsFilledSweet);
+        }
+        Assert.True(road.CheckRemainSlotHaveToFillMilk());
+    }
+}

@@ -37,7 +37,8 @@ public sealed class MilkRoad : SessionOwner
                 if (data != null && (data.HasEnterGate && CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
                     isConnectedPlumtide = true;
             }
-            CheckRemainSlotHaveToFillMilk();
+            // The watch wants the spreading pass only: whether a cell still waits is asked where the road is handed over.
+            SpreadMilk();
             yield return null;
         }
     }
@@ -102,6 +103,13 @@ public sealed class MilkRoad : SessionOwner
     /// <summary>One spreading pass of the milk; true when no open cell beside a filled one (across a straight side) waits to fill.</summary>
     public bool CheckRemainSlotHaveToFillMilk()
     {
+        SpreadMilk();
+        return !AnyCellWaits();
+    }
+
+    /// <summary>One spreading pass: each open cell not yet filled that a filled neighbour feeds starts to fill.</summary>
+    private void SpreadMilk()
+    {
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -115,6 +123,11 @@ public sealed class MilkRoad : SessionOwner
                     break;
                 }
             }
+    }
+
+    /// <summary>Whether an open cell not yet filled has a filled cell beside it across a straight side (only reads).</summary>
+    private bool AnyCellWaits()
+    {
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -124,10 +137,10 @@ public sealed class MilkRoad : SessionOwner
                 foreach (var d in UtilManager.straightSides)
                 {
                     var n = s[d];
-                    if (n != null && n.IsFilledSweet) return false;
+                    if (n != null && n.IsFilledSweet) return true;
                 }
             }
-        return true;
+        return false;
     }
 
     /// <summary>Hands a connected road to the board manager once the turn is over and the milk has settled.</summary>
