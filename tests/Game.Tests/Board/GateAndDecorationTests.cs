@@ -305,4 +305,26 @@ public class MilkSpreadTests
         }
         Assert.True(road.CheckRemainSlotHaveToFillMilk());
     }
+    [Fact]
+    public void The_road_search_goes_on_from_a_cell_only_once_its_fill_has_begun()
+    {
+        var row = LiveBoard.Board("...");
+        row.gateEnterX = 0; row.gateEnterY = 0;
+        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        var road = live.Game.MilkRoad;
+        var turn = live.Game.Turn;
+        live.Game.isPlaying = true;
+        // (frames run before the search, effects the search starts, cells a step into their fill after it): the gate
+        // feeds its cell at once; the search reaches the next cell once the gate cell's fill is a step on (0.12 s) and
+        // starts it unfed; the filled gate cell then feeds it (0.24 s), and the search goes on to the last cell.
+        foreach (var (frames, started, begun) in new[] { (0, 1, 0), (2, 0, 0), (8, 0, 1), (8, 1, 2), (30, 0, 3) })
+        {
+            live.Host.Run(frames);
+            var before = turn.fillingMilkEffectCount;
+            Array.Clear(road.isChecked);
+            Assert.False(road.CheckPlumtide(0, 0));
+            Assert.Equal(before + started, turn.fillingMilkEffectCount);
+            Assert.Equal(begun, Enumerable.Range(0, 3).Count(x => live.Bm.GetSlot(x, 0)!.IsEnableContinuousDiagonalFill()));
+        }
+    }
 }
