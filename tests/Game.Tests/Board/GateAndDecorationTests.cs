@@ -257,41 +257,44 @@ public class DecorationTests
 
 public class MilkSpreadTests
 {
-    [Fact]
-    public void A_filling_cell_asked_again_starts_an_effect_only_for_a_side_newly_feeding_it()
+    // A road of three cells in a row, its entrance gate at the left end.
+    private static LiveBoard Road()
     {
         var row = LiveBoard.Board("...");
         row.gateEnterX = 0; row.gateEnterY = 0;
-        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        return new LiveBoard(row, GoalTarget.Plumtide);
+    }
+
+    [Fact]
+    public void A_filling_cell_asked_again_starts_an_effect_only_for_a_side_newly_feeding_it()
+    {
+        using var live = Road();
         var turn = live.Game.Turn;
         var gate = live.Bm.GetSlot(0, 0)!;
         var next = live.Bm.GetSlot(1, 0)!;
+        void Ask(params (Slot cell, int started)[] asks)
+        {
+            foreach (var (cell, started) in asks)
+            {
+                var before = turn.fillingMilkEffectCount;
+                cell.FillMilk();
+                Assert.Equal(before + started, turn.fillingMilkEffectCount);
+            }
+        }
 
         // (cell, effects its fill is expected to start): the gate feeds the first cell once, the filled first cell
         // feeds the second once; asked again while filling, a cell starts nothing new.
-        foreach (var (cell, started) in new[] { (gate, 1), (gate, 0), (gate, 0) })
-        {
-            var before = turn.fillingMilkEffectCount;
-            cell.FillMilk();
-            Assert.Equal(before + started, turn.fillingMilkEffectCount);
-        }
+        Ask((gate, 1), (gate, 0), (gate, 0));
         live.Host.Run(30);
         Assert.True(gate.IsFilledSweet);
-        foreach (var (cell, started) in new[] { (next, 1), (next, 0), (gate, 0) })
-        {
-            var before = turn.fillingMilkEffectCount;
-            cell.FillMilk();
-            Assert.Equal(before + started, turn.fillingMilkEffectCount);
-        }
+        Ask((next, 1), (next, 0), (gate, 0));
         Assert.Equal(new[] { Side.Left }, next.FillingSide);
     }
 
     [Fact]
     public void The_spreading_pass_says_a_cell_waits_until_the_milk_has_run_to_the_end_of_the_road()
     {
-        var row = LiveBoard.Board("...");
-        row.gateEnterX = 0; row.gateEnterY = 0;
-        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        using var live = Road();
         var road = live.Game.MilkRoad;
         live.Bm.GetSlot(0, 0)!.FillMilk();
         live.Host.Run(30);
@@ -305,12 +308,11 @@ public class MilkSpreadTests
         }
         Assert.True(road.CheckRemainSlotHaveToFillMilk());
     }
+
     [Fact]
     public void The_road_search_goes_on_from_a_cell_only_once_its_fill_has_begun()
     {
-        var row = LiveBoard.Board("...");
-        row.gateEnterX = 0; row.gateEnterY = 0;
-        using var live = new LiveBoard(row, GoalTarget.Plumtide);
+        using var live = Road();
         var road = live.Game.MilkRoad;
         var turn = live.Game.Turn;
         live.Game.isPlaying = true;
