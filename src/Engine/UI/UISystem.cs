@@ -607,12 +607,32 @@ public sealed class UISystem : EngineSystem
     {
         if (!keepRaycastTargets) return Raycast(pos);
         SortCanvases();
-        if (targetsKept && rayKept && TargetsStand()) { RaycastsByTargets++; return RaycastTargets(pos); }
+        if (targetsKept && rayKept && TargetsStand()) { RaycastsByTargets++; return CheckedTargets(pos); }
         targetsKept = false;
         if (!fresh) return Raycast(pos);
         TakeTargets();
         targetsKept = true;
-        return RaycastTargets(pos);
+        return CheckedTargets(pos);
+    }
+
+    /// <summary>On: every raycast on the kept targets is also walked, at its point and across the canvas (for checks).</summary>
+    internal bool checkRaycastTargets;
+    /// <summary>Points, with checks on, where the kept targets hit otherwise than the walk of the trees.</summary>
+    internal int RaycastTargetMismatches { get; private set; }
+
+    private RaycastResult CheckedTargets(Vector2 pos)
+    {
+        var hit = RaycastTargets(pos);
+        if (!checkRaycastTargets) return hit;
+        if (!SameHit(hit, Raycast(pos))) RaycastTargetMismatches++;
+        float w = Host.CanvasWidth, h = Host.CanvasHeight;
+        for (int i = 0; i <= 12; i++)
+            for (int j = 0; j <= 12; j++)
+            {
+                var q = new Vector2(w * i / 12f, h * j / 12f);
+                if (!SameHit(RaycastTargets(q), Raycast(q))) RaycastTargetMismatches++;
+            }
+        return hit;
     }
 
     // Whether every change since the last raycast was inside subtrees without targets, with the canvases in place.

@@ -56,6 +56,7 @@ public class KeptRaycastInPlayTests
         var walked = Play(level, keepOverInertChanges: true, keepRaycastTargets: false, out int walkedByTargets);
         var kept = Play(level, keepOverInertChanges: true, keepRaycastTargets: true, out int byTargets);
         Assert.Equal(0, walkedByTargets);
+        Assert.Equal(0, kept.mismatches);
         Assert.Equal(walked.hits.Count, kept.hits.Count);
         for (int i = 0; i < walked.hits.Count; i++)
             Assert.True(walked.hits[i] == kept.hits[i], $"level {level}, frame {i}: hit {kept.hits[i]}, walking the trees {walked.hits[i]}");
@@ -63,11 +64,14 @@ public class KeptRaycastInPlayTests
         Assert.True(byTargets > 40, $"level {level}: {byTargets} raycasts were made on kept targets only");
     }
 
-    private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true) =>
-        Play(level, keepOverInertChanges, keepRaycastTargets: true, out _, keepCanvasChains);
+    private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
+    {
+        var (hits, kept, overChanges, atOneLook, _) = Play(level, keepOverInertChanges, keepRaycastTargets: true, out _, keepCanvasChains);
+        return (hits, kept, overChanges, atOneLook);
+    }
 
-    private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepRaycastTargets,
-        out int byTargets, bool keepCanvasChains = true)
+    private static (List<string> hits, int kept, int overChanges, int atOneLook, int mismatches) Play(int level, bool keepOverInertChanges,
+        bool keepRaycastTargets, out int byTargets, bool keepCanvasChains = true)
     {
         var hits = new List<string>();
         UISystem? ui = null;
@@ -76,7 +80,7 @@ public class KeptRaycastInPlayTests
             if (ui == null)
             {
                 ui = UISystem.Get();
-                ui.keepOverInertChanges = keepOverInertChanges; ui.keepCanvasChains = keepCanvasChains; ui.keepRaycastTargets = keepRaycastTargets;
+                ui.keepOverInertChanges = keepOverInertChanges; ui.keepCanvasChains = keepCanvasChains; ui.keepRaycastTargets = keepRaycastTargets; ui.checkRaycastTargets = true;
             }
             var h = ui.LastHit;
             hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}");
@@ -85,6 +89,6 @@ public class KeptRaycastInPlayTests
         hosted.PlayToEnd(level, _ => Record());
         Assert.Empty(hosted.Errors);
         byTargets = ui!.RaycastsByTargets;
-        return (hits, ui.RaycastsKept, ui.RaycastsKeptOverChanges, ui.CanvasesInPlaceAtOneLook);
+        return (hits, ui.RaycastsKept, ui.RaycastsKeptOverChanges, ui.CanvasesInPlaceAtOneLook, ui.RaycastTargetMismatches);
     }
 }
