@@ -296,11 +296,11 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static bool RaycastNode(Transform t, UIXform parentX, Vector2 p, bool blocks, Canvas? self, List<RaycastResult>? all, ref RaycastResult result)
+    // What the raycast reads of an object's components: the graphic it tries, its mask, the blocking of the groups
+    // on it. False where a canvas of its own draws it apart (its subtree is raycast as that canvas's).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ReadForRaycast(GameObject go, Canvas? self, ref bool blocks, ref Graphic? graphic, ref RectMask2D? mask)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return false;
-        Graphic? graphic = null; RectMask2D? mask = null;
         ref var comps = ref go.components;
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
@@ -314,6 +314,15 @@ public sealed class UISystem : EngineSystem
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
             }
         }
+        return true;
+    }
+
+    private static bool RaycastNode(Transform t, UIXform parentX, Vector2 p, bool blocks, Canvas? self, List<RaycastResult>? all, ref RaycastResult result)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return false;
+        Graphic? graphic = null; RectMask2D? mask = null;
+        if (!ReadForRaycast(go, self, ref blocks, ref graphic, ref mask)) return false;
         ref var children = ref t.children;
         // A leaf that takes no raycast itself hits nothing: its place is not worked out (most of a tree's leaves are
         // texts and pictures that take none).
@@ -684,18 +693,7 @@ public sealed class UISystem : EngineSystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         Graphic? graphic = null; RectMask2D? mask = null;
-        ref var comps = ref go.components;
-        for (int i = 1; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (TakeGraphic(comp, ref graphic)) continue;
-            switch (comp)
-            {
-                case CanvasGroup cg when cg.enabled: blocks = cg.ignoreParentGroups ? cg.blocksRaycasts : blocks && cg.blocksRaycasts; break;
-                case RectMask2D m when m.enabled: mask = m; break;
-                case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return;
-            }
-        }
+        if (!ReadForRaycast(go, self, ref blocks, ref graphic, ref mask)) return;
         ref var children = ref t.children;
         bool target = blocks && graphic != null && graphic.raycastTarget;
         if (children.Count == 0 && !target) return;
