@@ -1,6 +1,8 @@
 using System.Reflection;
 using Engine;
 
+[assembly: ResetMethods("Game.Tests.Core.StaticResetScanTests:NotAReset")]
+
 namespace Game.Tests.Core;
 
 /// <summary>A new host resets the static state of every loaded game and engine assembly: its metadata scan finds the same methods as a reflection scan.</summary>
@@ -19,6 +21,33 @@ public class StaticResetScanTests
         Assert.NotEmpty(byReflection);
         Assert.Equal(byReflection.Select(Name).Order(), byMetadata!.Select(Name).Order());
     }
+
+    // A natively compiled bot reads the assembly's own list of its resets: it must name every method the reflection
+    // scan finds, in the order that scan runs them (a missing entry would leave that static state standing in the bot).
+    [Theory]
+    [InlineData(typeof(GameBoot))]
+    [InlineData(typeof(EngineHost))]
+    public void TheAssemblysListOfResetsNamesExactlyWhatTheReflectionScanFinds(Type inAssembly)
+    {
+        var asm = inAssembly.Assembly;
+        var expected = EngineHost.FindResetMethodsByReflection(asm).Select(EngineHost.ResetMethodEntry).ToList();
+        var listed = asm.GetCustomAttribute<ResetMethodsAttribute>();
+        Assert.True(listed != null && listed.Methods.SequenceEqual(expected),
+            $"the [assembly: ResetMethods(...)] list of {asm.GetName().Name} should read, in this order:\n" + string.Join(",\n", expected.Select(e => $"    \"{e}\"")));
+        var resolved = EngineHost.FindListedResetMethods(asm);
+        Assert.NotNull(resolved);
+        Assert.Equal(EngineHost.FindResetMethodsByReflection(asm), resolved!);
+    }
+
+    [Fact]
+    public void AListNamingAMethodThatIsNotAResetIsNotTrusted()
+    {
+        // The test assembly's list names a method without the mark: the host looks the assembly through instead.
+        Assert.Null(EngineHost.FindListedResetMethods(typeof(StaticResetScanTests).Assembly));
+        Assert.Null(EngineHost.FindListedResetMethods(typeof(object).Assembly));
+    }
+
+    internal static void NotAReset() { }
 
     [Fact]
     public void TheAssembliesPassedOverAsThePlatformsOwnReferenceNoEngineAndHoldNoResets()

@@ -1,0 +1,16 @@
+// The engine's static resets, as a new host runs them (kept equal to the marked methods by the tests).
+[assembly: Engine.ResetMethods(
+    "Engine.Application:ResetPlatform",
+    "Engine.Application:ResetPaths",
+    "Engine.Screen:ResetPlatform",
+    "Engine.Input:ResetExtras",
+    "Engine.InputSwitch:Reset",
+    "Engine.Web.NetworkState:Reset",
+    "Engine.Web.WebRequest:ResetDefaults",
+    "Engine.UI.RadialFillCache:Reset",
+    "Engine.UI.UIFonts:Reset",
+    "Engine.Tweening.DOTween:ResetDefaults",
+    "Engine.Storage.PlayerPrefs:ResetForNewHost",
+    "Engine.Pools.PoolManager:ResetPools",
+    "Engine.Platform.PlatformSystem:RegisterWithNewHost",
+    "Engine.Drawing.Camera:ResetCameras")]
