@@ -1,4 +1,5 @@
-// The engine's static resets, as a new host runs them (kept equal to the marked methods by the tests).
+// The engine's static resets, as a new host runs them, and the assemblies the engine is built on (both kept equal
+// to what they name by the tests).
 [assembly: Engine.ResetMethods(
     "Engine.Application:ResetPlatform",
     "Engine.Application:ResetPaths",
@@ -13,4 +14,5 @@
     "Engine.Storage.PlayerPrefs:ResetForNewHost",
     "Engine.Pools.PoolManager:ResetPools",
     "Engine.Platform.PlatformSystem:RegisterWithNewHost",
-    "Engine.Drawing.Camera:ResetCameras")]
+    "Engine.Drawing.Camera:ResetCameras",
+    BuiltOn = new[] { "FFMpegCore", "Instances", "System.IO.Compression" })]

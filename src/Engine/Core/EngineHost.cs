@@ -18,6 +18,13 @@ public sealed class ResetOnNewHostAttribute : Attribute { }
 public sealed class ResetMethodsAttribute(params string[] methods) : Attribute
 {
     public IReadOnlyList<string> Methods { get; } = methods;
+
+    /// <summary>
+    /// The names of the assemblies other than the platform's that this one is built on, directly or through another:
+    /// built before it, none of them can reference it, nor so carry its marks (a native program cannot ask an
+    /// assembly what it references).
+    /// </summary>
+    public string[] BuiltOn { get; init; } = [];
 }
 
 /// <summary>
@@ -275,7 +282,16 @@ public sealed class EngineHost : IDisposable
     private static bool MayReference(Assembly asm, string engineName)
     {
         try { return asm.GetReferencedAssemblies().Any(a => a.Name == engineName); }
-        catch (PlatformNotSupportedException) { return !IsPlatformAssembly(asm); }
+        catch (PlatformNotSupportedException) { return !IsPlatformAssembly(asm) && !EngineIsBuiltOn(asm); }
+    }
+
+    private static string[]? engineBuiltOn;
+
+    // Whether the engine is built on the assembly (it names them in its list of resets).
+    private static bool EngineIsBuiltOn(Assembly asm)
+    {
+        var names = engineBuiltOn ??= typeof(EngineHost).Assembly.GetCustomAttribute<ResetMethodsAttribute>()?.BuiltOn ?? [];
+        return Array.IndexOf(names, asm.GetName().Name) >= 0;
     }
 
     // The keys .NET's own assemblies are signed with.

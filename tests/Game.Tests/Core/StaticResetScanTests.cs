@@ -39,6 +39,24 @@ public class StaticResetScanTests
         Assert.Equal(EngineHost.FindResetMethodsByReflection(asm), resolved!);
     }
 
+    // A native program passes over the assemblies the engine is built on without looking through them: the engine
+    // must name every one (a missing name only costs a walk; a wrong one could skip an assembly that has resets).
+    [Fact]
+    public void TheEngineNamesExactlyTheAssembliesItIsBuiltOn()
+    {
+        var builtOn = new SortedSet<string>();
+        var todo = new Queue<Assembly>([typeof(EngineHost).Assembly]);
+        while (todo.Count > 0)
+            foreach (var r in todo.Dequeue().GetReferencedAssemblies())
+            {
+                var asm = Assembly.Load(r);
+                if (!EngineHost.IsPlatformAssembly(asm) && builtOn.Add(r.Name!)) todo.Enqueue(asm);
+            }
+        Assert.NotEmpty(builtOn);
+        Assert.DoesNotContain(typeof(EngineHost).Assembly.GetName().Name!, builtOn);
+        Assert.Equal(builtOn, typeof(EngineHost).Assembly.GetCustomAttribute<ResetMethodsAttribute>()!.BuiltOn.Order());
+    }
+
     [Fact]
     public void AListNamingAMethodThatIsNotAResetIsNotTrusted()
     {
