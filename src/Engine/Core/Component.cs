@@ -347,66 +347,31 @@ internal static class TypeInfoCache
             HasOnDestroy = inherited?.HasOnDestroy ?? false,
             UpdateOwner = inherited?.UpdateOwner,
         };
-        if (t != typeof(MonoBehaviour)) NoteDeclared(i, t, byName: true);
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                                                     | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        if (t != typeof(MonoBehaviour))
+            foreach (var m in t.GetMethods(flags))
+            {
+                var name = m.Name;
+                if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit"
+                    or "Awake" or "OnEnable" or "OnDisable" or "OnDestroy")) continue;
+                // Only an override of the lifecycle method counts, not a method of the same name that hides it.
+                if (m.GetBaseDefinition().DeclaringType != typeof(MonoBehaviour)) continue;
+                switch (name)
+                {
+                    case "Update": i.HasUpdate = true; i.UpdateOwner = t; break;
+                    case "LateUpdate": i.HasLateUpdate = true; break;
+                    case "OnApplicationPause": i.HasPause = true; break;
+                    case "OnApplicationFocus": i.HasFocus = true; break;
+                    case "OnApplicationQuit": i.HasQuit = true; break;
+                    case "Awake": i.HasAwake = true; break;
+                    case "OnEnable": i.HasOnEnable = true; break;
+                    case "OnDisable": i.HasOnDisable = true; break;
+                    default: i.HasOnDestroy = true; break;
+                }
+            }
         cache[t] = i;
         return i;
-    }
-
-    private const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
-                                                            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
-
-    // The lifecycle methods' names and parameters, as the base class declares them.
-    private static readonly (string name, Type[] parameters)[] lifecycle =
-    {
-        ("Update", Type.EmptyTypes), ("LateUpdate", Type.EmptyTypes), ("OnApplicationPause", new[] { typeof(bool) }),
-        ("OnApplicationFocus", new[] { typeof(bool) }), ("OnApplicationQuit", Type.EmptyTypes), ("Awake", Type.EmptyTypes),
-        ("OnEnable", Type.EmptyTypes), ("OnDisable", Type.EmptyTypes), ("OnDestroy", Type.EmptyTypes),
-    };
-
-    /// <summary>
-    /// Notes in <paramref name="i"/> the lifecycle methods <paramref name="t"/> itself overrides. By name, each is looked
-    /// up with the base class's parameters (an override has them): a natively compiled program makes a reflection
-    /// object of every method a listing holds, and most of a script's methods are none of these. Otherwise, or where
-    /// a lookup is ambiguous, the class's declared methods are listed.
-    /// </summary>
-    internal static void NoteDeclared(Info i, Type t, bool byName)
-    {
-        if (byName)
-        {
-            var found = new System.Reflection.MethodInfo?[lifecycle.Length];
-            try
-            {
-                for (int k = 0; k < lifecycle.Length; k++) found[k] = t.GetMethod(lifecycle[k].name, Declared, lifecycle[k].parameters);
-            }
-            catch (System.Reflection.AmbiguousMatchException) { byName = false; }
-            if (byName)
-            {
-                foreach (var m in found) if (m != null) Note(i, t, m);
-                return;
-            }
-        }
-        foreach (var m in t.GetMethods(Declared)) Note(i, t, m);
-    }
-
-    // Counts a method of the class if it overrides one of the lifecycle methods (not one of the same name that hides it).
-    private static void Note(Info i, Type t, System.Reflection.MethodInfo m)
-    {
-        var name = m.Name;
-        if (name is not ("Update" or "LateUpdate" or "OnApplicationPause" or "OnApplicationFocus" or "OnApplicationQuit"
-            or "Awake" or "OnEnable" or "OnDisable" or "OnDestroy")) return;
-        if (m.GetBaseDefinition().DeclaringType != typeof(MonoBehaviour)) return;
-        switch (name)
-        {
-            case "Update": i.HasUpdate = true; i.UpdateOwner = t; break;
-            case "LateUpdate": i.HasLateUpdate = true; break;
-            case "OnApplicationPause": i.HasPause = true; break;
-            case "OnApplicationFocus": i.HasFocus = true; break;
-            case "OnApplicationQuit": i.HasQuit = true; break;
-            case "Awake": i.HasAwake = true; break;
-            case "OnEnable": i.HasOnEnable = true; break;
-            case "OnDisable": i.HasOnDisable = true; break;
-            default: i.HasOnDestroy = true; break;
-        }
     }
 
     public static System.Reflection.MethodInfo? FindMethod(Type t, string name)
