@@ -8,6 +8,19 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnNewHostAttribute : Attribute { }
 
+/// <summary>Names the static fields of the assembly it stands on that can hold listeners; see <see cref="Fields"/>.</summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class StaticListenersAttribute(params string[] fields) : Attribute
+{
+    /// <summary>
+    /// The static fields of the assembly's hand-written closed types that can hold listeners (of a delegate type,
+    /// neither read-only nor constant), as "Type.Full+Name:field", in the order its types and their fields stand: a
+    /// host that keeps listeners across a restart of its program reads them here rather than listing every type's
+    /// fields (which a natively compiled program makes into objects, every one of them).
+    /// </summary>
+    public IReadOnlyList<string> Fields { get; } = fields;
+}
+
 /// <summary>
 /// Names the <see cref="ResetOnNewHostAttribute"/> methods of the assembly it stands on, as "Type.Full+Name:Method",
 /// in the order a new host runs them. A natively compiled program keeps no raw metadata: there the host reads this
