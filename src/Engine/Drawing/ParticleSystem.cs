@@ -101,10 +101,20 @@ public sealed class ParticleSystem : Renderer
     // born in the same step: they would all have summed the same frame times, so a group has one age. Its lives stand
     // in lives[from..to), least first, so that a step ends the ones due at the group's head and looks at no other.
     // Such a particle draws nothing (it has no size), so none is kept among the drawn ones.
-    private struct Born { public float age; public int from, to, step; }
+    //
+    // While every step is as long as the one the groups were born in (a host's fixed step), a group's age after m steps
+    // is the m-th of one run of sums, the same for every group: each life's last step is then worked out at its birth
+    // (ends[], beside lives[]), and a step looks at the groups only when one of them is due (nextEnd). At a step of
+    // another length the groups take their ages from the sums and age one by one from there on (explicitAges).
+    private struct Born { public float age; public int from, to, step, birth; }
     private float[] lives = Array.Empty<float>();
+    private int[] ends = Array.Empty<int>();
     private Born[] born = Array.Empty<Born>();
     private int bornGroups, livesEnd, unplaced, steps;
+    private int aged, nextEnd;
+    private float groupStep, stepDt;
+    private bool explicitAges;
+    private const int Never = int.MaxValue;
     private bool playing, emitting, awakePending;
     // Whether the step under way works out the particles' places (off while the host draws nothing).
     private bool placing = true;
@@ -184,8 +194,9 @@ public sealed class ParticleSystem : Renderer
         parts = Array.Empty<Particle>();
         burstFired = Array.Empty<int>();
         lives = Array.Empty<float>();
+        ends = Array.Empty<int>();
         born = Array.Empty<Born>();
-        bornGroups = livesEnd = unplaced = steps = 0;
+        bornGroups = livesEnd = unplaced = steps = aged = 0;
         count = 0; playing = emitting = false; time = emitCarry = 0; simSlot = -1; sim = null;
     }
 
@@ -267,6 +278,7 @@ public sealed class ParticleSystem : Renderer
     internal void Simulate(float dt, bool place)
     {
         placing = place;
+        stepDt = dt;
         steps++;
         if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); else IdleChanged(); }
         if (!playing) return;
@@ -416,21 +428,52 @@ public sealed class ParticleSystem : Renderer
         startSize.Skip(rng);
         startRotation.Skip(rng);
         startColor.Skip(rng);
+        if (bornGroups == 0)
+        {
+            // No group left: the sums start afresh from this step's length.
+            aged = 0;
+            nextEnd = Never;
+            groupStep = stepDt;
+            explicitAges = !(stepDt > 0f) || float.IsInfinity(stepDt);
+        }
+        int end = Never;
+        if (!explicitAges)
+        {
+            int m = stepDt == groupStep ? StepSums.StepsToReach(stepDt, life) : -1;
+            if (m < 0) AgeOneByOne();
+            else if (m != Never) end = aged + m;
+        }
         if (livesEnd == lives.Length) MakeRoomForLives();
         if (bornGroups == 0 || born[bornGroups - 1].step != steps)
         {
             if (bornGroups == born.Length) Array.Resize(ref born, Math.Max(4, born.Length * 2));
-            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps };
+            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps, birth = aged };
         }
         // The step's group ends the list: the life goes in at its place among the group's, least first (a life that
-        // is not a number never ends, and goes last).
+        // is not a number never ends, and goes last). A later life never ends sooner, so the ends stay in order too.
         ref var g = ref born[bornGroups - 1];
         int j = g.to;
-        while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
+        if (explicitAges)
+        {
+            while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
+        }
+        else
+        {
+            while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; ends[j] = ends[j - 1]; j--; }
+            ends[j] = end;
+            if (end < nextEnd) nextEnd = end;
+        }
         lives[j] = life;
         g.to++;
         livesEnd = g.to;
         unplaced++;
+    }
+
+    // Leaves the worked-out ends: every group takes the age its steps so far summed to, and ages by each step from now on.
+    private void AgeOneByOne()
+    {
+        for (int i = 0; i < bornGroups; i++) born[i].age = StepSums.Sum(groupStep, aged - born[i].birth);
+        explicitAges = true;
     }
 
     private static bool Later(float a, float b) => a > b || float.IsNaN(a) && !float.IsNaN(b);
@@ -443,18 +486,28 @@ public sealed class ParticleSystem : Renderer
         {
             ref var g = ref born[i];
             int n = g.to - g.from;
-            if (g.from != w) Array.Copy(lives, g.from, lives, w, n);
+            if (g.from != w)
+            {
+                Array.Copy(lives, g.from, lives, w, n);
+                if (!explicitAges) Array.Copy(ends, g.from, ends, w, n);
+            }
             g.from = w; g.to = w + n;
             w += n;
         }
         livesEnd = w;
         if (livesEnd == lives.Length) Array.Resize(ref lives, Math.Max(16, lives.Length * 2));
+        if (ends.Length < lives.Length) Array.Resize(ref ends, lives.Length);
     }
 
     // Every group ages by the step's time, as each of its particles would; those whose life it reaches end, as a
     // particle ends once its age reaches its life.
     private void AgeUnplaced(float dt)
     {
+        if (!explicitAges)
+        {
+            if (dt == groupStep) { AgeByEnds(); return; }
+            AgeOneByOne();
+        }
         var groups = born;
         var left = lives;
         int w = 0, ended = 0, n = bornGroups;
@@ -478,6 +531,91 @@ public sealed class ParticleSystem : Renderer
         unplaced -= ended;
         bornGroups = w;
         livesEnd = w == 0 ? 0 : groups[w - 1].to;
+    }
+
+    // A step of the groups' own length: the lives whose last step this is end; nothing is looked at before one is due.
+    private void AgeByEnds()
+    {
+        int now = ++aged;
+        if (now < nextEnd) return;
+        var groups = born;
+        var last = ends;
+        int w = 0, ended = 0, n = bornGroups, next = Never;
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref groups[i];
+            if (last[g.from] <= now)
+            {
+                int from = g.from + 1, to = g.to;
+                while (from < to && last[from] <= now) from++;
+                ended += from - g.from;
+                g.from = from;
+                if (from == to) continue;
+            }
+            if (last[g.from] < next) next = last[g.from];
+            if (w != i) groups[w] = g;
+            w++;
+        }
+        nextEnd = next;
+        unplaced -= ended;
+        bornGroups = w;
+        livesEnd = w == 0 ? 0 : groups[w - 1].to;
+    }
+
+    // The ages a group reaches under one step length, summed from nought one step at a time exactly as a group's age
+    // is: sums[m] is its age after m steps. Kept per thread for the last length asked for.
+    private sealed class StepSums
+    {
+        private const int Limit = 1 << 16;
+        [ThreadStatic] private static StepSums? kept;
+        private float dt = float.NaN;
+        private float[] sums = new float[256];
+        private int length = 1;
+
+        private static StepSums For(float dt)
+        {
+            var t = kept ??= new StepSums();
+            if (!(t.dt == dt)) { t.dt = dt; t.length = 1; t.sums[0] = 0f; }
+            return t;
+        }
+
+        private bool Extend()
+        {
+            if (length == Limit) return false;
+            if (length == sums.Length) Array.Resize(ref sums, sums.Length * 2);
+            float s = sums[length - 1];
+            s += dt;
+            sums[length++] = s;
+            return true;
+        }
+
+        /// <summary>The steps after which the age reaches the life (at least one), Never for a life that is not a
+        /// number, or -1 when that lies beyond the table.</summary>
+        internal static int StepsToReach(float dt, float life)
+        {
+            if (float.IsNaN(life)) return Never;
+            var t = For(dt);
+            while (!(t.sums[t.length - 1] >= life)) if (!t.Extend()) return -1;
+            var sums = t.sums;
+            int lo = 1, hi = t.length - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (sums[mid] >= life) hi = mid; else lo = mid + 1;
+            }
+            return lo;
+        }
+
+        /// <summary>The age after m steps.</summary>
+        internal static float Sum(float dt, int m)
+        {
+            var t = For(dt);
+            while (t.length <= m) if (!t.Extend()) break;
+            if (m < t.length) return t.sums[m];
+            float s = t.sums[t.length - 1];
+            for (int k = t.length - 1; k < m; k++) s += dt;
+            return s;
+        }
     }
 
     internal override void Render(DrawList list, in WorldView view)
