@@ -439,7 +439,7 @@ public sealed class ParticleSystem : Renderer
         int end = Never;
         if (!explicitAges)
         {
-            int m = stepDt == groupStep ? StepSums.StepsToReach(stepDt, life) : -1;
+            int m = stepDt == groupStep ? sim!.StepSums.StepsToReach(stepDt, life) : -1;
             if (m < 0) AgeOneByOne();
             else if (m != Never) end = aged + m;
         }
@@ -472,7 +472,7 @@ public sealed class ParticleSystem : Renderer
     // Leaves the worked-out ends: every group takes the age its steps so far summed to, and ages by each step from now on.
     private void AgeOneByOne()
     {
-        for (int i = 0; i < bornGroups; i++) born[i].age = StepSums.Sum(groupStep, aged - born[i].birth);
+        for (int i = 0; i < bornGroups; i++) born[i].age = sim!.StepSums.Sum(groupStep, aged - born[i].birth);
         explicitAges = true;
     }
 
@@ -562,21 +562,20 @@ public sealed class ParticleSystem : Renderer
         livesEnd = w == 0 ? 0 : groups[w - 1].to;
     }
 
-    // The ages a group reaches under one step length, summed from nought one step at a time exactly as a group's age
-    // is: sums[m] is its age after m steps. Kept per thread for the last length asked for.
-    private sealed class StepSums
+    /// <summary>The ages a group of particles reaches under one step length, summed from nought one step at a time
+    /// exactly as a group's age is: sums[m] is its age after m steps. One per stepping system, for the last length
+    /// asked for.</summary>
+    internal sealed class StepSums
     {
         private const int Limit = 1 << 16;
-        [ThreadStatic] private static StepSums? kept;
         private float dt = float.NaN;
         private float[] sums = new float[256];
         private int length = 1;
 
-        private static StepSums For(float dt)
+        private StepSums For(float dt)
         {
-            var t = kept ??= new StepSums();
-            if (!(t.dt == dt)) { t.dt = dt; t.length = 1; t.sums[0] = 0f; }
-            return t;
+            if (!(this.dt == dt)) { this.dt = dt; length = 1; sums[0] = 0f; }
+            return this;
         }
 
         private bool Extend()
@@ -591,23 +590,23 @@ public sealed class ParticleSystem : Renderer
 
         /// <summary>The steps after which the age reaches the life (at least one), Never for a life that is not a
         /// number, or -1 when that lies beyond the table.</summary>
-        internal static int StepsToReach(float dt, float life)
+        internal int StepsToReach(float dt, float life)
         {
             if (float.IsNaN(life)) return Never;
             var t = For(dt);
             while (!(t.sums[t.length - 1] >= life)) if (!t.Extend()) return -1;
+            // The sums stand close to m steps' length: from there, the least m of one or more whose sum reaches the life.
             var sums = t.sums;
-            int lo = 1, hi = t.length - 1;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >>> 1;
-                if (sums[mid] >= life) hi = mid; else lo = mid + 1;
-            }
-            return lo;
+            int last = t.length - 1;
+            float guess = life / dt;
+            int m = guess >= last ? last : guess <= 1f ? 1 : (int)guess;
+            while (m > 1 && sums[m - 1] >= life) m--;
+            while (sums[m] < life) m++;
+            return m;
         }
 
         /// <summary>The age after m steps.</summary>
-        internal static float Sum(float dt, int m)
+        internal float Sum(float dt, int m)
         {
             var t = For(dt);
             while (t.length <= m) if (!t.Extend()) break;
