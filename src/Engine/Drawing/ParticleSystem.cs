@@ -103,12 +103,11 @@ public sealed class ParticleSystem : Renderer
     // Such a particle draws nothing (it has no size), so none is kept among the drawn ones.
     //
     // While every step is as long as the one the groups were born in (a host's fixed step), a group's age after m steps
-    // is the m-th of one run of sums, the same for every group: each life's last step is then worked out at its birth
-    // (ends[], beside lives[]), and a step looks at the groups only when one of them is due (nextEnd). At a step of
-    // another length the groups take their ages from the sums and age one by one from there on (explicitAges).
-    private struct Born { public float age; public int from, to, step, birth; }
+    // is the m-th of one run of sums, the same for every group: the last step of each group's least life is then worked
+    // out (headEnd), and a step looks at the groups only when one of them is due (nextEnd). At a step of another
+    // length the groups take their ages from the sums and age one by one from there on (explicitAges).
+    private struct Born { public float age; public int from, to, step, birth, headEnd; }
     private float[] lives = Array.Empty<float>();
-    private int[] ends = Array.Empty<int>();
     private Born[] born = Array.Empty<Born>();
     private int bornGroups, livesEnd, unplaced, steps;
     private int aged, nextEnd;
@@ -194,7 +193,6 @@ public sealed class ParticleSystem : Renderer
         parts = Array.Empty<Particle>();
         burstFired = Array.Empty<int>();
         lives = Array.Empty<float>();
-        ends = Array.Empty<int>();
         born = Array.Empty<Born>();
         bornGroups = livesEnd = unplaced = steps = aged = 0;
         count = 0; playing = emitting = false; time = emitCarry = 0; simSlot = -1; sim = null;
@@ -436,37 +434,34 @@ public sealed class ParticleSystem : Renderer
             groupStep = stepDt;
             explicitAges = !(stepDt > 0f) || float.IsInfinity(stepDt);
         }
-        int end = Never;
-        if (!explicitAges)
-        {
-            int m = stepDt == groupStep ? sim!.StepSums.StepsToReach(stepDt, life) : -1;
-            if (m < 0) AgeOneByOne();
-            else if (m != Never) end = aged + m;
-        }
+        if (!explicitAges && !(stepDt == groupStep)) AgeOneByOne();
         if (livesEnd == lives.Length) MakeRoomForLives();
         if (bornGroups == 0 || born[bornGroups - 1].step != steps)
         {
             if (bornGroups == born.Length) Array.Resize(ref born, Math.Max(4, born.Length * 2));
-            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps, birth = aged };
+            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps, birth = aged, headEnd = Never };
         }
         // The step's group ends the list: the life goes in at its place among the group's, least first (a life that
-        // is not a number never ends, and goes last). A later life never ends sooner, so the ends stay in order too.
+        // is not a number never ends, and goes last). A later life never ends sooner: only a new least one moves the
+        // group's end.
         ref var g = ref born[bornGroups - 1];
         int j = g.to;
-        if (explicitAges)
-        {
-            while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
-        }
-        else
-        {
-            while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; ends[j] = ends[j - 1]; j--; }
-            ends[j] = end;
-            if (end < nextEnd) nextEnd = end;
-        }
+        while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
         lives[j] = life;
         g.to++;
         livesEnd = g.to;
         unplaced++;
+        if (!explicitAges && j == g.from && !HeadEnd(ref g)) AgeOneByOne();
+    }
+
+    // Works out the step at which the group's least life ends; false when that lies beyond the kept sums.
+    private bool HeadEnd(ref Born g)
+    {
+        int m = sim!.StepSums.StepsToReach(groupStep, lives[g.from]);
+        if (m < 0) return false;
+        g.headEnd = m == Never ? Never : g.birth + m;
+        if (g.headEnd < nextEnd) nextEnd = g.headEnd;
+        return true;
     }
 
     // Leaves the worked-out ends: every group takes the age its steps so far summed to, and ages by each step from now on.
@@ -486,17 +481,12 @@ public sealed class ParticleSystem : Renderer
         {
             ref var g = ref born[i];
             int n = g.to - g.from;
-            if (g.from != w)
-            {
-                Array.Copy(lives, g.from, lives, w, n);
-                if (!explicitAges) Array.Copy(ends, g.from, ends, w, n);
-            }
+            if (g.from != w) Array.Copy(lives, g.from, lives, w, n);
             g.from = w; g.to = w + n;
             w += n;
         }
         livesEnd = w;
         if (livesEnd == lives.Length) Array.Resize(ref lives, Math.Max(16, lives.Length * 2));
-        if (ends.Length < lives.Length) Array.Resize(ref ends, lives.Length);
     }
 
     // Every group ages by the step's time, as each of its particles would; those whose life it reaches end, as a
@@ -539,27 +529,32 @@ public sealed class ParticleSystem : Renderer
         int now = ++aged;
         if (now < nextEnd) return;
         var groups = born;
-        var last = ends;
-        int w = 0, ended = 0, n = bornGroups, next = Never;
+        var left = lives;
+        var sums = sim!.StepSums;
+        int w = 0, ended = 0, n = bornGroups;
+        bool beyond = false;
+        nextEnd = Never;
         for (int i = 0; i < n; i++)
         {
             ref var g = ref groups[i];
-            if (last[g.from] <= now)
+            if (g.headEnd <= now)
             {
-                int from = g.from + 1, to = g.to;
-                while (from < to && last[from] <= now) from++;
+                float age = sums.Sum(groupStep, now - g.birth);
+                int from = g.from, to = g.to;
+                while (from < to && age >= left[from]) from++;
                 ended += from - g.from;
                 g.from = from;
                 if (from == to) continue;
+                if (!HeadEnd(ref g)) beyond = true;
             }
-            if (last[g.from] < next) next = last[g.from];
+            else if (g.headEnd < nextEnd) nextEnd = g.headEnd;
             if (w != i) groups[w] = g;
             w++;
         }
-        nextEnd = next;
         unplaced -= ended;
         bornGroups = w;
         livesEnd = w == 0 ? 0 : groups[w - 1].to;
+        if (beyond) AgeOneByOne();
     }
 
     /// <summary>The ages a group of particles reaches under one step length, summed from nought one step at a time
