@@ -101,19 +101,10 @@ public sealed class ParticleSystem : Renderer
     // born in the same step: they would all have summed the same frame times, so a group has one age. Its lives stand
     // in lives[from..to), least first, so that a step ends the ones due at the group's head and looks at no other.
     // Such a particle draws nothing (it has no size), so none is kept among the drawn ones.
-    //
-    // While every step is as long as the one the groups were born in (a host's fixed step), a group's age after m steps
-    // is the m-th of one run of sums, the same for every group: the last step of each group's least life is then worked
-    // out (headEnd), and a step looks at the groups only when one of them is due (nextEnd). At a step of another
-    // length the groups take their ages from the sums and age one by one from there on (explicitAges).
-    private struct Born { public float age; public int from, to, step, birth, headEnd; }
+    private struct Born { public float age; public int from, to, step; }
     private float[] lives = Array.Empty<float>();
     private Born[] born = Array.Empty<Born>();
     private int bornGroups, livesEnd, unplaced, steps;
-    private int aged, nextEnd;
-    private float groupStep, stepDt;
-    private bool explicitAges;
-    private const int Never = int.MaxValue;
     private bool playing, emitting, awakePending;
     // Whether the step under way works out the particles' places (off while the host draws nothing).
     private bool placing = true;
@@ -194,7 +185,7 @@ public sealed class ParticleSystem : Renderer
         burstFired = Array.Empty<int>();
         lives = Array.Empty<float>();
         born = Array.Empty<Born>();
-        bornGroups = livesEnd = unplaced = steps = aged = 0;
+        bornGroups = livesEnd = unplaced = steps = 0;
         count = 0; playing = emitting = false; time = emitCarry = 0; simSlot = -1; sim = null;
     }
 
@@ -276,7 +267,6 @@ public sealed class ParticleSystem : Renderer
     internal void Simulate(float dt, bool place)
     {
         placing = place;
-        stepDt = dt;
         steps++;
         if (awakePending) { awakePending = false; if (playOnAwake) PlaySelf(); else IdleChanged(); }
         if (!playing) return;
@@ -426,24 +416,14 @@ public sealed class ParticleSystem : Renderer
         startSize.Skip(rng);
         startRotation.Skip(rng);
         startColor.Skip(rng);
-        if (bornGroups == 0)
-        {
-            // No group left: the sums start afresh from this step's length.
-            aged = 0;
-            nextEnd = Never;
-            groupStep = stepDt;
-            explicitAges = !(stepDt > 0f) || float.IsInfinity(stepDt);
-        }
-        if (!explicitAges && !(stepDt == groupStep)) AgeOneByOne();
         if (livesEnd == lives.Length) MakeRoomForLives();
         if (bornGroups == 0 || born[bornGroups - 1].step != steps)
         {
             if (bornGroups == born.Length) Array.Resize(ref born, Math.Max(4, born.Length * 2));
-            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps, birth = aged, headEnd = Never };
+            born[bornGroups++] = new Born { age = 0, from = livesEnd, to = livesEnd, step = steps };
         }
         // The step's group ends the list: the life goes in at its place among the group's, least first (a life that
-        // is not a number never ends, and goes last). A later life never ends sooner: only a new least one moves the
-        // group's end.
+        // is not a number never ends, and goes last).
         ref var g = ref born[bornGroups - 1];
         int j = g.to;
         while (j > g.from && Later(lives[j - 1], life)) { lives[j] = lives[j - 1]; j--; }
@@ -451,24 +431,6 @@ public sealed class ParticleSystem : Renderer
         g.to++;
         livesEnd = g.to;
         unplaced++;
-        if (!explicitAges && j == g.from && !HeadEnd(ref g)) AgeOneByOne();
-    }
-
-    // Works out the step at which the group's least life ends; false when that lies beyond the kept sums.
-    private bool HeadEnd(ref Born g)
-    {
-        int m = sim!.StepSums.StepsToReach(groupStep, lives[g.from]);
-        if (m < 0) return false;
-        g.headEnd = m == Never ? Never : g.birth + m;
-        if (g.headEnd < nextEnd) nextEnd = g.headEnd;
-        return true;
-    }
-
-    // Leaves the worked-out ends: every group takes the age its steps so far summed to, and ages by each step from now on.
-    private void AgeOneByOne()
-    {
-        for (int i = 0; i < bornGroups; i++) born[i].age = sim!.StepSums.Sum(groupStep, aged - born[i].birth);
-        explicitAges = true;
     }
 
     private static bool Later(float a, float b) => a > b || float.IsNaN(a) && !float.IsNaN(b);
@@ -493,11 +455,6 @@ public sealed class ParticleSystem : Renderer
     // particle ends once its age reaches its life.
     private void AgeUnplaced(float dt)
     {
-        if (!explicitAges)
-        {
-            if (dt == groupStep) { AgeByEnds(); return; }
-            AgeOneByOne();
-        }
         var groups = born;
         var left = lives;
         int w = 0, ended = 0, n = bornGroups;
@@ -521,95 +478,6 @@ public sealed class ParticleSystem : Renderer
         unplaced -= ended;
         bornGroups = w;
         livesEnd = w == 0 ? 0 : groups[w - 1].to;
-    }
-
-    // A step of the groups' own length: the lives whose last step this is end; nothing is looked at before one is due.
-    private void AgeByEnds()
-    {
-        int now = ++aged;
-        if (now < nextEnd) return;
-        var groups = born;
-        var left = lives;
-        var sums = sim!.StepSums;
-        int w = 0, ended = 0, n = bornGroups;
-        bool beyond = false;
-        nextEnd = Never;
-        for (int i = 0; i < n; i++)
-        {
-            ref var g = ref groups[i];
-            if (g.headEnd <= now)
-            {
-                float age = sums.Sum(groupStep, now - g.birth);
-                int from = g.from, to = g.to;
-                while (from < to && age >= left[from]) from++;
-                ended += from - g.from;
-                g.from = from;
-                if (from == to) continue;
-                if (!HeadEnd(ref g)) beyond = true;
-            }
-            else if (g.headEnd < nextEnd) nextEnd = g.headEnd;
-            if (w != i) groups[w] = g;
-            w++;
-        }
-        unplaced -= ended;
-        bornGroups = w;
-        livesEnd = w == 0 ? 0 : groups[w - 1].to;
-        if (beyond) AgeOneByOne();
-    }
-
-    /// <summary>The ages a group of particles reaches under one step length, summed from nought one step at a time
-    /// exactly as a group's age is: sums[m] is its age after m steps. One per stepping system, for the last length
-    /// asked for.</summary>
-    internal sealed class StepSums
-    {
-        private const int Limit = 1 << 16;
-        private float dt = float.NaN;
-        private float[] sums = new float[256];
-        private int length = 1;
-
-        private StepSums For(float dt)
-        {
-            if (!(this.dt == dt)) { this.dt = dt; length = 1; sums[0] = 0f; }
-            return this;
-        }
-
-        private bool Extend()
-        {
-            if (length == Limit) return false;
-            if (length == sums.Length) Array.Resize(ref sums, sums.Length * 2);
-            float s = sums[length - 1];
-            s += dt;
-            sums[length++] = s;
-            return true;
-        }
-
-        /// <summary>The steps after which the age reaches the life (at least one), Never for a life that is not a
-        /// number, or -1 when that lies beyond the table.</summary>
-        internal int StepsToReach(float dt, float life)
-        {
-            if (float.IsNaN(life)) return Never;
-            var t = For(dt);
-            while (!(t.sums[t.length - 1] >= life)) if (!t.Extend()) return -1;
-            // The sums stand close to m steps' length: from there, the least m of one or more whose sum reaches the life.
-            var sums = t.sums;
-            int last = t.length - 1;
-            float guess = life / dt;
-            int m = guess >= last ? last : guess <= 1f ? 1 : (int)guess;
-            while (m > 1 && sums[m - 1] >= life) m--;
-            while (sums[m] < life) m++;
-            return m;
-        }
-
-        /// <summary>The age after m steps.</summary>
-        internal float Sum(float dt, int m)
-        {
-            var t = For(dt);
-            while (t.length <= m) if (!t.Extend()) break;
-            if (m < t.length) return t.sums[m];
-            float s = t.sums[t.length - 1];
-            for (int k = t.length - 1; k < m; k++) s += dt;
-            return s;
-        }
     }
 
     internal override void Render(DrawList list, in WorldView view)

@@ -80,9 +80,6 @@ public sealed class WorldRenderSystem : EngineSystem
         return alive;
     }
 
-    /// <summary>The run of step sums the particle systems this pass steps share.</summary>
-    internal readonly ParticleSystem.StepSums StepSums = new();
-
     /// <summary>After a system's playing or pending start changed: whether the frame's pass steps it.</summary>
     internal void ParticlesChanged(ParticleSystem p)
     {
