@@ -449,24 +449,25 @@ public class Slot : MonoBehaviour
     public void FillMilk()
     {
         if (IsFilledSweet) return;
-        var straight = new List<float>();
-        var diagonal = new List<float>();
+        // The road search asks a filling cell again every frame, and mostly no new side feeds it: the angles' lists are
+        // made only when a side is found.
+        List<float>? straight = null, diagonal = null;
         var data = BoardManager.main?.boardData;
         if (data != null && x == data.gateEnterX && y == data.gateEnterY)
         {
             var gate = BoardManager.main!.GetGateDirection(x, y);
-            if (!FillingSide.Contains(gate)) { FillingSide.Add(gate); straight.Add(StraightAngle(gate)); }
+            if (!FillingSide.Contains(gate)) { FillingSide.Add(gate); (straight = new List<float>()).Add(StraightAngle(gate)); }
         }
         foreach (var side in UtilManager.allSides)
         {
             var n = nearSlot[(int)side];
             if (n == null || FillingSide.Contains(side) || !n.IsFilledSweet) continue;
-            if (!UtilManager.IsDiagonalSide(side)) { straight.Add(StraightAngle(side)); FillingSide.Add(side); }
-            else if (straight.Count == 0 && DiagonalFed(side)) { diagonal.Add(DiagonalAngle(side)); FillingSide.Add(side); }
+            if (!UtilManager.IsDiagonalSide(side)) { (straight ??= new List<float>()).Add(StraightAngle(side)); FillingSide.Add(side); }
+            else if (straight == null && DiagonalFed(side)) { (diagonal ??= new List<float>()).Add(DiagonalAngle(side)); FillingSide.Add(side); }
         }
         if (MilkLayer != null) MilkLayer.enabled = false;
-        var kind = diagonal.Count > 0 ? SpawnStringEffectType.FillingSweetMilkDiagonal : SpawnStringEffectType.FillingSweetMilk;
-        foreach (var angle in diagonal.Count > 0 ? diagonal : straight)
+        var kind = diagonal != null ? SpawnStringEffectType.FillingSweetMilkDiagonal : SpawnStringEffectType.FillingSweetMilk;
+        foreach (var angle in diagonal ?? straight ?? NoAngles)
         {
             var name = SpawnStringEffect.Get(kind);
             if (GamePools.IsEnablePoolGameEffect && Templates.Has(name))
@@ -486,6 +487,9 @@ public class Slot : MonoBehaviour
     }
 
     private bool milkFillRunning;
+
+    // Read only, never written: what a fill that found no new side walks over.
+    private static readonly List<float> NoAngles = new();
 
     private bool DiagonalFed(Side side) => side switch
     {

@@ -254,3 +254,79 @@ public class DecorationTests
         deco.PlayIdleAnimation(expected, new AnimationProperty());
     }
 }
+
+public class MilkSpreadTests
+{
+    // A road of three cells in a row, its entrance gate at the left end.
+    private static LiveBoard Road()
+    {
+        var row = LiveBoard.Board("...");
+        row.gateEnterX = 0; row.gateEnterY = 0;
+        return new LiveBoard(row, GoalTarget.Plumtide);
+    }
+
+    [Fact]
+    public void A_filling_cell_asked_again_starts_an_effect_only_for_a_side_newly_feeding_it()
+    {
+        using var live = Road();
+        var turn = live.Game.Turn;
+        var gate = live.Bm.GetSlot(0, 0)!;
+        var next = live.Bm.GetSlot(1, 0)!;
+        void Ask(params (Slot cell, int started)[] asks)
+        {
+            foreach (var (cell, started) in asks)
+            {
+                var before = turn.fillingMilkEffectCount;
+                cell.FillMilk();
+                Assert.Equal(before + started, turn.fillingMilkEffectCount);
+            }
+        }
+
+        // (cell, effects its fill is expected to start): the gate feeds the first cell once, the filled first cell
+        // feeds the second once; asked again while filling, a cell starts nothing new.
+        Ask((gate, 1), (gate, 0), (gate, 0));
+        live.Host.Run(30);
+        Assert.True(gate.IsFilledSweet);
+        Ask((next, 1), (next, 0), (gate, 0));
+        Assert.Equal(new[] { Side.Left }, next.FillingSide);
+    }
+
+    [Fact]
+    public void The_spreading_pass_says_a_cell_waits_until_the_milk_has_run_to_the_end_of_the_road()
+    {
+        using var live = Road();
+        var road = live.Game.MilkRoad;
+        live.Bm.GetSlot(0, 0)!.FillMilk();
+        live.Host.Run(30);
+        // Each pass starts the next cell beside a filled one; the road has settled once every cell is filled.
+        for (var x = 1; x < 3; x++)
+        {
+            Assert.False(road.CheckRemainSlotHaveToFillMilk());
+            Assert.False(live.Bm.GetSlot(x, 0)!.IsFilledSweet);
+            live.Host.Run(30);
+            Assert.True(live.Bm.GetSlot(x, 0)!.IsFilledSweet);
+        }
+        Assert.True(road.CheckRemainSlotHaveToFillMilk());
+    }
+
+    [Fact]
+    public void The_road_search_goes_on_from_a_cell_only_once_its_fill_has_begun()
+    {
+        using var live = Road();
+        var road = live.Game.MilkRoad;
+        var turn = live.Game.Turn;
+        live.Game.isPlaying = true;
+        // (frames run before the search, effects the search starts, cells a step into their fill after it): the gate
+        // feeds its cell at once; the search reaches the next cell once the gate cell's fill is a step on (0.12 s) and
+        // starts it unfed; the filled gate cell then feeds it (0.24 s), and the search goes on to the last cell.
+        foreach (var (frames, started, begun) in new[] { (0, 1, 0), (2, 0, 0), (8, 0, 1), (8, 1, 2), (30, 0, 3) })
+        {
+            live.Host.Run(frames);
+            var before = turn.fillingMilkEffectCount;
+            Array.Clear(road.isChecked);
+            Assert.False(road.CheckPlumtide(0, 0));
+            Assert.Equal(before + started, turn.fillingMilkEffectCount);
+            Assert.Equal(begun, Enumerable.Range(0, 3).Count(x => live.Bm.GetSlot(x, 0)!.IsEnableContinuousDiagonalFill()));
+        }
+    }
+}

@@ -37,7 +37,8 @@ public sealed class MilkRoad : SessionOwner
                 if (data != null && (data.HasEnterGate && CheckPlumtide(data.gateEnterX, data.gateEnterY) || RemainCheckPlumtide()))
                     isConnectedPlumtide = true;
             }
-            CheckRemainSlotHaveToFillMilk();
+            // The watch wants the spreading pass only: whether a cell still waits is asked where the road is handed over.
+            SpreadMilk();
             yield return null;
         }
     }
@@ -74,13 +75,16 @@ public sealed class MilkRoad : SessionOwner
             case RescueFriend friend: friend.Rescue(); break;
             case ConnectionObj connection: connection.Rescue(); break;
         }
-        foreach (var d in UtilManager.allSides)
-        {
-            int nx = x + UtilManager.SideOffsetX(d), ny = y + UtilManager.SideOffsetY(d);
-            // Each test only reads: a neighbour searched already is passed over before its cell is looked up.
-            if (!InGrid(nx, ny) || s[d] == null || isChecked[nx * MapData.MaxHeight + ny] || RoadCell(nx, ny) == null || !Passable(s, d)) continue;
-            if (s.IsEnableContinuousDiagonalFill() && CheckPlumtide(nx, ny)) return true;
-        }
+        // The search goes on from a cell only once its own fill has begun (the fill's count moves in its own routine,
+        // never during the search): before that every side is passed over, so the sides are not looked at.
+        if (s.IsEnableContinuousDiagonalFill())
+            foreach (var d in UtilManager.allSides)
+            {
+                int nx = x + UtilManager.SideOffsetX(d), ny = y + UtilManager.SideOffsetY(d);
+                // Each test only reads: a neighbour searched already is passed over before its cell is looked up.
+                if (!InGrid(nx, ny) || s[d] == null || isChecked[nx * MapData.MaxHeight + ny] || RoadCell(nx, ny) == null || !Passable(s, d)) continue;
+                if (CheckPlumtide(nx, ny)) return true;
+            }
         var data = board.IsAlive() ? board.boardData : null;
         if (data == null || !data.IsExitPosition(x, y)) return false;
         isConnectedOnlyPlumtide = true;
@@ -102,19 +106,36 @@ public sealed class MilkRoad : SessionOwner
     /// <summary>One spreading pass of the milk; true when no open cell beside a filled one (across a straight side) waits to fill.</summary>
     public bool CheckRemainSlotHaveToFillMilk()
     {
+        SpreadMilk();
+        return !AnyCellWaits();
+    }
+
+    /// <summary>One spreading pass: each open cell not yet filled that a filled neighbour feeds starts to fill.</summary>
+    private void SpreadMilk()
+    {
+        // A fill started here changes none of what the pass reads (its flags move in its own routines), and every test
+        // only reads: a cell's own flag and its rock candy (most cells of a road level still hold some) go first.
+        if (!board.IsAlive()) return;
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
-                var s = RoadCell(x, y);
-                if (!OpenToMilk(s) || s!.IsFilledSweet) continue;
-                foreach (var d in UtilManager.allSides)
-                {
-                    var n = s[d];
-                    if (n == null || !Passable(s, d) || !n.IsFilledSweet) continue;
-                    s.FillMilk();
-                    break;
-                }
+                var s = board.GetSlot(x, y);
+                if (s == null || s.IsFilledSweet || !OpenToMilk(s) || !FedByFilledSide(s)) continue;
+                s.FillMilk();
             }
+    }
+
+    // A neighbour is filled and passable from the cell.
+    private static bool FedByFilledSide(Slot s)
+    {
+        foreach (var d in UtilManager.allSides)
+            if (s[d] is { IsFilledSweet: true } && Passable(s, d)) return true;
+        return false;
+    }
+
+    /// <summary>Whether an open cell not yet filled has a filled cell beside it across a straight side (only reads).</summary>
+    private bool AnyCellWaits()
+    {
         for (var x = 0; x < MapData.MaxWidth; x++)
             for (var y = 0; y < MapData.MaxHeight; y++)
             {
@@ -124,10 +145,10 @@ public sealed class MilkRoad : SessionOwner
                 foreach (var d in UtilManager.straightSides)
                 {
                     var n = s[d];
-                    if (n != null && n.IsFilledSweet) return false;
+                    if (n != null && n.IsFilledSweet) return true;
                 }
             }
-        return true;
+        return false;
     }
 
     /// <summary>Hands a connected road to the board manager once the turn is over and the milk has settled.</summary>
