@@ -296,11 +296,11 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static bool RaycastNode(Transform t, UIXform parentX, Vector2 p, bool blocks, Canvas? self, List<RaycastResult>? all, ref RaycastResult result)
+    // What the raycast reads of an object's components: the graphic it tries, its mask, the blocking of the groups
+    // on it. False where a canvas of its own draws it apart (its subtree is raycast as that canvas's).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ReadForRaycast(GameObject go, Canvas? self, ref bool blocks, ref Graphic? graphic, ref RectMask2D? mask)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return false;
-        Graphic? graphic = null; RectMask2D? mask = null;
         ref var comps = ref go.components;
         // The first component is always the transform, none of the kinds looked for.
         for (int i = 1; i < comps.Count; i++)
@@ -314,6 +314,15 @@ public sealed class UISystem : EngineSystem
                 case Canvas nc when nc != self && nc.enabled && nc.overrideSorting: return false;
             }
         }
+        return true;
+    }
+
+    private static bool RaycastNode(Transform t, UIXform parentX, Vector2 p, bool blocks, Canvas? self, List<RaycastResult>? all, ref RaycastResult result)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return false;
+        Graphic? graphic = null; RectMask2D? mask = null;
+        if (!ReadForRaycast(go, self, ref blocks, ref graphic, ref mask)) return false;
         ref var children = ref t.children;
         // A leaf that takes no raycast itself hits nothing: its place is not worked out (most of a tree's leaves are
         // texts and pictures that take none).
@@ -531,6 +540,8 @@ public sealed class UISystem : EngineSystem
             RaycastsKept++;
             if (changed) RaycastsKeptOverChanges++;
             rayMark = InterfaceTree.Take();
+            // A subtree with targets changed (clear of the pointer): the targets' places taken are no longer known.
+            if (clearFound.Count > 0) targetsKept = false;
             for (int i = 0; i < clearFound.Count; i++) KeepClear(clearFound[i]);
             return rayHit;
         }
@@ -541,7 +552,7 @@ public sealed class UISystem : EngineSystem
             for (int i = from; i < to && clearFound.Count < 2 * ClearKept; i++) clearFound.Add(InterfaceTree.Entry(i));
         if (still) clearFound.AddRange(rayClear);
         rayClear.Clear();
-        var hit = Raycast(pos);
+        var hit = RaycastByTargets(pos, fresh);
         rayAt = pos;
         rayHit = hit;
         rayMark = InterfaceTree.Take();
@@ -572,6 +583,131 @@ public sealed class UISystem : EngineSystem
             }
         }
         return hit;
+    }
+
+    // The raycast's targets in the order it tries them (canvases from the top, in each tree the children from the
+    // last before their parent), each with its place and the masks above it, taken at a raycast and kept from one
+    // raycast to the next while the trees change only inside subtrees without targets and the canvases stand in
+    // place: then a raycast at any point tries the same targets at the same places in the same order, and the first
+    // that takes the point is the walk's hit. A press or drag takes them (the next frames raycast afresh too).
+    private readonly struct RayTarget
+    {
+        public readonly GameObject gameObject;
+        public readonly Graphic graphic;
+        public readonly UIXform x;
+        public readonly int masksFrom, masksTo;
+
+        public RayTarget(GameObject go, Graphic g, in UIXform x, int from, int to)
+        {
+            gameObject = go; graphic = g; this.x = x; masksFrom = from; masksTo = to;
+        }
+    }
+
+    private readonly List<RayTarget> rayTargets = new();
+    private readonly List<(RectTransform t, UIXform x)> rayTargetMasks = new();
+    private readonly List<(RectTransform t, UIXform x)> maskStack = new();
+    private bool targetsKept;
+    /// <summary>Off: every fresh pointer raycast walks the trees (a reference for checking the kept targets).</summary>
+    internal bool keepRaycastTargets = true;
+    /// <summary>Pointer raycasts made on the kept targets.</summary>
+    internal int RaycastsByTargets { get; private set; }
+
+    private RaycastResult RaycastByTargets(Vector2 pos, bool fresh)
+    {
+        if (!keepRaycastTargets) return Raycast(pos);
+        SortCanvases();
+        if (targetsKept && rayKept && TargetsStand()) { RaycastsByTargets++; return CheckedTargets(pos); }
+        targetsKept = false;
+        if (!fresh) return Raycast(pos);
+        TakeTargets();
+        targetsKept = true;
+        return CheckedTargets(pos);
+    }
+
+    /// <summary>On: every raycast on the kept targets is also walked, at its point and across the canvas (for checks).</summary>
+    internal bool checkRaycastTargets;
+    /// <summary>Points, with checks on, where the kept targets hit otherwise than the walk of the trees.</summary>
+    internal int RaycastTargetMismatches { get; private set; }
+
+    private RaycastResult CheckedTargets(Vector2 pos)
+    {
+        var hit = RaycastTargets(pos);
+        if (!checkRaycastTargets) return hit;
+        if (!SameHit(hit, Raycast(pos))) RaycastTargetMismatches++;
+        float w = Host.CanvasWidth, h = Host.CanvasHeight;
+        for (int i = 0; i <= 12; i++)
+            for (int j = 0; j <= 12; j++)
+            {
+                var q = new Vector2(w * i / 12f, h * j / 12f);
+                if (!SameHit(RaycastTargets(q), Raycast(q))) RaycastTargetMismatches++;
+            }
+        return hit;
+    }
+
+    // Whether every change since the last raycast was inside subtrees without targets, with the canvases in place.
+    private bool TargetsStand()
+    {
+        if (!InterfaceTree.Since(rayMark, out int from, out int to)) return false;
+        int budget = 256;
+        for (int i = from; i < to; i++)
+            if (!HoldsNoTarget(InterfaceTree.Entry(i), ref budget)) return false;
+        return CanvasesInPlace();
+    }
+
+    private RaycastResult RaycastTargets(Vector2 p)
+    {
+        for (int i = 0; i < rayTargets.Count; i++)
+        {
+            var tg = rayTargets[i];
+            bool inside = true;
+            for (int k = tg.masksFrom; k < tg.masksTo && inside; k++)
+            {
+                var (mrt, mx) = rayTargetMasks[k];
+                var l = mx.Inverse(p); var r = mrt.rect;
+                if (l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax) inside = false;
+            }
+            if (inside && tg.graphic.Raycast(tg.x.Inverse(p)))
+                return new RaycastResult { gameObject = tg.gameObject, graphic = tg.graphic, screenPosition = p };
+        }
+        return default;
+    }
+
+    private void TakeTargets()
+    {
+        rayTargets.Clear();
+        rayTargetMasks.Clear();
+        maskStack.Clear();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.DrawsSeparately) continue;
+            var t = c.transform;
+            var parentX = t.parent == null ? UIXform.Identity : XformOf(t.parent);
+            TakeTargets(t, parentX, GroupBlocksAbove(t), c);
+        }
+    }
+
+    // The walk of RaycastNode, taking every target it would try instead of trying them.
+    private void TakeTargets(Transform t, in UIXform parentX, bool blocks, Canvas? self)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        Graphic? graphic = null; RectMask2D? mask = null;
+        if (!ReadForRaycast(go, self, ref blocks, ref graphic, ref mask)) return;
+        ref var children = ref t.children;
+        bool target = blocks && graphic != null && graphic.raycastTarget;
+        if (children.Count == 0 && !target) return;
+        var x = parentX.Child(t);
+        bool masked = mask != null && t is RectTransform;
+        if (masked) maskStack.Add((Unsafe.As<RectTransform>(t), x));
+        for (int i = children.Count - 1; i >= 0; i--) TakeTargets(children[i], x, blocks, null);
+        if (target)
+        {
+            int from = rayTargetMasks.Count;
+            for (int k = 0; k < maskStack.Count; k++) rayTargetMasks.Add(maskStack[k]);
+            rayTargets.Add(new RayTarget(go, graphic!, x, from, rayTargetMasks.Count));
+        }
+        if (masked) maskStack.RemoveAt(maskStack.Count - 1);
     }
 
     // Subtrees holding raycast targets of which none took the pointer at the last raycast's place when it was made

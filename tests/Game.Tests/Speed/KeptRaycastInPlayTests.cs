@@ -45,19 +45,50 @@ public class KeptRaycastInPlayTests
         Assert.True(followedKept > 1000, $"level {level}: the raycast was kept in {followedKept} frames only");
     }
 
+    // The bot's presses and drags raycast afresh in every frame of a move; those raycasts try the targets taken at
+    // the move's press while the trees change only where no target is. Walking the trees at every one instead, each
+    // frame hits what it hit, and most of the drags' frames were raycast on the kept targets.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void A_played_level_hits_frame_by_frame_the_same_on_kept_targets_as_walking_the_trees(int level)
+    {
+        var walked = Play(level, keepOverInertChanges: true, keepRaycastTargets: false, out int walkedByTargets);
+        var kept = Play(level, keepOverInertChanges: true, keepRaycastTargets: true, out int byTargets);
+        Assert.Equal(0, walkedByTargets);
+        Assert.Equal(0, kept.mismatches);
+        Assert.Equal(walked.hits.Count, kept.hits.Count);
+        for (int i = 0; i < walked.hits.Count; i++)
+            Assert.True(walked.hits[i] == kept.hits[i], $"level {level}, frame {i}: hit {kept.hits[i]}, walking the trees {walked.hits[i]}");
+        Assert.Equal(walked.kept, kept.kept);
+        Assert.True(byTargets > 40, $"level {level}: {byTargets} raycasts were made on kept targets only");
+    }
+
     private static (List<string> hits, int kept, int overChanges, int atOneLook) Play(int level, bool keepOverInertChanges, bool keepCanvasChains = true)
+    {
+        var (hits, kept, overChanges, atOneLook, _) = Play(level, keepOverInertChanges, keepRaycastTargets: true, out _, keepCanvasChains);
+        return (hits, kept, overChanges, atOneLook);
+    }
+
+    private static (List<string> hits, int kept, int overChanges, int atOneLook, int mismatches) Play(int level, bool keepOverInertChanges,
+        bool keepRaycastTargets, out int byTargets, bool keepCanvasChains = true)
     {
         var hits = new List<string>();
         UISystem? ui = null;
         void Record()
         {
-            if (ui == null) { ui = UISystem.Get(); ui.keepOverInertChanges = keepOverInertChanges; ui.keepCanvasChains = keepCanvasChains; }
+            if (ui == null)
+            {
+                ui = UISystem.Get();
+                ui.keepOverInertChanges = keepOverInertChanges; ui.keepCanvasChains = keepCanvasChains; ui.keepRaycastTargets = keepRaycastTargets; ui.checkRaycastTargets = true;
+            }
             var h = ui.LastHit;
             hits.Add($"{h.gameObject?.name}/{h.graphic?.GetType().Name}/{h.gameObject?.transform.parent?.name}");
         }
         using var hosted = new HostedLevel(level, watch: Record);
         hosted.PlayToEnd(level, _ => Record());
         Assert.Empty(hosted.Errors);
-        return (hits, ui!.RaycastsKept, ui.RaycastsKeptOverChanges, ui.CanvasesInPlaceAtOneLook);
+        byTargets = ui!.RaycastsByTargets;
+        return (hits, ui.RaycastsKept, ui.RaycastsKeptOverChanges, ui.CanvasesInPlaceAtOneLook, ui.RaycastTargetMismatches);
     }
 }
