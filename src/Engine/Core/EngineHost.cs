@@ -8,6 +8,38 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnNewHostAttribute : Attribute { }
 
+/// <summary>Names the static fields of the assembly it stands on that can hold listeners; see <see cref="Fields"/>.</summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class StaticListenersAttribute(params string[] fields) : Attribute
+{
+    /// <summary>
+    /// The static fields of the assembly's hand-written closed types that can hold listeners (of a delegate type,
+    /// neither read-only nor constant), as "Type.Full+Name:field", in the order its types and their fields stand: a
+    /// host that keeps listeners across a restart of its program reads them here rather than listing every type's
+    /// fields (which a natively compiled program makes into objects, every one of them).
+    /// </summary>
+    public IReadOnlyList<string> Fields { get; } = fields;
+}
+
+/// <summary>
+/// Names the <see cref="ResetOnNewHostAttribute"/> methods of the assembly it stands on, as "Type.Full+Name:Method",
+/// in the order a new host runs them. A natively compiled program keeps no raw metadata: there the host reads this
+/// list rather than listing the methods of every type (which costs each of its processes tens of milliseconds). An
+/// assembly without it, or whose list names a method that is not there, is looked through as before.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class ResetMethodsAttribute(params string[] methods) : Attribute
+{
+    public IReadOnlyList<string> Methods { get; } = methods;
+
+    /// <summary>
+    /// The names of the assemblies other than the platform's that this one is built on, directly or through another:
+    /// built before it, none of them can reference it, nor so carry its marks (a native program cannot ask an
+    /// assembly what it references).
+    /// </summary>
+    public string[] BuiltOn { get; init; } = [];
+}
+
 /// <summary>
 /// What the host must know of the program it runs. The engine knows no program's facts: the game's start-up
 /// passes its canvas, sorting layers and names; left out, each has a plain neutral value.
@@ -230,8 +262,32 @@ public sealed class EngineHost : IDisposable
         if (asm.IsDynamic) return Array.Empty<MethodInfo>();
         var engineName = typeof(EngineHost).Assembly.GetName().Name;
         if (asm != typeof(EngineHost).Assembly && !MayReference(asm, engineName!)) return Array.Empty<MethodInfo>();
-        return FindResetMethodsInMetadata(asm, engineName!) ?? FindResetMethodsByReflection(asm);
+        return FindResetMethodsInMetadata(asm, engineName!) ?? FindListedResetMethods(asm) ?? FindResetMethodsByReflection(asm);
     }
+
+    /// <summary>
+    /// The reset methods the assembly's <see cref="ResetMethodsAttribute"/> names, in its order; null when it has none,
+    /// or when a name does not lead to a marked static method without parameters.
+    /// </summary>
+    internal static MethodInfo[]? FindListedResetMethods(Assembly asm)
+    {
+        if (asm.GetCustomAttribute<ResetMethodsAttribute>() is not { } listed) return null;
+        var methods = new MethodInfo[listed.Methods.Count];
+        for (int i = 0; i < methods.Length; i++)
+        {
+            var entry = listed.Methods[i];
+            var colon = entry.LastIndexOf(':');
+            if (colon <= 0) return null;
+            var type = asm.GetType(entry[..colon], throwOnError: false);
+            var m = type?.GetMethod(entry[(colon + 1)..], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null || m.ContainsGenericParameters || !m.IsDefined(typeof(ResetOnNewHostAttribute), false)) return null;
+            methods[i] = m;
+        }
+        return methods;
+    }
+
+    /// <summary>The entry <see cref="ResetMethodsAttribute"/> holds for <paramref name="m"/>.</summary>
+    public static string ResetMethodEntry(MethodInfo m) => $"{m.DeclaringType!.FullName}:{m.Name}";
 
     // Only an assembly that references the engine can carry its attribute. A natively compiled program keeps no
     // assembly references (nor raw metadata): there every assembly but the platform's own is looked through by
@@ -239,7 +295,16 @@ public sealed class EngineHost : IDisposable
     private static bool MayReference(Assembly asm, string engineName)
     {
         try { return asm.GetReferencedAssemblies().Any(a => a.Name == engineName); }
-        catch (PlatformNotSupportedException) { return !IsPlatformAssembly(asm); }
+        catch (PlatformNotSupportedException) { return !IsPlatformAssembly(asm) && !EngineIsBuiltOn(asm); }
+    }
+
+    private static string[]? engineBuiltOn;
+
+    // Whether the engine is built on the assembly (it names them in its list of resets).
+    private static bool EngineIsBuiltOn(Assembly asm)
+    {
+        var names = engineBuiltOn ??= typeof(EngineHost).Assembly.GetCustomAttribute<ResetMethodsAttribute>()?.BuiltOn ?? [];
+        return Array.IndexOf(names, asm.GetName().Name) >= 0;
     }
 
     // The keys .NET's own assemblies are signed with.

@@ -416,17 +416,39 @@ public sealed class LevelBotSession : IDisposable
     /// assembly's closed, hand-written types.
     /// </summary>
     internal static System.Reflection.FieldInfo[] StaticListenerFields(System.Reflection.Assembly asm) =>
-        staticListeners.GetOrAdd(asm, a =>
+        staticListeners.GetOrAdd(asm, a => ListedStaticListenerFields(a) ?? FindStaticListenerFields(a));
+
+    /// <summary>The fields the assembly's <see cref="StaticListenersAttribute"/> names; null without one, or where a name leads to no such field.</summary>
+    internal static System.Reflection.FieldInfo[]? ListedStaticListenerFields(System.Reflection.Assembly asm)
+    {
+        if (System.Reflection.CustomAttributeExtensions.GetCustomAttribute<StaticListenersAttribute>(asm) is not { } listed) return null;
+        var fields = new System.Reflection.FieldInfo[listed.Fields.Count];
+        for (int i = 0; i < fields.Length; i++)
         {
-            var found = new List<System.Reflection.FieldInfo>();
-            foreach (var t in EngineHost.TypesOf(a))
-            {
-                if (t.ContainsGenericParameters || IsCompilerMade(t)) continue;
-                foreach (var f in t.GetFields(OwnFields | System.Reflection.BindingFlags.Static))
-                    if (IsListener(f)) found.Add(f);
-            }
-            return found.ToArray();
-        });
+            var entry = listed.Fields[i];
+            var colon = entry.LastIndexOf(':');
+            if (colon <= 0) return null;
+            var f = asm.GetType(entry[..colon], throwOnError: false)?.GetField(entry[(colon + 1)..], OwnFields | System.Reflection.BindingFlags.Static);
+            if (f == null || !IsListener(f)) return null;
+            fields[i] = f;
+        }
+        return fields;
+    }
+
+    /// <summary>The entry <see cref="StaticListenersAttribute"/> holds for <paramref name="f"/>.</summary>
+    internal static string StaticListenerEntry(System.Reflection.FieldInfo f) => $"{f.DeclaringType!.FullName}:{f.Name}";
+
+    internal static System.Reflection.FieldInfo[] FindStaticListenerFields(System.Reflection.Assembly a)
+    {
+        var found = new List<System.Reflection.FieldInfo>();
+        foreach (var t in EngineHost.TypesOf(a))
+        {
+            if (t.ContainsGenericParameters || IsCompilerMade(t)) continue;
+            foreach (var f in t.GetFields(OwnFields | System.Reflection.BindingFlags.Static))
+                if (IsListener(f)) found.Add(f);
+        }
+        return found.ToArray();
+    }
 
     /// <summary>
     /// A type the compiler made (a lambda's cache, a routine's state, an anonymous type): its name holds a '<', which no

@@ -368,6 +368,56 @@ public class DrawingTests
         var drawn = Run(false);
         Assert.Equal(drawn, Run(true));
     }
+    public static TheoryData<string, float[]> StepChanges => new()
+    {
+        // The step stays as it is: every life's end is known at its birth.
+        { "fixed", new[] { 1f } },
+        // Particles alive through one longer step, then the old step again (after the living ones ran out, and while
+        // some still live).
+        { "one long step", new[] { 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 2.5f } },
+        // Steps that alternate every frame between two lengths, and a standing time of no step at all.
+        { "two lengths", new[] { 1f, 0.5f } },
+        { "halted", new[] { 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 0f, 0f, 0f, 0f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StepChanges))]
+    public void Particles_of_a_host_that_skips_drawing_end_as_when_drawn_when_the_step_changes_in_their_lives(string name, float[] scales)
+    {
+        // Three systems: one on the scaled step with lives spread wide, one on the unscaled step (another step length
+        // whenever the scale is not one), and one with lives far beyond any kept run of step sums next to short ones.
+        // The time scale follows the case's pattern frame by frame; counts, states and the random source after each
+        // frame must not part from a drawing host's.
+        string Run(bool skip)
+        {
+            using var h = new TestHost(seed: 5);
+            h.Backend.FixedStep = 1 / 60f;
+            h.Backend.SkipDrawing = skip;
+            var a = new GameObject("scaled").AddComponent<ParticleSystem>();
+            a.rateOverTime = 90; a.loop = true; a.duration = 0.6f; a.maxParticles = 60;
+            a.startLifetime = new ParticleSystem.MinMaxCurve(0.02f, 0.7f);
+            var b = new GameObject("unscaled").AddComponent<ParticleSystem>();
+            b.useUnscaledTime = true;
+            b.rateOverTime = 0; b.loop = true; b.duration = 0.3f;
+            b.bursts.Add(new ParticleSystem.Burst(0, 7, 2, 0.05f));
+            b.startLifetime = new ParticleSystem.MinMaxCurve(0.05f, 0.25f);
+            var c = new GameObject("long").AddComponent<ParticleSystem>();
+            c.rateOverTime = 0; c.loop = true; c.duration = 0.5f;
+            c.bursts.Add(new ParticleSystem.Burst(0, 5));
+            c.startLifetime = new ParticleSystem.MinMaxCurve(0.1f, 5000f);
+            var log = new System.Text.StringBuilder();
+            for (int f = 0; f < 240; f++)
+            {
+                Time.timeScale = scales[f % scales.Length];
+                h.Frames(1);
+                log.Append($"{f}:{a.particleCount},{a.isPlaying},{b.particleCount},{b.isPlaying},{c.particleCount};").Append(h.Host.Rng.Next()).Append('\n');
+            }
+            return log.ToString();
+        }
+        var drawn = Run(false);
+        Assert.Contains(",True,", drawn);
+        Assert.Equal(drawn, Run(true));
+    }
 }
 
 public class GradientKeyTests

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Engine;
 
+[assembly: ResetMethods("Game.Tests.Core.StaticResetScanTests:NotAReset")]
+
 namespace Game.Tests.Core;
 
 /// <summary>A new host resets the static state of every loaded game and engine assembly: its metadata scan finds the same methods as a reflection scan.</summary>
@@ -19,6 +21,51 @@ public class StaticResetScanTests
         Assert.NotEmpty(byReflection);
         Assert.Equal(byReflection.Select(Name).Order(), byMetadata!.Select(Name).Order());
     }
+
+    // A natively compiled bot reads the assembly's own list of its resets: it must name every method the reflection
+    // scan finds, in the order that scan runs them (a missing entry would leave that static state standing in the bot).
+    [Theory]
+    [InlineData(typeof(GameBoot))]
+    [InlineData(typeof(EngineHost))]
+    public void TheAssemblysListOfResetsNamesExactlyWhatTheReflectionScanFinds(Type inAssembly)
+    {
+        var asm = inAssembly.Assembly;
+        var expected = EngineHost.FindResetMethodsByReflection(asm).Select(EngineHost.ResetMethodEntry).ToList();
+        var listed = asm.GetCustomAttribute<ResetMethodsAttribute>();
+        Assert.True(listed != null && listed.Methods.SequenceEqual(expected),
+            $"the [assembly: ResetMethods(...)] list of {asm.GetName().Name} should read, in this order:\n" + string.Join(",\n", expected.Select(e => $"    \"{e}\"")));
+        var resolved = EngineHost.FindListedResetMethods(asm);
+        Assert.NotNull(resolved);
+        Assert.Equal(EngineHost.FindResetMethodsByReflection(asm), resolved!);
+    }
+
+    // A native program passes over the assemblies the engine is built on without looking through them: the engine
+    // must name every one (a missing name only costs a walk; a wrong one could skip an assembly that has resets).
+    [Fact]
+    public void TheEngineNamesExactlyTheAssembliesItIsBuiltOn()
+    {
+        var builtOn = new SortedSet<string>();
+        var todo = new Queue<Assembly>([typeof(EngineHost).Assembly]);
+        while (todo.Count > 0)
+            foreach (var r in todo.Dequeue().GetReferencedAssemblies())
+            {
+                var asm = Assembly.Load(r);
+                if (!EngineHost.IsPlatformAssembly(asm) && builtOn.Add(r.Name!)) todo.Enqueue(asm);
+            }
+        Assert.NotEmpty(builtOn);
+        Assert.DoesNotContain(typeof(EngineHost).Assembly.GetName().Name!, builtOn);
+        Assert.Equal(builtOn, typeof(EngineHost).Assembly.GetCustomAttribute<ResetMethodsAttribute>()!.BuiltOn.Order());
+    }
+
+    [Fact]
+    public void AListNamingAMethodThatIsNotAResetIsNotTrusted()
+    {
+        // The test assembly's list names a method without the mark: the host looks the assembly through instead.
+        Assert.Null(EngineHost.FindListedResetMethods(typeof(StaticResetScanTests).Assembly));
+        Assert.Null(EngineHost.FindListedResetMethods(typeof(object).Assembly));
+    }
+
+    internal static void NotAReset() { }
 
     [Fact]
     public void TheAssembliesPassedOverAsThePlatformsOwnReferenceNoEngineAndHoldNoResets()

@@ -307,6 +307,24 @@ public class LevelBotSessionTests
             t => Assert.True(LevelBotSession.IsCompilerMade(t), t.FullName));
     }
 
+    // A natively compiled bot reads the assembly's own list of these fields: it must name every one the walk finds, in
+    // its order (a missing one would let a listener added during a run outlive it).
+    [Theory]
+    [InlineData(typeof(GameBoot))]
+    [InlineData(typeof(EngineHost))]
+    public void The_assemblys_list_of_static_listeners_names_exactly_what_the_walk_finds(Type inAssembly)
+    {
+        var asm = inAssembly.Assembly;
+        var walked = LevelBotSession.FindStaticListenerFields(asm);
+        var expected = walked.Select(LevelBotSession.StaticListenerEntry).ToList();
+        var listed = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<StaticListenersAttribute>(asm);
+        Assert.True(listed != null && listed.Fields.SequenceEqual(expected),
+            $"the [assembly: StaticListeners(...)] list of {asm.GetName().Name} should read, in this order:\n" + string.Join(",\n", expected.Select(e => $"    \"{e}\"")));
+        Assert.Equal(walked, LevelBotSession.ListedStaticListenerFields(asm)!);
+        // The fixture's assembly has no list: it is walked.
+        Assert.Null(LevelBotSession.ListedStaticListenerFields(typeof(ListenerFixture).Assembly));
+    }
+
     private static bool BootsOwn(string key) =>
         new[] { "Time", "Tick", "Date", "device_id", PlayerDataManager.KEY_DEVICE_ID }.Any(w => key.Contains(w, StringComparison.Ordinal));
 
