@@ -191,6 +191,7 @@ public static class Program
 
     private sealed class WorkerProcess : IDisposable
     {
+        private const string Gen0BudgetVariable = "DOTNET_GCgen0size";
         private readonly Process process;
         public WorkerProcess()
         {
@@ -206,6 +207,15 @@ public static class Program
             if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
                 info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
             info.ArgumentList.Add("--worker");
+            // The native worker's collector starts with a 128 MB first-generation budget (hexadecimal, as the runtime
+            // reads it) unless the caller chose one: a worker allocates a few megabytes a run, nearly all of it dead
+            // by the way back, beside the game's tables, art and pools that stay. With the budget taken from the
+            // cache's size it collected every few runs, each time marking and moving the level's live objects, and
+            // touched fresh pages after each. The native compiler does not carry this setting into the program, so
+            // it goes in the worker's environment.
+            if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported
+                && Environment.GetEnvironmentVariable(Gen0BudgetVariable) == null)
+                info.Environment[Gen0BudgetVariable] = "8000000";
             process = Process.Start(info) ?? throw new InvalidOperationException("the bot could not start a worker");
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
