@@ -167,7 +167,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         if (awoken || destroyed) return;
         awoken = true;
-        info = TypeInfoCache.Get(GetType());
+        info = TypeInfoCache.Of(this);
         host.RegisterBehaviour(this);
         if (info.HasAwake) host.Guard(this, "Awake", static b => b.Awake());
     }
@@ -306,18 +306,25 @@ internal static class TypeInfoCache
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
     private static readonly object gate = new();
 
-    // A small table per thread in front of the shared one, by the type's hash: an entry of the shared one is never
-    // replaced, so what a thread took from it stays right. Every behaviour that wakes asks.
-    [ThreadStatic] private static (Type? type, Info? info)[]? near;
-    private const int NearSlots = 1024;
+    // A small table per thread in front of the shared one, by the component's class number (see Component.kind, one
+    // number per class): an entry of the shared one is never replaced, so what a thread took from it stays right.
+    // Every behaviour that wakes asks; its own number is at hand, where the class's hash is a read of the class
+    // object's header and a call.
+    [ThreadStatic] private static (nint kind, Info? info)[]? near;
+    private const int NearBits = 10;
 
-    public static Info Get(Type t)
+    public static Info Get(Type t) => Get(t.TypeHandle.Value, t);
+
+    /// <summary>The facts of a component's class, by its class number.</summary>
+    internal static Info Of(Component c) => Get(c.kind, null, c);
+
+    private static Info Get(nint kind, Type? t, Component? c = null)
     {
-        var table = near ??= new (Type?, Info?)[NearSlots];
-        ref var slot = ref table[t.GetHashCode() & (NearSlots - 1)];
-        if (ReferenceEquals(slot.type, t)) return slot.info!;
-        var found = Shared(t);
-        slot = (t, found);
+        var table = near ??= new (nint, Info?)[1 << NearBits];
+        ref var slot = ref table[(int)(((ulong)kind * 0x9E3779B97F4A7C15UL) >> (64 - NearBits))];
+        if (slot.kind == kind) return slot.info!;
+        var found = Shared(t ?? c!.GetType());
+        slot = (kind, found);
         return found;
     }
 

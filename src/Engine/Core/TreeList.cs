@@ -26,7 +26,7 @@ internal struct TreeList<T> where T : class
         set
         {
             if ((uint)index >= (uint)count) OutOfRange();
-            items![index] = value;
+            Store(items!, index, value);
         }
     }
 
@@ -40,8 +40,14 @@ internal struct TreeList<T> where T : class
     {
         var a = items;
         if (a == null || count == a.Length) a = Grow();
-        a[count++] = item;
+        Store(a, count++, item);
     }
+
+    // A store into the items: the array is always one this list made as a T[], never an array of a derived class
+    // seen as one, so the runtime's type check of an array store is left out. The caller keeps the place in range.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Store(T[] a, int i, T item)
+        => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(a), i) = item;
 
     private T[] Grow()
     {
@@ -57,7 +63,7 @@ internal struct TreeList<T> where T : class
         var a = items;
         if (a == null || count == a.Length) a = Grow();
         if (index < count) Array.Copy(a, index, a, index + 1, count - index);
-        a[index] = item;
+        Store(a, index, item);
         count++;
     }
 
@@ -96,7 +102,7 @@ internal struct TreeList<T> where T : class
         var a = items!;
         count--;
         if (index < count) Array.Copy(a, index + 1, a, index, count - index);
-        a[count] = null!;
+        Store(a, count, null!);
     }
 
     public void Clear()

@@ -141,7 +141,10 @@ public sealed class SpawnPool : MonoBehaviour
     private readonly List<GameObject> spawnedList = new();
     // The instances of the handed-out objects, in the same order: a despawn finds its place without a search.
     private readonly List<Instance> spawnedInstances = new();
-    private readonly List<List<IPoolable>> hookLists = new();
+    // The hooks a walk found, in the object tree's own list kind: its stores leave out the array's type check, which a
+    // list of an interface type makes for every hook of every object handed out or taken back.
+    private sealed class Hooks { public TreeList<IPoolable> found = new(8); }
+    private readonly List<Hooks> hookLists = new();
     private int hookDepth;
 
     public event Action<GameObject>? Spawned;
@@ -413,12 +416,13 @@ public sealed class SpawnPool : MonoBehaviour
 
     private void CallHooks(GameObject go, bool spawned)
     {
-        if (hookDepth == hookLists.Count) hookLists.Add(new List<IPoolable>());
-        var list = hookLists[hookDepth++];
+        if (hookDepth == hookLists.Count) hookLists.Add(new Hooks());
+        var hooks = hookLists[hookDepth++];
+        ref var list = ref hooks.found;
         try
         {
             list.Clear();
-            CollectHooks(go, list);
+            CollectHooks(go, ref list);
             for (int i = 0; i < list.Count; i++)
             {
                 try
@@ -434,7 +438,7 @@ public sealed class SpawnPool : MonoBehaviour
 
     // What GetComponentsInChildren(true, list) gives for the hooks, in its order (the object's own components, then its
     // children's depth first), told by the components' flag instead of an interface test of each.
-    private static void CollectHooks(GameObject go, List<IPoolable> list)
+    private static void CollectHooks(GameObject go, ref TreeList<IPoolable> list)
     {
         ref var components = ref go.components;
         for (int i = 0; i < components.Count; i++)
@@ -443,7 +447,7 @@ public sealed class SpawnPool : MonoBehaviour
             if (c.isPoolable && !c.destroyed) list.Add(System.Runtime.CompilerServices.Unsafe.As<IPoolable>(c));
         }
         ref var children = ref go.transform.children;
-        for (int i = 0; i < children.Count; i++) CollectHooks(children[i].gameObject, list);
+        for (int i = 0; i < children.Count; i++) CollectHooks(children[i].gameObject, ref list);
     }
 
     internal void DestroyAllInstances()

@@ -67,10 +67,12 @@ public sealed class TweenSystem : EngineSystem
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < running.Count; r++)
+        // Moved through a span: a store into the list is a runtime type check of the array for each tween kept.
+        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(running);
+        for (int r = 0; r < kept.Length; r++)
         {
-            var t = running[r];
-            if (t.active && t.parent == null) { running[w++] = t; continue; }
+            var t = kept[r];
+            if (t.active && t.parent == null) { kept[w++] = t; continue; }
             t.listed = false;
             if (!t.active && t is Tweener tw && tw.pendingRecycle) { tw.pendingRecycle = false; spare.Push(tw); }
         }

@@ -188,6 +188,23 @@ public class LifecycleTests
         Assert.Same(pausing, TypeInfoCache.Get(typeof(PausingWalker)));
     }
 
+    [Fact]
+    public void AComponentsFactsTakenByItsClassNumberAreThoseOfItsClass()
+    {
+        // Taken by the component, alternating between classes (and before and after asking by the class), a kept
+        // answer is always the class's own: never a base's, a derived class's or a neighbour's in the thread's table.
+        var made = new MonoBehaviour[] { new Walker(), new PausingWalker(), new LateWalker(), new HidingWalker(), new Hider(), new Still() };
+        for (int round = 0; round < 3; round++)
+            foreach (var b in round == 1 ? made.Reverse() : made)
+            {
+                Assert.Same(TypeInfoCache.Get(b.GetType()), TypeInfoCache.Of(b));
+                Assert.Same(TypeInfoCache.Of(b), TypeInfoCache.Get(b.GetType()));
+            }
+        Assert.Equal(typeof(PausingWalker), TypeInfoCache.Of(made[1]).UpdateOwner);
+        Assert.Equal(typeof(Walker), TypeInfoCache.Of(made[3]).UpdateOwner);
+        Assert.Null(TypeInfoCache.Of(made[5]).UpdateOwner);
+    }
+
     // Callbacks written at different levels of a class hierarchy: each is called where its class or a base overrides it.
     private class Waking : MonoBehaviour
     {
