@@ -328,11 +328,7 @@ public sealed class UISystem : EngineSystem
         // texts and pictures that take none).
         if (children.Count == 0 && !(blocks && graphic != null && graphic.raycastTarget)) return false;
         var x = parentX.Child(t);
-        if (mask != null && t is RectTransform mrt)
-        {
-            var l = x.Inverse(p); var r = mrt.rect;
-            if (l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax) return false;
-        }
+        if (mask != null && t is RectTransform mrt && !InsideMask(mrt, x, p)) return false;
         for (int i = children.Count - 1; i >= 0; i--)
             if (RaycastNode(children[i], x, p, blocks, null, all, ref result)) return true;
         if (blocks && graphic != null && graphic.raycastTarget && graphic.Raycast(x.Inverse(p)))
@@ -343,6 +339,13 @@ public sealed class UISystem : EngineSystem
             return true;
         }
         return false;
+    }
+
+    // Whether a point lies within a mask's rectangle (edges included), the mask placed as x places it.
+    private static bool InsideMask(RectTransform mask, in UIXform x, Vector2 p)
+    {
+        var l = x.Inverse(p); var r = mask.rect;
+        return !(l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax);
     }
 
     // ---------------- pointer ----------------
@@ -663,8 +666,7 @@ public sealed class UISystem : EngineSystem
             for (int k = tg.masksFrom; k < tg.masksTo && inside; k++)
             {
                 var (mrt, mx) = rayTargetMasks[k];
-                var l = mx.Inverse(p); var r = mrt.rect;
-                if (l.x < r.xMin || l.x > r.xMax || l.y < r.yMin || l.y > r.yMax) inside = false;
+                inside = InsideMask(mrt, mx, p);
             }
             if (inside && tg.graphic.Raycast(tg.x.Inverse(p)))
                 return new RaycastResult { gameObject = tg.gameObject, graphic = tg.graphic, screenPosition = p };
