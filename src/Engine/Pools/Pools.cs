@@ -288,8 +288,8 @@ public sealed class SpawnPool : MonoBehaviour
         if (seconds <= 0f) { Despawn(obj); return; }
         var at = Time.timeAsDouble + seconds;
         delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = at });
-        if (at < firstDue) firstDue = at;
-        // One routine of the pool runs the due despawns every frame; it is started again if the pool was switched off.
+        if (at < firstDue) { firstDue = at; delayedRoutine?.MoveDue(at); }
+        // One routine of the pool runs the due despawns; it is started again if the pool was switched off.
         if (delayedRoutine == null || !delayedRoutine.IsRunning) delayedRoutine = StartCoroutine(DespawnDue());
     }
 
@@ -308,17 +308,21 @@ public sealed class SpawnPool : MonoBehaviour
     private double firstDue = double.PositiveInfinity;
     private int delayedEmptied;
     private Coroutine? delayedRoutine;
+    // What the routine waits for between its passes: the first due time, told to the routine whenever it moves.
+    private readonly WaitUntilClock untilFirstDue = new();
 
     private IEnumerator DespawnDue()
     {
+        // The first look is a frame after the start, as every look is a frame after the one before.
+        yield return null;
         while (true)
         {
-            yield return null;
             // The planned despawns not yet due close up in order as the due ones go (one pass, however many are
             // due); a despawn may plan more, which are looked at in the same pass, or empty the list.
             var now = Time.timeAsDouble;
-            // Before the first due time the pass would keep every planned despawn where it stands.
-            if (now < firstDue - Clock.DueTolerance) continue;
+            // Before the first due time the pass would keep every planned despawn where it stands: the routine sleeps
+            // in the scheduler until the frame whose time reaches it.
+            if (now < firstDue - Clock.DueTolerance) { untilFirstDue.At = firstDue; yield return untilFirstDue; continue; }
             var emptied = delayedEmptied;
             int keep = 0;
             var first = double.PositiveInfinity;
@@ -340,6 +344,8 @@ public sealed class SpawnPool : MonoBehaviour
                 foreach (var d in delayed) if (d.at < first) first = d.at;
                 firstDue = first;
             }
+            untilFirstDue.At = firstDue;
+            yield return untilFirstDue;
         }
     }
 
