@@ -349,6 +349,12 @@ public sealed class SpawnPool : MonoBehaviour
         }
     }
 
+    /// <summary>The times the despawns planned now are due at, in the order they were planned.</summary>
+    internal IEnumerable<double> PlannedTimes() { foreach (var d in delayed) yield return d.at; }
+
+    /// <summary>Whether the routine that runs the planned despawns is running.</summary>
+    internal bool RunsPlannedDespawns => delayedRoutine is { IsRunning: true };
+
     // A switched-off pool's routines stop, and with them the despawns it had planned.
     protected override void OnDisable() { delayed.Clear(); delayedEmptied++; }
 
