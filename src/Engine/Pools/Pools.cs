@@ -287,7 +287,7 @@ public sealed class SpawnPool : MonoBehaviour
         }
         if (seconds <= 0f) { Despawn(obj); return; }
         var at = Time.timeAsDouble + seconds;
-        delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = at });
+        delayed.Add(new DelayedDespawn { inst = inst, serial = inst.serial, at = at });
         if (at < firstDue) { firstDue = at; delayedRoutine?.MoveDue(at); }
         // One routine of the pool runs the due despawns; it is started again if the pool was switched off.
         if (delayedRoutine == null || !delayedRoutine.IsRunning) delayedRoutine = StartCoroutine(DespawnDue());
@@ -295,9 +295,9 @@ public sealed class SpawnPool : MonoBehaviour
 
     public void Despawn(Transform obj, float seconds) => Despawn(obj.gameObject, seconds);
 
+    // The object is the instance's own (an instance is found by its object).
     private struct DelayedDespawn
     {
-        public GameObject obj;
         public Instance inst;
         public int serial;
         public double at;
@@ -329,8 +329,15 @@ public sealed class SpawnPool : MonoBehaviour
             for (int i = 0; i < delayed.Count; i++)
             {
                 var d = delayed[i];
-                if (now < d.at - Clock.DueTolerance) { delayed[keep++] = d; if (d.at < first) first = d.at; continue; }
-                if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.obj);
+                if (now < d.at - Clock.DueTolerance)
+                {
+                    // Those before the first due one stay where they stand.
+                    if (keep != i) delayed[keep] = d;
+                    keep++;
+                    if (d.at < first) first = d.at;
+                    continue;
+                }
+                if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.inst.go);
                 if (emptied != delayedEmptied) { keep = -1; break; }
             }
             if (keep >= 0)
