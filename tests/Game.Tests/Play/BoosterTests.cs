@@ -210,6 +210,35 @@ public class BoosterBarTests
         // A place that already holds its buttons is left alone.
         Assert.Empty(BoosterBar.BuildInto(hud.transform));
     }
+
+    [Fact]
+    public void Places_are_filled_in_the_order_of_the_display_tree_and_a_filled_place_is_skipped()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("GB", "BG"));
+        var player = PlayerDataManager.Instance;
+        player.LoadAll();
+        var hud = new GameObject("Hud");
+        var canvas = Game.App.PopupArt.ScreenCanvas("HudCanvas", 0, hud.transform);
+        // The first branch holds a place two levels down; the second holds a filled place and then an empty one
+        // at its top: taken level by level the order would differ.
+        var first = Game.App.ShellArt.Rect("Upright", canvas.transform);
+        var deep = Game.App.ShellArt.Rect("BoosterBar", Game.App.ShellArt.Rect("Band", first));
+        var second = Game.App.ShellArt.Rect("Wide", canvas.transform);
+        var filled = Game.App.ShellArt.Rect("BoosterBar", second);
+        var shallow = Game.App.ShellArt.Rect("BoosterBar", canvas.transform);
+        foreach (var p in new[] { deep, filled, shallow }) p.sizeDelta = new Vector2(600, 150);
+        var held = BoosterBar.Build(filled, null);
+
+        var bar = BoosterBar.BuildInto(hud.transform);
+        var n = player.enableBoosterIndexes.Length;
+        Assert.True(n > 0);
+        Assert.Equal(2 * n, bar.Length);
+        Assert.All(bar.Take(n), b => Assert.Same(deep, b.transform.parent));
+        Assert.All(bar.Skip(n), b => Assert.Same(shallow, b.transform.parent));
+        Assert.Equal(held.Length, filled.GetComponentsInChildren<Booster>(true).Length);
+        // Each place's buttons stand in the order of the offered boosters.
+        Assert.Equal(player.enableBoosterIndexes.Concat(player.enableBoosterIndexes), bar.Select(b => b.boosterType));
+    }
 }
 
 public class PreBoosterTests
