@@ -105,6 +105,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Pieces.LargeCandyMixEffect.preRollingProcess(Game.Core.Side)", Justification = "a name the design or a wire format fixes")]
 // Booster
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Play.Booster.onSelect", Justification = "a name the design or a wire format fixes")]
+// SlotGenerator
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGenerator.slot", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGenerator.slotForChip", Justification = "a name the design or a wire format fixes")]
 // BoardMotions
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Game.Play.BoardMotions.waitingTimeMovingBoardByOne", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Play.BoardMotions.waitingTimeOfMoveBoard", Justification = "a name the design or a wire format fixes")]
