@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Game.Board;
 using Game.Play;
 using Game.Tests.Play;
@@ -48,14 +47,7 @@ public class RestingGeneratorPlayTests
         {
             Switch();
             if (BoardManager.main is not { } bm || GameMain.main is not { } gm) return;
-            var sb = new StringBuilder();
-            foreach (var s in bm.SlotArray)
-            {
-                var c = s?.slotForChip?.chip;
-                if (c == null) continue;
-                var p = c.transform.localPosition;
-                sb.Append(CultureInfo.InvariantCulture, $"{s!.x},{s.y}:{c.chipType}{c.id}@{p.x:R},{p.y:R} ");
-            }
+            var sb = BoardFrame.Chips(bm);
             sb.Append(CultureInfo.InvariantCulture, $"made {gm.isJustGenerateChip} shuffle {gm.Turn.CanIShuffle()} score {gm.Score}");
             frames.Add(sb.ToString());
         });
