@@ -430,6 +430,8 @@ public class SlotGenerator : MonoBehaviour
         var slot = cell!;
         var holder = this.holder!;
         if (!ReferenceEquals(slot.gameObject, gameObject) || slot.Board is not { } board || !ReferenceEquals(board.Session, gm)) return;
+        // One generator rests on a cell and a holder at a time (each wakes only the one it notes).
+        if (holder.restingGenerator is { } h && !ReferenceEquals(h, this) || slot.restingGenerator is { } c && !ReferenceEquals(c, this)) return;
         if (!board.generatorRest.On || !RestUntilWoken(typeof(SlotGenerator))) return;
         board.generatorRest.Rests++;
         holder.restingGenerator = this;
