@@ -172,7 +172,7 @@ public class Booster : MonoBehaviour
     // Unselected, the button has nothing to watch: its Update is left out of the frames until it is selected again.
     protected override void Update()
     {
-        if (!selected) RestUntilMoved(typeof(Booster));
+        if (!selected) RestUntilWoken(typeof(Booster));
         else if (Input.GetKeyDown(KeyCode.Escape)) CancelBooster();
     }
 
