@@ -38,8 +38,10 @@ public static class PopupArt
             Painter.VerticalGradient(new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.30f), 4, 46)).ToSprite(1f, "ui:gloss"));
 
     /// <summary>A white disc (tinted by colour).</summary>
-    public static Sprite Disc => SpriteCache.Get("ui:disc", () =>
-        new Painter(96, 96).Fill(Painter.Circle(48, 48, 46), Color.white).ToSprite(1f, "ui:disc"));
+    public static Sprite Disc => SpriteCache.Kept(ref disc, 0, static _ => SpriteCache.Get("ui:disc", () =>
+        new Painter(96, 96).Fill(Painter.Circle(48, 48, 46), Color.white).ToSprite(1f, "ui:disc")));
+
+    private static Sprite? disc;
 
     /// <summary>A white cross of two rounded bars (the close mark).</summary>
     public static Sprite Cross => SpriteCache.Get("ui:cross", () =>

@@ -168,7 +168,11 @@ public static partial class ChipArt
     });
 
     /// <summary>A milk layer.</summary>
-    public static Sprite MilkSprite(int size = 68) => SpriteCache.Get($"milk:{size}", () =>
+    public static Sprite MilkSprite(int size = 68) => size == 68 ? SpriteCache.Kept(ref milk, 0, static _ => PaintedMilk(68)) : PaintedMilk(size);
+
+    private static Sprite? milk;
+
+    private static Sprite PaintedMilk(int size) => SpriteCache.Get($"milk:{size}", () =>
         new Painter(size, size).Fill(Painter.RoundedRect(2, 2, size - 4, size - 4, size * 0.15f), new Color(1f, 0.98f, 0.92f, 0.8f)).ToSprite(1f, "milk"));
 
     /// <summary>A wall piece: a short thick bar along an edge (vertical; turned for horizontal walls).</summary>

@@ -24,7 +24,13 @@ public static class BoosterArt
     }
 
     /// <summary>The item icon of a booster kind (96 px).</summary>
-    public static Sprite Icon(Booster.BoosterType type) => SpriteCache.Get("booster:" + type, () =>
+    public static Sprite Icon(Booster.BoosterType type) =>
+        (uint)type < (uint)icons.Length ? SpriteCache.Kept(ref icons[(int)type], type, PaintedIcon) : PaintedIcon(type);
+
+    // The booster bar and its guide ask for every kind's icon at each level's build.
+    private static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<Booster.BoosterType>().Length];
+
+    private static Sprite PaintedIcon(Booster.BoosterType type) => SpriteCache.Get("booster:" + type, () =>
     {
         const int s = 96;
         var p = new Painter(s, s);
