@@ -269,18 +269,18 @@ internal sealed class BoundClip
     /// <param name="pairs">Off: every binding evaluated and written on its own (a reference for checking the paired writes).</param>
     public void Apply(float time, bool pairs = true)
     {
-        var bs = clip.bindingList;
         if (!pairs) { ApplyEach(time); return; }
         int at = AnimationClip.EditCount;
         if (at != pairedAt) Pair(at);
+        // The plan has a place for every binding: the bindings change only with an edit, and an edit plans again.
         var pair = paired;
-        for (int i = 0; i < bs.Count; i++)
+        for (int i = 0; i < pair.Length; i++)
         {
             var t = targets[i];
             if (t == null || t.destroyed) continue;
             // A plain transform outside the interfaces: nothing its change tells reads the values between the two writes.
             if (pair[i].x is { } xKeys && !t.inInterface) { WritePair(t, pair[i].scale, xKeys, pair[i].y!, time); i++; continue; }
-            var b = bs[i];
+            var b = clip.bindingList[i];
             Write(i, t, b, b.curve.Evaluate(time));
         }
     }
