@@ -69,7 +69,7 @@ internal sealed class FrameLog
     internal static float Repeat(float sum, float step, int n)
     {
         float s = sum;
-        if (n > 8 && step > 0f && step < float.PositiveInfinity && s >= 0f) return Strides(s, step, n);
+        if (n > 64 && step > 0f && step < float.PositiveInfinity && s >= 0f) return Strides(s, step, n);
         for (int i = 0; i < n; i++) s += step;
         return s;
     }
@@ -85,13 +85,16 @@ internal sealed class FrameLog
         while (n > 0)
         {
             int exp = (BitConverter.SingleToInt32Bits(s) >> 23) & 0xFF;
-            if (exp != 0)
+            if (exp != 0 && exp < 255)
             {
-                double u = Math.ScaleB(1.0, exp - 150), end = Math.ScaleB(1.0, exp - 126);
-                double q = step / u, whole = Math.Floor(q);
-                if (q - whole != 0.5)
+                // The spacing 2^(exp-150) and the span's end 2^(exp-126), made from their bits.
+                double u = BitConverter.Int64BitsToDouble((long)(exp - 150 + 1023) << 52), end = BitConverter.Int64BitsToDouble((long)(exp - 126 + 1023) << 52);
+                double q = step / u;
+                // A step of 2^22 spacings or more is added on its own (it leaves the span within two additions).
+                long whole = q < 4194304.0 ? (long)q : -1;
+                if (whole >= 0 && q - whole != 0.5)
                 {
-                    double inc = Math.Round(q) * u, at = s;
+                    double inc = (q - whole > 0.5 ? whole + 1 : whole) * u, at = s;
                     // A step under half the spacing leaves the sum where it is, every time.
                     if (inc == 0) return s;
                     {

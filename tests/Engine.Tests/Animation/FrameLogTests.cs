@@ -45,7 +45,7 @@ public class FrameLogTests
     {
         var starts = new[] { 0f, -0f, 1e-45f, 1.1754942E-38f, 0.02f, 0.37f, 0.5f, 1f, 3.9999998f, 12.5f, 1000.3f, 262143.98f, 1.6777215E7f, 3e38f, float.PositiveInfinity };
         var steps = new[] { 0.02f, 0.016666668f, 1f / 30f, 0.1f, 0.25f, 1f, 3e-8f, 5.9604645E-8f, 1e-45f, 7f, 1e30f, 2.5e38f };
-        var counts = new[] { 9, 10, 64, 1000, 50_000, 300_000 };
+        var counts = new[] { 9, 64, 65, 66, 1000, 50_000, 300_000 };
         var rng = new System.Random(5);
         foreach (var start in starts.Concat(Enumerable.Range(0, 20).Select(_ => (float)(rng.NextDouble() * 4096))))
             foreach (var step in steps.Concat(Enumerable.Range(0, 8).Select(_ => (float)(rng.NextDouble() * 0.05))))
