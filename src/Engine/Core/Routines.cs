@@ -91,12 +91,15 @@ internal enum WaitKind : byte { Frame, Seconds, Realtime, EndOfFrame, Routine, I
 
 /// <summary>
 /// The nested routines of one running routine, innermost on top. Most routines never nest, so the list for
-/// nested ones is made only when one is pushed.
+/// nested ones is made only when one is pushed. Each routine's step is taken as a delegate once, when it is
+/// pushed: a call through the interface from the one place that steps every kind of routine looks its target up
+/// among all of them at every step, while a routine is stepped many times.
 /// </summary>
 internal struct RoutineStack
 {
     private IEnumerator? bottom;
-    private Stack<IEnumerator>? above;
+    private Func<bool>? bottomStep;
+    private Stack<(IEnumerator routine, Func<bool> step)>? above;
 
     public RoutineStack() { }
 
@@ -104,21 +107,30 @@ internal struct RoutineStack
 
     public void Push(IEnumerator e)
     {
-        if (bottom == null) { bottom = e; return; }
-        (above ??= new Stack<IEnumerator>(2)).Push(e);
+        Func<bool> step = e.MoveNext;
+        if (bottom == null) { bottom = e; bottomStep = step; return; }
+        (above ??= new Stack<(IEnumerator, Func<bool>)>(2)).Push((e, step));
     }
 
-    public IEnumerator Peek() => above is { Count: > 0 } a ? a.Peek() : bottom ?? throw new InvalidOperationException("no routine");
+    /// <summary>The innermost routine, with its step (the routine's own MoveNext).</summary>
+    public IEnumerator Peek(out Func<bool> step)
+    {
+        if (above is { Count: > 0 } a) { var top = a.Peek(); step = top.step; return top.routine; }
+        if (bottom == null) throw new InvalidOperationException("no routine");
+        step = bottomStep!;
+        return bottom;
+    }
 
     public void Pop()
     {
         if (above is { Count: > 0 } a) a.Pop();
-        else bottom = null;
+        else { bottom = null; bottomStep = null; }
     }
 
     public void Clear()
     {
         bottom = null;
+        bottomStep = null;
         above?.Clear();
     }
 }
@@ -190,9 +202,9 @@ public sealed class RoutineScheduler
             {
                 if (co.stopped) { Finish(co); return; }
                 if (OwnerGoneSinceTold(co)) { Finish(co); return; }
-                var top = co.stack.Peek();
+                var top = co.stack.Peek(out var step);
                 bool more;
-                try { more = top.MoveNext(); }
+                try { more = step(); }
                 catch (Exception e)
                 {
                     var who = co.owner != null ? $"'{co.owner.name}' ({co.owner.GetType().Name})" : Name;
