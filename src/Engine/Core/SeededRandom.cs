@@ -36,8 +36,30 @@ public sealed class SeededRandom : System.Random
             }
         inext = 0; inextp = 21;
     }
+    /// <summary>
+    /// The host whose sleeping updates owe draws at this source's next draw (set only while its update pass runs with
+    /// such sleepers): those draws are paid, in their order, before the draw is made.
+    /// </summary>
+    internal EngineHost? owedTo;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int InternalSample()
+    {
+        if (owedTo != null) PayOwed();
+        return Step();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PayOwed() => owedTo!.PayOwedDraws();
+
+    /// <summary>Steps the generator <paramref name="count"/> samples on, exactly as that many draws would.</summary>
+    internal void Skip(int count)
+    {
+        for (int i = 0; i < count; i++) Step();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int Step()
     {
         int a = inext + 1; if (a >= 56) a = 1;
         int b = inextp + 1; if (b >= 56) b = 1;

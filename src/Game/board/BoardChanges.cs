@@ -29,7 +29,24 @@ internal static class BoardChanges
     internal static void Raise()
     {
         System.Threading.Interlocked.Increment(ref Count);
+        RaiseGravity();
+    }
+
+    // Gravity's count ends every verdict kept on it: the cells asleep on theirs wake. (A raise on another thread is
+    // another host's write: the cells of this one would find their verdicts again in full, so theirs stand.)
+    private static void RaiseGravity()
+    {
         System.Threading.Interlocked.Increment(ref Gravity);
+        if (EngineHost.Current is { SleeperCount: > 0 } host) host.WakeSleepers();
+    }
+
+    /// <summary>
+    /// Whether a session lets chips fall changed: the cells asleep on a resting chip's verdict owe a draw only while
+    /// falls are let, and wake.
+    /// </summary>
+    internal static void GravityGateTurned()
+    {
+        if (EngineHost.Current is { SleeperCount: > 0 } host) host.WakeSleepers();
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -56,7 +73,68 @@ internal static class BoardChanges
     private static void Mark(Slot? cell)
     {
         if (cell == null) return;
-        if (cell.Board is { } board && BoardManager.GravityMarkOf(cell) is var i and >= 0) board.gravityMarks[i]++;
-        else System.Threading.Interlocked.Increment(ref Gravity);
+        if (cell.Board is { } board && BoardManager.GravityMarkOf(cell) is var i and >= 0)
+        {
+            board.gravityMarks[i]++;
+            board.gravitySleepers.Wake(i);
+        }
+        else RaiseGravity();
+    }
+}
+
+/// <summary>
+/// The cells of a board whose gravity sleeps on a kept verdict (see <see cref="SlotGravity"/>), by their grid place,
+/// and per grid place the sleepers whose verdict rests on its mark: a raise of the mark wakes them.
+/// </summary>
+internal sealed class GravitySleepers
+{
+    private const int Places = MapData.MaxWidth * MapData.MaxHeight;
+    private readonly SlotGravity?[] at = new SlotGravity?[Places];
+    // Per mark, the places of the sleepers watching it; per sleeper, the marks it watches.
+    private readonly UInt128[] watchers = new UInt128[Places];
+    private readonly UInt128[] watched = new UInt128[Places];
+
+    static GravitySleepers() { System.Diagnostics.Debug.Assert(Places <= 128); }
+
+    /// <summary>Whether a sleeper may be noted at grid place <paramref name="place"/> (none is there).</summary>
+    internal bool Free(int place) => at[place] == null;
+
+    /// <summary>Notes <paramref name="g"/> asleep at <paramref name="place"/> on the marks it watches.</summary>
+    internal void Add(SlotGravity g, int place, int m0, int m1, int m2, int m3)
+    {
+        at[place] = g;
+        var marks = UInt128.One << m0 | UInt128.One << m1 | UInt128.One << m2 | UInt128.One << m3;
+        watched[place] = marks;
+        var me = UInt128.One << place;
+        for (var m = marks; m != UInt128.Zero; m &= m - UInt128.One) watchers[(int)UInt128.TrailingZeroCount(m)] |= me;
+    }
+
+    /// <summary>Forgets the sleeper at <paramref name="place"/>.</summary>
+    internal void Remove(int place)
+    {
+        at[place] = null;
+        var me = ~(UInt128.One << place);
+        for (var m = watched[place]; m != UInt128.Zero; m &= m - UInt128.One) watchers[(int)UInt128.TrailingZeroCount(m)] &= me;
+        watched[place] = UInt128.Zero;
+    }
+
+    /// <summary>Mark <paramref name="mark"/> was raised: the sleepers watching it wake.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void Wake(int mark)
+    {
+        if (watchers[mark] != UInt128.Zero) WakeWatchers(mark);
+    }
+
+    private void WakeWatchers(int mark)
+    {
+        for (var m = watchers[mark]; m != UInt128.Zero; m &= m - UInt128.One)
+        {
+            int place = (int)UInt128.TrailingZeroCount(m);
+            var g = at[place];
+            if (g == null) continue;
+            g.Rouse();
+            // Its waking forgets it; one that stayed noted all the same is forgotten here.
+            if (ReferenceEquals(at[place], g)) Remove(place);
+        }
     }
 }

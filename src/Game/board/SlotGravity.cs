@@ -16,14 +16,14 @@ public class SlotGravity : MonoBehaviour
     public Slot? slot
     {
         get => cell;
-        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boards.Known = false; } }
+        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boards.Known = false; EndSleep(); } }
     }
 
     /// <summary>The cell's chip holder; a new one forgets the kept verdict.</summary>
     public SlotForChip? slotForChip
     {
         get => holder;
-        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; } }
+        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; EndSleep(); } }
     }
 
     protected override void Awake()
@@ -34,23 +34,26 @@ public class SlotGravity : MonoBehaviour
 
     protected override void Start() => Shading();
 
-    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own.
-    protected override void Update() => React();
+    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own. Where the verdict
+    // stands and will stand until something it reads is written, the cell sleeps out of the frames (see Doze).
+    protected override void Update()
+    {
+        if (!KeptStands()) { Attempt(); return; }
+        if (kept.Kind == Verdict.Resting)
+        {
+            if (!seenSession!.CanIGravity() || !(kept.Asleep || KeptOnCell() || RestsOnCell())) return;
+            Random.DrawUnused();
+            if (!kept.Asleep) return;
+        }
+        Doze();
+    }
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
     public bool GravityReaction() => React();
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool React()
     {
-        // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
-        // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
-        // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
-        // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
-        // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
-        // and draws.
-        if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
-            && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
+        if (KeptStands())
         {
             if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || RestsOnCell()))
                 Random.DrawUnused();
@@ -59,9 +62,56 @@ public class SlotGravity : MonoBehaviour
         return Attempt();
     }
 
+    // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
+    // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
+    // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
+    // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
+    // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
+    // and draws.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool KeptStands() =>
+        kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
+        && (Check.Watching == 0 || !seenBoard!.gravityCheck.On);
+
+    // Sleeps out of the update pass on a kept verdict that will stand until one of the writes that end it: an empty
+    // holder or a chip that may not move (no draw), or a resting chip found resting out of the frames while falls are
+    // let (one draw a frame, owed by the sleep). Its frames would read gravity's count (whose raise wakes every
+    // sleeper), the marks of the verdict's cells (whose raise wakes their watchers), the check's switch (whose turn on
+    // wakes every sleeper) and, for a resting chip, whether the session lets chips fall (whose turn wakes every
+    // sleeper); its own cell and holder end the verdict as they change, and its enabled and active state the sleep.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Doze()
+    {
+        var board = seenBoard;
+        if (board == null || !ReferenceEquals(verdictMarks, board.gravityMarks)) return;
+        var sleepers = board.gravitySleepers;
+        int place = kept.At;
+        if (!sleepers.Free(place) || !SleepOwingDraw(kept.Kind == Verdict.Resting)) return;
+        sleepers.Add(this, place, kept.At, kept.Below, kept.Left, kept.Right);
+        dozeBoard = board;
+        dozeAt = (byte)place;
+    }
+
+    /// <summary>Wakes this cell's gravity if it sleeps on its verdict.</summary>
+    internal void Rouse() => EndSleep();
+
+    protected override void OnSleepEnded()
+    {
+        var board = dozeBoard;
+        dozeBoard = null;
+        board?.gravitySleepers.Remove(dozeAt);
+    }
+
+    // Where this cell sleeps: the board it is noted on and its place there.
+    private BoardManager? dozeBoard;
+    private byte dozeAt;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private bool Attempt()
     {
+        // Asked while asleep (by another than the frames, on a verdict that another host's writes made stale): the
+        // verdict is made anew, and the sleep on the old one ends.
+        if (IsSleeping) EndSleep();
         var moved = false;
         var board = CellBoard();
         // The session of the cell's board, read through the board only when the cell's board is another: a board joins
@@ -301,7 +351,16 @@ public class SlotGravity : MonoBehaviour
         public bool On
         {
             get => on;
-            set { if (value && !on) System.Threading.Interlocked.Increment(ref Watching); on = value; }
+            set
+            {
+                if (value && !on)
+                {
+                    System.Threading.Interlocked.Increment(ref Watching);
+                    // The cells asleep on their verdicts are made to attempt in full from now on.
+                    EngineHost.Current?.WakeSleepers();
+                }
+                on = value;
+            }
         }
         /// <summary>Slides passed over while the check was on, and how many of them, tried, moved their chip.</summary>
         public int Skipped, Moved;
