@@ -36,6 +36,17 @@ public sealed class SeededRandom : System.Random
             }
         inext = 0; inextp = 21;
     }
+    /// <summary>How many samples were drawn from the generator.</summary>
+    internal long Draws { get; private set; }
+
+    /// <summary>A digest of the generator's whole state: equal digests of two sources drawn alike.</summary>
+    internal long StateDigest()
+    {
+        long d = inext * 131L + inextp;
+        foreach (var v in seeds) d = d * 1_000_003L + v;
+        return d;
+    }
+
     /// <summary>
     /// The host whose sleeping updates owe draws at this source's next draw (set only while its update pass runs with
     /// such sleepers): those draws are paid, in their order, before the draw is made.
@@ -55,18 +66,32 @@ public sealed class SeededRandom : System.Random
     /// <summary>Steps the generator <paramref name="count"/> samples on, exactly as that many draws would.</summary>
     internal void Skip(int count)
     {
-        for (int i = 0; i < count; i++) Step();
+        Draws += count;
+        // Step's arithmetic with the places in registers: the samples are not read, so nothing waits on each.
+        var s = seeds;
+        int a = inext, b = inextp;
+        for (int i = 0; i < count; i++)
+        {
+            if (++a >= 56) a = 1;
+            if (++b >= 56) b = 1;
+            int r = s[a] - s[b];
+            if (r == int.MaxValue) r--;
+            s[a] = r + ((r >> 31) & int.MaxValue);
+        }
+        inext = a; inextp = b;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Step()
     {
+        Draws++;
         int a = inext + 1; if (a >= 56) a = 1;
         int b = inextp + 1; if (b >= 56) b = 1;
         var s = seeds;
         int r = s[a] - s[b];
         if (r == int.MaxValue) r--;
-        if (r < 0) r += int.MaxValue;
+        // A negative difference is raised by int.MaxValue, without a branch (its sign is a coin toss).
+        r += (r >> 31) & int.MaxValue;
         s[a] = r; inext = a; inextp = b;
         return r;
     }

@@ -102,6 +102,16 @@ public class SlotGravity : MonoBehaviour
         board?.gravitySleepers.Remove(dozeAt);
     }
 
+    /// <summary>
+    /// The kept verdict as a line: its kind, whether its chip rests out of the frames, and the marks it rests on
+    /// (not gravity's count, which every host raises).
+    /// </summary>
+    internal string VerdictText => kept.Kind == Verdict.None ? "none"
+        : $"{kept.Kind}{(kept.Asleep ? " resting" : "")} {kept.At}/{kept.Below}/{kept.Left}/{kept.Right}";
+
+    /// <summary>Whether this cell's gravity sleeps out of the update pass on its verdict.</summary>
+    internal bool Dozing => IsSleeping;
+
     // Where this cell sleeps: the board it is noted on and its place there.
     private BoardManager? dozeBoard;
     private byte dozeAt;
