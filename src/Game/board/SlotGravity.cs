@@ -39,13 +39,15 @@ public class SlotGravity : MonoBehaviour
     protected override void Update()
     {
         if (!KeptStands()) { Attempt(); return; }
-        if (kept.Kind == Verdict.Resting)
+        var draws = false;
+        if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
         {
-            if (!seenSession!.CanIGravity() || !(kept.Asleep || KeptOnCell() || RestsOnCell())) return;
+            if (!(kept.Asleep || KeptOnCell() || RestsOnCell())) return;
             Random.DrawUnused();
             if (!kept.Asleep) return;
+            draws = true;
         }
-        Doze();
+        Doze(draws);
     }
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
@@ -74,19 +76,20 @@ public class SlotGravity : MonoBehaviour
         && (Check.Watching == 0 || !seenBoard!.gravityCheck.On);
 
     // Sleeps out of the update pass on a kept verdict that will stand until one of the writes that end it: an empty
-    // holder or a chip that may not move (no draw), or a resting chip found resting out of the frames while falls are
-    // let (one draw a frame, owed by the sleep). Its frames would read gravity's count (whose raise wakes every
-    // sleeper), the marks of the verdict's cells (whose raise wakes their watchers), the check's switch (whose turn on
-    // wakes every sleeper) and, for a resting chip, whether the session lets chips fall (whose turn wakes every
-    // sleeper); its own cell and holder end the verdict as they change, and its enabled and active state the sleep.
+    // holder or a chip that may not move (no draw), a resting chip while falls are held (no draw), or a resting chip
+    // found resting out of the frames while falls are let (one draw a frame, owed by the sleep). Its frames would read
+    // gravity's count (whose raise wakes every sleeper), the marks of the verdict's cells (whose raise wakes their
+    // watchers), the check's switch (whose turn on wakes every sleeper) and, for a resting chip, whether the session
+    // lets chips fall (whose turn wakes every sleeper); its own cell and holder end the verdict as they change, and its
+    // enabled and active state the sleep.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void Doze()
+    private void Doze(bool draws)
     {
         var board = seenBoard;
         if (board == null || !ReferenceEquals(verdictMarks, board.gravityMarks)) return;
         var sleepers = board.gravitySleepers;
         int place = kept.At;
-        if (!sleepers.Free(place) || !SleepOwingDraw(kept.Kind == Verdict.Resting)) return;
+        if (!sleepers.Free(place) || !SleepOwingDraw(draws)) return;
         sleepers.Add(this, place, kept.At, kept.Below, kept.Left, kept.Right);
         dozeBoard = board;
         dozeAt = (byte)place;
