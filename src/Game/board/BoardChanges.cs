@@ -89,52 +89,68 @@ internal static class BoardChanges
 internal sealed class GravitySleepers
 {
     private const int Places = MapData.MaxWidth * MapData.MaxHeight;
+    private const int Words = (Places + 63) / 64;
     private readonly SlotGravity?[] at = new SlotGravity?[Places];
-    // Per mark, the places of the sleepers watching it; per sleeper, the marks it watches.
-    private readonly UInt128[] watchers = new UInt128[Places];
-    private readonly UInt128[] watched = new UInt128[Places];
-
-    static GravitySleepers() { System.Diagnostics.Debug.Assert(Places <= 128); }
+    // Per mark, the places of the sleepers watching it (a bit per place); per sleeper, the four marks it watches.
+    private readonly ulong[] watchers = new ulong[Places * Words];
+    private readonly byte[] watched = new byte[Places * 4];
 
     /// <summary>Whether a sleeper may be noted at grid place <paramref name="place"/> (none is there).</summary>
     internal bool Free(int place) => at[place] == null;
 
     /// <summary>Notes <paramref name="g"/> asleep at <paramref name="place"/> on the marks it watches.</summary>
-    internal void Add(SlotGravity g, int place, int m0, int m1, int m2, int m3)
+    internal void Add(SlotGravity g, int place, byte m0, byte m1, byte m2, byte m3)
     {
         at[place] = g;
-        var marks = UInt128.One << m0 | UInt128.One << m1 | UInt128.One << m2 | UInt128.One << m3;
-        watched[place] = marks;
-        var me = UInt128.One << place;
-        for (var m = marks; m != UInt128.Zero; m &= m - UInt128.One) watchers[(int)UInt128.TrailingZeroCount(m)] |= me;
+        var w = watched.AsSpan(place * 4, 4);
+        w[0] = m0; w[1] = m1; w[2] = m2; w[3] = m3;
+        int word = place >> 6;
+        ulong me = 1UL << (place & 63);
+        var all = watchers;
+        all[m0 * Words + word] |= me;
+        all[m1 * Words + word] |= me;
+        all[m2 * Words + word] |= me;
+        all[m3 * Words + word] |= me;
     }
 
     /// <summary>Forgets the sleeper at <paramref name="place"/>.</summary>
     internal void Remove(int place)
     {
         at[place] = null;
-        var me = ~(UInt128.One << place);
-        for (var m = watched[place]; m != UInt128.Zero; m &= m - UInt128.One) watchers[(int)UInt128.TrailingZeroCount(m)] &= me;
-        watched[place] = UInt128.Zero;
+        var w = watched.AsSpan(place * 4, 4);
+        int word = place >> 6;
+        ulong keep = ~(1UL << (place & 63));
+        var all = watchers;
+        all[w[0] * Words + word] &= keep;
+        all[w[1] * Words + word] &= keep;
+        all[w[2] * Words + word] &= keep;
+        all[w[3] * Words + word] &= keep;
     }
 
     /// <summary>Mark <paramref name="mark"/> was raised: the sleepers watching it wake.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Wake(int mark)
     {
-        if (watchers[mark] != UInt128.Zero) WakeWatchers(mark);
+        var w = watchers.AsSpan(mark * Words, Words);
+        foreach (var bits in w)
+            if (bits != 0) { WakeWatchers(mark); return; }
     }
 
     private void WakeWatchers(int mark)
     {
-        for (var m = watchers[mark]; m != UInt128.Zero; m &= m - UInt128.One)
+        for (int word = 0; word < Words; word++)
         {
-            int place = (int)UInt128.TrailingZeroCount(m);
-            var g = at[place];
-            if (g == null) continue;
-            g.Rouse();
-            // Its waking forgets it; one that stayed noted all the same is forgotten here.
-            if (ReferenceEquals(at[place], g)) Remove(place);
+            // Each waking clears its own bit: the word is read afresh after each.
+            ulong bits;
+            while ((bits = watchers[mark * Words + word]) != 0)
+            {
+                int place = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                var g = at[place];
+                g?.Rouse();
+                // Its waking forgets it; one that stayed noted all the same is forgotten here.
+                if (g == null) watchers[mark * Words + word] &= ~(1UL << (place & 63));
+                else if (ReferenceEquals(at[place], g)) Remove(place);
+            }
         }
     }
 }

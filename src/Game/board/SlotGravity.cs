@@ -38,7 +38,19 @@ public class SlotGravity : MonoBehaviour
     // stands and will stand until something it reads is written, the cell sleeps out of the frames (see Doze).
     protected override void Update()
     {
-        if (!KeptStands()) { Attempt(); return; }
+        if (!KeptStands())
+        {
+            // A verdict made now stands, unless something is written, in the next frame as it would stand then: the
+            // cell may sleep on it at once (this frame's draw, if any, is made).
+            Attempt();
+            if (!KeptStands()) return;
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
+            {
+                if (kept.Asleep) Doze(true);
+            }
+            else Doze(false);
+            return;
+        }
         var draws = false;
         if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
         {
