@@ -43,7 +43,14 @@ public class SlotGravity : MonoBehaviour
             // A verdict made now stands, unless something is written, in the next frame as it would stand then: the
             // cell may sleep on it at once (this frame's draw, if any, is made).
             Attempt();
-            if (!KeptStands()) return;
+            if (!KeptStands())
+            {
+                // Held by its session with no verdict standing, the attempt ends before it looks at anything but the
+                // cell's board and session: it does so frame after frame until falls are let (whose turn wakes every
+                // sleeper) or the cell's board, cell or holder changes (which wakes it too).
+                if (heldByGate && (Check.Watching == 0 || !seenBoard!.gravityCheck.On)) SleepOwingDraw(false);
+                return;
+            }
             if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
             {
                 if (kept.Asleep) Doze(true);
@@ -127,7 +134,10 @@ public class SlotGravity : MonoBehaviour
     /// <summary>Whether this cell's gravity sleeps out of the update pass on its verdict.</summary>
     internal bool Dozing => IsSleeping;
 
-    // Where this cell sleeps: the board it is noted on and its place there.
+    // The last attempt ended as the session held falls, before it looked at the cell's chip.
+    private bool heldByGate;
+
+    // Where this cell sleeps: the board it is noted on and its place there (none where it sleeps while falls are held).
     private BoardManager? dozeBoard;
     private byte dozeAt;
 
@@ -137,6 +147,7 @@ public class SlotGravity : MonoBehaviour
         // Asked while asleep (by another than the frames, on a verdict that another host's writes made stale): the
         // verdict is made anew, and the sleep on the old one ends.
         if (IsSleeping) EndSleep();
+        heldByGate = false;
         var moved = false;
         var board = CellBoard();
         // The session of the cell's board, read through the board only when the cell's board is another: a board joins
@@ -147,7 +158,8 @@ public class SlotGravity : MonoBehaviour
             gm = board?.Session;
             if (gm != null) { seenBoard = board; seenSession = gm; }
         }
-        if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
+        if (gm == null || slot == null || slotForChip == null) return false;
+        if (!gm.CanIGravity()) { heldByGate = true; return false; }
         var check = board!.gravityCheck;
         // The check makes an attempt that would have kept its verdict in full, and compares: the holder still has the
         // chip of the verdict, an empty holder or a held chip is still so, and the kept attempt draws where the full one
