@@ -124,16 +124,20 @@ public class SleepingUpdateTests
     [Fact]
     public void Skipping_samples_steps_the_source_as_drawing_them_does()
     {
+        // From every place of the generator's cycle of 55 (the draws made before), every count of skipped samples up to
+        // a few cycles, the edge seeds among the seeds.
         foreach (var seed in new[] { 0, 1, -5, 42, int.MaxValue, int.MinValue, 161803398 })
-            foreach (var count in new[] { 0, 1, 2, 54, 55, 56, 1000 })
-            {
-                var drawn = new SeededRandom(seed);
-                var skipped = new SeededRandom(seed);
-                for (int i = 0; i < count; i++) drawn.NextSample();
-                skipped.Skip(count);
-                Assert.Equal(drawn.Draws, skipped.Draws);
-                Assert.Equal(drawn.StateDigest(), skipped.StateDigest());
-                for (int i = 0; i < 60; i++) Assert.True(drawn.Next() == skipped.Next(), $"seed {seed}, {count} skipped, draw {i}");
-            }
+            for (int before = 0; before < 56; before += seed == 1 ? 1 : 5)
+                for (int count = 0; count <= 180; count += seed == 1 ? 1 : 7)
+                {
+                    var drawn = new SeededRandom(seed);
+                    var skipped = new SeededRandom(seed);
+                    for (int i = 0; i < before; i++) { drawn.NextSample(); skipped.NextSample(); }
+                    for (int i = 0; i < count; i++) drawn.NextSample();
+                    skipped.Skip(count);
+                    Assert.Equal(drawn.Draws, skipped.Draws);
+                    Assert.True(drawn.StateDigest() == skipped.StateDigest(), $"seed {seed}, {before} drawn, {count} skipped");
+                    for (int i = 0; i < 60; i++) Assert.True(drawn.Next() == skipped.Next(), $"seed {seed}, {before} drawn, {count} skipped, draw {i}");
+                }
     }
 }
