@@ -4,6 +4,7 @@ using Engine;
 using Game.Board;
 using Game.Play;
 using Game.Tests.Play;
+using Game.Tests.Speed;
 
 namespace Game.Tests.Board;
 
@@ -29,9 +30,7 @@ public class SleepingGravityPlayTests
         Assert.True(slept.Count > 500, $"level {level}: only {slept.Count} frames played");
         // Most cells rest most of the time: the sleeping play must have left many cell-frames out.
         Assert.True(dozes > slept.Count * 10, $"level {level}: {dozes} cell-frames asleep over {slept.Count} frames");
-        Assert.True(plain.Count == slept.Count, $"level {level}: {slept.Count} frames sleeping, {plain.Count} without");
-        for (var f = 0; f < plain.Count; f++)
-            Assert.True(plain[f] == slept[f], $"level {level}, frame {f}:\nsleeping [{slept[f]}]\nwithout  [{plain[f]}]");
+        PlayedFrames.Same(level, plain, "without sleeping", slept, "sleeping");
     }
 
     // Every frame of the level's opening and play: the source's draws and state, then per cell its verdict and its
