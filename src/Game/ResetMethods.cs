@@ -31,7 +31,7 @@
     "Game.Play.LevelResults:ResetStatics",
     "Game.Play.LevelStart:ResetStatics",
     "Game.Pieces.BombMixEffect:ResetLocks",
-    "Game.Pieces.PieceTemplates:ResetStatics",
+    "Game.Pieces.PieceControllers:ResetStatics",
     "Game.Data.BundleManager:ResetStatics",
     "Game.Data.GameDataLoadManager:ResetStatics",
     "Game.Data.GlobalSetting:ResetStatics",

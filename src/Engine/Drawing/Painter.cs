@@ -285,6 +285,19 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>
+    /// The sprite <paramref name="get"/> gives for <paramref name="arg"/> (a <see cref="Get"/> of one key), kept in the
+    /// caller's <paramref name="slot"/> after the first ask: a key's sprite never changes, so the sprites asked for at
+    /// every build of a piece or panel are had without making their key and looking it up. A thread that checks put-off
+    /// painting asks <paramref name="get"/> every time, as <see cref="Get"/> paints again there.
+    /// </summary>
+    public static Sprite Kept<T>(ref Sprite? slot, T arg, Func<T, Sprite> get)
+    {
+        var s = slot;
+        if (s != null && Texture2D.Checked == null) return s;
+        return slot = get(arg);
+    }
+
     /// <summary>A white rounded rectangle that slices (for panels and buttons tinted by colour).</summary>
     public static Sprite RoundedPanel(int radius = 16)
     {
@@ -306,10 +319,12 @@ public static class SpriteCache
     }
 
     /// <summary>A 4 × 4 white square: solid fills and tinted quads.</summary>
-    public static Sprite White => Get("white", () => new Painter(4, 4).Fill(Painter.Rect(0, 0, 4, 4), Color.white).ToSprite(4f, "white"));
+    public static Sprite White => Kept(ref white, 0, static _ => Get("white", () => new Painter(4, 4).Fill(Painter.Rect(0, 0, 4, 4), Color.white).ToSprite(4f, "white")));
 
     /// <summary>A white soft dot for particles and glows.</summary>
-    public static Sprite SoftDot => Get("softdot", () => new Painter(64, 64).Fill(Painter.Circle(32, 32, 30), Painter.RadialGradient(Color.white, new Color(1, 1, 1, 0), 32, 32, 30)).ToSprite(64f, "softdot"));
+    public static Sprite SoftDot => Kept(ref softDot, 0, static _ => Get("softdot", () => new Painter(64, 64).Fill(Painter.Circle(32, 32, 30), Painter.RadialGradient(Color.white, new Color(1, 1, 1, 0), 32, 32, 30)).ToSprite(64f, "softdot")));
+
+    private static Sprite? white, softDot;
 }
 
 /// <summary>

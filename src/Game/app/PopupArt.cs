@@ -33,28 +33,33 @@ public static class PopupArt
     public static Sprite Panel(int radius = 28) => SpriteCache.RoundedPanel(radius);
 
     /// <summary>A rounded highlight, brightest along its top edge and gone by its bottom.</summary>
-    public static Sprite Gloss => SpriteCache.Get("ui:gloss", () =>
+    public static Sprite Gloss => SpriteCache.Kept(ref keptGloss, 0, static _ => SpriteCache.Get("ui:gloss", () =>
         new Painter(128, 48).Fill(Painter.RoundedRect(2, 2, 124, 44, 20),
-            Painter.VerticalGradient(new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.30f), 4, 46)).ToSprite(1f, "ui:gloss"));
+            Painter.VerticalGradient(new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.30f), 4, 46)).ToSprite(1f, "ui:gloss")));
+    private static Sprite? keptGloss;
 
     /// <summary>A white disc (tinted by colour).</summary>
-    public static Sprite Disc => SpriteCache.Get("ui:disc", () =>
-        new Painter(96, 96).Fill(Painter.Circle(48, 48, 46), Color.white).ToSprite(1f, "ui:disc"));
+    public static Sprite Disc => SpriteCache.Kept(ref disc, 0, static _ => SpriteCache.Get("ui:disc", () =>
+        new Painter(96, 96).Fill(Painter.Circle(48, 48, 46), Color.white).ToSprite(1f, "ui:disc")));
+
+    private static Sprite? disc;
 
     /// <summary>A white cross of two rounded bars (the close mark).</summary>
-    public static Sprite Cross => SpriteCache.Get("ui:cross", () =>
+    public static Sprite Cross => SpriteCache.Kept(ref keptCross, 0, static _ => SpriteCache.Get("ui:cross", () =>
         new Painter(64, 64).Fill(Painter.Union(
             Painter.Line(new Vector2(16, 16), new Vector2(48, 48), 10),
-            Painter.Line(new Vector2(16, 48), new Vector2(48, 16), 10)), Color.white).ToSprite(1f, "ui:cross"));
+            Painter.Line(new Vector2(16, 48), new Vector2(48, 16), 10)), Color.white).ToSprite(1f, "ui:cross")));
+    private static Sprite? keptCross;
 
     /// <summary>A white plus sign.</summary>
-    public static Sprite Plus => SpriteCache.Get("ui:plus", () =>
+    public static Sprite Plus => SpriteCache.Kept(ref keptPlus, 0, static _ => SpriteCache.Get("ui:plus", () =>
         new Painter(64, 64).Fill(Painter.Union(
             Painter.Line(new Vector2(32, 12), new Vector2(32, 52), 12),
-            Painter.Line(new Vector2(12, 32), new Vector2(52, 32), 12)), Color.white).ToSprite(1f, "ui:plus"));
+            Painter.Line(new Vector2(12, 32), new Vector2(52, 32), 12)), Color.white).ToSprite(1f, "ui:plus")));
+    private static Sprite? keptPlus;
 
     /// <summary>A gold coin with a rim and a star.</summary>
-    public static Sprite Coin => SpriteCache.Get("ui:coin", () =>
+    public static Sprite Coin => SpriteCache.Kept(ref keptCoin, 0, static _ => SpriteCache.Get("ui:coin", () =>
     {
         var p = new Painter(96, 96);
         p.Fill(Painter.Circle(48, 46, 44), GoldDark);
@@ -62,27 +67,36 @@ public static class PopupArt
         p.StrokeInside(Painter.Circle(48, 50, 32), 4f, new Color(0.92f, 0.62f, 0.12f));
         p.Fill(Painter.Star(48, 50, 22, 10, 5, 90), new Color(1f, 0.97f, 0.78f));
         return p.ToSprite(1f, "ui:coin");
-    });
+    }));
+    private static Sprite? keptCoin;
 
     /// <summary>A padlock.</summary>
-    public static Sprite Lock => SpriteCache.Get("ui:lock", () =>
+    public static Sprite Lock => SpriteCache.Kept(ref keptLock, 0, static _ => SpriteCache.Get("ui:lock", () =>
     {
         var p = new Painter(72, 72);
         p.Fill(Painter.Subtract(Painter.RoundedRect(18, 30, 36, 36, 18), Painter.RoundedRect(26, 30, 20, 28, 10)), new Color(0.75f, 0.70f, 0.78f));
         p.Fill(Painter.RoundedRect(12, 4, 48, 36, 8), new Color(0.98f, 0.78f, 0.30f));
         p.Fill(Painter.Circle(36, 24, 6), new Color(0.55f, 0.35f, 0.12f));
         return p.ToSprite(1f, "ui:lock");
-    });
+    }));
+    private static Sprite? keptLock;
 
     /// <summary>A soft glow (white centre fading out), tinted by colour.</summary>
     public static Sprite Glow => SpriteCache.SoftDot;
 
     /// <summary>A four-pointed sparkle.</summary>
-    public static Sprite Sparkle => SpriteCache.Get("ui:sparkle", () =>
-        new Painter(64, 64).Fill(Painter.Star(32, 32, 30, 7, 4), Color.white).ToSprite(1f, "ui:sparkle"));
+    public static Sprite Sparkle => SpriteCache.Kept(ref keptSparkle, 0, static _ => SpriteCache.Get("ui:sparkle", () =>
+        new Painter(64, 64).Fill(Painter.Star(32, 32, 30, 7, 4), Color.white).ToSprite(1f, "ui:sparkle")));
+    private static Sprite? keptSparkle;
 
     /// <summary>Icon of a reward item (coin, boosters, pre-boosters), painted in the chip colours.</summary>
-    public static Sprite ItemIcon(ServerItemIndex item) => SpriteCache.Get($"ui:item:{(int)item}", () =>
+    public static Sprite ItemIcon(ServerItemIndex item) =>
+        (uint)item < (uint)itemIcons.Length ? SpriteCache.Kept(ref itemIcons[(int)item], item, PaintedItemIcon) : PaintedItemIcon(item);
+
+    // The booster buttons of every level's build and the popups' rewards ask for the items' icons.
+    private static readonly Sprite?[] itemIcons = new Sprite?[(int)ServerItemIndex.Max + 1];
+
+    private static Sprite PaintedItemIcon(ServerItemIndex item) => SpriteCache.Get($"ui:item:{(int)item}", () =>
     {
         if (item == ServerItemIndex.Coin) return Coin;
         var p = new Painter(96, 96);

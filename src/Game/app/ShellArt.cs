@@ -24,13 +24,14 @@ public static class ShellArt
     public static readonly Color Shadow = PopupArt.Shadow;
 
     /// <summary>The plum gradient of a screen background.</summary>
-    public static Sprite Background => SpriteCache.Get("shell:background", () =>
+    public static Sprite Background => SpriteCache.Kept(ref keptBackground, 0, static _ => SpriteCache.Get("shell:background", () =>
         new Painter(8, 256).Fill(Painter.Rect(0, 0, 8, 256),
-            Painter.VerticalGradient(PlumDeep, PlumLight, 0, 256)).ToSprite(1f, "shell:background"));
+            Painter.VerticalGradient(PlumDeep, PlumLight, 0, 256)).ToSprite(1f, "shell:background")));
+    private static Sprite? keptBackground;
 
     /// <summary>A painted five-pointed star with a darker rim and a soft highlight (white: tint by colour).</summary>
     /// <summary>A won star painted in its own golds (a tinted grey star reads olive): amber rim, bright core, a shine.</summary>
-    public static Sprite GoldStar => SpriteCache.Get("shell:goldstar", () =>
+    public static Sprite GoldStar => SpriteCache.Kept(ref keptGoldStar, 0, static _ => SpriteCache.Get("shell:goldstar", () =>
     {
         const int s = 64;
         return new Painter(s, s)
@@ -38,9 +39,10 @@ public static class ShellArt
             .Fill(Painter.Star(32, 32, 23, 10.5f, 5), Painter.VerticalGradient(new Color(1f, 0.74f, 0.16f, 1f), new Color(1f, 0.93f, 0.45f, 1f), 10, 54))
             .Fill(Painter.Ellipse(26, 40, 6, 3.5f), new Color(1f, 1f, 0.92f, 0.95f))
             .ToSprite(1f, "shell:goldstar");
-    });
+    }));
+    private static Sprite? keptGoldStar;
 
-    public static Sprite Star => SpriteCache.Get("shell:star", () =>
+    public static Sprite Star => SpriteCache.Kept(ref keptStar, 0, static _ => SpriteCache.Get("shell:star", () =>
     {
         const int s = 64;
         var body = Painter.Star(32, 31, 30, 14, 5);
@@ -50,10 +52,12 @@ public static class ShellArt
             .Fill(inner, Painter.VerticalGradient(new Color(0.90f, 0.88f, 0.88f, 1f), Color.white, 10, 54))
             .Fill(Painter.Ellipse(26, 40, 6, 3.5f), new Color(1f, 1f, 1f, 0.9f))
             .ToSprite(1f, "shell:star");
-    });
+    }));
+
+    private static Sprite? keptStar;
 
     /// <summary>A glossy ball (white: tint by colour) for level buttons.</summary>
-    public static Sprite Ball => SpriteCache.Get("shell:ball", () =>
+    public static Sprite Ball => SpriteCache.Kept(ref keptBall, 0, static _ => SpriteCache.Get("shell:ball", () =>
     {
         const int s = 96;
         return new Painter(s, s)
@@ -61,24 +65,27 @@ public static class ShellArt
             .Fill(Painter.Circle(48, 50, 40), Painter.RadialGradient(Color.white, new Color(0.86f, 0.86f, 0.86f, 1f), 40, 62, 46))
             .Fill(Painter.Ellipse(36, 70, 14, 7), new Color(1f, 1f, 1f, 0.75f))
             .ToSprite(1f, "shell:ball");
-    });
+    }));
+    private static Sprite? keptBall;
 
     /// <summary>A ring that marks the player's current level.</summary>
-    public static Sprite Ring => SpriteCache.Get("shell:ring", () =>
-        new Painter(128, 128).Stroke(Painter.Circle(64, 64, 56), 8f, Color.white).ToSprite(1f, "shell:ring"));
+    public static Sprite Ring => SpriteCache.Kept(ref keptRing, 0, static _ => SpriteCache.Get("shell:ring", () =>
+        new Painter(128, 128).Stroke(Painter.Circle(64, 64, 56), 8f, Color.white).ToSprite(1f, "shell:ring")));
+    private static Sprite? keptRing;
 
     /// <summary>A padlock.</summary>
-    public static Sprite Lock => SpriteCache.Get("shell:lock", () =>
+    public static Sprite Lock => SpriteCache.Kept(ref keptLock, 0, static _ => SpriteCache.Get("shell:lock", () =>
     {
         var p = new Painter(48, 56);
         p.Stroke(Painter.RoundedRect(13, 24, 22, 28, 11), 6f, Color.white);
         p.Fill(Painter.RoundedRect(6, 2, 36, 28, 6), Color.white);
         p.Fill(Painter.Circle(24, 17, 4), new Color(0.5f, 0.5f, 0.5f, 1f));
         return p.ToSprite(1f, "shell:lock");
-    });
+    }));
+    private static Sprite? keptLock;
 
     /// <summary>A wrapped gift box (reward levels).</summary>
-    public static Sprite Gift => SpriteCache.Get("shell:gift", () =>
+    public static Sprite Gift => SpriteCache.Kept(ref keptGift, 0, static _ => SpriteCache.Get("shell:gift", () =>
     {
         var p = new Painter(48, 48);
         p.Fill(Painter.RoundedRect(6, 2, 36, 28, 4), Coral);
@@ -87,7 +94,8 @@ public static class ShellArt
         p.Fill(Painter.Circle(17, 42, 5), Gold);
         p.Fill(Painter.Circle(31, 42, 5), Gold);
         return p.ToSprite(1f, "shell:gift");
-    });
+    }));
+    private static Sprite? keptGift;
 
     /// <summary>The badge of a season event, painted in that season's colours.</summary>
     public static Sprite SeasonBadge(string eventName) => SpriteCache.Get("shell:season:" + eventName, () =>
@@ -107,23 +115,25 @@ public static class ShellArt
     });
 
     /// <summary>A chevron pointing right (rotates to point down when a row opens).</summary>
-    public static Sprite Arrow => SpriteCache.Get("shell:arrow", () =>
+    public static Sprite Arrow => SpriteCache.Kept(ref keptArrow, 0, static _ => SpriteCache.Get("shell:arrow", () =>
     {
         // Painted at the size the row header shows it, so the header can take the image's native size.
         const float k = 34f / 40f;
         var p = new Painter(34, 34);
         p.Fill(Painter.Polygon(new[] { new Vector2(12, 6) * k, new Vector2(32, 20) * k, new Vector2(12, 34) * k, new Vector2(12, 26) * k, new Vector2(21, 20) * k, new Vector2(12, 14) * k }), Color.white);
         return p.ToSprite(1f, "shell:arrow");
-    });
+    }));
+    private static Sprite? keptArrow;
 
     /// <summary>A cross for close buttons.</summary>
-    public static Sprite Cross => SpriteCache.Get("shell:cross", () =>
+    public static Sprite Cross => SpriteCache.Kept(ref keptCross, 0, static _ => SpriteCache.Get("shell:cross", () =>
     {
         var p = new Painter(40, 40);
         p.Fill(Painter.Line(new Vector2(10, 10), new Vector2(30, 30), 5f), Color.white);
         p.Fill(Painter.Line(new Vector2(30, 10), new Vector2(10, 30), 5f), Color.white);
         return p.ToSprite(1f, "shell:cross");
-    });
+    }));
+    private static Sprite? keptCross;
 
     // ---------------- builders ----------------
 

@@ -356,10 +356,12 @@ public sealed class LevelBotSession : IDisposable
     // The game's types do not change while it runs: which resets are the level's is found once a process.
     private static Action[]? levelResets;
 
+    // The level tables and the chips' animator controllers stand over the runs (nothing changes a built controller).
     private static Action[] LevelResets()
     {
         var tables = typeof(MapData);
-        return EngineHost.StaticResetsOf(t => t != tables && t.Namespace is "Game.Play" or "Game.Board" or "Game.Pieces"
+        var controllers = typeof(Game.Pieces.PieceControllers);
+        return EngineHost.StaticResetsOf(t => t != tables && t != controllers && t.Namespace is "Game.Play" or "Game.Board" or "Game.Pieces"
                                               || t == typeof(SceneLobby) || t == typeof(LobbyManager) || t == typeof(UIServer)
                                               || t == typeof(InputSwitch));
     }

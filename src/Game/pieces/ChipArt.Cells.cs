@@ -49,7 +49,7 @@ public static partial class ChipArt
     });
 
     /// <summary>A small shield in the cell's corner: jam never spreads to this cell.</summary>
-    public static Sprite SafeSprite() => SpriteCache.Get("safecell", () =>
+    public static Sprite SafeSprite() => SpriteCache.Kept(ref keptSafeSprite, 0, static _ => SpriteCache.Get("safecell", () =>
     {
         const float s = 22, c = s / 2f;
         var shield = Painter.Union(Painter.RoundedRect(c - 8, 9, 16, 11, 3),
@@ -60,10 +60,11 @@ public static partial class ChipArt
             .Fill(shield, Painter.VerticalGradient(new Color(0.2f, 0.7f, 0.55f), new Color(0.55f, 0.95f, 0.8f), 0, s))
             .Fill(tick, Color.white)
             .ToSprite(1f, "safecell");
-    });
+    }));
+    private static Sprite? keptSafeSprite;
 
     /// <summary>A golden cow bell: the row the milk must reach, and where a cracker leaves the board.</summary>
-    public static Sprite CowBellSprite() => SpriteCache.Get("cowbell", () =>
+    public static Sprite CowBellSprite() => SpriteCache.Kept(ref keptCowBellSprite, 0, static _ => SpriteCache.Get("cowbell", () =>
     {
         const float s = 30, c = s / 2f;
         var bell = Painter.Union(Painter.Polygon(new Vector2(c - 11, 6), new Vector2(c + 11, 6), new Vector2(c + 6, 22), new Vector2(c - 6, 22)),
@@ -75,7 +76,8 @@ public static partial class ChipArt
             .Fill(Painter.Union(bell, loop), Painter.VerticalGradient(new Color(0.85f, 0.6f, 0.12f), new Color(1f, 0.88f, 0.4f), 0, s))
             .Fill(clapper, new Color(0.55f, 0.36f, 0.1f))
             .ToSprite(1f, "cowbell");
-    });
+    }));
+    private static Sprite? keptCowBellSprite;
 
     /// <summary>A wide golden arrow pointing down: where goal pieces enter (over the cell) or leave (under it).</summary>
     public static Sprite BringDownMarkSprite(bool exit) => SpriteCache.Get($"bdmark:{exit}", () =>

@@ -69,7 +69,11 @@ public static partial class ChipArt
     }
 
     /// <summary>The rainbow bomb: a dark orb with six coloured sparks.</summary>
-    public static Sprite RainbowSprite(int size = 64) => SpriteCache.Get($"rainbow:{size}", () =>
+    public static Sprite RainbowSprite(int size = 64) => size == 64 ? SpriteCache.Kept(ref rainbow, 0, static _ => PaintedRainbow(64)) : PaintedRainbow(size);
+
+    private static Sprite? rainbow, candy;
+
+    private static Sprite PaintedRainbow(int size) => SpriteCache.Get($"rainbow:{size}", () =>
     {
         float s = size, c = s / 2f;
         var orb = Painter.Circle(c, c, s * 0.40f);
@@ -87,7 +91,9 @@ public static partial class ChipArt
     });
 
     /// <summary>A wrapped candy for the small candy chip.</summary>
-    public static Sprite CandySprite(int size = 64) => SpriteCache.Get($"candy:{size}", () =>
+    public static Sprite CandySprite(int size = 64) => size == 64 ? SpriteCache.Kept(ref candy, 0, static _ => PaintedCandy(64)) : PaintedCandy(size);
+
+    private static Sprite PaintedCandy(int size) => SpriteCache.Get($"candy:{size}", () =>
     {
         float s = size, c = s / 2f;
         var body = Painter.Circle(c, c, s * 0.26f);
@@ -168,31 +174,38 @@ public static partial class ChipArt
     });
 
     /// <summary>A milk layer.</summary>
-    public static Sprite MilkSprite(int size = 68) => SpriteCache.Get($"milk:{size}", () =>
+    public static Sprite MilkSprite(int size = 68) => size == 68 ? SpriteCache.Kept(ref milk, 0, static _ => PaintedMilk(68)) : PaintedMilk(size);
+
+    private static Sprite? milk;
+
+    private static Sprite PaintedMilk(int size) => SpriteCache.Get($"milk:{size}", () =>
         new Painter(size, size).Fill(Painter.RoundedRect(2, 2, size - 4, size - 4, size * 0.15f), new Color(1f, 0.98f, 0.92f, 0.8f)).ToSprite(1f, "milk"));
 
     /// <summary>A wall piece: a short thick bar along an edge (vertical; turned for horizontal walls).</summary>
-    public static Sprite WallSprite() => SpriteCache.Get("wall", () =>
+    public static Sprite WallSprite() => SpriteCache.Kept(ref keptWallSprite, 0, static _ => SpriteCache.Get("wall", () =>
     {
         var bar = Painter.RoundedRect(3, 2, 10, 68, 4);
         return new Painter(16, 72).Fill(bar, Painter.VerticalGradient(new Color(0.55f, 0.33f, 0.18f), new Color(0.85f, 0.62f, 0.35f), 0, 72))
             .StrokeInside(bar, 1.5f, new Color(0.3f, 0.17f, 0.08f)).ToSprite(1f, "wall");
-    });
+    }));
+    private static Sprite? keptWallSprite;
 
     /// <summary>The generator mark: a downward chevron drawn above a generator cell.</summary>
-    public static Sprite GeneratorSprite() => SpriteCache.Get("generator", () =>
+    public static Sprite GeneratorSprite() => SpriteCache.Kept(ref keptGeneratorSprite, 0, static _ => SpriteCache.Get("generator", () =>
     {
         var chevron = Painter.Subtract(Painter.Polygon(new Vector2(4, 20), new Vector2(44, 20), new Vector2(24, 2)),
             Painter.Polygon(new Vector2(14, 20), new Vector2(34, 20), new Vector2(24, 11)));
         return new Painter(48, 22).Fill(chevron, new Color(1f, 0.88f, 0.55f, 0.9f)).ToSprite(1f, "generator");
-    });
+    }));
+    private static Sprite? keptGeneratorSprite;
 
     /// <summary>A soft round spark for crush and make effects.</summary>
     public static Sprite SparkSprite() => SpriteCache.SoftDot;
 
     /// <summary>A generic board piece look: a white rounded panel.</summary>
-    public static Sprite PanelSprite() => SpriteCache.Get("piecepanel", () =>
-        new Painter(60, 60).Fill(Painter.RoundedRect(2, 2, 56, 56, 10), Color.white).ToSprite(1f, "piecepanel"));
+    public static Sprite PanelSprite() => SpriteCache.Kept(ref keptPanelSprite, 0, static _ => SpriteCache.Get("piecepanel", () =>
+        new Painter(60, 60).Fill(Painter.RoundedRect(2, 2, 56, 56, 10), Color.white).ToSprite(1f, "piecepanel")));
+    private static Sprite? keptPanelSprite;
 
     private static Painter Base(int colorId, int size)
     {

@@ -4,7 +4,9 @@ namespace Game.Pieces;
 public static partial class ChipArt
 {
     /// <summary>A white ring with a soft inner glow, tinted by the effect.</summary>
-    public static Sprite MakeRingSprite(int size = 96) => SpriteCache.Get($"makering:{size}", () =>
+    public static Sprite MakeRingSprite(int size = 96) => size == 96 ? SpriteCache.Kept(ref makeRing, 0, static _ => PaintedMakeRing(96)) : PaintedMakeRing(size);
+
+    private static Sprite PaintedMakeRing(int size) => SpriteCache.Get($"makering:{size}", () =>
     {
         float s = size, c = s / 2f;
         return new Painter(size, size)
@@ -14,7 +16,12 @@ public static partial class ChipArt
     });
 
     /// <summary>A horizontal streak, bright in the middle and fading to both ends.</summary>
-    public static Sprite StreakSprite(int length = 96, int thickness = 24) => SpriteCache.Get($"streak:{length}:{thickness}", () =>
+    public static Sprite StreakSprite(int length = 96, int thickness = 24) =>
+        length == 96 && thickness == 24 ? SpriteCache.Kept(ref streak, 0, static _ => PaintedStreak(96, 24)) : PaintedStreak(length, thickness);
+
+    private static Sprite? streak, makeRing;
+
+    private static Sprite PaintedStreak(int length, int thickness) => SpriteCache.Get($"streak:{length}:{thickness}", () =>
     {
         float l = length, t = thickness, c = t / 2f;
         var band = Painter.RoundedRect(0, c - t * 0.3f, l, t * 0.6f, t * 0.3f);
@@ -33,7 +40,12 @@ public static partial class ChipArt
     /// A slice of a light beam across its thickness, white, to be stretched along the beam and tinted:
     /// <paramref name="hard"/> a solid body with soft edges, otherwise a glow fading from the middle outwards.
     /// </summary>
-    public static Sprite BeamSprite(bool hard) => SpriteCache.Get($"beam:{hard}", () =>
+    public static Sprite BeamSprite(bool hard) => SpriteCache.Kept(ref beams[hard ? 1 : 0], hard, PaintedBeam);
+
+    // Every line bomb's flash asks for both slices at its build.
+    private static readonly Sprite?[] beams = new Sprite?[2];
+
+    private static Sprite PaintedBeam(bool hard) => SpriteCache.Get($"beam:{hard}", () =>
     {
         const int w = 8, h = 64;
         Painter.Shader profile = (_, y) =>

@@ -7,7 +7,7 @@ public static partial class PieceTemplates
 
     private static void RegisterCandyLooks()
     {
-        Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3, IdleTurnController()));
+        Reg(SpawnStringBlockType.SmallCandy, () => ChipObject<CandyChip>(ChipArt.CandySprite(), -1, 3, PieceControllers.IdleTurn()));
         Reg(SpawnStringBlockType.SmallCandyMake, () => MakeEffectObject("SmallCandyMake", ChipArt.MakeRingSprite(), CandyPink,
             new Vector3(0.3f, 0.3f, 1), new Vector3(1.5f, 1.5f, 1), 0.55f, 16, spin: 180f));
         Reg(SpawnStringBlockType.SmallCandyMixEffect, () => MixPiece<SmallCandyMixEffect>(ChipArt.CandySprite()));

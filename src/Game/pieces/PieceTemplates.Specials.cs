@@ -3,8 +3,6 @@ namespace Game.Pieces;
 // Templates of the specials' make effects and idle looks, the chameleon's ring and the rock-candy tile.
 public static partial class PieceTemplates
 {
-    private static AnimatorController? rainbowController;
-
     private static void RegisterSpecialLooks()
     {
         for (var c = 0; c < ChipArt.ColorCount; c++)
@@ -83,25 +81,9 @@ public static partial class PieceTemplates
     /// <summary>The rainbow bomb: turns slowly while it rests, spins on its idle trigger.</summary>
     private static GameObject RainbowObject()
     {
-        var go = ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3, IdleTurnController());
+        var go = ChipObject<RainbowBomb>(ChipArt.RainbowSprite(), -1, 3, PieceControllers.IdleTurn());
         go.AddComponent<RainbowBombTestEffect>();
         return go;
-    }
-
-    /// <summary>A chip that turns slowly while it rests and spins between its "SetIdle" and "StopIdle" triggers.</summary>
-    private static AnimatorController IdleTurnController()
-    {
-        if (rainbowController != null) return rainbowController;
-        var ctl = new AnimatorController("IdleTurn");
-        AddChipLayer(ctl);
-        ctl.AddTrigger(AnimationController.IdleAnimationName).AddTrigger(AnimationController.IdleStopAnimationName);
-        // The turning runs on a layer of its own, beside the chip's bounce, tap and hint.
-        var turn = ctl.AddLayer("Turn");
-        var slow = turn.AddState("Turn", new AnimationClip("Turn", WrapMode.Loop).RotationZ("Body", KeyInterpolation.Linear, (0f, 0f), (6f, -360f)));
-        var spin = turn.AddState("Spin", new AnimationClip("Spin", WrapMode.Loop).RotationZ("Body", KeyInterpolation.Linear, (0f, 0f), (1f, -360f)));
-        turn.AddAnyStateTransition(spin).When(AnimationController.IdleAnimationName);
-        turn.AddAnyStateTransition(slow).When(AnimationController.IdleStopAnimationName);
-        return rainbowController = ctl;
     }
 
     /// <summary>A make effect: a picture grows and fades over its time while a burst of sparks flies out.</summary>

@@ -104,43 +104,11 @@ public static partial class PieceTemplates
         if (!BoardTemplateNames.Contains(name)) BoardTemplateNames.Add(name);
     }
 
-    private static AnimatorController? chipController;
-
-    /// <summary>Bounce on landing, a squeeze on tap, a pulse while hinted.</summary>
-    private static AnimatorController ChipController()
-    {
-        if (chipController != null) return chipController;
-        var ctl = new AnimatorController("Chip");
-        AddChipLayer(ctl);
-        return chipController = ctl;
-    }
-
-    /// <summary>The chip's own layer (bounce, tap, hint pulse) with its parameters.</summary>
-    private static void AddChipLayer(AnimatorController ctl)
-    {
-        ctl.AddTrigger("setBounce").AddTrigger("setClick").AddBool("isHint");
-        var layer = ctl.AddLayer("Base");
-        var idle = layer.AddState("Idle");
-        var bounce = layer.AddState("Bounce", new AnimationClip("Bounce").LocalScale("Body", KeyInterpolation.Smooth,
-            (0f, Vector3.one), (0.08f, new Vector3(1.12f, 0.86f, 1)), (0.18f, new Vector3(0.95f, 1.06f, 1)), (0.3f, Vector3.one)));
-        var click = layer.AddState("Click", new AnimationClip("Click").UniformScale("Body", KeyInterpolation.Smooth, (0f, 1f), (0.12f, 0.85f), (0.3f, 1f)));
-        var hint = layer.AddState("Hint", new AnimationClip("Hint", WrapMode.Loop).UniformScale("Body", KeyInterpolation.Smooth, (0f, 1f), (0.4f, 1.12f), (0.8f, 1f)));
-        layer.AddAnyStateTransition(bounce).When("setBounce");
-        layer.AddAnyStateTransition(click).When("setClick");
-        idle.AddTransition(hint).WhenBool("isHint", true);
-        hint.AddTransition(idle).WhenBool("isHint", false);
-        bounce.AddTransition(idle).AtExitTime();
-        click.AddTransition(idle).AtExitTime();
-    }
-
-    [ResetOnNewHost]
-    private static void ResetStatics() { chipController = null; rainbowController = null; }
-
     /// <summary>Builds the chips' animators ahead of the first chip (the first level's open builds many chips at once), one a step.</summary>
     internal static IEnumerable<bool> WarmChipControllers()
     {
-        ChipController(); yield return true;
-        IdleTurnController(); yield return true;
+        PieceControllers.Chip(); yield return true;
+        PieceControllers.IdleTurn(); yield return true;
     }
 
     internal static GameObject ChipObject<T>(Sprite sprite, int id, int powerId, AnimatorController? controller = null) where T : Chip, new()
@@ -148,7 +116,7 @@ public static partial class PieceTemplates
         var go = new GameObject("Chip");
         var body = ChildRenderer(go, "Body", sprite, ChipLayer, ChipOrder).gameObject;
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = controller ?? ChipController();
+        anim.runtimeAnimatorController = controller ?? PieceControllers.Chip();
         var chip = go.AddComponent<T>();
         chip.id = id;
         chip.powerId = powerId;

@@ -24,7 +24,13 @@ public static class BoosterArt
     }
 
     /// <summary>The item icon of a booster kind (96 px).</summary>
-    public static Sprite Icon(Booster.BoosterType type) => SpriteCache.Get("booster:" + type, () =>
+    public static Sprite Icon(Booster.BoosterType type) =>
+        (uint)type < (uint)icons.Length ? SpriteCache.Kept(ref icons[(int)type], type, PaintedIcon) : PaintedIcon(type);
+
+    // The booster bar and its guide ask for every kind's icon at each level's build.
+    private static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<Booster.BoosterType>().Length];
+
+    private static Sprite PaintedIcon(Booster.BoosterType type) => SpriteCache.Get("booster:" + type, () =>
     {
         const int s = 96;
         var p = new Painter(s, s);
@@ -63,10 +69,12 @@ public static class BoosterArt
         return p.ToSprite(1f, "booster:" + type);
     });
 
-    private static Sprite FailSprite() => SpriteCache.Get("booster:fail", () => new Painter(64, 64)
+    private static Sprite FailSprite() => SpriteCache.Kept(ref keptFailSprite, 0, static _ => SpriteCache.Get("booster:fail", () => new Painter(64, 64)
         .Fill(Painter.Offset(Painter.Union(Painter.Line(new Vector2(16, 16), new Vector2(48, 48), 9), Painter.Line(new Vector2(16, 48), new Vector2(48, 16), 9)), 2), new Color(0.3f, 0.05f, 0.1f, 0.9f))
         .Fill(Painter.Union(Painter.Line(new Vector2(16, 16), new Vector2(48, 48), 9), Painter.Line(new Vector2(16, 48), new Vector2(48, 16), 9)), new Color(1f, 0.35f, 0.35f, 1))
-        .ToSprite(1f, "booster:fail"));
+        .ToSprite(1f, "booster:fail")));
+
+    private static Sprite? keptFailSprite;
 
     private static GameObject WorldPicture(string name, Sprite sprite, float scale)
     {
