@@ -1,0 +1,69 @@
+using System.Globalization;
+using Game.Board;
+using Game.Play;
+using Game.Tests.Board;
+
+namespace Game.Tests.Play;
+
+/// <summary>
+/// The in-game scripts whose Update has nothing to do in a still frame rest until something they read changes. The
+/// bot plays whole levels once so and once with every such script running every frame: both plays are the same
+/// frame for frame, the board's chips and places, the display's score shown and counted toward, its count-up's
+/// clock, its panel clip and skip sign, and the session's score and moves alike.
+/// </summary>
+public class RestingIdleScriptPlayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    [InlineData(101)]
+    [InlineData(104)]
+    public void Resting_idle_scripts_play_a_level_frame_for_frame_as_scripts_running_every_frame_do(int level)
+    {
+        var (resting, rests) = Play(level, rest: true);
+        var (running, none) = Play(level, rest: false);
+        Assert.True(rests > 3, $"level {level}: the scripts went to rest only {rests} times");
+        Assert.Equal(0, none);
+        Assert.True(resting.Count > 500, $"level {level}: only {resting.Count} frames played");
+        Assert.True(resting.Count == running.Count, $"level {level}: {resting.Count} frames resting, {running.Count} running");
+        for (var f = 0; f < resting.Count; f++)
+            Assert.True(resting[f] == running[f], $"level {level}, frame {f}: resting [{resting[f]}], running [{running[f]}]");
+    }
+
+    // The switches of the scripts that rest, of the level on now.
+    private static IEnumerable<(IdleRest rest, Action<bool> set)> Switches()
+    {
+        if (CPanelGameUI.Instance is { } hud) yield return (hud.idleRest, hud.SetIdleRest);
+    }
+
+    private static (List<string> frames, int rests) Play(int level, bool rest)
+    {
+        var frames = new List<string>();
+        var seen = new HashSet<IdleRest>();
+        void Switch()
+        {
+            foreach (var (s, set) in Switches())
+                if (seen.Add(s))
+                {
+                    set(rest);
+                    s.Rests = 0;
+                }
+        }
+        using var hosted = new HostedLevel(level, watch: Switch);
+        Switch();
+        hosted.PlayToEnd(level, _ =>
+        {
+            Switch();
+            if (BoardManager.main is not { } bm || GameMain.main is not { } gm || CPanelGameUI.Instance is not { } hud) return;
+            var sb = BoardFrame.Chips(bm);
+            var skip = hud.ObjTouchToSkipEndBonusTime;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"shown {hud.currentScore} target {hud.targetScore} from {hud.oldScore} clock {hud.lerpScoreTimeDuration:R} clip '{hud.currentClip}' ");
+            sb.Append(CultureInfo.InvariantCulture, $"skip {skip != null && skip.activeSelf} score {gm.Score} moves {gm.MoveCount} playing {gm.isPlaying}");
+            frames.Add(sb.ToString());
+        });
+        Assert.Empty(hosted.Errors);
+        return (frames, seen.Sum(s => s.Rests));
+    }
+}
