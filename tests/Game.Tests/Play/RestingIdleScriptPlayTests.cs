@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.App;
 using Game.Board;
 using Game.Play;
 using Game.Tests.Board;
@@ -9,7 +10,8 @@ namespace Game.Tests.Play;
 /// The in-game scripts whose Update has nothing to do in a still frame rest until something they read changes. The
 /// bot plays whole levels once so and once with every such script running every frame: both plays are the same
 /// frame for frame, the board's chips and places, the display's score shown and counted toward, its count-up's
-/// clock, its panel clip and skip sign, and the session's score and moves alike.
+/// clock, its panel clip and skip sign, the session's score, moves, play and block sounds' caps, and the booster
+/// suggestion's shake alike.
 /// </summary>
 public class RestingIdleScriptPlayTests
 {
@@ -35,6 +37,8 @@ public class RestingIdleScriptPlayTests
     private static IEnumerable<(IdleRest rest, Action<bool> set)> Switches()
     {
         if (CPanelGameUI.Instance is { } hud) yield return (hud.idleRest, hud.SetIdleRest);
+        if (GameMain.main is { } gm) yield return (gm.idleRest, gm.SetIdleRest);
+        foreach (var s in global::Engine.EngineObject.FindObjectsOfType<BoosterSuggestion>(true)) yield return (s.idleRest, s.SetIdleRest);
     }
 
     private static (List<string> frames, int rests) Play(int level, bool rest)
@@ -60,7 +64,11 @@ public class RestingIdleScriptPlayTests
             var skip = hud.ObjTouchToSkipEndBonusTime;
             sb.Append(CultureInfo.InvariantCulture,
                 $"shown {hud.currentScore} target {hud.targetScore} from {hud.oldScore} clock {hud.lerpScoreTimeDuration:R} clip '{hud.currentClip}' ");
-            sb.Append(CultureInfo.InvariantCulture, $"skip {skip != null && skip.activeSelf} score {gm.Score} moves {gm.MoveCount} playing {gm.isPlaying}");
+            sb.Append(CultureInfo.InvariantCulture, $"skip {skip != null && skip.activeSelf} score {gm.Score} moves {gm.MoveCount} playing {gm.isPlaying} ");
+            var ui = UIManager.Instance;
+            sb.Append(CultureInfo.InvariantCulture, $"shake {ui.shakeSelectedBooster} sounds {gm.BlockSoundCaps}");
+            foreach (var s in global::Engine.EngineObject.FindObjectsOfType<BoosterSuggestion>(true))
+                sb.Append(CultureInfo.InvariantCulture, $" suggested {s.playedShakeBooster} {s.shakeBoosterImage?.transform.parent?.localScale.x:R}");
             frames.Add(sb.ToString());
         });
         Assert.Empty(hosted.Errors);
