@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.App;
+using Game.Core;
 using Game.Board;
 using Game.Play;
 using Game.Tests.Board;
@@ -38,6 +39,7 @@ public class RestingIdleScriptPlayTests
     {
         if (CPanelGameUI.Instance is { } hud) yield return (hud.idleRest, hud.SetIdleRest);
         if (GameMain.main is { } gm) yield return (gm.idleRest, gm.SetIdleRest);
+        if (Game.Services.FacebookManager.HasInstance) yield return (Game.Services.FacebookManager.Instance.idleRest, Game.Services.FacebookManager.Instance.SetIdleRest);
         foreach (var s in global::Engine.EngineObject.FindObjectsOfType<BoosterSuggestion>(true)) yield return (s.idleRest, s.SetIdleRest);
     }
 

@@ -1,4 +1,5 @@
 using Game.App;
+using Game.Core;
 using Game.Data;
 
 namespace Game.Play;

@@ -1,4 +1,4 @@
-namespace Game.Play;
+namespace Game.Core;
 
 /// <summary>
 /// Whether a script whose Update has nothing to do rests until something it reads changes (off: its Update runs
