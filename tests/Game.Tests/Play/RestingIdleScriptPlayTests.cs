@@ -39,6 +39,7 @@ public class RestingIdleScriptPlayTests
     {
         if (CPanelGameUI.Instance is { } hud) yield return (hud.idleRest, hud.SetIdleRest);
         if (GameMain.main is { } gm) yield return (gm.idleRest, gm.SetIdleRest);
+        if (Game.Shop.IAPManager.HasInstance) yield return (Game.Shop.IAPManager.Instance.idleRest, Game.Shop.IAPManager.Instance.SetIdleRest);
         if (Game.Services.FacebookManager.HasInstance) yield return (Game.Services.FacebookManager.Instance.idleRest, Game.Services.FacebookManager.Instance.SetIdleRest);
         foreach (var s in global::Engine.EngineObject.FindObjectsOfType<BoosterSuggestion>(true)) yield return (s.idleRest, s.SetIdleRest);
     }
