@@ -24,14 +24,7 @@ public class RestingIdleScriptPlayTests
     [InlineData(104)]
     public void Resting_idle_scripts_play_a_level_frame_for_frame_as_scripts_running_every_frame_do(int level)
     {
-        var (resting, rests) = Play(level, rest: true);
-        var (running, none) = Play(level, rest: false);
-        Assert.True(rests > 3, $"level {level}: the scripts went to rest only {rests} times");
-        Assert.Equal(0, none);
-        Assert.True(resting.Count > 500, $"level {level}: only {resting.Count} frames played");
-        Assert.True(resting.Count == running.Count, $"level {level}: {resting.Count} frames resting, {running.Count} running");
-        for (var f = 0; f < resting.Count; f++)
-            Assert.True(resting[f] == running[f], $"level {level}, frame {f}: resting [{resting[f]}], running [{running[f]}]");
+        BoardFrame.AssertSamePlays(level, "the scripts", 100, Play(level, rest: true), Play(level, rest: false));
     }
 
     // The switches of the scripts that rest, of the level on now.
