@@ -7,6 +7,9 @@ namespace Game.Tests.Board;
 /// <summary>What a frame of a played level leaves on the board, for comparing two plays frame by frame.</summary>
 internal static class BoardFrame
 {
+    /// <summary>The levels the bot plays to show a rest changes nothing.</summary>
+    public static TheoryData<int> RestLevels => new() { 1, 30, 90, 101, 104 };
+
     /// <summary>
     /// Two plays of <paramref name="level"/>, one with <paramref name="what"/> resting and one with them running every
     /// frame, are the same frame for frame; the first went to rest more than <paramref name="minRests"/> times, the

@@ -14,11 +14,7 @@ namespace Game.Tests.Board;
 public class RestingGeneratorPlayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(90)]
-    [InlineData(101)]
-    [InlineData(104)]
+    [MemberData(nameof(BoardFrame.RestLevels), MemberType = typeof(BoardFrame))]
     public void Resting_generators_play_a_level_frame_for_frame_as_generators_running_every_frame_do(int level)
     {
         BoardFrame.AssertSamePlays(level, "generators", 50, Play(level, rest: true), Play(level, rest: false));

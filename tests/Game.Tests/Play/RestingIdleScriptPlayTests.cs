@@ -17,11 +17,7 @@ namespace Game.Tests.Play;
 public class RestingIdleScriptPlayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(90)]
-    [InlineData(101)]
-    [InlineData(104)]
+    [MemberData(nameof(BoardFrame.RestLevels), MemberType = typeof(BoardFrame))]
     public void Resting_idle_scripts_play_a_level_frame_for_frame_as_scripts_running_every_frame_do(int level)
     {
         BoardFrame.AssertSamePlays(level, "the scripts", 100, Play(level, rest: true), Play(level, rest: false));
