@@ -23,6 +23,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.App.TweenPunchScale.scale", Justification = "a name the design or a wire format fixes")]
 // UIManager
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~E:Game.App.UIManager.eventCancelBooster", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.App.UIManager.shakeSelectedBooster", Justification = "a name the design or a wire format fixes")]
 // UITweenList
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.App.UITweenList.listTweenOpen", Justification = "a name the design or a wire format fixes")]
 // BoardManager

@@ -20,6 +20,7 @@
     "Game.Services.SocialAppEventLog:ResetStatics",
     "Game.Services.XB_main:ResetInstance",
     "Game.Play.AnimationAssistant:ResetStatics",
+    "Game.Play.BoosterSuggestion:ResetStatics",
     "Game.Play.BoosterMagicHammer:ResetStatics",
     "Game.Play.ControlAssistant:ResetStatics",
     "Game.Play.GameMain:ResetStatics",

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Data;
+using Game.Play;
 using Game.Pieces;
 using Game.Services;
 using Game.Shop;
@@ -64,7 +65,18 @@ public partial class UIManager : MonoSingleton<UIManager>
     public string PrefabGetCoinEffect2 = CoinEffectCoinTemplate;
     public string PrefabGetCoinEffect3 = CoinEffectLandTemplate;
     public bool refreshLobby;
-    public bool shakeSelectedBooster;
+    /// <summary>Whether a booster button is being shaken as a suggestion (a change wakes the resting suggestions).</summary>
+    public bool shakeSelectedBooster
+    {
+        get => shakingBooster;
+        set
+        {
+            if (shakingBooster == value) return;
+            shakingBooster = value;
+            BoosterSuggestion.WakeResting();
+        }
+    }
+    private bool shakingBooster;
     public DateTime appPauseLastTime = DateTime.Now;
     public EventSystem? currentEventSystem;
     public Sprite? sprLock;
@@ -88,6 +100,8 @@ public partial class UIManager : MonoSingleton<UIManager>
     protected override void Awake()
     {
         base.Awake();
+        // The booster suggestions read the shake of the interface there is.
+        BoosterSuggestion.WakeResting();
         // A resume refreshes the tables outside play and on a level's result, never mid-level.
         GameDataLoadManager.IsLevelInPlay = IsLevelInPlayForTableRefresh;
         if (modalLoading == null && Templates.Has(ModalLoadingTemplate))

@@ -180,6 +180,7 @@ public partial class GameMain : MonoBehaviour
     protected override void Awake()
     {
         main = this;
+        BoosterSuggestion.WakeResting();
         DefaultSortingLayerID = SortingLayer.GetLayerValueFromName("Default");
         GameEffectSortingLayerID = SortingLayer.GetLayerValueFromName("GameEffect");
     }
@@ -188,12 +189,28 @@ public partial class GameMain : MonoBehaviour
     {
         Turn?.StopSessionResolver();
         if (main == this) main = null;
+        BoosterSuggestion.WakeResting();
     }
 
+    /// <summary>Whether the session's Update rests while no block sound is capped (see <see cref="Update"/>).</summary>
+    internal readonly IdleRest idleRest = new();
+
+    /// <summary>Turns the rest on or off; turned off, a resting session is woken.</summary>
+    internal void SetIdleRest(bool on)
+    {
+        idleRest.On = on;
+        if (!on) WakeUpdate();
+    }
+
+    /// <summary>Whether a block's remove and drop sounds played since the caps were last lifted.</summary>
+    internal (bool removed, bool dropped) BlockSoundCaps => (soundBlockCrushCap, soundBlockDropCap);
+
+    // Lifts the block sounds' caps of the last frame; with both lifted there is nothing to do until one is capped again.
     protected override void Update()
     {
         soundBlockCrushCap = false;
         soundBlockDropCap = false;
+        if (idleRest.On && RestUntilWoken(typeof(GameMain))) idleRest.Rests++;
     }
 
     public void PlaySoundBlockRemove()
@@ -201,6 +218,7 @@ public partial class GameMain : MonoBehaviour
         if (soundBlockCrushCap) return;
         SoundSFX.PlayCap(SFXIndex.BlockRemove);
         soundBlockCrushCap = true;
+        WakeUpdate();
     }
 
     public void PlaySoundBlockDrop()
@@ -208,6 +226,7 @@ public partial class GameMain : MonoBehaviour
         if (soundBlockDropCap) return;
         SoundSFX.PlayCap(SFXIndex.BlockDrop);
         soundBlockDropCap = true;
+        WakeUpdate();
     }
 
     /// <summary>

@@ -300,6 +300,10 @@ public sealed class AdManager : IAdServiceListener
     internal void Tick(long frame)
     {
         service?.Tick(frame);
+        // With no reload waiting there is nothing to time: the clock is not read.
+        var waiting = false;
+        foreach (var at in reloadAt) waiting |= at >= 0;
+        if (!waiting) return;
         var now = RealTime();
         for (int u = 0; u < reloadAt.Length; u++)
         {

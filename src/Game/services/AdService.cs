@@ -43,10 +43,14 @@ internal sealed class AdReportQueue
 {
     private readonly Queue<(long notBefore, Action report)> queue = new();
 
+    /// <summary>Called as a report is queued (whoever pumps the queue may rest while it is empty).</summary>
+    public Action? Queued;
+
     public void Add(Action report, int framesLater = 1)
     {
         var now = EngineHost.Current?.Clock.FrameCount ?? 0;
         queue.Enqueue((now + Math.Max(1, framesLater), report));
+        Queued?.Invoke();
     }
 
     public int Count => queue.Count;

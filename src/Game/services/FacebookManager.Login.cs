@@ -46,6 +46,7 @@ public partial class FacebookManager
         fbAccessToken = null;
         FBName = FBFullName = "";
         network = null;
+        resting.Clear();
     }
 
     public bool IsLogin;
@@ -64,8 +65,49 @@ public partial class FacebookManager
     /// <summary>The social network in use: the local stand-in (a sign-in dialog in the window, scripted headless).</summary>
     public static ISocialNetwork Network
     {
-        get => network ??= new LocalSocialNetwork(interactive: EngineHost.Current is { } h && !h.Backend.IsHeadless);
-        set => network = value;
+        get
+        {
+            if (network == null)
+            {
+                network = new LocalSocialNetwork(interactive: EngineHost.Current is { } h && !h.Backend.IsHeadless);
+                WakeResting();
+            }
+            return network;
+        }
+        set
+        {
+            network = value;
+            WakeResting();
+        }
+    }
+
+    // The managers left out of the frames while the network has no answer to deliver, woken by a queued answer or
+    // another network.
+    private static readonly List<FacebookManager> resting = new();
+    private static readonly Action wakeResting = WakeResting;
+
+    private static void WakeResting()
+    {
+        for (var i = resting.Count - 1; i >= 0; i--)
+        {
+            var m = resting[i];
+            resting.RemoveAt(i);
+            m.WakeUpdate();
+        }
+    }
+
+    /// <summary>Whether the manager rests while the network has no answer to deliver (see <see cref="Update"/>).</summary>
+    internal readonly IdleRest idleRest = new();
+
+    /// <summary>Turns the rest on or off; turned off, a resting manager is woken.</summary>
+    internal void SetIdleRest(bool on)
+    {
+        idleRest.On = on;
+        if (!on)
+        {
+            resting.Remove(this);
+            WakeUpdate();
+        }
     }
 
     private void ResetLogin()
@@ -75,7 +117,22 @@ public partial class FacebookManager
         NetCommonData.AccessTokenSource = () => fbAccessToken ?? "";
     }
 
-    protected override void Update() => network?.Tick(Time.frameCount);
+    // Delivers the network's answers that are due; with none waiting there is nothing to do until one is queued.
+    protected override void Update()
+    {
+        var n = network;
+        if (n != null)
+        {
+            n.Tick(Time.frameCount);
+            if (n.HasAnswers) return;
+            n.AnswerQueued = wakeResting;
+        }
+        if (idleRest.On && RestUntilWoken(typeof(FacebookManager)))
+        {
+            resting.Add(this);
+            idleRest.Rests++;
+        }
+    }
 
     // ---------------- login and logout ----------------
 

@@ -70,6 +70,10 @@ public interface ISocialNetwork
     void Pay(string productId, string action, int quantity, Action<SocialResult> callback);
     /// <summary>Called once a frame: answers whose frame has come are delivered.</summary>
     void Tick(long frame);
+    /// <summary>Whether answers wait to be delivered by <see cref="Tick"/>.</summary>
+    bool HasAnswers { get; }
+    /// <summary>Called as an answer is queued: whoever ticks the network may rest while none waits.</summary>
+    Action? AnswerQueued { get; set; }
 }
 
 /// <summary>
@@ -262,6 +266,8 @@ public class LocalSocialNetwork : ISocialNetwork
     }
 
     public void Tick(long frame) => answers.Pump(frame);
+    public bool HasAnswers => answers.Count > 0;
+    public Action? AnswerQueued { get => answers.Queued; set => answers.Queued = value; }
 
     // ---------------- the window's sign-in dialog ----------------
 

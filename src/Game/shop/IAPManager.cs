@@ -82,6 +82,7 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
     {
         base.Awake();
         store = new LocalStore(productIds.Select((id, i) => (id, priceDollar[i])));
+        store.Queued = WakeUpdate;
         // The reachability watcher restarts a failed initialisation once the network is verified.
         IRVManager.Store = this;
         Initialize();
@@ -91,7 +92,23 @@ public class IAPManager : MonoSingleton<IAPManager>, IStoreListener, IStoreInitR
     bool IStoreInitRecovery.IsStoreInitFailed => IsStoreInitFailed;
     void IStoreInitRecovery.RestartInitialization() => Initialize();
 
-    protected override void Update() => store?.Tick();
+    // Runs what the store has put off to this frame; with nothing put off there is nothing to do until it puts off more.
+    protected override void Update()
+    {
+        if (store is not { } s) return;
+        s.Tick();
+        if (!s.HasQueued && idleRest.On && RestUntilWoken(typeof(IAPManager))) idleRest.Rests++;
+    }
+
+    /// <summary>Whether the manager rests while the store has nothing put off (see <see cref="Update"/>).</summary>
+    internal readonly IdleRest idleRest = new();
+
+    /// <summary>Turns the rest on or off; turned off, a resting manager is woken.</summary>
+    internal void SetIdleRest(bool on)
+    {
+        idleRest.On = on;
+        if (!on) WakeUpdate();
+    }
 
     /// <summary>Starts the initialisation again (after a failure).</summary>
     public void Initialize()

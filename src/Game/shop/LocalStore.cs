@@ -243,7 +243,17 @@ public sealed class LocalStore : IStoreController
         product.transactionID = "";
     }
 
-    private void Later(int frames, Action act) => queue.Add((Time.frameCount + frames, act));
+    private void Later(int frames, Action act)
+    {
+        queue.Add((Time.frameCount + frames, act));
+        Queued?.Invoke();
+    }
+
+    /// <summary>Called as something is put off to a later frame (whoever ticks the store may rest while nothing is).</summary>
+    internal Action? Queued;
+
+    /// <summary>Whether something put off to a later frame is still to run.</summary>
+    internal bool HasQueued => queue.Count > 0;
 
     private string NewTransactionId() =>
         "local-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + (++transactionSeq).ToString(CultureInfo.InvariantCulture);

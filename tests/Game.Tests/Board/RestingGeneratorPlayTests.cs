@@ -14,21 +14,10 @@ namespace Game.Tests.Board;
 public class RestingGeneratorPlayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(90)]
-    [InlineData(101)]
-    [InlineData(104)]
+    [MemberData(nameof(BoardFrame.RestLevels), MemberType = typeof(BoardFrame))]
     public void Resting_generators_play_a_level_frame_for_frame_as_generators_running_every_frame_do(int level)
     {
-        var (resting, rests) = Play(level, rest: true);
-        var (running, none) = Play(level, rest: false);
-        Assert.True(rests > 50, $"level {level}: generators went to rest only {rests} times");
-        Assert.Equal(0, none);
-        Assert.True(resting.Count > 500, $"level {level}: only {resting.Count} frames played");
-        Assert.True(resting.Count == running.Count, $"level {level}: {resting.Count} frames resting, {running.Count} running");
-        for (var f = 0; f < resting.Count; f++)
-            Assert.True(resting[f] == running[f], $"level {level}, frame {f}: resting [{resting[f]}], running [{running[f]}]");
+        BoardFrame.AssertSamePlays(level, "generators", 50, Play(level, rest: true), Play(level, rest: false));
     }
 
     // The frames of a level the bot plays: each cell's chip (kind, colour, place under its holder), the generation

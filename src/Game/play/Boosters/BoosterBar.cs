@@ -1,4 +1,5 @@
 using Game.App;
+using Game.Core;
 using Game.Data;
 
 namespace Game.Play;
@@ -316,6 +317,44 @@ public class BoosterSuggestion : MonoBehaviour
         : stock[(int)Booster.BoosterType.VBomb] > 0 ? Booster.BoosterType.VBomb
         : Booster.BoosterType.Hammer;
 
+    // The suggestions left out of the frames, woken together by a change of what their Update reads: the session,
+    // whether it plays, its moves left, the interface and its shake.
+    private static readonly List<BoosterSuggestion> resting = new();
+
+    [ResetOnNewHost]
+    private static void ResetStatics() => resting.Clear();
+
+    /// <summary>Whether the suggestion rests while it has nothing to do (see <see cref="Update"/>).</summary>
+    internal readonly IdleRest idleRest = new();
+
+    /// <summary>Turns the rest on or off; turned off, a resting suggestion is woken.</summary>
+    internal void SetIdleRest(bool on)
+    {
+        idleRest.On = on;
+        if (!on) Woken();
+    }
+
+    /// <summary>Puts every resting suggestion back into the frames: something their Update reads changed.</summary>
+    internal static void WakeResting()
+    {
+        for (var i = resting.Count - 1; i >= 0; i--)
+        {
+            var s = resting[i];
+            resting.RemoveAt(i);
+            s.WakeUpdate();
+        }
+    }
+
+    private void Woken()
+    {
+        resting.Remove(this);
+        WakeUpdate();
+    }
+
+    protected override void OnDestroy() => resting.Remove(this);
+
+    // Starts the suggestion when a playing level is down to its last five moves, and ends the shake outside that
+    // window. When neither is due, nothing is until the session, its play, its moves or the shake change.
     protected override void Update()
     {
         var gm = GameMain.main;
@@ -328,6 +367,11 @@ public class BoosterSuggestion : MonoBehaviour
         {
             ui.shakeSelectedBooster = false;
             if (shakeBoosterImage != null) shakeBoosterImage.transform.position = shakeBoosterOrgPosition;
+        }
+        else if (idleRest.On && RestUntilWoken(typeof(BoosterSuggestion)))
+        {
+            resting.Add(this);
+            idleRest.Rests++;
         }
     }
 

@@ -38,7 +38,14 @@ public sealed class LevelGoals : SessionOwner
     public int MoveCount
     {
         get => moves.Value;
-        set => moves.Value = Math.Max(0, value);
+        set
+        {
+            var v = Math.Max(0, value);
+            var changed = v != moves.Value;
+            moves.Value = v;
+            // The booster suggestion watches the moves left.
+            if (changed) BoosterSuggestion.WakeResting();
+        }
     }
 
     public void AddScore(int points) => Score = score.Value + points;

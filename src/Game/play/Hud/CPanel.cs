@@ -41,6 +41,7 @@ public class CPanel : MonoBehaviour
             gameObject.SetActive(true);
             if (!HasClip(show)) return;
             currentClip = show;
+            WakeUpdate();
             clipTime = 0f;
             StepClip();
             StartClip(show);
@@ -54,6 +55,7 @@ public class CPanel : MonoBehaviour
                 return;
             }
             currentClip = hide;
+            WakeUpdate();
             StartClip(hide);
             uiAnimation++;
         }

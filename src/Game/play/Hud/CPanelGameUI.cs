@@ -138,6 +138,7 @@ public partial class CPanelGameUI : CPanel
     {
         targetScore = oldScore = startScore;
         lerpScoreTimeDuration = 1f;
+        WakeUpdate();
         currentScore = startScore;
         currentMoveCount = moveCount;
         pressedAdBooster = false;
@@ -155,6 +156,7 @@ public partial class CPanelGameUI : CPanel
         lerpScoreTimeDuration = 0f;
         oldScore = shownScore;
         targetScore = score;
+        WakeUpdate();
     }
 
     public void SetMoveCount(int n) => currentMoveCount = n;
@@ -199,6 +201,7 @@ public partial class CPanelGameUI : CPanel
         set
         {
             shownScore = value;
+            WakeUpdate();
             // The count-up sets the score every frame; a score shown already keeps its text.
             var text = ScoreText(value);
             ShowScoreText(varPortrait, text);
@@ -252,7 +255,21 @@ public partial class CPanelGameUI : CPanel
     /// <summary>True while the move number shows the warning colours.</summary>
     public bool MoveCountWarning => !(shownMoveCount > 5 || (LiveSession?.isBonusTime ?? false));
 
-    /// <summary>The panel step, then the score count-up (a quarter second toward each new target).</summary>
+    /// <summary>Whether the display rests while it has nothing to step (see <see cref="Update"/>).</summary>
+    internal readonly IdleRest idleRest = new();
+
+    /// <summary>Turns the rest on or off; turned off, a resting display is woken.</summary>
+    internal void SetIdleRest(bool on)
+    {
+        idleRest.On = on;
+        if (!on) WakeUpdate();
+    }
+
+    /// <summary>
+    /// The panel step, then the score count-up (a quarter second toward each new target). With no clip running, the
+    /// skip sign hidden and the count-up at its target, the display rests until a clip starts, the sign shows or the
+    /// score shown or counted toward changes.
+    /// </summary>
     protected override void Update()
     {
         base.Update();
@@ -266,6 +283,9 @@ public partial class CPanelGameUI : CPanel
             lerpScoreTimeDuration += 4f * Time.deltaTime;
             CountUpTo(s);
         }
+        else if (idleRest.On && currentClip == "" && !(ObjTouchToSkipEndBonusTime != null && ObjTouchToSkipEndBonusTime.activeSelf)
+                 && RestUntilWoken(typeof(CPanelGameUI)))
+            idleRest.Rests++;
     }
 
     // The layout switched on by the last orientation shown (null before the first), and whether the other one,
@@ -419,6 +439,7 @@ public partial class CPanelGameUI : CPanel
     public void ShowSkipEndBonus()
     {
         if (ObjTouchToSkipEndBonusTime != null) ObjTouchToSkipEndBonusTime.SetActive(true);
+        WakeUpdate();
     }
 
     /// <summary>The skip button: hides itself and asks the level to skip the end bonus.</summary>

@@ -155,7 +155,18 @@ public sealed class TurnFlow : SessionOwner
 
     // ---------------- flags ----------------
 
-    public bool isPlaying { get; internal set; }
+    /// <summary>Whether the player may play now (a change wakes the resting booster suggestions, which watch it).</summary>
+    public bool isPlaying
+    {
+        get => playing;
+        internal set
+        {
+            if (playing == value) return;
+            playing = value;
+            BoosterSuggestion.WakeResting();
+        }
+    }
+    private bool playing;
     public bool isTurnResultEnd { get; internal set; } = true;
     public bool isJustGenerateChip { get; private set; }
     public bool firstChipGeneration { get; private set; }
