@@ -18,6 +18,9 @@ public class MoveFinderTests
     // Both cells match: the first cell's match stands against an equal second, the potentials add up.
     [InlineData(new[] { "RGR", "GRG" }, "1,0-1,1:3@1,0")]
     [InlineData(new[] { "BBRBG", "RRGRB" }, "2,0-3,0:3@2,0 2,1-3,1:3@2,1 2,0-2,1:4@2,0")]
+    // Lines that end on the first and last cells of a row and of a column (the bottom row is y 0): the moved-in chip makes them.
+    [InlineData(new[] { "RBRRGBGBB" }, "0,0-1,0:3@1,0 5,0-6,0:3@6,0")]
+    [InlineData(new[] { "R", "B", "R", "R", "G", "B", "G", "B", "B" }, "0,2-0,3:3@0,2 0,7-0,8:3@0,7")]
     public void Every_move_is_found_with_its_better_match(string[] rows, string expected)
     {
         using var live = new LiveBoard(LiveBoard.Board(rows));
