@@ -268,6 +268,8 @@ public class ShuffleTests
         Assert.Empty(hosted.Errors);
         Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
+        // Most swaps passed over were ruled out by the read's colour masks, with the moves found as every swap tried finds them.
+        Assert.True(hosted.Game.Moves.PairsMasked > hosted.Game.Moves.PairsPassedOver / 2, $"level {level}: only {hosted.Game.Moves.PairsMasked} swaps were ruled out by the masks");
         Assert.True(hosted.Game.Moves.SearchesByRead > compared, $"level {level}: only {hosted.Game.Moves.SearchesByRead} searches read the board once");
     }
     // What the board's readers keep of its cells' links: every cell's holder, the holder's chip and the chip's holder,

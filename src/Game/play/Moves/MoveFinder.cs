@@ -68,7 +68,7 @@ public sealed class MoveFinder : SessionOwner
                 for (var y = 0; y < h; y++)
                     if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
                     {
-                        if (!rightPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; continue; }
+                        if (!rightPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; PairsMasked++; continue; }
                         TryReadPair(data, x, y, x + 1, y, cpuAI);
                         if (firstOnly && foundMoves.Count > 0) return foundMoves;
                     }
@@ -76,7 +76,7 @@ public sealed class MoveFinder : SessionOwner
                 for (var y = 0; y < h - 1; y++)
                     if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
                     {
-                        if (!upPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; continue; }
+                        if (!upPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; PairsMasked++; continue; }
                         TryReadPair(data, x, y, x, y + 1, cpuAI);
                         if (firstOnly && foundMoves.Count > 0) return foundMoves;
                     }
@@ -111,8 +111,10 @@ public sealed class MoveFinder : SessionOwner
         return found;
     }
 
-    /// <summary>Swaps the search passed over by the colours beside their cells (or by its masks of them), since the session began.</summary>
+    /// <summary>Swaps the search passed over by the colours beside their cells, since the session began.</summary>
     internal int PairsPassedOver { get; private set; }
+    /// <summary>Swaps, since the session began, that the colour masks of a search's read ruled out before their test.</summary>
+    internal int PairsMasked { get; private set; }
     /// <summary>Searches, since the session began, that took each cell's values from one read of the board.</summary>
     internal int SearchesByRead { get; private set; }
 
