@@ -136,13 +136,13 @@ public sealed class MoveFinder : SessionOwner
 
     private static int P(int x, int y) => (x + 2) * Stride + y + 2;
 
-    // What the search takes of each cell of the board, read once per search: the cell, its holder, the holder's chip
-    // and its type, the chip grid's value, and whether a tunnel or a block keeps the cell out of swaps; and whether
-    // every chip was linked to its own holder on its own cell.
-    private readonly Slot?[] cellSlots = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
+    // What the search takes of each cell of the board, read once per search: its holder, the holder's chip, its type
+    // and its colour, the chip grid's value, and whether a tunnel or a block keeps the cell out of swaps; and whether every chip
+    // was linked to its own holder on its own cell.
     private readonly SlotForChip?[] cellHolders = new SlotForChip?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly Chip?[] cellChips = new Chip?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly ChipType[] cellTypes = new ChipType[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly int[] cellIds = new int[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] gridColors = new int[MapData.MaxWidth * MapData.MaxHeight];
     private readonly bool[] heldBack = new bool[MapData.MaxWidth * MapData.MaxHeight];
     private bool cellsOwn;
@@ -181,10 +181,10 @@ public sealed class MoveFinder : SessionOwner
                 MaskCell(i, key, c);
                 // References are stored only when they differ: from one search to the next most do not, and a store
                 // checks its type.
-                if (!ReferenceEquals(cellSlots[i], s)) cellSlots[i] = s;
                 if (!ReferenceEquals(cellHolders[i], holder)) cellHolders[i] = holder;
                 if (!ReferenceEquals(cellChips[i], c)) cellChips[i] = c;
                 cellTypes[i] = c?.chipType ?? ChipType.None;
+                cellIds[i] = c?.id ?? 0;
                 gridColors[i] = data.chips[x, y];
                 heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
             }
@@ -360,11 +360,10 @@ public sealed class MoveFinder : SessionOwner
             mix.solution = null;
             return;
         }
-        var ca = cellChips[a];
-        var cb = cellChips[b];
-        if (gridColors[a] == gridColors[b] || ca == null || cb == null) return;
-        var lineAtA = CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor);
-        var lineAtB = CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor);
+        if (gridColors[a] == gridColors[b] || cellChips[a] == null || cellChips[b] == null) return;
+        int ida = cellIds[a], idb = cellIds[b];
+        var lineAtA = CouldLine(ax, ay, idb, bx, by, crushable[b] ? ida : SlotForChip.NoColor);
+        var lineAtB = CouldLine(bx, by, ida, ax, ay, crushable[a] ? idb : SlotForChip.NoColor);
         if (!lineAtA && !lineAtB)
         {
             PairsPassedOver++;
