@@ -33,6 +33,28 @@ public class MoveFinderTests
         Assert.All(before, c => Assert.Same(c!.parentSlot, live.Bm.GetSlot(Array.IndexOf(before, c), 0)!.slotForChip));
     }
 
+    // Grids of the board's data larger than the board data makes them (a level file's own sizes): the search reads
+    // the same cells of them.
+    [Fact]
+    public void Grids_of_another_size_give_the_same_moves()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
+        live.Settle();
+        var data = live.Bm.boardData!;
+        static T[,] Larger<T>(T[,] grid)
+        {
+            var larger = new T[grid.GetLength(0) + 1, grid.GetLength(1) + 2];
+            for (var x = 0; x < grid.GetLength(0); x++)
+                for (var y = 0; y < grid.GetLength(1); y++) larger[x, y] = grid[x, y];
+            return larger;
+        }
+        data.slots = Larger(data.slots);
+        data.chips = Larger(data.chips);
+        data.tunnel = Larger(data.tunnel);
+        data.blocks = Larger(data.blocks);
+        Assert.Equal("2,0-3,0:3@2,0 2,1-3,1:3@2,1 2,0-2,1:4@2,0", string.Join(" ", live.Game.FindMoves(false).Select(Describe)));
+    }
+
     [Fact]
     public void Matches_at_both_cells_add_their_potentials()
     {

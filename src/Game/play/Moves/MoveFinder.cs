@@ -161,12 +161,15 @@ public sealed class MoveFinder : SessionOwner
         ClearMasks();
         // The board's own data: a cell in play is its board's slot array entry (the board's look-up, without its checks).
         var slotArray = bm.SlotArray;
-        var inPlay = data.slots;
+        var inPlay = Flat(data.slots, ref slotsCopy, w, h);
+        var colours = Flat(data.chips, ref chipsCopy, w, h);
+        var tunnels = Flat(data.tunnel, ref tunnelCopy, w, h);
+        var blocks = Flat(data.blocks, ref blocksCopy, w, h);
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h; y++)
             {
                 var i = BoardManager.Key(x, y);
-                var s = inPlay[x, y] ? slotArray[i] : null;
+                var s = inPlay[i] ? slotArray[i] : null;
                 var crush = s != null && s.canBeCrush;
                 var holder = s?.slotForChip;
                 var c = holder?.chip;
@@ -185,11 +188,29 @@ public sealed class MoveFinder : SessionOwner
                 if (!ReferenceEquals(cellChips[i], c)) cellChips[i] = c;
                 cellTypes[i] = c?.chipType ?? ChipType.None;
                 cellIds[i] = c?.id ?? 0;
-                gridColors[i] = data.chips[x, y];
-                heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
+                gridColors[i] = colours[i];
+                heldBack[i] = tunnels[i] != 0 || blocks[i] != IBlockType.None;
             }
         cellsOwn = own;
         return true;
+    }
+
+    // The board data's grids of other sizes than the board data makes them, copied by cell.
+    private bool[]? slotsCopy;
+    private int[]? chipsCopy, tunnelCopy;
+    private IBlockType[]? blocksCopy;
+
+    // A grid of the board's data as one run of cells by Key(x, y): the grid itself when it is MaxWidth by MaxHeight (as
+    // the board data makes them: [x, y] lies at x * MaxHeight + y), else its cells of a board of w by h copied into one.
+    private static ReadOnlySpan<T> Flat<T>(T[,] grid, ref T[]? copy, int w, int h)
+    {
+        if (grid.GetLength(0) == MapData.MaxWidth && grid.GetLength(1) == MapData.MaxHeight)
+            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, T>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+        copy ??= new T[MapData.MaxWidth * MapData.MaxHeight];
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                copy[BoardManager.Key(x, y)] = grid[x, y];
+        return copy;
     }
 
     // The read's cells by colour, one bit a cell (bit Key(x, y) of a board of at most 9 by 9 cells): where the line
