@@ -611,13 +611,14 @@ public sealed class EngineHost : IDisposable
         // Snapshots (a destroy hook may change the lists), taken into reused buffers: a board of a hundred
         // cells is cleared without a copy of every object's lists.
         // Most objects of a tree are leaves: theirs has nothing to snapshot.
+        // One child is its own snapshot.
         var own = go.transform.children.AsSpan();
-        if (own.Length > 0)
+        if (own.Length == 1) DestroyTree(own[0].gameObject);
+        else if (own.Length > 1)
         {
-            var children = LendTransformList();
-            Snapshot(own, children);
-            try { for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject); }
-            finally { TakeBackTransformList(children); }
+            int from = PushWalk(own), to = from + own.Length;
+            try { for (int i = from; i < to; i++) DestroyTree(walkSlots[i].gameObject); }
+            finally { PopWalk(from); }
         }
         // The components in the order they stand. The engine's own destroy hooks leave the list as it is; only a
         // script's OnDestroy may add or remove components, so the list is copied (and the rest walked as it stood)
@@ -666,12 +667,31 @@ public sealed class EngineHost : IDisposable
         items.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
     }
 
-    private readonly Stack<List<Transform>> childLists = new();
+    // The tree walks' snapshots of children, one above another in one array: a walk copies its object's children
+    // above the top and gives the slots back, emptied, as it ends, so the walks a callback starts inside another
+    // (a script switching or destroying another tree) stack above it.
+    private Transform[] walkSlots = new Transform[64];
+    private int walkTop;
 
-    /// <summary>An empty list for a walk's snapshot of a transform's children; given back emptied by <see cref="TakeBackTransformList"/>.</summary>
-    internal List<Transform> LendTransformList() => childLists.Count > 0 ? childLists.Pop() : new List<Transform>();
+    /// <summary>Copies <paramref name="children"/> above the walks' top; returns the first slot (read them by <see cref="WalkSlot"/>), given back by <see cref="PopWalk"/>.</summary>
+    internal int PushWalk(ReadOnlySpan<Transform> children)
+    {
+        int from = walkTop, to = from + children.Length;
+        if (to > walkSlots.Length) Array.Resize(ref walkSlots, Math.Max(to, walkSlots.Length * 2));
+        children.CopyTo(walkSlots.AsSpan(from));
+        walkTop = to;
+        return from;
+    }
 
-    internal void TakeBackTransformList(List<Transform> list) { list.Clear(); childLists.Push(list); }
+    /// <summary>A child a walk copied (the array may have grown since the copy: read it through here).</summary>
+    internal Transform WalkSlot(int i) => walkSlots[i];
+
+    /// <summary>Empties the slots from <paramref name="from"/> up, so that they hold no object alive, and lowers the top there.</summary>
+    internal void PopWalk(int from)
+    {
+        Array.Clear(walkSlots, from, walkTop - from);
+        walkTop = from;
+    }
     private readonly Stack<List<Component>> destroyComponents = new();
 
     // ---------------- the frame ----------------

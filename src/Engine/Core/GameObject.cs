@@ -119,21 +119,29 @@ public sealed class GameObject : EngineObject
         transform.RefreshActiveInHierarchy();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        // The component made is the one added, unless it is a transform of the kind the object has (which stays).
+        var added = AddComponent(c);
+        return ReferenceEquals(added, c) ? c : (T)added;
+    }
 
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
-        return AddComponent(type, c);
+        return AddComponent(c);
     }
 
-    private Component AddComponent(Type type, Component c)
+    // The component is made just now, of exactly the class asked for: its own class is the one to add.
+    private Component AddComponent(Component c)
     {
-        if (destroyed) throw new InvalidOperationException($"cannot add {type.Name} to destroyed object {name}");
-        if (c is Transform t)
+        if (destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object {name}");
+        // A transform is no behaviour: most components are, and their flag answers without a walk up their classes.
+        if (!c.isBehaviour && c is Transform t)
         {
             // A rectangle transform (or another kind) replaces the plain one, keeping the hierarchy.
-            if (transform.GetType() == type) return transform;
+            if (transform.GetType() == t.GetType()) return transform;
             t.AttachTo(this);
             t.TakeOver(transform);
             components[0] = t;

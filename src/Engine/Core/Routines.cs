@@ -31,6 +31,16 @@ public sealed class WaitForSecondsRealtime
     public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
 }
 
+/// <summary>
+/// Waits until the host's scaled clock reaches <see cref="At"/> (within <see cref="Clock.DueTolerance"/>): the frames
+/// before it test the time in the scheduler, without resuming the routine. An owner that moves the time while its
+/// routine waits tells the routine (<see cref="Coroutine.MoveDue"/>).
+/// </summary>
+internal sealed class WaitUntilClock
+{
+    public double At;
+}
+
 /// <summary>Resumes after the frame has been drawn, before objects queued for destruction go.</summary>
 public sealed class WaitForEndOfFrame
 {
@@ -84,6 +94,12 @@ public sealed class Coroutine : IYieldInstruction
 
     public bool IsRunning => running && !stopped;
     public bool KeepWaiting => IsRunning;
+
+    /// <summary>Moves the time a routine waiting on a <see cref="WaitUntilClock"/> resumes at (its wait's own time).</summary>
+    internal void MoveDue(double at)
+    {
+        if (waitKind == WaitKind.Seconds && wait is WaitUntilClock) resumeAt = at;
+    }
 }
 
 /// <summary>What a routine waits on.</summary>
@@ -218,6 +234,8 @@ public sealed class RoutineScheduler
                         co.wait = r; co.waitKind = WaitKind.Realtime; co.resumeAt = host.Clock.UnscaledTime + r.seconds; return;
                     case WaitForEndOfFrame:
                         co.wait = y; co.waitKind = WaitKind.EndOfFrame; endOfFrame.Add(co); return;
+                    case WaitUntilClock c:
+                        co.wait = c; co.waitKind = WaitKind.Seconds; co.resumeAt = c.At; return;
                     case Coroutine other:
                         if (!other.IsRunning) continue;
                         co.wait = other; co.waitKind = WaitKind.Routine; return;

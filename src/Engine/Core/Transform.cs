@@ -335,19 +335,18 @@ public class Transform : Component, IEnumerable<Transform>
         if (value == go.activeInHierarchyField) return;
         host ??= EngineHost.Require();
         go.SetActiveInHierarchy(value, host);
-        // Children may be re-parented by callbacks; walk a snapshot (a list the host lends: pooled objects switch on
-        // and off all the time).
+        // Children may be re-parented by callbacks; walk a snapshot (in slots the host lends: pooled objects switch
+        // on and off all the time).
         int n = children.Count;
         if (n == 0) return;
         // One child (a chip's body) is its own snapshot.
         if (n == 1) { var only = children[0]; if (only.parentField == this) only.RefreshActiveInHierarchy(host); return; }
-        var snapshot = host.LendTransformList();
-        EngineHost.Snapshot(children.AsSpan(), snapshot);
+        int from = host.PushWalk(children.AsSpan()), to = from + n;
         try
         {
-            for (int i = 0; i < n; i++) { var c = snapshot[i]; if (c.parentField == this) c.RefreshActiveInHierarchy(host); }
+            for (int i = from; i < to; i++) { var c = host.WalkSlot(i); if (c.parentField == this) c.RefreshActiveInHierarchy(host); }
         }
-        finally { host.TakeBackTransformList(snapshot); }
+        finally { host.PopWalk(from); }
     }
 
     /// <summary>Moves hierarchy and values from the plain transform this one replaces.</summary>

@@ -287,17 +287,17 @@ public sealed class SpawnPool : MonoBehaviour
         }
         if (seconds <= 0f) { Despawn(obj); return; }
         var at = Time.timeAsDouble + seconds;
-        delayed.Add(new DelayedDespawn { obj = obj, inst = inst, serial = inst.serial, at = at });
-        if (at < firstDue) firstDue = at;
-        // One routine of the pool runs the due despawns every frame; it is started again if the pool was switched off.
+        delayed.Add(new DelayedDespawn { inst = inst, serial = inst.serial, at = at });
+        if (at < firstDue) { firstDue = at; delayedRoutine?.MoveDue(at); }
+        // One routine of the pool runs the due despawns; it is started again if the pool was switched off.
         if (delayedRoutine == null || !delayedRoutine.IsRunning) delayedRoutine = StartCoroutine(DespawnDue());
     }
 
     public void Despawn(Transform obj, float seconds) => Despawn(obj.gameObject, seconds);
 
+    // The object is the instance's own (an instance is found by its object).
     private struct DelayedDespawn
     {
-        public GameObject obj;
         public Instance inst;
         public int serial;
         public double at;
@@ -308,25 +308,36 @@ public sealed class SpawnPool : MonoBehaviour
     private double firstDue = double.PositiveInfinity;
     private int delayedEmptied;
     private Coroutine? delayedRoutine;
+    // What the routine waits for between its passes: the first due time, told to the routine whenever it moves.
+    private readonly WaitUntilClock untilFirstDue = new();
 
     private IEnumerator DespawnDue()
     {
+        // The first look is a frame after the start, as every look is a frame after the one before.
+        yield return null;
         while (true)
         {
-            yield return null;
             // The planned despawns not yet due close up in order as the due ones go (one pass, however many are
             // due); a despawn may plan more, which are looked at in the same pass, or empty the list.
             var now = Time.timeAsDouble;
-            // Before the first due time the pass would keep every planned despawn where it stands.
-            if (now < firstDue - Clock.DueTolerance) continue;
+            // Before the first due time the pass would keep every planned despawn where it stands: the routine sleeps
+            // in the scheduler until the frame whose time reaches it.
+            if (now < firstDue - Clock.DueTolerance) { untilFirstDue.At = firstDue; yield return untilFirstDue; continue; }
             var emptied = delayedEmptied;
             int keep = 0;
             var first = double.PositiveInfinity;
             for (int i = 0; i < delayed.Count; i++)
             {
                 var d = delayed[i];
-                if (now < d.at - Clock.DueTolerance) { delayed[keep++] = d; if (d.at < first) first = d.at; continue; }
-                if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.obj);
+                if (now < d.at - Clock.DueTolerance)
+                {
+                    // Those before the first due one stay where they stand.
+                    if (keep != i) delayed[keep] = d;
+                    keep++;
+                    if (d.at < first) first = d.at;
+                    continue;
+                }
+                if (d.inst.spawned && d.inst.serial == d.serial) Despawn(d.inst.go);
                 if (emptied != delayedEmptied) { keep = -1; break; }
             }
             if (keep >= 0)
@@ -340,8 +351,16 @@ public sealed class SpawnPool : MonoBehaviour
                 foreach (var d in delayed) if (d.at < first) first = d.at;
                 firstDue = first;
             }
+            untilFirstDue.At = firstDue;
+            yield return untilFirstDue;
         }
     }
+
+    /// <summary>The times the despawns planned now are due at, in the order they were planned.</summary>
+    internal IEnumerable<double> PlannedTimes() { foreach (var d in delayed) yield return d.at; }
+
+    /// <summary>Whether the routine that runs the planned despawns is running.</summary>
+    internal bool RunsPlannedDespawns => delayedRoutine is { IsRunning: true };
 
     // A switched-off pool's routines stop, and with them the despawns it had planned.
     protected override void OnDisable() { delayed.Clear(); delayedEmptied++; }

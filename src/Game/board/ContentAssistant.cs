@@ -40,8 +40,22 @@ public class ContentAssistant : MonoBehaviour
     /// <summary>Registers a template name, as the scene set does when the registry is made.</summary>
     public void Add(string name, string category = "")
     {
-        if (!content.TryAdd(name, name)) throw new InvalidOperationException($"the board template '{name}' is registered twice");
+        if (!TryAdd(name, category)) throw new InvalidOperationException($"the board template '{name}' is registered twice");
+    }
+
+    /// <summary>Registers a template name unless the registry holds it already; false when it did.</summary>
+    public bool TryAdd(string name, string category = "")
+    {
+        if (!content.TryAdd(name, name)) return false;
         cItems.Add(new ContentAssistantItem { item = name, category = category });
+        return true;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> names in all, so a registry filled at once grows only once.</summary>
+    public void Reserve(int count)
+    {
+        content.EnsureCapacity(count);
+        cItems.EnsureCapacity(count);
     }
 
     /// <summary>Names asked of this registry that it does not hold (each warned about once).</summary>

@@ -151,8 +151,9 @@ public partial class GameMain : MonoBehaviour
         var boardGo = new GameObject("BoardManager");
         boardGo.transform.SetParent(sceneRoot, false);
         var registry = boardGo.AddComponent<ContentAssistant>();
-        foreach (var name in PieceTemplates.BoardTemplateNames)
-            if (!registry.content.ContainsKey(name)) registry.Add(name, "board");
+        var names = PieceTemplates.BoardTemplateNames;
+        registry.Reserve(names.Count);
+        foreach (var name in names) registry.TryAdd(name, "board");
         gm.Compose(boardGo.AddComponent<BoardManager>());
 
         var idleGo = new GameObject("AnimationController");

@@ -289,4 +289,76 @@ public class LifecycleTests
             Assert.False(go.transform.IsAlive());
         }
     }
+
+    /// <summary>Logs its object's turning off and destroy; may switch off, move or destroy other objects as it does.</summary>
+    private sealed class Nested : MonoBehaviour
+    {
+        public List<string>? Log;
+        public GameObject? OffOnDisable, DestroyOnDestroy;
+        public (Transform moved, Transform to)? MoveOnDisable;
+        protected override void OnDisable()
+        {
+            Log!.Add(name + ".off");
+            OffOnDisable?.SetActive(false);
+            if (MoveOnDisable is var (moved, to)) moved.SetParent(to);
+        }
+        protected override void OnDestroy()
+        {
+            Log!.Add(name + ".gone");
+            if (DestroyOnDestroy != null) EngineObject.DestroyImmediate(DestroyOnDestroy);
+        }
+    }
+
+    [Fact]
+    public void AWalkStartedByACallbackInsideAnotherRunsWholeAndTheOuterWalkGoesOnOverItsChildrenAsTheyStood()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        Nested Make(string name, Transform? parent)
+        {
+            var go = new GameObject(name);
+            if (parent != null) go.transform.SetParent(parent);
+            var n = go.AddComponent<Nested>();
+            n.Log = log;
+            return n;
+        }
+        // Trees wider than a walk's first room, so that an inner walk needs more while the outer one holds its children.
+        const int wide = 100;
+        Nested Tree(string name)
+        {
+            var root = Make(name, null);
+            for (int i = 0; i < wide; i++) Make(name + i, root.transform);
+            return root;
+        }
+        var outer = Make("a", null);
+        var a0 = Make("a0", outer.transform);
+        var a1 = Make("a1", outer.transform);
+        var a2 = Make("a2", outer.transform);
+        var a3 = Make("a3", outer.transform);
+        var elsewhere = new GameObject("elsewhere");
+        var b = Tree("b");
+        var c = Tree("c");
+        a0.OffOnDisable = b.gameObject;
+        a1.MoveOnDisable = (a2.transform, elsewhere.transform);
+        a0.DestroyOnDestroy = c.gameObject;
+        h.Frames(1);
+
+        string[] Names(string prefix, string what) => Enumerable.Range(0, wide).Select(i => prefix + i + what).ToArray();
+        // Turning off: the tree in order; the inner tree whole where the callback turns it off; the child moved away
+        // before the walk reaches it stays on.
+        log.Clear();
+        outer.gameObject.SetActive(false);
+        Assert.Equal(new[] { "a.off", "a0.off", "b.off" }.Concat(Names("b", ".off")).Concat(new[] { "a1.off", "a3.off" }), log);
+        Assert.True(a2.gameObject.activeInHierarchy);
+
+        // Destroy: children before their parent; the inner tree whole where the callback destroys it (turned off, then
+        // its children before it). The moved child stays with its new parent.
+        var cChildren = Enumerable.Range(0, wide).Select(i => c.transform.GetChild(i).gameObject).ToList();
+        log.Clear();
+        EngineObject.DestroyImmediate(outer.gameObject);
+        Assert.Equal(new[] { "a0.gone", "c.off" }.Concat(Names("c", ".off")).Concat(Names("c", ".gone"))
+            .Concat(new[] { "c.gone", "a1.gone", "a3.gone", "a.gone" }), log);
+        Assert.True(a2.IsAlive());
+        Assert.All(cChildren, o => Assert.False(o.IsAlive()));
+    }
 }

@@ -77,6 +77,41 @@ public class ObjectTests
     }
 
     [Fact]
+    public void AddingATransformOfTheKindTheObjectHasGivesTheOneItHasAndAnyOtherComponentIsTheOneMade()
+    {
+        using var h = new TestHost();
+        var plain = new GameObject("plain");
+        var rect = new GameObject("rect", typeof(Engine.UI.RectTransform));
+        var cases = new (string what, GameObject go, Func<GameObject, Component> add, bool keepsTransform)[]
+        {
+            ("a plain transform to a plain object", plain, g => g.AddComponent<Transform>(), true),
+            ("a plain transform by its type", plain, g => g.AddComponent(typeof(Transform)), true),
+            ("a rectangle to a rectangle object", rect, g => g.AddComponent<Engine.UI.RectTransform>(), true),
+            ("a rectangle by its type", rect, g => g.AddComponent(typeof(Engine.UI.RectTransform)), true),
+            ("a script", plain, g => g.AddComponent<Marker>(), false),
+            ("a script by its type", rect, g => g.AddComponent(typeof(Marker)), false),
+        };
+        foreach (var (what, go, add, keepsTransform) in cases)
+        {
+            var had = go.transform;
+            int count = go.GetComponents<Component>().Length;
+            var added = add(go);
+            Assert.Same(had, go.transform);
+            if (keepsTransform)
+            {
+                Assert.True(ReferenceEquals(had, added), what);
+                Assert.Equal(count, go.GetComponents<Component>().Length);
+            }
+            else
+            {
+                Assert.IsType<Marker>(added);
+                Assert.Same(go, added.gameObject);
+                Assert.Equal(count + 1, go.GetComponents<Component>().Length);
+            }
+        }
+    }
+
+    [Fact]
     public void ReparentKeepsWorldPosition()
     {
         using var t = new TestHost();

@@ -150,6 +150,24 @@ public class PoolTests
         Steps(h, pool, items, (2, "11111"), (2, "01010"), (2, "01000"), (3, "00000"));
     }
 
+    [Fact]
+    public void ADespawnPlannedWhileThePoolWaitsForALaterOneGoesAtItsOwnTime()
+    {
+        using var h = new TestHost();
+        h.Backend.FixedStep = 0.1f;
+        RegisterChip();
+        var pool = PoolManager.CreatePool("Front");
+        var late = pool.Spawn("Chip");
+        var soon = pool.Spawn("Chip");
+        var last = pool.Spawn("Chip");
+        pool.Despawn(late, 1.0f);
+        h.Frames(2);
+        // At 0.2 s the pool waits for 1.0 s: 0.2 s more is due at 0.4 s, and 1.1 s more (at 1.3 s) leaves both as they are.
+        pool.Despawn(soon, 0.2f);
+        pool.Despawn(last, 1.1f);
+        Steps(h, pool, new[] { late, soon, last }, (1, "111"), (1, "101"), (5, "101"), (1, "001"), (2, "001"), (1, "000"));
+    }
+
     /// <summary>Runs each step's frames, then checks which of the items are handed out ("1") or back ("0").</summary>
     private static void Steps(TestHost h, SpawnPool pool, IReadOnlyList<Transform> items, params (int frames, string handedOut)[] steps)
     {

@@ -193,14 +193,20 @@ public class BoosterSuggestionTests
 
 public class BoosterBarTests
 {
+    // A fresh player's data and a display root with its canvas, on the board the test stands up.
+    private static (PlayerDataManager player, GameObject hud, Engine.UI.Canvas canvas) Display()
+    {
+        var player = PlayerDataManager.Instance;
+        player.LoadAll();
+        var hud = new GameObject("Hud");
+        return (player, hud, Game.App.PopupArt.ScreenCanvas("HudCanvas", 0, hud.transform));
+    }
+
     [Fact]
     public void The_bar_fills_each_empty_bar_place_with_one_started_button_per_offered_booster()
     {
         using var live = new LiveBoard(LiveBoard.Board("GB", "BG"));
-        var player = PlayerDataManager.Instance;
-        player.LoadAll();
-        var hud = new GameObject("Hud");
-        var canvas = Game.App.PopupArt.ScreenCanvas("HudCanvas", 0, hud.transform);
+        var (player, hud, canvas) = Display();
         var place = Game.App.ShellArt.Rect("BoosterBar", canvas.transform);
         place.sizeDelta = new Vector2(600, 150);
         var bar = BoosterBar.BuildInto(hud.transform);
@@ -209,6 +215,32 @@ public class BoosterBarTests
         Assert.Equal(bar.Length, bar.Select(b => ((Engine.UI.RectTransform)b.transform).anchoredPosition.x).Distinct().Count());
         // A place that already holds its buttons is left alone.
         Assert.Empty(BoosterBar.BuildInto(hud.transform));
+    }
+
+    [Fact]
+    public void Places_are_filled_in_the_order_of_the_display_tree_and_a_filled_place_is_skipped()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("GB", "BG"));
+        var (player, hud, canvas) = Display();
+        // The first branch holds a place two levels down; the second holds a filled place and then an empty one
+        // at its top: taken level by level the order would differ.
+        var first = Game.App.ShellArt.Rect("Upright", canvas.transform);
+        var deep = Game.App.ShellArt.Rect("BoosterBar", Game.App.ShellArt.Rect("Band", first));
+        var second = Game.App.ShellArt.Rect("Wide", canvas.transform);
+        var filled = Game.App.ShellArt.Rect("BoosterBar", second);
+        var shallow = Game.App.ShellArt.Rect("BoosterBar", canvas.transform);
+        foreach (var p in new[] { deep, filled, shallow }) p.sizeDelta = new Vector2(600, 150);
+        var held = BoosterBar.Build(filled, null);
+
+        var bar = BoosterBar.BuildInto(hud.transform);
+        var n = player.enableBoosterIndexes.Length;
+        Assert.True(n > 0);
+        Assert.Equal(2 * n, bar.Length);
+        Assert.All(bar.Take(n), b => Assert.Same(deep, b.transform.parent));
+        Assert.All(bar.Skip(n), b => Assert.Same(shallow, b.transform.parent));
+        Assert.Equal(held.Length, filled.GetComponentsInChildren<Booster>(true).Length);
+        // Each place's buttons stand in the order of the offered boosters.
+        Assert.Equal(player.enableBoosterIndexes.Concat(player.enableBoosterIndexes), bar.Select(b => b.boosterType));
     }
 }
 

@@ -227,9 +227,11 @@ public static class BoosterBar
     public static Booster[] BuildInto(Transform hudRoot)
     {
         var built = new List<Booster>();
-        foreach (var t in hudRoot.GetComponentsInChildren<Transform>(true))
+        var places = new List<Transform>();
+        FindPlaces(hudRoot, places);
+        foreach (var t in places)
         {
-            if (t.name != "BoosterBar" || t.GetComponentInChildren<Booster>(true) != null) continue;
+            if (t.GetComponentInChildren<Booster>(true) != null) continue;
             var canvas = t.GetComponentInParent<Canvas>();
             var guide = BuildGuide(canvas != null ? canvas.transform : t.parent ?? t);
             var bar = Build(t, guide);
@@ -242,6 +244,13 @@ public static class BoosterBar
             foreach (var b in bar) layout.BoosterCountsChanged += b.UpdateTextBoosterCount;
         }
         return built.ToArray();
+    }
+
+    /// <summary>The objects named "BoosterBar" at and under <paramref name="t"/>, in the order of a walk of its components.</summary>
+    private static void FindPlaces(Transform t, List<Transform> places)
+    {
+        if (t.IsAlive() && t.name == "BoosterBar") places.Add(t);
+        for (var i = 0; i < t.childCount; i++) FindPlaces(t.GetChild(i), places);
     }
 
     /// <summary>
