@@ -30,6 +30,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.BoardManager.width", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Board.BoardManager.createTutorialOutlineEffect(System.Int32,System.Int32,Game.Core.Side)", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Board.BoardManager.doTutorialCursorAnimation(System.Int32,System.Int32,System.Int32,System.Int32)", Justification = "a name the design or a wire format fixes")]
+// SlotGenerator
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGenerator.slot", Justification = "a name the design or a wire format fixes")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Board.SlotGenerator.slotForChip", Justification = "a name the design or a wire format fixes")]
 // MapBoardData
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Board.MapBoardData.SetBlock(System.Int32,System.Int32,Game.Board.IBlockType)", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Board.MapBoardData.SetChip(System.Int32,System.Int32,Game.Board.ChipType,System.Int32)", Justification = "a name the design or a wire format fixes")]
@@ -103,6 +106,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Pieces.Chip.parentSlot", Justification = "a name the design or a wire format fixes")]
 // LargeCandyMixEffect
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Game.Pieces.LargeCandyMixEffect.preRollingProcess(Game.Core.Side)", Justification = "a name the design or a wire format fixes")]
+// Booster
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Play.Booster.onSelect", Justification = "a name the design or a wire format fixes")]
 // BoardMotions
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Game.Play.BoardMotions.waitingTimeMovingBoardByOne", Justification = "a name the design or a wire format fixes")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Game.Play.BoardMotions.waitingTimeOfMoveBoard", Justification = "a name the design or a wire format fixes")]

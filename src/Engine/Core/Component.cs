@@ -231,6 +231,20 @@ public abstract class MonoBehaviour : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Leaves this behaviour's Update out of the frames from now on, until <see cref="WakeUpdate"/> is called: for a
+    /// behaviour whose Update does nothing until something it is told of changes. Refused (false) as
+    /// <see cref="RestUntilMoved"/> refuses, its transform aside.
+    /// </summary>
+    protected bool RestUntilWoken(Type updateOf)
+    {
+        if (resting) return true;
+        if (info?.UpdateOwner != updateOf || updateSlot < 0 || EngineHost.Current is not { } host) return false;
+        resting = true;
+        host.RunsChanged(this);
+        return true;
+    }
+
     /// <summary>Puts a behaviour left out by <see cref="RestUntilMoved"/> back into the frames' update pass.</summary>
     protected void WakeUpdate()
     {

@@ -12,7 +12,8 @@ namespace Engine;
 internal static class InterfaceTree
 {
     private static int version;
-    // Every change told with an object, on any thread.
+    // Every change told with an object, on any thread: raised with a locked add, read with a plain atomic read (a
+    // locked read costs as much as the add, and a reader needs no more than the latest count).
     private static long told;
 
     // The log is kept per thread (each host's objects are changed on the thread that steps it), with how many
@@ -47,7 +48,7 @@ internal static class InterfaceTree
     public static Mark Take()
     {
         if (logged > 0) { Array.Clear(log!, 0, logged); logged = 0; round++; }
-        return new Mark(Volatile.Read(ref version), Interlocked.Read(ref told), log, 0, round);
+        return new Mark(Volatile.Read(ref version), Volatile.Read(ref told), log, 0, round);
     }
 
     /// <summary>
@@ -59,7 +60,7 @@ internal static class InterfaceTree
         from = m.logged;
         to = logged;
         if (m.version != Volatile.Read(ref version)) return false;
-        long changes = Interlocked.Read(ref told) - m.told;
+        long changes = Volatile.Read(ref told) - m.told;
         if (changes == 0) return true;
         if (!ReferenceEquals(m.log, log) || m.round != round || to < from) return false;
         long here = 0;

@@ -106,36 +106,60 @@ public sealed class Coroutine : IYieldInstruction
 internal enum WaitKind : byte { Frame, Seconds, Realtime, EndOfFrame, Routine, Instruction }
 
 /// <summary>
-/// The nested routines of one running routine, innermost on top. Most routines never nest, so the list for
+/// The nested routines of one running routine, innermost on top. Most routines never nest, so the array for
 /// nested ones is made only when one is pushed.
 /// </summary>
 internal struct RoutineStack
 {
-    private IEnumerator? bottom;
-    private Stack<IEnumerator>? above;
+    // A routine stepped more than twice is stepped through a delegate taken then: the call through the interface,
+    // from the one place that steps every kind of routine, looks its target up among all of them at every step,
+    // while taking the delegate costs a few such steps. Most routines are stepped once or twice (to their first
+    // wait and on to their end) and never take one.
+    private const int StepsBeforeDelegate = 2;
+
+    private struct Frame
+    {
+        public IEnumerator? routine;
+        public Func<bool>? step;
+        public int steps;
+    }
+
+    private Frame bottom;
+    private Frame[]? above;
+    private int aboveCount;
 
     public RoutineStack() { }
 
-    public int Count => bottom == null ? 0 : 1 + (above?.Count ?? 0);
+    public readonly int Count => bottom.routine == null ? 0 : 1 + aboveCount;
 
     public void Push(IEnumerator e)
     {
-        if (bottom == null) { bottom = e; return; }
-        (above ??= new Stack<IEnumerator>(2)).Push(e);
+        if (bottom.routine == null) { bottom = new Frame { routine = e }; return; }
+        above ??= new Frame[2];
+        if (aboveCount == above.Length) Array.Resize(ref above, above.Length * 2);
+        above[aboveCount++] = new Frame { routine = e };
     }
 
-    public IEnumerator Peek() => above is { Count: > 0 } a ? a.Peek() : bottom ?? throw new InvalidOperationException("no routine");
+    /// <summary>Steps the innermost routine (its MoveNext), which is handed out as <paramref name="top"/>.</summary>
+    public bool StepTop(out IEnumerator top)
+    {
+        ref var f = ref aboveCount > 0 ? ref above![aboveCount - 1] : ref bottom;
+        top = f.routine ?? throw new InvalidOperationException("no routine");
+        if (f.step != null) return f.step();
+        if (++f.steps <= StepsBeforeDelegate) return top.MoveNext();
+        return (f.step = top.MoveNext)();
+    }
 
     public void Pop()
     {
-        if (above is { Count: > 0 } a) a.Pop();
-        else bottom = null;
+        if (aboveCount > 0) above![--aboveCount] = default;
+        else bottom = default;
     }
 
     public void Clear()
     {
-        bottom = null;
-        above?.Clear();
+        bottom = default;
+        if (aboveCount > 0) { Array.Clear(above!, 0, aboveCount); aboveCount = 0; }
     }
 }
 
@@ -206,9 +230,9 @@ public sealed class RoutineScheduler
             {
                 if (co.stopped) { Finish(co); return; }
                 if (OwnerGoneSinceTold(co)) { Finish(co); return; }
-                var top = co.stack.Peek();
+                IEnumerator top;
                 bool more;
-                try { more = top.MoveNext(); }
+                try { more = co.stack.StepTop(out top); }
                 catch (Exception e)
                 {
                     var who = co.owner != null ? $"'{co.owner.name}' ({co.owner.GetType().Name})" : Name;

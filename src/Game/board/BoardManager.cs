@@ -63,7 +63,12 @@ public partial class BoardManager : MonoBehaviour
     public GameMain? Session { get; private set; }
 
     /// <summary>The level session <paramref name="session"/> plays on this board.</summary>
-    public void JoinSession(GameMain session) => Session = session;
+    public void JoinSession(GameMain session)
+    {
+        // Generators resting in another session mark that one's generation: they read their session afresh.
+        if (Session != null && !ReferenceEquals(Session, session)) Session.Turn.WakeRestingGenerators();
+        Session = session;
+    }
 
     /// <summary>A friend of this board reached its goal.</summary>
     public void RescueFriendCollected() => remainRescueFriendInBoard--;
@@ -85,6 +90,15 @@ public partial class BoardManager : MonoBehaviour
     internal readonly SlotGravity.Check gravityCheck = new();
     /// <summary>The check of the chips' steps passed over while they stand still (off unless a test turns it on).</summary>
     internal readonly Chip.StillCheck stillCheck = new();
+
+    /// <summary>Whether the generators of full cells rest (off: each runs every frame, as a reference), and how often one went to rest.</summary>
+    internal sealed class GeneratorRest
+    {
+        public bool On = true;
+        public int Rests;
+    }
+
+    internal readonly GeneratorRest generatorRest = new();
 
     [ResetOnNewHost]
     private static void ResetStatics()

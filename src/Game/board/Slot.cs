@@ -114,9 +114,13 @@ public class Slot : MonoBehaviour
             // Gravity keeps the cell's board while no cell's board is written, and its verdicts while no count moves.
             BoardChanges.Raise();
             BoardChanges.RaiseCellBoards();
+            restingGenerator?.WakeRefill();
         }
     }
     private BoardManager? board;
+
+    /// <summary>The generator resting while this cell is full (it reads its session through the cell's board).</summary>
+    internal SlotGenerator? restingGenerator;
     /// <summary>The level session of the board this cell belongs to.</summary>
     public GameMain? Session => Board?.Session;
 

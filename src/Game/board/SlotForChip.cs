@@ -22,8 +22,12 @@ public class SlotForChip : MonoBehaviour
             held = value;
             BoardChanges.HolderChipChanged(this);
             cell?.Board?.holderWrites.Add(this);
+            restingGenerator?.WakeRefill();
         }
     }
+
+    /// <summary>The generator resting while this holder holds a chip.</summary>
+    internal SlotGenerator? restingGenerator;
     /// <summary>The cell this holder serves (the match scan keeps its read while it stays).</summary>
     public Slot? slot
     {

@@ -358,12 +358,25 @@ public class SlotGravity : MonoBehaviour
 public class SlotGenerator : MonoBehaviour
 {
     public int generatorDropIndex;
-    public Slot? slot;
-    public SlotForChip? slotForChip;
+    /// <summary>The generator's cell (a resting generator wakes when it is handed another).</summary>
+    public Slot? slot
+    {
+        get => cell;
+        set { if (!ReferenceEquals(cell, value)) { cell = value; WakeRefill(); } }
+    }
+    /// <summary>The holder the generator fills (a resting generator wakes when it is handed another).</summary>
+    public SlotForChip? slotForChip
+    {
+        get => holder;
+        set { if (!ReferenceEquals(holder, value)) { holder = value; WakeRefill(); } }
+    }
+    private Slot? cell;
+    private SlotForChip? holder;
     public Vector3 vCreateOffset;
 
     protected override void Awake()
     {
+        listedIn = null;
         slot = GetComponent<Slot>();
         slotForChip = GetComponent<SlotForChip>();
         if (slot != null) slot.generator = true;
@@ -383,20 +396,65 @@ public class SlotGenerator : MonoBehaviour
         };
     }
 
-    protected override void Update() => Refill();
+    protected override void Update()
+    {
+        if (Refill(out var gm) && gm != null) RestWhileFull(gm);
+    }
 
     /// <summary>One refill attempt.</summary>
-    public void Refill()
+    public void Refill() => Refill(out _);
+
+    // True when the attempt marked its session's generation as none and found its cell full: until the cell's chip
+    // goes, another attempt does nothing but mark it so again.
+    private bool Refill(out GameMain? gm)
     {
-        var gm = CellSession();
+        gm = CellSession();
         var bm = BoardManager.main;
         var level = MapData.main;
         var slot = this.slot;
-        if (gm == null || bm == null || level == null || slot == null || slotForChip == null) return;
+        var holder = this.holder;
+        if (gm == null || bm == null || level == null || slot == null || holder == null) return false;
         gm.Turn.MarkJustGeneratedChips(false);
-        if (!gm.CanIGravity() || slotForChip.chip != null || slot.block != null || slot.isPausingGravity) return;
+        if (holder.chip != null) return true;
+        if (!gm.CanIGravity() || slot.block != null || slot.isPausingGravity) return false;
         Fill(gm, bm, level, slot);
+        return false;
     }
+
+    // A full cell's generator is left out of the frames. Each frame it would mark its session's generation as none,
+    // which the session's mark already says: the mark says otherwise only after a generation, which wakes every
+    // generator resting in the session (each marks it again at its own time in the frames' order). The cell's chip
+    // changing, the generator's cell or holder, the cell's board or the board's session wake it too.
+    private void RestWhileFull(GameMain gm)
+    {
+        var slot = cell!;
+        var holder = this.holder!;
+        if (!ReferenceEquals(slot.gameObject, gameObject) || slot.Board is not { } board || !ReferenceEquals(board.Session, gm)) return;
+        // One generator rests on a cell and a holder at a time (each wakes only the one it notes).
+        if (holder.restingGenerator is { } h && !ReferenceEquals(h, this) || slot.restingGenerator is { } c && !ReferenceEquals(c, this)) return;
+        if (!board.generatorRest.On || !RestUntilWoken(typeof(SlotGenerator))) return;
+        board.generatorRest.Rests++;
+        holder.restingGenerator = this;
+        slot.restingGenerator = this;
+        if (!ReferenceEquals(listedIn, gm)) { listedIn = gm; gm.Turn.ListRestingGenerator(this); }
+    }
+
+    // The session whose list of resting generators holds this one (until the list is next emptied).
+    private GameMain? listedIn;
+
+    /// <summary>The session emptied its list of resting generators.</summary>
+    internal void Unlisted() => listedIn = null;
+
+    /// <summary>Puts a generator resting while its cell is full back into the frames.</summary>
+    internal void WakeRefill()
+    {
+        if (!IsResting) return;
+        if (holder is { } h && ReferenceEquals(h.restingGenerator, this)) h.restingGenerator = null;
+        if (cell is { } c && ReferenceEquals(c.restingGenerator, this)) c.restingGenerator = null;
+        WakeUpdate();
+    }
+
+    protected override void OnDestroy() => WakeRefill();
 
     // The session of the cell's board: the board is kept with the cell it was read from while no cell's board was
     // written, so that a full generator's frame does not read its cell.

@@ -278,6 +278,55 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
     }
 
+    // Each level logs and waits a frame n times, then runs the next level nested, then logs its end.
+    private static IEnumerator Levels(List<string> log, int depth, int n, int throwAt = -1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (depth * n + i == throwAt) throw new InvalidOperationException("thrown on purpose");
+            log.Add($"{depth}.{i}");
+            yield return null;
+        }
+        if (depth < 2) yield return Levels(log, depth + 1, n, throwAt);
+        log.Add($"{depth} end");
+    }
+
+    [Fact]
+    public void LongNestedRoutinesStepOneLevelAFrameAndTheirParentsGoOnWhenTheyEnd()
+    {
+        // A routine waits one frame per step: each frame steps the innermost level once, a nested level starts in the
+        // step that yields it, and its end lets every parent go on in the same step.
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        var log = new List<string>();
+        var handle = r.StartCoroutine(Levels(log, 0, 3));
+        string[] frames = { "0.0", "0.1", "0.2", "1.0", "1.1", "1.2", "2.0", "2.1", "2.2", "2 end|1 end|0 end" };
+        for (int f = 0; f < frames.Length; f++)
+        {
+            if (f > 0) t.Frames(1);
+            Assert.Equal(frames[f], string.Join("|", log));
+            Assert.Equal(f < frames.Length - 1, handle.IsRunning);
+            log.Clear();
+        }
+        t.Frames(2);
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // in the bottom level's second step
+    [InlineData(4, 4)] // in the nested level's second step, its parent stepped three times before
+    [InlineData(8, 8)] // in the innermost level's last step
+    public void ARoutineThatThrowsDeepInItsStepsEndsThere(int throwAt, int logged)
+    {
+        var (t, r, _) = Make();
+        using var hostScope = t;
+        var log = new List<string>();
+        var handle = r.StartCoroutine(Levels(log, 0, 3, throwAt));
+        t.Frames(12);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(logged, log.Count);
+    }
+
     private sealed class Order : MonoBehaviour
     {
         public readonly List<string> Log = new();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine;
 using Game.Board;
 using Game.Play;
@@ -39,14 +38,7 @@ public class KeptVerdictPlayTests
         hosted.PlayToEnd(level, _ =>
         {
             if (BoardManager.main is not { } bm || GameMain.main is not { } gm) return;
-            var sb = new StringBuilder();
-            foreach (var s in bm.SlotArray)
-            {
-                var c = s?.slotForChip?.chip;
-                if (c == null) continue;
-                var p = c.transform.localPosition;
-                sb.Append(CultureInfo.InvariantCulture, $"{s!.x},{s.y}:{c.chipType}{c.id}@{p.x:R},{p.y:R} ");
-            }
+            var sb = BoardFrame.Chips(bm);
             sb.Append(CultureInfo.InvariantCulture, $"score {gm.Score}");
             frames.Add(sb.ToString());
         });

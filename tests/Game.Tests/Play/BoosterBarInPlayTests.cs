@@ -102,6 +102,36 @@ public class BoosterBarInPlayTests
         Assert.Empty(live.Errors);
     }
 
+    // The back key cancels a selected booster in the frame it goes down, however long the bar stood unselected
+    // before; pressed with nothing selected it cancels nothing. Each button is pressed after the bar has stood for a
+    // while, and again after a cancel.
+    [Fact]
+    public void The_back_key_cancels_a_selected_booster_in_the_frame_it_goes_down()
+    {
+        using var live = Open();
+        var player = PlayerDataManager.Instance;
+        var hammer = Bar().First(b => b.boosterType == BoosterType.Hammer);
+        player.UpdateBoosterData(BoosterType.Hammer, 3);
+        foreach (var standFrames in new[] { 120, 3, 1 })
+        {
+            live.Host.Run(standFrames);
+            Assert.All(Bar(), b => Assert.False(b.onSelect));
+            live.Backend.Click(PopupHost.Centre(hammer.GetComponent<Button>()!));
+            live.Host.Run(5);
+            Assert.True(hammer.onSelect);
+            live.Backend.PressKey(KeyCode.Escape);
+            live.Host.Run(1);
+            Assert.False(hammer.onSelect);
+            Assert.False(hammer.selectEffect!.activeSelf);
+            // The key's release opens the level's quit question: closed again before the next press.
+            live.Host.Run(30);
+            if (PopupManager.Instance.CurrentPopup.IsAlive()) PopupManager.Instance.CurrentPopup!.OnEventClose();
+            live.Host.RunUntil(() => PopupManager.Instance.CurrentPopupType == PopupType.PopupNone, 300);
+        }
+        Assert.Equal(3, player.BoosterCount[(int)BoosterType.Hammer]);
+        Assert.Empty(live.Errors);
+    }
+
     // With one to five moves left the bar of the level's display pulses the suggested booster (the candy pack
     // while it is in stock): its button grows towards 1.5 and back.
     [Fact]

@@ -39,7 +39,13 @@ public class Booster : MonoBehaviour
     public InGameUIBoosterUsingGuide? guide;
     public Image? itemImage;
     public bool mIsTutorial;
-    public bool onSelect;
+    /// <summary>Whether the button is selected (its Update, which only watches for a cancel then, runs meanwhile).</summary>
+    public bool onSelect
+    {
+        get => selected;
+        set { selected = value; if (value) WakeUpdate(); }
+    }
+    private bool selected;
     public GameObject? selectEffect;
     public GameObject? selectFail;
     public Text? tmpTextBoosterCount;
@@ -163,9 +169,11 @@ public class Booster : MonoBehaviour
 
     public bool IsLocked() => false;
 
+    // Unselected, the button has nothing to watch: its Update is left out of the frames until it is selected again.
     protected override void Update()
     {
-        if (onSelect && Input.GetKeyDown(KeyCode.Escape)) CancelBooster();
+        if (!selected) RestUntilWoken(typeof(Booster));
+        else if (Input.GetKeyDown(KeyCode.Escape)) CancelBooster();
     }
 
     // ---------------- stock ----------------

@@ -161,7 +161,29 @@ public sealed class TurnFlow : SessionOwner
     public void ResumePlay() => isPlaying = true;
 
     /// <summary>Refills made chips this frame (true) / the refill found nothing to make (false).</summary>
-    public void MarkJustGeneratedChips(bool generated) => isJustGenerateChip = generated;
+    public void MarkJustGeneratedChips(bool generated)
+    {
+        isJustGenerateChip = generated;
+        if (generated && restingGenerators.Count > 0) WakeRestingGenerators();
+    }
+
+    // Generators left out of the frames while their cell is full: each marked the generation as none as it went to
+    // rest, and would mark it so every frame. A generation wakes them all, so that each marks it at its own time.
+    private readonly List<Game.Board.SlotGenerator> restingGenerators = new();
+
+    internal void ListRestingGenerator(Game.Board.SlotGenerator g) => restingGenerators.Add(g);
+
+    /// <summary>Puts every generator resting in this session back into the frames.</summary>
+    internal void WakeRestingGenerators()
+    {
+        var list = restingGenerators;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Unlisted();
+            list[i].WakeRefill();
+        }
+        list.Clear();
+    }
 
     /// <summary>The first swap of the level moved chips: generation is no longer the first.</summary>
     public void FirstChipsMoved() => firstChipGeneration = false;
