@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tweening;
 using Game.Editor;
 using Game.Play;
 
@@ -45,29 +44,5 @@ public class FloatingScoreTests
         Assert.True(bot.Finished && bonusSeen, "the level did not reach its end bonus");
         Assert.True(seen > 20, $"only {seen} floating scores were shown");
         Assert.InRange(longest, 1.0, ScoreEffect.TweenTimeValue + 0.05);
-    }
-
-    // A new floating score stops what moves its body only while its last rise may still run: through played levels,
-    // every body some tween moves is one whose last rise runs on it.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(90)]
-    public void A_body_is_moved_only_by_its_kept_rise_through_a_played_level(int level)
-    {
-        int moving = 0, frames = 0;
-        using var hosted = new HostedLevel(level);
-        hosted.PlayToEnd(level, f =>
-        {
-            foreach (var e in EngineObject.FindObjectsOfType<ScoreEffect>(includeInactive: true))
-            {
-                if (!DOTween.IsTweening(e.transform)) continue;
-                Assert.True(e.RiseMayRun, $"level {level}, frame {f}: a floating score is moved by a tween that is not its kept rise");
-                moving++;
-            }
-            frames++;
-        });
-        Assert.Empty(hosted.Errors);
-        Assert.True(moving > 1000, $"level {level}: floating scores were moved in only {moving} frames of {frames}");
     }
 }

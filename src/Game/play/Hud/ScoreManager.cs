@@ -115,19 +115,11 @@ public class ScoreEffect : MonoBehaviour
             img.transform.localPosition = new Vector3((n - 1) * DigitAdvance / 2f - k * DigitAdvance, 0, 0);
         }
         var body = transform;
-        // The rise is the only tween that moves a floating score: while the last one may still run on this body, every
-        // tween of the body is stopped, as before a new rise; once it ended (its tween reused elsewhere), none runs.
-        if (RiseMayRun) DOTween.Kill(body);
+        DOTween.Kill(body);
         var start = body.localPosition;
-        // Finished or killed, the rise's tween is reused by the next tween made: it is asked for again only while it
-        // still runs on this body.
-        rise = body.DOLocalMoveY(start.y + TweenPosYValue, TweenTimeValue).SetEase(Ease.OutBack).SetRecyclable();
+        // Nothing keeps the rise: finished or killed, its tween is reused by the next floating score.
+        body.DOLocalMoveY(start.y + TweenPosYValue, TweenTimeValue).SetEase(Ease.OutBack).SetRecyclable();
     }
-
-    private Tween? rise;
-
-    /// <summary>Whether the last rise may still move this floating score (its tween runs, on this body).</summary>
-    internal bool RiseMayRun => rise != null && rise.IsActive() && ReferenceEquals(rise.Target, transform);
 
     // Every floating score's six digits carry these names: a pool builds dozens of scores a level.
     private static readonly string[] DigitNames = { "Digit0", "Digit1", "Digit2", "Digit3", "Digit4", "Digit5" };
