@@ -10,6 +10,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.Animation.isPlaying", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimationBinding
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationBinding.curve", Justification = "the component-facing platform API keeps its own spelling")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationBinding.property", Justification = "the component-facing platform API keeps its own spelling")]
 // AnimationClip
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationClip.isLooping", Justification = "the component-facing platform API keeps its own spelling")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Engine.Animation.AnimationClip.length", Justification = "the component-facing platform API keeps its own spelling")]

@@ -34,7 +34,9 @@ public sealed class AnimationBinding
 {
     /// <summary>Path of the child below the animated object ("" for the object itself, "a/b" for a grandchild).</summary>
     public string path = "";
-    public AnimProperty property;
+    private AnimProperty _property;
+    /// <summary>What the curve drives. A change counts as an edit of the clips (what was planned from them is planned again).</summary>
+    public AnimProperty property { get => _property; set { _property = value; AnimationClip.Edited(); } }
     private AnimationCurve _curve = new();
     /// <summary>The values over time. A change counts as an edit of the clips (their lengths are worked out again).</summary>
     public AnimationCurve curve { get => _curve; set { _curve = value; AnimationClip.Edited(); } }
@@ -53,6 +55,8 @@ public sealed class AnimationClip
     private float _length = -1f;
     internal readonly List<AnimationBinding> bindingList = new();
     internal readonly List<AnimationEvent> eventList = new();
+    // Whether the clip has events: read by every animator's frame that samples it, on the clip's own line.
+    internal bool hasEvents;
     /// <summary>The curves and what each drives; added and replaced by <see cref="SetCurve"/> and the helpers built on it.</summary>
     public readonly IReadOnlyList<AnimationBinding> bindings;
     /// <summary>The events by time; added by <see cref="AddEvent"/>.</summary>
@@ -156,6 +160,7 @@ public sealed class AnimationClip
     public AnimationClip AddEvent(float time, string functionName, string? stringParameter = null)
     {
         eventList.Add(new AnimationEvent { time = time, functionName = functionName, stringParameter = stringParameter });
+        hasEvents = true;
         eventList.Sort((a, b) => a.time.CompareTo(b.time));
         Edited();
         return this;
@@ -187,10 +192,18 @@ internal sealed class BoundClip
     private SpriteRenderer?[] sprites = Array.Empty<SpriteRenderer?>();
     /// <summary>The animator's binding round this was resolved in.</summary>
     internal int generation;
-    // Per binding: it and the next are a position's or a scale's x and y on one plain transform, with keys at the same
-    // times: both are evaluated together and written as one change. Planned at the clips' edit count pairedAt.
-    private bool[] paired = Array.Empty<bool>();
+    // Per binding: when it and the next are a position's or a scale's x and y on one plain transform, with keys at the
+    // same times, the two curves' keys and which of the two they drive: both are evaluated together and written as one
+    // change, read from here without the bindings and curves. Planned at the clips' edit count pairedAt (a curve's keys,
+    // a binding's curve or property and the bindings themselves change only with an edit).
+    private PairPlan[] paired = Array.Empty<PairPlan>();
     private int pairedAt = int.MinValue;
+
+    private struct PairPlan
+    {
+        public Keyframe[]? x, y;
+        public bool scale;
+    }
 
     public BoundClip(AnimationClip clip, Transform root)
     {
@@ -233,7 +246,7 @@ internal sealed class BoundClip
     {
         var bs = clip.bindingList;
         int n = bs.Count;
-        if (paired.Length != n) paired = new bool[n];
+        if (paired.Length != n) paired = new PairPlan[n];
         else Array.Clear(paired);
         pairedAt = at;
         // Bindings added since the targets were found are left to the plain path.
@@ -245,7 +258,7 @@ internal sealed class BoundClip
             var a = bs[i].property; var b = bs[i + 1].property;
             if (!(a == AnimProperty.LocalPositionX && b == AnimProperty.LocalPositionY || a == AnimProperty.LocalScaleX && b == AnimProperty.LocalScaleY)) continue;
             if (!bs[i].curve.SameTimes(bs[i + 1].curve)) continue;
-            paired[i] = true;
+            paired[i] = new PairPlan { x = bs[i].curve.KeyArray, y = bs[i + 1].curve.KeyArray, scale = a == AnimProperty.LocalScaleX };
             i++;
         }
     }
@@ -256,18 +269,18 @@ internal sealed class BoundClip
     /// <param name="pairs">Off: every binding evaluated and written on its own (a reference for checking the paired writes).</param>
     public void Apply(float time, bool pairs = true)
     {
-        var bs = clip.bindingList;
         if (!pairs) { ApplyEach(time); return; }
         int at = AnimationClip.EditCount;
         if (at != pairedAt) Pair(at);
+        // The plan has a place for every binding: the bindings change only with an edit, and an edit plans again.
         var pair = paired;
-        for (int i = 0; i < bs.Count; i++)
+        for (int i = 0; i < pair.Length; i++)
         {
             var t = targets[i];
             if (t == null || t.destroyed) continue;
-            var b = bs[i];
             // A plain transform outside the interfaces: nothing its change tells reads the values between the two writes.
-            if (pair[i] && !t.inInterface) { WritePair(t, b, bs[i + 1], time); i++; continue; }
+            if (pair[i].x is { } xKeys && !t.inInterface) { WritePair(t, pair[i].scale, xKeys, pair[i].y!, time); i++; continue; }
+            var b = clip.bindingList[i];
             Write(i, t, b, b.curve.Evaluate(time));
         }
     }
@@ -285,15 +298,15 @@ internal sealed class BoundClip
     }
 
     // The x and y of a position or a scale, as the two writes one after the other leave them, changed at most once.
-    private static void WritePair(Transform t, AnimationBinding x, AnimationBinding y, float time)
+    private static void WritePair(Transform t, bool scale, Keyframe[] x, Keyframe[] y, float time)
     {
-        AnimationCurve.EvaluatePair(x.curve, y.curve, time, out float vx, out float vy);
-        var p = x.property == AnimProperty.LocalScaleX ? t.localScale : t.localPosition;
+        AnimationCurve.EvaluatePair(x, y, time, out float vx, out float vy);
+        var p = scale ? t.localScale : t.localPosition;
         bool changed = false;
         if (p.x != vx) { p.x = vx; changed = true; }
         if (p.y != vy) { p.y = vy; changed = true; }
         if (!changed) return;
-        if (x.property == AnimProperty.LocalScaleX) t.localScale = p; else t.localPosition = p;
+        if (scale) t.localScale = p; else t.localPosition = p;
     }
 
     /// <summary>Blends from the values captured in <paramref name="from"/> toward the clip's values.</summary>

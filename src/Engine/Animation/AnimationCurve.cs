@@ -27,6 +27,8 @@ public sealed class AnimationCurve
 
     /// <summary>A copy of the keys, by time: keys are added with <see cref="AddKey"/>.</summary>
     public Keyframe[] Keys => (Keyframe[])keys.Clone();
+    // The keys themselves, for the engine's own reads: an added key makes a new array, finished before the edit is counted.
+    internal Keyframe[] KeyArray => keys;
     public int length => keys.Length;
     public Keyframe this[int i] => keys[i];
     public float Duration => keys.Length == 0 ? 0 : keys[^1].time;
@@ -85,9 +87,8 @@ public sealed class AnimationCurve
     /// <see cref="Evaluate"/> of two curves whose keys lie at the same times (see <see cref="SameTimes"/>): the key is
     /// found and the time's place between keys worked out once, each value by the very sums <see cref="Evaluate"/> makes.
     /// </summary>
-    internal static void EvaluatePair(AnimationCurve x, AnimationCurve y, float time, out float vx, out float vy)
+    internal static void EvaluatePair(Keyframe[] k, Keyframe[] m, float time, out float vx, out float vy)
     {
-        var k = x.keys; var m = y.keys;
         if (time <= k[0].time) { vx = k[0].value; vy = m[0].value; return; }
         if (time >= k[^1].time) { vx = k[^1].value; vy = m[^1].value; return; }
         int hi = KeyAfter(k, time);

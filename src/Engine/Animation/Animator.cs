@@ -441,7 +441,7 @@ public sealed class Animator : Behaviour
             {
                 var clip = s.motion;
                 float len;
-                if (clip.eventList.Count > 0 && (len = clip.length) > 0)
+                if (clip.hasEvents && (len = clip.length) > 0)
                 {
                     if (clip.isLooping)
                     {

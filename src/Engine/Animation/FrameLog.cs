@@ -63,12 +63,51 @@ internal sealed class FrameLog
         return sum;
     }
 
-    // sum plus step, n times over, one addition after another: a call of its own, so that the sum stays in a register.
+    // sum plus step, n times over, as one addition after another gives it: a call of its own, so that the sum stays in
+    // a register.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static float Repeat(float sum, float step, int n)
+    internal static float Repeat(float sum, float step, int n)
     {
         float s = sum;
+        if (n > 64 && step > 0f && step < float.PositiveInfinity && s >= 0f) return Strides(s, step, n);
         for (int i = 0; i < n; i++) s += step;
+        return s;
+    }
+
+    // While the sum stays between two powers of two (at least the smallest normal number), every float there is a
+    // multiple of one spacing u, and the sum plus step rounds to the sum plus the step rounded to a multiple of u (a
+    // nearest multiple with no tie: a tie would round by the sum's last bit, and is added one by one). So a stretch of
+    // additions inside such a span is the sum plus that many rounded steps, worked out exactly in doubles (the counts and
+    // multiples of u there stay far below 2^53); the one that leaves the span is made as a float addition, as are those
+    // from zero and the numbers below the smallest normal one.
+    private static float Strides(float s, float step, int n)
+    {
+        while (n > 0)
+        {
+            int exp = (BitConverter.SingleToInt32Bits(s) >> 23) & 0xFF;
+            if (exp != 0 && exp < 255)
+            {
+                // The spacing 2^(exp-150) and the span's end 2^(exp-126), made from their bits.
+                double u = BitConverter.Int64BitsToDouble((long)(exp - 150 + 1023) << 52), end = BitConverter.Int64BitsToDouble((long)(exp - 126 + 1023) << 52);
+                double q = step / u;
+                // A step of 2^22 spacings or more is added on its own (it leaves the span within two additions).
+                long whole = q < 4194304.0 ? (long)q : -1;
+                if (whole >= 0 && q - whole != 0.5)
+                {
+                    double inc = (q - whole > 0.5 ? whole + 1 : whole) * u, at = s;
+                    // A step under half the spacing leaves the sum where it is, every time.
+                    if (inc == 0) return s;
+                    {
+                        long k = (long)Math.Min(n, (end - at) / inc);
+                        while (k > 0 && at + k * inc >= end) k--;
+                        while (k < n && at + (k + 1) * inc < end) k++;
+                        if (k > 0) { s = (float)(at + k * inc); n -= (int)k; if (n == 0) break; }
+                    }
+                }
+            }
+            s += step;
+            n--;
+        }
         return s;
     }
 }

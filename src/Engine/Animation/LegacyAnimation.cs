@@ -122,7 +122,7 @@ public sealed class Animation : Behaviour
         if (fadeFrom != null) { fadeElapsed += dt; if (fadeElapsed >= fadeLength) fadeFrom = null; }
         var mode = Mode(s);
         float len = s.clip.length;
-        if (s.clip.eventList.Count > 0) AnimationEvents.Fire(s.clip, gameObject, before == 0 ? -1 : before, s.time);
+        if (s.clip.hasEvents) AnimationEvents.Fire(s.clip, gameObject, before == 0 ? -1 : before, s.time);
         bool loops = mode is WrapMode.Loop or WrapMode.PingPong;
         if (!loops && s.time >= len)
         {

@@ -144,6 +144,11 @@ public abstract class MonoBehaviour : Behaviour
     // Left out of the update pass until the transform it rests on changes (see RestUntilMoved).
     internal bool resting;
     private Transform? restingOn;
+    // Left out of the update pass until woken (see SleepOwingDraw); with whether it owes one draw a frame meanwhile,
+    // its place in its host's list of sleepers, and that host.
+    internal bool sleeping, sleepOwes;
+    internal int sleepIndex = -1;
+    internal EngineHost? sleepHost;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -202,6 +207,7 @@ public abstract class MonoBehaviour : Behaviour
         base.ResetCloneState();
         started = false; startQueued = false; updateSlot = -1; lateSlot = -1; info = null;
         resting = false; restingOn = null;
+        sleeping = false; sleepOwes = false; sleepIndex = -1; sleepHost = null;
     }
 
     internal override void AttachTo(GameObject go) { base.AttachTo(go); OnAttached(); }
@@ -265,6 +271,31 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>Called as a behaviour left out by <see cref="RestUntilMoved"/> is put back into the update pass.</summary>
     protected virtual void OnWoken() { }
+
+    /// <summary>
+    /// Leaves this behaviour's Update out of the frames from now on, until <see cref="EndSleep"/> (or a change of its
+    /// enabled or active state, its destroy, or the host's <see cref="EngineHost.WakeSleepers"/>): for a behaviour whose
+    /// Update, until whatever it reads changes, does nothing but (with <paramref name="owesDraw"/>) draw one number
+    /// from the random source. Those draws are still made, each at its place among the frame's draws, as if the Update
+    /// ran. Whoever changes what the Update reads must wake it before the next frame it would run in. Asked from the
+    /// behaviour's own Update, as its last step (its draw of this frame made); refused (false) elsewhere, while the host
+    /// does not allow sleeping, and while the host's source is not its own seeded one.
+    /// </summary>
+    protected bool SleepOwingDraw(bool owesDraw) => EngineHost.Current is { } host && host.Sleep(this, owesDraw);
+
+    /// <summary>Puts a behaviour left out by <see cref="SleepOwingDraw"/> back into the update pass.</summary>
+    protected void EndSleep()
+    {
+        if (sleeping) sleepHost!.EndSleep(this);
+    }
+
+    /// <summary>Whether this behaviour sleeps out of the update pass (see <see cref="SleepOwingDraw"/>).</summary>
+    protected bool IsSleeping => sleeping;
+
+    internal void CallSleepEnded() => OnSleepEnded();
+
+    /// <summary>Called as a behaviour left out by <see cref="SleepOwingDraw"/> is put back into the update pass.</summary>
+    protected virtual void OnSleepEnded() { }
 
     // ---- routines ----
 

@@ -122,7 +122,23 @@ public sealed class EngineHost : IDisposable
     public IBackend Backend { get; }
     public HostOptions Options { get; }
     public Clock Clock { get; } = new();
-    public System.Random Rng { get; set; }
+    /// <summary>
+    /// The host's random source. Draws owed by sleeping updates (see <see cref="MonoBehaviour.SleepOwingDraw"/>) up to
+    /// the update pass's place are paid to the old source before another takes its place.
+    /// </summary>
+    public System.Random Rng
+    {
+        get => rng;
+        set
+        {
+            if (ReferenceEquals(rng, value)) return;
+            if (owing != null) { PayOwedDraws(); owing.owedTo = null; owing = null; }
+            rng = value;
+            if (rng is SeededRandom s) { if (inUpdatePass && owingSleepers > 0) { owing = s; s.owedTo = this; } }
+            else WakeSleepers();
+        }
+    }
+    private System.Random rng;
     public int Seed { get; }
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
@@ -181,7 +197,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new HostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Seed = Options.Seed ?? Environment.TickCount;
-        Rng = new SeededRandom(Seed);
+        rng = new SeededRandom(Seed);
         threadCurrent = this;
         globalCurrent = this;
         Scenes = new SceneSystem(this);
@@ -525,9 +541,150 @@ public sealed class EngineHost : IDisposable
         if (runs.Length < count) Array.Resize(ref runs, Math.Max(count, runs.Length * 2));
     }
 
+    // ---------------- sleeping updates ----------------
+    //
+    // A behaviour whose Update would do nothing but draw once from the random source, frame after frame, until
+    // something it reads changes, may leave the update pass (see MonoBehaviour.SleepOwingDraw) and is woken by whoever
+    // changes what it reads. Its draws are owed, not dropped: every draw's number depends only on how many came before
+    // it, so a sleeper's draw of a frame is paid, by stepping the source once, before the first real draw made after its
+    // place in the pass, and at the pass's end at the latest. Per slot a bit tells a sleeper that owes its draw; the
+    // draws owed at a point of the pass are those of the bits from the last payment's place to the pass's place.
+
+    /// <summary>
+    /// Whether behaviours may sleep out of the update pass (on by default). Off, every behaviour runs its Update every
+    /// frame: the plain pass, for comparing a game played with sleeping against one played without.
+    /// </summary>
+    public bool SleepingAllowed
+    {
+        get => sleepingAllowed;
+        set { sleepingAllowed = value; if (!value) WakeSleepers(); }
+    }
+    private bool sleepingAllowed = true;
+
+    private ulong[] owesBits = new ulong[4];
+    private readonly List<MonoBehaviour> sleepers = new();
+    private int owingSleepers;
+    // During the pass: the slot below which every sleeper's draw of this frame is paid.
+    private int paidTo;
+    private bool inUpdatePass;
+    // The source that pays what is owed at its next draw (the host's own while the pass runs with owing sleepers).
+    private SeededRandom? owing;
+
+    /// <summary>Behaviours asleep now.</summary>
+    public int SleeperCount => sleepers.Count;
+
+    internal bool Sleep(MonoBehaviour b, bool owesDraw)
+    {
+        int i = b.updateSlot;
+        if (!sleepingAllowed || !inUpdatePass || b.sleeping || i != updatePassAt || i < 0 || i >= updaters.Count
+            || !ReferenceEquals(updaters[i], b) || rng is not SeededRandom s) return false;
+        if (owesDraw)
+        {
+            // Those before it are paid; its own draw of this frame is made.
+            PayTo(i);
+            paidTo = i + 1;
+            FitBits(i);
+            owesBits[i >> 6] |= 1UL << i;
+            owingSleepers++;
+            if (owing == null) { owing = s; s.owedTo = this; }
+        }
+        b.sleeping = true;
+        b.sleepOwes = owesDraw;
+        b.sleepIndex = sleepers.Count;
+        b.sleepHost = this;
+        sleepers.Add(b);
+        updaterRuns[i] = false;
+        return true;
+    }
+
+    /// <summary>Puts a sleeping behaviour back into the update pass: at its own slot in this frame's pass if the pass has not passed it.</summary>
+    internal void EndSleep(MonoBehaviour b)
+    {
+        if (!b.sleeping) return;
+        if (b.sleepOwes)
+        {
+            // What is owed up to the pass's place is paid first: a sleeper the pass has passed made its draw of this frame.
+            if (inUpdatePass) PayOwedDraws();
+            int i = b.updateSlot;
+            owesBits[i >> 6] &= ~(1UL << i);
+            owingSleepers--;
+        }
+        b.sleeping = false;
+        b.sleepOwes = false;
+        b.sleepHost = null;
+        int at = b.sleepIndex, last = sleepers.Count - 1;
+        var moved = sleepers[last];
+        sleepers[at] = moved;
+        moved.sleepIndex = at;
+        sleepers.RemoveAt(last);
+        b.sleepIndex = -1;
+        RunsChanged(b);
+        b.CallSleepEnded();
+    }
+
+    /// <summary>Wakes every sleeping behaviour (see <see cref="MonoBehaviour.SleepOwingDraw"/>).</summary>
+    public void WakeSleepers()
+    {
+        while (sleepers.Count > 0) EndSleep(sleepers[^1]);
+    }
+
+    private void FitBits(int slot)
+    {
+        if ((slot >> 6) >= owesBits.Length) Array.Resize(ref owesBits, Math.Max((slot >> 6) + 1, owesBits.Length * 2));
+    }
+
+    /// <summary>Pays the draws owed up to the update pass's place (the running behaviour's slot).</summary>
+    internal void PayOwedDraws() => PayTo(updatePassAt);
+
+    // Steps the source once for every owing sleeper in [paidTo, to).
+    private void PayTo(int to)
+    {
+        int from = paidTo;
+        if (to <= from) return;
+        paidTo = to;
+        if (owingSleepers == 0) return;
+        var bits = owesBits;
+        int end = Math.Min(to, bits.Length << 6);
+        int k = 0;
+        for (int w = from >> 6; w << 6 < end; w++)
+        {
+            ulong word = bits[w];
+            if (word == 0) continue;
+            int lo = w << 6;
+            if (from > lo) word &= ~0UL << (from - lo);
+            if (end < lo + 64) word &= (1UL << (end - lo)) - 1;
+            k += System.Numerics.BitOperations.PopCount(word);
+        }
+        if (k > 0) ((SeededRandom)rng).Skip(k);
+    }
+
+    private void BeginUpdatePass()
+    {
+        inUpdatePass = true;
+        paidTo = 0;
+        if (owingSleepers > 0 && rng is SeededRandom s) { owing = s; s.owedTo = this; }
+    }
+
+    private void EndUpdatePass()
+    {
+        PayTo(int.MaxValue);
+        if (owing != null) { owing.owedTo = null; owing = null; }
+        inUpdatePass = false;
+    }
+
+    // After a compaction moved the slots: the owing sleepers' bits at their new slots.
+    private void RebuildOwesBits()
+    {
+        Array.Clear(owesBits);
+        foreach (var b in sleepers)
+            if (b.sleepOwes) { FitBits(b.updateSlot); owesBits[b.updateSlot >> 6] |= 1UL << b.updateSlot; }
+    }
+
     /// <summary>After a behaviour's started or enabled state changed: whether the frame's passes step it.</summary>
     internal void RunsChanged(MonoBehaviour b)
     {
+        // A change of a sleeping behaviour's state ends its sleep first (which comes back here).
+        if (b.sleeping) { EndSleep(b); return; }
         bool runs = b.started && b.enabledCallbacksOn && !b.destroyed;
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) updaterRuns[b.updateSlot] = runs && !b.resting;
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) lateRuns[b.lateSlot] = runs;
@@ -535,6 +692,7 @@ public sealed class EngineHost : IDisposable
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
+        if (b.sleeping) EndSleep(b);
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && updaters[b.updateSlot] == b) { if (b.updateSlot == updatePassAt) passGone = b; updaters[b.updateSlot] = null; updaterRuns[b.updateSlot] = false; updaterHoles++; }
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && lateUpdaters[b.lateSlot] == b) { if (b.lateSlot == latePassAt) lateGone = b; lateUpdaters[b.lateSlot] = null; lateRuns[b.lateSlot] = false; lateHoles++; }
         b.updateSlot = b.lateSlot = -1;
@@ -737,6 +895,7 @@ public sealed class EngineHost : IDisposable
         int n = updaters.Count;
         updatePassAt = 0;
         passGone = null;
+        BeginUpdatePass();
         while (updatePassAt < n)
         {
             try { UpdatePass(n); }
@@ -748,6 +907,7 @@ public sealed class EngineHost : IDisposable
                 updatePassAt++;
             }
         }
+        EndUpdatePass();
 
         Routines.Step();
         Invokes.Step();
@@ -874,7 +1034,7 @@ public sealed class EngineHost : IDisposable
 
     private void CompactUpdaters()
     {
-        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count) { Compact(updaters, updaterRuns, true); updaterHoles = 0; }
+        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count) { Compact(updaters, updaterRuns, true); updaterHoles = 0; if (owingSleepers > 0) RebuildOwesBits(); }
         if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count) { Compact(lateUpdaters, lateRuns, false); lateHoles = 0; }
     }
 

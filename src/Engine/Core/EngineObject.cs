@@ -9,6 +9,8 @@ public abstract class EngineObject
 {
     internal bool destroyed;
     internal bool destroyQueued;
+    // How many tweens the tween system lists with this object as their target.
+    internal int tweensNamingIt;
 
     public abstract string name { get; set; }
 

@@ -36,15 +36,93 @@ public sealed class SeededRandom : System.Random
             }
         inext = 0; inextp = 21;
     }
+    /// <summary>How many samples were drawn from the generator.</summary>
+    internal long Draws { get; private set; }
+
+    /// <summary>A digest of the generator's whole state: equal digests of two sources drawn alike.</summary>
+    internal long StateDigest()
+    {
+        long d = inext * 131L + inextp;
+        foreach (var v in seeds) d = d * 1_000_003L + v;
+        return d;
+    }
+
+    /// <summary>
+    /// The host whose sleeping updates owe draws at this source's next draw (set only while its update pass runs with
+    /// such sleepers): those draws are paid, in their order, before the draw is made.
+    /// </summary>
+    internal EngineHost? owedTo;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int InternalSample()
     {
+        if (owedTo != null) PayOwed();
+        return Step();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PayOwed() => owedTo!.PayOwedDraws();
+
+    /// <summary>Steps the generator <paramref name="count"/> samples on, exactly as that many draws would.</summary>
+    internal void Skip(int count)
+    {
+        Draws += count;
+        var s = seeds;
+        int a = inext, b = inextp;
+        while (count > 0)
+        {
+            // The next steps write s[a + 1], s[a + 2], ... and read s[b + 1], s[b + 2], ...: a row of them up to either
+            // place's wrap, and short of the first read of a number the row itself writes (where b runs behind a), has
+            // every step's numbers from before the row, so its steps are made side by side.
+            int na = a + 1 == 56 ? 1 : a + 1, nb = b + 1 == 56 ? 1 : b + 1;
+            int k = Math.Min(count, Math.Min(56 - na, 56 - nb));
+            if (nb < na) k = Math.Min(k, na - nb);
+            StepRow(s, na, nb, k);
+            a = na + k - 1;
+            b = nb + k - 1;
+            count -= k;
+        }
+        inext = a; inextp = b;
+    }
+
+    // Steps s[na + i] from s[na + i] and s[nb + i] for i below k, no step reading a number another writes.
+    private static void StepRow(int[] s, int na, int nb, int k)
+    {
+        int i = 0;
+        if (System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated)
+        {
+            ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(s);
+            var max = System.Runtime.Intrinsics.Vector128.Create(int.MaxValue);
+            for (; i + 4 <= k; i += 4)
+            {
+                var x = System.Runtime.Intrinsics.Vector128.LoadUnsafe(ref first, (nuint)(na + i));
+                var y = System.Runtime.Intrinsics.Vector128.LoadUnsafe(ref first, (nuint)(nb + i));
+                var r = x - y;
+                // int.MaxValue becomes one less (the compare's lanes are all ones, -1, where it holds).
+                r += System.Runtime.Intrinsics.Vector128.Equals(r, max);
+                r += System.Runtime.Intrinsics.Vector128.ShiftRightArithmetic(r, 31) & max;
+                System.Runtime.Intrinsics.Vector128.StoreUnsafe(r, ref first, (nuint)(na + i));
+            }
+        }
+        for (; i < k; i++)
+        {
+            int r = s[na + i] - s[nb + i];
+            if (r == int.MaxValue) r--;
+            s[na + i] = r + ((r >> 31) & int.MaxValue);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int Step()
+    {
+        Draws++;
         int a = inext + 1; if (a >= 56) a = 1;
         int b = inextp + 1; if (b >= 56) b = 1;
         var s = seeds;
         int r = s[a] - s[b];
         if (r == int.MaxValue) r--;
-        if (r < 0) r += int.MaxValue;
+        // A negative difference is raised by int.MaxValue, without a branch (its sign is a coin toss).
+        r += (r >> 31) & int.MaxValue;
         s[a] = r; inext = a; inextp = b;
         return r;
     }

@@ -25,7 +25,7 @@ public static class DOTween
         var t = sys.NewTweener();
         t.prop = prop;
         t.duration = MathF.Max(0, duration);
-        t.target = target;
+        t.SetTargetNow(target);
         t.lifeCheck = target as EngineObject;
         sys.Add(t);
         return t;
@@ -123,8 +123,8 @@ public static class TweenSettingsExtensions
     }
     /// <summary>With true the tween runs in unscaled time (on while the game is paused).</summary>
     public static T SetUpdate<T>(this T t, bool isIndependentUpdate) where T : Tween { t.unscaled = isIndependentUpdate; return t; }
-    public static T SetId<T>(this T t, object? id) where T : Tween { t.id = id; return t; }
-    public static T SetTarget<T>(this T t, object? target) where T : Tween { t.target = target; return t; }
+    public static T SetId<T>(this T t, object? id) where T : Tween { t.SetIdNow(id); return t; }
+    public static T SetTarget<T>(this T t, object? target) where T : Tween { t.SetTargetNow(target); return t; }
     /// <summary>The end value is added to the start value.</summary>
     public static T SetRelative<T>(this T t, bool isRelative = true) where T : Tween { if (!t.started) t.isRelative = isRelative; return t; }
     public static T SetAutoKill<T>(this T t, bool autoKillOnCompletion = true) where T : Tween { t.autoKill = autoKillOnCompletion; return t; }

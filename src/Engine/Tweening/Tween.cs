@@ -38,8 +38,7 @@ public abstract class Tween : IYieldInstruction
     internal bool isRelative;
     internal bool autoKill = DOTween.defaultAutoKill;
     internal bool recyclable = DOTween.defaultRecyclable;
-    internal object? id;
-    internal object? target;
+    private object? id, target;
     internal Action? onStart, onPlay, onUpdate, onStepComplete, onComplete, onKill;
 
     // state
@@ -58,6 +57,10 @@ public abstract class Tween : IYieldInstruction
 
     public object? Id => id;
     public object? Target => target;
+
+    // A change while the system lists the tween is counted there (see TweenSystem.ForEachMatch).
+    internal void SetIdNow(object? value) { if (listed) system!.CountOut(this); id = value; if (listed) system!.CountIn(this); }
+    internal void SetTargetNow(object? value) { if (listed) system!.CountOut(this); target = value; if (listed) system!.CountIn(this); }
 
     /// <summary>Length of one loop in seconds, or of all loops (infinity for endless loops).</summary>
     public float Duration(bool includeLoops = true) => !includeLoops ? duration : loops < 0 ? float.PositiveInfinity : duration * loops;

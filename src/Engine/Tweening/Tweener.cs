@@ -43,7 +43,7 @@ public sealed class Tweener : Tween
     {
         duration = 0; delay = 0; loops = 1; loopType = LoopType.Restart; ease = DOTween.defaultEaseType;
         overshoot = EaseFunctions.DefaultOvershoot; period = EaseFunctions.DefaultPeriod; unscaled = false; isRelative = false;
-        autoKill = DOTween.defaultAutoKill; recyclable = DOTween.defaultRecyclable; id = null; target = null;
+        autoKill = DOTween.defaultAutoKill; recyclable = DOTween.defaultRecyclable; SetIdNow(null); SetTargetNow(null);
         onStart = onPlay = onUpdate = onStepComplete = onComplete = onKill = null;
         active = true; isPlaying = true; isComplete = false; started = false; onStartFired = false;
         delayElapsed = 0; elapsed = 0; completedLoops = 0; parent = null;

@@ -29,7 +29,24 @@ internal static class BoardChanges
     internal static void Raise()
     {
         System.Threading.Interlocked.Increment(ref Count);
+        RaiseGravity();
+    }
+
+    // Gravity's count ends every verdict kept on it: the cells asleep on theirs wake. (A raise on another thread is
+    // another host's write: the cells of this one would find their verdicts again in full, so theirs stand.)
+    private static void RaiseGravity()
+    {
         System.Threading.Interlocked.Increment(ref Gravity);
+        if (EngineHost.Current is { SleeperCount: > 0 } host) host.WakeSleepers();
+    }
+
+    /// <summary>
+    /// Whether a session lets chips fall changed: the cells asleep on a resting chip's verdict owe a draw only while
+    /// falls are let, and wake.
+    /// </summary>
+    internal static void GravityGateTurned()
+    {
+        if (EngineHost.Current is { SleeperCount: > 0 } host) host.WakeSleepers();
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -56,7 +73,84 @@ internal static class BoardChanges
     private static void Mark(Slot? cell)
     {
         if (cell == null) return;
-        if (cell.Board is { } board && BoardManager.GravityMarkOf(cell) is var i and >= 0) board.gravityMarks[i]++;
-        else System.Threading.Interlocked.Increment(ref Gravity);
+        if (cell.Board is { } board && BoardManager.GravityMarkOf(cell) is var i and >= 0)
+        {
+            board.gravityMarks[i]++;
+            board.gravitySleepers.Wake(i);
+        }
+        else RaiseGravity();
+    }
+}
+
+/// <summary>
+/// The cells of a board whose gravity sleeps on a kept verdict (see <see cref="SlotGravity"/>), by their grid place,
+/// and per grid place the sleepers whose verdict rests on its mark: a raise of the mark wakes them.
+/// </summary>
+internal sealed class GravitySleepers
+{
+    private const int Places = MapData.MaxWidth * MapData.MaxHeight;
+    private const int Words = (Places + 63) / 64;
+    private readonly SlotGravity?[] at = new SlotGravity?[Places];
+    // Per mark, the places of the sleepers watching it (a bit per place); per sleeper, the four marks it watches.
+    private readonly ulong[] watchers = new ulong[Places * Words];
+    private readonly byte[] watched = new byte[Places * 4];
+
+    /// <summary>Whether a sleeper may be noted at grid place <paramref name="place"/> (none is there).</summary>
+    internal bool Free(int place) => at[place] == null;
+
+    /// <summary>Notes <paramref name="g"/> asleep at <paramref name="place"/> on the marks it watches.</summary>
+    internal void Add(SlotGravity g, int place, byte m0, byte m1, byte m2, byte m3)
+    {
+        at[place] = g;
+        var w = watched.AsSpan(place * 4, 4);
+        w[0] = m0; w[1] = m1; w[2] = m2; w[3] = m3;
+        int word = place >> 6;
+        ulong me = 1UL << (place & 63);
+        var all = watchers;
+        all[m0 * Words + word] |= me;
+        all[m1 * Words + word] |= me;
+        all[m2 * Words + word] |= me;
+        all[m3 * Words + word] |= me;
+    }
+
+    /// <summary>Forgets the sleeper at <paramref name="place"/>.</summary>
+    internal void Remove(int place)
+    {
+        at[place] = null;
+        var w = watched.AsSpan(place * 4, 4);
+        int word = place >> 6;
+        ulong keep = ~(1UL << (place & 63));
+        var all = watchers;
+        all[w[0] * Words + word] &= keep;
+        all[w[1] * Words + word] &= keep;
+        all[w[2] * Words + word] &= keep;
+        all[w[3] * Words + word] &= keep;
+    }
+
+    /// <summary>Mark <paramref name="mark"/> was raised: the sleepers watching it wake.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void Wake(int mark)
+    {
+        var w = watchers.AsSpan(mark * Words, Words);
+        foreach (var bits in w)
+            if (bits != 0) { WakeWatchers(mark); return; }
+    }
+
+    private void WakeWatchers(int mark)
+    {
+        for (int word = 0; word < Words; word++)
+        {
+            // Each waking clears its own bit: the word is read afresh after each.
+            ulong bits;
+            while ((bits = watchers[mark * Words + word]) != 0)
+            {
+                int place = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                var g = at[place];
+                g?.Rouse();
+                // Its waking forgets it; one that stayed noted all the same is forgotten here.
+                if (g == null) watchers[mark * Words + word] &= ~(1UL << (place & 63));
+                else if (ReferenceEquals(at[place], g)) Remove(place);
+            }
+        }
     }
 }

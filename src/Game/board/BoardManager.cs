@@ -51,6 +51,9 @@ public partial class BoardManager : MonoBehaviour
     /// </summary>
     internal readonly int[] gravityMarks = new int[MapData.MaxWidth * MapData.MaxHeight];
 
+    /// <summary>The cells whose gravity sleeps on a verdict resting on these marks (a raise of a mark wakes its watchers).</summary>
+    internal readonly GravitySleepers gravitySleepers = new();
+
     /// <summary>The place of <paramref name="cell"/> in <see cref="gravityMarks"/>, or -1 off the grid.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static int GravityMarkOf(Slot cell)

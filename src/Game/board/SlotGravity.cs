@@ -16,14 +16,14 @@ public class SlotGravity : MonoBehaviour
     public Slot? slot
     {
         get => cell;
-        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boards.Known = false; } }
+        set { if (!ReferenceEquals(cell, value)) { cell = value; kept.Kind = Verdict.None; boards.Known = false; EndSleep(); } }
     }
 
     /// <summary>The cell's chip holder; a new one forgets the kept verdict.</summary>
     public SlotForChip? slotForChip
     {
         get => holder;
-        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; } }
+        set { if (!ReferenceEquals(holder, value)) { holder = value; kept.Kind = Verdict.None; EndSleep(); } }
     }
 
     protected override void Awake()
@@ -34,23 +34,47 @@ public class SlotGravity : MonoBehaviour
 
     protected override void Start() => Shading();
 
-    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own.
-    protected override void Update() => React();
+    // The frame's attempt: the kept verdict's test is inlined, the full attempt is a call of its own. Where the verdict
+    // stands and will stand until something it reads is written, the cell sleeps out of the frames (see Doze).
+    protected override void Update()
+    {
+        if (!KeptStands())
+        {
+            // A verdict made now stands, unless something is written, in the next frame as it would stand then: the
+            // cell may sleep on it at once (this frame's draw, if any, is made).
+            Attempt();
+            if (!KeptStands())
+            {
+                // Held by its session with no verdict standing, the attempt ends before it looks at anything but the
+                // cell's board and session: it does so frame after frame until falls are let (whose turn wakes every
+                // sleeper) or the cell's board, cell or holder changes (which wakes it too).
+                if (heldByGate && (Check.Watching == 0 || !seenBoard!.gravityCheck.On)) SleepOwingDraw(false);
+                return;
+            }
+            if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
+            {
+                if (kept.Asleep) Doze(true);
+            }
+            else Doze(false);
+            return;
+        }
+        var draws = false;
+        if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity())
+        {
+            if (!(kept.Asleep || KeptOnCell() || RestsOnCell())) return;
+            Random.DrawUnused();
+            if (!kept.Asleep) return;
+            draws = true;
+        }
+        Doze(draws);
+    }
 
     /// <summary>One fall attempt; true when the chip moved straight on.</summary>
     public bool GravityReaction() => React();
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool React()
     {
-        // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
-        // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
-        // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
-        // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
-        // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
-        // and draws.
-        if (kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
-            && (Check.Watching == 0 || !seenBoard!.gravityCheck.On))
+        if (KeptStands())
         {
             if (kept.Kind == Verdict.Resting && seenSession!.CanIGravity() && (kept.Asleep || KeptOnCell() || RestsOnCell()))
                 Random.DrawUnused();
@@ -59,9 +83,71 @@ public class SlotGravity : MonoBehaviour
         return Attempt();
     }
 
+    // The last full attempt's verdict on this cell stands while nothing it read was written since: what the cells
+    // answer raises gravity's count, and the chips their holders hold and those chips' hold on their cells mark the
+    // cells on the board (see BoardChanges): the marks of this cell and of the cells it looked at stand. The board
+    // and its session are then the ones the verdict was made with. An empty holder or a chip that may not move
+    // leaves the attempt as it finds it; a resting chip with nowhere to go is looked at for its place on the cell,
+    // and draws.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool KeptStands() =>
+        kept.Kind != Verdict.None && kept.Count == BoardChanges.Gravity && MarksStand()
+        && (Check.Watching == 0 || !seenBoard!.gravityCheck.On);
+
+    // Sleeps out of the update pass on a kept verdict that will stand until one of the writes that end it: an empty
+    // holder or a chip that may not move (no draw), a resting chip while falls are held (no draw), or a resting chip
+    // found resting out of the frames while falls are let (one draw a frame, owed by the sleep). Its frames would read
+    // gravity's count (whose raise wakes every sleeper), the marks of the verdict's cells (whose raise wakes their
+    // watchers), the check's switch (whose turn on wakes every sleeper) and, for a resting chip, whether the session
+    // lets chips fall (whose turn wakes every sleeper); its own cell and holder end the verdict as they change, and its
+    // enabled and active state the sleep.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Doze(bool draws)
+    {
+        var board = seenBoard;
+        if (board == null || !ReferenceEquals(verdictMarks, board.gravityMarks)) return;
+        var sleepers = board.gravitySleepers;
+        int place = kept.At;
+        if (!sleepers.Free(place) || !SleepOwingDraw(draws)) return;
+        sleepers.Add(this, place, kept.At, kept.Below, kept.Left, kept.Right);
+        dozeBoard = board;
+        dozeAt = (byte)place;
+    }
+
+    /// <summary>Wakes this cell's gravity if it sleeps on its verdict.</summary>
+    internal void Rouse() => EndSleep();
+
+    protected override void OnSleepEnded()
+    {
+        var board = dozeBoard;
+        dozeBoard = null;
+        board?.gravitySleepers.Remove(dozeAt);
+    }
+
+    /// <summary>
+    /// The kept verdict as a line: its kind, whether its chip rests out of the frames, and the marks it rests on
+    /// (not gravity's count, which every host raises).
+    /// </summary>
+    internal string VerdictText => kept.Kind == Verdict.None ? "none"
+        : $"{kept.Kind}{(kept.Asleep ? " resting" : "")} {kept.At}/{kept.Below}/{kept.Left}/{kept.Right}";
+
+    /// <summary>Whether this cell's gravity sleeps out of the update pass on its verdict.</summary>
+    internal bool Dozing => IsSleeping;
+
+    // The last attempt ended as the session held falls, before it looked at the cell's chip.
+    private bool heldByGate;
+
+    // Where this cell sleeps: the board it is noted on and its place there (none where it sleeps while falls are held).
+    private BoardManager? dozeBoard;
+    private byte dozeAt;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private bool Attempt()
     {
+        // Asked while asleep (by another than the frames, on a verdict that another host's writes made stale): the
+        // verdict is made anew, and the sleep on the old one ends.
+        if (IsSleeping) EndSleep();
+        heldByGate = false;
         var moved = false;
         var board = CellBoard();
         // The session of the cell's board, read through the board only when the cell's board is another: a board joins
@@ -72,7 +158,8 @@ public class SlotGravity : MonoBehaviour
             gm = board?.Session;
             if (gm != null) { seenBoard = board; seenSession = gm; }
         }
-        if (gm == null || !gm.CanIGravity() || slot == null || slotForChip == null) return false;
+        if (gm == null || slot == null || slotForChip == null) return false;
+        if (!gm.CanIGravity()) { heldByGate = true; return false; }
         var check = board!.gravityCheck;
         // The check makes an attempt that would have kept its verdict in full, and compares: the holder still has the
         // chip of the verdict, an empty holder or a held chip is still so, and the kept attempt draws where the full one
@@ -301,7 +388,16 @@ public class SlotGravity : MonoBehaviour
         public bool On
         {
             get => on;
-            set { if (value && !on) System.Threading.Interlocked.Increment(ref Watching); on = value; }
+            set
+            {
+                if (value && !on)
+                {
+                    System.Threading.Interlocked.Increment(ref Watching);
+                    // The cells asleep on their verdicts are made to attempt in full from now on.
+                    EngineHost.Current?.WakeSleepers();
+                }
+                on = value;
+            }
         }
         /// <summary>Slides passed over while the check was on, and how many of them, tried, moved their chip.</summary>
         public int Skipped, Moved;

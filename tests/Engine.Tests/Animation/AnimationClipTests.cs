@@ -46,7 +46,8 @@ public class AnimationClipTests
 
     // A scale's and a position's x and y written together from a clip read bit for bit as when each curve is written on
     // its own (a write only where the value differs, so a -0 meets a 0 unwritten), at times before, on, between and after
-    // the keys, for each interpolation, and after edits that give the two curves keys at other times or the same again.
+    // the keys, for each interpolation, after edits that give the two curves keys at other times or the same again, and
+    // after the scale's two bindings are turned to drive the position instead.
     [Fact]
     public void A_clips_x_and_y_written_together_read_as_when_written_one_by_one_through_edits()
     {
@@ -66,6 +67,7 @@ public class AnimationClipTests
                 ("a key on the scale's x only", () => clip.bindings[0].curve.AddKey(0.25f, 1.3f)),
                 ("the same key on its y", () => clip.bindings[1].curve.AddKey(0.25f, 0.7f)),
                 ("the position's y replaced by one at other times", () => clip.bindings[3].curve = AnimationCurve.Linear(0f, 1f, 0.5f, 4f)),
+                ("the scale's x and y driving the position", () => { clip.bindings[0].property = AnimProperty.LocalPositionX; clip.bindings[1].property = AnimProperty.LocalPositionY; }),
             };
             foreach (var (what, edit) in edits)
             {
@@ -76,9 +78,9 @@ public class AnimationClipTests
                     plainClip.Apply(time, pairs: false);
                     var got = Read(paired, pairedChild);
                     var want = Read(plain, plainChild);
-                    for (int k = 0; k < 4; k++)
+                    for (int k = 0; k < got.Length; k++)
                         Assert.True(BitConverter.SingleToInt32Bits(got[k]) == BitConverter.SingleToInt32Bits(want[k]),
-                            $"{interp}, {what}, time {time}: binding {k} ({clip.bindings[k].property}) reads {got[k]}, written alone {want[k]}");
+                            $"{interp}, {what}, time {time}: value {k} reads {got[k]}, written alone {want[k]}");
                 }
             }
         }
@@ -90,6 +92,6 @@ public class AnimationClipTests
             child.transform.SetParent(root.transform, false);
             return (root.transform, child.transform);
         }
-        static float[] Read(Transform root, Transform child) => new[] { root.localScale.x, root.localScale.y, child.localPosition.x, child.localPosition.y };
+        static float[] Read(Transform root, Transform child) => new[] { root.localScale.x, root.localScale.y, child.localPosition.x, child.localPosition.y, root.localPosition.x, root.localPosition.y };
     }
 }

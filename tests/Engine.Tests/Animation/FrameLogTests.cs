@@ -35,4 +35,27 @@ public class FrameLogTests
             }
         }
     }
+
+    // Long stretches of one step from many starting sums: the sum crosses powers of two, grows until steps under half its
+    // spacing leave it where it is, or starts at zero, among the smallest numbers, at minus zero or at infinity; steps
+    // that round to a tie at some spacing (a power of two), tiny and large ones. Each gives what one addition after
+    // another gives, bit for bit.
+    [Fact]
+    public void A_long_stretch_of_one_step_adds_up_as_one_addition_after_another()
+    {
+        var starts = new[] { 0f, -0f, 1e-45f, 1.1754942E-38f, 0.02f, 0.37f, 0.5f, 1f, 3.9999998f, 12.5f, 1000.3f, 262143.98f, 1.6777215E7f, 3e38f, float.PositiveInfinity };
+        var steps = new[] { 0.02f, 0.016666668f, 1f / 30f, 0.1f, 0.25f, 1f, 3e-8f, 5.9604645E-8f, 1e-45f, 7f, 1e30f, 2.5e38f };
+        var counts = new[] { 9, 64, 65, 66, 1000, 50_000, 300_000 };
+        var rng = new System.Random(5);
+        foreach (var start in starts.Concat(Enumerable.Range(0, 20).Select(_ => (float)(rng.NextDouble() * 4096))))
+            foreach (var step in steps.Concat(Enumerable.Range(0, 8).Select(_ => (float)(rng.NextDouble() * 0.05))))
+                foreach (var n in counts)
+                {
+                    float plain = start;
+                    for (int i = 0; i < n; i++) plain += step;
+                    float kept = FrameLog.Repeat(start, step, n);
+                    Assert.True(BitConverter.SingleToInt32Bits(plain) == BitConverter.SingleToInt32Bits(kept),
+                        $"{start:R} plus {step:R} {n} times: {kept:R} not {plain:R}");
+                }
+    }
 }

@@ -197,6 +197,38 @@ public class TweenTests
         Assert.Equal(0, DOTween.Kill(a));
     }
 
+    // Looked up by target or id, a tween is found by the target and id it has at that moment, wherever it stands: given
+    // them after it was made, started inside another tween's frame, ended, reused for another target, or beside another
+    // tween of the same target that ended.
+    [Fact]
+    public void Tweens_are_found_by_the_target_and_id_they_have_now()
+    {
+        using var h = Host10();
+        GameObject O(string n) => new GameObject(n);
+        var (a, b, c, d, e, f) = (O("a").transform, O("b").transform, O("c").transform, O("d").transform, O("e").transform, O("f").transform);
+        var popup = O("popup").transform;
+        a.DOMoveX(1, 5f).SetTarget(popup);
+        Transform? startedInside = null;
+        c.DOMoveX(1, 0.1f).OnComplete(() => { startedInside = O("inside").transform; startedInside.DOMoveX(1, 5f); });
+        d.DOMoveX(1, 0.1f);
+        d.DOScale(2, 5f);
+        e.DOMoveX(1, 0.1f).SetRecyclable();
+        h.Frames(3);
+        f.DOMoveX(1, 5f).SetRecyclable();
+        var cases = new (string what, Func<int> find, int want)[]
+        {
+            ("the target given after it was made", () => DOTween.Kill(popup), 1),
+            ("the transform it was made on, no longer its target", () => DOTween.Kill(a), 0),
+            ("started inside another tween's frame", () => DOTween.IsTweening(startedInside!) ? 1 : 0, 1),
+            ("ended", () => DOTween.Kill(c), 0),
+            ("beside one of its target that ended", () => DOTween.Kill(d), 1),
+            ("ended and reused for another target", () => DOTween.Kill(e) * 10 + DOTween.Kill(f), 1),
+            ("given an id later, by its target", () => { b.DOMoveX(1, 5f).SetId("slide-" + 1); return DOTween.IsTweening(b) ? 1 : 0; }, 1),
+            ("by an equal id made apart from its own", () => DOTween.Kill("slide-1"), 1),
+        };
+        foreach (var (what, find, want) in cases) { int found = find(); Assert.True(found == want, $"{what}: found {found}, want {want}"); }
+    }
+
     [Fact]
     public void Reusable_tweens_of_sequences_that_ended_animate_later_tweens_as_new_ones()
     {

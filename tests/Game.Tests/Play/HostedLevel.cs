@@ -18,13 +18,15 @@ internal sealed class HostedLevel : HeadlessGameHost
     public BoardManager Bm => BoardManager.main!;
 
     /// <param name="watch">Called every frame from the opening of the level until its first board phase is over.</param>
-    public HostedLevel(int level, int seed = 1, bool drawing = false, Action? watch = null)
+    /// <param name="sleeping">Whether behaviours may sleep out of the update pass (see <see cref="EngineHost.SleepingAllowed"/>).</param>
+    public HostedLevel(int level, int seed = 1, bool drawing = false, Action? watch = null, bool sleeping = true)
         : base(new HostSetup
         {
             Seed = seed, FixedStep = LevelBotRun.FrameStep, SkipDrawing = !drawing,
             Settings = new Dictionary<string, string> { ["lang"] = "en", ["server"] = "" },
         })
     {
+        Host.SleepingAllowed = sleeping;
         Host.LogWritten += (type, text) =>
         {
             if (type is LogType.Error or LogType.Exception) Errors.Add(text);

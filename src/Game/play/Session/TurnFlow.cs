@@ -20,10 +20,26 @@ public sealed class TurnFlow : SessionOwner
 
     // ---------------- busy counters ----------------
 
-    public int animate { get; internal set; }
+    public int animate
+    {
+        get => animating;
+        internal set { var was = CanIGravity(); animating = value; GravityGate(was); }
+    }
     public int matching { get; internal set; }
     public int rolling { get; internal set; }
-    public int gravity { get; internal set; }
+    public int gravity
+    {
+        get => falling;
+        internal set { var was = CanIGravity(); falling = value; GravityGate(was); }
+    }
+
+    private int animating, falling;
+
+    // Whether chips may fall is read by the cells' gravity every frame: a turn of it is told to those sleeping on it.
+    private void GravityGate(bool was)
+    {
+        if (was != CanIGravity()) Game.Board.BoardChanges.GravityGateTurned();
+    }
     public int fillingMilkEffectCount { get; internal set; }
     public int throwingMoveEffectCount { get; internal set; }
     public int lastMovementId { get; private set; }
@@ -72,8 +88,10 @@ public sealed class TurnFlow : SessionOwner
         get => lockDropHolders > 0;
         set
         {
+            var was = CanIGravity();
             if (value) lockDropHolders++;
             else if (lockDropHolders > 0) lockDropHolders--;
+            GravityGate(was);
         }
     }
 
@@ -256,8 +274,10 @@ public sealed class TurnFlow : SessionOwner
     /// <summary>Combination in progress: the lock and flags a level's first board starts from.</summary>
     public void Reset()
     {
+        var was = CanIGravity();
         animate = gravity = matching = rolling = 0;
         lockDropHolders = 0;
+        GravityGate(was);
         isTurnResultEnd = true;
         eventCount = lastMovementId = 0;
         firstChipGeneration = true;
@@ -274,7 +294,7 @@ public sealed class TurnFlow : SessionOwner
     public bool CanIShuffle() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
                                  && isTurnResultEnd && !isLockDrop && !isJustGenerateChip;
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public bool CanIGravity() => (animate == 0 || gravity > 0) && !isLockDrop;
+    public bool CanIGravity() => (animating == 0 || falling > 0) && lockDropHolders == 0;
     public bool CanIWait() => animate == 0 && matching == 0 && gravity == 0 && rolling == 0 && fillingMilkEffectCount == 0
                               && throwingMoveEffectCount == 0;
 
