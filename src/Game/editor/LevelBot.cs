@@ -149,8 +149,9 @@ public sealed class LevelBot : MonoBehaviour
     /// </summary>
     private bool DismissPopup(GameMain gm)
     {
+        if (!gm.isPlaying || gm.isGameResult) { popupFor = 0; return false; }
         var popup = PopupManager.HasInstance ? PopupManager.Instance.CurrentPopup : null;
-        if (!gm.isPlaying || gm.isGameResult || !popup.IsAlive()) { popupFor = 0; return false; }
+        if (!popup.IsAlive()) { popupFor = 0; return false; }
         popupFor += Time.deltaTime;
         if (popupFor < PopupPatience) return true;
         popupFor = 0;
@@ -181,11 +182,12 @@ public sealed class LevelBot : MonoBehaviour
     /// <summary>Popups the bot tapped away during play (tutorial pages).</summary>
     public int PopupsDismissed { get; private set; }
 
+    // Whether the bot may move now; asked only after DismissPopup found no popup up while the level plays (a level
+    // not playing is refused at once), so it does not look for one again.
     private static bool CanMove(GameMain gm)
     {
         if (!gm.isPlaying || gm.isBonusTime || !gm.CanINextTurn() || !gm.CanIWait() || gm.MoveCount <= 0) return false;
         if (!InputSwitch.IsEnabled) return false;
-        if (PopupManager.HasInstance && PopupManager.Instance.CurrentPopup.IsAlive()) return false;
         if (SceneControlManager.HasInstance && SceneControlManager.Instance.IsLoadingScene) return false;
         return true;
     }

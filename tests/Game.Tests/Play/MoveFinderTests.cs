@@ -18,6 +18,9 @@ public class MoveFinderTests
     // Both cells match: the first cell's match stands against an equal second, the potentials add up.
     [InlineData(new[] { "RGR", "GRG" }, "1,0-1,1:3@1,0")]
     [InlineData(new[] { "BBRBG", "RRGRB" }, "2,0-3,0:3@2,0 2,1-3,1:3@2,1 2,0-2,1:4@2,0")]
+    // Lines that end on the first and last cells of a row and of a column (the bottom row is y 0): the moved-in chip makes them.
+    [InlineData(new[] { "RBRRGBGBB" }, "0,0-1,0:3@1,0 5,0-6,0:3@6,0")]
+    [InlineData(new[] { "R", "B", "R", "R", "G", "B", "G", "B", "B" }, "0,2-0,3:3@0,2 0,7-0,8:3@0,7")]
     public void Every_move_is_found_with_its_better_match(string[] rows, string expected)
     {
         using var live = new LiveBoard(LiveBoard.Board(rows));
@@ -28,6 +31,28 @@ public class MoveFinderTests
         // The search leaves every chip where it was.
         Assert.Equal(before, Enumerable.Range(0, rows[0].Length).Select(x => live.ChipAt(x, 0)).ToArray());
         Assert.All(before, c => Assert.Same(c!.parentSlot, live.Bm.GetSlot(Array.IndexOf(before, c), 0)!.slotForChip));
+    }
+
+    // Grids of the board's data larger than the board data makes them (a level file's own sizes): the search reads
+    // the same cells of them.
+    [Fact]
+    public void Grids_of_another_size_give_the_same_moves()
+    {
+        using var live = new LiveBoard(LiveBoard.Board("BBRBG", "RRGRB"));
+        live.Settle();
+        var data = live.Bm.boardData!;
+        static T[,] Larger<T>(T[,] grid)
+        {
+            var larger = new T[grid.GetLength(0) + 1, grid.GetLength(1) + 2];
+            for (var x = 0; x < grid.GetLength(0); x++)
+                for (var y = 0; y < grid.GetLength(1); y++) larger[x, y] = grid[x, y];
+            return larger;
+        }
+        data.slots = Larger(data.slots);
+        data.chips = Larger(data.chips);
+        data.tunnel = Larger(data.tunnel);
+        data.blocks = Larger(data.blocks);
+        Assert.Equal("2,0-3,0:3@2,0 2,1-3,1:3@2,1 2,0-2,1:4@2,0", string.Join(" ", live.Game.FindMoves(false).Select(Describe)));
     }
 
     [Fact]
@@ -265,6 +290,8 @@ public class ShuffleTests
         Assert.Empty(hosted.Errors);
         Assert.True(compared > 300, $"level {level}: only {compared} boards compared");
         Assert.True(hosted.Game.Moves.PairsPassedOver > 10_000, $"level {level}: only {hosted.Game.Moves.PairsPassedOver} swaps were passed over");
+        // Most swaps passed over were ruled out by the read's colour masks, with the moves found as every swap tried finds them.
+        Assert.True(hosted.Game.Moves.PairsMasked > hosted.Game.Moves.PairsPassedOver / 2, $"level {level}: only {hosted.Game.Moves.PairsMasked} swaps were ruled out by the masks");
         Assert.True(hosted.Game.Moves.SearchesByRead > compared, $"level {level}: only {hosted.Game.Moves.SearchesByRead} searches read the board once");
     }
     // What the board's readers keep of its cells' links: every cell's holder, the holder's chip and the chip's holder,

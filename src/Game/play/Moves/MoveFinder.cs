@@ -63,10 +63,12 @@ public sealed class MoveFinder : SessionOwner
             // Every chip linked to its own holder on its own cell: a swap's exchange leaves the board as it was, and the
             // cells' reads above stand for every pair.
             SearchesByRead++;
+            var (rightPairs, upPairs) = PairsToTry();
             for (var x = 0; x < w - 1; x++)
                 for (var y = 0; y < h; y++)
                     if (data.slots[x, y] && data.slots[x + 1, y] && !data.wallsV[x, y])
                     {
+                        if (!rightPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; PairsMasked++; continue; }
                         TryReadPair(data, x, y, x + 1, y, cpuAI);
                         if (firstOnly && foundMoves.Count > 0) return foundMoves;
                     }
@@ -74,6 +76,7 @@ public sealed class MoveFinder : SessionOwner
                 for (var y = 0; y < h - 1; y++)
                     if (data.slots[x, y] && data.slots[x, y + 1] && !data.wallsH[x, y])
                     {
+                        if (!upPairs.Has(BoardManager.Key(x, y))) { PairsPassedOver++; PairsMasked++; continue; }
                         TryReadPair(data, x, y, x, y + 1, cpuAI);
                         if (firstOnly && foundMoves.Count > 0) return foundMoves;
                     }
@@ -110,6 +113,8 @@ public sealed class MoveFinder : SessionOwner
 
     /// <summary>Swaps the search passed over by the colours beside their cells, since the session began.</summary>
     internal int PairsPassedOver { get; private set; }
+    /// <summary>Swaps, since the session began, that the colour masks of a search's read ruled out before their test.</summary>
+    internal int PairsMasked { get; private set; }
     /// <summary>Searches, since the session began, that took each cell's values from one read of the board.</summary>
     internal int SearchesByRead { get; private set; }
 
@@ -131,13 +136,13 @@ public sealed class MoveFinder : SessionOwner
 
     private static int P(int x, int y) => (x + 2) * Stride + y + 2;
 
-    // What the search takes of each cell of the board, read once per search: the cell, its holder, the holder's chip
-    // and its type, the chip grid's value, and whether a tunnel or a block keeps the cell out of swaps; and whether
-    // every chip was linked to its own holder on its own cell.
-    private readonly Slot?[] cellSlots = new Slot?[MapData.MaxWidth * MapData.MaxHeight];
+    // What the search takes of each cell of the board, read once per search: its holder, the holder's chip, its type
+    // and its colour, the chip grid's value, and whether a tunnel or a block keeps the cell out of swaps; and whether every chip
+    // was linked to its own holder on its own cell.
     private readonly SlotForChip?[] cellHolders = new SlotForChip?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly Chip?[] cellChips = new Chip?[MapData.MaxWidth * MapData.MaxHeight];
     private readonly ChipType[] cellTypes = new ChipType[MapData.MaxWidth * MapData.MaxHeight];
+    private readonly int[] cellIds = new int[MapData.MaxWidth * MapData.MaxHeight];
     private readonly int[] gridColors = new int[MapData.MaxWidth * MapData.MaxHeight];
     private readonly bool[] heldBack = new bool[MapData.MaxWidth * MapData.MaxHeight];
     private bool cellsOwn;
@@ -153,14 +158,18 @@ public sealed class MoveFinder : SessionOwner
         if (w < keyedWidth || h < keyedHeight) Array.Fill(lineKeys, OffBoard);
         keyedWidth = w; keyedHeight = h;
         var own = true;
+        ClearMasks();
         // The board's own data: a cell in play is its board's slot array entry (the board's look-up, without its checks).
         var slotArray = bm.SlotArray;
-        var inPlay = data.slots;
+        var inPlay = Flat(data.slots, ref slotsCopy, w, h);
+        var colours = Flat(data.chips, ref chipsCopy, w, h);
+        var tunnels = Flat(data.tunnel, ref tunnelCopy, w, h);
+        var blocks = Flat(data.blocks, ref blocksCopy, w, h);
         for (var x = 0; x < w; x++)
             for (var y = 0; y < h; y++)
             {
                 var i = BoardManager.Key(x, y);
-                var s = inPlay[x, y] ? slotArray[i] : null;
+                var s = inPlay[i] ? slotArray[i] : null;
                 var crush = s != null && s.canBeCrush;
                 var holder = s?.slotForChip;
                 var c = holder?.chip;
@@ -170,18 +179,137 @@ public sealed class MoveFinder : SessionOwner
                     if (!ReferenceEquals(c.parentSlot, holder) || !ReferenceEquals(holder!.slot, s) || s!.x != x || s.y != y) own = false;
                 }
                 crushable[i] = crush;
-                lineKeys[P(x, y)] = crush && c != null ? c.id : SlotForChip.NoColor;
+                var key = crush && c != null ? c.id : SlotForChip.NoColor;
+                lineKeys[P(x, y)] = key;
+                MaskCell(i, key, c);
                 // References are stored only when they differ: from one search to the next most do not, and a store
                 // checks its type.
-                if (!ReferenceEquals(cellSlots[i], s)) cellSlots[i] = s;
                 if (!ReferenceEquals(cellHolders[i], holder)) cellHolders[i] = holder;
                 if (!ReferenceEquals(cellChips[i], c)) cellChips[i] = c;
                 cellTypes[i] = c?.chipType ?? ChipType.None;
-                gridColors[i] = data.chips[x, y];
-                heldBack[i] = data.tunnel[x, y] != 0 || data.blocks[x, y] != IBlockType.None;
+                cellIds[i] = c?.id ?? 0;
+                gridColors[i] = colours[i];
+                heldBack[i] = tunnels[i] != 0 || blocks[i] != IBlockType.None;
             }
         cellsOwn = own;
         return true;
+    }
+
+    // The board data's grids of other sizes than the board data makes them, copied by cell.
+    private bool[]? slotsCopy;
+    private int[]? chipsCopy, tunnelCopy;
+    private IBlockType[]? blocksCopy;
+
+    // A grid of the board's data as one run of cells by Key(x, y): the grid itself when it is MaxWidth by MaxHeight (as
+    // the board data makes them: [x, y] lies at x * MaxHeight + y), else its cells of a board of w by h copied into one.
+    private static ReadOnlySpan<T> Flat<T>(T[,] grid, ref T[]? copy, int w, int h)
+    {
+        if (grid.GetLength(0) == MapData.MaxWidth && grid.GetLength(1) == MapData.MaxHeight)
+            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, T>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+        copy ??= new T[MapData.MaxWidth * MapData.MaxHeight];
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                copy[BoardManager.Key(x, y)] = grid[x, y];
+        return copy;
+    }
+
+    // The read's cells by colour, one bit a cell (bit Key(x, y) of a board of at most 9 by 9 cells): where the line
+    // key is each colour, and where a plain chip of each colour stands; the cells whose pairs the masks cannot rule
+    // out (any other piece, an empty cell, a colour beyond the masks); and the colours with a bit set.
+    private const int MaskedColours = 16;
+    private readonly Cells[] keyCells = new Cells[MaskedColours];
+    private readonly Cells[] plainCells = new Cells[MaskedColours];
+    private Cells unmasked;
+    private int maskedPresent;
+
+    // Notes a cell of the read in the masks.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MaskCell(int i, int key, Chip? c)
+    {
+        if ((uint)key < MaskedColours) { keyCells[key].Set(i); maskedPresent |= 1 << key; }
+        if (c != null && c.chipType == ChipType.SimpleChip && (uint)c.id < MaskedColours) { plainCells[c.id].Set(i); maskedPresent |= 1 << c.id; }
+        else unmasked.Set(i);
+    }
+
+    private void ClearMasks()
+    {
+        for (var bits = maskedPresent; bits != 0; bits &= bits - 1)
+        {
+            var k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            keyCells[k] = default;
+            plainCells[k] = default;
+        }
+        maskedPresent = 0;
+        unmasked = default;
+    }
+
+    // The pairs of the read whose test could do something, by their first cell (the left one of a pair side by side,
+    // the lower one of a pair one above the other); every other pair is two plain chips of different colours of which
+    // neither could stand in a line after the swap, which the test passes over. With a's colour p and b's colour q
+    // (p != q), the cell b takes a's key p or none, never q: so the look from a at its neighbour b finds no q, and a
+    // could line only by its other neighbours; likewise from b. What is left is read from the colours' masks.
+    private (Cells right, Cells up) PairsToTry()
+    {
+        if (SwapCombination.ContainsPair(ChipType.SimpleChip, ChipType.SimpleChip)) return (Cells.All, Cells.All);
+        Cells right = unmasked | unmasked.RightIn(), up = unmasked | unmasked.AboveIn();
+        for (var bits = maskedPresent; bits != 0; bits &= bits - 1)
+        {
+            var colour = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            var plain = plainCells[colour];
+            if (plain.None) continue;
+            var k = keyCells[colour];
+            Cells l = k.LeftIn(), ll = l.LeftIn(), r = k.RightIn(), rr = r.RightIn();
+            Cells d = k.BelowIn(), dd = d.BelowIn(), u = k.AboveIn(), uu = u.AboveIn();
+            var column = (u & (uu | d)) | (d & dd);
+            var row = (r & (rr | l)) | (l & ll);
+            // Side by side: a takes b's colour (b not looked at), b takes a's colour (a not looked at), or one colour on both.
+            var rightOf = plain.RightIn();
+            right = right | (((l & ll) | column) & rightOf) | (((r & rr) | column) & plain.LeftIn()).RightIn() | (plain & rightOf);
+            // One above the other: a under b, likewise.
+            var above = plain.AboveIn();
+            up = up | ((row | (d & dd)) & above) | ((row | (u & uu)) & plain.BelowIn()).AboveIn() | (plain & above);
+        }
+        return (right, up);
+    }
+
+    /// <summary>A set of a board's cells, bit Key(x, y) for a board of at most 9 by 9 cells, in two words.</summary>
+    private struct Cells
+    {
+        private const int H = MapData.MaxHeight;
+        private const int Count = MapData.MaxWidth * H;
+        private const ulong HighCells = (1UL << (Count - 64)) - 1;
+        // The cells of the bottom row and of the top row, in each word.
+        private const ulong BottomLo = 1UL | 1UL << 9 | 1UL << 18 | 1UL << 27 | 1UL << 36 | 1UL << 45 | 1UL << 54 | 1UL << 63;
+        private const ulong BottomHi = 1UL << (72 - 64);
+        private const ulong TopLo = 1UL << 8 | 1UL << 17 | 1UL << 26 | 1UL << 35 | 1UL << 44 | 1UL << 53 | 1UL << 62;
+        private const ulong TopHi = 1UL << (71 - 64) | 1UL << (80 - 64);
+
+        private ulong lo, hi;
+
+        private Cells(ulong lo, ulong hi) { this.lo = lo; this.hi = hi; }
+
+        public static Cells All => new(ulong.MaxValue, HighCells);
+
+        public readonly bool None => (lo | hi) == 0;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Set(int i)
+        {
+            if (i < 64) lo |= 1UL << i;
+            else hi |= 1UL << (i - 64);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Has(int i) => ((i < 64 ? lo >> i : hi >> (i - 64)) & 1) != 0;
+
+        public static Cells operator &(Cells a, Cells b) => new(a.lo & b.lo, a.hi & b.hi);
+        public static Cells operator |(Cells a, Cells b) => new(a.lo | b.lo, a.hi | b.hi);
+
+        // The cells whose neighbour on one side is in the set.
+        public readonly Cells LeftIn() => new(lo << H, ((hi << H) | (lo >> (64 - H))) & HighCells);
+        public readonly Cells RightIn() => new((lo >> H) | (hi << (64 - H)), hi >> H);
+        public readonly Cells BelowIn() => new((lo << 1) & ~BottomLo, ((hi << 1) | (lo >> 63)) & HighCells & ~BottomHi);
+        public readonly Cells AboveIn() => new(((lo >> 1) | (hi << 63)) & ~TopLo, (hi >> 1) & ~TopHi);
     }
 
     // Whether a chip of colour id standing on (x, y) could have two of its colour beside it in a row or a column, with
@@ -253,11 +381,10 @@ public sealed class MoveFinder : SessionOwner
             mix.solution = null;
             return;
         }
-        var ca = cellChips[a];
-        var cb = cellChips[b];
-        if (gridColors[a] == gridColors[b] || ca == null || cb == null) return;
-        var lineAtA = CouldLine(ax, ay, cb.id, bx, by, crushable[b] ? ca.id : SlotForChip.NoColor);
-        var lineAtB = CouldLine(bx, by, ca.id, ax, ay, crushable[a] ? cb.id : SlotForChip.NoColor);
+        if (gridColors[a] == gridColors[b] || cellChips[a] == null || cellChips[b] == null) return;
+        int ida = cellIds[a], idb = cellIds[b];
+        var lineAtA = CouldLine(ax, ay, idb, bx, by, crushable[b] ? ida : SlotForChip.NoColor);
+        var lineAtB = CouldLine(bx, by, ida, ax, ay, crushable[a] ? idb : SlotForChip.NoColor);
         if (!lineAtA && !lineAtB)
         {
             PairsPassedOver++;
